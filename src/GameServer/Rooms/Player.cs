@@ -1,0 +1,47 @@
+using System.Text.Json.Nodes;
+
+namespace Tavrin.GameServer.Rooms;
+
+/// <summary>Where a player's outgoing messages go (a connection, or a list in tests).</summary>
+public interface IPlayerChannel
+{
+    /// <summary>Queues one encoded message line; false when the channel is closed or full.</summary>
+    bool TrySend(ReadOnlyMemory<byte> line);
+}
+
+/// <summary>A logged-in user on one connection.</summary>
+public sealed class Player
+{
+    private readonly IPlayerChannel channel;
+    private Room? seat;
+
+    /// <summary>Creates a player whose messages go to the given channel.</summary>
+    public Player(long accountId, string userName, IPlayerChannel channel)
+    {
+        AccountId = accountId;
+        UserName = userName;
+        this.channel = channel;
+    }
+
+    /// <summary>The account's key in the store.</summary>
+    public long AccountId { get; }
+
+    /// <summary>The account's user name, as stored.</summary>
+    public string UserName { get; }
+
+    /// <summary>The room this player is seated in, or null.</summary>
+    public Room? Seat
+    {
+        get => Volatile.Read(ref seat);
+        internal set => Volatile.Write(ref seat, value);
+    }
+
+    /// <summary>Sends one message to this player.</summary>
+    public bool Send(JsonObject message) => channel.TrySend(Wire.Encode(message));
+
+    /// <summary>Sends an already encoded message line to this player.</summary>
+    public bool SendEncoded(ReadOnlyMemory<byte> line) => channel.TrySend(line);
+
+    /// <inheritdoc />
+    public override string ToString() => UserName;
+}

@@ -1,0 +1,119 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Tavrin.Rooms;
+
+namespace Tavrin.GameServer.Rooms;
+
+/// <summary>
+/// Base of every room. The server calls a room's public members from one thread at a time
+/// (each room has its own queue), so room code needs no locks.
+/// </summary>
+public abstract class Room
+{
+    private readonly Dictionary<string, Action<Player, JsonElement>> handlers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> openHandlers = new(StringComparer.Ordinal);
+    private readonly List<Player> seated = [];
+    private long handCounter;
+
+    /// <summary>Creates a room with its lobby name and its join and leave request names.</summary>
+    protected Room(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
+    {
+        Services = services;
+        LobbyName = lobbyName;
+        JoinRequest = joinRequest;
+        LeaveRequest = leaveRequest;
+        Data = services.Catalog.Get(lobbyName);
+        Log = services.Loggers.CreateLogger("room." + lobbyName);
+    }
+
+    /// <summary>Lobby name ("RG_lb", "AB", ...), as listed in "ROULETTE_GAMES".</summary>
+    public string LobbyName { get; }
+
+    /// <summary>The "msg" that seats a player.</summary>
+    public string JoinRequest { get; }
+
+    /// <summary>The "msg" that unseats a player.</summary>
+    public string LeaveRequest { get; }
+
+    /// <summary>The room's data from the shared room file.</summary>
+    public RoomData Data { get; }
+
+    /// <summary>Every "msg" this room answers besides join and leave.</summary>
+    public IReadOnlyCollection<string> RequestNames => handlers.Keys;
+
+    /// <summary>Players seated now, in joining order.</summary>
+    public IReadOnlyList<Player> Seated => seated;
+
+    /// <summary>Server services: ledger, draws, catalog.</summary>
+    protected RoomServices Services { get; }
+
+    /// <summary>The room's logger.</summary>
+    protected ILogger Log { get; }
+
+    /// <summary>Registers the handler of a request; by default only seated players reach it.</summary>
+    protected void Handle(string msg, Action<Player, JsonElement> handler, bool seatedOnly = true)
+    {
+        handlers[msg] = handler;
+        if (!seatedOnly)
+            openHandlers.Add(msg);
+    }
+
+    /// <summary>Seats a player (no-op when already seated) and calls <see cref="OnJoined"/>.</summary>
+    public void Join(Player player, JsonElement request)
+    {
+        if (!seated.Contains(player))
+        {
+            seated.Add(player);
+            player.Seat = this;
+        }
+        OnJoined(player, request);
+    }
+
+    /// <summary>Unseats a player (no-op when not seated) and calls <see cref="OnLeft"/>.</summary>
+    public void Leave(Player player)
+    {
+        if (!seated.Remove(player))
+            return;
+        if (player.Seat == this)
+            player.Seat = null;
+        OnLeft(player);
+    }
+
+    /// <summary>Runs the handler of a request; returns false when the room does not take it from this player.</summary>
+    public bool Receive(Player player, string msg, JsonElement request)
+    {
+        if (!handlers.TryGetValue(msg, out var handler))
+            return false;
+        if (!openHandlers.Contains(msg) && !seated.Contains(player))
+            return false;
+        handler(player, request);
+        return true;
+    }
+
+    /// <summary>Called once when the server starts running the room.</summary>
+    public virtual void Start()
+    {
+    }
+
+    /// <summary>Called after a player is seated (also when a seated player joins again): send the room's state.</summary>
+    protected abstract void OnJoined(Player player, JsonElement request);
+
+    /// <summary>Called after a player has left or disconnected.</summary>
+    protected virtual void OnLeft(Player player)
+    {
+    }
+
+    /// <summary>Sends one message to every seated player (encoded once).</summary>
+    protected void Broadcast(JsonObject message)
+    {
+        var line = Wire.Encode(message);
+        foreach (var player in seated)
+            player.SendEncoded(line);
+    }
+
+    /// <summary>A new unique hand id ("&lt;room&gt;-&lt;time&gt;-&lt;n&gt;").</summary>
+    protected string NewHandId() =>
+        $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1000:000}{RandomNumberGenerator.GetInt32(100):00}";
+}

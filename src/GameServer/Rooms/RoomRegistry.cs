@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+using Tavrin.Rooms;
+
+namespace Tavrin.GameServer.Rooms;
+
+/// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
+public sealed class RoomRegistry : IAsyncDisposable
+{
+    /// <summary>Time between two clock ticks of the timed rooms.</summary>
+    public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
+
+    private readonly Dictionary<string, RoomRunner> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomRunner> byJoin = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomRunner> byLeave = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<RoomRunner>> byRequest = new(StringComparer.Ordinal);
+    private readonly List<RoomRunner> runners = [];
+    private readonly ILogger log;
+    private readonly CancellationTokenSource stopping = new();
+    private Task? ticker;
+
+    /// <summary>Builds the registry from rooms; a name or join/leave request used twice is an error.</summary>
+    public RoomRegistry(IEnumerable<Room> rooms, ILoggerFactory loggers)
+    {
+        log = loggers.CreateLogger("rooms");
+        foreach (var room in rooms)
+        {
+            var runner = new RoomRunner(room, log);
+            if (!byName.TryAdd(room.LobbyName, runner))
+                throw new InvalidOperationException($"room '{room.LobbyName}' registered twice");
+            if (!byJoin.TryAdd(room.JoinRequest, runner) || !byLeave.TryAdd(room.LeaveRequest, runner))
+                throw new InvalidOperationException($"room '{room.LobbyName}' reuses a join or leave request name");
+            foreach (var msg in room.RequestNames)
+            {
+                if (!byRequest.TryGetValue(msg, out var list))
+                    byRequest[msg] = list = [];
+                list.Add(runner);
+            }
+            runners.Add(runner);
+        }
+        runners.Sort((a, b) => LobbyIndex(a.Room.LobbyName).CompareTo(LobbyIndex(b.Room.LobbyName)));
+    }
+
+    /// <summary>Rooms from every <see cref="IRoomFactory"/> with a parameterless constructor in the assemblies.</summary>
+    public static IEnumerable<Room> Discover(RoomServices services, params Assembly[] assemblies)
+    {
+        foreach (var type in assemblies.SelectMany(a => a.GetTypes())
+                     .Where(t => t is { IsAbstract: false, IsInterface: false } && typeof(IRoomFactory).IsAssignableFrom(t)
+                                 && t.GetConstructor(Type.EmptyTypes) is not null)
+                     .OrderBy(t => t.FullName, StringComparer.Ordinal))
+        {
+            var factory = (IRoomFactory)Activator.CreateInstance(type)!;
+            foreach (var room in factory.Create(services))
+                yield return room;
+        }
+    }
+
+    /// <summary>The rooms, in lobby order.</summary>
+    public IEnumerable<Room> Rooms => runners.Select(r => r.Room);
+
+    /// <summary>The "ROULETTE_GAMES" text: the lobby names of the rooms run here, "~"-joined, in lobby order.</summary>
+    public string LobbyList => runners.Count == 0 ? "NONE" : string.Join("~", runners.Select(r => r.Room.LobbyName));
+
+    /// <summary>The room with this lobby name, or null.</summary>
+    public Room? Find(string lobbyName) => byName.GetValueOrDefault(lobbyName)?.Room;
+
+    /// <summary>True when some room answers this "msg".</summary>
+    public bool Knows(string msg) => byJoin.ContainsKey(msg) || byLeave.ContainsKey(msg) || byRequest.ContainsKey(msg);
+
+    /// <summary>Starts every room and the clock of the timed rooms.</summary>
+    public void Start()
+    {
+        foreach (var runner in runners)
+        {
+            runner.Start();
+            runner.Post(() => runner.Room.Start());
+        }
+        ticker = Task.Run(TickLoop);
+    }
+
+    /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg".</summary>
+    public bool Dispatch(Player player, string msg, JsonElement request)
+    {
+        if (byJoin.TryGetValue(msg, out var join))
+        {
+            var previous = player.Seat;
+            if (previous is not null && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
+                old.Post(() => old.Room.Leave(player));
+            join.Post(() => join.Room.Join(player, request));
+            return true;
+        }
+        if (byLeave.TryGetValue(msg, out var leave))
+        {
+            leave.Post(() => leave.Room.Leave(player));
+            return true;
+        }
+        if (!byRequest.TryGetValue(msg, out var candidates))
+            return false;
+        var seat = player.Seat;
+        var target = candidates.FirstOrDefault(r => r.Room == seat) ?? (candidates.Count == 1 ? candidates[0] : null);
+        if (target is null)
+        {
+            log.LogWarning("{Msg} from {User} who is not seated in a room that takes it; ignored", msg, player.UserName);
+            return true;
+        }
+        target.Post(() =>
+        {
+            if (!target.Room.Receive(player, msg, request))
+                log.LogWarning("{Msg} from {User} out of turn in {Room}; ignored", msg, player.UserName, target.Room.LobbyName);
+        });
+        return true;
+    }
+
+    /// <summary>Unseats a player whose login ended.</summary>
+    public void PlayerGone(Player player)
+    {
+        foreach (var runner in runners)
+            runner.Post(() => runner.Room.Leave(player));
+    }
+
+    /// <summary>Runs an action on a room's queue and waits for it (for tests and operator tools).</summary>
+    public Task<T> RunAsync<T>(string lobbyName, Func<Room, T> action)
+    {
+        var runner = byName[lobbyName];
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        runner.Post(() =>
+        {
+            try { done.SetResult(action(runner.Room)); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    private async Task TickLoop()
+    {
+        using var timer = new PeriodicTimer(TickInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                foreach (var runner in runners)
+                {
+                    if (runner.Room is TimedRoom timed && !runner.TickPending)
+                    {
+                        runner.TickPending = true;
+                        runner.Post(() =>
+                        {
+                            runner.TickPending = false;
+                            timed.Advance(runner.TakeElapsedSeconds());
+                        });
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        await stopping.CancelAsync();
+        if (ticker is not null)
+            await ticker;
+        foreach (var runner in runners)
+            await runner.StopAsync();
+        stopping.Dispose();
+    }
+
+    private static int LobbyIndex(string name)
+    {
+        var i = -1;
+        for (var k = 0; k < RoomCatalog.LobbyOrder.Count; k++)
+        {
+            if (RoomCatalog.LobbyOrder[k] == name)
+                i = k;
+        }
+        return i < 0 ? int.MaxValue : i;
+    }
+
+    private sealed class RoomRunner(Room room, ILogger log)
+    {
+        private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly Stopwatch sinceTick = Stopwatch.StartNew();
+        private Task? loop;
+
+        public Room Room { get; } = room;
+
+        public volatile bool TickPending;
+
+        public void Start() => loop = Task.Run(Run);
+
+        public void Post(Action action) => queue.Writer.TryWrite(action);
+
+        public double TakeElapsedSeconds()
+        {
+            var elapsed = sinceTick.Elapsed.TotalSeconds;
+            sinceTick.Restart();
+            return elapsed;
+        }
+
+        public async Task StopAsync()
+        {
+            queue.Writer.TryComplete();
+            if (loop is not null)
+                await loop;
+        }
+
+        private async Task Run()
+        {
+            await foreach (var action in queue.Reader.ReadAllAsync())
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    log.LogError(e, "room {Room} failed on a queued action", Room.LobbyName);
+                }
+            }
+        }
+    }
+}

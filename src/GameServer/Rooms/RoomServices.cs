@@ -1,0 +1,54 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tavrin.Rooms;
+
+namespace Tavrin.GameServer.Rooms;
+
+/// <summary>What a room gets from the server: room data, the ledger, draws, logging, online players.</summary>
+public sealed class RoomServices
+{
+    /// <summary>Creates the services; tests pass their own ledger and draws.</summary>
+    public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null)
+    {
+        Catalog = catalog;
+        Ledger = ledger;
+        Draws = draws;
+        Loggers = loggers ?? NullLoggerFactory.Instance;
+        Players = players ?? EmptyDirectory.Instance;
+    }
+
+    /// <summary>The shared room data.</summary>
+    public RoomCatalog Catalog { get; }
+
+    /// <summary>Stakes, settlements and hand history.</summary>
+    public ILedger Ledger { get; }
+
+    /// <summary>Random draws for results.</summary>
+    public IDrawSource Draws { get; }
+
+    /// <summary>Loggers for rooms.</summary>
+    public ILoggerFactory Loggers { get; }
+
+    /// <summary>Players online now.</summary>
+    public IPlayerDirectory Players { get; }
+
+    private sealed class EmptyDirectory : IPlayerDirectory
+    {
+        public static readonly EmptyDirectory Instance = new();
+        public Player? Find(long accountId) => null;
+    }
+}
+
+/// <summary>Looks up the online player of an account.</summary>
+public interface IPlayerDirectory
+{
+    /// <summary>The logged-in player of the account, or null when offline.</summary>
+    Player? Find(long accountId);
+}
+
+/// <summary>Creates the rooms of one game; the server finds every implementation in its assembly.</summary>
+public interface IRoomFactory
+{
+    /// <summary>The rooms this factory runs (e.g. both roulette tables).</summary>
+    IEnumerable<Room> Create(RoomServices services);
+}
