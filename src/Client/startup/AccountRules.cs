@@ -1,0 +1,39 @@
+namespace Zentova.Startup;
+
+/// <summary>Checks on the values a player types into the account forms.</summary>
+public static class AccountRules
+{
+    /// <summary>Whether the text begins or ends with white space (a name or password that is set must not).</summary>
+    public static bool HasSurroundingWhiteSpace(string? text) =>
+        !string.IsNullOrEmpty(text) && (char.IsWhiteSpace(text[0]) || char.IsWhiteSpace(text[^1]));
+
+    /// <summary>Whether the mobile number is exactly ten ASCII digits.</summary>
+    public static bool IsValidMobileNumber(string? number)
+    {
+        if (number is null || number.Length != 10)
+            return false;
+        foreach (char c in number)
+        {
+            if (!char.IsAsciiDigit(c))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the e-mail address ends with ".com" and contains "@".</summary>
+    public static bool IsValidMailId(string? mail) =>
+        mail is not null && mail.EndsWith(".com", StringComparison.Ordinal) && mail.Contains('@');
+
+    /// <summary>The address with part of its name replaced by "*": four characters kept when the name is longer, always at least one hidden.</summary>
+    public static string MaskEmail(string? mail)
+    {
+        if (string.IsNullOrEmpty(mail))
+            return string.Empty;
+        int at = mail.IndexOf('@');
+        int nameLength = at < 0 ? mail.Length : at;
+        if (nameLength == 0)
+            return mail;
+        int keep = Math.Min(4, nameLength - 1);
+        return string.Concat(mail.AsSpan(0, keep), new string('*', nameLength - keep), mail.AsSpan(nameLength));
+    }
+}
