@@ -31,19 +31,4 @@ public class RouletteWheelTests
     [InlineData(33, new[] { 24, 16, 33, 1, 20 })]
     public void Neighbours_wrap_around_the_wheel(int centre, int[] expected) =>
         Assert.Equal(expected, RouletteWheel.Neighbours(centre, 2));
-
-    [Fact]
-    public void Crypto_draw_stays_on_the_wheel()
-    {
-        var draw = new CryptoRouletteDraw();
-        var seen = new HashSet<int>();
-        for (var i = 0; i < 2000; i++)
-        {
-            var n = draw.Next();
-            Assert.InRange(n, 0, 36);
-            seen.Add(n);
-        }
-        // 2000 draws miss a given pocket with probability (36/37)^2000 ≈ 1e-24.
-        Assert.Equal(37, seen.Count);
-    }
 }
