@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using Tavrin.Engine.Raylib.Text;
+using Tavrin.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>Draws a frame's draw list into the window, scaled from logical coordinates.</summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private static readonly Color Bars = new(0, 0, 0, 255);
+
+    private readonly FontSet fonts;
+    private readonly TextureCache textures = new();
+    private readonly Stack<PixelRect> clips = new();
+    private Vector2[] scratch = new Vector2[64];
+
+    public DrawListRenderer(FontSet fonts) => this.fonts = fonts;
+
+    /// <summary>Clears the window, then draws every command inside the letterboxed logical screen.</summary>
+    public void Draw(DrawList list, ViewTransform view)
+    {
+        RL.ClearBackground(Bars);
+        var viewport = view.Viewport;
+        RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToColor(list.ClearColor));
+
+        clips.Clear();
+        clips.Push(viewport);
+        Scissor(viewport);
+
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.ClipBegin:
+                    var rect = view.ToWindowRect(c.X, c.Y, c.W, c.H).Intersect(clips.Peek());
+                    clips.Push(rect);
+                    Scissor(rect);
+                    break;
+                case DrawKind.ClipEnd:
+                    if (clips.Count > 1) clips.Pop();
+                    Scissor(clips.Peek());
+                    break;
+                default:
+                    if (c.Color.A != 0 || c.Kind == DrawKind.Texture) DrawShape(c, view);
+                    break;
+            }
+        }
+
+        RL.EndScissorMode();
+        textures.EndFrame();
+    }
+
+    private static void Scissor(PixelRect rect)
+    {
+        RL.EndScissorMode();
+        RL.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    private void DrawShape(in DrawCommand c, ViewTransform view)
+    {
+        var s = view.Scale;
+        var color = ToColor(c.Color);
+        switch (c.Kind)
+        {
+            case DrawKind.Rect:
+                if (c.Rotation == 0)
+                {
+                    var p = view.ToWindow(new Vector2(c.X, c.Y));
+                    RL.DrawRectangleRec(new Rectangle(p.X, p.Y, c.W * s, c.H * s), color);
+                }
+                else
+                {
+                    var pivot = view.ToWindow(new Vector2(c.X + c.Origin.X, c.Y + c.Origin.Y));
+                    RL.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, c.W * s, c.H * s), c.Origin * s, c.Rotation, color);
+                }
+                break;
+
+            case DrawKind.RoundedRect:
+            {
+                var p = view.ToWindow(new Vector2(c.X, c.Y));
+                var rect = new Rectangle(p.X, p.Y, c.W * s, c.H * s);
+                if (c.Roundness <= 0) RL.DrawRectangleRec(rect, color);
+                else RL.DrawRectangleRounded(rect, Math.Clamp(c.Roundness, 0, 1), 0, color);
+                break;
+            }
+
+            case DrawKind.RectOutline:
+            {
+                var p = view.ToWindow(new Vector2(c.X, c.Y));
+                var thick = Math.Max(1, c.Thickness * s);
+                var rect = new Rectangle(p.X, p.Y, c.W * s, c.H * s);
+                if (c.Roundness <= 0)
+                {
+                    RL.DrawRectangleLinesEx(rect, thick, color);
+                }
+                else
+                {
+                    // The rounded outline grows outwards from its rect: inset it so both outlines lie inside.
+                    var inner = new Rectangle(rect.X + thick, rect.Y + thick, Math.Max(0, rect.Width - 2 * thick), Math.Max(0, rect.Height - 2 * thick));
+                    RL.DrawRectangleRoundedLinesEx(inner, Math.Clamp(c.Roundness, 0, 1), 0, thick, color);
+                }
+                break;
+            }
+
+            case DrawKind.Circle:
+            {
+                var r = c.Radius * s;
+                RL.DrawCircleSector(view.ToWindow(c.Center), r, 0, 360, Geometry.CircleSegments(r), color);
+                break;
+            }
+
+            case DrawKind.CircleOutline:
+            {
+                var r = c.Radius * s;
+                var thick = Math.Max(1, c.Thickness * s);
+                RL.DrawRing(view.ToWindow(c.Center), Math.Max(0, r - thick), r, 0, 360, Geometry.CircleSegments(r), color);
+                break;
+            }
+
+            case DrawKind.Ring:
+            {
+                var r = c.Radius * s;
+                var sweep = c.EndAngle - c.StartAngle;
+                if (sweep == 0 || r <= 0) break;
+                RL.DrawRing(view.ToWindow(c.Center), Math.Max(0, c.InnerRadius * s), r, c.StartAngle, c.EndAngle, Geometry.CircleSegments(r, sweep), color);
+                break;
+            }
+
+            case DrawKind.Line:
+                RL.DrawLineEx(view.ToWindow(c.Center), view.ToWindow(c.End), Math.Max(1, c.Thickness * s), color);
+                break;
+
+            case DrawKind.Polygon:
+                DrawPolygon(c.Points, view, color);
+                break;
+
+            case DrawKind.Text:
+                fonts.Draw(c, view);
+                break;
+
+            case DrawKind.Texture:
+            {
+                if (c.Texture is null) break;
+                var texture = textures.Get(c.Texture);
+                var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                var pivot = view.ToWindow(new Vector2(c.X + c.Origin.X, c.Y + c.Origin.Y));
+                var dest = new Rectangle(pivot.X, pivot.Y, c.W * s, c.H * s);
+                RL.DrawTexturePro(texture, source, dest, c.Origin * s, c.Rotation, color);
+                break;
+            }
+        }
+    }
+
+    private void DrawPolygon(Vector2[]? points, ViewTransform view, Color color)
+    {
+        if (points is null || points.Length < 3) return;
+        if (scratch.Length < points.Length) scratch = new Vector2[points.Length * 2];
+        var span = scratch.AsSpan(0, points.Length);
+        for (var i = 0; i < points.Length; i++) span[i] = view.ToWindow(points[i]);
+        // The fan is drawn counter-clockwise on screen; reverse points given the other way round.
+        if (Geometry.SignedArea2(span) > 0) span.Reverse();
+        RL.DrawTriangleFan(scratch, points.Length, color);
+    }
+
+    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose() => textures.Dispose();
+}

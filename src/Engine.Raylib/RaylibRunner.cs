@@ -1,0 +1,175 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.Raylib.Text;
+using Tavrin.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, then runs a <see cref="GameHost"/> in it frame by frame.
+/// Open first, build the host from <see cref="Platform"/>, <see cref="Audio"/>, <see cref="TextMeasurer"/> and <see cref="Clock"/>, then call <see cref="Run"/>.
+/// </summary>
+public sealed class RaylibRunner : IDisposable
+{
+    private readonly RunnerOptions options;
+    private readonly ILogger logger;
+    private readonly FontSet fonts;
+    private readonly DrawListRenderer renderer;
+    private readonly RaylibAudioOutput? audio;
+    private readonly DesktopPlatformServices platform;
+    private readonly StopwatchClock clock = new();
+    private string? pendingScreenshot;
+    private bool disposed;
+
+    private RaylibRunner(RunnerOptions options, ILoggerFactory loggerFactory)
+    {
+        this.options = options;
+        logger = loggerFactory.CreateLogger("Window");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!RL.IsWindowReady() && options.Antialiasing)
+        {
+            logger.LogWarning("The window could not open with multisampling; retrying without it");
+            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        }
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
+
+        RL.SetWindowMinSize(320, 180);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(1, options.TargetFps));
+
+        fonts = FontSet.Load(new FontLocator(), loggerFactory.CreateLogger("Fonts"));
+        renderer = new DrawListRenderer(fonts);
+        platform = new DesktopPlatformServices(options.DataFolder ?? DesktopPlatformServices.DefaultDataPath(), loggerFactory.CreateLogger("Platform"));
+        if (options.Audio) audio = RaylibAudioOutput.Open(loggerFactory.CreateLogger("Audio"));
+        else logger.LogInformation("Sound is off by setting");
+    }
+
+    /// <summary>Opens the window, its fonts and its audio device.</summary>
+    public static RaylibRunner Open(RunnerOptions options, ILoggerFactory loggerFactory) => new(options, loggerFactory);
+
+    /// <summary>Device services of this window.</summary>
+    public IPlatformServices Platform => platform;
+
+    /// <summary>Sound output; silent when no device was found.</summary>
+    public IAudioOutput Audio => (IAudioOutput?)audio ?? new SilentAudioOutput();
+
+    /// <summary>Measures text as this window draws it.</summary>
+    public ITextMeasurer TextMeasurer => fonts.Layout;
+
+    /// <summary>Real time since the window opened.</summary>
+    public IClock Clock => clock;
+
+    /// <summary>True when text is drawn with a TrueType face rather than the built-in font.</summary>
+    public bool HasTrueTypeFont => fonts.HasTrueType;
+
+    /// <summary>Saves a PNG of the window at the end of the next frame.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Runs frames until the game quits or a requested screenshot with exit is taken; returns the process exit code.</summary>
+    public int Run(GameHost host)
+    {
+        var input = new InputFrame();
+        var list = new DrawList();
+        bool minimized = RL.IsWindowMinimized();
+        var screenshotDue = options.ScreenshotPath is null ? double.PositiveInfinity : clock.RealSeconds + Math.Max(0, options.ScreenshotAfterSeconds);
+        var frameErrors = 0;
+
+        while (!platform.QuitRequested)
+        {
+            if (RL.WindowShouldClose()) host.NotifyQuitRequested();
+
+            bool nowMinimized = RL.IsWindowMinimized();
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                host.NotifyFocus(!minimized);
+            }
+
+            var view = ViewTransform.Fit(host.LogicalWidth, host.LogicalHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
+            RaylibInput.Fill(input, view);
+
+            try
+            {
+                host.Frame(input);
+                host.BuildDrawList(list);
+            }
+            catch (Exception ex)
+            {
+                // The loop keeps running; a fault that repeats every frame is logged a few times only.
+                if (frameErrors++ < 5) logger.LogError(ex, "A frame failed");
+            }
+            audio?.Update();
+
+            list.LogicalWidth = host.LogicalWidth;
+            list.LogicalHeight = host.LogicalHeight;
+            RL.BeginDrawing();
+            renderer.Draw(list, view);
+
+            string? shot = pendingScreenshot;
+            pendingScreenshot = null;
+            var exitAfter = false;
+            if (clock.RealSeconds >= screenshotDue)
+            {
+                shot = options.ScreenshotPath;
+                exitAfter = true;
+            }
+            var screenshotFailed = shot is not null && !SaveScreenshot(shot);
+            RL.EndDrawing();
+
+            if (exitAfter) return screenshotFailed ? 1 : 0;
+        }
+        return 0;
+    }
+
+    /// <summary>Writes what the window shows now to a PNG file.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, full))
+                {
+                    logger.LogError("The screenshot could not be written to {Path}", full);
+                    return false;
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            logger.LogInformation("Screenshot saved to {Path}", full);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            logger.LogError("The screenshot could not be written to {Path}: {Message}", path, ex.Message);
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        fonts.Dispose();
+        audio?.Dispose();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}

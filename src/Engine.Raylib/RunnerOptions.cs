@@ -1,0 +1,35 @@
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>How the desktop window is opened and run.</summary>
+public sealed class RunnerOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; set; } = "Tavrin Games";
+
+    /// <summary>Initial window width in pixels.</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public int Height { get; set; } = 720;
+
+    /// <summary>Frames per second the loop aims at.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Smooth shape edges with 4x multisampling.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Open the audio device; off, every sound is silent.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Per-user data folder; null for the system's usual place.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>When set, a PNG of the window is saved here after <see cref="ScreenshotAfterSeconds"/> and the loop ends.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Real seconds after the window opens when the screenshot is taken.</summary>
+    public double ScreenshotAfterSeconds { get; set; } = 2;
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.Raylib;
+
+namespace Tavrin.Engine.Raylib.Tests;
+
+public class KeyMapTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Escape, false, false, Key.Escape)]
+    [InlineData(KeyboardKey.Tab, false, true, Key.Tab)]
+    [InlineData(KeyboardKey.Enter, false, false, Key.Return)]
+    [InlineData(KeyboardKey.KpEnter, false, false, Key.KeypadEnter)]
+    [InlineData(KeyboardKey.Backspace, false, false, Key.Backspace)]
+    [InlineData(KeyboardKey.Delete, false, false, Key.Delete)]
+    [InlineData(KeyboardKey.Left, false, false, Key.Left)]
+    [InlineData(KeyboardKey.Right, false, false, Key.Right)]
+    [InlineData(KeyboardKey.Up, false, false, Key.Up)]
+    [InlineData(KeyboardKey.Down, false, false, Key.Down)]
+    [InlineData(KeyboardKey.Home, false, false, Key.Home)]
+    [InlineData(KeyboardKey.End, false, false, Key.End)]
+    [InlineData(KeyboardKey.F1, false, false, Key.F1)]
+    [InlineData(KeyboardKey.F12, false, false, Key.F12)]
+    [InlineData(KeyboardKey.V, true, false, Key.Paste)]
+    [InlineData(KeyboardKey.C, true, false, Key.Copy)]
+    [InlineData(KeyboardKey.Insert, false, true, Key.Paste)]
+    [InlineData(KeyboardKey.V, false, false, Key.None)]   // a plain letter arrives as a typed character
+    [InlineData(KeyboardKey.C, false, true, Key.None)]
+    [InlineData(KeyboardKey.LeftShift, false, true, Key.None)]
+    public void Window_keys_map_to_game_keys(KeyboardKey key, bool ctrl, bool shift, Key expected)
+    {
+        Assert.Equal(expected, KeyMap.Map(key, ctrl, shift));
+    }
+
+    [Theory]
+    [InlineData('a', true)]
+    [InlineData(' ', true)]
+    [InlineData(0xE9, true)]       // é
+    [InlineData(0x20B9, true)]     // rupee sign
+    [InlineData(0x1F600, true)]    // outside the basic plane
+    [InlineData('\n', false)]
+    [InlineData('\t', false)]
+    [InlineData(127, false)]
+    [InlineData(0x85, false)]
+    [InlineData(0xD800, false)]
+    public void Only_printable_characters_count_as_typed_text(int codepoint, bool accepted)
+    {
+        Assert.Equal(accepted, KeyMap.IsTextCodepoint(codepoint));
+    }
+}
