@@ -14,12 +14,13 @@ public sealed class Player
 {
     private readonly IPlayerChannel channel;
     private Room? seat;
+    private string userName;
 
     /// <summary>Creates a player whose messages go to the given channel.</summary>
     public Player(long accountId, string userName, IPlayerChannel channel)
     {
         AccountId = accountId;
-        UserName = userName;
+        this.userName = userName;
         this.channel = channel;
     }
 
@@ -27,7 +28,11 @@ public sealed class Player
     public long AccountId { get; }
 
     /// <summary>The account's user name, as stored.</summary>
-    public string UserName { get; }
+    public string UserName
+    {
+        get => Volatile.Read(ref userName);
+        internal set => Volatile.Write(ref userName, value);
+    }
 
     /// <summary>The room this player is seated in, or null.</summary>
     public Room? Seat

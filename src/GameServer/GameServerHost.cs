@@ -1,0 +1,235 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tavrin.GameServer.Http;
+using Tavrin.GameServer.Mail;
+using Tavrin.GameServer.Net;
+using Tavrin.GameServer.Rooms;
+using Tavrin.GameServer.Store;
+using Tavrin.Rooms;
+
+namespace Tavrin.GameServer;
+
+/// <summary>The running local game server: game TCP listener, rooms, HTTP host and mail catcher.</summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    private readonly ServerCore core;
+    private readonly TcpListener listener;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly ILogger log;
+    private readonly List<Task> connectionTasks = [];
+    private readonly HashSet<Connection> connections = [];
+    private readonly object sync = new();
+    private HttpHost? http;
+    private MailCatcher? mail;
+    private Task? acceptLoop;
+    private Task? depositLoop;
+    private long connectionIds;
+    private int stopped;
+
+    private GameServerHost(ServerCore core, TcpListener listener, ILogger log)
+    {
+        this.core = core;
+        this.listener = listener;
+        this.log = log;
+    }
+
+    /// <summary>Bound game TCP port.</summary>
+    public int GamePort { get; private set; }
+
+    /// <summary>Bound HTTP port (0 when the HTTP host is off).</summary>
+    public int HttpPort { get; private set; }
+
+    /// <summary>Bound SMTP port (0 when the mail catcher is off).</summary>
+    public int SmtpPort { get; private set; }
+
+    /// <summary>The data folder in use.</summary>
+    public string DataDir => core.Options.DataDir;
+
+    /// <summary>Folder of the saved .eml files.</summary>
+    public string MailDir => Path.Combine(DataDir, "mail");
+
+    /// <summary>The mail catcher's certificate (DER .cer and .pem paths, SHA-256 thumbprint), or null when off.</summary>
+    public MailCertificate? MailCertificate { get; private set; }
+
+    /// <summary>The rooms this server runs.</summary>
+    public RoomRegistry Rooms => core.Rooms;
+
+    /// <summary>The store (accounts, ledger, histories).</summary>
+    public SqliteStore Store => core.Store;
+
+    /// <summary>Raised with the path of every mail the catcher saves.</summary>
+    public event Action<string>? MailSaved;
+
+    /// <summary>Players logged in now.</summary>
+    public int OnlineCount => core.OnlineCount;
+
+    /// <summary>Starts the server with the options; returns when every listener is ready.</summary>
+    public static async Task<GameServerHost> StartAsync(GameServerOptions options, ILoggerFactory? loggers = null)
+    {
+        loggers ??= NullLoggerFactory.Instance;
+        var log = loggers.CreateLogger("server");
+        Directory.CreateDirectory(options.DataDir);
+        var store = new SqliteStore(options.DataDir, options.PasswordIterations);
+        var core = new ServerCore(options, store, loggers);
+        if (store.EnsureDemoAccount(options.DemoUser, options.DemoPassword, options.DemoEmail, options.DemoMobile,
+                Money.FromCoins(options.DemoBalance) ?? 0))
+            log.LogInformation("demo account {User} created", options.DemoUser);
+
+        var services = new RoomServices(RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
+        var rooms = new List<Room>();
+        if (!options.OnlyExtraRooms)
+            rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
+        rooms.AddRange(options.ExtraRooms.Select(create => create(services)));
+        core.Rooms = new RoomRegistry(rooms, loggers);
+
+        var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
+        var host = new GameServerHost(core, listener, log);
+        try
+        {
+            listener.Start(512);
+            host.GamePort = ((IPEndPoint)listener.LocalEndpoint).Port;
+            core.Rooms.Start();
+            host.acceptLoop = Task.Run(host.AcceptLoop);
+            host.depositLoop = Task.Run(host.DepositLoop);
+            if (options.EnableHttp)
+            {
+                var assets = AssetCatalog.Generate(Path.Combine(options.DataDir, "assets"));
+                host.http = new HttpHost(options, assets);
+                host.HttpPort = await host.http.StartAsync(host.GamePort);
+            }
+            if (options.EnableSmtp)
+            {
+                host.MailCertificate = MailCertificate.LoadOrCreate(Path.Combine(options.DataDir, "certs"));
+                host.mail = new MailCatcher(options.SmtpPort, host.MailCertificate, host.MailDir, options.SmtpUser, options.SmtpPassword,
+                    loggers.CreateLogger("smtp"), path => host.MailSaved?.Invoke(path));
+                host.SmtpPort = await host.mail.StartAsync();
+            }
+        }
+        catch
+        {
+            await host.DisposeAsync();
+            throw;
+        }
+        log.LogInformation("rooms: {Rooms}", core.Rooms.LobbyList);
+        return host;
+    }
+
+    /// <summary>Credits coins to a user by name and pushes "add_user_coins" if they are online; false when there is no such user.</summary>
+    public bool Credit(string userName, long cents)
+    {
+        var result = core.Store.Credit(userName, cents, "operator credit");
+        if (result is not { } r)
+            return false;
+        core.PushCoins(r.Account.Id, cents, r.BalanceCents);
+        log.LogInformation("credited {Coins} coins to {User}; balance {Balance}", Money.Coins(cents), r.Account.Name, Money.Coins(r.BalanceCents));
+        return true;
+    }
+
+    /// <summary>Stops every listener and closes all connections.</summary>
+    public Task StopAsync() => DisposeAsync().AsTask();
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+            return;
+        await stopping.CancelAsync();
+        listener.Stop();
+        if (acceptLoop is not null)
+            await acceptLoop;
+        Task[] pending;
+        lock (sync)
+        {
+            foreach (var c in connections)
+                c.Close();
+            pending = connectionTasks.ToArray();
+        }
+        await Task.WhenAll(pending);
+        if (depositLoop is not null)
+            await depositLoop;
+        if (http is not null)
+            await http.DisposeAsync();
+        if (mail is not null)
+            await mail.DisposeAsync();
+        if (core.Rooms is not null)
+            await core.Rooms.DisposeAsync();
+        core.Store.Dispose();
+        stopping.Dispose();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await listener.AcceptSocketAsync(stopping.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                if (stopping.IsCancellationRequested)
+                    return;
+                log.LogWarning("accept failed: {Error}", e.Message);
+                continue;
+            }
+            var connection = new Connection(socket, core.Options.SendQueueLimit, core.Loggers.CreateLogger("tcp"), Interlocked.Increment(ref connectionIds));
+            lock (sync)
+            {
+                connections.Add(connection);
+                connectionTasks.RemoveAll(t => t.IsCompleted);
+                connectionTasks.Add(Task.Run(() => Serve(connection)));
+            }
+        }
+    }
+
+    private async Task Serve(Connection connection)
+    {
+        var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
+        try
+        {
+            session.Start();
+            await connection.RunAsync(session.Handle);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "connection {Id} failed", connection.Id);
+        }
+        finally
+        {
+            session.Closed();
+            connection.Close();
+            lock (sync)
+                connections.Remove(connection);
+        }
+    }
+
+    private async Task DepositLoop()
+    {
+        var interval = TimeSpan.FromMilliseconds(Math.Clamp(core.Options.DepositConfirmDelay.TotalMilliseconds / 4, 20, 500));
+        using var timer = new PeriodicTimer(interval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                try
+                {
+                    foreach (var d in core.Store.ConfirmDueDeposits())
+                    {
+                        log.LogInformation("deposit {Id} confirmed: {Coins} coins", d.DepositId, Money.Coins(d.CoinsCents));
+                        core.PushCoins(d.AccountId, d.CoinsCents, d.BalanceCents);
+                    }
+                }
+                catch (Exception e)
+                {
+                    log.LogError(e, "confirming deposits failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

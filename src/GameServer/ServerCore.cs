@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Rooms;
+using Tavrin.GameServer.Store;
+
+namespace Tavrin.GameServer;
+
+/// <summary>State shared by all connections: settings, store, rooms and who is online.</summary>
+internal sealed class ServerCore : IPlayerDirectory
+{
+    private readonly ConcurrentDictionary<long, Player> online = new();
+
+    public ServerCore(GameServerOptions options, SqliteStore store, ILoggerFactory loggers)
+    {
+        Options = options;
+        Store = store;
+        Loggers = loggers;
+        CurrentVersion = ParseVersion(options.CurrentVersion)
+            ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
+    }
+
+    public GameServerOptions Options { get; }
+
+    public SqliteStore Store { get; }
+
+    public ILoggerFactory Loggers { get; }
+
+    public Version CurrentVersion { get; }
+
+    public RoomRegistry Rooms { get; set; } = null!;
+
+    public int OnlineCount => online.Count;
+
+    public Player? Find(long accountId) => online.GetValueOrDefault(accountId);
+
+    public bool TryGoOnline(Player player) => online.TryAdd(player.AccountId, player);
+
+    public void GoOffline(Player player)
+    {
+        online.TryRemove(new KeyValuePair<long, Player>(player.AccountId, player));
+        Rooms.PlayerGone(player);
+    }
+
+    /// <summary>Pushes "add_user_coins" to the account's player if online.</summary>
+    public void PushCoins(long accountId, long addedCents, long totalCents)
+    {
+        var message = Wire.Message("add_user_coins");
+        message["added_coins"] = Wire.Coins(addedCents);
+        message["total_coins"] = Wire.Coins(totalCents);
+        Find(accountId)?.Send(message);
+    }
+
+    /// <summary>A dotted version number ("1.0.87"); null when not one.</summary>
+    public static Version? ParseVersion(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 32)
+            return null;
+        return Version.TryParse(text.Trim(), out var v) ? v : null;
+    }
+
+    /// <summary>Builds a message with "msg" first and the given keys in order.</summary>
+    public static JsonObject Message(string msg, params (string Key, JsonNode? Value)[] keys)
+    {
+        var m = Wire.Message(msg);
+        foreach (var (k, v) in keys)
+            m[k] = v;
+        return m;
+    }
+}

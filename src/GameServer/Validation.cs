@@ -1,0 +1,28 @@
+namespace Tavrin.GameServer;
+
+/// <summary>Checks of account fields received from clients.</summary>
+internal static class Validation
+{
+    public static bool IsUserName(string? name) =>
+        name is { Length: >= 1 and <= 32 } && name.Trim() == name && name.All(c => !char.IsControl(c) && c != '~');
+
+    public static bool IsPassword(string? password) =>
+        password is { Length: >= 1 and <= 128 } && password.All(c => !char.IsControl(c));
+
+    /// <summary>Ten characters that parse as a number, as the sign-up form requires.</summary>
+    public static bool IsMobile(string? mobile) =>
+        mobile is { Length: 10 } && long.TryParse(mobile, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _);
+
+    public static bool IsEmail(string? email) =>
+        email is { Length: >= 3 and <= 254 } && email.Contains('@') && email.All(c => c > ' ' && c <= '~');
+
+    public static bool IsOptionalEmail(string? email) => email is "" || IsEmail(email);
+
+    /// <summary>A wallet address: 42 printable characters without spaces.</summary>
+    public static bool IsWalletAddress(string? address) =>
+        address is { Length: 42 } && address.All(c => c > ' ' && c <= '~');
+
+    /// <summary>A short label such as a coin type.</summary>
+    public static bool IsLabel(string? text) =>
+        text is { Length: >= 1 and <= 32 } && text.All(c => c >= ' ' && c <= '~');
+}
