@@ -22,6 +22,7 @@ public sealed class RouletteTable : TimedRoom
     private readonly List<int> history = [];
     private readonly Dictionary<long, PlacedBet> bets = [];
     private readonly HashSet<long> outOfFocus = [];
+    private readonly List<(long AccountId, HandResult Hand)> unsettled = [];
 
     /// <summary>Creates a table; <paramref name="lower"/> and <paramref name="upper"/> are its message prefixes ("lb", "LB").</summary>
     public RouletteTable(RoomServices services, string lobbyName, string lower, string upper)
@@ -101,6 +102,7 @@ public sealed class RouletteTable : TimedRoom
         if (history.Count > timings.HistoryLength)
             history.RemoveRange(0, history.Count - timings.HistoryLength);
 
+        RetryUnsettled();
         var results = new Dictionary<long, (long Won, long Balance, string HandId)>();
         foreach (var (accountId, placed) in bets)
         {
@@ -111,35 +113,64 @@ public sealed class RouletteTable : TimedRoom
                 ["round"] = RoundNumber,
                 ["returned_cents"] = placed.ReturnedCents,
             }.ToJsonString();
+            var hand = new HandResult(LobbyName, placed.HandId, placed.Bet.Total * 100, won + placed.ReturnedCents, detail);
             try
             {
-                var hand = new HandResult(LobbyName, placed.HandId, placed.Bet.Total * 100, won + placed.ReturnedCents, detail);
-                var balance = Services.Ledger.Settle(accountId, hand);
-                results[accountId] = (won, balance, placed.HandId);
+                results[accountId] = (won, Services.Ledger.Settle(accountId, hand), placed.HandId);
             }
             catch (Exception e)
             {
-                Log.LogError(e, "settling hand {Hand} of account {Account} failed: {Won} cents owed on number {Number}",
-                    placed.HandId, accountId, won, number);
+                Log.LogError(e, "settling hand {Hand} of account {Account} failed; retried at the next draw", hand.HandId, accountId);
+                unsettled.Add((accountId, hand));
             }
         }
         bets.Clear();
 
         foreach (var player in Seated)
         {
-            var (won, balance, handId) = results.TryGetValue(player.AccountId, out var r)
-                ? r
-                : (0, Services.Ledger.BalanceCents(player.AccountId), "");
-            var result = Wire.Message($"{upper}_roulette_timer_result");
-            result["winning_no"] = number;
-            result["winning_money"] = Wire.Coins(won);
-            result["running_timer"] = CycleSeconds;
-            result["total_money"] = Wire.Coins(balance);
-            result["bonus_money"] = Wire.Coins(0);
-            result["winning_history"] = Wire.Array(history);
-            result["hand_id"] = handId;
-            player.Send(result);
+            try
+            {
+                SendResult(player, number, results.TryGetValue(player.AccountId, out var r)
+                    ? r
+                    : (0, Services.Ledger.BalanceCents(player.AccountId), ""));
+            }
+            catch (Exception e)
+            {
+                Log.LogError(e, "result of round {Round} not sent to {Player}", RoundNumber, player);
+            }
         }
+    }
+
+    // A settlement is one ledger transaction, so one that failed left nothing behind and can run again.
+    private void RetryUnsettled()
+    {
+        for (var i = unsettled.Count - 1; i >= 0; i--)
+        {
+            var (accountId, hand) = unsettled[i];
+            try
+            {
+                Services.Ledger.Settle(accountId, hand);
+                unsettled.RemoveAt(i);
+                Log.LogInformation("hand {Hand} of account {Account} settled late", hand.HandId, accountId);
+            }
+            catch (Exception e)
+            {
+                Log.LogError(e, "settling hand {Hand} of account {Account} failed again", hand.HandId, accountId);
+            }
+        }
+    }
+
+    private void SendResult(Player player, int number, (long Won, long Balance, string HandId) outcome)
+    {
+        var result = Wire.Message($"{upper}_roulette_timer_result");
+        result["winning_no"] = number;
+        result["winning_money"] = Wire.Coins(outcome.Won);
+        result["running_timer"] = CycleSeconds;
+        result["total_money"] = Wire.Coins(outcome.Balance);
+        result["bonus_money"] = Wire.Coins(0);
+        result["winning_history"] = Wire.Array(history);
+        result["hand_id"] = outcome.HandId;
+        player.Send(result);
     }
 
     private void OnBet(Player player, JsonElement request)
