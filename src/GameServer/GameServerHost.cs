@@ -77,7 +77,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 Money.FromCoins(options.DemoBalance) ?? 0))
             log.LogInformation("demo account {User} created", options.DemoUser);
 
-        var services = new RoomServices(RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
+        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));

@@ -77,6 +77,9 @@ public sealed class GameServerOptions
     /// <summary>Run only the extra rooms, not the ones found in the server assembly.</summary>
     public bool OnlyExtraRooms { get; set; }
 
+    /// <summary>Room data to use instead of the embedded file (tests, tools).</summary>
+    public Tavrin.Rooms.RoomCatalog? Catalog { get; set; }
+
     /// <summary>Fixed draws for tests; null uses the cryptographic random source.</summary>
     public IDrawSource? Draws { get; set; }
 
