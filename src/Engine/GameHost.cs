@@ -1,15 +1,23 @@
 using Microsoft.Extensions.Logging;
+using Tavrin.Engine.Animation;
 using Tavrin.Engine.Platform;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
 
 namespace Tavrin.Engine;
 
 /// <summary>
 /// Runs the game: one call to <see cref="Frame"/> per frame, then <see cref="BuildDrawList"/>.
 /// The desktop backend and the headless host both drive the game through this class.
+/// Constructing a host resets all static engine state and makes it <see cref="Current"/>.
 /// </summary>
 public sealed class GameHost
 {
+    private double startReal;
+    private double lastReal;
+    private bool firstFrame = true;
+    private readonly InputFrame emptyInput = new();
+
     public GameHost(IClock clock, IPlatformServices platform, IAudioOutput audio, ILoggerFactory loggerFactory, ITextMeasurer textMeasurer, int? randomSeed = null)
     {
         Clock = clock;
@@ -18,7 +26,13 @@ public sealed class GameHost
         LoggerFactory = loggerFactory;
         TextMeasurer = textMeasurer;
         RandomSeed = randomSeed;
+        ResetStatics(randomSeed);
+        Current = this;
+        startReal = lastReal = clock.RealSeconds;
     }
+
+    /// <summary>The running host, or null before one is created.</summary>
+    public static GameHost? Current { get; private set; }
 
     public IClock Clock { get; }
     public IPlatformServices Platform { get; }
@@ -33,25 +47,64 @@ public sealed class GameHost
     /// <summary>Logical screen size the scene is laid out in.</summary>
     public float LogicalHeight { get; set; } = 720;
 
-    /// <summary>Runs one frame: reads time from the clock, applies input, updates components and routines, then destroys what was marked.</summary>
+    /// <summary>Colour the frame is cleared to.</summary>
+    public Color32 ClearColor { get; set; } = new(12, 28, 22);
+
+    /// <summary>Clears every static of the engine: objects, scenes and builders, routines, time, input, focus, settings cache, app events.</summary>
+    internal static void ResetStatics(int? seed)
+    {
+        Scheduler.Reset();
+        EngineCore.Reset();
+        SceneManager.Reset();
+        FramePipeline.Reset();
+        Tween.Reset();
+        Animator.ResetAll();
+        Time.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        PointerInput.Reset();
+        Application.Reset();
+        StoredSettings.Reset();
+        GameRandom.Reset(seed);
+    }
+
+    /// <summary>Runs one frame: reads time from the clock, loads a queued scene, applies input, updates components and routines, then destroys what was marked.</summary>
     public void Frame(InputFrame input)
     {
-        // Filled in by the engine implementation.
+        Current = this;
+        var now = Clock.RealSeconds;
+        var delta = firstFrame ? 0 : now - lastReal;
+        firstFrame = false;
+        lastReal = now;
+        Time.Advance(now - startReal, delta);
+        input ??= emptyInput;
+
+        SceneManager.ProcessPendingLoad();
+        Input.Begin(input);
+        FramePipeline.Layout(frameStart: true);
+        PointerInput.Process(input);
+        EngineCore.RunStartAndUpdate();
+        Scheduler.Tick();
+        Animator.TickAll();
+        Tween.Tick();
+        EngineCore.RunLateUpdate();
+        EngineCore.FlushDestroyed();
     }
 
     /// <summary>Fills <paramref name="list"/> with this frame's drawing: world sprites by sorting order, then UI canvases in order.</summary>
     public void BuildDrawList(DrawList list)
     {
         list.Clear();
+        list.LogicalWidth = LogicalWidth;
+        list.LogicalHeight = LogicalHeight;
+        list.ClearColor = ClearColor;
+        FramePipeline.Layout(frameStart: false);
+        FramePipeline.Draw(list);
     }
 
     /// <summary>The window was minimised (false) or restored (true).</summary>
-    public void NotifyFocus(bool hasFocus)
-    {
-    }
+    public void NotifyFocus(bool hasFocus) => Application.RaiseFocus(hasFocus);
 
     /// <summary>The user asked to close the window; the app's quit path decides.</summary>
-    public void NotifyQuitRequested()
-    {
-    }
+    public void NotifyQuitRequested() => Application.RaiseQuitRequested();
 }

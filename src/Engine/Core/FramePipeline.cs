@@ -1,0 +1,284 @@
+using System.Numerics;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+
+namespace Tavrin.Engine;
+
+/// <summary>Layout, hit testing and drawing over the loaded scenes; lists are reused between frames.</summary>
+internal static class FramePipeline
+{
+    private struct CanvasEntry
+    {
+        public Transform Root;
+        public int Order;
+        public long Index;
+    }
+
+    private static readonly List<Renderer2D> renderers = new(512);
+    private static readonly List<HitArea> hitAreas = new(256);
+    private static readonly List<CanvasEntry> canvases = new(16);
+    private static readonly List<ScrollRect> scrollRects = new(8);
+    private static readonly Stack<RectF> clipStack = new();
+    private static long visitIndex;
+    private static bool collectingForFrameStart;
+    private static Transform? currentCanvasRoot;
+
+    private static readonly Comparison<Renderer2D> rendererOrder = static (a, b) =>
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
+    };
+
+    private static readonly Comparison<CanvasEntry> canvasOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    internal static void Reset()
+    {
+        renderers.Clear();
+        hitAreas.Clear();
+        canvases.Clear();
+        scrollRects.Clear();
+        clipStack.Clear();
+        currentCanvasRoot = null;
+    }
+
+    /// <summary>Arranges layout groups, scroll views and scrollbars, computes world transforms and collects drawables.</summary>
+    internal static void Layout(bool frameStart)
+    {
+        renderers.Clear();
+        hitAreas.Clear();
+        canvases.Clear();
+        scrollRects.Clear();
+        visitIndex = 0;
+        collectingForFrameStart = frameStart;
+        VisitScene(SceneManager.ActiveScene);
+        VisitScene(SceneManager.PersistentScene);
+        // Scroll views place their content after its size is known, then the content subtree is recomputed.
+        foreach (var sr in scrollRects)
+        {
+            sr.LayoutContent(frameStart);
+            if (sr.Content != null) RecomputeTree(sr.Content);
+            if (sr.VerticalScrollbar is { } bar && bar.GameObject.activeInHierarchy)
+            {
+                bar.LayoutHandle();
+                RecomputeTree(bar.Transform);
+            }
+        }
+        renderers.Sort(rendererOrder);
+        canvases.Sort(canvasOrder);
+    }
+
+    private static void VisitScene(Scene scene)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            currentCanvasRoot = null;
+            Visit(roots[i].Transform);
+        }
+    }
+
+    private static void Visit(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        t.ComputeFromParent();
+        var comps = go.components;
+        var savedCanvas = currentCanvasRoot;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.destroyed) continue;
+            switch (c)
+            {
+                case Canvas canvas:
+                    currentCanvasRoot = t;
+                    canvases.Add(new CanvasEntry { Root = t, Order = canvas.SortingOrder, Index = visitIndex++ });
+                    break;
+                case Renderer2D r when r.Visible:
+                    renderers.Add(r);
+                    break;
+                case HitArea h:
+                    hitAreas.Add(h);
+                    break;
+                case Graphic when currentCanvasRoot == null:
+                    // A graphic outside any canvas: its root draws as a canvas of order 0.
+                    var root = t.Root;
+                    currentCanvasRoot = root;
+                    canvases.Add(new CanvasEntry { Root = root, Order = 0, Index = visitIndex++ });
+                    break;
+                case LayoutGroup lg:
+                    lg.Arrange();
+                    break;
+                case Scrollbar bar:
+                    bar.LayoutHandle();
+                    break;
+                case ScrollRect sr:
+                    scrollRects.Add(sr);
+                    break;
+            }
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+        currentCanvasRoot = savedCanvas;
+    }
+
+    private static void RecomputeTree(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        t.ComputeFromParent();
+        foreach (var c in t.children) RecomputeTree(c);
+    }
+
+    internal static bool FrameStartPass => collectingForFrameStart;
+
+    /// <summary>The topmost UI object under <paramref name="p"/> that takes hits, or null.</summary>
+    internal static GameObject? RaycastUI(Vector2 p)
+    {
+        GameObject? best = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].Root;
+            if (!root.GameObject.activeInHierarchy) continue;
+            var found = RaycastTree(root, p, true, root);
+            if (found != null) best = found;
+        }
+        return best;
+    }
+
+    private static GameObject? RaycastTree(Transform t, Vector2 p, bool inside, Transform canvasRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return null;
+        if (t != canvasRoot && go.GetComponent<Canvas>() is { Enabled: true }) return null; // drawn as its own canvas
+        GameObject? best = null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is CanvasGroup { BlocksRaycasts: false }) return null;
+            if (c is RectMask && !t.ContainsCached(p)) inside = false;
+        }
+        if (inside)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.Hit(p)) best = go;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = RaycastTree(children[i], p, inside, canvasRoot);
+            if (f != null) best = f;
+        }
+        return best;
+    }
+
+    /// <summary>The topmost world object with an enabled hit area under <paramref name="p"/>, or null.</summary>
+    internal static GameObject? RaycastWorld(Vector2 p)
+    {
+        HitArea? best = null;
+        long bestKey = long.MinValue;
+        int bestLayer = int.MinValue;
+        for (int i = 0; i < hitAreas.Count; i++)
+        {
+            var h = hitAreas[i];
+            if (!h.Enabled || h.destroyed || !h.GameObject.activeInHierarchy || !h.Hit(p)) continue;
+            int layer, order;
+            if (h.Priority is { } pr) { layer = 0; order = pr; }
+            else if (h.GameObject.GetComponent<Renderer2D>() is { } r) { layer = r.SortingLayer; order = r.SortingOrder; }
+            else { layer = 0; order = 0; }
+            long key = ((long)order << 20) + (h.creationIndex & 0xFFFFF);
+            if (layer > bestLayer || (layer == bestLayer && key >= bestKey))
+            {
+                best = h;
+                bestLayer = layer;
+                bestKey = key;
+            }
+        }
+        return best?.GameObject;
+    }
+
+    /// <summary>World sprites by sorting, then canvases in order.</summary>
+    internal static void Draw(DrawList list)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.GameObject.activeInHierarchy || !r.Enabled || r.destroyed) continue;
+            try { r.Draw(list); }
+            catch (Exception e) { GameObject.Logger.LogDrawError(e, r); }
+        }
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].Root;
+            if (!root.GameObject.activeInHierarchy) continue;
+            clipStack.Clear();
+            DrawTree(list, root, 1f, root);
+            while (clipStack.Count > 0)
+            {
+                clipStack.Pop();
+                list.ClipEnd();
+            }
+        }
+    }
+
+    private static void DrawTree(DrawList list, Transform t, float alpha, Transform canvasRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        if (t != canvasRoot && go.GetComponent<Canvas>() is { Enabled: true }) return;
+        var comps = go.components;
+        bool masked = false;
+        InputField? field = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is CanvasGroup cg) alpha *= cg.Alpha;
+            else if (c is RectMask) masked = true;
+            else if (c is InputField f) field = f;
+        }
+        if (alpha <= 0) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { Enabled: true } g)
+            {
+                try { g.Draw(list, alpha); }
+                catch (Exception e) { GameObject.Logger.LogDrawError(e, g); }
+            }
+        }
+        if (masked)
+        {
+            var r = t.WorldRectCached;
+            if (clipStack.Count > 0) r = r.Intersect(clipStack.Peek());
+            clipStack.Push(r);
+            list.ClipBegin(r.X, r.Y, r.W, r.H);
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) DrawTree(list, children[i], alpha, canvasRoot);
+        field?.DrawCaret(list, alpha);
+        if (masked)
+        {
+            clipStack.Pop();
+            list.ClipEnd();
+        }
+    }
+
+    internal static int RendererCount => renderers.Count;
+    internal static int CanvasCount => canvases.Count;
+}
+
+internal static class DrawLogging
+{
+    private static readonly HashSet<Type> reported = new();
+
+    internal static void LogDrawError(this Microsoft.Extensions.Logging.ILogger logger, Exception e, Component c)
+    {
+        if (reported.Add(c.GetType()))
+            Microsoft.Extensions.Logging.LoggerExtensions.LogError(logger, e, "Drawing {Component} failed", c.GetType().Name);
+    }
+}
