@@ -82,7 +82,8 @@ public sealed class RouletteTable : TimedRoom
     /// <inheritdoc />
     protected override void OnClock(double before, double after)
     {
-        if (!updateMarks.Any(mark => Crossed(before, after, mark)))
+        // A long step can pass a mark and leave betting at once; updates only speak of open betting.
+        if (after <= timings.BetStopAtTime || !updateMarks.Any(mark => Crossed(before, after, mark)))
             return;
         var update = Wire.Message($"{upper}_roulette_timer_update");
         update["running_timer"] = RunningTimer;

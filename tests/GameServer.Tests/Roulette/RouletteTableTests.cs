@@ -72,6 +72,20 @@ public class RouletteTableTests
     }
 
     [Fact]
+    public void A_step_past_the_end_of_betting_sends_no_update()
+    {
+        using var h = new TableHarness();
+        var p = h.Seat("ann", 100);
+        h.RunTo(31);
+
+        h.RunTo(9);     // passes the marks at 30 … 15 and the close at 10 in one step
+        h.RunTo(0);
+
+        Assert.Empty(p.Inbox.Messages("LB_roulette_timer_update"));
+        Assert.Single(p.Inbox.Messages("LB_roulette_timer_result"));
+    }
+
+    [Fact]
     public void Result_reaches_every_seated_player_with_the_same_number()
     {
         using var h = new TableHarness();
