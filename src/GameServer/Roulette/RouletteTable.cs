@@ -55,8 +55,8 @@ public sealed class RouletteTable : TimedRoom
     /// <summary>The round clock as sent to clients, in seconds.</summary>
     public double RunningTimer => Math.Round(Clock, 2);
 
-    /// <summary>Whether a bet would be taken now.</summary>
-    public bool BettingOpen => Clock > 0 && Clock <= timings.GameTime;
+    /// <summary>Whether a bet would be taken now (judged on the clock as clients see it).</summary>
+    public bool BettingOpen => RunningTimer > 0 && RunningTimer <= timings.GameTime;
 
     /// <summary>The stake in cents a player has on the current round.</summary>
     public long StakeCents(long accountId) => bets.TryGetValue(accountId, out var placed) ? placed.Bet.Total * 100 : 0;
