@@ -81,16 +81,17 @@ internal sealed class DrawListRenderer : IDisposable
 
             case DrawKind.RoundedRect:
             {
-                var p = view.ToWindow(new Vector2(c.X, c.Y));
+                var rotated = BeginRotation(c, view, out var p);
                 var rect = new Rectangle(p.X, p.Y, c.W * s, c.H * s);
                 if (c.Roundness <= 0) RL.DrawRectangleRec(rect, color);
                 else RL.DrawRectangleRounded(rect, Math.Clamp(c.Roundness, 0, 1), 0, color);
+                if (rotated) Rlgl.PopMatrix();
                 break;
             }
 
             case DrawKind.RectOutline:
             {
-                var p = view.ToWindow(new Vector2(c.X, c.Y));
+                var rotated = BeginRotation(c, view, out var p);
                 var thick = Math.Max(1, c.Thickness * s);
                 var rect = new Rectangle(p.X, p.Y, c.W * s, c.H * s);
                 if (c.Roundness <= 0)
@@ -103,6 +104,7 @@ internal sealed class DrawListRenderer : IDisposable
                     var inner = new Rectangle(rect.X + thick, rect.Y + thick, Math.Max(0, rect.Width - 2 * thick), Math.Max(0, rect.Height - 2 * thick));
                     RL.DrawRectangleRoundedLinesEx(inner, Math.Clamp(c.Roundness, 0, 1), 0, thick, color);
                 }
+                if (rotated) Rlgl.PopMatrix();
                 break;
             }
 
@@ -153,6 +155,22 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>For a rotated command, turns the drawing about its pivot and gives its top-left corner in the turned frame; else its window corner.</summary>
+    private static bool BeginRotation(in DrawCommand c, ViewTransform view, out Vector2 topLeft)
+    {
+        if (c.Rotation == 0)
+        {
+            topLeft = view.ToWindow(new Vector2(c.X, c.Y));
+            return false;
+        }
+        var pivot = view.ToWindow(new Vector2(c.X + c.Origin.X, c.Y + c.Origin.Y));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+        topLeft = -c.Origin * view.Scale;
+        return true;
     }
 
     private void DrawPolygon(Vector2[]? points, ViewTransform view, Color color)

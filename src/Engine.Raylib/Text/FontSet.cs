@@ -91,7 +91,6 @@ public sealed class FontSet : IDisposable
         {
             // Rotate about the rect's centre: draw relative to it under a rotated matrix.
             var centre = view.ToWindow(new Vector2(command.X + command.W / 2, command.Y + command.H / 2));
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.Translatef(centre.X, centre.Y, 0);
             Rlgl.Rotatef(command.Rotation, 0, 0, 1);
@@ -113,11 +112,7 @@ public sealed class FontSet : IDisposable
             DrawPiece(font, piece, x, y, pixelSize, color, fakeBold, snap: !rotated);
         }
 
-        if (rotated)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-        }
+        if (rotated) Rlgl.PopMatrix();
     }
 
     private void DrawPiece(Font font, PlacedText piece, float x, float y, float pixelSize, Color color, bool fakeBold, bool snap)
