@@ -15,7 +15,6 @@ public sealed class GameHost
 {
     private double startReal;
     private double lastReal;
-    private bool firstFrame = true;
     private readonly InputFrame emptyInput = new();
 
     public GameHost(IClock clock, IPlatformServices platform, IAudioOutput audio, ILoggerFactory loggerFactory, ITextMeasurer textMeasurer, int? randomSeed = null)
@@ -73,8 +72,7 @@ public sealed class GameHost
     {
         Current = this;
         var now = Clock.RealSeconds;
-        var delta = firstFrame ? 0 : now - lastReal;
-        firstFrame = false;
+        var delta = now - lastReal;
         lastReal = now;
         Time.Advance(now - startReal, delta);
         input ??= emptyInput;

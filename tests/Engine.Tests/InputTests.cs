@@ -1,0 +1,373 @@
+using System.Numerics;
+using Tavrin.Engine.Headless;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+
+namespace Tavrin.Engine.Tests;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class ClickRecorder : Behaviour, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+    {
+        public readonly List<string> Events = new();
+        public void OnPointerClick(PointerEventData e) => Events.Add("click " + e.Button);
+        public void OnPointerEnter(PointerEventData e) => Events.Add("enter");
+        public void OnPointerExit(PointerEventData e) => Events.Add("exit");
+    }
+
+    [Fact]
+    public void Button_click_fires_listeners_and_respects_interactable_and_removal()
+    {
+        var canvas = Ui.Canvas();
+        var button = Ui.Button(canvas.Transform, 100, 100);
+        int clicks = 0;
+        void OnClick() => clicks++;
+        button.OnClick.AddListener(OnClick);
+        host.Step();
+
+        Assert.True(host.Click(button));
+        Assert.Equal(1, clicks);
+        host.Click(button.GameObject, PointerButton.Right);
+        Assert.Equal(1, clicks);
+
+        button.Interactable = false;
+        host.Click(button);
+        button.Press();
+        Assert.Equal(1, clicks);
+
+        button.Interactable = true;
+        button.Press();
+        Assert.Equal(2, clicks);
+        button.OnClick.RemoveListener(OnClick);
+        host.Click(button);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Blocking_overlay_swallows_a_click_until_it_lets_input_through()
+    {
+        var scene = Ui.Canvas("Scene", 0);
+        var button = Ui.Button(scene.Transform, 100, 100);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var popupLayer = Ui.Canvas("PopUps", 10);
+        var blocker = new GameObject("Blocker", popupLayer.Transform);
+        blocker.Transform.StretchToParent();
+        blocker.AddComponent<Image>().Color = Color32.Transparent; // invisible but still blocks
+        var group = popupLayer.AddComponent<CanvasGroup>();
+        host.Step();
+
+        Assert.False(host.Click(button));
+        Assert.Equal(0, clicks);
+
+        group.BlocksRaycasts = false;
+        Assert.True(host.Click(button));
+        Assert.Equal(1, clicks);
+
+        group.BlocksRaycasts = true;
+        popupLayer.SetActive(false);
+        Assert.True(host.Click(button));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Lower_sorted_canvas_is_covered_even_when_created_later()
+    {
+        var top = Ui.Canvas("Top", 5);
+        var cover = new GameObject("Cover", top.Transform);
+        cover.Transform.SetAnchoredRect(0, 0, 400, 400);
+        cover.AddComponent<Image>();
+        var below = Ui.Canvas("Below", 1);
+        var button = Ui.Button(below.Transform, 50, 50);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Step();
+        host.Click(button);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void World_sprites_get_clicks_with_their_button_and_enter_exit_and_hit_areas_switch_off()
+    {
+        var spot = new GameObject("Spot");
+        spot.Transform.LocalPosition = new Vector2(-200, 0);
+        spot.Transform.Size = new Vector2(80, 80);
+        spot.AddComponent<SpriteRenderer>().Sprite = Sprite.Solid("spot", Color32.White);
+        var area = spot.AddComponent<HitArea>();
+        var rec = spot.AddComponent<ClickRecorder>();
+        host.Step();
+
+        host.Hover(spot);
+        host.MovePointer(new Vector2(5, 5));
+        Assert.Equal(new[] { "enter", "exit" }, rec.Events);
+
+        rec.Events.Clear();
+        host.Click(spot, PointerButton.Right);
+        host.Click(spot);
+        Assert.Equal(new[] { "enter", "click Right", "click Left" }, rec.Events);
+
+        rec.Events.Clear();
+        area.Enabled = false;
+        host.Click(spot);
+        Assert.Equal(new[] { "exit" }, rec.Events);
+    }
+
+    [Fact]
+    public void Topmost_world_sprite_takes_the_click_and_ui_above_blocks_world()
+    {
+        GameObject Chip(string name, int order)
+        {
+            var go = new GameObject(name);
+            go.Transform.Size = new Vector2(60, 60);
+            go.AddComponent<ShapeRenderer>().SortingOrder = order;
+            go.AddComponent<HitArea>().Circle = true;
+            go.AddComponent<ClickRecorder>();
+            return go;
+        }
+        var high = Chip("high", 5);
+        var low = Chip("low", 1);
+        host.Step();
+        host.Click(low);
+        Assert.Contains("click Left", high.GetComponent<ClickRecorder>()!.Events);
+        Assert.DoesNotContain("click Left", low.GetComponent<ClickRecorder>()!.Events);
+
+        var canvas = Ui.Canvas();
+        var panel = new GameObject("Panel", canvas.Transform);
+        panel.Transform.StretchToParent();
+        panel.AddComponent<Image>();
+        high.GetComponent<ClickRecorder>()!.Events.Clear();
+        Assert.False(host.Click(high));
+        Assert.DoesNotContain("click Left", high.GetComponent<ClickRecorder>()!.Events);
+    }
+
+    [Fact]
+    public void Ui_enter_and_exit_reach_a_parent_handler_once()
+    {
+        var canvas = Ui.Canvas();
+        var holder = new GameObject("Holder", canvas.Transform);
+        holder.Transform.SetAnchoredRect(100, 100, 200, 200);
+        var rec = holder.AddComponent<ClickRecorder>();
+        holder.AddComponent<Image>();
+        var inner = new GameObject("Inner", holder.Transform);
+        inner.Transform.SetAnchoredRect(10, 10, 50, 50);
+        inner.AddComponent<Image>();
+        host.Step();
+        host.MovePointer(new Vector2(150, 150));
+        host.MovePointer(new Vector2(135, 135)); // inner, still inside holder
+        host.MovePointer(new Vector2(700, 700));
+        Assert.Equal(new[] { "enter", "exit" }, rec.Events);
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_move_focus_between_fields_through_navigation_neighbours()
+    {
+        var canvas = Ui.Canvas();
+        var user = Ui.Field(canvas.Transform, 100, 100, "User");
+        var pass = Ui.Field(canvas.Transform, 100, 160, "Pass");
+        var submit = Ui.Button(canvas.Transform, 100, 220);
+        user.SelectOnDown = pass;
+        pass.SelectOnUp = user;
+        pass.SelectOnRight = submit; // no down neighbour: Tab falls back to the right one
+        new GameObject("Nav").AddComponent<TabNavigator>();
+        host.Step();
+
+        host.Type(user, "alice");
+        Assert.Same(user, EventSystem.Selected);
+        host.PressKey(Key.Tab);
+        Assert.Same(pass, EventSystem.Selected);
+        host.TypeText("pw");
+        host.PressKey(Key.Tab);
+        Assert.Same(submit, EventSystem.Selected);
+        host.PressKey(Key.Tab); // submit has no neighbours: focus stays
+        Assert.Same(submit, EventSystem.Selected);
+        submit.SelectOnUp = pass;
+        host.PressKey(Key.Tab, shift: true);
+        Assert.Same(pass, EventSystem.Selected);
+        host.PressKey(Key.Tab, shift: true);
+        Assert.Same(user, EventSystem.Selected);
+        Assert.Equal("alice", user.Text);
+        Assert.Equal("pw", pass.Text);
+
+        pass.GameObject.SetActive(false); // an inactive neighbour is skipped
+        host.PressKey(Key.Tab);
+        Assert.Same(user, EventSystem.Selected);
+    }
+
+    private sealed class TabNavigator : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Tab)) EventSystem.Navigate(Input.ShiftHeld);
+        }
+    }
+
+    [Theory]
+    [InlineData(ContentType.Standard, 0, "Ab 1-.", "Ab 1-.", "Ab 1-.")]
+    [InlineData(ContentType.Password, 0, "s3cret", "s3cret", "******")]
+    [InlineData(ContentType.IntegerNumber, 0, "-12a-3.4", "-1234", "-1234")]
+    [InlineData(ContentType.DecimalNumber, 0, "1.2.3", "1.23", "1.23")]
+    [InlineData(ContentType.Alphanumeric, 0, "a b_9", "ab9", "ab9")]
+    [InlineData(ContentType.Pin, 0, "12ab34", "1234", "****")]
+    [InlineData(ContentType.Standard, 1, "79", "7", "7")]
+    [InlineData(ContentType.IntegerNumber, 3, "12345", "123", "123")]
+    public void Input_field_filters_limits_and_masks(ContentType type, int limit, string typed, string expected, string shown)
+    {
+        var field = Ui.Field(Ui.Canvas().Transform, 100, 100);
+        field.ContentType = type;
+        field.CharacterLimit = limit;
+        host.Step();
+        host.Type(field, typed);
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(shown, field.TextComponent.Text);
+    }
+
+    [Fact]
+    public void Input_field_editing_events_backspace_caret_and_paste()
+    {
+        var canvas = Ui.Canvas();
+        var field = Ui.Field(canvas.Transform, 100, 100);
+        var other = Ui.Field(canvas.Transform, 100, 200);
+        var changes = new List<string>();
+        var ends = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnEndEdit.AddListener(ends.Add);
+        host.Step();
+
+        host.Type(field, "abc");
+        host.PressKey(Key.Backspace);
+        host.PressKey(Key.Left);
+        host.TypeText("X");
+        Assert.Equal("aXb", field.Text);
+        host.Platform.Clipboard = "12";
+        host.PressKey(Key.Paste);
+        Assert.Equal("aX12b", field.Text);
+        Assert.Equal(new[] { "abc", "ab", "aXb", "aX12b" }, changes);
+
+        host.PressKey(Key.Return);
+        Assert.Equal(new[] { "aX12b" }, ends);
+        host.Click(other);
+        Assert.Equal(new[] { "aX12b", "aX12b" }, ends);
+        Assert.False(field.IsFocused);
+
+        field.Text = "set";
+        field.SetTextWithoutNotify("quiet");
+        Assert.Equal("set", changes[^1]);
+        field.ActivateInputField();
+        Assert.Same(field, EventSystem.Selected);
+        field.DeactivateInputField();
+        Assert.Null(EventSystem.Selected);
+        Assert.Equal("quiet", ends[^1]);
+    }
+
+    [Fact]
+    public void Dropdown_opens_on_click_and_a_chosen_option_becomes_the_value()
+    {
+        var canvas = Ui.Canvas();
+        var go = new GameObject("Coins", canvas.Transform);
+        go.Transform.SetAnchoredRect(100, 100, 200, 40);
+        go.AddComponent<Image>();
+        var dd = go.AddComponent<Dropdown>();
+        dd.AddOptions(new[] { "USDT", "BTC", "ETH" });
+        int changed = -1;
+        dd.OnValueChanged.AddListener(i => changed = i);
+        host.Step();
+        Assert.Equal("USDT", dd.CaptionText);
+        Assert.Equal("USDT", dd.CaptionLabel!.Text);
+
+        host.Click(dd);
+        Assert.True(dd.IsExpanded);
+        host.Click(dd.ListItems[2].GameObject);
+        host.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(2, dd.Value);
+        Assert.Equal(2, changed);
+        Assert.Equal("ETH", dd.CaptionLabel.Text);
+
+        host.Click(dd);
+        host.ClickAt(new Vector2(1000, 600)); // outside closes without a change
+        host.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(2, dd.Value);
+        dd.Value = 99;
+        Assert.Equal(2, dd.Value);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_and_a_group_keeps_one_on()
+    {
+        var canvas = Ui.Canvas();
+        var group = canvas.AddComponent<ToggleGroup>();
+        Toggle Make(float y)
+        {
+            var go = new GameObject("T", canvas.Transform);
+            go.Transform.SetAnchoredRect(10, y, 40, 40);
+            go.AddComponent<Image>();
+            var t = go.AddComponent<Toggle>();
+            t.Group = group;
+            return t;
+        }
+        var a = Make(10);
+        var b = Make(60);
+        var values = new List<bool>();
+        a.OnValueChanged.AddListener(values.Add);
+        host.Step();
+        host.Click(a);
+        Assert.True(a.IsOn);
+        host.Click(b);
+        Assert.True(b.IsOn);
+        Assert.False(a.IsOn);
+        host.Click(b); // the group does not allow all off
+        Assert.True(b.IsOn);
+        Assert.Equal(new[] { true, false }, values);
+    }
+
+    [Fact]
+    public void Scroll_view_moves_content_with_wheel_and_scrollbar()
+    {
+        var canvas = Ui.Canvas();
+        var view = new GameObject("View", canvas.Transform);
+        view.Transform.SetAnchoredRect(100, 100, 300, 200);
+        view.AddComponent<Image>();
+        var content = new GameObject("Content", view.Transform);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.FitContent = true;
+        layout.Spacing = 0;
+        content.Transform.Size = new Vector2(300, 0);
+        for (int i = 0; i < 10; i++)
+        {
+            var row = new GameObject("Row" + i, content.Transform);
+            row.Transform.Size = new Vector2(300, 50);
+            row.AddComponent<Image>();
+        }
+        var barGo = new GameObject("Bar", canvas.Transform);
+        barGo.Transform.SetAnchoredRect(400, 100, 20, 200);
+        barGo.AddComponent<Image>();
+        var handle = new GameObject("Handle", barGo.Transform).AddComponent<Image>();
+        var bar = barGo.AddComponent<Scrollbar>();
+        bar.Handle = handle;
+        var sr = view.AddComponent<ScrollRect>();
+        sr.Content = content.Transform;
+        sr.VerticalScrollbar = bar;
+        host.Step();
+        host.Step();
+
+        Assert.Equal(500, content.Transform.RectSize.Y);
+        Assert.Equal(1, sr.VerticalNormalizedPosition);
+        Assert.Equal(0.4f, bar.Size, 3);
+        host.Scroll(view, -1); // down 40 px of 300
+        Assert.Equal(1 - 40f / 300, sr.VerticalNormalizedPosition, 3);
+        bar.Value = 0;
+        host.Step();
+        Assert.Equal(0, sr.VerticalNormalizedPosition);
+        Assert.Equal(100 - 300, content.Transform.GetWorldRect().Y, 1);
+        // The last row is visible at the bottom of the view; a hidden row cannot be clicked through the mask.
+        Assert.Equal(250, content.Transform.GetChild(9).GetWorldRect().Y, 1);
+        Assert.False(host.Click(content.Transform.GetChild(4).GameObject)); // on screen above the view, masked out
+        Assert.True(host.Click(content.Transform.GetChild(8).GameObject));
+    }
+}
