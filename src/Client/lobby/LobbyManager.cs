@@ -1,0 +1,398 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.Roulette;
+
+/// <summary>The lobby: header, room buttons, keep-alive, password change, coins added and logout.</summary>
+public partial class LobbyManager : Behaviour
+{
+    /// <summary>Dialog after a successful password change.</summary>
+    public const string PasswordChangedMessage = "Password changed successfully!";
+
+    /// <summary>Dialog when the server refuses the old password.</summary>
+    public const string WrongOldPasswordMessage = "Wrong old password";
+
+    /// <summary>Dialog when a password field is empty.</summary>
+    public const string EmptyFieldsMessage = "Field(s) cannot be empty!";
+
+    /// <summary>Dialog when the new password equals the old one.</summary>
+    public const string SamePasswordMessage = "New password cannot be same as old password!";
+
+    /// <summary>Dialog when the confirmation differs.</summary>
+    public const string ConfirmMismatchMessage = "Confirm Password is mismatch";
+
+    /// <summary>Dialog while the internet is unreachable.</summary>
+    public const string NoInternetMessage = "Check your internet connection";
+
+    /// <summary>Question asked by the back key before logging out.</summary>
+    public const string LogoutQuestion = "Do you want to logout?";
+
+    /// <summary>Question asked by the window's close button.</summary>
+    public const string QuitQuestion = "Do you want to quit the game?";
+
+    /// <summary>Dialog for a room that is not in this build yet; {0} is the room's title.</summary>
+    public const string ComingSoonMessage = "{0} is coming soon!";
+
+    /// <summary>Scene of both roulette tables.</summary>
+    public const string RouletteSceneName = "RouletteTable";
+
+    /// <summary>Seconds between two keep-alive pokes.</summary>
+    public const float KeepAliveSeconds = 60f;
+
+    public Label? versionText;
+    public Label? userNameText;
+    public Label? coinsText;
+    public Label? announcementText;
+
+    public GameObject? passwordPanel;
+    public Label? userNameField;
+    public InputField? oldPasswordField;
+    public InputField? newPasswordField;
+    public InputField? confirmPasswordField;
+
+    /// <summary>One button per room, indexed by <see cref="GameScenes"/>.</summary>
+    public Button?[] gameSceneButtons = new Button?[7];
+
+    /// <summary>Holds the room buttons in one horizontal row.</summary>
+    public GameObject? ButtonsParent;
+
+    /// <summary>The clipping window of the room row.</summary>
+    public Transform? roomViewport;
+
+    /// <summary>The two arrows of the room row: [0] moves the last room to the front, [1] the first to the end.</summary>
+    public GameObject?[] swipeButtons = new GameObject?[2];
+
+    public string loginScene = SceneNames.LoginScene;
+    public string lobbyScene = SceneNames.Lobby;
+    public string gameScene = RouletteSceneName;
+    public string andharBaharScene = "AndharBahar";
+    public string spinner = "Spinner";
+    public string casinoWar = "CasinoWar";
+    public string tripleChanceTimer = "TripleChance";
+    public string slotMachine = "SlotMachine";
+
+    public int userNameCharLimit = LobbyText.DefaultUserNameCharLimit;
+    public int coinsLimit = LobbyText.DefaultCoinsLimit;
+
+    public LobbyUINavigation? lobbyUINavigation;
+    public PopUpManager? popUpManager;
+    public UserData? userData;
+    public PacketSender? packetSender;
+    public TCPClient? tcpClient;
+    public SoundManager? soundManager;
+
+    private readonly ILogger log = Log.For("LobbyManager");
+    private Coroutine? keepAlive;
+    private bool loggingOut;
+
+    /// <summary>Rooms offered by the last scene set-up, in row order.</summary>
+    public IReadOnlyList<GameScenes> OfferedRooms => offered;
+    private readonly List<GameScenes> offered = new();
+
+    protected override void OnEnable()
+    {
+        PacketReceiver.OnChangePasswordResponse += OnPasswordChanged;
+        PacketReceiver.OnWrongOldPasswordResponse += OnWrongPasswordChanged;
+        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+        TCPClient.NoInternet += NoInternet;
+        Application.QuitRequested += OnQuitRequested;
+    }
+
+    protected override void OnDisable()
+    {
+        PacketReceiver.OnChangePasswordResponse -= OnPasswordChanged;
+        PacketReceiver.OnWrongOldPasswordResponse -= OnWrongPasswordChanged;
+        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+        TCPClient.NoInternet -= NoInternet;
+        Application.QuitRequested -= OnQuitRequested;
+    }
+
+    protected override void Start()
+    {
+        userData = UserData.Instance;
+        packetSender = PacketSender.Instance;
+        tcpClient = TCPClient.Instance;
+        popUpManager = PopUpManager.Instance;
+        soundManager = SoundManager.Instance;
+        _ = MoneyPopUpManager.Instance;
+        SceneSetUp();
+
+        var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
+        back.RemoveAllListeners();
+        back.AddListener(AskLogout);
+
+        keepAlive = StartCoroutine(KeepAlive());
+    }
+
+    private IEnumerator KeepAlive()
+    {
+        while (true)
+        {
+            packetSender!.ConnectivityPoke();
+            yield return new WaitForSecondsRealtime(KeepAliveSeconds);
+        }
+    }
+
+    /// <summary>Fills the header and the room row from the session record.</summary>
+    public void SceneSetUp()
+    {
+        var user = userData ?? UserData.Instance;
+        log.LogInformation("userData {Exists}", user != null ? "True" : "False");
+        SceneSetUpHeader();
+        log.LogInformation("games in lobby {Games}", user!.rouletteGames);
+        ShowOfferedRooms(user.rouletteGames);
+    }
+
+    /// <summary>Fills the header (version, user name, announcement, balance) from the session record.</summary>
+    public void SceneSetUpHeader()
+    {
+        var user = userData ?? UserData.Instance;
+        if (versionText != null) versionText.Text = "Version " + user.appVersion;
+        if (userNameText != null) userNameText.Text = LobbyText.WelcomeText(user.userName, userNameCharLimit);
+        if (announcementText != null) announcementText.Text = user.announcement;
+        UpdateCoinsText();
+    }
+
+    /// <summary>Redraws the balance from <see cref="UserData.coins"/>.</summary>
+    public void UpdateCoinsText()
+    {
+        if (coinsText != null) coinsText.Text = LobbyText.BalanceText((userData ?? UserData.Instance).coins, coinsLimit);
+    }
+
+    /// <summary>The rooms named in a "ROULETTE_GAMES" list, each once, in the lobby's button order.</summary>
+    public static List<GameScenes> ParseOfferedRooms(string? rouletteGames)
+    {
+        var named = new HashSet<GameScenes>();
+        foreach (var piece in (rouletteGames ?? "").Split('~'))
+        {
+            var name = piece.Trim();
+            if (name.Length > 0 && !char.IsDigit(name[0]) && Enum.TryParse<GameScenes>(name, ignoreCase: false, out var room) && Enum.IsDefined(room))
+                named.Add(room);
+        }
+        return Enum.GetValues<GameScenes>().Where(named.Contains).ToList();
+    }
+
+    private void ShowOfferedRooms(string rouletteGames)
+    {
+        offered.Clear();
+        offered.AddRange(ParseOfferedRooms(rouletteGames));
+        for (int i = 0; i < gameSceneButtons.Length; i++)
+        {
+            var button = gameSceneButtons[i];
+            if (button == null) continue;
+            button.GameObject.SetActive(offered.Contains((GameScenes)i));
+        }
+        if (ButtonsParent != null)
+        {
+            foreach (var child in ButtonsParent.Transform.Children.ToList())
+                if (!child.GameObject.ActiveSelf) GameObject.Destroy(child.GameObject);
+        }
+
+        int n = offered.Count;
+        var row = ButtonsParent?.GetComponent<HorizontalLayoutGroup>();
+        var left = swipeButtons.Length > 0 ? swipeButtons[0] : null;
+        var right = swipeButtons.Length > 1 ? swipeButtons[1] : null;
+        // With arrows the row shows three whole rooms and clips the rest short of the right arrow.
+        float width = n > 3 ? 1180 : 1280;
+        if (roomViewport != null) roomViewport.Size = roomViewport.Size with { X = width };
+        if (ButtonsParent != null) ButtonsParent.Transform.Size = ButtonsParent.Transform.Size with { X = width };
+        if (n > 3)
+        {
+            if (row != null)
+            {
+                row.Padding = new Padding(91, 0, 0, 0);
+                row.ChildAlignment = TextAlign.MiddleLeft;
+            }
+            left?.SetActive(true);
+            right?.SetActive(true);
+            if (left?.GetComponent<OnHoldUp>() is { } l) l.allowvence = 0;
+            if (right?.GetComponent<OnHoldUp>() is { } r) r.allowvence = n - 3;
+        }
+        else
+        {
+            if (row != null)
+            {
+                row.Padding = new Padding(0, 0, 0, 0);
+                row.ChildAlignment = TextAlign.MiddleCenter;
+            }
+            left?.SetActive(false);
+            right?.SetActive(false);
+        }
+    }
+
+    /// <summary>The scene a room is played in.</summary>
+    public string SceneOf(GameScenes room) => room switch
+    {
+        GameScenes.RG_lg or GameScenes.RG_lb => gameScene,
+        GameScenes.AB => andharBaharScene,
+        GameScenes.ST => spinner,
+        GameScenes.CW => casinoWar,
+        GameScenes.TCT => tripleChanceTimer,
+        _ => slotMachine,
+    };
+
+    /// <summary>True when the room's scene is in this build.</summary>
+    public bool IsRoomAvailable(GameScenes room) => SceneManager.IsRegistered(SceneOf(room));
+
+    public void EnterGreenTable() => EnterRoom(GameScenes.RG_lg);
+    public void EnterBlueTable() => EnterRoom(GameScenes.RG_lb);
+    public void EnterAndharBahar() => EnterRoom(GameScenes.AB);
+    public void EnterSpinner() => EnterRoom(GameScenes.ST);
+    public void EnterCasinoWar() => EnterRoom(GameScenes.CW);
+    public void EnterTripleChanceTimer() => EnterRoom(GameScenes.TCT);
+    public void EnterSlotMachine() => EnterRoom(GameScenes.SLT);
+
+    private void EnterRoom(GameScenes room)
+    {
+        PlayClick();
+        if (!IsRoomAvailable(room))
+        {
+            (popUpManager ?? PopUpManager.Instance).EnablePopUp(string.Format(ComingSoonMessage, LobbyRoomCard.TitleOf(room)), false, null, null, PopUpState.INFO_POPUP);
+            return;
+        }
+        PlayEnterGame();
+        if (room == GameScenes.RG_lg) StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Green);
+        else if (room == GameScenes.RG_lb) StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Blue);
+        SceneManager.LoadScene(SceneOf(room));
+    }
+
+    /// <summary>Checks the password form and sends the change.</summary>
+    public void CallChangePassword()
+    {
+        string old = oldPasswordField?.Text ?? "", neu = newPasswordField?.Text ?? "", confirm = confirmPasswordField?.Text ?? "";
+        string? error = null;
+        if (old.Trim().Length == 0 || neu.Trim().Length == 0 || confirm.Trim().Length == 0) error = EmptyFieldsMessage;
+        else if (neu == old) error = SamePasswordMessage;
+        else if (neu != confirm) error = ConfirmMismatchMessage;
+        if (error == null)
+        {
+            (packetSender ?? PacketSender.Instance).ChangePassword(old, neu);
+            PlayClick();
+            return;
+        }
+        ShowPasswordDialog(error);
+    }
+
+    /// <summary>Shows the user name and empties the password fields.</summary>
+    public void ResetPasswordPanel()
+    {
+        if (userNameField != null) userNameField.Text = (userData ?? UserData.Instance).userName;
+        oldPasswordField?.SetTextWithoutNotify("");
+        newPasswordField?.SetTextWithoutNotify("");
+        confirmPasswordField?.SetTextWithoutNotify("");
+    }
+
+    private void ShowPasswordDialog(string message)
+    {
+        ResetPasswordPanel();
+        lobbyUINavigation?.changeToNull();
+        (popUpManager ?? PopUpManager.Instance).EnablePopUp(message, false, () => lobbyUINavigation?.ChangeToPasswordPanel(), null, PopUpState.INFO_POPUP);
+    }
+
+    private void OnPasswordChanged(string resp)
+    {
+        log.LogInformation("in success {Text}", resp);
+        ShowPasswordDialog(PasswordChangedMessage);
+    }
+
+    private void OnWrongPasswordChanged(string resp)
+    {
+        log.LogInformation("in old {Text}", resp);
+        ShowPasswordDialog(WrongOldPasswordMessage);
+    }
+
+    private void OnUpdateBalanceMoney(string resp)
+    {
+        if (!ServerJson.TryParseObject(resp, out var doc, out var root)) return;
+        using var _ = doc;
+        if (!root.TryGetDouble("added_coins", out var added))
+        {
+            log.LogWarning("add_user_coins without a usable \"added_coins\"");
+            return;
+        }
+        var user = userData ?? UserData.Instance;
+        user.coins += added;
+        UpdateCoinsText();
+        MoneyPopUpManager.Instance.ShowCoinsAdded(added);
+    }
+
+    /// <summary>Asks before logging out (the back key).</summary>
+    public void AskLogout()
+    {
+        if (loggingOut) return;
+        (popUpManager ?? PopUpManager.Instance).EnablePopUp(LogoutQuestion, true, LogoutUser, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Logs out and goes back to the login scene.</summary>
+    public void LogoutUser()
+    {
+        if (loggingOut) return;
+        loggingOut = true;
+        (packetSender ?? PacketSender.Instance).Logout();
+        PlayClick();
+        Invoke(() =>
+        {
+            PacketSender.RaiseLogOut();
+            SceneManager.LoadScene(loginScene);
+        }, 1f, realtime: true);
+    }
+
+    private void OnQuitRequested(QuitRequest request)
+    {
+        request.Handled = true;
+        (popUpManager ?? PopUpManager.Instance).EnablePopUp(QuitQuestion, true, QuitApp, null, PopUpState.INFO_POPUP);
+    }
+
+    private void QuitApp()
+    {
+        if (loggingOut) return;
+        loggingOut = true;
+        (packetSender ?? PacketSender.Instance).Logout();
+        // Give the logout line a moment to leave before the connection closes.
+        Invoke(() =>
+        {
+            PacketSender.RaiseLogOut();
+            Application.Quit();
+        }, 0.5f, realtime: true);
+    }
+
+    private void NoInternet(bool status)
+    {
+        var popUps = popUpManager ?? PopUpManager.Instance;
+        if (status)
+        {
+            popUps.NoButtonPopUp(NoInternetMessage, PopUpState.INTERNET_POPUP);
+            SceneManager.LoadScene(loginScene, () =>
+            {
+                TCPClient.Instance.Disconnect();
+                UserData.Instance.sessionKey = string.Empty;
+            });
+        }
+        else if (popUps.currPopUpState == PopUpState.INTERNET_POPUP)
+        {
+            popUps.ClosePopUp();
+        }
+    }
+
+    /// <summary>Minimises the desktop window.</summary>
+    public void OnMinimizeButtonClick()
+    {
+        PlayClick();
+        Application.Minimize();
+    }
+
+    /// <summary>Plays the click sound when <paramref name="canSound"/> is true.</summary>
+    public void ButtonClickSound(bool canSound)
+    {
+        if (canSound) PlayClick();
+    }
+
+    private void PlayClick() => (soundManager ?? SoundManager.Instance).ButtonClickSound();
+
+    private void PlayEnterGame() { var sm = soundManager ?? SoundManager.Instance; sm.SFXAudio(sm.enterGameSound); }
+}

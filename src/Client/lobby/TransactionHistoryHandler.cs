@@ -1,0 +1,86 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.UI;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.Roulette;
+
+/// <summary>Fills the wallet's deposit and withdrawal history lists from the server's replies.</summary>
+public class TransactionHistoryHandler : Behaviour
+{
+    public Transform? withdrawContent;
+    public Transform? depositContent;
+
+    /// <summary>Row template of the deposit list: five text children (number and four values).</summary>
+    public GameObject? depositRow;
+
+    /// <summary>Row template of the withdrawal list: five text children (number and four values).</summary>
+    public GameObject? withdrawRow;
+
+    public List<GameObject> withdrawCollections = new();
+    public List<GameObject> depositCollections = new();
+
+    /// <summary>Shown while the deposit list has no rows.</summary>
+    public GameObject? depositEmpty;
+
+    /// <summary>Shown while the withdrawal list has no rows.</summary>
+    public GameObject? withdrawEmpty;
+
+    /// <summary>The scroll views of the two lists (scrolled back to the top on each reply).</summary>
+    public ScrollRect? depositScroll;
+    public ScrollRect? withdrawScroll;
+
+    private readonly ILogger log = Log.For("TransactionHistoryHandler");
+
+    protected override void OnEnable()
+    {
+        PacketReceiver.OnDepositHistory += OnDepositHistory;
+        PacketReceiver.OnWithdrawalHistory += OnWithdrawalHistory;
+    }
+
+    protected override void OnDisable()
+    {
+        PacketReceiver.OnDepositHistory -= OnDepositHistory;
+        PacketReceiver.OnWithdrawalHistory -= OnWithdrawalHistory;
+    }
+
+    /// <summary>Asks the server for the deposit list.</summary>
+    public void CallDepositHistory() => PacketSender.Instance.DepositTransactionHistory();
+
+    /// <summary>Asks the server for the withdrawal list.</summary>
+    public void CallWithdrawHistory() => PacketSender.Instance.WithdrawTransactionHistory();
+
+    /// <summary>Rebuilds the deposit list from a "deposit_history" reply.</summary>
+    public void OnDepositHistory(string resp) =>
+        Fill(HistoryRows.Deposits(resp, log), depositCollections, depositContent, depositRow, depositEmpty, depositScroll);
+
+    /// <summary>Rebuilds the withdrawal list from a "withdrawal_history" reply.</summary>
+    public void OnWithdrawalHistory(string resp) =>
+        Fill(HistoryRows.Withdrawals(resp, log), withdrawCollections, withdrawContent, withdrawRow, withdrawEmpty, withdrawScroll);
+
+    private static void Fill(List<HistoryRow> rows, List<GameObject> shown, Transform? content, GameObject? template, GameObject? empty, ScrollRect? scroll)
+    {
+        foreach (var row in shown) GameObject.Destroy(row);
+        shown.Clear();
+        if (content != null && template != null)
+        {
+            foreach (var row in rows)
+            {
+                var copy = GameObject.Instantiate(template, content);
+                copy.Transform.LocalScale = System.Numerics.Vector2.One;
+                copy.SetActive(true);
+                var labels = copy.Transform.Children.Select(c => c.GameObject.GetComponent<Label>()).Where(l => l != null).ToList();
+                string[] values = [row.Number.ToString(CultureInfo.InvariantCulture), Money(row.Amount), Money(row.Second), row.DateTime, row.Status];
+                for (int i = 0; i < labels.Count && i < values.Length; i++) labels[i]!.Text = values[i];
+                shown.Add(copy);
+            }
+        }
+        empty?.SetActive(shown.Count == 0);
+        if (scroll != null) scroll.VerticalNormalizedPosition = 1;
+    }
+
+    /// <summary>A numeric amount with two decimals; other text as the server sent it.</summary>
+    public static string Money(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? LobbyText.TwoDecimals(v) : text;
+}

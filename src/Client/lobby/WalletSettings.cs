@@ -1,0 +1,30 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Zentova.Roulette;
+
+/// <summary>Wallet settings, read from the "Client" section of the app's configuration.</summary>
+public static class WalletSettings
+{
+    internal const string DefaultPriceEndpoint = "http://127.0.0.1:8080";
+
+    /// <summary>Base address of the simple-price service ("/api/v3/simple/price" is appended).</summary>
+    public static string PriceEndpoint { get; set; } = DefaultPriceEndpoint;
+
+    /// <summary>Seconds a price lookup may take before it counts as failed.</summary>
+    public static double PriceTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Reads "Client:PriceEndpoint"; a missing or invalid value keeps the default.</summary>
+    public static void Load(IConfiguration configuration)
+    {
+        var endpoint = configuration.GetSection(ClientSettings.Section)["PriceEndpoint"]?.Trim();
+        if (!string.IsNullOrEmpty(endpoint) && Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            PriceEndpoint = endpoint;
+    }
+
+    /// <summary>Puts every setting back to its default.</summary>
+    public static void Reset()
+    {
+        PriceEndpoint = DefaultPriceEndpoint;
+        PriceTimeoutSeconds = 10;
+    }
+}
