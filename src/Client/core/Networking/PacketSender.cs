@@ -1,0 +1,449 @@
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Zentova.Misc;
+
+namespace Zentova.Roulette.Networking;
+
+/// <summary>Builds every outgoing server request and hands it to the connection.</summary>
+public partial class PacketSender : Singleton<PacketSender>
+{
+    /// <summary>The connection.</summary>
+    public TCPClient? client;
+
+    /// <summary>The session record.</summary>
+    public UserData? userData;
+
+    /// <summary>Raised by a logout: the session key is emptied and the connection closed in answer.</summary>
+    public static event Action? OnLogOut;
+
+    /// <summary>Raises <see cref="OnLogOut"/>.</summary>
+    public static void RaiseLogOut()
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(OnLogOut))
+        {
+            try { handler(); }
+            catch (Exception ex) { CoreLog.Error(nameof(PacketSender), "OnLogOut handler failed: " + ex.Message); }
+        }
+    }
+
+    internal static void ClearEvents() => OnLogOut = null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance) return;
+        client = TCPClient.Instance;
+        userData = UserData.Instance;
+    }
+
+    private UserData Data => userData is { IsDestroyed: false } u ? u : userData = UserData.Instance;
+
+    private TCPClient Client => client is { IsDestroyed: false } c ? c : client = TCPClient.Instance;
+
+    /// <summary>A request with the envelope's "session_key" and "msg" already in place.</summary>
+    public PacketData NewRequest(string msg, int capacity = 8)
+    {
+        var data = new PacketData(capacity);
+        data.Add("session_key", Data.sessionKey);
+        data.Add("msg", msg);
+        return data;
+    }
+
+    /// <summary>Sends the request as one line; dropped when no session key is held.</summary>
+    public void SendMessage(PacketData dict)
+    {
+        if (string.IsNullOrEmpty(Data.sessionKey)) return;
+        var line = dict.ToLine();
+        Client.SendMessageToServer(line);
+        logWriter(line);
+    }
+
+    /// <summary>Appends a line to the desktop's daily request log.</summary>
+    public void logWriter(string data)
+    {
+        if (Data.deviceType != ClientDeviceType.PC) return;
+        string root;
+        try { root = Application.PersistentDataPath; }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException) { return; }
+        RequestLogFile.Append(root, data);
+    }
+
+    /// <summary>The device word of the login and sign-up requests.</summary>
+    public static string DeviceWord(ClientDeviceType type) => type switch
+    {
+        ClientDeviceType.IPHONE => "ios",
+        ClientDeviceType.PC => "pc",
+        _ => "mobile",
+    };
+
+    private void Simple(string msg) => SendMessage(NewRequest(msg, 2));
+
+    // Account and session
+
+    /// <summary>"login".</summary>
+    public void LoginInApp(string username, string password)
+    {
+        var d = NewRequest("login", 7);
+        d.Add("version", Data.appVersion);
+        d.Add("CONNECTIVITY_DEVICE", DeviceWord(Data.deviceType));
+        d.Add("mac_add", "none");
+        d.Add("user_name", username);
+        d.Add("password", password);
+        SendMessage(d);
+    }
+
+    /// <summary>"logout_me".</summary>
+    public void Logout() => Simple("logout_me");
+
+    /// <summary>"forget_password_request".</summary>
+    public void ForgetPassword()
+    {
+        var d = NewRequest("forget_password_request", 4);
+        d.Add("username", Data.forgetUsername);
+        d.Add("email_id", Data.forgetEmailID);
+        SendMessage(d);
+    }
+
+    /// <summary>"update_new_password".</summary>
+    public void UpdateNewPassword()
+    {
+        var d = NewRequest("update_new_password", 5);
+        d.Add("username", Data.forgetUsername);
+        d.Add("password", Data.updatedPassWord);
+        d.Add("email_id", Data.forgetEmailID);
+        SendMessage(d);
+    }
+
+    /// <summary>"signup" ("msg" comes ninth).</summary>
+    public void SignUp()
+    {
+        var u = Data;
+        var d = new PacketData(10);
+        d.Add("session_key", u.sessionKey);
+        d.Add("username", u.newUserName);
+        d.Add("password", u.newPassword);
+        d.Add("mobile_no", u.newMobileNumber);
+        d.Add("agent_id", "1");
+        d.Add("signup_type", "OWN");
+        d.Add("connectivity_device", DeviceWord(u.deviceType));
+        d.Add("mac_addr", "none");
+        d.Add("msg", "signup");
+        d.Add("email_id", u.newMailId);
+        SendMessage(d);
+    }
+
+    /// <summary>"profile_details".</summary>
+    public void SettingsPannel()
+    {
+        var d = NewRequest("profile_details", 3);
+        d.Add("username", Data.userName);
+        SendMessage(d);
+    }
+
+    /// <summary>"change_my_password".</summary>
+    public void ChangePassword(string oldPassword, string newPassword)
+    {
+        var d = NewRequest("change_my_password", 4);
+        d.Add("old_password", oldPassword);
+        d.Add("new_password", newPassword);
+        SendMessage(d);
+    }
+
+    /// <summary>"user_in_online": the keep-alive.</summary>
+    public void ConnectivityPoke() => Simple("user_in_online");
+
+    /// <summary>"update_profile".</summary>
+    public void UpdateUsernameINFO(string username, string mobileNum, string emailID)
+    {
+        var d = NewRequest("update_profile", 5);
+        d.Add("username", username);
+        d.Add("mobile_no", mobileNum);
+        d.Add("email_id", emailID);
+        SendMessage(d);
+    }
+
+    // Wallet
+
+    /// <summary>"withdrawal_request".</summary>
+    public void UpdateWithdraw(string withdrawAmount, string walletAddress, string crypto)
+    {
+        var d = NewRequest("withdrawal_request", 7);
+        d.Add("balance", Data.coins);
+        d.Add("user_name", Data.userName);
+        d.Add("withdrawal_amount", withdrawAmount);
+        d.Add("wallet_address", walletAddress);
+        d.Add("coin_type", crypto);
+        SendMessage(d);
+    }
+
+    /// <summary>"deposit_attempt".</summary>
+    public void DepositAttempt()
+    {
+        var d = NewRequest("deposit_attempt", 3);
+        d.Add("user_name", Data.userName);
+        SendMessage(d);
+    }
+
+    /// <summary>"deposit_request".</summary>
+    public void UpdateDeposit(string walletAddress, string coin, string crypto)
+    {
+        var d = NewRequest("deposit_request", 6);
+        d.Add("user_name", Data.userName);
+        d.Add("wallet_address", walletAddress);
+        d.Add("add_coin", coin);
+        d.Add("coin_type", crypto);
+        SendMessage(d);
+    }
+
+    /// <summary>"wallet_change_request".</summary>
+    public void UpdateWalletAddress(string walletAddress)
+    {
+        var d = NewRequest("wallet_change_request", 4);
+        d.Add("wallet_address", walletAddress);
+        d.Add("user_name", Data.userName);
+        SendMessage(d);
+    }
+
+    /// <summary>"deposit_history".</summary>
+    public void DepositTransactionHistory()
+    {
+        var d = NewRequest("deposit_history", 3);
+        d.Add("user_name", Data.userName);
+        SendMessage(d);
+    }
+
+    /// <summary>"withdrawal_history".</summary>
+    public void WithdrawTransactionHistory()
+    {
+        var d = NewRequest("withdrawal_history", 3);
+        d.Add("user_name", Data.userName);
+        SendMessage(d);
+    }
+
+    // Roulette
+
+    /// <summary>The request of a roulette bet or confirmation with its keys in wire order.</summary>
+    public PacketData RouletteBetRequest(string msg, RouletteBetValues bet)
+    {
+        var d = NewRequest(msg, 22);
+        d.Add("bet_no", bet.betNo);
+        d.Add("group_bet", bet.groupBet);
+        d.Add("neighbour_bet_no", bet.neighbourBetNo);
+        d.AddIntText("black_bet", bet.black);
+        d.AddIntText("red_bet", bet.red);
+        d.AddIntText("tires", bet.tiers);
+        d.AddIntText("orphelins", bet.orphelins);
+        d.AddIntText("voisins", bet.voisins);
+        d.AddIntText("zerospiel", bet.zeroSpiel);
+        d.AddIntText("bet_1_18", bet.oneToEighteen);
+        d.AddIntText("bet_19_36", bet.nineteenToThirtySix);
+        d.AddIntText("odd_bet", bet.odd);
+        d.AddIntText("even_bet", bet.even);
+        d.AddIntText("c1_bet", bet.column1);
+        d.AddIntText("c2_bet", bet.column2);
+        d.AddIntText("c3_bet", bet.column3);
+        d.AddIntText("first_12", bet.dozen1);
+        d.AddIntText("second_12", bet.dozen2);
+        d.AddIntText("third_12", bet.dozen3);
+        d.Add("total_bet", bet.totalBet);
+        return d;
+    }
+
+    /// <summary>"add_me_in_lb_roulette_timer".</summary>
+    public void AddMeToTheBlueTable()
+    {
+        var d = NewRequest("add_me_in_lb_roulette_timer", 3);
+        d.Add("user_session", "true");
+        SendMessage(d);
+    }
+
+    /// <summary>"lb_roulette_timer_bet" with the given values.</summary>
+    public void PlaceBetInBlueTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lb_roulette_timer_bet", bet));
+
+    /// <summary>"lb_roulette_timer_bet_confirm" with the given values.</summary>
+    public void ConfirmBetsInBlueTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lb_roulette_timer_bet_confirm", bet));
+
+    /// <summary>"leave_me_from_lb_roulette_timer".</summary>
+    public void LeaveBlueTable() => Simple("leave_me_from_lb_roulette_timer");
+
+    /// <summary>"lb_roulette_timer_history".</summary>
+    public void GetBlueTableHistory() => Simple("lb_roulette_timer_history");
+
+    /// <summary>"lb_roulette_timer_history_single".</summary>
+    public void GetBlueGameHistory() => Simple("lb_roulette_timer_history_single");
+
+    /// <summary>"add_me_in_lg_roulette_timer".</summary>
+    public void AddMeToTheGreenTable()
+    {
+        var d = NewRequest("add_me_in_lg_roulette_timer", 3);
+        d.Add("user_session", "true");
+        SendMessage(d);
+    }
+
+    /// <summary>"lg_roulette_timer_bet" with the given values.</summary>
+    public void PlaceBetInGreenTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lg_roulette_timer_bet", bet));
+
+    /// <summary>"lg_roulette_timer_bet_confirm" with the given values.</summary>
+    public void ConfirmBetsInGreenTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lg_roulette_timer_bet_confirm", bet));
+
+    /// <summary>"leave_me_from_lg_roulette_timer".</summary>
+    public void LeaveGreenTable() => Simple("leave_me_from_lg_roulette_timer");
+
+    /// <summary>"lg_roulette_timer_history".</summary>
+    public void GetGreenTableHistory() => Simple("lg_roulette_timer_history");
+
+    /// <summary>"lg_roulette_timer_history_single".</summary>
+    public void GetGreenGameHistory() => Simple("lg_roulette_timer_history_single");
+
+    // Andhar Bahar
+
+    /// <summary>"add_me_in_ab_timer".</summary>
+    public void AddMeToAndharBahar() => Simple("add_me_in_ab_timer");
+
+    /// <summary>"sent_bet_in_ab_timer" with the given stakes.</summary>
+    public void SendAndharbaharBet(int dealerBet, int playerBet, int totalBet)
+    {
+        var d = NewRequest("sent_bet_in_ab_timer", 5);
+        d.Add("dealer_bet", dealerBet);
+        d.Add("player_bet", playerBet);
+        d.Add("total_bet", totalBet);
+        SendMessage(d);
+    }
+
+    /// <summary>"ab_timer_timer_history".</summary>
+    public void GetABTimerTimerHistory() => Simple("ab_timer_timer_history");
+
+    /// <summary>"ab_timer_single_game_history".</summary>
+    public void GetAndharBaharSingleHistory() => Simple("ab_timer_single_game_history");
+
+    /// <summary>"leave_me_from_ab_timer".</summary>
+    public void LeaveAndharBahar() => Simple("leave_me_from_ab_timer");
+
+    // Casino War
+
+    /// <summary>"add_me_in_casino_war".</summary>
+    public void AddMeToCasinoWar() => Simple("add_me_in_casino_war");
+
+    /// <summary>"sent_bet_in_casino_war" with the given seat stakes.</summary>
+    public void SentWarBet(IReadOnlyList<int> normalBet, IReadOnlyList<int> tieBet, int totalBet)
+    {
+        var d = NewRequest("sent_bet_in_casino_war", 5);
+        d.Add("normal_bet", normalBet);
+        d.Add("tie_bet", tieBet);
+        d.Add("total_bet", totalBet);
+        SendMessage(d);
+    }
+
+    /// <summary>"war_or_surrender_in_casino_war".</summary>
+    public void SentWarOrSurrender(int position, string warSurrenderMsg)
+    {
+        var d = NewRequest("war_or_surrender_in_casino_war", 4);
+        d.Add("position", position);
+        d.Add("type", warSurrenderMsg);
+        SendMessage(d);
+    }
+
+    /// <summary>"casino_war_single_game_history".</summary>
+    public void GetWarHistory() => Simple("casino_war_single_game_history");
+
+    /// <summary>"leave_me_from_casino_war".</summary>
+    public void LeaveCasinoWar() => Simple("leave_me_from_casino_war");
+
+    // Triple Chance
+
+    /// <summary>"add_me_in_triple_timer".</summary>
+    public void AddMeToTripleChanceTimer() => Simple("add_me_in_triple_timer");
+
+    /// <summary>"triple_timer_bet" with the given bet arrays.</summary>
+    public void SendBetTripleChanceTimer(
+        IReadOnlyList<IReadOnlyDictionary<string, string>> singleBetArray,
+        IReadOnlyList<IReadOnlyDictionary<string, string>> doubleBetArray,
+        IReadOnlyList<IReadOnlyDictionary<string, string>> tripleBetArray,
+        double totalBet)
+    {
+        var d = NewRequest("triple_timer_bet", 6);
+        d.Add("single_bet_array", singleBetArray);
+        d.Add("double_bet_array", doubleBetArray);
+        d.Add("triple_bet_array", tripleBetArray);
+        d.Add("total_bet", totalBet);
+        SendMessage(d);
+    }
+
+    /// <summary>"triple_timer_history".</summary>
+    public void HistoryTripleChanceTimer() => Simple("triple_timer_history");
+
+    /// <summary>"triple_timer_single_game_history".</summary>
+    public void SingleHistoryTripleChanceTimer() => Simple("triple_timer_single_game_history");
+
+    /// <summary>"leave_me_from_triple_timer".</summary>
+    public void LeaveTripleChanceTimer() => Simple("leave_me_from_triple_timer");
+
+    // Spinner
+
+    /// <summary>"add_me_in_spin_timer".</summary>
+    public void AddMeToSpinner() => Simple("add_me_in_spin_timer");
+
+    /// <summary>"spin_timer_bet" with the given stakes.</summary>
+    public void SendSpinnerBet(IReadOnlyList<int> userBetArray, int small, int big, int red, int green, int violet, int hot, int cold, int totalBet)
+    {
+        var d = NewRequest("spin_timer_bet", 11);
+        d.Add("user_bet_array", userBetArray);
+        d.AddIntText("small_bet", small);
+        d.AddIntText("big_bet", big);
+        d.AddIntText("red_bet", red);
+        d.AddIntText("green_bet", green);
+        d.AddIntText("violet_bet", violet);
+        d.AddIntText("hot_bet", hot);
+        d.AddIntText("cold_bet", cold);
+        d.AddIntText("total_bet", totalBet);
+        SendMessage(d);
+    }
+
+    /// <summary>"spin_timer_history".</summary>
+    public void SpinnerTimerHistory() => Simple("spin_timer_history");
+
+    /// <summary>"spin_timer_single_game_history".</summary>
+    public void SpinnerSingleTimerHistory() => Simple("spin_timer_single_game_history");
+
+    /// <summary>"leave_me_from_spin_timer".</summary>
+    public void LeaveSpinner() => Simple("leave_me_from_spin_timer");
+
+    // Slot machine
+
+    /// <summary>"add_me_in_slot".</summary>
+    public void AddMeToSlotMachine() => Simple("add_me_in_slot");
+
+    /// <summary>"slot_bet" with the given values.</summary>
+    public void SendBetSlotMachine(double betCoins, double lineCount, double totalBet)
+    {
+        var d = NewRequest("slot_bet", 5);
+        d.Add("bet_coins", betCoins);
+        d.Add("line_count", lineCount);
+        d.Add("total_bet", totalBet);
+        SendMessage(d);
+    }
+
+    /// <summary>"slot_game_single_game_history".</summary>
+    public void HistorySlotMachine() => Simple("slot_game_single_game_history");
+
+    /// <summary>"leave_me_from_slot_game".</summary>
+    public void LeaveSlotMachine() => Simple("leave_me_from_slot_game");
+
+    // Focus
+
+    /// <summary>Roulette: "app_in_focus" or "app_out_of_focus".</summary>
+    public void SendAppFocusState(bool focus)
+    {
+        Simple(focus ? "app_in_focus" : "app_out_of_focus");
+        CoreLog.Info(nameof(PacketSender), focus ? "msg back to foucus send" : "msg out of foucus send");
+    }
+
+    /// <summary>Andhar Bahar: "app_in_focus_in_ab_timer" or "app_out_of_focus".</summary>
+    public void SendAppFocusState_AB(bool focus) => Simple(focus ? "app_in_focus_in_ab_timer" : "app_out_of_focus");
+
+    /// <summary>Spinner: "app_in_focus_in_spin_timer" or "app_out_of_focus".</summary>
+    public void SendAppFocusState_Spinner(bool focus) => Simple(focus ? "app_in_focus_in_spin_timer" : "app_out_of_focus");
+
+    /// <summary>Triple Chance: "app_in_focus_in_triple_timer" or "app_out_of_focus".</summary>
+    public void SendAppFocusState_TripleChanceTimer(bool focus) => Simple(focus ? "app_in_focus_in_triple_timer" : "app_out_of_focus");
+}

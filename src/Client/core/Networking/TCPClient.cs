@@ -1,0 +1,494 @@
+using System.Collections;
+using System.Net.Sockets;
+using System.Text;
+using System.Threading.Channels;
+using Tavrin.Engine;
+using Zentova.Misc;
+
+namespace Zentova.Roulette.Networking;
+
+/// <summary>The client's one connection to the game server: connect, receive worker, writes, idle check and reachability probe.</summary>
+public class TCPClient : Singleton<TCPClient>
+{
+    /// <summary>Seconds without a sent message after which the lobby logs out.</summary>
+    public const double LobbyIdleSeconds = 180;
+
+    /// <summary>Longest wait for queued writes when the connection is closed.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>Largest single read.</summary>
+    public const int ReadSize = 61440;
+
+    /// <summary>Server address.</summary>
+    public string ipAddress = ClientSettings.ServerAddress;
+
+    /// <summary>Server port.</summary>
+    public int port = ClientSettings.ServerPort;
+
+    /// <summary>Local time at which the last outgoing message finished writing.</summary>
+    public DateTime lastDataTime;
+
+    /// <summary>The lobby idle check is armed.</summary>
+    public bool checkIdleTime;
+
+    /// <summary>The reachability probe; null turns probing off.</summary>
+    public IReachabilityProbe? probe;
+
+    /// <summary>A received text delivered on the main loop.</summary>
+    public static event Action<string>? OnReceiverCatchingResponse;
+
+    /// <summary>The lobby idle time-out fired.</summary>
+    public static event Action? OnIdleReceived;
+
+    /// <summary>The server closed the connection, or a read or write failed (once per connection).</summary>
+    public static event Action? OnDisconnectedFromServer;
+
+    /// <summary>Each completed reachability probe: true = the internet is not reachable.</summary>
+    public static event Action<bool>? NoInternet;
+
+    private readonly object queueLock = new();
+    private readonly List<Inbound> received = new();
+    private readonly List<Inbound> delivering = new();
+    private readonly List<Task> closing = new();
+    private Connection? current;
+    private int nextConnectionId;
+    private long lastResponseTicks = DateTime.Now.Ticks;
+    private double lastDataMonotonic;
+    private Coroutine? probeRoutine;
+
+    /// <summary>The open socket, or null.</summary>
+    public TcpClient? client => current?.Socket;
+
+    /// <summary>The open socket's stream, or null.</summary>
+    public NetworkStream? stream => current?.Stream;
+
+    /// <summary>Cancels the current receive loop.</summary>
+    public CancellationTokenSource? tokenSource => current?.Cts;
+
+    /// <summary>Token of <see cref="tokenSource"/>.</summary>
+    public CancellationToken token => current?.Cts.Token ?? CancellationToken.None;
+
+    /// <summary>The running receive loop of the current connection.</summary>
+    public Task? receiverTask => current?.ReceiverTask;
+
+    /// <summary>Local time at which the last read completed.</summary>
+    public DateTime lastResponseTime => new(Interlocked.Read(ref lastResponseTicks), DateTimeKind.Local);
+
+    /// <summary>True while a connection is open or opening.</summary>
+    public bool IsConnected => current is { ClosedLocally: false, Failed: false };
+
+    private enum InboundKind { Text, Disconnected, Written, WriteFailed }
+
+    private readonly record struct Inbound(InboundKind Kind, Connection? Connection, string Text, Exception? Error = null);
+
+    private sealed class Connection
+    {
+        public Connection(int id) => Id = id;
+
+        public readonly int Id;
+        public readonly TcpClient Socket = new();
+        public readonly CancellationTokenSource Cts = new();
+        public readonly Channel<(string Line, byte[] Bytes)> Writes =
+            Channel.CreateUnbounded<(string, byte[])>(new UnboundedChannelOptions { SingleReader = true });
+        public readonly MessageFramer Framer = new();
+        public volatile NetworkStream? Stream;
+        public volatile Task? ReceiverTask;
+        public volatile Task? WriterTask;
+        public volatile bool ClosedLocally;
+        public volatile bool Failed;
+        private int noticePosted;
+        private int closed;
+
+        public bool TryMarkNotice() => Interlocked.Exchange(ref noticePosted, 1) == 0;
+
+        public void CloseNow()
+        {
+            if (Interlocked.Exchange(ref closed, 1) != 0) return;
+            try { Cts.Cancel(); } catch (ObjectDisposedException) { }
+            try { Stream?.Dispose(); } catch (Exception) { }
+            try { Socket.Dispose(); } catch (Exception) { }
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance) return;
+        if (probe is null && !string.IsNullOrWhiteSpace(ClientSettings.ProbeUrl))
+            probe = new HttpReachabilityProbe(ClientSettings.ProbeUrl, TimeSpan.FromSeconds(ClientSettings.ProbeTimeoutSeconds));
+    }
+
+    protected override void OnEnable()
+    {
+        if (!IsRegisteredInstance) return;
+        PacketSender.OnLogOut += Disconnect;
+        Application.Quitting += OnQuitting;
+    }
+
+    protected override void OnDisable()
+    {
+        PacketSender.OnLogOut -= Disconnect;
+        Application.Quitting -= OnQuitting;
+    }
+
+    protected override void Start()
+    {
+        if (!IsRegisteredInstance) return;
+        probeRoutine = StartCoroutine(ProbeLoop());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsRegisteredInstance)
+        {
+            var conn = current;
+            current = null;
+            conn?.CloseNow();
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>Opens the connection and starts the receive loop; returns at once.</summary>
+    public void FetchSessionKey()
+    {
+        if (current is not null) Disconnect();
+        var conn = new Connection(Interlocked.Increment(ref nextConnectionId));
+        current = conn;
+        var host = ipAddress;
+        var p = port;
+        _ = Task.Run(() => ConnectAsync(conn, host, p));
+    }
+
+    /// <summary>Queues the message for writing; returns at once.</summary>
+    public void SendMessageToServer(string message)
+    {
+        var conn = current;
+        if (conn is null || conn.ClosedLocally || conn.Failed)
+        {
+            CoreLog.Warning(nameof(TCPClient), "Other Exception: not connected to the server; dropped " + message.TrimEnd('\n'));
+            return;
+        }
+        var bytes = Encoding.ASCII.GetBytes(message);
+        if (!conn.Writes.Writer.TryWrite((message, bytes)))
+            CoreLog.Warning(nameof(TCPClient), "Other Exception: the connection is closing; dropped " + message.TrimEnd('\n'));
+    }
+
+    /// <summary>Closes the connection after its queued writes (at most about a second) and stops the receive loop.</summary>
+    public void Disconnect()
+    {
+        checkIdleTime = false;
+        CoreLog.Info(nameof(TCPClient), "Connection Closed");
+        var conn = current;
+        current = null;
+        if (conn is null) return;
+        conn.ClosedLocally = true;
+        conn.Writes.Writer.TryComplete();
+        var flush = FlushAndCloseAsync(conn);
+        lock (closing)
+        {
+            closing.RemoveAll(t => t.IsCompleted);
+            closing.Add(flush);
+        }
+    }
+
+    /// <summary>True when at least 180 seconds have passed since the last message was written.</summary>
+    public bool isLobbyTimeOut() => Time.RealtimeSinceStartup - lastDataMonotonic >= LobbyIdleSeconds;
+
+    /// <summary>Always false: no send time-out is applied.</summary>
+    public bool isTimeOut() => false;
+
+    /// <summary>Waits (bounded) until every closing connection has flushed its writes.</summary>
+    public bool WaitForPendingCloses(TimeSpan timeout)
+    {
+        Task[] tasks;
+        lock (closing) tasks = closing.ToArray();
+        try { return Task.WaitAll(tasks, timeout); }
+        catch (AggregateException) { return true; }
+    }
+
+    protected override void Update()
+    {
+        if (!IsRegisteredInstance) return;
+        IdleCheck();
+        Deliver();
+    }
+
+    private void IdleCheck()
+    {
+        if (!checkIdleTime || !isLobbyTimeOut() || SceneManager.ActiveSceneName != SceneNames.Lobby) return;
+        checkIdleTime = false;
+        if (OnIdleReceived is null) return;
+        PacketSender.Instance.Logout();
+        Disconnect();
+        Raise(OnIdleReceived, nameof(OnIdleReceived));
+    }
+
+    private void Deliver()
+    {
+        lock (queueLock)
+        {
+            if (received.Count == 0) return;
+            delivering.AddRange(received);
+            received.Clear();
+        }
+        try
+        {
+            foreach (var item in delivering)
+            {
+                switch (item.Kind)
+                {
+                    case InboundKind.Text:
+                        if (item.Connection is { ClosedLocally: true }) break;
+                        RaiseText(item.Text);
+                        break;
+                    case InboundKind.Written:
+                        CoreLog.Info(nameof(TCPClient), "Sent: " + item.Text);
+                        if (item.Connection is null || item.Connection.ClosedLocally) break;
+                        lastDataTime = DateTime.Now;
+                        lastDataMonotonic = Time.RealtimeSinceStartup;
+                        checkIdleTime = true;
+                        break;
+                    case InboundKind.WriteFailed:
+                        CoreLog.Error(nameof(TCPClient), (item.Error is SocketException || item.Error?.InnerException is SocketException
+                            ? "SocketException: " : "Other Exception: ") + (item.Error?.Message ?? "write failed"));
+                        break;
+                    case InboundKind.Disconnected:
+                        if (item.Connection is null || item.Connection.ClosedLocally) break;
+                        if (ReferenceEquals(current, item.Connection)) Disconnect();
+                        else item.Connection.ClosedLocally = true;
+                        Raise(OnDisconnectedFromServer, nameof(OnDisconnectedFromServer));
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            delivering.Clear();
+        }
+    }
+
+    /// <summary>Queues a text as if it had been read from the server (tests and tools).</summary>
+    internal void InjectReceived(string text)
+    {
+        lock (queueLock) received.Add(new Inbound(InboundKind.Text, null, text));
+    }
+
+    private void Post(in Inbound item)
+    {
+        lock (queueLock) received.Add(item);
+    }
+
+    private void PostDisconnect(Connection conn)
+    {
+        if (conn.ClosedLocally || !conn.TryMarkNotice()) return;
+        conn.Failed = true;
+        Post(new Inbound(InboundKind.Disconnected, conn, string.Empty));
+    }
+
+    private async Task ConnectAsync(Connection conn, string host, int p)
+    {
+        try
+        {
+            await conn.Socket.ConnectAsync(host, p, conn.Cts.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            conn.Failed = true;
+            conn.Writes.Writer.TryComplete();
+            if (!conn.ClosedLocally)
+                CoreLog.Error(nameof(TCPClient), "Could not connect to " + host + ":" + p + ": " + ex.Message);
+            conn.CloseNow();
+            return;
+        }
+        if (conn.ClosedLocally)
+        {
+            // A newer connection or a disconnect overtook this one.
+            conn.CloseNow();
+            return;
+        }
+        try
+        {
+            conn.Socket.NoDelay = true;
+            conn.Stream = conn.Socket.GetStream();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or SocketException)
+        {
+            PostDisconnect(conn);
+            conn.CloseNow();
+            return;
+        }
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try { ReceiveLoop(conn); }
+            finally { done.TrySetResult(); }
+        }) { IsBackground = true, Name = "TCPClient receive #" + conn.Id };
+        conn.ReceiverTask = done.Task;
+        conn.WriterTask = WriteLoopAsync(conn);
+        worker.Start();
+    }
+
+    private void ReceiveLoop(Connection conn)
+    {
+        var buffer = new byte[ReadSize];
+        var messages = new List<string>();
+        conn.Framer.MessageDropped += size =>
+            CoreLog.Warning(nameof(TCPClient), "Dropped a received message of " + size + " bytes (longer than " + MessageFramer.MaxMessageBytes + ")");
+        var s = conn.Stream!;
+        {
+            while (!conn.Cts.IsCancellationRequested)
+            {
+                int n;
+                try
+                {
+                    n = s.Read(buffer, 0, buffer.Length);
+                }
+                catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+                {
+                    if (conn.ClosedLocally || conn.Cts.IsCancellationRequested) return;
+                    var socketError = ex as SocketException ?? ex.InnerException as SocketException;
+                    CoreLog.Error(nameof(TCPClient), "SocketException: " + (socketError?.Message ?? ex.Message));
+                    PostDisconnect(conn);
+                    conn.CloseNow();
+                    return;
+                }
+                Interlocked.Exchange(ref lastResponseTicks, DateTime.Now.Ticks);
+                if (n == 0)
+                {
+                    if (conn.ClosedLocally) return;
+                    conn.Framer.Flush(messages);
+                    PostTexts(conn, messages);
+                    CoreLog.Info(nameof(TCPClient), "Received: ");
+                    PostDisconnect(conn);
+                    conn.CloseNow();
+                    return;
+                }
+                conn.Framer.Append(buffer.AsSpan(0, n), messages);
+                PostTexts(conn, messages);
+            }
+        }
+    }
+
+    private void PostTexts(Connection conn, List<string> messages)
+    {
+        if (messages.Count == 0) return;
+        foreach (var m in messages) CoreLog.Info(nameof(TCPClient), "Received: " + m);
+        lock (queueLock)
+        {
+            foreach (var m in messages) received.Add(new Inbound(InboundKind.Text, conn, m));
+        }
+        messages.Clear();
+    }
+
+    private async Task WriteLoopAsync(Connection conn)
+    {
+        try
+        {
+            await foreach (var (line, bytes) in conn.Writes.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                var s = conn.Stream;
+                if (s is null) break;
+                try
+                {
+                    await s.WriteAsync(bytes).ConfigureAwait(false);
+                    Post(new Inbound(InboundKind.Written, conn, line.TrimEnd('\n')));
+                }
+                catch (Exception ex)
+                {
+                    conn.Writes.Writer.TryComplete();
+                    if (conn.ClosedLocally && conn.Cts.IsCancellationRequested) return;
+                    Post(new Inbound(InboundKind.WriteFailed, conn, string.Empty, ex));
+                    PostDisconnect(conn);
+                    conn.CloseNow();
+                    return;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is ChannelClosedException or OperationCanceledException)
+        {
+        }
+    }
+
+    private static async Task FlushAndCloseAsync(Connection conn)
+    {
+        try
+        {
+            var writer = conn.WriterTask;
+            if (writer is not null && conn.Stream is not null)
+                await Task.WhenAny(writer, Task.Delay(FlushTimeout)).ConfigureAwait(false);
+        }
+        finally
+        {
+            conn.CloseNow();
+        }
+    }
+
+    private IEnumerator ProbeLoop()
+    {
+        yield return new WaitForSeconds(2);
+        while (true)
+        {
+            var p = probe;
+            if (p is null)
+            {
+                yield return new WaitForSeconds(3);
+                continue;
+            }
+            Task<bool> check;
+            try { check = p.IsReachableAsync(CancellationToken.None); }
+            catch (Exception) { check = Task.FromResult(false); }
+            yield return new WaitUntil(() => check.IsCompleted);
+            var reachable = check.Status == TaskStatus.RanToCompletion && check.Result;
+            RaiseNoInternet(!reachable);
+            yield return new WaitForSeconds(3);
+        }
+    }
+
+    private void OnQuitting()
+    {
+        if (current is null) return;
+        PacketSender.Instance.Logout();
+        Disconnect();
+        WaitForPendingCloses(FlushTimeout + TimeSpan.FromMilliseconds(200));
+    }
+
+    private static void RaiseText(string text)
+    {
+        var handlers = OnReceiverCatchingResponse;
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(text); }
+            catch (Exception ex) { CoreLog.Error(nameof(TCPClient), "Receive handler failed: " + ex.GetType().Name + ": " + ex.Message); }
+        }
+    }
+
+    private static void RaiseNoInternet(bool unreachable)
+    {
+        var handlers = NoInternet;
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(unreachable); }
+            catch (Exception ex) { CoreLog.Error(nameof(TCPClient), "NoInternet handler failed: " + ex.GetType().Name + ": " + ex.Message); }
+        }
+    }
+
+    private static void Raise(Action? handlers, string name)
+    {
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(); }
+            catch (Exception ex) { CoreLog.Error(nameof(TCPClient), name + " handler failed: " + ex.GetType().Name + ": " + ex.Message); }
+        }
+    }
+
+    internal static void ClearEvents()
+    {
+        OnReceiverCatchingResponse = null;
+        OnIdleReceived = null;
+        OnDisconnectedFromServer = null;
+        NoInternet = null;
+    }
+}
