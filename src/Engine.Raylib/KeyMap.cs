@@ -34,6 +34,25 @@ public static class KeyMap
         };
     }
 
+    /// <summary>
+    /// Translates one frame's queue of pressed window keys in order. A modifier pressed earlier in the same
+    /// queue counts as held for the keys after it, so a Ctrl+V or Shift+Tab tapped within one frame is kept.
+    /// </summary>
+    /// <returns>Whether Ctrl and Shift count as held for this frame.</returns>
+    public static (bool Ctrl, bool Shift) Translate(IEnumerable<KeyboardKey> queue, bool ctrlDown, bool shiftDown, List<Key> output)
+    {
+        var ctrl = ctrlDown;
+        var shift = shiftDown;
+        foreach (var key in queue)
+        {
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            else if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            var mapped = Map(key, ctrl, shift);
+            if (mapped != Key.None) output.Add(mapped);
+        }
+        return (ctrl, shift);
+    }
+
     /// <summary>Keys that repeat while held (editing and caret movement).</summary>
     public static readonly KeyboardKey[] Repeating =
     {

@@ -15,6 +15,8 @@ internal static class RaylibInput
         (MouseButton.Middle, PointerButton.Middle),
     };
 
+    private static readonly List<KeyboardKey> queue = new();
+
     /// <summary>Fills <paramref name="frame"/> from the window's queues and state; positions become logical through <paramref name="view"/>.</summary>
     public static void Fill(InputFrame frame, ViewTransform view)
     {
@@ -33,23 +35,19 @@ internal static class RaylibInput
         }
         frame.Wheel = RL.GetMouseWheelMove();
 
-        var ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
-        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        var ctrlDown = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        var shiftDown = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+
+        // Drain the queues so a tap shorter than a frame is never lost.
+        queue.Clear();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) queue.Add((KeyboardKey)key);
+        var (ctrl, shift) = KeyMap.Translate(queue, ctrlDown, shiftDown, frame.KeysPressed);
         frame.CtrlHeld = ctrl;
         frame.ShiftHeld = shift;
 
-        // Drain the queues so a tap shorter than a frame is never lost.
-        var pressed = new HashSet<KeyboardKey>();
-        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
-        {
-            var raylibKey = (KeyboardKey)key;
-            pressed.Add(raylibKey);
-            var mapped = KeyMap.Map(raylibKey, ctrl, shift);
-            if (mapped != Key.None) frame.KeysPressed.Add(mapped);
-        }
         foreach (var key in KeyMap.Repeating)
         {
-            if (!pressed.Contains(key) && RL.IsKeyPressedRepeat(key))
+            if (!queue.Contains(key) && RL.IsKeyPressedRepeat(key))
             {
                 var mapped = KeyMap.Map(key, ctrl, shift);
                 if (mapped != Key.None) frame.KeysPressed.Add(mapped);
@@ -58,7 +56,8 @@ internal static class RaylibInput
 
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
-            if (ctrl || !KeyMap.IsTextCodepoint(cp)) continue;
+            // Control characters are dropped; AltGr (reported with Ctrl on some systems) still types.
+            if (!KeyMap.IsTextCodepoint(cp)) continue;
             frame.TypedText.Append(char.ConvertFromUtf32(cp));
         }
     }

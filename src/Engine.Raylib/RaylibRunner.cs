@@ -19,6 +19,7 @@ public sealed class RaylibRunner : IDisposable
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
+    private readonly IAudioOutput audioOutput;
     private readonly DesktopPlatformServices platform;
     private readonly StopwatchClock clock = new();
     private string? pendingScreenshot;
@@ -52,6 +53,7 @@ public sealed class RaylibRunner : IDisposable
         platform = new DesktopPlatformServices(options.DataFolder ?? DesktopPlatformServices.DefaultDataPath(), loggerFactory.CreateLogger("Platform"));
         if (options.Audio) audio = RaylibAudioOutput.Open(loggerFactory.CreateLogger("Audio"));
         else logger.LogInformation("Sound is off by setting");
+        audioOutput = (IAudioOutput?)audio ?? new SilentAudioOutput();
     }
 
     /// <summary>Opens the window, its fonts and its audio device.</summary>
@@ -61,7 +63,7 @@ public sealed class RaylibRunner : IDisposable
     public IPlatformServices Platform => platform;
 
     /// <summary>Sound output; silent when no device was found.</summary>
-    public IAudioOutput Audio => (IAudioOutput?)audio ?? new SilentAudioOutput();
+    public IAudioOutput Audio => audioOutput;
 
     /// <summary>Measures text as this window draws it.</summary>
     public ITextMeasurer TextMeasurer => fonts.Layout;

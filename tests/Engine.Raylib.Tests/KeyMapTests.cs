@@ -33,6 +33,35 @@ public class KeyMapTests
     }
 
     [Theory]
+    // queue, ctrl held at frame end, shift held at frame end -> keys
+    [InlineData(new[] { KeyboardKey.LeftControl, KeyboardKey.V }, false, false, new[] { Key.Paste })]      // whole tap inside one frame
+    [InlineData(new[] { KeyboardKey.RightControl, KeyboardKey.C }, false, false, new[] { Key.Copy })]
+    [InlineData(new[] { KeyboardKey.V }, true, false, new[] { Key.Paste })]                               // Ctrl held from an earlier frame
+    [InlineData(new[] { KeyboardKey.V, KeyboardKey.LeftControl }, false, false, new Key[0])]              // Ctrl came after the letter
+    [InlineData(new[] { KeyboardKey.Tab, KeyboardKey.Tab, KeyboardKey.Enter }, false, false, new[] { Key.Tab, Key.Tab, Key.Return })]
+    [InlineData(new[] { KeyboardKey.LeftShift, KeyboardKey.Insert }, false, false, new[] { Key.Paste })]
+    public void A_frame_queue_keeps_every_key_in_order_with_the_modifiers_pressed_before_it(KeyboardKey[] queue, bool ctrl, bool shift, Key[] expected)
+    {
+        var keys = new List<Key>();
+
+        KeyMap.Translate(queue, ctrl, shift, keys);
+
+        Assert.Equal(expected, keys);
+    }
+
+    [Fact]
+    public void A_shift_tapped_within_the_frame_counts_as_held_for_shift_tab()
+    {
+        var keys = new List<Key>();
+
+        var (ctrl, shift) = KeyMap.Translate(new[] { KeyboardKey.LeftShift, KeyboardKey.Tab }, false, false, keys);
+
+        Assert.True(shift);
+        Assert.False(ctrl);
+        Assert.Equal(new[] { Key.Tab }, keys);
+    }
+
+    [Theory]
     [InlineData('a', true)]
     [InlineData(' ', true)]
     [InlineData(0xE9, true)]       // é
