@@ -25,20 +25,19 @@ public sealed class OtpMailSettings
     /// <summary>The From address.</summary>
     public string SenderEmail { get; init; } = "";
 
-    /// <summary>SHA-256 of the one certificate accepted (hex, colons allowed); empty = normal certificate validation.</summary>
+    /// <summary>SHA-256 of the one certificate accepted (hex, colons allowed); empty with no certificate file = normal certificate validation.</summary>
     public string PinnedSha256 { get; init; } = "";
+
+    /// <summary>A certificate file (DER or PEM) whose SHA-256 is pinned, read when a mail is sent.</summary>
+    public string PinnedCertificatePath { get; init; } = "";
 
     /// <summary>Whether host, account and sender are all set.</summary>
     public bool IsComplete => Host.Length > 0 && Username.Length > 0 && Password.Length > 0 && SenderEmail.Length > 0;
 
-    /// <summary>Reads the "Smtp" section (Host, Port, Username, Password, SenderEmail, PinnedSha256 or PinnedCertificatePath); environment variables reach it through the configuration.</summary>
+    /// <summary>Reads the "Smtp" section (Host, Port, Username, Password, SenderEmail, PinnedSha256, PinnedCertificatePath); environment variables reach it through the configuration.</summary>
     public static OtpMailSettings FromConfiguration(IConfiguration configuration)
     {
         var section = configuration.GetSection("Smtp");
-        string pin = section["PinnedSha256"] ?? "";
-        string? certPath = section["PinnedCertificatePath"];
-        if (pin.Length == 0 && !string.IsNullOrEmpty(certPath))
-            pin = ThumbprintOfFile(certPath) ?? "";
         return new OtpMailSettings
         {
             Host = section["Host"] ?? "",
@@ -46,7 +45,8 @@ public sealed class OtpMailSettings
             Username = section["Username"] ?? "",
             Password = section["Password"] ?? "",
             SenderEmail = section["SenderEmail"] ?? "",
-            PinnedSha256 = pin,
+            PinnedSha256 = (section["PinnedSha256"] ?? "").Trim(),
+            PinnedCertificatePath = (section["PinnedCertificatePath"] ?? "").Trim(),
         };
     }
 
@@ -97,11 +97,11 @@ public static class OtpMailer
         message.Body = new TextPart("plain") { Text = body };
 
         using var client = new SmtpClient { Timeout = 30_000 };
-        if (settings.PinnedSha256.Length > 0)
-        {
-            string pin = NormaliseThumbprint(settings.PinnedSha256);
+        string pin = settings.PinnedSha256;
+        if (pin.Length == 0 && settings.PinnedCertificatePath.Length > 0)
+            pin = OtpMailSettings.ThumbprintOfFile(settings.PinnedCertificatePath) ?? throw new InvalidOperationException("the pinned mail certificate cannot be read");
+        if (pin.Length > 0)
             client.ServerCertificateValidationCallback = (_, cert, _, _) => IsPinned(cert, pin);
-        }
         await client.ConnectAsync(settings.Host, settings.Port, SecureSocketOptions.StartTls, cancel).ConfigureAwait(false);
         await client.AuthenticateAsync(settings.Username, settings.Password, cancel).ConfigureAwait(false);
         await client.SendAsync(message, cancel).ConfigureAwait(false);

@@ -13,15 +13,15 @@ public static class VersionFile
     /// <summary>Largest version file accepted, in characters.</summary>
     public const long MaxCharacters = 1_000_000;
 
-    /// <summary>Finds the first entry whose "product" names <paramref name="device"/>; null when none does. Throws on an unreadable file.</summary>
-    public static VersionProduct? FindProduct<TDevice>(string path, TDevice device) where TDevice : struct, Enum
+    /// <summary>Finds the first entry whose "product" names <paramref name="device"/>, telling <paramref name="onEntry"/> each product read; null when none does. Throws on an unreadable file.</summary>
+    public static VersionProduct? FindProduct<TDevice>(string path, TDevice device, Action<string>? onEntry = null) where TDevice : struct, Enum
     {
         using var stream = File.OpenRead(path);
-        return FindProduct(stream, device);
+        return FindProduct(stream, device, onEntry);
     }
 
     /// <summary>Finds the first entry whose "product" names <paramref name="device"/>; null when none does. Throws on an unreadable document.</summary>
-    public static VersionProduct? FindProduct<TDevice>(Stream xml, TDevice device) where TDevice : struct, Enum
+    public static VersionProduct? FindProduct<TDevice>(Stream xml, TDevice device, Action<string>? onEntry = null) where TDevice : struct, Enum
     {
         var settings = new XmlReaderSettings
         {
@@ -43,6 +43,7 @@ public static class VersionFile
             string product = Required(entry, "product").Trim();
             if (Array.IndexOf(names, product) < 0)
                 throw new FormatException($"unknown product \"{product}\"");
+            onEntry?.Invoke(product);
             if (product != wanted)
                 continue;
             string portText = Required(entry, "port").Trim();

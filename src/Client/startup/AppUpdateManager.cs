@@ -1,0 +1,363 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.UI;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+using Zentova.Startup;
+
+namespace Zentova.Misc;
+
+/// <summary>The start-up scene's driver: probe, version file, update offer or asset update, then the login scene.</summary>
+public class AppUpdateManager : Behaviour
+{
+    /// <summary>Stage text of the version check.</summary>
+    public const string CheckingVersionText = "Checking App version...";
+
+    /// <summary>Stage text of the catalogue initialisation.</summary>
+    public const string InitializingAssetsText = "Initializing assets...";
+
+    /// <summary>Stage text of the asset download.</summary>
+    public const string DownloadingAssetsText = "Downloading game assets...";
+
+    /// <summary>Label of the remote assets brought up to date.</summary>
+    public const string AssetLabel = "default";
+
+    private static readonly HttpClient SharedHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>Version file of development builds.</summary>
+    public string dev_version_url = "";
+
+    /// <summary>Version file of release builds.</summary>
+    public string release_version_url = "";
+
+    /// <summary>Where the new app version is downloaded from (the version file's "update_url").</summary>
+    public string updateURL = "";
+
+    /// <summary>SHA-256 the downloaded installer must have (the version file's "sha256"); empty = none published.</summary>
+    public string updateSha256 = "";
+
+    /// <summary>Scene loaded once the assets are up to date.</summary>
+    public string loginScene = SceneNames.LoginScene;
+
+    /// <summary>Progress line.</summary>
+    public Label? downloadText;
+
+    /// <summary>Progress bar (fill 0 to 1).</summary>
+    public Image? downloadSlider;
+
+    /// <summary>Bytes fetched and to fetch, under the progress bar.</summary>
+    public Label? downloadBytesText;
+
+    /// <summary>Countdown overlay of the automatic update.</summary>
+    public GameObject? autoUpdateCanvas;
+
+    /// <summary>Countdown text.</summary>
+    public Label? autoUpdateSecondsText;
+
+    /// <summary>The running countdown.</summary>
+    public Coroutine? autoUpdation;
+
+    /// <summary>The session record.</summary>
+    public UserData? userData;
+
+    /// <summary>HTTP client for the probe, version file and downloads.</summary>
+    public HttpClient http = SharedHttp;
+
+    /// <summary>The remote asset catalogue; created from the settings when not given.</summary>
+    public AssetCatalog? assetCatalog;
+
+    /// <summary>URL probed before anything else; empty skips the probe.</summary>
+    public string probeUrl = ClientSettings.ProbeUrl;
+
+    /// <summary>Whether this desktop can run a downloaded installer.</summary>
+    public bool canRunInstaller = OperatingSystem.IsWindows();
+
+    /// <summary>Starts a verified installer; the default starts it as a new process.</summary>
+    public Action<string> startInstaller = path => Process.Start(new ProcessStartInfo(path) { UseShellExecute = false });
+
+    private ILogger log = Log.For("AppUpdateManager");
+
+    protected override void Awake()
+    {
+        log = Log.For("AppUpdateManager");
+        string host = StartupSettings.VersionHost.TrimEnd('/');
+        if (dev_version_url.Length == 0) dev_version_url = host + "/Apk/Tavrin_Games_Version_Dev.xml";
+        if (release_version_url.Length == 0) release_version_url = host + "/Apk/Tavrin_Games_Version_Rel.xml";
+        autoUpdateCanvas?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        userData ??= UserData.Instance;
+        assetCatalog ??= new AssetCatalog(http, StartupSettings.CatalogUri, Path.Combine(Application.PersistentDataPath, "AssetCache"), Log.For("AssetCatalog"));
+        StartCoroutine(StartUp());
+    }
+
+    /// <summary>Sets the progress line to the message with the whole percentage, and the bar to <paramref name="val"/>.</summary>
+    public void UpdateUIForDownload(string message, float val)
+    {
+        val = float.IsFinite(val) ? Math.Clamp(val, 0f, 1f) : 0f;
+        if (downloadText is not null)
+            downloadText.Text = message + " (" + ((int)(val * 100)).ToString(CultureInfo.InvariantCulture) + "%)";
+        if (downloadSlider is not null)
+            downloadSlider.FillAmount = val;
+    }
+
+    private void ShowBytes(long done, long total)
+    {
+        if (downloadBytesText is not null)
+            downloadBytesText.Text = total > 0 ? FormatBytes(done) + " / " + FormatBytes(total) : "";
+    }
+
+    /// <summary>Bytes as "512 B", "12.3 KB" or "4.56 MB".</summary>
+    public static string FormatBytes(long bytes) => bytes switch
+    {
+        < 1024 => bytes.ToString(CultureInfo.InvariantCulture) + " B",
+        < 1024 * 1024 => (bytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
+        _ => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture) + " MB",
+    };
+
+    private IEnumerator StartUp()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (probeUrl.Length > 0)
+        {
+            var probe = Get(probeUrl);
+            yield return new WaitUntil(() => probe.IsCompleted);
+            if (probe.Result.Error is { } error)
+            {
+                log.LogError("{Host}{Kind}{Error}", probeUrl, probe.Result.IsHttpError ? ": HTTP Error: " : ": Error: ", error);
+                QuitDialog("Check your internet connection");
+                yield break;
+            }
+        }
+        yield return VersionCheck();
+    }
+
+    private IEnumerator VersionCheck()
+    {
+        UpdateUIForDownload(CheckingVersionText, 0);
+        string url = userData!.buildType == BuildType.RELEASE ? release_version_url : dev_version_url;
+        string file = Path.Combine(Application.PersistentDataPath, "App_Version.xml");
+        var download = Task.Run(async () =>
+        {
+            using var response = await http.GetAsync(url).ConfigureAwait(false);
+            response.EnsureSuccessStatusCode();
+            byte[] body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            if (body.LongLength > VersionFile.MaxCharacters * 4)
+                throw new InvalidDataException("version file is too large");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            await File.WriteAllBytesAsync(file, body).ConfigureAwait(false);
+        });
+        yield return new WaitUntil(() => download.IsCompleted);
+        if (download.Exception is { } failure)
+        {
+            log.LogError("Error while downloading file {Error}", failure.GetBaseException().Message);
+            QuitDialog("Check your internet connection");
+            yield break;
+        }
+        log.LogInformation("Successfully downloaded version file");
+
+        VersionProduct? product;
+        try
+        {
+            string device = userData.deviceType.ToString();
+            product = VersionFile.FindProduct(file, userData.deviceType, name => log.LogInformation("d1 {Device} d2 {Product}", device, name));
+        }
+        catch (Exception e)
+        {
+            log.LogError("Exception loading version xml file: {Error}", e.Message);
+            yield break;
+        }
+        if (product is null)
+            yield break;
+
+        var tcp = TCPClient.Instance;
+        tcp.ipAddress = product.ServerIp;
+        tcp.port = product.Port;
+        updateURL = product.UpdateUrl;
+        updateSha256 = product.Sha256 ?? "";
+        UpdateUIForDownload(CheckingVersionText, 1);
+        log.LogInformation("v1 {AppVersion} v2 {Version}", userData.appVersion, product.Version);
+
+        if (VersionFile.IsSameVersion(userData.appVersion, product.Version))
+        {
+            yield return AssetUpdate();
+            yield break;
+        }
+        PopUpManager.Instance.EnablePopUp(
+            "A new version of the app is available. Uninstall the app and download the new version?",
+            true, OpenAppDownloadPage, Application.Quit, PopUpState.INFO_POPUP);
+        autoUpdation = StartCoroutine(AutoUpdateCountdown());
+    }
+
+    private IEnumerator AutoUpdateCountdown()
+    {
+        autoUpdateCanvas?.SetActive(true);
+        for (int n = 10; n >= 0; n--)
+        {
+            if (autoUpdateSecondsText is not null)
+                autoUpdateSecondsText.Text = string.Format(CultureInfo.InvariantCulture, "Auto Download will Starts in {0} Seconds", n);
+            yield return new WaitForSecondsRealtime(1);
+        }
+        autoUpdateCanvas?.SetActive(false);
+        autoUpdation = null;
+        OpenAppDownloadPage();
+    }
+
+    /// <summary>Takes up the update offer: the store or web page on phones without a package and on desktops that cannot run the installer, else the download.</summary>
+    public void OpenAppDownloadPage()
+    {
+        if (autoUpdation is not null)
+        {
+            StopCoroutine(autoUpdation);
+            autoUpdation = null;
+        }
+        autoUpdateCanvas?.SetActive(false);
+        PopUpManager.Instance.ClosePopUpNoSound();
+
+        var action = AppDownload.ActionFor(userData!.deviceType.ToString(), canRunInstaller);
+        if (!StartupSettings.IsHttpUrl(updateURL))
+        {
+            log.LogError("Update address is not a web address");
+            QuitDialog("Could not access update file!\nClose app");
+            return;
+        }
+        if (action == UpdateAction.OpenInBrowser)
+        {
+            Application.OpenUrl(updateURL);
+            Application.Quit();
+            return;
+        }
+        StartCoroutine(DownloadApp(action));
+    }
+
+    private IEnumerator DownloadApp(UpdateAction action)
+    {
+        yield return new WaitForSeconds(0.5f);
+        string root = action == UpdateAction.RunInstaller
+            ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+            : Application.PersistentDataPath;
+        string folder = Path.Combine(root, "Tavrin Games_Data", "downloads");
+        string file = Path.Combine(folder, action == UpdateAction.RunInstaller ? "Tavrin_Games_installer.exe" : "TavrinGames.apk");
+        DownloadOperation op;
+        try
+        {
+            AppDownload.PrepareFolder(folder);
+            op = AppDownload.Start(http, new Uri(updateURL), file, log);
+        }
+        catch (Exception e)
+        {
+            log.LogError("Could not prepare the download folder: {Error}", e.Message);
+            QuitDialog("Error while downloading update file!\nClose app");
+            yield break;
+        }
+        while (!op.IsDone)
+        {
+            int percent = (int)(op.PercentComplete * 100);
+            PopUpManager.Instance.NoButtonPopUp("Downloading in progress(" + percent.ToString(CultureInfo.InvariantCulture) + "%). \nPlease don't close the app!", PopUpState.INFO_POPUP);
+            yield return new WaitForSeconds(0.1f);
+        }
+        PopUpManager.Instance.ClosePopUpNoSound();
+        if (!op.Succeeded)
+        {
+            QuitDialog("Error while downloading update file!\nClose app");
+            yield break;
+        }
+        if (!AppDownload.HashMatches(file, updateSha256))
+        {
+            log.LogError("Downloaded update is missing or does not match its published SHA-256");
+            QuitDialog("Could not access update file!\nClose app");
+            yield break;
+        }
+        if (action == UpdateAction.RunInstaller)
+        {
+            try
+            {
+                startInstaller(file);
+            }
+            catch (Exception e)
+            {
+                log.LogError("Could not start the installer: {Error}", e.Message);
+                QuitDialog("Could not access update file!\nClose app");
+                yield break;
+            }
+            Application.Quit();
+        }
+        else
+        {
+            log.LogWarning("This platform has no package installer to hand {File} to", file);
+        }
+    }
+
+    private IEnumerator AssetUpdate()
+    {
+        var catalog = assetCatalog!;
+        var init = catalog.Initialize(AssetLabel);
+        while (!init.IsDone)
+        {
+            UpdateUIForDownload(InitializingAssetsText, init.PercentComplete);
+            yield return new WaitForSeconds(0.1f);
+        }
+        if (!init.Succeeded)
+        {
+            QuitDialog("Failed to download update");
+            yield break;
+        }
+        UpdateUIForDownload(InitializingAssetsText, 1);
+        yield return new WaitForSeconds(1);
+
+        var download = catalog.DownloadDependencies(AssetLabel);
+        UpdateUIForDownload(DownloadingAssetsText, 0);
+        long size;
+        try
+        {
+            size = catalog.GetDownloadSize(AssetLabel);
+        }
+        catch (Exception e)
+        {
+            size = 0;
+            log.LogWarning("Could not size the asset download: {Error}", e.Message);
+        }
+        log.LogInformation("dependency download size {Bytes}", size);
+        while (!download.IsDone)
+        {
+            UpdateUIForDownload(DownloadingAssetsText, download.PercentComplete);
+            ShowBytes(download.DownloadedBytes, download.TotalBytes);
+            yield return new WaitForSeconds(0.1f);
+        }
+        if (!download.Succeeded)
+        {
+            QuitDialog("Failed to download update");
+            yield break;
+        }
+        ShowBytes(download.DownloadedBytes, download.TotalBytes);
+        yield return new WaitForSeconds(1);
+        UpdateUIForDownload(DownloadingAssetsText, 1);
+        log.LogInformation("Loading scene");
+        SceneManager.LoadScene(loginScene);
+    }
+
+    private void QuitDialog(string message) =>
+        PopUpManager.Instance.EnablePopUp(message, false, Application.Quit, null, PopUpState.INFO_POPUP);
+
+    private readonly record struct GetResult(string? Error, bool IsHttpError);
+
+    private Task<GetResult> Get(string url) => Task.Run(async () =>
+    {
+        try
+        {
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            return response.IsSuccessStatusCode
+                ? new GetResult(null, false)
+                : new GetResult(((int)response.StatusCode).ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, true);
+        }
+        catch (Exception e)
+        {
+            return new GetResult(e.Message, false);
+        }
+    });
+}

@@ -1,0 +1,249 @@
+using Tavrin.Client.Tests.Support;
+using Tavrin.Engine;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+
+namespace Tavrin.Client.Tests.Startup;
+
+[Collection(ClientStateCollection.Name)]
+public class LoginFlowTests
+{
+    private const string LateKey = "{\"msg\":\"user_session_key\",\"session_key\":\"LATE-KEY\"}";
+
+    [Fact]
+    public void KeyboardAloneLogsInFromTheFirstFrame()
+    {
+        using var s = new LoginScreen();
+        Assert.Same(s.Manager.usernameInputField, EventSystem.Selected);
+
+        s.T.Host.TypeText("  demo ");
+        s.T.Host.PressKey(Key.Tab);
+        Assert.Same(s.Manager.passwordInputField, EventSystem.Selected);
+        s.T.Host.TypeText("demo1234");
+        Assert.Equal("********", s.Manager.passwordInputField!.DisplayText);
+        s.T.Host.PressKey(Key.Return);
+
+        var login = s.NextRequest();
+        Assert.Equal("login", login.GetProperty("msg").GetString());
+        Assert.Equal("demo", login.GetProperty("user_name").GetString());
+        Assert.Equal("demo1234", login.GetProperty("password").GetString());
+
+        s.Reply("{\"msg\":\"user_login_accepted\",\"user_name\":\"demo\",\"coin_balance\":\"2500.5\",\"session_id\":\"S1\",\"ROULETTE_GAMES\":\"RG_lb~AB\",\"user_type\":\"player\",\"announcement\":\"hi\"}");
+        Assert.True(s.T.PumpUntil(() => SceneManager.ActiveSceneName == SceneNames.Lobby));
+        Assert.Equal(2500.5, s.T.User.coins);
+        Assert.Equal("RG_lb~AB", s.T.User.rouletteGames);
+        Assert.Equal("S1", s.T.User.sessionID);
+    }
+
+    [Fact]
+    public void ShiftTabGoesBackAndEnterOnAButtonPressesIt()
+    {
+        using var s = new LoginScreen();
+        s.T.Host.PressKey(Key.Tab, shift: true);
+        Assert.Equal("ForgotPasswordButton", EventSystem.SelectedGameObject?.Name);
+        s.T.Host.PressKey(Key.Tab, shift: true);
+        Assert.Equal("SignUpButton", EventSystem.SelectedGameObject?.Name);
+        s.T.Host.PressKey(Key.Return);
+        Assert.True(s.Manager.signUpPanel!.ActiveSelf);
+        Assert.Same(s.Manager.new_usernameInputField, EventSystem.Selected);
+    }
+
+    [Theory]
+    [InlineData("user_already_logged_in", "User already logged in!", true)]
+    [InlineData("version_wrong", "Version Wrong!", false)]
+    [InlineData("user_not_exist", "User does not exist!", false)]
+    public void RefusedLoginsShowTheirTextAndKeepTheConnection(string msg, string text, bool keepsName)
+    {
+        using var s = new LoginScreen();
+        s.T.Host.TypeText("demo");
+        s.T.Host.PressKey(Key.Tab);
+        s.T.Host.TypeText("wrong");
+        s.T.Host.PressKey(Key.Return);
+        s.NextRequest();
+        s.Reply("{\"msg\":\"" + msg + "\"}");
+
+        Assert.True(s.Manager.logionInfoText!.GameObject.ActiveSelf);
+        Assert.Equal(text, s.Manager.logionInfoText.Text);
+        Assert.Equal("", s.Manager.passwordInputField!.Text);
+        Assert.Equal(keepsName ? "demo" : "", s.Manager.usernameInputField!.Text);
+        Assert.False(s.T.Tcp.checkIdleTime);
+        Assert.Equal(SceneNames.LoginScene, SceneManager.ActiveSceneName);
+
+        // The key is kept: the next login goes out on the same connection.
+        s.Manager.usernameInputField.Text = "demo";
+        s.Manager.passwordInputField.Text = "again";
+        s.Manager.TryLogin();
+        Assert.Equal("again", s.NextRequest().GetProperty("password").GetString());
+        Assert.Equal(1, s.T.Server.Accepted);
+    }
+
+    [Fact]
+    public void EmptyFieldsAreRefusedAfterTheKeyArrives()
+    {
+        using var s = new LoginScreen();
+        s.Manager.usernameInputField!.Text = "   ";
+        s.Manager.passwordInputField!.Text = "pw";
+        s.Manager.TryLogin();
+        s.WaitForKey();
+        s.T.PumpFor(0.1);
+        Assert.Equal("Username or password field cannot be empty", s.DialogText);
+        Assert.Null(s.T.Server.NextLine(0.2));
+    }
+
+    [Fact]
+    public void ALateKeyStillCarriesTheLogin()
+    {
+        using var s = new LoginScreen(new LoopbackGameServer(sessionKey: null));
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "demo1234";
+        s.Manager.TryLogin();
+        Assert.True(s.T.Server.WaitForClient());
+        Assert.False(s.Manager.loginButton!.Interactable);
+        Assert.True(s.Manager.connectingIndicator!.ActiveSelf);
+        s.T.Host.RunFor(6);
+        s.Reply(LateKey);
+        Assert.Equal("login", s.NextRequest().GetProperty("msg").GetString());
+        Assert.True(s.Manager.loginButton.Interactable);
+        Assert.False(s.Manager.connectingIndicator.ActiveSelf);
+        Assert.Equal("", s.DialogText);
+    }
+
+    [Fact]
+    public void NoKeyWithinTenSecondsShowsTheDialogAndFreesTheButton()
+    {
+        using var s = new LoginScreen(new LoopbackGameServer(sessionKey: null));
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "demo1234";
+        s.Manager.TryLogin();
+        Assert.True(s.T.Server.WaitForClient());
+        s.T.Host.RunFor(9.5);
+        Assert.Equal("", s.DialogText);
+        s.T.Host.RunFor(1);
+        Assert.Equal(LoginManager.NoConnectionText, s.DialogText);
+        Assert.True(s.Manager.loginButton!.Interactable);
+        Assert.False(s.Manager.connectingIndicator!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedConnectShowsTheDialogToo()
+    {
+        using var s = new LoginScreen();
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        s.T.Tcp.port = port;
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "demo1234";
+        s.Manager.TryLogin();
+        s.T.PumpFor(0.2);
+        s.T.Host.RunFor(10.5);
+        Assert.Equal(LoginManager.NoConnectionText, s.DialogText);
+        Assert.True(s.Manager.loginButton!.Interactable);
+    }
+
+    public static TheoryData<string, string, string, string, string> SignUpRefusals => new()
+    {
+        { "", "secret", "", "9876543210", "Please Enter The Details" },
+        { "newbie", "", "", "9876543210", "Please Enter The Details" },
+        { " newbie", "secret", "", "9876543210", LoginManager.SurroundingSpaceText },
+        { "newbie", "secret ", "", "9876543210", LoginManager.SurroundingSpaceText },
+        { "newbie", "secret", "", "987654321", "Enter valid Phone Number" },
+        { "newbie", "secret", "", "98765-4321", "Enter valid Phone Number" },
+        { "newbie", "secret", "", "+987654321", "Enter valid Phone Number" },
+        { "newbie", "secret", "new@mail.co.in", "9876543210", "Enter valid Mail ID" },
+        { "newbie", "secret", "newmail.com", "9876543210", "Enter valid Mail ID" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignUpRefusals))]
+    public void SignUpChecksRefuseBadFormsWithoutConnecting(string name, string password, string mail, string mobile, string dialog)
+    {
+        using var s = new LoginScreen();
+        s.Manager.OpenSignUpPanel();
+        s.Manager.new_usernameInputField!.Text = name;
+        s.Manager.new_passwordInputField!.Text = password;
+        s.Manager.new_mail_ID_InputField!.Text = mail;
+        s.Manager.new_mobile_no_InputField!.Text = mobile;
+        s.Manager.NewUserSignIn();
+        s.T.PumpFor(0.1);
+        Assert.Equal(dialog, s.DialogText);
+        Assert.Equal(0, s.T.Server.Accepted);
+        Assert.Null(EventSystem.Selected);
+
+        s.PressYes();
+        Assert.Same(s.Manager.new_usernameInputField, EventSystem.Selected);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("new@mail.com")]
+    public void ASignUpGoesOutWhenALateKeyArrivesAndTheWelcomeLogsIn(string mail)
+    {
+        using var s = new LoginScreen(new LoopbackGameServer(sessionKey: null));
+        s.Manager.OpenSignUpPanel();
+        s.Manager.new_usernameInputField!.Text = "newbie";
+        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_mail_ID_InputField!.Text = mail;
+        s.Manager.new_mobile_no_InputField!.Text = "9876543210";
+        s.Manager.NewUserSignIn();
+        Assert.True(s.T.Server.WaitForClient());
+        s.T.Host.RunFor(3);
+        s.Reply(LateKey);
+
+        var signUp = s.NextRequest();
+        Assert.Equal("signup", signUp.GetProperty("msg").GetString());
+        Assert.Equal("newbie", signUp.GetProperty("username").GetString());
+        Assert.Equal(mail, signUp.GetProperty("email_id").GetString());
+        Assert.Equal("9876543210", signUp.GetProperty("mobile_no").GetString());
+
+        s.Reply("{\"msg\":\"user_account_created\",\"username\":\"newbie\"}");
+        Assert.Equal("Welcome newbie", s.DialogText);
+        Assert.False(s.Manager.signUpPanel!.ActiveSelf);
+        s.PressYes();
+        var login = s.NextRequest();
+        Assert.Equal("login", login.GetProperty("msg").GetString());
+        Assert.Equal("newbie", login.GetProperty("user_name").GetString());
+        Assert.Equal("", s.T.User.newPassword);
+        Assert.Equal("", s.T.User.newUserName);
+    }
+
+    [Fact]
+    public void ATakenNameClearsTheNameField()
+    {
+        using var s = new LoginScreen();
+        s.Manager.OpenSignUpPanel();
+        s.Manager.new_usernameInputField!.Text = "demo";
+        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_mobile_no_InputField!.Text = "9876543210";
+        s.Manager.NewUserSignIn();
+        Assert.Equal("signup", s.NextRequest().GetProperty("msg").GetString());
+        s.Reply("{\"msg\":\"user_already_exists\"}");
+        Assert.Equal("User Name already exists Try Different Name", s.DialogText);
+        Assert.Equal("", s.Manager.new_usernameInputField.Text);
+    }
+
+    [Fact]
+    public void EnterAnswersADialog()
+    {
+        using var s = new LoginScreen();
+        s.Manager.QuitAppPrompt();
+        s.T.Host.Step();
+        Assert.Equal("Are you sure You want to exit the game?", s.DialogText);
+        s.T.Host.PressKey(Key.Return);
+        Assert.True(s.T.Host.Platform.QuitCalled);
+    }
+
+    [Fact]
+    public void AcceptedLoginLeavesNoSecretInTheLog()
+    {
+        using var s = new LoginScreen();
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "Sup3r-Secret";
+        s.Manager.TryLogin();
+        s.NextRequest();
+        Assert.DoesNotContain(s.T.Host.Logs, l => l.Message.Contains("Sup3r-Secret"));
+    }
+}
