@@ -26,13 +26,12 @@ public abstract class TimedRoom : Room
     /// <summary>Number of the current round, from 1.</summary>
     public long RoundNumber { get; private set; } = 1;
 
-    /// <summary>Moves the round clock on by elapsed seconds, running the room's clock hooks.</summary>
+    /// <summary>Moves the round clock on by elapsed seconds, running the room's clock hooks; after a stall longer than a round, at most one round ends and the clock keeps its phase.</summary>
     public void Advance(double seconds)
     {
         if (seconds <= 0 || double.IsNaN(seconds))
             return;
-        // A long stall never replays more than one round end.
-        var remaining = Math.Min(seconds, CycleSeconds);
+        var remaining = seconds;
         while (remaining > 0)
         {
             var step = Math.Min(remaining, Clock);
@@ -46,6 +45,9 @@ public abstract class TimedRoom : Room
                 RoundNumber++;
                 Clock = CycleSeconds;
                 OnRoundStart();
+                // After a stall, skip whole rounds instead of playing them back to back.
+                if (remaining >= CycleSeconds)
+                    remaining %= CycleSeconds;
             }
         }
     }
