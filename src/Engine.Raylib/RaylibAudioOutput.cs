@@ -96,9 +96,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return state;
     }
 
+    private const int MaxLoadedSounds = 256;
+
     private Sound SoundFor(int channel, AudioClip clip)
     {
         if (sounds.TryGetValue((channel, clip), out var sound)) return sound;
+        if (sounds.Count >= MaxLoadedSounds) UnloadIdleSounds();
         fixed (float* samples = clip.Samples)
         {
             var wave = new Wave
@@ -113,6 +116,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         sounds[(channel, clip)] = sound;
         return sound;
+    }
+
+    /// <summary>Releases every loaded sound that no channel is playing (clips made afresh for each play would pile up).</summary>
+    private void UnloadIdleSounds()
+    {
+        var inUse = channels.Where(c => c.Value.Started && c.Value.Clip is not null).Select(c => (c.Key, c.Value.Clip!)).ToHashSet();
+        foreach (var key in sounds.Keys.Where(k => !inUse.Contains(k)).ToList())
+        {
+            RL.UnloadSound(sounds[key]);
+            sounds.Remove(key);
+        }
     }
 
     private void LogFailureOnce(Exception ex)

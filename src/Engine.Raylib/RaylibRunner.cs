@@ -85,9 +85,12 @@ public sealed class RaylibRunner : IDisposable
         bool minimized = RL.IsWindowMinimized();
         var screenshotDue = options.ScreenshotPath is null ? double.PositiveInfinity : clock.RealSeconds + Math.Max(0, options.ScreenshotAfterSeconds);
         var frameErrors = 0;
+        var frames = 0L;
+        var started = clock.RealSeconds;
 
         while (!platform.QuitRequested)
         {
+            frames++;
             if (RL.WindowShouldClose()) host.NotifyQuitRequested();
 
             bool nowMinimized = RL.IsWindowMinimized();
@@ -128,9 +131,19 @@ public sealed class RaylibRunner : IDisposable
             var screenshotFailed = shot is not null && !SaveScreenshot(shot);
             RL.EndDrawing();
 
-            if (exitAfter) return screenshotFailed ? 1 : 0;
+            if (exitAfter)
+            {
+                LogFrameRate(frames, clock.RealSeconds - started);
+                return screenshotFailed ? 1 : 0;
+            }
         }
+        LogFrameRate(frames, clock.RealSeconds - started);
         return 0;
+    }
+
+    private void LogFrameRate(long frames, double seconds)
+    {
+        if (seconds > 0) logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second)", frames, seconds, frames / seconds);
     }
 
     /// <summary>Writes what the window shows now to a PNG file.</summary>

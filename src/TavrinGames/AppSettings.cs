@@ -39,15 +39,15 @@ public sealed class AppSettings
     public ServerSettings Server { get; set; } = new();
 
     /// <summary>Host serving the version files ("/Apk/Tavrin_Games_Version_Dev.xml", "..._Rel.xml") and the asset catalogue.</summary>
-    public string VersionFileHost { get; set; } = "http://127.0.0.1:5080";
+    public string VersionFileHost { get; set; } = "http://127.0.0.1:8080";
 
     /// <summary>Host asked to tell whether the internet is reachable.</summary>
-    public string ProbeHost { get; set; } = "http://127.0.0.1:5080";
+    public string ProbeHost { get; set; } = "http://127.0.0.1:8080";
 
     public SmtpSettings Smtp { get; set; } = new();
 
     /// <summary>Base address of the price service ("/api/v3/simple/price").</summary>
-    public string PriceEndpoint { get; set; } = "http://127.0.0.1:5080";
+    public string PriceEndpoint { get; set; } = "http://127.0.0.1:8080";
 
     /// <summary>"DEVELOPMENT" or "RELEASE": selects the version file.</summary>
     public string BuildType { get; set; } = "DEVELOPMENT";

@@ -33,8 +33,19 @@ public sealed class GameApp
         logger.LogInformation("{Title} {Version} starting (server {Address}:{Port}, build {Build}, device {Device})",
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
-        using var server = settings.EmbeddedServer ? StartEmbeddedServer() : null;
+        var server = settings.EmbeddedServer ? StartEmbeddedServer() : null;
+        try
+        {
+            return RunWindow(launch);
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
 
+    private int RunWindow(LaunchOptions launch)
+    {
         RaylibRunner window;
         try
         {
@@ -68,9 +79,9 @@ public sealed class GameApp
 
     /// <summary>
     /// Starts the local game server (TCP game server, HTTP host and mail catcher) inside this process
-    /// and returns what stops it; null when this build has none.
+    /// and returns what stops it when the window has closed; null when none was started.
     /// </summary>
-    public IDisposable? StartEmbeddedServer()
+    public IAsyncDisposable? StartEmbeddedServer()
     {
         logger.LogInformation("No embedded game server in this build; connect to {Address}:{Port}", settings.Server.Address, settings.Server.Port);
         return null;
