@@ -75,6 +75,9 @@ public class AppUpdateManager : Behaviour
     /// <summary>Whether this desktop can run a downloaded installer.</summary>
     public bool canRunInstaller = OperatingSystem.IsWindows();
 
+    /// <summary>Folder the download folder sits in; null = the user's local application data (desktop) or the persistent data folder.</summary>
+    public string? downloadRoot;
+
     /// <summary>Starts a verified installer; the default starts it as a new process.</summary>
     public Action<string> startInstaller = path => Process.Start(new ProcessStartInfo(path) { UseShellExecute = false });
 
@@ -123,6 +126,12 @@ public class AppUpdateManager : Behaviour
     private IEnumerator StartUp()
     {
         yield return new WaitForSeconds(0.5f);
+        // The version file is read for this device, so its type is settled first.
+        var deviceCheck = GameObject.FindObjectOfType<CheckDeviceType>();
+        if (deviceCheck is not null)
+            deviceCheck.CheckDevice();
+        else
+            userData!.deviceType = CheckDeviceType.DetectDeviceType();
         if (probeUrl.Length > 0)
         {
             var probe = Get(probeUrl);
@@ -238,9 +247,9 @@ public class AppUpdateManager : Behaviour
     private IEnumerator DownloadApp(UpdateAction action)
     {
         yield return new WaitForSeconds(0.5f);
-        string root = action == UpdateAction.RunInstaller
+        string root = downloadRoot ?? (action == UpdateAction.RunInstaller
             ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
-            : Application.PersistentDataPath;
+            : Application.PersistentDataPath);
         string folder = Path.Combine(root, "Tavrin Games_Data", "downloads");
         string file = Path.Combine(folder, action == UpdateAction.RunInstaller ? "Tavrin_Games_installer.exe" : "TavrinGames.apk");
         DownloadOperation op;
