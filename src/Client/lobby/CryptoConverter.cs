@@ -25,6 +25,7 @@ public class CryptoConverter : Behaviour
     public Func<string, CancellationToken, Task<string>> fetch = DefaultFetch;
 
     private static readonly HttpClient Http = new();
+    private double exactRate;
     private readonly ILogger log = Log.For("CryptoConverter");
     private Coroutine? priceLoop;
     private Coroutine? displayLoop;
@@ -60,7 +61,10 @@ public class CryptoConverter : Behaviour
     }
 
     /// <summary>The converted amount as shown: a dash while no rate above 0 is known.</summary>
-    public string ConvertedText() => LobbyText.Converted(PriceReply.WholeAmount(currencyAmount), conversionRate);
+    public string ConvertedText() => LobbyText.Converted(PriceReply.WholeAmount(currencyAmount), Rate);
+
+    /// <summary>The rate at full precision (the price as received, unless <see cref="conversionRate"/> was set since).</summary>
+    public double Rate => (float)exactRate == conversionRate ? exactRate : conversionRate;
 
     /// <summary>Reads the amount field and redraws the converted value.</summary>
     public void RefreshDisplay()
@@ -70,7 +74,7 @@ public class CryptoConverter : Behaviour
         currencyAmount = string.IsNullOrEmpty(D_CurrencyAmount?.Text) ? "0" : D_CurrencyAmount!.Text;
         if (D_Value != null) D_Value.Text = ConvertedText();
         if (rateText != null)
-            rateText.Text = conversionRate > 0 ? "1 USDT = " + LobbyText.TwoDecimals(conversionRate) + " INR" : "1 USDT = " + LobbyText.NoRate;
+            rateText.Text = Rate > 0 ? "1 USDT = " + LobbyText.TwoDecimals(Rate) + " INR" : "1 USDT = " + LobbyText.NoRate;
     }
 
     private IEnumerator DisplayLoop()
@@ -103,12 +107,14 @@ public class CryptoConverter : Behaviour
             if (token.IsCancellationRequested) yield break;
             if (request.IsCompletedSuccessfully && PriceReply.ParseRate(request.Result, cryptoCurrencyType, currencyType) is { } rate && (float)rate > 0)
             {
+                exactRate = rate;
                 conversionRate = (float)rate;
             }
             else
             {
                 // A failed lookup or a price of 0 leaves no usable rate until a good one arrives.
                 log.LogWarning("price lookup failed: {Reason}", request.IsFaulted ? request.Exception?.GetBaseException().Message : "no price above 0 in the reply");
+                exactRate = 0;
                 conversionRate = 0;
             }
             RefreshDisplay();

@@ -395,7 +395,7 @@ public class LobbySettings : Behaviour
         get
         {
             if (conversionRate > 0 && double.IsFinite(conversionRate)) return conversionRate;
-            if (cryptoConverter != null && cryptoConverter.conversionRate > 0 && float.IsFinite(cryptoConverter.conversionRate)) return cryptoConverter.conversionRate;
+            if (cryptoConverter != null && cryptoConverter.Rate > 0 && double.IsFinite(cryptoConverter.Rate)) return cryptoConverter.Rate;
             return 0;
         }
     }

@@ -13,10 +13,10 @@ public static class WalletSettings
     /// <summary>Seconds a price lookup may take before it counts as failed.</summary>
     public static double PriceTimeoutSeconds { get; set; } = 10;
 
-    /// <summary>Reads "Client:PriceEndpoint"; a missing or invalid value keeps the default.</summary>
+    /// <summary>Reads "Client:PriceEndpoint" (else the top-level "PriceEndpoint"); a missing or invalid value keeps the default.</summary>
     public static void Load(IConfiguration configuration)
     {
-        var endpoint = configuration.GetSection(ClientSettings.Section)["PriceEndpoint"]?.Trim();
+        var endpoint = (configuration.GetSection(ClientSettings.Section)["PriceEndpoint"] ?? configuration["PriceEndpoint"])?.Trim();
         if (!string.IsNullOrEmpty(endpoint) && Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             PriceEndpoint = endpoint;
     }
