@@ -30,18 +30,14 @@ public sealed class RaylibRunner : IDisposable
         this.options = options;
         logger = loggerFactory.CreateLogger("Window");
 
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException("The window cannot open: " + problem);
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
-        if (!RL.IsWindowReady() && options.Antialiasing)
-        {
-            logger.LogWarning("The window could not open with multisampling; retrying without it");
-            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
-        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
 
         RL.SetWindowMinSize(320, 180);
