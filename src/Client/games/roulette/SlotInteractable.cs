@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+
+namespace Zentova.Roulette;
+
+/// <summary>One spot of a betting layout: keeps its stake, shows its chip and enforces its limits.</summary>
+public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    /// <summary>What the spot stands for.</summary>
+    public Numbers numbers = Numbers.Single(0);
+
+    /// <summary>A racetrack number whose stake is a neighbour bet.</summary>
+    public bool isNeighbour;
+
+    /// <summary>Kind of the spot (chip size and scale).</summary>
+    public SpotKind kind;
+
+    public Highlighter? highlighter;
+
+    /// <summary>The stake on this spot now.</summary>
+    public int chipsPlaced;
+
+    /// <summary>The chip shown on the spot, or none.</summary>
+    public ChipObject? instantiatedChip;
+
+    public int minBet = 10;
+    public int maxBet = 5000;
+
+    /// <summary>Picture of the spot; chips go on its sorting layer.</summary>
+    public Renderer2D? spotRenderer;
+
+    /// <summary>Picture shown while the pointer is over a single-number spot (and over small inside spots).</summary>
+    public Renderer2D? ownHighlight;
+
+    /// <summary>Diameter of the chip laid on this spot.</summary>
+    public float chipDiameter = 34;
+
+    /// <summary>The layout family the spot belongs to.</summary>
+    public PlatformType platform;
+
+    /// <summary>Raised with true when a chip object appears, false when one goes.</summary>
+    public static event Action<bool>? OrderIncrement;
+
+    public ChipPlacement? chipPlacement;
+    public GameStatesController? gameStatesController;
+    public UserData? userData;
+    public UIManager? uiManager;
+    public SoundManager? soundManager;
+
+    private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
+    private UserData User => userData is { IsDestroyed: false } u ? u : userData = UserData.Instance;
+
+    protected override void OnEnable()
+    {
+        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
+    }
+
+    protected override void OnDisable()
+    {
+        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+        SetHover(false);
+    }
+
+    /// <summary>Left click lays a chip; in remove mode any click takes this spot's chips back.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (State == GameStates.BETTING && chipPlacement?.chip != null)
+            soundManager?.SFXAudio(soundManager.chipPlacement);
+        if (e.Button == PointerButton.Left && !User.RemoveActive)
+        {
+            SpawnChip();
+        }
+        else if (User.RemoveActive)
+        {
+            ClearBets();
+            if (BetsHolder.GetTotalBets() == 0)
+            {
+                chipPlacement?.ResetToLastCoinSprite();
+                User.RemoveActive = false;
+                uiManager?.SetButtonShown(uiManager.removeBetButton, false);
+            }
+        }
+    }
+
+    public void OnPointerEnter(PointerEventData e) => SetHover(true);
+
+    public void OnPointerExit(PointerEventData e) => SetHover(false);
+
+    /// <summary>Lays one chip of the selected kind when betting is open and the limits and balance allow.</summary>
+    public void SpawnChip()
+    {
+        var chip = chipPlacement?.chip;
+        if (State != GameStates.BETTING || chip == null) return;
+        if (User.coins < chip.chipValue)
+        {
+            Refuse("Not enough coins!");
+            return;
+        }
+        var newStake = (long)chipsPlaced + chip.chipValue;
+        if (newStake < minBet)
+        {
+            Refuse(string.Format(CultureInfo.InvariantCulture, "Minimum bet is {0}", minBet));
+            return;
+        }
+        if (newStake > maxBet)
+        {
+            Refuse(string.Format(CultureInfo.InvariantCulture, "Maximum bet is {0}", maxBet));
+            return;
+        }
+        chipsPlaced = (int)newStake;
+        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
+        EnsureChip();
+        RenewChip();
+        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        User.coins -= chip.chipValue;
+        ChipPlacement.RaiseChipSpawn(User.coins);
+        if (uiManager != null)
+        {
+            uiManager.SetButtonShown(uiManager.replayButton, false);
+            uiManager.SetButtonShown(uiManager.doubleUpButton, false);
+            uiManager.SetButtonShown(uiManager.clearBetButton, true);
+            uiManager.SetButtonShown(uiManager.removeBetButton, true);
+        }
+    }
+
+    /// <summary>Takes this spot's chips back and refunds them (betting only).</summary>
+    public void ClearBets()
+    {
+        if (State != GameStates.BETTING) return;
+        DestroyChip();
+        OrderIncrement?.Invoke(false);
+        BetsHolder.ReduceTotalBets(numbers, isNeighbour, chipsPlaced);
+        PreviousBetTracker.RemoveBetFromTracker(this, chipsPlaced);
+        User.coins += chipsPlaced;
+        ChipPlacement.RaiseChipSpawn(User.coins);
+        chipsPlaced = 0;
+        if (BetsHolder.GetTotalBets() == 0 && uiManager != null)
+            uiManager.SetButtonShown(uiManager.doubleUpButton, false);
+    }
+
+    /// <summary>Doubles this spot's stake unless that passes the maximum (betting only; the caller checks the balance).</summary>
+    public void DoubleUp()
+    {
+        if (State != GameStates.BETTING || chipsPlaced <= 0 || CheckIfMaximumBetWillBeReached()) return;
+        User.coins -= chipsPlaced;
+        chipsPlaced *= 2;
+        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
+        RenewChip();
+        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        ChipPlacement.RaiseChipSpawn(User.coins);
+    }
+
+    /// <summary>Adds a previous round's stake to this spot without limit checks (betting only).</summary>
+    public void PlacePreviousBet(int amount)
+    {
+        if (State != GameStates.BETTING || amount <= 0) return;
+        chipsPlaced += amount;
+        EnsureChip();
+        RenewChip();
+        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
+        User.coins -= amount;
+        ChipPlacement.RaiseChipSpawn(User.coins);
+    }
+
+    /// <summary>True when doubling the stake would pass the maximum.</summary>
+    public bool CheckIfMaximumBetWillBeReached() => 2L * chipsPlaced > maxBet;
+
+    /// <summary>Chip scale of this spot on its platform.</summary>
+    public float ChipScale => kind switch
+    {
+        SpotKind.Neighbour => platform == PlatformType.PC ? 2.5f : 1.35f,
+        SpotKind.French => platform == PlatformType.PC ? 0.5f : 1f,
+        _ => 0.75f,
+    };
+
+    private void OnStateChange(GameStates state)
+    {
+        if (state is not (GameStates.OUT_OF_GAME or GameStates.BETTING or GameStates.RESULTS)) return;
+        chipsPlaced = 0;
+        if (instantiatedChip != null)
+        {
+            DestroyChip();
+            OrderIncrement?.Invoke(false);
+        }
+    }
+
+    private void EnsureChip()
+    {
+        if (instantiatedChip != null || chipPlacement?.chip == null) return;
+        instantiatedChip = chipPlacement.chip.InstantiateChip(Vector2.Zero, Transform, chipDiameter);
+        instantiatedChip.SetSorting(spotRenderer?.SortingLayer ?? 0, chipPlacement.betOrder);
+        OrderIncrement?.Invoke(true);
+    }
+
+    private void RenewChip()
+    {
+        if (instantiatedChip == null) return;
+        if (chipPlacement != null) instantiatedChip.SetColour(chipPlacement.GetChipSprite(chipsPlaced));
+        instantiatedChip.SetStake(chipsPlaced);
+    }
+
+    private void DestroyChip()
+    {
+        if (instantiatedChip == null) return;
+        GameObject.Destroy(instantiatedChip.GameObject);
+        instantiatedChip = null;
+    }
+
+    private void SetHover(bool on)
+    {
+        if (numbers.slotType == SlotType.GROUP || isNeighbour)
+            highlighter?.Highlight(numbers.numbers, on);
+        if (ownHighlight != null && (numbers.slotType == SlotType.NUMBER && !isNeighbour || BetsHolder.IsInsideGroup(numbers) || isNeighbour))
+            ownHighlight.Visible = on;
+    }
+
+    private static void Refuse(string message) =>
+        PopUpManager.Instance.EnableCasinoPopUp(message, false, null, null, PopUpState.INFO_POPUP);
+
+    /// <summary>Clears the static event (tests, scene reset).</summary>
+    internal static void ClearEvents() => OrderIncrement = null;
+}

@@ -1,0 +1,70 @@
+using Tavrin.Engine.Rendering;
+using Zentova.Misc;
+
+namespace Zentova.Roulette;
+
+/// <summary>Timings and look of one table colour on one platform.</summary>
+public sealed class TableSettings
+{
+    public TableType tableType;
+    public PlatformType platform;
+
+    /// <summary>Length of the betting clock in seconds.</summary>
+    public float gameTime;
+
+    /// <summary>Seconds left when betting closes.</summary>
+    public float betStopAtTime;
+
+    /// <summary>Seconds left when the clock turns yellow.</summary>
+    public float lastCallTime;
+
+    /// <summary>Seconds left when the stakes are sent.</summary>
+    public float betSendAtTime;
+
+    /// <summary>Seconds between timer updates of the server (not read).</summary>
+    public float timerUpdateTime;
+
+    /// <summary>Seconds from the draw until the next betting phase; a result older than this is shown without a spin.</summary>
+    public float spinTime;
+
+    /// <summary>Seconds the result stays up before betting reopens.</summary>
+    public float resultsTime;
+
+    /// <summary>Felt colour of the layout.</summary>
+    public Color32 tableSprite;
+
+    /// <summary>Accent colour of the table's clock and panels.</summary>
+    public Color32 accent;
+
+    /// <summary>The table's game name.</summary>
+    public string gameName = "";
+
+    public override string ToString() => $"{tableType}/{platform} game {gameTime} stop {betStopAtTime} send {betSendAtTime}";
+}
+
+/// <summary>One chip kind of the selector.</summary>
+public sealed class ChipSO
+{
+    public ChipSO(string chipName, int chipValue, Color32 chipSprite, Color32 selectedChipSprite)
+    {
+        this.chipName = chipName;
+        this.chipValue = chipValue;
+        this.chipSprite = chipSprite;
+        this.selectedChipSprite = selectedChipSprite;
+    }
+
+    public readonly string chipName;
+
+    /// <summary>Coins one chip of this kind adds.</summary>
+    public readonly int chipValue;
+
+    /// <summary>Face colour of the chip.</summary>
+    public readonly Color32 chipSprite;
+
+    /// <summary>Rim colour when selected.</summary>
+    public readonly Color32 selectedChipSprite;
+
+    /// <summary>Creates a chip object on <paramref name="parent"/> at local position <paramref name="pos"/>.</summary>
+    public ChipObject InstantiateChip(System.Numerics.Vector2 pos, Tavrin.Engine.Transform parent, float diameter) =>
+        ChipObject.Create(parent, pos, diameter, chipSprite);
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.Roulette;
+
+/// <summary>The roulette round clock: follows the server's clock, counts down between its messages and drives the state.</summary>
+public class Timer : Behaviour
+{
+    /// <summary>Clock colour while betting is open.</summary>
+    public static readonly Color32 Green = new(0, 255, 0, 128);
+
+    /// <summary>Clock colour from the last call on.</summary>
+    public static readonly Color32 Yellow = new(255, 235, 4, 128);
+
+    /// <summary>Clock colour once betting has closed.</summary>
+    public static readonly Color32 Red = new(255, 0, 0, 128);
+
+    /// <summary>The round clock picture: seconds left = fill x <see cref="maxTimer"/>.</summary>
+    public Image? timerFill;
+
+    public float maxTimer = 30, timeToRed = 10, timeToYellow = 15, timeToSendBet = 8;
+
+    /// <summary>With this many seconds left or fewer the automatic send is skipped.</summary>
+    public float noMoreSendBetsTime = 3;
+
+    /// <summary>The automatic send has run in this round.</summary>
+    public bool hasSentBet;
+
+    /// <summary>The seconds shown on the clock.</summary>
+    public Label? countdownText;
+
+    /// <summary>The pending deferred no-internet routine, or none.</summary>
+    public Coroutine? internetRoutine;
+
+    /// <summary>Name of the login scene.</summary>
+    public string loginScene = SceneNames.LoginScene;
+
+    public GameStatesController? gameStatesController;
+
+    /// <summary>Raised when the stakes are due to be sent.</summary>
+    public static event Action? SendBet;
+
+    /// <summary>Raised when the wheel is to start spinning before a result is known.</summary>
+    public static event Action? CanStartSpin;
+
+    /// <summary>Raised when the player joins during the previous round's spin or results.</summary>
+    public static event Action? InPreviousRound;
+
+    private double fill = 1;
+    private double lastRealTime = double.NaN;
+    private ScheduledCall? placeBetsCall;
+    private bool leaving;
+
+    private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
+
+    /// <summary>The clock's fill, 0..1.</summary>
+    public float Fill => (float)fill;
+
+    /// <summary>Seconds left on the clock.</summary>
+    public double SecondsLeft => fill * maxTimer;
+
+    protected override void OnEnable()
+    {
+        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
+        GameManager.UpdateTime += OnTimerUpdate;
+        TCPClient.NoInternet += NoInternet;
+        SetUpTable.OnAppFocusBack += OnTableReset;
+    }
+
+    protected override void OnDisable()
+    {
+        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+        GameManager.UpdateTime -= OnTimerUpdate;
+        TCPClient.NoInternet -= NoInternet;
+        SetUpTable.OnAppFocusBack -= OnTableReset;
+    }
+
+    /// <summary>Copies the table's timings and sets the state from the join clock <paramref name="time"/>.</summary>
+    public void OnTableSet(TableSettings settings, float time)
+    {
+        maxTimer = settings.gameTime > 0 ? settings.gameTime : 1;
+        timeToRed = settings.betStopAtTime;
+        timeToYellow = settings.lastCallTime;
+        timeToSendBet = settings.betSendAtTime;
+        placeBetsCall?.Cancel();
+        if (time > settings.gameTime)
+        {
+            gameStatesController?.SetState(GameStates.RESULTS);
+            placeBetsCall = Invoke(StartPlaceBets, time - settings.gameTime);
+            InPreviousRound?.Invoke();
+        }
+        else if (time > 0 && time <= settings.betStopAtTime)
+        {
+            gameStatesController?.SetState(GameStates.CLOSE_BETS);
+            SetFill(time / maxTimer);
+        }
+        else if (time > settings.betStopAtTime && time <= settings.gameTime)
+        {
+            gameStatesController?.SetState(GameStates.BETTING);
+            SetFill(time / maxTimer);
+        }
+        else
+        {
+            gameStatesController?.SetState(GameStates.SPINNING);
+            CanStartSpin?.Invoke();
+            InPreviousRound?.Invoke();
+        }
+    }
+
+    /// <summary>Opens betting after a join during the previous round's results, if nothing else has.</summary>
+    public void StartPlaceBets()
+    {
+        if (State == GameStates.RESULTS) gameStatesController?.SetState(GameStates.BETTING);
+    }
+
+    /// <summary>Sets the clock from the server.</summary>
+    public void OnTimerUpdate(float time) => SetFill(time / maxTimer);
+
+    /// <summary>Re-synchronises the state with the clock after a return to the foreground.</summary>
+    public void OnTableReset(float t)
+    {
+        if (t > maxTimer || t <= 0) return;
+        if (t <= timeToRed)
+        {
+            if (State != GameStates.CLOSE_BETS) gameStatesController?.SetState(GameStates.CLOSE_BETS);
+        }
+        else if (State is not (GameStates.BETTING or GameStates.BET_CONFIRMED))
+        {
+            gameStatesController?.SetState(GameStates.BETTING);
+        }
+        SetFill(t / maxTimer);
+    }
+
+    /// <summary>Answers a reachability report: true = the internet is unreachable.</summary>
+    public void NoInternet(bool status)
+    {
+        if (!status)
+        {
+            if (PopUpManager.HasInstance && PopUpManager.Instance.currPopUpState == PopUpState.INTERNET_POPUP)
+                PopUpManager.Instance.ClosePopUp();
+            return;
+        }
+        if (leaving) return;
+        if (State is GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)
+        {
+            if (internetRoutine != null) StopCoroutine(internetRoutine);
+            internetRoutine = StartCoroutine(LeaveWhenRoundEnds());
+        }
+        else
+        {
+            LeaveForLogin(PopUpState.INTERNET_POPUP);
+        }
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeSinceStartup;
+        var dt = double.IsNaN(lastRealTime) ? 0 : Math.Max(0, now - lastRealTime);
+        lastRealTime = now;
+
+        if (countdownText != null)
+            countdownText.Text = Math.Round(fill * maxTimer, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture);
+        if (State is not (GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)) return;
+
+        SetFill(fill - dt / maxTimer);
+        if (fill <= timeToRed / maxTimer)
+        {
+            // Betting closes at 0 too: a long frame or an update at 0 must not leave the layout open.
+            SetColour(Red);
+            if (State != GameStates.CLOSE_BETS) gameStatesController?.SetState(GameStates.CLOSE_BETS);
+            if (fill <= timeToSendBet / maxTimer && fill > noMoreSendBetsTime / maxTimer && !hasSentBet)
+            {
+                hasSentBet = true;
+                SendBet?.Invoke();
+            }
+        }
+        else if (fill > 0 && fill <= timeToYellow / maxTimer)
+        {
+            SetColour(Yellow);
+        }
+    }
+
+    private void OnStateChange(GameStates state)
+    {
+        switch (state)
+        {
+            case GameStates.OUT_OF_GAME:
+            case GameStates.RESULTS:
+                SetColour(Color32.Transparent);
+                SetFill(1);
+                break;
+            case GameStates.BETTING:
+                SetColour(Green);
+                hasSentBet = false;
+                break;
+        }
+    }
+
+    private IEnumerator LeaveWhenRoundEnds()
+    {
+        yield return new WaitUntil(() => fill <= 0);
+        LeaveForLogin(PopUpState.INFO_POPUP);
+    }
+
+    private void LeaveForLogin(PopUpState state)
+    {
+        leaving = true;
+        PopUpManager.Instance.NoButtonPopUp("Check your internet connection", state);
+        SceneManager.LoadScene(loginScene, () =>
+        {
+            TCPClient.Instance.Disconnect();
+            UserData.Instance.sessionKey = string.Empty;
+        });
+    }
+
+    private void SetFill(double value)
+    {
+        fill = double.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
+        if (timerFill != null) timerFill.FillAmount = (float)fill;
+    }
+
+    private void SetColour(Color32 colour)
+    {
+        if (timerFill != null) timerFill.Color = colour;
+    }
+
+    /// <summary>Clears the static events (tests, scene reset).</summary>
+    internal static void ClearEvents()
+    {
+        SendBet = null;
+        CanStartSpin = null;
+        InPreviousRound = null;
+    }
+}
