@@ -17,7 +17,10 @@ public abstract class Component
         overridesStart = flags.Start;
         overridesUpdate = flags.Update;
         overridesLateUpdate = flags.LateUpdate;
+        kind = ComponentKinds.Of(GetType());
     }
+
+    internal readonly ComponentKind kind;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject;

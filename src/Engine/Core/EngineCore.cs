@@ -170,6 +170,7 @@ internal static class EngineCore
         OnBecameInactive(c);
         FinishComponent(c);
         c.gameObject.components.Remove(c);
+        c.gameObject.RecomputeKinds();
     }
 
     private static void FinishComponent(Component c)

@@ -88,44 +88,59 @@ internal static class FramePipeline
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
         t.ComputeFromParent();
-        var comps = go.components;
         var savedCanvas = currentCanvasRoot;
-        for (int i = 0; i < comps.Count; i++)
+        if ((go.kinds & ComponentKind.LayoutWork) != 0)
         {
-            var c = comps[i];
-            if (!c.Enabled || c.destroyed) continue;
-            switch (c)
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                case Canvas canvas:
-                    currentCanvasRoot = t;
-                    canvases.Add(new CanvasEntry { Root = t, Order = canvas.SortingOrder, Index = visitIndex++ });
-                    break;
-                case Renderer2D r when r.Visible:
-                    renderers.Add(r);
-                    break;
-                case HitArea h:
-                    hitAreas.Add(h);
-                    break;
-                case Graphic when currentCanvasRoot == null:
-                    // A graphic outside any canvas: its root draws as a canvas of order 0.
-                    var root = t.Root;
-                    currentCanvasRoot = root;
-                    canvases.Add(new CanvasEntry { Root = root, Order = 0, Index = visitIndex++ });
-                    break;
-                case LayoutGroup lg:
-                    lg.Arrange();
-                    break;
-                case Scrollbar bar:
-                    bar.LayoutHandle();
-                    break;
-                case ScrollRect sr:
-                    scrollRects.Add(sr);
-                    break;
+                var c = comps[i];
+                if (!c.Enabled || c.destroyed) continue;
+                switch (c.kind)
+                {
+                    case var k when (k & ComponentKind.Canvas) != 0:
+                        currentCanvasRoot = t;
+                        canvases.Add(new CanvasEntry { Root = t, Order = ((Canvas)c).SortingOrder, Index = visitIndex++ });
+                        break;
+                    case var k when (k & ComponentKind.Renderer) != 0:
+                        if (((Renderer2D)c).Visible) renderers.Add((Renderer2D)c);
+                        break;
+                    case var k when (k & ComponentKind.HitArea) != 0:
+                        hitAreas.Add((HitArea)c);
+                        break;
+                    case var k when (k & ComponentKind.Graphic) != 0:
+                        if (currentCanvasRoot == null)
+                        {
+                            // A graphic outside any canvas: its root draws as a canvas of order 0.
+                            var root = t.Root;
+                            currentCanvasRoot = root;
+                            canvases.Add(new CanvasEntry { Root = root, Order = 0, Index = visitIndex++ });
+                        }
+                        break;
+                    case var k when (k & ComponentKind.LayoutGroup) != 0:
+                        ((LayoutGroup)c).Arrange();
+                        break;
+                    case var k when (k & ComponentKind.Scrollbar) != 0:
+                        ((Scrollbar)c).LayoutHandle();
+                        break;
+                    case var k when (k & ComponentKind.ScrollRect) != 0:
+                        scrollRects.Add((ScrollRect)c);
+                        break;
+                }
             }
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);
         currentCanvasRoot = savedCanvas;
+    }
+
+    private static bool IsNestedCanvas(GameObject go, Transform t, Transform canvasRoot)
+    {
+        if ((go.kinds & ComponentKind.Canvas) == 0 || t == canvasRoot) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { Enabled: true }) return true;
+        return false;
     }
 
     private static void RecomputeTree(Transform t)
@@ -155,17 +170,21 @@ internal static class FramePipeline
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return null;
-        if (t != canvasRoot && go.GetComponent<Canvas>() is { Enabled: true }) return null; // drawn as its own canvas
+        if (IsNestedCanvas(go, t, canvasRoot)) return null; // drawn as its own canvas
         GameObject? best = null;
+        var kinds = go.kinds;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        if ((kinds & (ComponentKind.CanvasGroup | ComponentKind.RectMask)) != 0)
         {
-            var c = comps[i];
-            if (!c.Enabled) continue;
-            if (c is CanvasGroup { BlocksRaycasts: false }) return null;
-            if (c is RectMask && !t.ContainsCached(p)) inside = false;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Enabled) continue;
+                if (c is CanvasGroup { BlocksRaycasts: false }) return null;
+                if (c is RectMask && !t.ContainsCached(p)) inside = false;
+            }
         }
-        if (inside)
+        if (inside && (kinds & ComponentKind.Graphic) != 0)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.Hit(p)) best = go;
         var children = t.children;
@@ -230,25 +249,32 @@ internal static class FramePipeline
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        if (t != canvasRoot && go.GetComponent<Canvas>() is { Enabled: true }) return;
+        if (IsNestedCanvas(go, t, canvasRoot)) return;
+        var kinds = go.kinds;
         var comps = go.components;
         bool masked = false;
         InputField? field = null;
-        for (int i = 0; i < comps.Count; i++)
+        if ((kinds & (ComponentKind.CanvasGroup | ComponentKind.RectMask | ComponentKind.InputField)) != 0)
         {
-            var c = comps[i];
-            if (!c.Enabled) continue;
-            if (c is CanvasGroup cg) alpha *= cg.Alpha;
-            else if (c is RectMask) masked = true;
-            else if (c is InputField f) field = f;
-        }
-        if (alpha <= 0) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic { Enabled: true } g)
+            for (int i = 0; i < comps.Count; i++)
             {
-                try { g.Draw(list, alpha); }
-                catch (Exception e) { GameObject.Logger.LogDrawError(e, g); }
+                var c = comps[i];
+                if (!c.Enabled) continue;
+                if (c is CanvasGroup cg) alpha *= cg.Alpha;
+                else if (c is RectMask) masked = true;
+                else if (c is InputField f) field = f;
+            }
+            if (alpha <= 0) return;
+        }
+        if ((kinds & ComponentKind.Graphic) != 0)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { Enabled: true } g)
+                {
+                    try { g.Draw(list, alpha); }
+                    catch (Exception e) { GameObject.Logger.LogDrawError(e, g); }
+                }
             }
         }
         if (masked)

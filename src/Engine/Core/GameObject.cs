@@ -11,6 +11,13 @@ public sealed class GameObject
     internal bool activeInHierarchy;
     internal bool markedForDestroy;
     internal long creationIndex;
+    internal ComponentKind kinds;
+
+    internal void RecomputeKinds()
+    {
+        kinds = ComponentKind.None;
+        foreach (var c in components) kinds |= c.kind;
+    }
 
     /// <summary>Creates an active object at the root of the scene being built (or the active scene).</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -105,6 +112,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.gameObject = this;
         components.Add(c);
+        kinds |= c.kind;
         c.creationIndex = EngineCore.NextCreationIndex();
         EngineCore.Register(c);
         if (runLifecycle && activeInHierarchy) EngineCore.OnBecameActive(c);

@@ -24,7 +24,7 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 /// <summary>What a draw command draws.</summary>
 public enum DrawKind
 {
-    /// <summary>Filled rectangle X,Y,W,H rotated by Rotation degrees about Origin.</summary>
+    /// <summary>Filled rectangle X,Y,W,H rotated by Rotation degrees about (X,Y) + Origin.</summary>
     Rect,
     /// <summary>Filled rectangle with rounded corners; Roundness 0..1.</summary>
     RoundedRect,
@@ -115,7 +115,11 @@ public struct DrawCommand
 /// <summary>The frame's drawing, in order: the engine fills it, the backend draws it front to back as listed.</summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> commands = new(4096);
+    private DrawCommand[] items = new DrawCommand[4096];
+    private int count;
+    private readonly CommandView view;
+
+    public DrawList() => view = new CommandView(this);
 
     /// <summary>Logical width of the screen the commands address.</summary>
     public float LogicalWidth { get; set; } = 1280;
@@ -126,51 +130,122 @@ public sealed class DrawList
     /// <summary>Colour the frame is cleared to.</summary>
     public Color32 ClearColor { get; set; } = new(12, 28, 22);
 
-    public IReadOnlyList<DrawCommand> Commands => commands;
+    /// <summary>The commands in order.</summary>
+    public IReadOnlyList<DrawCommand> Commands => view;
 
-    public int Count => commands.Count;
+    /// <summary>The commands in order, without copying.</summary>
+    public ReadOnlySpan<DrawCommand> Span => new(items, 0, count);
 
-    public void Clear() => commands.Clear();
+    public int Count => count;
 
-    public void Add(in DrawCommand command) => commands.Add(command);
+    public void Clear()
+    {
+        // Drop references (run arrays, textures) so they can be collected; the slots are reused.
+        Array.Clear(items, 0, count);
+        count = 0;
+    }
 
-    public void Rect(float x, float y, float w, float h, Color32 color, float rotation = 0) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Rect, X = x, Y = y, W = w, H = h, Color = color, Rotation = rotation });
+    public void Add(in DrawCommand command) => Next() = command;
 
-    public void RoundedRect(float x, float y, float w, float h, float roundness, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.RoundedRect, X = x, Y = y, W = w, H = h, Roundness = roundness, Color = color });
+    /// <summary>A cleared slot at the end of the list, filled in place by the caller.</summary>
+    public ref DrawCommand Next()
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        return ref items[count++];
+    }
 
-    public void RectOutline(float x, float y, float w, float h, float thickness, Color32 color, float roundness = 0) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.RectOutline, X = x, Y = y, W = w, H = h, Thickness = thickness, Roundness = roundness, Color = color });
+    private ref DrawCommand Next(DrawKind kind, Color32 color)
+    {
+        ref var c = ref Next();
+        c.Kind = kind;
+        c.Color = color;
+        return ref c;
+    }
 
-    public void Circle(Vector2 center, float radius, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Circle, Center = center, Radius = radius, Color = color });
+    public void Rect(float x, float y, float w, float h, Color32 color, float rotation = 0)
+    {
+        ref var c = ref Next(DrawKind.Rect, color);
+        c.X = x; c.Y = y; c.W = w; c.H = h; c.Rotation = rotation;
+    }
 
-    public void CircleOutline(Vector2 center, float radius, float thickness, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.CircleOutline, Center = center, Radius = radius, Thickness = thickness, Color = color });
+    public void RoundedRect(float x, float y, float w, float h, float roundness, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.RoundedRect, color);
+        c.X = x; c.Y = y; c.W = w; c.H = h; c.Roundness = roundness;
+    }
 
-    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Ring, Center = center, InnerRadius = innerRadius, Radius = outerRadius, StartAngle = startAngle, EndAngle = endAngle, Color = color });
+    public void RectOutline(float x, float y, float w, float h, float thickness, Color32 color, float roundness = 0)
+    {
+        ref var c = ref Next(DrawKind.RectOutline, color);
+        c.X = x; c.Y = y; c.W = w; c.H = h; c.Thickness = thickness; c.Roundness = roundness;
+    }
 
-    public void Line(Vector2 from, Vector2 to, float thickness, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Line, Center = from, End = to, Thickness = thickness, Color = color });
+    public void Circle(Vector2 center, float radius, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.Circle, color);
+        c.Center = center; c.Radius = radius;
+    }
 
-    public void Polygon(Vector2[] points, Color32 color) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Polygon, Points = points, Color = color });
+    public void CircleOutline(Vector2 center, float radius, float thickness, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.CircleOutline, color);
+        c.Center = center; c.Radius = radius; c.Thickness = thickness;
+    }
 
-    public void Text(float x, float y, float w, float h, TextRun[] runs, float fontSize, Color32 color, TextAlign align = TextAlign.MiddleCenter, bool wrap = false, float rotation = 0) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Text, X = x, Y = y, W = w, H = h, Runs = runs, FontSize = fontSize, Color = color, Align = align, Wrap = wrap, Rotation = rotation });
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.Ring, color);
+        c.Center = center; c.InnerRadius = innerRadius; c.Radius = outerRadius; c.StartAngle = startAngle; c.EndAngle = endAngle;
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.Line, color);
+        c.Center = from; c.End = to; c.Thickness = thickness;
+    }
+
+    public void Polygon(Vector2[] points, Color32 color)
+    {
+        ref var c = ref Next(DrawKind.Polygon, color);
+        c.Points = points;
+    }
+
+    public void Text(float x, float y, float w, float h, TextRun[] runs, float fontSize, Color32 color, TextAlign align = TextAlign.MiddleCenter, bool wrap = false, float rotation = 0)
+    {
+        ref var c = ref Next(DrawKind.Text, color);
+        c.X = x; c.Y = y; c.W = w; c.H = h; c.Runs = runs; c.FontSize = fontSize; c.Align = align; c.Wrap = wrap; c.Rotation = rotation;
+    }
 
     public void Text(float x, float y, float w, float h, string text, float fontSize, Color32 color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
         Text(x, y, w, h, new[] { new TextRun(text, bold) }, fontSize, color, align);
 
-    public void Texture(TextureData texture, float x, float y, float w, float h, Color32 tint, float rotation = 0) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, X = x, Y = y, W = w, H = h, Color = tint, Rotation = rotation, Origin = new Vector2(w / 2, h / 2) });
+    public void Texture(TextureData texture, float x, float y, float w, float h, Color32 tint, float rotation = 0)
+    {
+        ref var c = ref Next(DrawKind.Texture, tint);
+        c.Texture = texture; c.X = x; c.Y = y; c.W = w; c.H = h; c.Rotation = rotation; c.Origin = new Vector2(w / 2, h / 2);
+    }
 
-    public void ClipBegin(float x, float y, float w, float h) =>
-        commands.Add(new DrawCommand { Kind = DrawKind.ClipBegin, X = x, Y = y, W = w, H = h });
+    public void ClipBegin(float x, float y, float w, float h)
+    {
+        ref var c = ref Next(DrawKind.ClipBegin, default);
+        c.X = x; c.Y = y; c.W = w; c.H = h;
+    }
 
-    public void ClipEnd() => commands.Add(new DrawCommand { Kind = DrawKind.ClipEnd });
+    public void ClipEnd() => Next(DrawKind.ClipEnd, default);
+
+    private sealed class CommandView(DrawList owner) : IReadOnlyList<DrawCommand>
+    {
+        public DrawCommand this[int index] => (uint)index < (uint)owner.count ? owner.items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => owner.count;
+
+        public IEnumerator<DrawCommand> GetEnumerator()
+        {
+            for (int i = 0; i < owner.count; i++) yield return owner.items[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
 
 /// <summary>Measures text as the backend will draw it, so layout and caret placement agree with the screen.</summary>

@@ -198,12 +198,24 @@ internal static class ShapeDraw
 
     public static Color32 Fade(Color32 c, float alpha) => alpha >= 1 ? c : new Color32(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0, 1)));
 
+    private static ref DrawCommand RectCommand(DrawList list, DrawKind kind, in RectFrame f, Color32 color)
+    {
+        ref var c = ref list.Next();
+        c.Kind = kind;
+        c.Color = color;
+        c.X = f.PivotWorld.X - f.Pivot01.X * f.Width;
+        c.Y = f.PivotWorld.Y - f.Pivot01.Y * f.Height;
+        c.W = f.Width;
+        c.H = f.Height;
+        c.Origin = new Vector2(f.Pivot01.X * f.Width, f.Pivot01.Y * f.Height);
+        c.Rotation = f.Rotation;
+        return ref c;
+    }
+
     /// <summary>Draws a rect-like shape (rect, rounded rect, outline, circle) filling the frame.</summary>
     public static void Box(DrawList list, in RectFrame f, ShapeKind kind, Color32 color, float roundness, float thickness)
     {
         if (color.A == 0) return;
-        var tl = f.TopLeft;
-        var o = f.Origin;
         switch (kind)
         {
             case ShapeKind.Circle:
@@ -213,13 +225,17 @@ internal static class ShapeDraw
                 list.CircleOutline(f.Center, f.MinSide / 2, thickness, color);
                 break;
             case ShapeKind.RoundedRect:
-                list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, X = tl.X, Y = tl.Y, W = f.Width, H = f.Height, Origin = o, Rotation = f.Rotation, Roundness = roundness, Color = color });
+                RectCommand(list, DrawKind.RoundedRect, f, color).Roundness = roundness;
                 break;
             case ShapeKind.RectOutline:
-                list.Add(new DrawCommand { Kind = DrawKind.RectOutline, X = tl.X, Y = tl.Y, W = f.Width, H = f.Height, Origin = o, Rotation = f.Rotation, Roundness = roundness, Thickness = thickness, Color = color });
+            {
+                ref var c = ref RectCommand(list, DrawKind.RectOutline, f, color);
+                c.Roundness = roundness;
+                c.Thickness = thickness;
                 break;
+            }
             default:
-                list.Add(new DrawCommand { Kind = DrawKind.Rect, X = tl.X, Y = tl.Y, W = f.Width, H = f.Height, Origin = o, Rotation = f.Rotation, Color = color });
+                RectCommand(list, DrawKind.Rect, f, color);
                 break;
         }
     }
@@ -230,8 +246,7 @@ internal static class ShapeDraw
         if (tint.A == 0) return;
         if (sprite.Texture is { } tex)
         {
-            var tl = f.TopLeft;
-            list.Add(new DrawCommand { Kind = DrawKind.Texture, Texture = tex, X = tl.X, Y = tl.Y, W = f.Width, H = f.Height, Origin = f.Origin, Rotation = f.Rotation, Color = tint });
+            RectCommand(list, DrawKind.Texture, f, tint).Texture = tex;
         }
         else if (sprite.Painter is { } painter)
         {

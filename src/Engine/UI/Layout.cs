@@ -47,16 +47,16 @@ public abstract class LayoutGroup : Component
         {
             var c = children[i];
             if (!c.GameObject.ActiveSelf) continue;
-            var le = c.GameObject.GetComponent<LayoutElement>();
-            if (le is { IgnoreLayout: true, Enabled: true }) continue;
+            if ((c.GameObject.kinds & ComponentKind.LayoutElement) != 0 && c.GameObject.GetComponent<LayoutElement>() is { IgnoreLayout: true, Enabled: true }) continue;
             items.Add(c);
         }
     }
 
     private protected static Vector2 SizeOf(Transform t)
     {
-        var le = t.GameObject.GetComponent<LayoutElement>();
         var s = t.Size;
+        if ((t.GameObject.kinds & ComponentKind.LayoutElement) == 0) return s;
+        var le = t.GameObject.GetComponent<LayoutElement>();
         if (le != null && le.Enabled)
         {
             if (le.PreferredWidth >= 0) s.X = le.PreferredWidth;
