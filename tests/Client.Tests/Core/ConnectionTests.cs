@@ -181,6 +181,37 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void Quitting_sends_the_logout_before_the_socket_closes()
+    {
+        using var t = NewHost();
+        t.ConnectAndReceiveKey();
+        t.Host.RaiseQuit();
+        Assert.True(t.Host.Platform.QuitCalled);
+        Assert.Equal("{\"session_key\":\"KEY-1\",\"msg\":\"logout_me\"}", t.Server.NextLine());
+        Assert.True(t.PumpUntil(() => t.Server.ClosedByClient == 1));
+    }
+
+    [Fact]
+    public void A_connect_overtaken_by_a_newer_one_is_closed_and_never_delivers()
+    {
+        using var t = NewHost();
+        var keys = 0;
+        Action<string> count = _ => keys++;
+        PacketReceiver.OnGetSessionKeyResponse += count;
+        t.Tcp.ipAddress = "127.0.0.1";
+        t.Tcp.port = t.Server.Port;
+        t.Tcp.FetchSessionKey();
+        t.Tcp.FetchSessionKey();
+        Assert.True(t.PumpUntil(() => keys == 1));
+        t.PumpFor(0.3);
+        PacketReceiver.OnGetSessionKeyResponse -= count;
+        Assert.Equal(1, keys);
+        Assert.True(t.Tcp.IsConnected);
+        // The first socket is either refused before it opened or closed by the client once it did.
+        Assert.Equal(t.Server.Accepted - 1, t.Server.ClosedByClient);
+    }
+
+    [Fact]
     public void Probe_reports_every_cycle_until_the_internet_returns()
     {
         using var t = NewHost();

@@ -13,6 +13,7 @@ public sealed class LoopbackGameServer : IDisposable
     private readonly ConcurrentQueue<TcpClient> clients = new();
     private readonly CancellationTokenSource stop = new();
     private volatile TcpClient? latest;
+    private int closedByClient;
 
     /// <summary>Starts listening; <paramref name="sessionKey"/> null sends no key on accept.</summary>
     public LoopbackGameServer(string? sessionKey = "KEY-1")
@@ -30,6 +31,9 @@ public sealed class LoopbackGameServer : IDisposable
 
     /// <summary>Connections accepted so far.</summary>
     public int Accepted => clients.Count;
+
+    /// <summary>Connections the client has closed (end of stream seen).</summary>
+    public int ClosedByClient => Volatile.Read(ref closedByClient);
 
     /// <summary>Every line read so far (without "\n"), in order.</summary>
     public IReadOnlyList<string> Lines => lines.ToArray();
@@ -106,7 +110,11 @@ public sealed class LoopbackGameServer : IDisposable
             while (true)
             {
                 var n = await s.ReadAsync(buffer, stop.Token);
-                if (n == 0) return;
+                if (n == 0)
+                {
+                    Interlocked.Increment(ref closedByClient);
+                    return;
+                }
                 pending.Append(Encoding.Latin1.GetString(buffer, 0, n));
                 var text = pending.ToString();
                 int nl;

@@ -25,6 +25,7 @@ internal static class PopUpView
     public static void Build(PopUpManager manager)
     {
         var root = manager.GameObject;
+        root.Transform.StretchToParent(0);
         var layerObject = new GameObject("PopUpLayer", root.Transform);
         layerObject.Transform.StretchToParent(0);
         layerObject.AddComponent<Canvas>().SortingOrder = 1000;
