@@ -13,6 +13,7 @@ public sealed class RoomFrameworkTests : IAsyncLifetime
         o.Catalog = TestRoom.Catalog;
         o.OnlyExtraRooms = true;
         o.ExtraRooms.Add(s => new TestRoom(s));
+        o.ExtraRooms.Add(s => new TestRoom(s, TestRoom.OtherName));
         o.Draws = new FixedDraws(1);
         o.SendQueueLimit = 8;
     });
@@ -27,7 +28,7 @@ public sealed class RoomFrameworkTests : IAsyncLifetime
     public async Task Login_lists_only_the_rooms_this_server_runs()
     {
         await using var c = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("TEST", (string?)(await c.LoginRequestAsync("demo", "demo1234"))["ROULETTE_GAMES"]);
+        Assert.Equal("TEST~TEST2", (string?)(await c.LoginRequestAsync("demo", "demo1234"))["ROULETTE_GAMES"]);
     }
 
     [Fact]
@@ -44,10 +45,39 @@ public sealed class RoomFrameworkTests : IAsyncLifetime
         Assert.Equal(first + 1, second);
 
         await a.SendAsync("leave_me_from_test");
-        await Task.Delay(300);
         await a.SendAsync("user_in_online");
-        await a.ReadUntilAsync("connection_is_online");
-        await a.ExpectSilenceAsync(TimeSpan.FromMilliseconds(1500));
+        await a.ReadUntilAsync("connection_is_online");         // the leave has been dispatched
+        await server.Rooms.RunAsync(TestRoom.Name, _ => 0);      // and run
+        await a.SendAsync("user_in_online");
+        await a.ReadUntilAsync("connection_is_online");         // broadcasts from before the leave are read
+        await a.ExpectSilenceAsync(TimeSpan.FromMilliseconds(1500)); // more than a round: no broadcast reaches a player who left
+    }
+
+    [Fact]
+    public async Task Joining_another_room_leaves_the_first_even_when_both_joins_arrive_together()
+    {
+        await using var c = await WireClient.LoginAsync(server.GamePort, "demo", "demo1234");
+        var join1 = $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"add_me_in_test\"}}\n";
+        var join2 = $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"add_me_in_test2\"}}\n";
+        await c.SendBytesAsync(System.Text.Encoding.ASCII.GetBytes(join1 + join2));
+        await c.ReadUntilAsync("test_current_time");
+        await c.ReadUntilAsync("test_current_time");
+        // Both room queues have run the joins and leaves by the time these queued reads run.
+        Assert.Empty(await server.Rooms.RunAsync(TestRoom.Name, r => r.Seated.ToList()));
+        Assert.Single(await server.Rooms.RunAsync(TestRoom.OtherName, r => r.Seated.ToList()));
+
+        // Requests now go to the second room only.
+        await c.SendAsync("test_bet", ("total_bet", 10));
+        await c.ReadUntilAsync("test_bet_accepted");
+        await c.SendAsync("leave_me_from_test2");
+        await c.SendAsync("test_bet", ("total_bet", 10));
+        await c.SendAsync("user_in_online");
+        await c.ReadUntilAsync("connection_is_online");       // the bet has been dispatched
+        await server.Rooms.RunAsync(TestRoom.OtherName, _ => 0); // and the room has run it
+        await c.SendAsync("user_in_online");
+        var after = await c.CollectUntilAsync("connection_is_online");
+        Assert.DoesNotContain("test_bet_accepted", after);
+        Assert.DoesNotContain("test_bet_rejected", after);
     }
 
     [Fact]

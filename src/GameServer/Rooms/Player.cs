@@ -41,6 +41,9 @@ public sealed class Player
         internal set => Volatile.Write(ref seat, value);
     }
 
+    /// <summary>The room this player last asked to join; kept by the request router on the player's connection.</summary>
+    internal Room? RequestedRoom { get; set; }
+
     /// <summary>Sends one message to this player.</summary>
     public bool Send(JsonObject message) => channel.TrySend(Wire.Encode(message));
 

@@ -81,25 +81,28 @@ public sealed class RoomRegistry : IAsyncDisposable
         ticker = Task.Run(TickLoop);
     }
 
-    /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg".</summary>
+    /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's connection only, in request order.</summary>
     public bool Dispatch(Player player, string msg, JsonElement request)
     {
         if (byJoin.TryGetValue(msg, out var join))
         {
-            var previous = player.Seat;
-            if (previous is not null && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
+            // One seat at a time: joining a room leaves the one asked for before.
+            if (player.RequestedRoom is { } previous && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
                 old.Post(() => old.Room.Leave(player));
+            player.RequestedRoom = join.Room;
             join.Post(() => join.Room.Join(player, request));
             return true;
         }
         if (byLeave.TryGetValue(msg, out var leave))
         {
+            if (player.RequestedRoom == leave.Room)
+                player.RequestedRoom = null;
             leave.Post(() => leave.Room.Leave(player));
             return true;
         }
         if (!byRequest.TryGetValue(msg, out var candidates))
             return false;
-        var seat = player.Seat;
+        var seat = player.RequestedRoom;
         var target = candidates.FirstOrDefault(r => r.Room == seat) ?? (candidates.Count == 1 ? candidates[0] : null);
         if (target is null)
         {
@@ -117,6 +120,7 @@ public sealed class RoomRegistry : IAsyncDisposable
     /// <summary>Unseats a player whose login ended.</summary>
     public void PlayerGone(Player player)
     {
+        player.RequestedRoom = null;
         foreach (var runner in runners)
             runner.Post(() => runner.Room.Leave(player));
     }

@@ -10,15 +10,20 @@ internal sealed class TestRoom : TimedRoom
 {
     public const string Name = "TEST";
 
+    public const string OtherName = "TEST2";
+
     public static readonly RoomCatalog Catalog = RoomCatalog.Parse("""
-        { "rooms": [ { "id": "TEST", "title": "Test", "timed": true, "timings": { "cycle": 1.0 },
-          "limits": { "minBet": 1, "maxBet": 1000, "tableMax": 1000 }, "chips": [1], "payTable": { "hit": 1 } } ] }
+        { "rooms": [
+          { "id": "TEST", "title": "Test", "timed": true, "timings": { "cycle": 1.0 },
+            "limits": { "minBet": 1, "maxBet": 1000, "tableMax": 1000 }, "chips": [1], "payTable": { "hit": 1 } },
+          { "id": "TEST2", "title": "Test 2", "timed": true, "timings": { "cycle": 1.0 },
+            "limits": { "minBet": 1, "maxBet": 1000, "tableMax": 1000 }, "chips": [1], "payTable": { "hit": 1 } } ] }
         """);
 
     private readonly Dictionary<Player, long> stakes = [];
 
-    public TestRoom(RoomServices services)
-        : base(services, Name, "add_me_in_test", "leave_me_from_test")
+    public TestRoom(RoomServices services, string name = Name)
+        : base(services, name, name == Name ? "add_me_in_test" : "add_me_in_test2", name == Name ? "leave_me_from_test" : "leave_me_from_test2")
     {
         Handle("test_bet", Bet);
         Handle("test_flood", Flood);
@@ -39,14 +44,14 @@ internal sealed class TestRoom : TimedRoom
     {
         Left.Add(player.UserName);
         if (stakes.Remove(player, out var cents))
-            Services.Ledger.Settle(player.AccountId, new HandResult(Name, "refund", cents, cents, "{}"));
+            Services.Ledger.Settle(player.AccountId, new HandResult(LobbyName, "refund", cents, cents, "{}"));
     }
 
     private void Bet(Player player, JsonElement request)
     {
         var coins = Requests.Long(request, "total_bet");
         if (coins is not (> 0 and <= 1000) || stakes.ContainsKey(player)
-            || !Services.Ledger.TryStake(player.AccountId, Name, RoundNumber.ToString(), Money.FromWholeCoins(coins.Value), out var balance))
+            || !Services.Ledger.TryStake(player.AccountId, LobbyName, RoundNumber.ToString(), Money.FromWholeCoins(coins.Value), out var balance))
         {
             player.Send(Wire.Message("test_bet_rejected"));
             return;
@@ -75,7 +80,7 @@ internal sealed class TestRoom : TimedRoom
         foreach (var (player, cents) in stakes)
         {
             var payout = hit ? cents * 2 : 0;
-            var balance = Services.Ledger.Settle(player.AccountId, new HandResult(Name, RoundNumber.ToString(), cents, payout, $$"""{"hit":{{(hit ? "true" : "false")}}}"""));
+            var balance = Services.Ledger.Settle(player.AccountId, new HandResult(LobbyName, RoundNumber.ToString(), cents, payout, $$"""{"hit":{{(hit ? "true" : "false")}}}"""));
             var m = Wire.Message("test_result");
             m["winning_money"] = Wire.Coins(payout);
             m["total_money"] = Wire.Coins(balance);
@@ -91,7 +96,7 @@ internal sealed class TestRoom : TimedRoom
     private JsonObject HistoryMessage(Player player)
     {
         var m = Wire.Message("test_history");
-        m["hands"] = Wire.Array(Services.Ledger.Hands(player.AccountId, Name, 10).Select(h => h.PayoutCents));
+        m["hands"] = Wire.Array(Services.Ledger.Hands(player.AccountId, LobbyName, 10).Select(h => h.PayoutCents));
         return m;
     }
 }

@@ -94,6 +94,19 @@ internal sealed class WireClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Reads messages up to and including the first named msg and returns the names of all of them.</summary>
+    public async Task<List<string>> CollectUntilAsync(string msg)
+    {
+        var names = new List<string>();
+        while (true)
+        {
+            var name = (string?)(await ReadAsync())["msg"] ?? "";
+            names.Add(name);
+            if (name == msg)
+                return names;
+        }
+    }
+
     /// <summary>Asserts that nothing arrives within the window (used after requests that must be ignored).</summary>
     public async Task ExpectSilenceAsync(TimeSpan window)
     {
