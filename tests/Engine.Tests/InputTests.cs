@@ -49,6 +49,37 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void State_looks_keep_the_widgets_own_colour_and_sprite()
+    {
+        var canvas = Ui.Canvas();
+        var button = Ui.Button(canvas.Transform, 100, 100);
+        var image = button.GetComponent<Image>()!;
+        image.Color = new Color32(0, 200, 0);
+        button.HighlightedColor = new Color32(128, 128, 128);
+        host.Step();
+        Assert.Equal(new Color32(0, 200, 0), host.Draw().Commands[0].Color);
+        host.Hover(button.GameObject);
+        Assert.Equal(new Color32(0, 100, 0), host.Draw().Commands[0].Color);
+        Assert.Equal(new Color32(0, 200, 0), image.Color);
+
+        var normal = Sprite.Solid("gold", new Color32(250, 200, 0));
+        var hover = Sprite.Solid("hover", new Color32(255, 255, 255));
+        var selected = Sprite.Solid("selected", new Color32(10, 10, 10));
+        button.Transition = Transition.SpriteSwap;
+        button.HighlightedSprite = hover;
+        image.Color = Color32.White;
+        image.Sprite = normal;
+        host.MovePointer(new Vector2(1, 1));
+        host.Hover(button.GameObject);
+        Assert.Equal(new Color32(255, 255, 255), host.Draw().Commands[0].Color);
+        image.Sprite = selected; // the screen changes the look while hovered
+        host.MovePointer(new Vector2(1, 1));
+        Assert.Equal(new Color32(10, 10, 10), host.Draw().Commands[0].Color);
+        button.Interactable = false;
+        Assert.Same(selected, image.Sprite);
+    }
+
+    [Fact]
     public void Blocking_overlay_swallows_a_click_until_it_lets_input_through()
     {
         var scene = Ui.Canvas("Scene", 0);

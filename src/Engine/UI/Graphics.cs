@@ -6,6 +6,12 @@ namespace Tavrin.Engine.UI;
 /// <summary>The root of a UI tree; canvases draw after world sprites, in ascending <see cref="SortingOrder"/>.</summary>
 public sealed class Canvas : Component
 {
+    protected override void Awake()
+    {
+        // A root canvas covers the screen.
+        if (Transform.Parent == null) Transform.StretchToParent();
+    }
+
     /// <summary>Draw order among canvases; higher draws (and takes the pointer) above.</summary>
     public int SortingOrder { get; set; }
 }
@@ -42,6 +48,19 @@ public abstract class Graphic : Component
 
     /// <summary>Takes pointer hits (and so blocks what is beneath).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Tint a selectable multiplies in to show hover, press and disabled (white = none).</summary>
+    public Color32 StateTint { get; set; } = Color32.White;
+
+    /// <summary>Sprite a selectable shows instead of the own one for its state (null = the own sprite).</summary>
+    public Sprite? OverrideSprite { get; set; }
+
+    /// <summary>Colour drawn: Color times StateTint, faded by the group alpha.</summary>
+    internal Color32 DrawColor(float alpha)
+    {
+        var c = StateTint == Color32.White ? Color : ShapeDraw.Multiply(Color, StateTint);
+        return ShapeDraw.Fade(c, alpha);
+    }
 
     internal abstract void Draw(DrawList list, float alpha);
 
@@ -99,16 +118,17 @@ public sealed class Image : Graphic
 
     internal override void Draw(DrawList list, float alpha)
     {
-        var color = ShapeDraw.Fade(Color, alpha);
+        var color = DrawColor(alpha);
         if (color.A == 0 && OutlineColor.A == 0) return;
         var f = RectFrame.Of(Transform);
+        var sprite = OverrideSprite ?? Sprite;
         if (Type == ImageType.Filled && fillAmount < 1)
         {
             if (fillAmount <= 0) return;
-            DrawFilled(list, f, color);
+            DrawFilled(list, f, color, sprite);
             return;
         }
-        if (Sprite != null) ShapeDraw.Sprite(list, f, Sprite, color);
+        if (sprite != null) ShapeDraw.Sprite(list, f, sprite, color);
         else ShapeDraw.Box(list, f, ShapeKindOf(Shape), color, Roundness, 0);
         if (OutlineColor.A > 0 && OutlineThickness > 0)
             ShapeDraw.Box(list, f, Shape == ImageShape.Circle ? ShapeKind.CircleOutline : ShapeKind.RectOutline, ShapeDraw.Fade(OutlineColor, alpha), Shape == ImageShape.RoundedRect ? Roundness : 0, OutlineThickness);
@@ -121,26 +141,26 @@ public sealed class Image : Graphic
         _ => ShapeKind.Rect,
     };
 
-    private void DrawFilled(DrawList list, in RectFrame f, Color32 color)
+    private void DrawFilled(DrawList list, in RectFrame f, Color32 color, Sprite? sprite)
     {
-        var fillColor = Sprite is { Texture: null, Painter: null } s ? ShapeDraw.Multiply(s.Color, color) : color;
+        var fillColor = sprite is { Texture: null, Painter: null } s ? ShapeDraw.Multiply(s.Color, color) : color;
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
             {
                 var sub = f.Sub(0, 0, fillAmount, 1);
-                DrawPart(list, sub, color);
+                DrawPart(list, sub, color, sprite);
                 break;
             }
             case FillMethod.Vertical:
             {
                 var sub = f.Sub(0, 1 - fillAmount, 1, fillAmount);
-                DrawPart(list, sub, color);
+                DrawPart(list, sub, color, sprite);
                 break;
             }
             default:
             {
-                var circle = Shape == ImageShape.Circle || Sprite is { Shape: ShapeKind.Circle or ShapeKind.CircleOutline };
+                var circle = Shape == ImageShape.Circle || sprite is { Shape: ShapeKind.Circle or ShapeKind.CircleOutline };
                 var span = 360f * fillAmount;
                 var start = FillOrigin - 90 + f.Rotation;
                 float a0 = FillClockwise ? start : start - span;
@@ -161,9 +181,9 @@ public sealed class Image : Graphic
         }
     }
 
-    private void DrawPart(DrawList list, in RectFrame sub, Color32 color)
+    private void DrawPart(DrawList list, in RectFrame sub, Color32 color, Sprite? sprite)
     {
-        if (Sprite != null) ShapeDraw.Sprite(list, sub, Sprite, color);
+        if (sprite != null) ShapeDraw.Sprite(list, sub, sprite, color);
         else ShapeDraw.Box(list, sub, ShapeKindOf(Shape), color, Roundness, 0);
     }
 }
@@ -233,7 +253,7 @@ public sealed class Label : Graphic
     internal override void Draw(DrawList list, float alpha)
     {
         if (runs.Length == 0) return;
-        var color = ShapeDraw.Fade(Color, alpha);
+        var color = DrawColor(alpha);
         if (color.A == 0) return;
         var f = RectFrame.Of(Transform);
         var c = f.Center;

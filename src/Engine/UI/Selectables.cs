@@ -10,8 +10,6 @@ public enum Transition { None, ColorTint, SpriteSwap }
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
-    private Sprite? normalSprite;
-    private bool normalSpriteCaptured;
 
     /// <summary>When false the widget ignores the pointer and keys and shows its disabled look.</summary>
     public bool Interactable
@@ -32,10 +30,19 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>How states are shown.</summary>
     public Transition Transition { get; set; } = Transition.ColorTint;
 
+    /// <summary>Tint multiplied into the target's colour in the normal state.</summary>
     public Color32 NormalColor { get; set; } = Color32.White;
+
+    /// <summary>Tint while hovered.</summary>
     public Color32 HighlightedColor { get; set; } = new(235, 235, 235);
+
+    /// <summary>Tint while pressed.</summary>
     public Color32 PressedColor { get; set; } = new(200, 200, 200);
+
+    /// <summary>Tint while focused.</summary>
     public Color32 SelectedColor { get; set; } = new(245, 245, 245);
+
+    /// <summary>Tint while not interactable.</summary>
     public Color32 DisabledColor { get; set; } = new(200, 200, 200, 128);
 
     /// <summary>Sprite while hovered (SpriteSwap).</summary>
@@ -124,9 +131,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     internal override void OnCloned(Component source, Cloner.Map map)
     {
         IsHovered = IsPressed = false;
-        var src = (Selectable)source;
-        normalSprite = src.normalSprite;
-        normalSpriteCaptured = src.normalSpriteCaptured;
     }
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData e)
@@ -156,7 +160,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         RefreshVisual();
     }
 
-    /// <summary>Updates the target graphic to the current state.</summary>
+    /// <summary>Updates the target graphic to the current state (a tint and a sprite shown over its own sprite; its Color and Sprite stay as set).</summary>
     public void RefreshVisual()
     {
         var g = TargetGraphic;
@@ -165,28 +169,23 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         switch (Transition)
         {
             case Transition.ColorTint:
-                g.Color = !usable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : IsSelected ? SelectedColor : NormalColor;
+                g.StateTint = !usable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : IsSelected ? SelectedColor : NormalColor;
+                g.OverrideSprite = null;
                 break;
             case Transition.SpriteSwap:
-                if (!normalSpriteCaptured)
-                {
-                    normalSprite = g.Sprite;
-                    normalSpriteCaptured = true;
-                }
-                g.Sprite = !usable ? DisabledSprite ?? normalSprite
-                    : IsPressed ? PressedSprite ?? normalSprite
-                    : IsHovered ? HighlightedSprite ?? normalSprite
-                    : IsSelected ? SelectedSprite ?? normalSprite
-                    : normalSprite;
+                g.StateTint = Color32.White;
+                g.OverrideSprite = !usable ? DisabledSprite : IsPressed ? PressedSprite : IsHovered ? HighlightedSprite : IsSelected ? SelectedSprite : null;
+                break;
+            default:
+                g.StateTint = Color32.White;
+                g.OverrideSprite = null;
                 break;
         }
     }
 
-    /// <summary>Sets the sprite shown in the normal state (SpriteSwap keeps it apart from the state sprites).</summary>
+    /// <summary>Sets the target's own sprite (the look of the normal state).</summary>
     public void SetNormalSprite(Sprite? sprite)
     {
-        normalSprite = sprite;
-        normalSpriteCaptured = true;
         if (TargetGraphic != null) TargetGraphic.Sprite = sprite;
         RefreshVisual();
     }
