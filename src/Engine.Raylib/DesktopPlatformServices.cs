@@ -54,16 +54,12 @@ public sealed class DesktopPlatformServices : IPlatformServices
         return Path.Combine(root, AppFolderName);
     }
 
-    public string GetClipboardText()
-    {
-        try { return RL.GetClipboardText_() ?? ""; }
-        catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException)
-        {
-            return "";
-        }
-    }
+    public string GetClipboardText() => RL.IsWindowReady() ? RL.GetClipboardText_() ?? "" : "";
 
-    public void SetClipboardText(string text) => RL.SetClipboardText(text ?? "");
+    public void SetClipboardText(string text)
+    {
+        if (RL.IsWindowReady()) RL.SetClipboardText(text ?? "");
+    }
 
     /// <summary>Opens a web address in the system browser; anything but http and https is refused.</summary>
     public void OpenUrl(string url)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -18,15 +17,16 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] codepoints;
     private readonly Dictionary<int, Font> atlases = new();
 
-    private FontFace(byte[] fileData, string fileType, int[] codepoints, GlyphMetrics metrics)
+    private FontFace(byte[] fileData, string fileType, int[] codepoints)
     {
         this.fileData = fileData;
         this.fileType = fileType;
         this.codepoints = codepoints;
-        Metrics = metrics;
+        Metrics = GlyphMetrics.Monospace(0.6f);
     }
 
-    public GlyphMetrics Metrics { get; }
+    /// <summary>Advances of this face's glyphs, taken from its largest atlas.</summary>
+    public GlyphMetrics Metrics { get; private set; }
 
     /// <summary>Loads a face from a font file; null when the file cannot be read or holds no glyphs.</summary>
     public static FontFace? Load(string path, int[] codepoints, ILogger logger)
@@ -39,16 +39,17 @@ internal sealed unsafe class FontFace : IDisposable
             return null;
         }
         var type = Path.GetExtension(path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
-        var face = new FontFace(data, type, codepoints, GlyphMetrics.Monospace(0.6f));
+        var face = new FontFace(data, type, codepoints);
         var reference = face.LoadAtlas(MetricsSize);
         if (reference.GlyphCount == 0 || reference.Texture.Id == 0)
         {
             logger.LogWarning("Font file {Path} holds no usable glyphs", path);
+            if (reference.Texture.Id != 0) RL.UnloadFont(reference);
             return null;
         }
-        var withMetrics = new FontFace(data, type, codepoints, MetricsOf(reference));
-        withMetrics.atlases[MetricsSize] = reference;
-        return withMetrics;
+        face.Metrics = MetricsOf(reference);
+        face.atlases[MetricsSize] = reference;
+        return face;
     }
 
     /// <summary>Advances of a loaded font, normalised by its base size.</summary>

@@ -61,7 +61,7 @@ public sealed class FontSet : IDisposable
         {
             var boldPath = locator.Find(Family, bold: true);
             if (boldPath is not null && boldPath != regularPath) bold = FontFace.Load(boldPath, codepoints, logger);
-            logger.LogInformation("Fonts: {Regular}, bold {Bold}", regularPath, bold is null ? "drawn from the regular face" : locator.Find(Family, true));
+            logger.LogInformation("Fonts: {Regular}, bold {Bold}", regularPath, bold is null ? "drawn from the regular face" : boldPath);
         }
         else
         {
