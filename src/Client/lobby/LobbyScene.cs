@@ -31,9 +31,9 @@ public static class LobbyScene
     public static void Build(Scene scene)
     {
         var root = new GameObject("LobbyCanvas");
+        root.Transform.StretchToParent(0);
         root.AddComponent<Canvas>().SortingOrder = 0;
         Cover("Backdrop", root.Transform, Backdrop);
-        Panel("Glow", root.Transform, 0, 520, 1280, 200, Color32.FromHex("#10213A"));
 
         var manager = root.AddComponent<LobbyManager>();
         var nav = root.AddComponent<LobbyUINavigation>();
@@ -70,24 +70,25 @@ public static class LobbyScene
         avatar.OutlineColor = Gold;
         avatar.OutlineThickness = 2;
         Text("AvatarMark", avatar.Transform, 0, 0, 60, 60, "T", 30, TextAlign.MiddleCenter, TextMain, true);
-        manager.userNameText = Text("UserName", bar.Transform, 96, 12, 360, 36, "", 24, TextAlign.MiddleLeft, TextMain);
+        manager.userNameText = Text("UserName", bar.Transform, 96, 12, 384, 36, "", 20, TextAlign.MiddleLeft, TextMain);
         manager.versionText = Text("Version", bar.Transform, 96, 50, 360, 24, "", 16, TextAlign.MiddleLeft, TextDim);
 
-        var pill = Panel("Balance", bar.Transform, 452, 14, 300, 60, FieldFill, 0.5f, Gold);
+        var pill = Panel("Balance", bar.Transform, 488, 14, 280, 60, FieldFill, 0.5f, Gold);
         var coin = Panel("Coin", pill.Transform, 12, 12, 36, 36, Gold);
         coin.Shape = ImageShape.Circle;
         Text("CoinMark", coin.Transform, 0, 0, 36, 36, "C", 20, TextAlign.MiddleCenter, Backdrop, true);
-        Text("BalanceCaption", pill.Transform, 58, 6, 224, 18, "BALANCE", 13, TextAlign.MiddleRight, TextDim, true);
-        manager.coinsText = Text("Coins", pill.Transform, 58, 22, 224, 34, "", 26, TextAlign.MiddleRight, Gold, true);
+        Text("BalanceCaption", pill.Transform, 58, 6, 206, 18, "BALANCE", 13, TextAlign.MiddleRight, TextDim, true);
+        manager.coinsText = Text("Coins", pill.Transform, 58, 22, 206, 34, "", 26, TextAlign.MiddleRight, Gold, true);
 
-        wallet = Button("WalletButton", bar.Transform, 768, 22, 100, 44, "WALLET", Accent, size: 17);
-        profile = Button("ProfileButton", bar.Transform, 876, 22, 100, 44, "PROFILE", AccentBlue, size: 17);
-        password = Button("PasswordButton", bar.Transform, 984, 22, 120, 44, "PASSWORD", AccentBlue, size: 17);
+        wallet = Button("WalletButton", bar.Transform, 784, 22, 96, 44, "WALLET", Accent, size: 17);
+        profile = Button("ProfileButton", bar.Transform, 888, 22, 96, 44, "PROFILE", AccentBlue, size: 17);
+        password = Button("PasswordButton", bar.Transform, 992, 22, 112, 44, "PASSWORD", AccentBlue, size: 17);
         Button("MinimizeButton", bar.Transform, 1112, 22, 44, 44, "_", TabIdle, manager.OnMinimizeButtonClick, 20);
         Button("LogoutButton", bar.Transform, 1164, 22, 100, 44, "LOGOUT", Danger, manager.LogoutUser, 17);
 
         var strip = Panel("Announcement", root, 0, 88, 1280, 42, Color32.FromHex("#0A1422"));
-        Text("AnnouncementMark", strip.Transform, 20, 0, 40, 42, "*", 24, TextAlign.MiddleCenter, Gold, true);
+        var tag = Panel("AnnouncementTag", strip.Transform, 16, 9, 64, 24, Gold, 0.6f);
+        Text("AnnouncementTagText", tag.Transform, 0, 0, 64, 24, "NEWS", 13, TextAlign.MiddleCenter, Backdrop, true);
         manager.announcementText = Text("AnnouncementText", strip.Transform, 60, 0, 1160, 42, "", 18, TextAlign.MiddleCenter, Gold);
     }
 
@@ -178,14 +179,14 @@ public static class LobbyScene
         var overlay = Cover("PasswordPanel", root, Shade);
         manager.passwordPanel = overlay.GameObject;
         var box = Panel("Box", overlay.Transform, 370, 140, 540, 440, PanelFill, 0.06f, PanelEdge);
-        Panel("Ribbon", box.Transform, 0, 0, 540, 6, Gold);
+        Panel("Ribbon", box.Transform, 24, 0, 492, 5, Gold);
         Text("Title", box.Transform, 0, 20, 540, 40, "CHANGE PASSWORD", 26, TextAlign.MiddleCenter, TextMain, true);
 
         string[] captions = ["User name", "Old password", "New password", "Confirm password"];
         for (int i = 0; i < captions.Length; i++)
             Text("Caption" + i, box.Transform, 40, 84 + i * 64, 180, 46, captions[i], 19, TextAlign.MiddleLeft, TextDim);
         var nameBox = Panel("UserNameBox", box.Transform, 230, 84, 270, 46, FieldFill, 0.25f, PanelEdge);
-        manager.userNameField = Text("UserNameValue", nameBox.Transform, 12, 0, 246, 46, "", 18, TextAlign.MiddleLeft, TextMain, true);
+        manager.userNameField = Text("UserNameValue", nameBox.Transform, 12, 0, 246, 46, "", 15, TextAlign.MiddleLeft, TextMain, true);
         manager.oldPasswordField = Input("OldPassword", box.Transform, 230, 148, 270, 46, "Old password", ContentType.Password, 32);
         manager.newPasswordField = Input("NewPassword", box.Transform, 230, 212, 270, 46, "New password", ContentType.Password, 32);
         manager.confirmPasswordField = Input("ConfirmPassword", box.Transform, 230, 276, 270, 46, "Confirm password", ContentType.Password, 32);
@@ -210,7 +211,7 @@ public static class LobbyScene
     {
         var overlay = Cover("SettingsPanel", root, Shade);
         var box = Panel("Box", overlay.Transform, 80, 50, 1120, 620, PanelFill, 0.04f, PanelEdge);
-        Panel("Ribbon", box.Transform, 0, 0, 1120, 6, Gold);
+        Panel("Ribbon", box.Transform, 24, 0, 1072, 5, Gold);
         Text("Title", box.Transform, 30, 14, 600, 44, "MY ACCOUNT", 26, TextAlign.MiddleLeft, TextMain, true);
 
         var settings = overlay.GameObject.AddComponent<LobbySettings>();
@@ -301,17 +302,18 @@ public static class LobbyScene
         s.DepositTab = tab;
         var form = Card(tab.Transform, "DepositCard", 0, 0, 620, 460, "BUY COINS");
         RowCaption(form.Transform, 56, "User name");
-        s.D_UserName = ValueBox(form.Transform, "DepositUser", 230, 56, 370, bold: true);
+        s.D_UserName = ValueBox(form.Transform, "DepositUser", 210, 56, 390, bold: true);
         RowCaption(form.Transform, 112, "Coins to buy");
-        s.D_addcoin = Input("DepositCoins", form.Transform, 230, 112, 370, 44, "Whole coins, e.g. 1000", ContentType.IntegerNumber, 9, TextAlign.MiddleRight);
+        s.D_addcoin = Input("DepositCoins", form.Transform, 210, 112, 390, 44, "Whole coins, e.g. 1000", ContentType.IntegerNumber, 9, TextAlign.MiddleRight);
         RowCaption(form.Transform, 168, "Your wallet address");
-        s.D_walletAddress = Input("DepositWallet", form.Transform, 230, 168, 370, 44, "42 characters", ContentType.Standard, 42);
+        s.D_walletAddress = Input("DepositWallet", form.Transform, 210, 168, 390, 44, "42 characters", ContentType.Standard, 42);
+        s.D_walletAddress.TextComponent.FontSize = 14;
         RowCaption(form.Transform, 224, "Coin type");
-        s.D_dropdownCryptoValue = Choice("DepositCoinType", form.Transform, 230, 224, 370, 44, LobbySettings.CoinTypes);
+        s.D_dropdownCryptoValue = Choice("DepositCoinType", form.Transform, 210, 224, 390, 44, LobbySettings.CoinTypes);
         RowCaption(form.Transform, 280, "Amount to pay (USDT)");
-        s.D_Amount = ValueBox(form.Transform, "DepositAmount", 230, 280, 370, TextAlign.MiddleRight, true);
-        s.depositRateText = Text("DepositRate", form.Transform, 230, 326, 370, 24, "", 15, TextAlign.MiddleRight, TextDim);
-        Button("ShowPaymentCode", form.Transform, 230, 376, 370, 52, "SHOW PAYMENT CODE", Accent, s.CheckAndShowQR);
+        s.D_Amount = ValueBox(form.Transform, "DepositAmount", 210, 280, 390, TextAlign.MiddleRight, true);
+        s.depositRateText = Text("DepositRate", form.Transform, 210, 326, 390, 24, "", 15, TextAlign.MiddleRight, TextDim);
+        Button("ShowPaymentCode", form.Transform, 210, 376, 390, 52, "SHOW PAYMENT CODE", Accent, s.CheckAndShowQR);
         Chain(s.D_addcoin, s.D_walletAddress);
         s.D_addcoin.OnValueChanged.AddListener(_ => s.UpdateEverySec());
 
@@ -369,6 +371,7 @@ public static class LobbyScene
         s.withdrawAmount = Input("WithdrawAmount", form.Transform, 260, 120, 440, 44, "Coins to withdraw", ContentType.DecimalNumber, 12, TextAlign.MiddleRight);
         RowCaption(form.Transform, 180, "Wallet address");
         s.walletAddress = Input("WithdrawWallet", form.Transform, 260, 180, 440, 44, "42 characters", ContentType.Standard, 42);
+        s.walletAddress.TextComponent.FontSize = 16;
         RowCaption(form.Transform, 240, "Coin type");
         s.dropdownCryptoValue = Choice("WithdrawCoinType", form.Transform, 260, 240, 440, 44, LobbySettings.CoinTypes);
         Button("SendWithdraw", form.Transform, 260, 320, 440, 52, "WITHDRAW", Accent, s.SendWithdraw);

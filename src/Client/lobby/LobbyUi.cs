@@ -78,10 +78,9 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, color, 0.35f);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
-        button.Transition = Transition.ColorTint;
-        button.NormalColor = color;
-        button.HighlightedColor = Lighten(color, 0.18f);
+        Tint(button, color);
         button.PressedColor = Lighten(color, -0.2f);
+        button.SelectedColor = color;
         button.DisabledColor = new Color32(70, 78, 90);
         var label = Text("Caption", img.Transform, 0, 0, w, h, caption, size, TextAlign.MiddleCenter, TextMain, bold: true);
         label.Transform.StretchToParent(0);
@@ -99,6 +98,7 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, FieldFill, 0.25f, PanelEdge);
         var field = img.GameObject.AddComponent<InputField>();
         field.TargetGraphic = img;
+        Tint(field, FieldFill);
         field.ContentType = contentType;
         field.CharacterLimit = limit;
         var text = Text("Text", img.Transform, 12, 0, w - 24, h, "", 18, align, TextMain);
@@ -115,6 +115,7 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, FieldFill, 0.25f, PanelEdge);
         var dd = img.GameObject.AddComponent<Dropdown>();
         dd.TargetGraphic = img;
+        Tint(dd, FieldFill);
         dd.CaptionLabel = Text("Caption", img.Transform, 12, 0, w - 40, h, "", 18, TextAlign.MiddleLeft, TextMain);
         dd.ListColor = PanelFill;
         dd.ListTextColor = TextMain;
@@ -123,6 +124,17 @@ internal static class LobbyUi
         dd.SetValueWithoutNotify(0);
         dd.RefreshShownValue();
         return dd;
+    }
+
+    /// <summary>Colour states of a widget drawn in <paramref name="fill"/>.</summary>
+    public static void Tint(Selectable widget, Color32 fill)
+    {
+        widget.Transition = Transition.ColorTint;
+        widget.NormalColor = fill;
+        widget.HighlightedColor = Lighten(fill, 0.12f);
+        widget.PressedColor = Lighten(fill, 0.2f);
+        widget.SelectedColor = Lighten(fill, 0.16f);
+        widget.DisabledColor = Lighten(fill, -0.3f);
     }
 
     /// <summary>A colour made lighter (positive) or darker (negative).</summary>

@@ -166,6 +166,7 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
 
     private void BuildLayer()
     {
+        if (Transform.Parent == null) Transform.StretchToParent(0);
         var root = new GameObject("MoneyPopUpLayer", Transform);
         root.Transform.StretchToParent(0);
         canvasMain = root.AddComponent<Canvas>();
@@ -176,7 +177,7 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
         // Information dialog.
         var info = LobbyUi.Panel("PopUpPanel", root.Transform, 390, 230, 500, 260, LobbyUi.PanelFill, 0.12f, LobbyUi.Gold);
         popUpPanel = info.GameObject;
-        LobbyUi.Panel("Ribbon", info.Transform, 0, 0, 500, 8, LobbyUi.Gold);
+        LobbyUi.Panel("Ribbon", info.Transform, 24, 0, 452, 5, LobbyUi.Gold);
         popUpText = LobbyUi.Text("Message", info.Transform, 30, 30, 440, 140, "", 24, TextAlign.MiddleCenter, LobbyUi.TextMain);
         popUpText.Wrap = true;
         yesButton = LobbyUi.Button("YesButton", info.Transform, 150, 185, 200, 52, "", LobbyUi.Accent);

@@ -26,6 +26,8 @@ internal sealed class LobbyHarness : IDisposable
         T.User.announcement = "Happy hour: double coins!";
         T.ConnectAndReceiveKey();
         T.Host.LoadScene("Lobby");
+        // No real price service in these tests: lookups fail unless a test supplies replies.
+        Settings.cryptoConverter!.fetch = (_, _) => Task.FromException<string>(new HttpRequestException("no price service in tests"));
         T.Host.Step();
         T.Host.Step();
     }

@@ -55,6 +55,7 @@ public class ProfilePanelTests
         h.Push("""{"msg":"user_profile_updated"}""");
         Assert.Equal("neo", h.T.User.userName);
         Assert.Equal("Welcome, <b>neo</b>", h.Lobby.userNameText!.Text);
+        h.Click(h.ButtonNamed("Close"));
         h.Click(h.ButtonNamed("ProfileButton"));
         Assert.Equal("neo", (string?)h.NextRequest("profile_details")!["username"]);
     }
