@@ -271,5 +271,7 @@ public class PopUpManager : Singleton<PopUpManager>
         canvasMain.Alpha = visible ? 1 : 0;
         canvasMain.BlocksRaycasts = visible;
         canvasMain.Interactable = visible;
+        // Buttons show their disabled look while the layer is hidden; refresh them now that it changed.
+        foreach (var button in canvasMain.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) button.RefreshVisual();
     }
 }

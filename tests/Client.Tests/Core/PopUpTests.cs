@@ -19,6 +19,9 @@ public sealed class PopUpTests
         var noPressed = false;
         pop.EnablePopUp("Leave the table?", true, () => pop.EnablePopUp("Left", false, null, null, PopUpState.INFO_POPUP), () => noPressed = true, PopUpState.INFO_POPUP);
         t.Host.Step();
+        // The buttons show their own colours, not the disabled look they had while the layer was hidden.
+        Assert.Equal(pop.yesButton!.NormalColor, pop.yesButton.TargetGraphic!.Color);
+        Assert.Equal(pop.noButton!.NormalColor, pop.noButton.TargetGraphic!.Color);
         Assert.True(pop.noButton!.GameObject.ActiveInHierarchy);
         Assert.True(pop.yesImage.GameObject.ActiveInHierarchy);
         Assert.False(pop.okImage.GameObject.ActiveInHierarchy);
