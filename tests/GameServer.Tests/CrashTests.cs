@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tavrin.GameServer.Rooms;
+using Tavrin.GameServer.Tests.Support;
+
+namespace Tavrin.GameServer.Tests;
+
+public sealed partial class CrashTests : IDisposable
+{
+    private const string Wallet = "TQ5pVv1X2r3s4t5u6v7w8x9y0zAaBbCcDdEeFfGgHh";
+    private readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public async Task A_killed_server_keeps_everything_it_acknowledged()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Tavrin.GameServer.dll");
+        using var process = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { exe, "--port", "0", "--http-port", "0", "--smtp-port", "0", "--data-dir", dir.Path },
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            var port = await ReadGamePortAsync(process).WaitAsync(TimeSpan.FromSeconds(60));
+            await using (var c = await WireClient.LoginAsync(port, "demo", "demo1234"))
+            {
+                await c.SendAsync("withdrawal_request", ("balance", 0), ("user_name", "demo"), ("withdrawal_amount", "123.45"),
+                    ("wallet_address", Wallet), ("coin_type", "USDT"));
+                Assert.Equal(99876.55m, (await c.ReadUntilAsync("withdrawal_request_received"))["current_balance"]!.GetValue<decimal>());
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+        }
+
+        await using var server = await TestServer.StartAsync(dir.Path);
+        var account = server.Store.FindAccount("demo")!;
+        Assert.Equal(9_987_655, account.BalanceCents);
+        Assert.Equal(account.BalanceCents, server.Store.LedgerSum(account.Id));
+        var withdrawal = Assert.Single(server.Store.Withdrawals(account.Id, 10));
+        Assert.Equal(12_345, withdrawal.AmountCents);
+    }
+
+    [Fact]
+    public async Task Hand_histories_survive_a_restart()
+    {
+        await using (var first = await TestServer.StartAsync(dir.Path))
+        {
+            var id = first.Store.FindAccount("demo")!.Id;
+            Assert.True(first.Store.TryStake(id, "RG_lb", "h-1", 1_000, out _));
+            first.Store.Settle(id, new HandResult("RG_lb", "h-1", 1_000, 36_000, "{\"winning_no\":17}"));
+        }
+        await using var second = await TestServer.StartAsync(dir.Path);
+        var account = second.Store.FindAccount("demo")!;
+        var hand = Assert.Single(second.Store.Hands(account.Id, "RG_lb", 10));
+        Assert.Equal(("h-1", 36_000L), (hand.HandId, hand.PayoutCents));
+        Assert.Equal(10_035_000, account.BalanceCents);
+    }
+
+    private static async Task<int> ReadGamePortAsync(Process process)
+    {
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            var m = ListeningLine().Match(line);
+            if (m.Success)
+                return int.Parse(m.Groups[1].Value);
+        }
+        throw new InvalidOperationException("the server exited before listening");
+    }
+
+    [GeneratedRegex(@"^game tcp listening on 127\.0\.0\.1:(\d+)$")]
+    private static partial Regex ListeningLine();
+}
