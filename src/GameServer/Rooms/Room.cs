@@ -113,7 +113,7 @@ public abstract class Room
             player.SendEncoded(line);
     }
 
-    /// <summary>A new unique hand id ("&lt;room&gt;-&lt;time&gt;-&lt;n&gt;").</summary>
+    /// <summary>A new hand id: UTC time digits, a counter and a random suffix, all digits.</summary>
     protected string NewHandId() =>
         $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1000:000}{RandomNumberGenerator.GetInt32(100):00}";
 }
