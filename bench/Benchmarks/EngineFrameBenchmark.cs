@@ -111,3 +111,44 @@ public class EngineFrameBenchmark
         return list.Count;
     }
 }
+
+/// <summary>10,000 virtual seconds of an idle scene with 600 widgets at 0.1 s frames, headless. Goal: well under a second.</summary>
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class HeadlessLongRunBenchmark
+{
+    private HeadlessHost host = null!;
+
+    private sealed class Clock : Behaviour
+    {
+        public double Seconds;
+        protected override void Update() => Seconds += Time.DeltaTime;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(seed: 1);
+        SceneManager.Register("Idle", _ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < 300; i++)
+            {
+                var w = new GameObject("Widget" + i, canvas.Transform);
+                w.Transform.SetAnchoredRect(i % 20 * 60, i / 20 * 40, 56, 36);
+                w.AddComponent<Image>();
+                w.AddComponent<Button>();
+                new GameObject("Text", w.Transform).AddComponent<Label>().Text = i.ToString();
+            }
+            canvas.AddComponent<Clock>();
+        });
+        host.LoadScene("Idle");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    /// <summary>100,000 frames.</summary>
+    [Benchmark]
+    public void TenThousandVirtualSeconds() => host.RunFor(10_000, 0.1);
+}

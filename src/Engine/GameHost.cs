@@ -41,10 +41,10 @@ public sealed class GameHost
     public int? RandomSeed { get; }
 
     /// <summary>Logical screen size the scene is laid out in.</summary>
-    public float LogicalWidth { get; set; } = 1280;
+    public float LogicalWidth { get; set { field = value; EngineCore.Touch(); } } = 1280;
 
     /// <summary>Logical screen size the scene is laid out in.</summary>
-    public float LogicalHeight { get; set; } = 720;
+    public float LogicalHeight { get; set { field = value; EngineCore.Touch(); } } = 720;
 
     /// <summary>Colour the frame is cleared to.</summary>
     public Color32 ClearColor { get; set; } = new(12, 28, 22);

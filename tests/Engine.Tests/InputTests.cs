@@ -107,6 +107,39 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Hit_testing_follows_changes_made_between_frames()
+    {
+        var canvas = Ui.Canvas();
+        var row = new GameObject("Row", canvas.Transform);
+        row.Transform.SetAnchoredRect(0, 0, 600, 50);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        var first = Ui.Button(row.Transform, 0, 0, 100, 50, "First");
+        var second = Ui.Button(row.Transform, 0, 0, 100, 50, "Second");
+        int firstClicks = 0, secondClicks = 0;
+        first.OnClick.AddListener(() => firstClicks++);
+        second.OnClick.AddListener(() => secondClicks++);
+        host.Step();
+        host.Draw();
+        Assert.True(host.ClickAt(new Vector2(150, 25)));
+        Assert.Equal(1, secondClicks);
+
+        layout.Spacing = 100; // second moves to 200..300
+        host.ClickAt(new Vector2(150, 25));
+        Assert.Equal(1, secondClicks);
+        host.ClickAt(new Vector2(250, 25));
+        Assert.Equal(2, secondClicks);
+
+        first.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.False(host.ClickAt(new Vector2(50, 25)));
+        Assert.Equal(0, firstClicks);
+
+        host.Draw();
+        first.GameObject.SetActive(false); // second slides to the front
+        host.ClickAt(new Vector2(50, 25));
+        Assert.Equal(3, secondClicks);
+    }
+
+    [Fact]
     public void Lower_sorted_canvas_is_covered_even_when_created_later()
     {
         var top = Ui.Canvas("Top", 5);

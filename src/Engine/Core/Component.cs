@@ -6,7 +6,7 @@ namespace Tavrin.Engine;
 public abstract class Component
 {
     internal GameObject gameObject = null!;
-    internal bool awoken, onEnableCalled, started, destroyed, markedForDestroy, registered;
+    internal bool awoken, onEnableCalled, started, startQueued, destroyed, markedForDestroy, registered;
     internal long creationIndex;
     internal bool overridesStart, overridesUpdate, overridesLateUpdate;
     private bool enabled = true;
@@ -42,6 +42,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            EngineCore.Touch();
             if (gameObject == null || destroyed) return;
             if (value) EngineCore.OnBecameActive(this);
             else EngineCore.DisableOnly(this);
@@ -89,7 +90,7 @@ public abstract class Component
     internal void ResetEngineState(bool wasEnabled)
     {
         gameObject = null!;
-        awoken = onEnableCalled = started = destroyed = markedForDestroy = registered = false;
+        awoken = onEnableCalled = started = startQueued = destroyed = markedForDestroy = registered = false;
         enabled = wasEnabled;
     }
 

@@ -8,6 +8,9 @@ namespace Tavrin.Engine;
 internal static class EngineCore
 {
     private static readonly List<Component> all = new(4096);
+    private static readonly List<Component> updaters = new(1024);
+    private static readonly List<Component> lateUpdaters = new(64);
+    private static readonly List<Component> pendingStart = new(256);
     private static readonly List<Component> deferred = new();
     private static readonly List<GameObject> destroyObjects = new();
     private static readonly List<Component> destroyComponents = new();
@@ -17,6 +20,18 @@ internal static class EngineCore
     private static bool anyDestroyedInList;
 
     internal static IReadOnlyList<Component> AllComponents => all;
+
+    /// <summary>Bumped by every change that can move, show, hide or reorder something; layout and hit tests rerun only after one.</summary>
+    internal static int Version { get; private set; } = 1;
+
+    /// <summary>True while the layout pass writes transforms itself (those writes are its own result, not changes).</summary>
+    internal static bool InLayout;
+
+    /// <summary>Records a change relevant to layout, drawing order or hit testing.</summary>
+    internal static void Touch()
+    {
+        if (!InLayout) Version++;
+    }
 
     internal static long NextCreationIndex() => ++creationCounter;
 
@@ -34,7 +49,12 @@ internal static class EngineCore
     /// <summary>Clears every live object and pending call; a new host starts from here.</summary>
     internal static void Reset()
     {
+        Version++;
+        InLayout = false;
         all.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        pendingStart.Clear();
         deferred.Clear();
         destroyObjects.Clear();
         destroyComponents.Clear();
@@ -65,6 +85,8 @@ internal static class EngineCore
         if (c.registered) return;
         c.registered = true;
         all.Add(c);
+        if (c.overridesUpdate) updaters.Add(c);
+        if (c.overridesLateUpdate) lateUpdaters.Add(c);
     }
 
     internal static void OnBecameActive(Component c)
@@ -84,6 +106,11 @@ internal static class EngineCore
         if (c.Enabled && !c.onEnableCalled)
         {
             c.onEnableCalled = true;
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
             Guard(c, "OnEnable", static x => x.CallOnEnable());
         }
     }
@@ -105,9 +132,17 @@ internal static class EngineCore
         Guard(c, "OnDisable", static x => x.CallOnDisable());
     }
 
-    internal static void QueueDestroy(GameObject go) => destroyObjects.Add(go);
+    internal static void QueueDestroy(GameObject go)
+    {
+        destroyObjects.Add(go);
+        Touch();
+    }
 
-    internal static void QueueDestroy(Component c) => destroyComponents.Add(c);
+    internal static void QueueDestroy(Component c)
+    {
+        destroyComponents.Add(c);
+        Touch();
+    }
 
     /// <summary>Destroys what was marked this frame (including what OnDestroy marks).</summary>
     internal static void FlushDestroyed()
@@ -135,6 +170,8 @@ internal static class EngineCore
     {
         if (!anyDestroyedInList) return;
         all.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
         anyDestroyedInList = false;
     }
 
@@ -142,6 +179,7 @@ internal static class EngineCore
     internal static void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        Touch();
         // Disable the whole subtree first, then destroy.
         DeactivateTree(go);
         DestroyTree(go);
@@ -184,35 +222,37 @@ internal static class EngineCore
         if (wasAwake) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
     }
 
-    /// <summary>Runs Start for components that need it, then Update.</summary>
+    /// <summary>Runs Start for components enabled since the last frame, then Update.</summary>
     internal static void RunStartAndUpdate()
     {
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        if (pendingStart.Count > 0)
         {
-            var c = all[i];
-            if (!c.started && c.onEnableCalled && !c.destroyed)
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
             {
+                c.startQueued = false;
+                if (c.started || c.destroyed || !c.onEnableCalled) continue; // queued again when next enabled
                 c.started = true;
                 if (c.overridesStart) Guard(c, "Start", static x => x.CallStart());
             }
         }
-        count = all.Count;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = all[i];
-            if (c.overridesUpdate && c.started && c.onEnableCalled && !c.destroyed)
+            var c = updaters[i];
+            if (c.started && c.onEnableCalled && !c.destroyed)
                 Guard(c, "Update", static x => x.CallUpdate());
         }
     }
 
     internal static void RunLateUpdate()
     {
-        int count = all.Count;
+        int count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = all[i];
-            if (c.overridesLateUpdate && c.started && c.onEnableCalled && !c.destroyed)
+            var c = lateUpdaters[i];
+            if (c.started && c.onEnableCalled && !c.destroyed)
                 Guard(c, "LateUpdate", static x => x.CallLateUpdate());
         }
     }

@@ -39,6 +39,8 @@ internal static class FramePipeline
 
     internal static void Reset()
     {
+        layoutVersion = 0;
+        layoutHost = null;
         renderers.Clear();
         hitAreas.Clear();
         canvases.Clear();
@@ -49,6 +51,29 @@ internal static class FramePipeline
 
     /// <summary>Arranges layout groups, scroll views and scrollbars, computes world transforms and collects drawables.</summary>
     internal static void Layout(bool frameStart)
+    {
+        // Nothing moved, appeared or changed order since the last pass: its results still hold.
+        if (EngineCore.Version == layoutVersion && GameHost.Current == layoutHost) return;
+        EngineCore.InLayout = true;
+        try
+        {
+            LayoutNow(frameStart);
+        }
+        finally
+        {
+            EngineCore.InLayout = false;
+        }
+        layoutVersion = EngineCore.Version;
+        layoutHost = GameHost.Current;
+    }
+
+    private static int layoutVersion;
+    private static GameHost? layoutHost;
+
+    /// <summary>Version of the layout the lists and world values come from.</summary>
+    internal static int LayoutVersion => layoutVersion;
+
+    private static void LayoutNow(bool frameStart)
     {
         renderers.Clear();
         hitAreas.Clear();

@@ -61,6 +61,7 @@ public sealed class GameObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        EngineCore.Touch();
         OnHierarchyChanged();
     }
 
@@ -113,6 +114,7 @@ public sealed class GameObject
         c.gameObject = this;
         components.Add(c);
         kinds |= c.kind;
+        EngineCore.Touch();
         c.creationIndex = EngineCore.NextCreationIndex();
         EngineCore.Register(c);
         if (runLifecycle && activeInHierarchy) EngineCore.OnBecameActive(c);

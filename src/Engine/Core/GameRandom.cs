@@ -20,6 +20,6 @@ public static class GameRandom
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

@@ -104,12 +104,13 @@ public static class SceneManager
         pendingCallbacks.Clear();
 
         var old = active;
-        foreach (var root in old.roots.ToArray()) EngineCore.DestroyNow(root);
+        var scene = new Scene(name);
+        active = scene; // objects made while the old scene shuts down land in the new one
+        for (int pass = 0; pass < 10 && old.roots.Count > 0; pass++)
+            foreach (var root in old.roots.ToArray()) EngineCore.DestroyNow(root);
         old.roots.Clear();
         EngineCore.FlushDestroyed();
 
-        var scene = new Scene(name);
-        active = scene;
         building = scene;
         EngineCore.BeginBuild();
         try

@@ -165,8 +165,10 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            Logger.LogWarning(e, "Settings file {Path} is unreadable; starting empty", path);
+            Logger.LogWarning(e, "Settings file {Path} is unreadable; starting empty (kept as {Backup})", path, path + ".corrupt");
             result.Clear();
+            try { File.Copy(path, path + ".corrupt", overwrite: true); }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { }
         }
         return result;
     }

@@ -41,25 +41,25 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Offset of the pivot from the anchor point in the parent's rect.</summary>
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Rotation in degrees, clockwise on screen, about the pivot.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Scale about the pivot.</summary>
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = Vector2.One;
 
     /// <summary>Rect size when the anchors meet; added to the anchor span when they do not.</summary>
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Size { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(100, 100);
 
     /// <summary>Lower anchor in the parent's rect, 0..1, (0,0) = top left.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(0.5f, 0.5f);
 
     /// <summary>Upper anchor in the parent's rect, 0..1.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(0.5f, 0.5f);
 
     /// <summary>The point of the own rect that sits at the anchor position, 0..1, (0,0) = top left.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(0.5f, 0.5f);
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => parent;
@@ -91,6 +91,7 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == parent) return;
+        EngineCore.Touch();
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         var keep = worldPositionStays ? Position : default;
@@ -108,6 +109,7 @@ public sealed class Transform
 
     internal void AttachInitial(Transform? newParent, Scene scene)
     {
+        EngineCore.Touch();
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else
@@ -130,6 +132,7 @@ public sealed class Transform
     /// <summary>Moves this transform to sibling index <paramref name="index"/> (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
+        EngineCore.Touch();
         if (parent != null)
         {
             parent.children.Remove(this);

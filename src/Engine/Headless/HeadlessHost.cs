@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             LogicalHeight = height,
         };
         input.PointerPosition = new Vector2(-1, -1);
+        input.PointerInside = false; // until a test moves or clicks
     }
 
     public GameHost Host { get; }
@@ -103,7 +104,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Screen position of the centre of <paramref name="go"/>'s rect.</summary>
     public static Vector2 CenterOf(GameObject go)
     {
-        FramePipeline.Layout(frameStart: false);
+        FramePipeline.Layout(frameStart: true); // what the coming frame would lay out
         var t = go.Transform;
         return t.TransformPoint(new Vector2((0.5f - t.Pivot.X) * t.rectSize.X, (0.5f - t.Pivot.Y) * t.rectSize.Y));
     }

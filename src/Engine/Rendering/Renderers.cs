@@ -6,16 +6,16 @@ namespace Tavrin.Engine.Rendering;
 public abstract class Renderer2D : Component
 {
     /// <summary>Sorting layer; higher layers draw above lower ones.</summary>
-    public int SortingLayer { get; set; }
+    public int SortingLayer { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Order within the layer; higher draws above.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Tint (or fill) colour.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>When false the renderer draws nothing (the object stays active).</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = true;
 
     internal abstract void Draw(DrawList list);
 }

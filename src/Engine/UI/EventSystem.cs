@@ -57,6 +57,10 @@ internal static class PointerInput
     private static readonly Component?[] dragTargets = new Component?[3];
     private static readonly PointerEventData data = new();
     private static Vector2 lastPosition;
+    private static Vector2 lastRayPosition;
+    private static bool lastInside;
+    private static int lastRayVersion;
+    private static GameObject? lastHit;
 
     internal static GameObject? HoveredObject { get; private set; }
     internal static bool OverUI { get; private set; }
@@ -71,22 +75,39 @@ internal static class PointerInput
         HoveredObject = null;
         OverUI = false;
         lastPosition = default;
+        lastRayPosition = default;
+        lastInside = false;
+        lastRayVersion = 0;
+        lastHit = null;
     }
 
     internal static void Process(InputFrame frame)
     {
         var pos = frame.PointerPosition;
-        GameObject? hit = null;
-        OverUI = false;
-        if (frame.PointerInside)
+        GameObject? hit;
+        if (frame.PointerInside == lastInside && pos == lastRayPosition && FramePipeline.LayoutVersion == lastRayVersion && lastRayVersion != 0)
         {
-            var ui = FramePipeline.RaycastUI(pos);
-            if (ui != null)
+            // Same pointer over the same layout: the same hit.
+            hit = lastHit is { IsDestroyed: false } ? lastHit : null;
+        }
+        else
+        {
+            hit = null;
+            OverUI = false;
+            if (frame.PointerInside)
             {
-                hit = ui;
-                OverUI = true;
+                var ui = FramePipeline.RaycastUI(pos);
+                if (ui != null)
+                {
+                    hit = ui;
+                    OverUI = true;
+                }
+                else hit = FramePipeline.RaycastWorld(pos);
             }
-            else hit = FramePipeline.RaycastWorld(pos);
+            lastHit = hit;
+            lastInside = frame.PointerInside;
+            lastRayPosition = pos;
+            lastRayVersion = FramePipeline.LayoutVersion;
         }
         data.Position = pos;
         data.Delta = pos - lastPosition;

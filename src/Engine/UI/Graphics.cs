@@ -13,7 +13,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Draw order among canvases; higher draws (and takes the pointer) above.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 }
 
 /// <summary>Alpha and input switches for a UI subtree.</summary>
@@ -32,7 +32,7 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, the subtree lets the pointer through.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = true;
 }
 
 /// <summary>Clips drawing and pointer hits of the children to this object's rect.</summary>
@@ -47,7 +47,7 @@ public abstract class Graphic : Component
     public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>Takes pointer hits (and so blocks what is beneath).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = true;
 
     /// <summary>Tint a selectable multiplies in to show hover, press and disabled (white = none).</summary>
     public Color32 StateTint { get; set; } = Color32.White;

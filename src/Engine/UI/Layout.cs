@@ -14,13 +14,13 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 public sealed class LayoutElement : Component
 {
     /// <summary>The parent's layout group leaves this child alone.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Width to use instead of the child's own (negative = none).</summary>
-    public float PreferredWidth { get; set; } = -1;
+    public float PreferredWidth { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = -1;
 
     /// <summary>Height to use instead of the child's own (negative = none).</summary>
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredHeight { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = -1;
 }
 
 /// <summary>Base of layout groups: places the active children every frame.</summary>
@@ -29,13 +29,13 @@ public abstract class LayoutGroup : Component
     private protected readonly List<Transform> items = new();
 
     /// <summary>Margins inside the group's rect.</summary>
-    public Padding Padding { get; set; }
+    public Padding Padding { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Where the block of children sits when it is smaller than the rect.</summary>
-    public TextAlign ChildAlignment { get; set; } = TextAlign.UpperLeft;
+    public TextAlign ChildAlignment { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = TextAlign.UpperLeft;
 
     /// <summary>Resize the group along its axis (or both for grids) to fit the children.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     internal abstract void Arrange();
 
@@ -101,13 +101,13 @@ public abstract class LayoutGroup : Component
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
     /// <summary>Gap between children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Stretch each child to the group's inner width.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Share the inner height evenly among the children.</summary>
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     internal override void Arrange()
     {
@@ -140,13 +140,13 @@ public sealed class VerticalLayoutGroup : LayoutGroup
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
     /// <summary>Gap between children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Share the inner width evenly among the children.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Stretch each child to the group's inner height.</summary>
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     internal override void Arrange()
     {
@@ -179,13 +179,13 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
 public sealed class GridLayoutGroup : LayoutGroup
 {
     /// <summary>Size of every cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(100, 100);
 
     /// <summary>Gap between cells (x between columns, y between rows).</summary>
-    public Vector2 SpacingXY { get; set; }
+    public Vector2 SpacingXY { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Fixed number of columns; 0 = as many as fit the width.</summary>
-    public int ColumnCount { get; set; }
+    public int ColumnCount { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     internal override void Arrange()
     {

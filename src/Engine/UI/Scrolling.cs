@@ -16,10 +16,10 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     public UIEvent<float> OnValueChanged { get; private set; } = new();
 
     /// <summary>The handle image; it is placed along the track every frame.</summary>
-    public Image? Handle { get; set; }
+    public Image? Handle { get; set { if (!ReferenceEquals(field, value)) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Which end is value 0.</summary>
-    public ScrollbarDirection Direction { get; set; } = ScrollbarDirection.BottomToTop;
+    public ScrollbarDirection Direction { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = ScrollbarDirection.BottomToTop;
 
     /// <summary>Position 0..1 (clamped).</summary>
     public float Value
@@ -32,7 +32,13 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     public float Size
     {
         get => size;
-        set => size = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+        set
+        {
+            var v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+            if (v == size) return;
+            size = v;
+            EngineCore.Touch();
+        }
     }
 
     /// <summary>Sets the value without raising OnValueChanged.</summary>
@@ -43,6 +49,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
         v = float.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
         if (v == value) return;
         value = v;
+        EngineCore.Touch();
         if (notify) OnValueChanged.Invoke(v);
     }
 
@@ -102,16 +109,16 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
     private float horizontalPos;
 
     /// <summary>The moving content (its children are the rows).</summary>
-    public Transform? Content { get; set; }
+    public Transform? Content { get; set { if (!ReferenceEquals(field, value)) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>The visible window; defaults to this object's transform.</summary>
-    public Transform? Viewport { get; set; }
+    public Transform? Viewport { get; set { if (!ReferenceEquals(field, value)) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Scrolls vertically.</summary>
-    public bool Vertical { get; set; } = true;
+    public bool Vertical { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = true;
 
     /// <summary>Scrolls horizontally.</summary>
-    public bool Horizontal { get; set; }
+    public bool Horizontal { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Pixels per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 40;
@@ -140,6 +147,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
             var v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
             if (v == verticalPos) return;
             verticalPos = v;
+            EngineCore.Touch();
             verticalScrollbar?.SetValueWithoutNotify(v);
             OnValueChanged.Invoke(new Vector2(horizontalPos, verticalPos));
         }
@@ -154,6 +162,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
             var v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
             if (v == horizontalPos) return;
             horizontalPos = v;
+            EngineCore.Touch();
             OnValueChanged.Invoke(new Vector2(horizontalPos, verticalPos));
         }
     }
