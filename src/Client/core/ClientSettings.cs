@@ -30,7 +30,7 @@ public static class ClientSettings
 
     internal const string DefaultServerAddress = "127.0.0.1";
     internal const int DefaultServerPort = 2022;
-    internal const string DefaultProbeUrl = "http://127.0.0.1:8080/";
+    internal const string DefaultProbeUrl = "http://127.0.0.1:8080/probe";
 
     /// <summary>Reads the "Client" section; missing or invalid keys keep their defaults.</summary>
     public static void Load(IConfiguration configuration)

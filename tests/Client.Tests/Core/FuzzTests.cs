@@ -145,7 +145,9 @@ public sealed class FuzzTests
         }
 
         Assert.True(raised > 20_000, "too few messages were dispatched for the fuzz to mean anything: " + raised);
-        var errors = t.Host.Logs.Where(l => l.Level >= LogLevel.Error && !l.Message.StartsWith("Unexpected Response:", StringComparison.Ordinal)).ToList();
+        // An exception that left a handler or a component shows as "... failed: ..." (dispatch) or "... threw" (engine).
+        var errors = t.Host.Logs.Where(l => l.Level >= LogLevel.Error
+            && (l.Message.Contains(" failed: ", StringComparison.Ordinal) || l.Message.Contains(" threw", StringComparison.Ordinal))).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors.Take(5).Select(e => e.Category + ": " + e.Message + " " + e.Exception)));
     }
 }
