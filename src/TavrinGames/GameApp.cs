@@ -74,7 +74,8 @@ public sealed class GameApp
     public string RegisterScenes()
     {
         TitleScreen.Register(Version);
-        return TitleScreen.SceneName;
+        Zentova.Startup.StartupScenes.Register();
+        return Zentova.Startup.StartupScenes.StartUp;
     }
 
     /// <summary>

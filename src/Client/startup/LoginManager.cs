@@ -64,6 +64,9 @@ public class LoginManager : Behaviour
     /// <summary>The OTP panel's resend button.</summary>
     public Button? resendOTPButton;
 
+    /// <summary>Caption of the resend button, counting down while it waits.</summary>
+    public Label? resendOTPText;
+
     /// <summary>The login button.</summary>
     public Button? loginButton;
 
@@ -445,7 +448,12 @@ public class LoginManager : Behaviour
 
     private IEnumerator EnableResendLater()
     {
-        yield return new WaitForSecondsRealtime(30);
+        for (int left = 30; left > 0; left--)
+        {
+            if (resendOTPText is not null) resendOTPText.Text = $"Resend code ({left} s)";
+            yield return new WaitForSecondsRealtime(1);
+        }
+        if (resendOTPText is not null) resendOTPText.Text = "Resend code";
         if (resendOTPButton is not null) resendOTPButton.Interactable = true;
         resendTimer = null;
     }

@@ -71,6 +71,7 @@ public class OtpGeneration : Behaviour
     {
         userData ??= UserData.Instance;
         string code = Codes.Issue();
+        Zentova.Roulette.Networking.LogMask.RegisterSecret(code);
         randomNumber = code;
         userData.SavedOTP = code;
         body = OtpMailer.ComposeBody(userData.userName, code);

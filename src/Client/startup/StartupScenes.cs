@@ -101,13 +101,14 @@ public static class StartupScenes
         var freeze = StartupUi.Fill(overlayCanvas, "FreezePanel", new Color32(0, 0, 0, 180));
         freeze.GameObject.SetActive(false);
 
-        var signUp = StartupUi.Panel(overlayCanvas, "SignUpPanel", 380, 60, 520, 600, "Create account", visible: false);
+        var signUp = StartupUi.Panel(overlayCanvas, "SignUpPanel", 380, 70, 520, 570, "Create account", visible: false);
         var newUser = StartupUi.Field(signUp, "NewUsernameInputField", "User name", "Choose a user name", 32, 84, 456);
         var newPass = StartupUi.Field(signUp, "NewPasswordInputField", "Password", "Choose a password", 32, 168, 456, ContentType.Password);
         var newMail = StartupUi.Field(signUp, "NewMailInputField", "E-mail (optional)", "name@example.com", 32, 252, 456);
         var newMobile = StartupUi.Field(signUp, "NewMobileInputField", "Mobile number", "10 digits", 32, 336, 456);
         newMobile.CharacterLimit = 10;
         var signUpSubmit = StartupUi.Button(signUp, "SignUpSubmitButton", "SIGN UP", 32, 440, 456, 56, StartupUi.Action, manager.NewUserSignIn, 24);
+        StartupUi.Text(signUp, "SignUpHint", "Mobile: exactly 10 digits.  E-mail: optional, ending in .com", 32, 512, 456, 30, 17, StartupUi.Muted, TextAlign.MiddleCenter);
         var signUpClose = CloseButton(signUp, 520, manager);
         StartupUi.TabOrder(newUser, newPass, newMail, newMobile, signUpSubmit, signUpClose);
 
@@ -159,6 +160,7 @@ public static class StartupScenes
         manager.otpPanel = otpPanel;
         manager.viewEmailID = viewEmail;
         manager.resendOTPButton = resend;
+        manager.resendOTPText = resend.GameObject.Transform.GetChild(0).GameObject.GetComponent<Label>();
         manager.newPasswordPanel = reset;
         manager.update_Password_InputField = newPw;
         manager.update_Confirm_Password_InputField = confirmPw;

@@ -25,11 +25,12 @@ public static class StartupSettings
     /// <summary>The asset catalogue's base address.</summary>
     public static Uri CatalogUri => new(AssetCatalogUrl.Length > 0 ? AssetCatalogUrl : VersionHost.TrimEnd('/') + "/assets/");
 
-    /// <summary>Reads the "Startup" and "Smtp" sections; missing keys keep their defaults.</summary>
+    /// <summary>Reads "Startup:VersionHost" (or the top-level "VersionFileHost"), "Startup:AssetCatalogUrl" and the "Smtp" section; missing keys keep their defaults.</summary>
     public static void Load(IConfiguration configuration)
     {
         var section = configuration.GetSection(Section);
-        if (IsHttpUrl(section["VersionHost"])) VersionHost = section["VersionHost"]!.Trim();
+        string? host = section["VersionHost"] ?? configuration["VersionFileHost"];
+        if (IsHttpUrl(host)) VersionHost = host!.Trim();
         if (IsHttpUrl(section["AssetCatalogUrl"])) AssetCatalogUrl = section["AssetCatalogUrl"]!.Trim();
         Mail = OtpMailSettings.FromConfiguration(configuration);
     }

@@ -97,7 +97,7 @@ public class ResetFlowTests
         Assert.True(s.T.PumpUntil(() => !s.Manager.otpGeneration.IsSending, 40));
         s.T.Host.Step();
         Assert.Contains(s.T.Host.Logs, l => l.Message.StartsWith("Failed to send email: "));
-        Assert.DoesNotContain(s.T.Host.Logs, l => l.Message.Contains(code));
+        Assert.DoesNotContain(s.T.Host.Logs, l => System.Text.RegularExpressions.Regex.IsMatch(l.Message, $@"\b{code}\b"));
 
         s.T.Host.RunFor(25);
         Assert.False(s.Manager.resendOTPButton.Interactable);

@@ -11,6 +11,9 @@ public class AccountEndToEndTests
 {
     private static bool InLobby() => SceneManager.ActiveSceneName == SceneNames.Lobby;
 
+    // The code as a number of its own, not as part of a port or a count.
+    private static bool Mentions(string message, string code) => System.Text.RegularExpressions.Regex.IsMatch(message, $@"\b{code}\b");
+
     private static void LoginFromKeyboard(StartupEndToEnd e, string name, string password)
     {
         e.Login.usernameInputField!.ActivateInputField();
@@ -130,7 +133,7 @@ public class AccountEndToEndTests
             second = e.WaitForCode(mails++);
         }
         while (second == first);
-        Assert.DoesNotContain(e.Host.Logs, l => l.Message.Contains(first) || l.Message.Contains(second));
+        Assert.DoesNotContain(e.Host.Logs, l => Mentions(l.Message, first) || Mentions(l.Message, second));
 
         e.Login.otpHandler.otp1!.ActivateInputField();
         e.Type(first);
@@ -158,6 +161,28 @@ public class AccountEndToEndTests
         e.Type("fresh-pass-9");
         e.Host.PressKey(Key.Return);
         Assert.True(e.PumpUntil(InLobby), "the new password did not log in");
+    }
+
+    [Theory]
+    [InlineData("pin")]
+    [InlineData("unpinned")]
+    [InlineData("password")]
+    public void TheMailIsRefusedUnlessTheCertificateAndAccountAreRight(string broken)
+    {
+        using var e = new StartupEndToEnd();
+        var otp = e.Login.otpGeneration!;
+        if (broken == "pin") otp.pinnedSha256 = new string('0', 64);
+        if (broken == "unpinned") otp.pinnedCertificatePath = "";
+        if (broken == "password") otp.smtpPassword = "not-the-password";
+        e.Login.OpenForgetPasswordPanel();
+        e.Type("demo");
+        e.Host.PressKey(Key.Tab);
+        e.Type("demo@example.com");
+        e.Host.PressKey(Key.Return);
+        Assert.True(e.PumpUntil(() => e.Host.Logs.Any(l => l.Message.StartsWith("Failed to send email: ")), 30), "the send did not fail");
+        Assert.True(e.Login.otpPanel!.ActiveSelf);
+        Assert.Empty(e.Mails());
+        Assert.DoesNotContain(e.Host.Logs, l => Mentions(l.Message, otp.randomNumber) || l.Message.Contains(StartupEndToEnd.MailPassword));
     }
 
     [Fact]
