@@ -33,6 +33,9 @@ public class TransactionHistoryHandler : Behaviour
 
     private readonly ILogger log = Log.For("TransactionHistoryHandler");
 
+    /// <summary>History replies handled so far.</summary>
+    public int Replies { get; private set; }
+
     protected override void OnEnable()
     {
         PacketReceiver.OnDepositHistory += OnDepositHistory;
@@ -52,12 +55,18 @@ public class TransactionHistoryHandler : Behaviour
     public void CallWithdrawHistory() => PacketSender.Instance.WithdrawTransactionHistory();
 
     /// <summary>Rebuilds the deposit list from a "deposit_history" reply.</summary>
-    public void OnDepositHistory(string resp) =>
+    public void OnDepositHistory(string resp)
+    {
+        Replies++;
         Fill(HistoryRows.Deposits(resp, log), depositCollections, depositContent, depositRow, depositEmpty, depositScroll);
+    }
 
     /// <summary>Rebuilds the withdrawal list from a "withdrawal_history" reply.</summary>
-    public void OnWithdrawalHistory(string resp) =>
+    public void OnWithdrawalHistory(string resp)
+    {
+        Replies++;
         Fill(HistoryRows.Withdrawals(resp, log), withdrawCollections, withdrawContent, withdrawRow, withdrawEmpty, withdrawScroll);
+    }
 
     private static void Fill(List<HistoryRow> rows, List<GameObject> shown, Transform? content, GameObject? template, GameObject? empty, ScrollRect? scroll)
     {
