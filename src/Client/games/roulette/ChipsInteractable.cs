@@ -47,8 +47,11 @@ public class ChipsInteractable : Behaviour
     public void SetChipSprite()
     {
         Transform.LocalScale = new Vector2(SelectedScale, SelectedScale);
-        if (selectionRing != null) selectionRing.Color = chip?.selectedChipSprite ?? selectionRing.Color.WithAlpha(1);
-        if (selectionRing != null) selectionRing.GameObject.SetActive(true);
+        if (selectionRing != null)
+        {
+            selectionRing.OutlineColor = chip?.selectedChipSprite ?? selectionRing.OutlineColor;
+            selectionRing.GameObject.SetActive(true);
+        }
         IsSelectedLook = true;
     }
 

@@ -123,7 +123,11 @@ public class GameManager : Behaviour
             {
                 // No usable number: the balance still applies, the wheel has nothing to show.
                 Logger.LogWarning("Roulette: result without a valid winning number: {Text}", response);
-                if (!double.IsNaN(total)) uiManager?.ShowBalance(total);
+                if (!double.IsNaN(total))
+                {
+                    UserData.Instance.coins = total;
+                    uiManager?.ShowBalance(total);
+                }
                 return;
             }
             OnSpinInfo?.Invoke(history, clock, winnings, total, receivedAt);
@@ -243,6 +247,10 @@ public class GameManager : Behaviour
                 {
                     ui.SetButtonShown(ui.betButton, false);
                     ui.ShowClock(false);
+                    ui.SetButtonShown(ui.clearBetButton, false);
+                    ui.SetButtonShown(ui.removeBetButton, false);
+                    ui.SetButtonShown(ui.doubleUpButton, false);
+                    ui.SetButtonShown(ui.replayButton, false);
                 }
                 break;
 

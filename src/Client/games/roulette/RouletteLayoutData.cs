@@ -104,8 +104,11 @@ public sealed class SpotData
 /// <summary>The authored spots of one platform's layout, checked when the table loads.</summary>
 public sealed class LayoutData
 {
-    public LayoutData(PlatformType platform, Vector2 tableOrigin, Vector2 racetrackOrigin, float cellWidth, float cellHeight, IReadOnlyList<SpotData> spots)
+    public LayoutData(PlatformType platform, Vector2 tableOrigin, Vector2 racetrackOrigin, float cellWidth, float cellHeight,
+        float trackCellWidth, float trackCellHeight, IReadOnlyList<SpotData> spots)
     {
+        this.trackCellWidth = trackCellWidth;
+        this.trackCellHeight = trackCellHeight;
         this.platform = platform;
         this.tableOrigin = tableOrigin;
         this.racetrackOrigin = racetrackOrigin;
@@ -124,6 +127,9 @@ public sealed class LayoutData
 
     /// <summary>Size of one number cell.</summary>
     public readonly float cellWidth, cellHeight;
+
+    /// <summary>Size of one racetrack number cell.</summary>
+    public readonly float trackCellWidth, trackCellHeight;
 
     public readonly IReadOnlyList<SpotData> spots;
 }
@@ -148,7 +154,7 @@ public static class RouletteLayoutData
         var spots = new List<SpotData>();
         AddGrid(spots, w, h, h * 0.7f);
         AddRacetrack(spots, 37, 42, new Vector2(0, 0));
-        return new LayoutData(PlatformType.PC, new Vector2(440, 62), new Vector2(470, 346), w, h, Check(spots, logger));
+        return new LayoutData(PlatformType.PC, new Vector2(440, 62), new Vector2(470, 348), w, h, 37, 42, Check(spots, logger));
     }
 
     /// <summary>The MOBILE layout: a larger grid, the racetrack on a panel that slides in for neighbour mode.</summary>
@@ -158,7 +164,7 @@ public static class RouletteLayoutData
         var spots = new List<SpotData>();
         AddGrid(spots, w, h, h * 0.7f);
         AddRacetrack(spots, 48, 62, new Vector2(0, 0));
-        return new LayoutData(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(320, 160), w, h, Check(spots, logger));
+        return new LayoutData(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(332, 150), w, h, 48, 62, Check(spots, logger));
     }
 
     /// <summary>Top-left corner of number <paramref name="n"/>'s cell (1..36) in a grid of cells <paramref name="w"/> x <paramref name="h"/>: 3, 6 .. 36 along the top.</summary>

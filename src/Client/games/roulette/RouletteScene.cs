@@ -28,7 +28,11 @@ public static class RouletteScene
     private static readonly Color32 ButtonFace = new(36, 48, 62);
 
     /// <summary>Registers the scene builder.</summary>
-    public static void Register() => SceneManager.Register(SceneName, Build);
+    public static void Register()
+    {
+        if (!CoreServices.GameScenes.Contains(SceneName)) CoreServices.GameScenes.Add(SceneName);
+        SceneManager.Register(SceneName, Build);
+    }
 
     /// <summary>Builds the scene's objects and components.</summary>
     public static void Build(Scene scene)
@@ -163,6 +167,13 @@ public static class RouletteScene
             trackPanel = WorldBox("Racetrack", root.Transform, 0, 0, 1280, 720);
         }
         var track = WorldBox("Track", trackPanel.Transform, layout.racetrackOrigin.X, layout.racetrackOrigin.Y, 1000, 300);
+        var trackW = 17 * layout.trackCellWidth + 2 * layout.trackCellHeight;
+        var trackFelt = Shape(WorldBox("TrackFelt", track.Transform, -8, -8, trackW + 16, 3 * layout.trackCellHeight + 16), ShapeKind.RoundedRect,
+            Color32.White, -20, trackLayer);
+        trackFelt.Roundness = 0.5f;
+        trackFelt.OutlineColor = Gold;
+        trackFelt.OutlineThickness = 2;
+        felts.Add(trackFelt);
 
         foreach (var spot in layout.spots)
         {
@@ -364,10 +375,12 @@ public static class RouletteScene
         List<ChipSO> chipKinds, bool isPc, TableSettings look)
     {
         var canvasGo = new GameObject("Canvas");
+        canvasGo.Transform.StretchToParent();
         canvasGo.AddComponent<Canvas>().SortingOrder = 10;
         ui.uiCanvas = canvasGo.AddComponent<CanvasGroup>();
         var canvas = canvasGo.Transform;
         var topCanvasGo = new GameObject("TopCanvas");
+        topCanvasGo.Transform.StretchToParent();
         topCanvasGo.AddComponent<Canvas>().SortingOrder = 11;
         var topCanvas = topCanvasGo.Transform;
 
@@ -396,21 +409,21 @@ public static class RouletteScene
             ui.historyText[i] = MakeLabel(strip.Transform, "Strip" + i, "", 6, 26 + i * 40, 78, 38, 22, Color32.White, TextAlign.MiddleLeft, true);
 
         // Round clock.
-        var clockCentre = isPc ? new Vector2(393, 96) : new Vector2(278, 420);
+        var clockCentre = isPc ? new Vector2(393, 96) : new Vector2(370, 520);
         var clockButton = MakeButton(canvas, "TimerButton", "", clockCentre.X - 38, clockCentre.Y - 38, 76, 76, null);
+        clockButton.Transition = Transition.None;
         if (clockButton.TargetGraphic != null)
         {
             clockButton.TargetGraphic.Shape = ImageShape.Circle;
-            clockButton.TargetGraphic.Color = new Color32(10, 14, 20, 235);
+            clockButton.TargetGraphic.Color = look.accent;
+            clockButton.TargetGraphic.OutlineThickness = 0;
+            setUp.timerRing = clockButton.TargetGraphic;
         }
-        clockButton.Transition = Transition.None;
         ui.timerObjectButton = clockButton;
-        var ring = Panel(canvas, "TimerRing", clockCentre.X - 36, clockCentre.Y - 36, 72, 72, Color32.Transparent);
-        ring.Shape = ImageShape.Circle;
-        ring.OutlineColor = look.accent;
-        ring.OutlineThickness = 3;
-        setUp.timerRing = ring;
-        var fill = Panel(canvas, "TimerFill", clockCentre.X - 33, clockCentre.Y - 33, 66, 66, Timer.Green);
+        var dial = Panel(clockButton.Transform, "TimerDial", 4, 4, 68, 68, new Color32(10, 14, 20));
+        dial.Shape = ImageShape.Circle;
+        dial.RaycastTarget = false;
+        var fill = Panel(canvas, "TimerFill", clockCentre.X - 32, clockCentre.Y - 32, 64, 64, Timer.Green);
         fill.Shape = ImageShape.Circle;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -456,7 +469,9 @@ public static class RouletteScene
         ui.replayButton = MakeButton(canvas, "ReplayButton", "REBET", 740, by, 130, 46, ui.OnReplayClicked);
         ui.doubleUpButton = MakeButton(canvas, "DoubleUpButton", "DOUBLE", 880, by, 130, 46, ui.OnDoubleUpClicked);
         ui.betButton = MakeButton(canvas, "BetButton", "CONFIRM", 1060, by - 4, 190, 54, gameManager.ConfirmBet);
-        if (ui.betButton.TargetGraphic != null) ui.betButton.TargetGraphic.Color = new Color32(30, 120, 60);
+        ui.betButton.NormalColor = ui.betButton.SelectedColor = new Color32(30, 120, 60);
+        if (ui.betButton.TargetGraphic != null) ui.betButton.TargetGraphic.Color = ui.betButton.NormalColor;
+        ui.betButton.HighlightedColor = new Color32(40, 150, 76);
         ui.betButtonText = ui.betButton.GetComponentInChildren<Label>();
         foreach (var b in new[] { ui.clearBetButton, ui.removeBetButton, ui.replayButton, ui.doubleUpButton, ui.betButton })
             b.GameObject.SetActive(false);
@@ -536,7 +551,7 @@ public static class RouletteScene
 
     private static GameObject Banner(Transform canvas, string name, string text, Color32 colour)
     {
-        var panel = Panel(canvas, name, 560, 246, 560, 70, new Color32(6, 10, 14, 225));
+        var panel = Panel(canvas, name, 600, 628, 560, 70, new Color32(6, 10, 14, 225));
         panel.Roundness = 0.3f;
         panel.OutlineColor = colour;
         panel.OutlineThickness = 2;
@@ -700,6 +715,12 @@ public static class RouletteScene
         image.OutlineThickness = 1.5f;
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        image.Color = ButtonFace;
+        button.NormalColor = ButtonFace;
+        button.SelectedColor = ButtonFace;
+        button.HighlightedColor = new Color32(58, 76, 96);
+        button.PressedColor = new Color32(24, 32, 42);
+        button.DisabledColor = new Color32(36, 48, 62, 110);
         if (onClick != null) button.OnClick.AddListener(onClick);
         if (caption.Length > 0)
             MakeLabel(image.Transform, "Caption", caption, 0, 0, w, h, MathF.Min(18, h * 0.45f), Color32.White, TextAlign.MiddleCenter, true);

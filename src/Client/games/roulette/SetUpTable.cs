@@ -94,8 +94,6 @@ public class SetUpTable : Behaviour
         if (highlighter != null)
         {
             highlighter.numbers = platform == PlatformType.MOBILE ? numbersMobileRenderers : numbersPCRenderers;
-            foreach (var r in numbersMobileRenderers.Concat(numbersPCRenderers))
-                if (r != null) r.Visible = false;
         }
         if (timerRing != null) timerRing.Color = timerSprite[table == TableType.GREEN ? 1 : 0];
         uiManager?.OnTableChosen(currSettings);
@@ -135,15 +133,18 @@ public class SetUpTable : Behaviour
         {
             var clock = RouletteMessages.ReadClock(root, "current_time");
             var history = RouletteMessages.ReadHistory(root, "history");
-            if (State != GameStates.BET_CONFIRMED && root.TryGetDouble("total_money", out var total))
+            var stateBefore = State;
+            if (stateBefore != GameStates.SPINNING) UpdateHistoryFocusBack?.Invoke(history);
+            OnAppFocusBack?.Invoke(clock);
+            // The balance is taken after the clock has re-set the state: a new betting phase has dropped the
+            // stakes left on the layout, and the server holds what was sent; only stakes still on the layout
+            // and unsent come off its balance.
+            if (stateBefore != GameStates.BET_CONFIRMED && root.TryGetDouble("total_money", out var total))
             {
-                // The server has taken what was sent; only stakes still on the layout unsent come off its balance.
                 var user = UserData.Instance;
                 user.coins = total - (gameManager?.UnsentStakes ?? BetsHolder.GetTotalBets());
                 uiManager?.ShowBalance(user.coins);
             }
-            if (State != GameStates.SPINNING) UpdateHistoryFocusBack?.Invoke(history);
-            OnAppFocusBack?.Invoke(clock);
         }
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
     }

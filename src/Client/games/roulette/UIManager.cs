@@ -500,7 +500,7 @@ public class UIManager : Behaviour
             HideTrophy();
             return;
         }
-        trophyObject.Position = spot.Transform.Position;
+        trophyObject.Position = spot.Transform.GetWorldRect().Center;
     }
 
     private void HideTrophy()

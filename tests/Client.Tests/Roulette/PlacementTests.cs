@@ -1,0 +1,153 @@
+using Tavrin.Client.Tests.Support;
+using Tavrin.Engine.Platform;
+using Zentova.Misc;
+using Zentova.Roulette;
+
+namespace Tavrin.Client.Tests.Roulette;
+
+[Collection(ClientStateCollection.Name)]
+public class PlacementTests
+{
+    public enum Case { ExactlyMaximum, OneOverMaximum, FirstChipBelowMinimum, BalanceEqualsChip, BalanceBelowChip }
+
+    [Theory]
+    [InlineData(Case.ExactlyMaximum, 100, 10000.0, 500, 9500.0, null)]
+    [InlineData(Case.OneOverMaximum, 100, 10000.0, 400, 9600.0, "Maximum bet is 450")]
+    [InlineData(Case.FirstChipBelowMinimum, 10, 10000.0, 0, 10000.0, "Minimum bet is 50")]
+    [InlineData(Case.BalanceEqualsChip, 500, 500.0, 500, 0.0, null)]
+    [InlineData(Case.BalanceBelowChip, 500, 499.99, 0, 499.99, "Not enough coins!")]
+    public void PlacementLimits(Case which, int chip, double balance, int expectedStake, double expectedBalance, string? refusal)
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        var spot = t.Spot("bet_no:17");
+        spot.minBet = 50;
+        spot.maxBet = which == Case.OneOverMaximum ? 450 : 500;
+        t.User.coins = balance;
+        t.SelectChip(chip);
+
+        var clicks = which is Case.ExactlyMaximum or Case.OneOverMaximum ? 5 : 1;
+        for (var i = 0; i < clicks; i++) t.Client.Host.Click(spot.GameObject);
+
+        Assert.Equal(expectedStake, spot.chipsPlaced);
+        Assert.Equal(expectedStake, BetsHolder.numberBets[17]);
+        Assert.Equal(expectedStake, BetsHolder.GetTotalBets());
+        Assert.Equal(expectedBalance, t.User.coins, 6);
+        Assert.Equal(refusal, t.PopUpText);
+        Assert.Equal(expectedStake > 0, spot.instantiatedChip != null);
+        if (which == Case.BalanceEqualsChip)
+        {
+            t.Client.Host.Click(spot.GameObject);
+            Assert.Equal("Not enough coins!", t.PopUpText);
+            Assert.Equal(500, spot.chipsPlaced);
+            Assert.Equal(0.0, t.User.coins);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameStates.CLOSE_BETS)]
+    [InlineData(GameStates.BET_CONFIRMED)]
+    [InlineData(GameStates.SPINNING)]
+    [InlineData(GameStates.RESULTS)]
+    [InlineData(GameStates.OUT_OF_GAME)]
+    public void ClicksOutsideBettingDoNothing(GameStates state)
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        t.SelectChip(100);
+        var spot = t.Spot("red_bet");
+        t.Client.Host.Click(spot.GameObject);
+        t.States.SetState(state);
+        var played = t.Client.Host.Audio.Played.Count;
+        var total = BetsHolder.GetTotalBets();
+        var stake = spot.chipsPlaced;
+
+        t.Client.Host.Click(spot.GameObject);
+        t.Client.Host.Click(t.Spot("bet_no:3").GameObject);
+        t.Client.Host.Click(spot.GameObject, PointerButton.Right);
+
+        Assert.Equal(total, BetsHolder.GetTotalBets());
+        Assert.Equal(stake, spot.chipsPlaced);
+        Assert.Equal(0, BetsHolder.numberBets[3]);
+        Assert.Equal(100000 - 100, t.User.coins);
+        Assert.Equal(played, t.Client.Host.Audio.Played.Count);
+        Assert.Null(t.PopUpText);
+    }
+
+    [Fact]
+    public void RightClickTakesBackOnlyInRemoveMode()
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        t.SelectChip(50);
+        var split = t.Spot("group:17~20");
+        var red = t.Spot("red_bet");
+        t.Client.Host.Click(split.GameObject);
+        t.Client.Host.Click(red.GameObject);
+        t.Client.Host.Click(split.GameObject, PointerButton.Right);
+        Assert.Equal(new List<string> { "50:17~20" }, BetsHolder.groupBets);
+
+        t.Manager.RemoveClicked();
+        t.Client.Host.Click(split.GameObject, PointerButton.Right);
+        Assert.Empty(BetsHolder.groupBets);
+        Assert.True(t.User.RemoveActive, "one stake is left, so remove mode stays");
+        t.Client.Host.Click(red.GameObject);
+        Assert.False(t.User.RemoveActive);
+        Assert.False(t.Ui.removeBetButton!.GameObject.ActiveSelf);
+        Assert.Equal(100000.0, t.User.coins);
+        Assert.Equal(0, BetsHolder.GetTotalBets());
+    }
+
+    [Fact]
+    public void ChipsDrawAboveSpotsInPlacementOrderAndShowTheirStake()
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        t.SelectChip(10);
+        var first = t.Spot("bet_no:5");
+        var second = t.Spot("group:5~6~8~9");
+        t.Client.Host.Click(first.GameObject);
+        t.Client.Host.Click(second.GameObject);
+        t.Client.Host.Click(second.GameObject);
+
+        Assert.Equal(10, first.instantiatedChip!.SortingOrder);
+        Assert.Equal(11, first.instantiatedChip.stakeText!.SortingOrder);
+        Assert.Equal(12, second.instantiatedChip!.SortingOrder);
+        Assert.True(first.instantiatedChip.SortingOrder > t.Spots.Max(s => s.spotRenderer!.SortingOrder));
+        Assert.Equal("10", first.instantiatedChip.Text);
+        Assert.Equal("20", second.instantiatedChip.Text);
+        Assert.Equal(t.Chips.stakeChipSprites[ChipPlacement.GetChipSpriteIndex(20)], second.instantiatedChip.body!.Color);
+
+        t.Timer.OnTableReset(5);
+        t.Run(0.1);
+        t.States.SetState(GameStates.BETTING);
+        Assert.Null(first.instantiatedChip);
+        Assert.Equal(ChipPlacement.FirstBetOrder, t.Chips.betOrder);
+    }
+
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    [InlineData(50, 1)]
+    [InlineData(100, 2)]
+    [InlineData(500, 3)]
+    [InlineData(1000, 4)]
+    [InlineData(1001, 5)]
+    public void ChipPictureByStake(int stake, int index) => Assert.Equal(index, ChipPlacement.GetChipSpriteIndex(stake));
+
+    [Fact]
+    public void HoverLightsWhatASpotCovers()
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        var highlighter = t.SetUp.highlighter!;
+        t.Client.Host.Hover(t.Spot("group:5~6~8~9").GameObject);
+        Assert.Equal(new[] { 5, 6, 8, 9 }, highlighter.Lit.Order());
+        t.Client.Host.Hover(t.Spot("neighbour:0").GameObject);
+        Assert.Equal(new[] { 0, 3, 15, 26, 32 }, highlighter.Lit.Order());
+        t.Client.Host.Hover(t.Spot("bet_no:17").GameObject);
+        Assert.Equal(new[] { 17 }, highlighter.Lit);
+        t.Client.Host.Hover(t.Spot("tires").GameObject);
+        Assert.Equal(RouletteLayoutData.TiersNumbers.Order(), highlighter.Lit.Order());
+    }
+}
