@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Tavrin.Engine;
 using Tavrin.Engine.Headless;
 using Tavrin.Engine.Platform;
@@ -11,9 +13,16 @@ namespace Tavrin.Benchmarks;
 
 /// <summary>One headless frame (update and draw list) of a scene with 2,000 widgets and 200 world sprites. Goal: at most 0.5 ms.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[Config(typeof(ShortInProcess))]
 public class EngineFrameBenchmark
 {
+    /// <summary>A short job run in this process (the project's file name differs from its assembly name, which a separate build cannot find).</summary>
+    internal sealed class ShortInProcess : ManualConfig
+    {
+        public ShortInProcess() =>
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(8).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
     private HeadlessHost host = null!;
     private GameHost game = null!;
     private readonly InputFrame input = new();
@@ -113,7 +122,7 @@ public class EngineFrameBenchmark
 }
 
 /// <summary>10,000 virtual seconds of an idle scene with 600 widgets at 0.1 s frames, headless. Goal: well under a second.</summary>
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[Config(typeof(EngineFrameBenchmark.ShortInProcess))]
 public class HeadlessLongRunBenchmark
 {
     private HeadlessHost host = null!;
