@@ -39,7 +39,14 @@ public partial class LobbyManager : Behaviour
     public const string ComingSoonMessage = "{0} is coming soon!";
 
     /// <summary>Scene of both roulette tables.</summary>
-    public const string RouletteSceneName = "RouletteTable";
+    public const string RouletteSceneName = RouletteScene.SceneName;
+
+    /// <summary>Scene names the lobby loads for the other rooms (a room shows "coming soon" until its scene is registered).</summary>
+    public const string AndharBaharSceneName = "AndharBahar";
+    public const string SpinnerSceneName = "Spinner";
+    public const string CasinoWarSceneName = "CasinoWar";
+    public const string TripleChanceSceneName = "TripleChance";
+    public const string SlotMachineSceneName = "SlotMachine";
 
     /// <summary>Seconds between two keep-alive pokes.</summary>
     public const float KeepAliveSeconds = 60f;
@@ -70,11 +77,11 @@ public partial class LobbyManager : Behaviour
     public string loginScene = SceneNames.LoginScene;
     public string lobbyScene = SceneNames.Lobby;
     public string gameScene = RouletteSceneName;
-    public string andharBaharScene = "AndharBahar";
-    public string spinner = "Spinner";
-    public string casinoWar = "CasinoWar";
-    public string tripleChanceTimer = "TripleChance";
-    public string slotMachine = "SlotMachine";
+    public string andharBaharScene = AndharBaharSceneName;
+    public string spinner = SpinnerSceneName;
+    public string casinoWar = CasinoWarSceneName;
+    public string tripleChanceTimer = TripleChanceSceneName;
+    public string slotMachine = SlotMachineSceneName;
 
     public int userNameCharLimit = LobbyText.DefaultUserNameCharLimit;
     public int coinsLimit = LobbyText.DefaultCoinsLimit;

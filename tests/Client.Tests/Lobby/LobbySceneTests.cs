@@ -252,6 +252,38 @@ public class LobbySceneTests
     }
 
     [Fact]
+    public void Losing_the_internet_goes_back_to_login_and_its_return_closes_the_dialog()
+    {
+        using var h = new LobbyHarness();
+        h.T.Probe.Reachable = false;
+        Assert.True(h.T.Host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.LoginScene, maxSeconds: 15));
+        Assert.True(h.T.PopUps.noInternetPanel!.ActiveInHierarchy);
+        Assert.Equal(LobbyManager.NoInternetMessage, h.T.PopUps.NoButtonPopUpText.Text);
+        h.T.Host.Step();
+        Assert.Equal("", h.T.User.sessionKey);
+        Assert.False(h.T.Tcp.IsConnected);
+    }
+
+    [Fact]
+    public void Tab_moves_through_a_form_and_Enter_submits_the_form_in_use()
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("ProfileButton"));
+        var s = h.Settings;
+        h.T.Host.Click(s.newEmailField!);
+        h.T.Host.TypeText("neo@example.com");
+        h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Tab);
+        Assert.Same(s.confirmEmailField, EventSystem.Selected);
+        h.T.Host.TypeText("neo@example.com");
+        h.T.Host.PressKey(Tavrin.Engine.Platform.Key.KeypadEnter);
+        var sent = h.NextRequest("update_profile");
+        Assert.Equal("neo@example.com", (string?)sent!["email_id"]);
+        h.T.Host.Step();
+        h.T.Host.Step();
+        Assert.DoesNotContain("update_profile", h.Drain());
+    }
+
+    [Fact]
     public void Minimise_button_minimises_the_window()
     {
         using var h = new LobbyHarness();
