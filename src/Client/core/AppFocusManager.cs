@@ -54,7 +54,7 @@ public class AppFocusManager : Singleton<AppFocusManager>
     {
         inGameScene = false;
         Application.KeepAwake = false;
-        if (Array.IndexOf(gameSceneList, scene.Name) >= 0)
+        if (Array.IndexOf(gameSceneList, scene.Name) >= 0 || CoreServices.GameScenes.Contains(scene.Name))
         {
             inGameScene = true;
             Application.KeepAwake = true;

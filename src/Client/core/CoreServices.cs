@@ -7,7 +7,7 @@ namespace Zentova;
 /// <summary>Creates the persistent session services and resets the core's process-wide state.</summary>
 public static class CoreServices
 {
-    /// <summary>Scenes in which a room is showing (the focus watcher keeps the screen awake there).</summary>
+    /// <summary>Scenes in which a room is showing; the focus watcher reads it at every scene load.</summary>
     public static readonly List<string> GameScenes = new();
 
     /// <summary>Creates every core service on its own object; call it from a scene builder.</summary>

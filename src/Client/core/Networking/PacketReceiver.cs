@@ -1,8 +1,6 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
-using Tavrin.Engine;
 
 namespace Zentova.Roulette.Networking;
 

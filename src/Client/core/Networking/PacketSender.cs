@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Zentova.Misc;
 

@@ -162,7 +162,9 @@ public static class ServerJson
         switch (v.ValueKind)
         {
             case JsonValueKind.Number:
-                return v.TryGetDouble(out value) && double.IsFinite(value);
+                if (v.TryGetDouble(out value) && double.IsFinite(value)) return true;
+                value = 0;
+                return false;
             case JsonValueKind.String:
                 return TryParseDouble(v.GetString(), out value);
             default:
@@ -200,7 +202,9 @@ public static class ServerJson
     {
         value = 0;
         if (string.IsNullOrWhiteSpace(s)) return false;
-        return double.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+        if (double.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value)) return true;
+        value = 0;
+        return false;
     }
 
     /// <summary>Parses invariant text as a whole 32-bit number.</summary>
