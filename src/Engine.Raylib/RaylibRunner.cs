@@ -42,7 +42,8 @@ public sealed class RaylibRunner : IDisposable
 
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(1, options.TargetFps));
+        // Frames are paced here rather than by the window library, so input can be polled while waiting.
+        RL.SetTargetFPS(0);
 
         fonts = FontSet.Load(new FontLocator(), loggerFactory.CreateLogger("Fonts"));
         renderer = new DrawListRenderer(fonts);
@@ -77,17 +78,21 @@ public sealed class RaylibRunner : IDisposable
     public int Run(GameHost host)
     {
         var input = new InputFrame();
+        var collector = new InputCollector();
         var list = new DrawList();
         bool minimized = RL.IsWindowMinimized();
         var screenshotDue = options.ScreenshotPath is null ? double.PositiveInfinity : clock.RealSeconds + Math.Max(0, options.ScreenshotAfterSeconds);
+        var frameSeconds = 1.0 / Math.Max(1, options.TargetFps);
         var frameErrors = 0;
         var frames = 0L;
         var started = clock.RealSeconds;
+        var nextFrame = started;
 
+        collector.Sample();
         while (!platform.QuitRequested)
         {
             frames++;
-            if (RL.WindowShouldClose()) host.NotifyQuitRequested();
+            if (collector.CloseRequested) host.NotifyQuitRequested();
 
             bool nowMinimized = RL.IsWindowMinimized();
             if (nowMinimized != minimized)
@@ -97,7 +102,7 @@ public sealed class RaylibRunner : IDisposable
             }
 
             var view = ViewTransform.Fit(host.LogicalWidth, host.LogicalHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
-            RaylibInput.Fill(input, view);
+            collector.Fill(input, view);
 
             try
             {
@@ -126,15 +131,33 @@ public sealed class RaylibRunner : IDisposable
             }
             var screenshotFailed = shot is not null && !SaveScreenshot(shot);
             RL.EndDrawing();
+            collector.Sample();
 
             if (exitAfter)
             {
                 LogFrameRate(frames, clock.RealSeconds - started);
                 return screenshotFailed ? 1 : 0;
             }
+
+            WaitForNextFrame(ref nextFrame, frameSeconds, collector);
         }
         LogFrameRate(frames, clock.RealSeconds - started);
         return 0;
+    }
+
+    /// <summary>Waits until the next frame is due, polling the window's events every couple of milliseconds meanwhile.</summary>
+    private void WaitForNextFrame(ref double nextFrame, double frameSeconds, InputCollector collector)
+    {
+        nextFrame += frameSeconds;
+        var now = clock.RealSeconds;
+        if (nextFrame < now - frameSeconds) nextFrame = now;   // fell behind: do not rush to catch up
+        while (nextFrame - now > 0.0005)
+        {
+            RL.WaitTime(Math.Min(0.002, nextFrame - now));
+            RL.PollInputEvents();
+            collector.Sample();
+            now = clock.RealSeconds;
+        }
     }
 
     private void LogFrameRate(long frames, double seconds)

@@ -15,8 +15,12 @@ public sealed class RunnerOptions
     /// <summary>Frames per second the loop aims at.</summary>
     public int TargetFps { get; set; } = 60;
 
-    /// <summary>Wait for the display's refresh before showing a frame.</summary>
-    public bool VSync { get; set; } = true;
+    /// <summary>
+    /// Wait for the display's refresh before showing a frame. Off by default: frames are paced to
+    /// <see cref="TargetFps"/> and input is polled while waiting, so a click shorter than a frame is kept;
+    /// with VSync the wait happens inside the display driver, where no input is read.
+    /// </summary>
+    public bool VSync { get; set; }
 
     /// <summary>Smooth shape edges with 4x multisampling.</summary>
     public bool Antialiasing { get; set; } = true;

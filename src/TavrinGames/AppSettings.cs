@@ -28,7 +28,7 @@ public sealed class WindowSettings
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public bool VSync { get; set; } = true;
+    public bool VSync { get; set; }
     public bool Antialiasing { get; set; } = true;
     public bool Audio { get; set; } = true;
 }

@@ -1,0 +1,43 @@
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>
+/// The presses and releases of one pointer button seen between frames, in order. A frame takes at most
+/// a press followed by a release (a click); what came after waits for the next frame, so a fast
+/// double click is two clicks and a release is never taken before the press it follows.
+/// </summary>
+public sealed class ButtonEvents
+{
+    private readonly Queue<bool> events = new();
+    private bool lastDown;
+
+    /// <summary>Records a change of the button (true = went down). Repeats of the current state are ignored.</summary>
+    public void Record(bool down)
+    {
+        if (down == lastDown) return;
+        lastDown = down;
+        events.Enqueue(down);
+    }
+
+    /// <summary>True when events wait for a later frame.</summary>
+    public bool HasPending => events.Count > 0;
+
+    /// <summary>Takes this frame's share: a press, a release, or a press then its release.</summary>
+    /// <param name="heldNow">The button's real state, used when nothing was recorded.</param>
+    /// <returns>Whether the button counts as held at the end of this frame.</returns>
+    public bool Take(out bool pressed, out bool released, bool heldNow)
+    {
+        pressed = released = false;
+        if (events.Count == 0) return heldNow;
+        if (events.Dequeue())
+        {
+            pressed = true;
+            if (events.Count > 0 && !events.Peek()) { events.Dequeue(); released = true; }
+        }
+        else
+        {
+            released = true;
+        }
+        // While more is queued, held follows what this frame was given; else the real state.
+        return events.Count > 0 ? pressed && !released : heldNow;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text;
+using Raylib_cs;
+using Tavrin.Engine.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>
+/// Gathers the window's input over every poll between two frames, so keys, characters, clicks and
+/// wheel turns shorter than a frame are all kept; then hands them over as one <see cref="InputFrame"/>.
+/// </summary>
+internal sealed class InputCollector
+{
+    private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
+    {
+        (MouseButton.Left, PointerButton.Left),
+        (MouseButton.Right, PointerButton.Right),
+        (MouseButton.Middle, PointerButton.Middle),
+    };
+
+    private readonly ButtonEvents[] buttons = { new(), new(), new() };
+    private readonly List<KeyboardKey> queue = new();
+    private readonly List<Key> keys = new();
+    private readonly StringBuilder text = new();
+    private float wheel;
+    private bool ctrl, shift;
+
+    /// <summary>True once the window's close button was pressed since the last frame.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Reads what the latest poll of the window's events left (call after every poll).</summary>
+    public void Sample()
+    {
+        if (RL.WindowShouldClose()) CloseRequested = true;
+
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var button = Buttons[i].Raylib;
+            if (RL.IsMouseButtonPressed(button)) buttons[i].Record(true);
+            if (RL.IsMouseButtonReleased(button)) buttons[i].Record(false);
+        }
+        wheel += RL.GetMouseWheelMove();
+
+        var ctrlDown = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        var shiftDown = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        queue.Clear();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) queue.Add((KeyboardKey)key);
+        var (c, s) = KeyMap.Translate(queue, ctrlDown, shiftDown, keys);
+        ctrl |= c;
+        shift |= s;
+        foreach (var key in KeyMap.Repeating)
+        {
+            if (queue.Contains(key) || !RL.IsKeyPressedRepeat(key)) continue;
+            var mapped = KeyMap.Map(key, c, s);
+            if (mapped != Key.None) keys.Add(mapped);
+        }
+
+        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            // Control characters are dropped; AltGr (reported with Ctrl on some systems) still types.
+            if (KeyMap.IsTextCodepoint(cp)) text.Append(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    /// <summary>Fills <paramref name="frame"/> with what was gathered, in logical coordinates, and starts gathering anew.</summary>
+    public void Fill(InputFrame frame, ViewTransform view)
+    {
+        frame.Clear();
+        frame.Held.Clear();
+
+        var logical = view.ToLogical(RL.GetMousePosition());
+        frame.PointerPosition = logical;
+        frame.PointerInside = RL.IsCursorOnScreen() && view.Contains(logical);
+
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var game = Buttons[i].Game;
+            var held = buttons[i].Take(out var pressed, out var released, RL.IsMouseButtonDown(Buttons[i].Raylib));
+            if (pressed) frame.Pressed.Add(game);
+            if (released) frame.Released.Add(game);
+            if (held) frame.Held.Add(game);
+        }
+        frame.Wheel = wheel;
+        frame.KeysPressed.AddRange(keys);
+        frame.TypedText.Append(text);
+        frame.CtrlHeld = ctrl || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        frame.ShiftHeld = shift || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+
+        wheel = 0;
+        keys.Clear();
+        text.Clear();
+        ctrl = shift = false;
+        CloseRequested = false;
+    }
+}
