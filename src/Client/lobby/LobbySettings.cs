@@ -105,6 +105,7 @@ public class LobbySettings : Behaviour
     private readonly ILogger log = Log.For("LobbySettings");
     private (string user, string mobile, string email)? sentProfile;
     private string? pendingWalletAddress;
+    private bool paymentConfirmed;
     private float refreshTimer;
 
     protected override void OnEnable()
@@ -437,6 +438,7 @@ public class LobbySettings : Behaviour
             return;
         }
         ShowTab(QRCodeTab);
+        paymentConfirmed = false;
         if (QRCodeWalletAddress != null) QRCodeWalletAddress.Text = string.IsNullOrEmpty(ServerWalletAddress) ? LobbyText.NoRate : ServerWalletAddress;
         if (QRCodeBalance != null) QRCodeBalance.Text = D_Amount?.Text ?? LobbyText.CryptoAmount(due);
         bool shown = qrCodeGenerator?.ShowPayment(ServerWalletAddress, due) ?? false;
@@ -465,10 +467,17 @@ public class LobbySettings : Behaviour
         return true;
     }
 
-    /// <summary>Sends the deposit from the payment-code tab and tells the player to wait for the credit.</summary>
+    /// <summary>Sends the deposit from the payment-code tab (once per code shown) and tells the player to wait for the credit.</summary>
     public void ConfirmPayment()
     {
-        if (SendDeposit()) PaymentInProcess();
+        if (paymentConfirmed)
+        {
+            PaymentInProcess();
+            return;
+        }
+        if (!SendDeposit()) return;
+        paymentConfirmed = true;
+        PaymentInProcess();
     }
 
     /// <summary>Tells the player the balance follows once the transaction completes.</summary>

@@ -54,6 +54,12 @@ public class WalletPanelTests
         Assert.Equal(WalletA, (string?)sent["wallet_address"]);
         Assert.Equal(LobbySettings.CoinTypes[0], (string?)sent["coin_type"]);
         Assert.Equal(LobbySettings.PaymentInProcessMessage, h.Dialog);
+
+        // A second press on the same code does not ask for a second deposit.
+        h.ConfirmDialog();
+        h.Click(h.ButtonNamed("IHavePaid"));
+        Assert.Equal(LobbySettings.PaymentInProcessMessage, h.Dialog);
+        Assert.DoesNotContain("deposit_request", h.Drain());
     }
 
     [Fact]
