@@ -153,13 +153,23 @@ public class AppUpdateManager : Behaviour
         string file = Path.Combine(Application.PersistentDataPath, "App_Version.xml");
         var download = Task.Run(async () =>
         {
-            using var response = await http.GetAsync(url).ConfigureAwait(false);
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
-            byte[] body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            if (body.LongLength > VersionFile.MaxCharacters * 4)
+            const long limit = VersionFile.MaxCharacters * 4;
+            if (response.Content.Headers.ContentLength > limit)
                 throw new InvalidDataException("version file is too large");
+            await using var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            using var body = new MemoryStream();
+            byte[] buffer = new byte[16384];
+            int n;
+            while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + n > limit)
+                    throw new InvalidDataException("version file is too large");
+                body.Write(buffer, 0, n);
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            await File.WriteAllBytesAsync(file, body).ConfigureAwait(false);
+            await File.WriteAllBytesAsync(file, body.ToArray()).ConfigureAwait(false);
         });
         yield return new WaitUntil(() => download.IsCompleted);
         if (download.Exception is { } failure)

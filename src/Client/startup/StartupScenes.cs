@@ -42,17 +42,19 @@ public static class StartupScenes
         var bytes = StartupUi.Text(canvas, "DownloadBytes", "", 240, 502, 800, 32, 20, StartupUi.Muted, TextAlign.MiddleCenter);
         StartupUi.Text(canvas, "Version", "v" + ClientVersion(), 1080, 676, 180, 30, 18, StartupUi.Muted, TextAlign.MiddleRight);
 
-        var overlay = StartupUi.Box(canvas, "AutoUpdateCanvas", 390, 40, 500, 64, StartupUi.Card, 0.3f);
+        // The countdown sits above the pop-up layer, so it stays readable beside the update dialog.
+        var countdownCanvas = StartupUi.Canvas("AutoUpdateCanvas", 1100);
+        var overlay = StartupUi.Box(countdownCanvas, "AutoUpdatePanel", 390, 40, 500, 64, StartupUi.Card, 0.3f);
         overlay.OutlineColor = StartupUi.Gold;
         overlay.OutlineThickness = 2;
         var seconds = StartupUi.Text(overlay.GameObject, "AutoUpdateSeconds", "", 0, 0, 500, 64, 24, StartupUi.Ink, TextAlign.MiddleCenter, bold: true);
-        overlay.GameObject.SetActive(false);
+        countdownCanvas.SetActive(false);
 
         var manager = new GameObject("AppUpdateManager").AddComponent<AppUpdateManager>();
         manager.downloadText = downloadText;
         manager.downloadSlider = fill;
         manager.downloadBytesText = bytes;
-        manager.autoUpdateCanvas = overlay.GameObject;
+        manager.autoUpdateCanvas = countdownCanvas;
         manager.autoUpdateSecondsText = seconds;
         return manager;
     }
