@@ -66,6 +66,9 @@ public sealed class ShapeRenderer : Renderer2D
     /// <summary>Outline thickness in pixels.</summary>
     public float OutlineThickness { get; set; }
 
+    private Vector2[]? worldPoints;
+
+    internal override void OnCloned(Component source, Cloner.Map map) => worldPoints = null;
 
     internal override void Draw(DrawList list)
     {
@@ -91,9 +94,10 @@ public sealed class ShapeRenderer : Renderer2D
             case ShapeKind.Polygon:
             {
                 if (Points == null || Points.Length < 3) return;
-                var pts = new Vector2[Points.Length]; // the backend may keep the array until drawn
-                for (int i = 0; i < Points.Length; i++) pts[i] = t.TransformPointCached(Points[i]);
-                list.Polygon(pts, Color);
+                // Reused: the backend draws the list before the next one is built.
+                if (worldPoints == null || worldPoints.Length != Points.Length) worldPoints = new Vector2[Points.Length];
+                for (int i = 0; i < Points.Length; i++) worldPoints[i] = t.TransformPointCached(Points[i]);
+                list.Polygon(worldPoints, Color);
                 break;
             }
             default:
