@@ -140,9 +140,7 @@ public static class LobbyScene
         element.PreferredHeight = CardHeight;
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
-        button.NormalColor = color;
-        button.HighlightedColor = Lighten(color, 0.15f);
-        button.PressedColor = Lighten(color, -0.2f);
+        Tint(button);
         button.OnClick.AddListener(enter);
 
         var art = Panel("Artwork", card.Transform, 20, 20, 300, 220, Lighten(color, -0.35f), 0.1f);
@@ -210,7 +208,7 @@ public static class LobbyScene
     private static LobbySettings BuildSettingsPanel(Transform root, LobbyManager manager, LobbyUINavigation nav)
     {
         var overlay = Cover("SettingsPanel", root, Shade);
-        var box = Panel("Box", overlay.Transform, 80, 50, 1120, 620, PanelFill, 0.04f, PanelEdge);
+        var box = Panel("Box", overlay.Transform, 80, 94, 1120, 620, PanelFill, 0.04f, PanelEdge);
         Panel("Ribbon", box.Transform, 24, 0, 1072, 5, Gold);
         Text("Title", box.Transform, 30, 14, 600, 44, "MY ACCOUNT", 26, TextAlign.MiddleLeft, TextMain, true);
 

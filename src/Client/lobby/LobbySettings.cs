@@ -214,7 +214,6 @@ public class LobbySettings : Behaviour
             if (historyButtons[i] is { } b)
             {
                 var fill = i == index ? LobbyUi.TabOpen : LobbyUi.TabIdle;
-                b.NormalColor = fill;
                 if (b.TargetGraphic != null) b.TargetGraphic.Color = fill;
                 LobbyUi.Caption(b).Color = i == index ? LobbyUi.Backdrop : LobbyUi.TextMain;
             }
@@ -250,8 +249,6 @@ public class LobbySettings : Behaviour
             if (header == null) continue;
             bool on = i == index;
             var fill = on ? LobbyUi.TabOpen : LobbyUi.TabIdle;
-            header.NormalColor = fill;
-            header.HighlightedColor = LobbyUi.Lighten(fill, 0.15f);
             if (header.TargetGraphic != null) header.TargetGraphic.Color = fill;
             var caption = LobbyUi.Caption(header);
             caption.Color = on ? LobbyUi.Backdrop : LobbyUi.TextMain;

@@ -78,10 +78,7 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, color, 0.35f);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
-        Tint(button, color);
-        button.PressedColor = Lighten(color, -0.2f);
-        button.SelectedColor = color;
-        button.DisabledColor = new Color32(70, 78, 90);
+        Tint(button);
         var label = Text("Caption", img.Transform, 0, 0, w, h, caption, size, TextAlign.MiddleCenter, TextMain, bold: true);
         label.Transform.StretchToParent(0);
         if (onClick != null) button.OnClick.AddListener(onClick);
@@ -98,7 +95,7 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, FieldFill, 0.25f, PanelEdge);
         var field = img.GameObject.AddComponent<InputField>();
         field.TargetGraphic = img;
-        Tint(field, FieldFill);
+        Tint(field);
         field.ContentType = contentType;
         field.CharacterLimit = limit;
         var text = Text("Text", img.Transform, 12, 0, w - 24, h, "", 18, align, TextMain);
@@ -115,7 +112,7 @@ internal static class LobbyUi
         var img = Panel(name, parent, x, y, w, h, FieldFill, 0.25f, PanelEdge);
         var dd = img.GameObject.AddComponent<Dropdown>();
         dd.TargetGraphic = img;
-        Tint(dd, FieldFill);
+        Tint(dd);
         dd.CaptionLabel = Text("Caption", img.Transform, 12, 0, w - 40, h, "", 18, TextAlign.MiddleLeft, TextMain);
         dd.ListColor = PanelFill;
         dd.ListTextColor = TextMain;
@@ -126,15 +123,15 @@ internal static class LobbyUi
         return dd;
     }
 
-    /// <summary>Colour states of a widget drawn in <paramref name="fill"/>.</summary>
-    public static void Tint(Selectable widget, Color32 fill)
+    /// <summary>State tints of a widget (multiplied into its colour): slightly dimmed on hover, more when pressed.</summary>
+    public static void Tint(Selectable widget)
     {
         widget.Transition = Transition.ColorTint;
-        widget.NormalColor = fill;
-        widget.HighlightedColor = Lighten(fill, 0.12f);
-        widget.PressedColor = Lighten(fill, 0.2f);
-        widget.SelectedColor = Lighten(fill, 0.16f);
-        widget.DisabledColor = Lighten(fill, -0.3f);
+        widget.NormalColor = Color32.White;
+        widget.SelectedColor = Color32.White;
+        widget.HighlightedColor = new Color32(222, 226, 232);
+        widget.PressedColor = new Color32(188, 192, 200);
+        widget.DisabledColor = new Color32(120, 124, 132);
     }
 
     /// <summary>A colour made lighter (positive) or darker (negative).</summary>
