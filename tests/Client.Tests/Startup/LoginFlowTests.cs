@@ -4,6 +4,7 @@ using Tavrin.Engine.Platform;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Startup;
 
 namespace Tavrin.Client.Tests.Startup;
 
@@ -35,6 +36,39 @@ public class LoginFlowTests
         Assert.Equal(2500.5, s.T.User.coins);
         Assert.Equal("RG_lb~AB", s.T.User.rouletteGames);
         Assert.Equal("S1", s.T.User.sessionID);
+    }
+
+    [Fact]
+    public void TheFocusedFieldIsOutlinedAndShowsTheCaret()
+    {
+        using var s = new LoginScreen();
+        var user = s.Manager.usernameInputField!;
+        var pass = s.Manager.passwordInputField!;
+        Image Outline(InputField f) => f.GetComponent<Image>()!;
+        GameObject Caret(InputField f) => f.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "Caret");
+
+        s.T.Host.Step();
+        Assert.Equal(StartupUi.Gold, Outline(user).OutlineColor);
+        Assert.True(Outline(user).OutlineThickness > Outline(pass).OutlineThickness);
+        Assert.NotEqual(StartupUi.Gold, Outline(pass).OutlineColor);
+        Assert.True(Caret(user).ActiveSelf || SeenWithin(s, () => Caret(user).ActiveSelf));
+        Assert.False(Caret(pass).ActiveSelf);
+
+        s.T.Host.PressKey(Key.Tab);
+        Assert.Equal(StartupUi.Gold, Outline(pass).OutlineColor);
+        Assert.NotEqual(StartupUi.Gold, Outline(user).OutlineColor);
+        Assert.False(Caret(user).ActiveSelf);
+    }
+
+    // The caret blinks: true when the condition holds on some frame within a second.
+    private static bool SeenWithin(LoginScreen s, Func<bool> condition)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            s.T.Host.Step();
+            if (condition()) return true;
+        }
+        return false;
     }
 
     [Fact]
