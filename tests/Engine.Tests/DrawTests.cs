@@ -65,6 +65,22 @@ public sealed class DrawTests : IDisposable
     }
 
     [Fact]
+    public void Graphics_outside_a_canvas_draw_once_and_a_nested_canvas_sorts_on_its_own()
+    {
+        var root = new GameObject("Plain");
+        new GameObject("a", root.Transform).AddComponent<Image>().Color = new Color32(1, 0, 0);
+        var b = new GameObject("b", root.Transform);
+        new GameObject("b1", b.Transform).AddComponent<Image>().Color = new Color32(2, 0, 0);
+        var popup = new GameObject("Popup", b.Transform);
+        popup.AddComponent<Canvas>().SortingOrder = 50;
+        new GameObject("p", popup.Transform).AddComponent<Image>().Color = new Color32(9, 0, 0);
+        var hud = Ui.Canvas("Hud", 10);
+        new GameObject("h", hud.Transform).AddComponent<Image>().Color = new Color32(5, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { 1, 2, 5, 9 }, host.Draw().Commands.Select(c => (int)c.Color.R));
+    }
+
+    [Fact]
     public void Radial_fill_is_clamped_and_drawn_as_a_sector_of_the_filled_part()
     {
         var canvas = Ui.Canvas();

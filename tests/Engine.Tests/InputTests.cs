@@ -314,9 +314,14 @@ public sealed class InputTests : IDisposable
 
         host.PressKey(Key.Return);
         Assert.Equal(new[] { "aX12b" }, ends);
-        host.Click(other);
-        Assert.Equal(new[] { "aX12b", "aX12b" }, ends);
+        host.Click(other); // nothing typed since Return: no second end of edit
+        Assert.Equal(new[] { "aX12b" }, ends);
         Assert.False(field.IsFocused);
+        host.Click(field);
+        host.PressKey(Key.Return);
+        host.TypeText("!");
+        host.Click(other);
+        Assert.Equal(new[] { "aX12b", "aX12b", "aX12b!" }, ends);
 
         field.Text = "set";
         field.SetTextWithoutNotify("quiet");

@@ -22,6 +22,7 @@ internal static class FramePipeline
     private static long visitIndex;
     private static bool collectingForFrameStart;
     private static Transform? currentCanvasRoot;
+    private static bool implicitRootAdded;
 
     private static readonly Comparison<Renderer2D> rendererOrder = static (a, b) =>
     {
@@ -104,6 +105,7 @@ internal static class FramePipeline
         for (int i = 0; i < roots.Count; i++)
         {
             currentCanvasRoot = null;
+            implicitRootAdded = false;
             Visit(roots[i].Transform);
         }
     }
@@ -134,12 +136,11 @@ internal static class FramePipeline
                         hitAreas.Add((HitArea)c);
                         break;
                     case var k when (k & ComponentKind.Graphic) != 0:
-                        if (currentCanvasRoot == null)
+                        if (currentCanvasRoot == null && !implicitRootAdded)
                         {
                             // A graphic outside any canvas: its root draws as a canvas of order 0.
-                            var root = t.Root;
-                            currentCanvasRoot = root;
-                            canvases.Add(new CanvasEntry { Root = root, Order = 0, Index = visitIndex++ });
+                            implicitRootAdded = true;
+                            canvases.Add(new CanvasEntry { Root = t.Root, Order = 0, Index = visitIndex++ });
                         }
                         break;
                     case var k when (k & ComponentKind.LayoutGroup) != 0:

@@ -30,11 +30,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private Label? textComponent;
     private Label? placeholderComponent;
     private string placeholder = "";
+    private bool endEditPending;
 
     /// <summary>Raised with the new text after every change (typing or setting <see cref="Text"/>).</summary>
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
-    /// <summary>Raised with the text when editing ends: Return/keypad Enter, or the focus leaves.</summary>
+    /// <summary>Raised with the text when editing ends: Return/keypad Enter, or the focus leaves (once per edit: not again on leaving right after Return).</summary>
     public UIEvent<string> OnEndEdit { get; private set; } = new();
 
     /// <summary>Raised with the text on Return/keypad Enter.</summary>
@@ -129,11 +130,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         base.OnSelect();
         caret = text.Length;
+        endEditPending = true;
     }
 
     protected internal override void OnDeselect()
     {
         base.OnDeselect();
+        if (!endEditPending) return;
+        endEditPending = false;
         OnEndEdit.Invoke(text);
     }
 
@@ -207,7 +211,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 case Key.Return:
                 case Key.KeypadEnter:
                     OnSubmit.Invoke(text);
-                    OnEndEdit.Invoke(text);
+                    if (endEditPending)
+                    {
+                        endEditPending = false;
+                        OnEndEdit.Invoke(text);
+                    }
                     break;
             }
             if (!IsSelected) return;
@@ -248,6 +256,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var changed = newText != text;
         text = newText;
         caret = Math.Clamp(newCaret, 0, text.Length);
+        if (changed && IsSelected) endEditPending = true;
         RefreshDisplay();
         if (changed) OnValueChanged.Invoke(text);
     }
