@@ -7,7 +7,7 @@ namespace Zentova.Roulette;
 public class LobbyPanel : Behaviour
 {
     /// <summary>Scenes by build index; index 0 is the first scene of the app, 2 the roulette table.</summary>
-    public string[] buildScenes = [SceneNames.LoginScene, SceneNames.Lobby, LobbyManager.RouletteSceneName];
+    public string[] buildScenes = [Zentova.Startup.StartupScenes.StartUp, SceneNames.Lobby, LobbyManager.RouletteSceneName];
 
     /// <summary>Loads the scene with build index 0.</summary>
     public void ConfirmClose() => LoadIndex(0);
