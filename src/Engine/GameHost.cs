@@ -58,6 +58,7 @@ public sealed class GameHost
         FramePipeline.Reset();
         Tween.Reset();
         Animator.ResetAll();
+        AudioSource.ResetChannels();
         Time.Reset();
         Input.Reset();
         EventSystem.Reset();

@@ -133,6 +133,26 @@ public sealed class ServiceTests : IDisposable
         src.PlayOneShot(clip);
         Assert.Single(host.Audio.Played);
         Assert.Equal(1, host.Audio.Played[0].Channel);
+
+        // A scene's source going away stops only what it started itself.
+        src.Mute = false;
+        var sceneSource = new GameObject("scene sfx").AddComponent<AudioSource>();
+        sceneSource.Channel = 1;
+        var music = new AudioClip("Loop", new float[44100], 44100);
+        sceneSource.Clip = music;
+        sceneSource.Loop = true;
+        sceneSource.Play();
+        src.PlayOneShot(clip);
+        GameObject.Destroy(sceneSource.GameObject);
+        host.Step();
+        Assert.True(src.IsPlaying);
+        sceneSource = new GameObject("again").AddComponent<AudioSource>();
+        sceneSource.Channel = 1;
+        sceneSource.Clip = music;
+        sceneSource.Loop = true;
+        sceneSource.Play();
+        sceneSource.GameObject.SetActive(false);
+        Assert.False(src.IsPlaying);
     }
 
     private sealed class FocusWatcher : Behaviour
