@@ -91,6 +91,7 @@ public class TCPClient : Singleton<TCPClient>
         public readonly Channel<(string Line, byte[] Bytes)> Writes =
             Channel.CreateUnbounded<(string, byte[])>(new UnboundedChannelOptions { SingleReader = true });
         public readonly MessageFramer Framer = new();
+        public readonly object Gate = new();
         public volatile NetworkStream? Stream;
         public volatile Task? ReceiverTask;
         public volatile Task? WriterTask;
@@ -181,9 +182,14 @@ public class TCPClient : Singleton<TCPClient>
         var conn = current;
         current = null;
         if (conn is null) return;
-        conn.ClosedLocally = true;
+        Task? writer;
+        lock (conn.Gate)
+        {
+            conn.ClosedLocally = true;
+            writer = conn.WriterTask;
+        }
         conn.Writes.Writer.TryComplete();
-        var flush = FlushAndCloseAsync(conn);
+        var flush = FlushAndCloseAsync(conn, writer);
         lock (closing)
         {
             closing.RemoveAll(t => t.IsCompleted);
@@ -300,22 +306,27 @@ public class TCPClient : Singleton<TCPClient>
             conn.CloseNow();
             return;
         }
-        if (conn.ClosedLocally)
+        lock (conn.Gate)
         {
-            // A newer connection or a disconnect overtook this one.
-            conn.CloseNow();
-            return;
-        }
-        try
-        {
-            conn.Socket.NoDelay = true;
-            conn.Stream = conn.Socket.GetStream();
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or SocketException)
-        {
-            PostDisconnect(conn);
-            conn.CloseNow();
-            return;
+            if (conn.ClosedLocally)
+            {
+                // A newer connection or a disconnect overtook this one: close it, never revive it.
+                conn.CloseNow();
+                return;
+            }
+            try
+            {
+                conn.Socket.NoDelay = true;
+                conn.Stream = conn.Socket.GetStream();
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or SocketException)
+            {
+                PostDisconnect(conn);
+                conn.CloseNow();
+                return;
+            }
+            // Started under the gate, so a disconnect either sees the writer and lets it flush or came first.
+            conn.WriterTask = Task.Run(() => WriteLoopAsync(conn));
         }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
@@ -324,7 +335,6 @@ public class TCPClient : Singleton<TCPClient>
             finally { done.TrySetResult(); }
         }) { IsBackground = true, Name = "TCPClient receive #" + conn.Id };
         conn.ReceiverTask = done.Task;
-        conn.WriterTask = WriteLoopAsync(conn);
         worker.Start();
     }
 
@@ -409,12 +419,11 @@ public class TCPClient : Singleton<TCPClient>
         }
     }
 
-    private static async Task FlushAndCloseAsync(Connection conn)
+    private static async Task FlushAndCloseAsync(Connection conn, Task? writer)
     {
         try
         {
-            var writer = conn.WriterTask;
-            if (writer is not null && conn.Stream is not null)
+            if (writer is not null)
                 await Task.WhenAny(writer, Task.Delay(FlushTimeout)).ConfigureAwait(false);
         }
         finally
