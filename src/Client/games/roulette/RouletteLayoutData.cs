@@ -164,7 +164,7 @@ public static class RouletteLayoutData
         var spots = new List<SpotData>();
         AddGrid(spots, w, h, h * 0.7f);
         AddRacetrack(spots, 48, 62, new Vector2(0, 0));
-        return new LayoutData(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(332, 150), w, h, 48, 62, Check(spots, logger));
+        return new LayoutData(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(314, 148), w, h, 48, 62, Check(spots, logger));
     }
 
     /// <summary>Top-left corner of number <paramref name="n"/>'s cell (1..36) in a grid of cells <paramref name="w"/> x <paramref name="h"/>: 3, 6 .. 36 along the top.</summary>

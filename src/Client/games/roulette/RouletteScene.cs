@@ -153,12 +153,12 @@ public static class RouletteScene
         {
             trackPanel = WorldBox("NeighbourPanel", root.Transform, 1280, 0, 1280, 720);
             trackLayer = RacetrackPanelLayer;
-            var shade = Shape(WorldBox("Shade", trackPanel.Transform, 300, 90, 960, 330), ShapeKind.RoundedRect, new Color32(6, 20, 14, 240), -20, trackLayer);
+            var shade = Shape(WorldBox("Shade", trackPanel.Transform, 296, 90, 972, 262), ShapeKind.RoundedRect, new Color32(6, 20, 14, 240), -20, trackLayer);
             shade.Roundness = 0.08f;
             shade.OutlineColor = Gold;
             shade.OutlineThickness = 2;
             felts.Add(shade);
-            var title = WorldText(trackPanel.Transform, "NEIGHBOUR BETS  -  five numbers each, two either side on the wheel", 300, 100, 960, 40, 18, Gold, trackLayer, 1);
+            var title = WorldText(trackPanel.Transform, "NEIGHBOUR BETS  -  five numbers each, two either side on the wheel", 296, 98, 972, 40, 18, Gold, trackLayer, 1);
             title.Bold = true;
             ui.neighbourBetMobile = trackPanel.Transform;
         }
