@@ -390,7 +390,7 @@ public partial class LobbyManager : Behaviour
     public void OnMinimizeButtonClick()
     {
         PlayClick();
-        Application.Minimize();
+        AppMinimizeQuitHandler.Instance.OnMinimizeButtonClick();
     }
 
     /// <summary>Plays the click sound when <paramref name="canSound"/> is true.</summary>

@@ -228,6 +228,7 @@ public class WalletPanelTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
+    [InlineData(20)]
     public void History_lists_show_rows_or_the_empty_state(int count)
     {
         using var h = new LobbyHarness();
@@ -247,6 +248,14 @@ public class WalletPanelTests
             Assert.Equal([(i + 1).ToString(), $"{(i + 1) * 100}.00", $"{i + 1}.25", $"t{i + 1}", $"t{i + 1}"], cells);
             Assert.Same(handler.depositContent, handler.depositCollections[i].Transform.Parent);
         }
+
+        // A long list scrolls under the wheel.
+        h.T.Host.Step();
+        var scroll = handler.depositScroll!;
+        h.T.Host.Scroll(handler.depositCollections.Count > 0 ? handler.depositCollections[0] : scroll.GameObject, wheel: -3);
+        h.T.Host.Step();
+        if (count > 8) Assert.True(scroll.VerticalNormalizedPosition < 1, "the list did not scroll");
+        else Assert.Equal(1, scroll.VerticalNormalizedPosition);
     }
 
     [Fact]
