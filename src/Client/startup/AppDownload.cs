@@ -36,9 +36,10 @@ public static class AppDownload
             File.Delete(file);
     }
 
-    /// <summary>Starts downloading <paramref name="source"/> into <paramref name="target"/>.</summary>
-    public static DownloadOperation Start(HttpClient http, Uri source, string target, ILogger? log = null, CancellationToken cancel = default)
+    /// <summary>Starts downloading <paramref name="source"/> into <paramref name="target"/>; it fails when no data comes for <paramref name="stallLimit"/>.</summary>
+    public static DownloadOperation Start(HttpClient http, Uri source, string target, ILogger? log = null, TimeSpan? stallLimit = null, CancellationToken cancel = default)
     {
+        var limit = stallLimit ?? StalledRead.DefaultLimit;
         var op = new DownloadOperation();
         log ??= NullLogger.Instance;
         _ = Task.Run(async () =>
@@ -52,7 +53,7 @@ public static class AppDownload
                 await using var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
                 byte[] buffer = new byte[81920];
                 int n;
-                while ((n = await input.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+                while ((n = await StalledRead.ReadAsync(input, buffer, limit, cancel).ConfigureAwait(false)) > 0)
                 {
                     await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
                     op.Add(n);

@@ -162,7 +162,7 @@ public class AppUpdateManager : Behaviour
             using var body = new MemoryStream();
             byte[] buffer = new byte[16384];
             int n;
-            while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            while ((n = await StalledRead.ReadAsync(input, buffer, StalledRead.DefaultLimit, CancellationToken.None).ConfigureAwait(false)) > 0)
             {
                 if (body.Length + n > limit)
                     throw new InvalidDataException("version file is too large");

@@ -51,6 +51,28 @@ public sealed class DownloadOperation
     }
 }
 
+/// <summary>Reads from a download stream, failing when no data comes for too long.</summary>
+public static class StalledRead
+{
+    /// <summary>How long a download may go without data before it fails.</summary>
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>Reads into <paramref name="buffer"/>; throws <see cref="TimeoutException"/> when nothing arrives within <paramref name="limit"/>.</summary>
+    public static async Task<int> ReadAsync(Stream source, Memory<byte> buffer, TimeSpan limit, CancellationToken cancel)
+    {
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        stall.CancelAfter(limit);
+        try
+        {
+            return await source.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new TimeoutException($"no data for {limit.TotalSeconds:0.#} s");
+        }
+    }
+}
+
 /// <summary>The remote asset catalogue: reads a label's manifest and keeps its files in a per-user cache, each checked against its SHA-256.</summary>
 public sealed class AssetCatalog
 {
@@ -60,10 +82,12 @@ public sealed class AssetCatalog
     private readonly ILogger log;
     private readonly Dictionary<string, AssetManifest> manifests = new();
     private readonly object gate = new();
+    private readonly TimeSpan stallLimit;
 
-    /// <summary>Creates a catalogue reading from <paramref name="catalogUri"/> (labels below it) and caching under <paramref name="cacheRoot"/>.</summary>
-    public AssetCatalog(HttpClient http, Uri catalogUri, string cacheRoot, ILogger? log = null)
+    /// <summary>Creates a catalogue reading from <paramref name="catalogUri"/> (labels below it) and caching under <paramref name="cacheRoot"/>; a download without data for <paramref name="stallLimit"/> fails.</summary>
+    public AssetCatalog(HttpClient http, Uri catalogUri, string cacheRoot, ILogger? log = null, TimeSpan? stallLimit = null)
     {
+        this.stallLimit = stallLimit ?? StalledRead.DefaultLimit;
         this.http = http;
         this.catalogUri = catalogUri.AbsoluteUri.EndsWith('/') ? catalogUri : new Uri(catalogUri.AbsoluteUri + "/");
         this.cacheRoot = cacheRoot;
@@ -91,7 +115,7 @@ public sealed class AssetCatalog
                 if (length > AssetManifest.MaxBytes)
                     throw new FormatException("asset manifest is too large");
                 op.SetTotal(length ?? 0);
-                byte[] body = await ReadLimitedAsync(response.Content, AssetManifest.MaxBytes, op, cancel).ConfigureAwait(false);
+                byte[] body = await ReadLimitedAsync(response.Content, AssetManifest.MaxBytes, op, stallLimit, cancel).ConfigureAwait(false);
                 var manifest = AssetManifest.Parse(System.Text.Encoding.UTF8.GetString(body));
                 lock (gate)
                     manifests[label] = manifest;
@@ -208,7 +232,7 @@ public sealed class AssetCatalog
             {
                 byte[] buffer = new byte[81920];
                 int n;
-                while ((n = await source.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+                while ((n = await StalledRead.ReadAsync(source, buffer, stallLimit, cancel).ConfigureAwait(false)) > 0)
                 {
                     if (counted + n > entry.Size)
                         throw new InvalidDataException($"asset \"{entry.Path}\" is larger than its manifest says");
@@ -232,13 +256,13 @@ public sealed class AssetCatalog
         }
     }
 
-    private static async Task<byte[]> ReadLimitedAsync(HttpContent content, int limit, DownloadOperation op, CancellationToken cancel)
+    private static async Task<byte[]> ReadLimitedAsync(HttpContent content, int limit, DownloadOperation op, TimeSpan stallLimit, CancellationToken cancel)
     {
         await using var source = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var memory = new MemoryStream();
         byte[] buffer = new byte[16384];
         int n;
-        while ((n = await source.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        while ((n = await StalledRead.ReadAsync(source, buffer, stallLimit, cancel).ConfigureAwait(false)) > 0)
         {
             if (memory.Length + n > limit)
                 throw new FormatException("asset manifest is too large");

@@ -55,6 +55,20 @@ public sealed class AppDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadThatGoesSilentFailsInsteadOfHanging()
+    {
+        using var server = new LocalHttpServer();
+        using var http = new HttpClient();
+        server.ServeStalling("/Apk/slow.exe", Installer, 1000);
+        AppDownload.PrepareFolder(folder);
+        var op = AppDownload.Start(http, new Uri(server.BaseUri, "Apk/slow.exe"), Path.Combine(folder, "slow.exe"), stallLimit: TimeSpan.FromMilliseconds(300));
+        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(20)));
+        Assert.False(op.Succeeded);
+        Assert.Contains("no data", op.Error);
+        Assert.Equal(1000, op.DownloadedBytes);
+    }
+
+    [Fact]
     public void PreparingTheFolderDeletesEarlierFiles()
     {
         Directory.CreateDirectory(folder);

@@ -111,6 +111,18 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.False(File.Exists(Path.Combine(cache, "default", "readme.txt")));
     }
 
+    [Fact]
+    public void AnAssetThatGoesSilentFailsTheDownload()
+    {
+        server.ServeStalling("/assets/default/tables/roulette.bin", files["tables/roulette.bin"], 4096);
+        var catalog = new AssetCatalog(http, new Uri(server.BaseUri, "assets/"), cache, stallLimit: TimeSpan.FromMilliseconds(300));
+        Assert.True(Wait(catalog.Initialize("default")).Succeeded);
+        var op = Wait(catalog.DownloadDependencies("default"));
+        Assert.False(op.Succeeded);
+        Assert.Contains("no data", op.Error);
+        Assert.Null(catalog.GetCachedPath("default", "tables/roulette.bin"));
+    }
+
     [Theory]
     [InlineData("../escape.txt")]
     [InlineData("a/../../escape.txt")]

@@ -10,6 +10,7 @@ public sealed class LocalHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> routes = new();
+    private readonly ConcurrentDictionary<string, int> stalls = new();
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
 
@@ -30,6 +31,13 @@ public sealed class LocalHttpServer : IDisposable
     public void Serve(string path, string body, int status = 200) => Serve(path, Encoding.UTF8.GetBytes(body), status);
 
     public void Remove(string path) => routes.TryRemove(path, out _);
+
+    /// <summary>Answers <paramref name="path"/> with the headers of <paramref name="body"/> but only its first <paramref name="sent"/> bytes, then goes silent.</summary>
+    public void ServeStalling(string path, byte[] body, int sent)
+    {
+        Serve(path, body);
+        stalls[path] = sent;
+    }
 
     public int CountRequests(string path) => Requests.Count(p => p == path);
 
@@ -74,6 +82,12 @@ public sealed class LocalHttpServer : IDisposable
                 var (status, body) = routes.TryGetValue(path, out var r) ? r : (404, Encoding.ASCII.GetBytes("not found"));
                 string head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Length: {body.Length}\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+                if (stalls.TryGetValue(path, out int sent))
+                {
+                    await stream.WriteAsync(body.AsMemory(0, sent), stop.Token);
+                    await stream.FlushAsync(stop.Token);
+                    await Task.Delay(Timeout.Infinite, stop.Token);
+                }
                 await stream.WriteAsync(body, stop.Token);
                 await stream.FlushAsync(stop.Token);
             }
