@@ -162,6 +162,68 @@ public sealed class LifecycleTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(c.Transform));
     }
 
+    [Fact]
+    public void Destroying_a_parent_or_one_component_and_adding_during_update()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        var childProbe = child.AddComponent<Probe>();
+        childProbe.Log = log;
+        var extra = parent.AddComponent<Probe>();
+        var spawner = parent.AddComponent<Spawner>();
+        host.Step();
+        Assert.NotNull(spawner.Spawned);
+        Assert.Equal(0, spawner.Spawned!.Updates); // added during Update: Start and Update next frame
+        host.Step();
+        Assert.Equal(1, spawner.Spawned.Updates);
+
+        GameObject.Destroy(extra);
+        host.Step();
+        Assert.True(extra.IsDestroyed);
+        Assert.Null(parent.GetComponent<Probe>());
+        Assert.False(parent.IsDestroyed);
+
+        log.Clear();
+        GameObject.Destroy(parent);
+        host.Step();
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(new[] { ":OnDisable", ":OnDestroy" }, log);
+        Assert.DoesNotContain(parent, SceneManager.ActiveScene.RootObjects);
+        Assert.Null(GameObject.FindObjectOfType<Spawner>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Inactive_template_copies_wait_for_activation_and_persistence_moves_the_root()
+    {
+        var template = new GameObject("Row");
+        template.SetActive(false);
+        var p = template.AddComponent<Probe>();
+        p.Log = log;
+        var copy = GameObject.Instantiate(template);
+        var copyLog = copy.GetComponent<Probe>()!.Log!;
+        Assert.NotSame(log, copyLog); // lists are copied with the component, like other data
+        Assert.Empty(copyLog);
+        copy.SetActive(true);
+        Assert.Equal(new[] { ":Awake", ":OnEnable" }, copyLog);
+        Assert.Empty(log);
+
+        var root = new GameObject("Services");
+        var inner = new GameObject("Sound", root.Transform);
+        GameObject.DontDestroyOnLoad(inner);
+        Assert.Same(SceneManager.PersistentScene, root.Scene);
+        Assert.Same(SceneManager.PersistentScene, inner.Scene);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public Probe? Spawned;
+
+        protected override void Update()
+        {
+            Spawned ??= new GameObject("spawned").AddComponent<Probe>();
+        }
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
