@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tavrin.Client.Tests.Support;
+using Tavrin.Engine.Rendering;
+using Zentova.Misc;
+using Zentova.Roulette;
+
+namespace Tavrin.Client.Tests.Roulette;
+
+/// <summary>What the player sees, read from the frame's draw list.</summary>
+[Collection(ClientStateCollection.Name)]
+public class TableLookTests
+{
+    private static readonly int[] History = { 3, 26, 0, 32, 15 };
+
+    private static float AngleOf(Vector2 p, Vector2 centre) => MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * 180 / MathF.PI;
+
+    private static float Gap(float a, float b)
+    {
+        var d = ((a - b) % 360 + 360) % 360;
+        return d > 180 ? 360 - d : d;
+    }
+
+    private static Vector2 TextCentre(DrawCommand c) => new(c.X + c.W / 2, c.Y + c.H / 2);
+
+    [Theory]
+    [InlineData(ClientDeviceType.PC, 17)]
+    [InlineData(ClientDeviceType.PC, 0)]
+    [InlineData(ClientDeviceType.ANDROID, 26)]
+    public void TheBallIsDrawnInThePocketOfTheAnnouncedNumber(ClientDeviceType device, int number)
+    {
+        using var t = new RouletteTable(device: device);
+        t.Join(1, History);
+        t.Run(0.1);
+        t.Result(History.Append(number).ToArray(), 0, 1000);
+        t.Run(12, 1.0 / 30);
+        Assert.Equal(GameStates.RESULTS, t.State);
+        t.Run(1.3);
+
+        var list = t.Client.Host.Draw();
+        var wheel = t.Wheel.wheel!.GetWorldRect();
+        var centre = wheel.Center;
+        var radius = wheel.W / 2;
+        var ballRect = t.Wheel.ball!.GetWorldRect();
+        var ball = list.Commands.Single(c => c.Kind == DrawKind.Circle && Vector2.Distance(c.Center, ballRect.Center) < 0.5f && c.Color == new Color32(250, 250, 252));
+        var ballDistance = Vector2.Distance(ball.Center, centre);
+        Assert.InRange(ballDistance, radius * 0.52f, radius * 0.70f);
+
+        // The wheel's number labels: every number once, and the one beside the ball is the announced number.
+        var labels = list.Commands.Where(c => c.Kind == DrawKind.Text && c.Runs is { Length: 1 }
+                                              && Vector2.Distance(TextCentre(c), centre) is var d && d > radius * 0.7f && d < radius * 0.85f)
+            .ToList();
+        Assert.Equal(Enumerable.Range(0, 37).Select(n => n.ToString()).Order(), labels.Select(l => l.Runs![0].Text).Order());
+        var nearest = labels.MinBy(l => Gap(AngleOf(TextCentre(l), centre), AngleOf(ball.Center, centre)));
+        Assert.Equal(number.ToString(), nearest.Runs![0].Text);
+        Assert.True(Gap(AngleOf(TextCentre(nearest), centre), AngleOf(ball.Center, centre)) < 360f / 37 / 2);
+
+        // The pocket under the ball carries the number's colour.
+        var pocket = list.Commands.Single(c => c.Kind == DrawKind.Ring && c.InnerRadius > radius * 0.5f && c.Radius < radius * 0.72f
+                                               && Gap((c.StartAngle + c.EndAngle) / 2, AngleOf(ball.Center, centre)) < 360f / 37 / 2);
+        var colour = RouletteColours.ColourOf(number);
+        Assert.True(colour switch
+        {
+            GroupType.RED => pocket.Color.R > pocket.Color.G * 2,
+            GroupType.BLACK => pocket.Color.R < 40 && pocket.Color.G < 40,
+            _ => pocket.Color.G > pocket.Color.R * 2,
+        }, $"pocket colour {pocket.Color} for {number}");
+    }
+
+    [Fact]
+    public void ChipsAreDrawnAfterTheSpotsTheyLieOn()
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        t.SelectChip(500);
+        t.Client.Host.Click(t.Spot("bet_no:17").GameObject);
+        t.Client.Host.Click(t.Spot("group:17~20").GameObject);
+        var list = t.Client.Host.Draw().Commands.ToList();
+        int IndexOfText(string text) => list.FindIndex(c => c.Kind == DrawKind.Text && c.Runs?.Any(r => r.Text == text) == true);
+        var stake = IndexOfText("500");
+        Assert.True(stake > IndexOfText("17") && stake > IndexOfText("20") && stake > IndexOfText("2 to 1"));
+        // Two chips on the table and the selector's 500 button.
+        Assert.Equal(3, list.Count(c => c.Kind == DrawKind.Text && c.Runs?.Any(r => r.Text == "500") == true));
+    }
+
+    [Fact]
+    public void NeighbourModeSlidesTheRacetrackOverTheGridAndTakesTheClicks()
+    {
+        using var t = new RouletteTable(device: ClientDeviceType.ANDROID);
+        t.Join(20, History);
+        Assert.True(t.Ui.neighbourBet!.GameObject.ActiveSelf);
+        var zero = t.Spot("neighbour:0");
+        Assert.True(zero.Transform.GetWorldRect().X > 1280, "the racetrack rests off screen");
+
+        t.Client.Host.Click(t.Ui.neighbourBet.GameObject);
+        t.Run(2);
+        Assert.True(t.Ui.activateNeigbourBet);
+        Assert.InRange(zero.Transform.GetWorldRect().X, 0, 1280);
+        Assert.All(t.Ui.chipColliders, h => Assert.False(h.Enabled));
+
+        t.SelectChip(10);
+        t.Client.Host.Click(zero.GameObject);
+        Assert.Equal(10, BetsHolder.neigbourBets[22]);
+        Assert.Equal(RouletteScene.RacetrackPanelLayer, zero.instantiatedChip!.body!.SortingLayer);
+
+        t.Run(11);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+        Assert.False(t.Ui.activateNeigbourBet);
+        Assert.All(t.Ui.chipColliders, h => Assert.True(h.Enabled));
+    }
+}
