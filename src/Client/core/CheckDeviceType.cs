@@ -14,10 +14,13 @@ public class CheckDeviceType : Behaviour
     /// <summary>The session record.</summary>
     public UserData? userData;
 
+    private bool checkedDevice;
+
     protected override void Start()
     {
         userData ??= UserData.Instance;
-        userData.deviceType = ClientDeviceType.ANDROID;
+        // A CheckDevice that ran before this first frame keeps its answer.
+        if (!checkedDevice) userData.deviceType = ClientDeviceType.ANDROID;
     }
 
     /// <summary>Sets the device type from the platform (or the device-type setting) and raises <see cref="IsMobile"/>.</summary>
@@ -25,6 +28,7 @@ public class CheckDeviceType : Behaviour
     {
         userData ??= UserData.Instance;
         var type = DetectDeviceType();
+        checkedDevice = true;
         userData.deviceType = type;
         IsMobile.Invoke(type != ClientDeviceType.PC);
     }

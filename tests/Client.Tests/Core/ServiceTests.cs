@@ -153,4 +153,15 @@ public sealed class ServiceTests
         Assert.Equal(expected, t.User.deviceType);
         Assert.Equal(mobile, isMobile);
     }
+
+    [Fact]
+    public void A_device_check_before_the_first_frame_is_not_undone_by_start()
+    {
+        using var t = new ClientTestHost();
+        Application.Platform = RuntimePlatform.Desktop;
+        var checker = new GameObject("Checker").AddComponent<CheckDeviceType>();
+        checker.CheckDevice();
+        t.Host.Step();
+        Assert.Equal(ClientDeviceType.PC, t.User.deviceType);
+    }
 }
