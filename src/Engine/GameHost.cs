@@ -17,6 +17,7 @@ public sealed class GameHost
     private double lastReal;
     private readonly InputFrame emptyInput = new();
 
+    /// <summary>Creates the host, resets all static engine state and makes it <see cref="Current"/>.</summary>
     public GameHost(IClock clock, IPlatformServices platform, IAudioOutput audio, ILoggerFactory loggerFactory, ITextMeasurer textMeasurer, int? randomSeed = null)
     {
         Clock = clock;
@@ -33,11 +34,22 @@ public sealed class GameHost
     /// <summary>The running host, or null before one is created.</summary>
     public static GameHost? Current { get; private set; }
 
+    /// <summary>Where frame time comes from.</summary>
     public IClock Clock { get; }
+
+    /// <summary>Device services (data folder, clipboard, URLs, window, quit).</summary>
     public IPlatformServices Platform { get; }
+
+    /// <summary>Sound output.</summary>
     public IAudioOutput Audio { get; }
+
+    /// <summary>The factory behind <see cref="Log"/>.</summary>
     public ILoggerFactory LoggerFactory { get; }
+
+    /// <summary>Measures text as it will be drawn.</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Seed of <see cref="GameRandom"/>, or null for a random one.</summary>
     public int? RandomSeed { get; }
 
     /// <summary>Logical screen size the scene is laid out in.</summary>

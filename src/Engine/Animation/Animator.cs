@@ -128,6 +128,7 @@ public sealed class AnimatorOverrideController : AnimatorController
 {
     private readonly Dictionary<string, AnimationClip?> overrides = new();
 
+    /// <summary>An override of <paramref name="baseController"/> with no clip replaced yet.</summary>
     public AnimatorOverrideController(AnimatorController baseController) => Base = baseController;
 
     /// <summary>The controller whose states and transitions are used.</summary>
@@ -238,9 +239,16 @@ public sealed class Animator : Component
     /// <summary>The length of state <paramref name="stateName"/> in seconds (0 when unknown).</summary>
     public float GetStateLength(string stateName) => controller?.Resolve(controller.GetState(stateName)?.Clip)?.Length ?? 0;
 
+    /// <summary>Sets bool parameter <paramref name="name"/>.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
+
+    /// <summary>Bool parameter <paramref name="name"/> (false when never set).</summary>
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
+
+    /// <summary>Sets trigger <paramref name="name"/> until a transition consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
+
+    /// <summary>Clears trigger <paramref name="name"/>.</summary>
     public void ResetTrigger(string name) => triggers.Remove(name);
 
     /// <summary>True while trigger <paramref name="name"/> is set and not consumed.</summary>

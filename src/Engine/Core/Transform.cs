@@ -5,10 +5,19 @@ namespace Tavrin.Engine;
 /// <summary>An axis-aligned rectangle in logical pixels.</summary>
 public readonly record struct RectF(float X, float Y, float W, float H)
 {
+    /// <summary>X + W.</summary>
     public float Right => X + W;
+
+    /// <summary>Y + H.</summary>
     public float Bottom => Y + H;
+
+    /// <summary>The centre point.</summary>
     public Vector2 Center => new(X + W / 2, Y + H / 2);
+
+    /// <summary>The top-left corner.</summary>
     public Vector2 Min => new(X, Y);
+
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(W, H);
 
     /// <summary>True when <paramref name="p"/> lies inside (edges included).</summary>

@@ -35,10 +35,19 @@ public sealed class HeadlessHost : IDisposable
         input.PointerInside = false; // until a test moves or clicks
     }
 
+    /// <summary>The engine host being driven.</summary>
     public GameHost Host { get; }
+
+    /// <summary>The virtual clock; frames advance it.</summary>
     public ManualClock Clock { get; }
+
+    /// <summary>The recording platform services.</summary>
     public HeadlessPlatform Platform { get; }
+
+    /// <summary>The recording audio output.</summary>
     public RecordingAudioOutput Audio { get; }
+
+    /// <summary>Where log lines are captured.</summary>
     public CapturingLoggerProvider LogCapture { get; }
 
     /// <summary>Captured log lines so far.</summary>
@@ -210,6 +219,7 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Deletes the temp data folder this host made.</summary>
     public void Dispose()
     {
         if (!ownsDataFolder) return;

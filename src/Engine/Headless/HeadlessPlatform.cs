@@ -6,6 +6,7 @@ namespace Tavrin.Engine.Headless;
 /// <summary>Platform services without a window: a temp data folder, an in-memory clipboard, and records of what was asked.</summary>
 public sealed class HeadlessPlatform : IPlatformServices
 {
+    /// <summary>Services with data in <paramref name="dataPath"/>, or in a new temp folder.</summary>
     public HeadlessPlatform(string? dataPath = null)
     {
         PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tavrin-headless-" + Guid.NewGuid().ToString("N"));

@@ -195,6 +195,7 @@ public sealed class Label : Graphic
     private bool bold, richText = true;
     private TextRun[] runs = Array.Empty<TextRun>();
 
+    /// <summary>A label; texts let the pointer through by default.</summary>
     public Label() => RaycastTarget = false;
 
     /// <summary>The text shown.</summary>

@@ -78,9 +78,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>True while this widget has the focus.</summary>
     public bool IsSelected => EventSystem.Selected == this;
 
+    /// <summary>The up neighbour when it is active and interactable, else null.</summary>
     public Selectable? FindSelectableOnUp() => Usable(SelectOnUp);
+
+    /// <summary>The down neighbour when it is active and interactable, else null.</summary>
     public Selectable? FindSelectableOnDown() => Usable(SelectOnDown);
+
+    /// <summary>The left neighbour when it is active and interactable, else null.</summary>
     public Selectable? FindSelectableOnLeft() => Usable(SelectOnLeft);
+
+    /// <summary>The right neighbour when it is active and interactable, else null.</summary>
     public Selectable? FindSelectableOnRight() => Usable(SelectOnRight);
 
     private static Selectable? Usable(Selectable? s) => s != null && s.IsActiveAndEnabled && s.IsInteractable() ? s : null;
