@@ -94,7 +94,6 @@ public partial class LobbyManager : Behaviour
     public SoundManager? soundManager;
 
     private readonly ILogger log = Log.For("LobbyManager");
-    private Coroutine? keepAlive;
     private bool loggingOut;
 
     /// <summary>Rooms offered by the last scene set-up, in row order.</summary>
@@ -133,7 +132,7 @@ public partial class LobbyManager : Behaviour
         back.RemoveAllListeners();
         back.AddListener(AskLogout);
 
-        keepAlive = StartCoroutine(KeepAlive());
+        StartCoroutine(KeepAlive());
     }
 
     private IEnumerator KeepAlive()
