@@ -489,7 +489,7 @@ public static class RouletteScene
 
     private static void BuildHistoryPanel(UIManager ui, Transform canvas)
     {
-        var panel = Panel(canvas, "GameHistoryPanel", 300, 90, 680, 520, new Color32(10, 16, 24, 245));
+        var panel = Panel(canvas, "GameHistoryPanel", 300, 90, 680, 520, new Color32(12, 18, 26));
         panel.Roundness = 0.05f;
         panel.OutlineColor = Gold;
         panel.OutlineThickness = 2;
@@ -528,7 +528,7 @@ public static class RouletteScene
 
     private static void BuildRulesPanel(UIManager ui, Transform canvas)
     {
-        var panel = Panel(canvas, "GameRulesPanel", 300, 90, 680, 520, new Color32(10, 16, 24, 245));
+        var panel = Panel(canvas, "GameRulesPanel", 300, 90, 680, 520, new Color32(12, 18, 26));
         panel.Roundness = 0.05f;
         panel.OutlineColor = Gold;
         panel.OutlineThickness = 2;
