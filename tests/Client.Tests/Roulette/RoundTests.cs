@@ -109,6 +109,27 @@ public class RoundTests
     }
 
     [Fact]
+    public void TheClockFillsAndChangesColourWithTheTimeLeft()
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        t.Run(0.1);
+        var fill = t.Timer.timerFill!;
+        Assert.Equal(RouletteTimer.Green, fill.Color);
+        Assert.Equal(fill.FillAmount, t.Timer.Fill);
+        Assert.Equal("20", t.Timer.countdownText!.Text);
+        t.Run(5.5);
+        Assert.Equal(RouletteTimer.Yellow, fill.Color);
+        Assert.Equal(14.4 / 30, fill.FillAmount, 2);
+        t.Run(5);
+        Assert.Equal(RouletteTimer.Red, fill.Color);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+        t.States.SetState(GameStates.RESULTS);
+        Assert.Equal(Tavrin.Engine.Rendering.Color32.Transparent, fill.Color);
+        Assert.Equal(1f, fill.FillAmount);
+    }
+
+    [Fact]
     public void AnEmptyBookAsksForTheHistoryInstead()
     {
         using var t = new RouletteTable("Green");
