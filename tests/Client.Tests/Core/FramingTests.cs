@@ -16,19 +16,24 @@ public sealed class FramingTests
 
     public static IEnumerable<object[]> Reads() => new[]
     {
-        new object[] { "two messages in one read", new[] { "{\"msg\":\"a\"}\n{\"msg\":\"b\"}\n" }, new[] { "{\"msg\":\"a\"}", "{\"msg\":\"b\"}" } },
-        new object[] { "one message over three reads", new[] { "{\"msg\":\"LB_rou", "lette_timer_result\",\"n\":", "17}\n" }, new[] { "{\"msg\":\"LB_roulette_timer_result\",\"n\":17}" } },
-        new object[] { "messages without newlines, split mid-string", new[] { "{\"msg\":\"a\",\"t\":\"}{\\\"\"}{\"ms", "g\":\"b\"}" }, new[] { "{\"msg\":\"a\",\"t\":\"}{\\\"\"}", "{\"msg\":\"b\"}" } },
-        new object[] { "nested objects end only at the outer brace", new[] { "{\"msg\":\"a\",\"o\":{\"x\":[1,{\"y\":2}]}}{\"msg\":\"b\"}\r\n" }, new[] { "{\"msg\":\"a\",\"o\":{\"x\":[1,{\"y\":2}]}}", "{\"msg\":\"b\"}" } },
-        new object[] { "a line that is not an object ends at its newline", new[] { "hello [1,2]\n{\"msg\":\"c\"}" }, new[] { "hello [1,2]", "{\"msg\":\"c\"}" } },
-        new object[] { "blank lines and whitespace between messages", new[] { "\n\r\n  {\"msg\":\"a\"}  \n\n" }, new[] { "{\"msg\":\"a\"}" } },
+        // Two messages in one read.
+        new object[] { new[] { "{\"msg\":\"a\"}\n{\"msg\":\"b\"}\n" }, new[] { "{\"msg\":\"a\"}", "{\"msg\":\"b\"}" } },
+        // One message over three reads.
+        new object[] { new[] { "{\"msg\":\"LB_rou", "lette_timer_result\",\"n\":", "17}\n" }, new[] { "{\"msg\":\"LB_roulette_timer_result\",\"n\":17}" } },
+        // Messages without newlines, split inside a string holding braces and an escaped quote.
+        new object[] { new[] { "{\"msg\":\"a\",\"t\":\"}{\\\"\"}{\"ms", "g\":\"b\"}" }, new[] { "{\"msg\":\"a\",\"t\":\"}{\\\"\"}", "{\"msg\":\"b\"}" } },
+        // Nested objects end only at the outer brace; CR LF ends a line.
+        new object[] { new[] { "{\"msg\":\"a\",\"o\":{\"x\":[1,{\"y\":2}]}}{\"msg\":\"b\"}\r\n" }, new[] { "{\"msg\":\"a\",\"o\":{\"x\":[1,{\"y\":2}]}}", "{\"msg\":\"b\"}" } },
+        // A line that is not an object ends at its newline.
+        new object[] { new[] { "hello [1,2]\n{\"msg\":\"c\"}" }, new[] { "hello [1,2]", "{\"msg\":\"c\"}" } },
+        // Blank lines and whitespace between messages.
+        new object[] { new[] { "\n\r\n  {\"msg\":\"a\"}  \n\n" }, new[] { "{\"msg\":\"a\"}" } },
     };
 
     [Theory]
     [MemberData(nameof(Reads))]
-    public void Reads_are_reassembled_into_messages(string name, string[] reads, string[] expected)
+    public void Reads_are_reassembled_into_messages(string[] reads, string[] expected)
     {
-        Assert.NotEmpty(name);
         var messages = Feed(new MessageFramer(), reads.Select(B).ToArray());
         Assert.Equal(expected, messages);
     }
