@@ -95,6 +95,7 @@ public partial class LobbyManager : Behaviour
 
     private readonly ILogger log = Log.For("LobbyManager");
     private bool loggingOut;
+    private bool quitting;
 
     /// <summary>Rooms offered by the last scene set-up, in row order.</summary>
     public IReadOnlyList<GameScenes> OfferedRooms => offered;
@@ -350,15 +351,18 @@ public partial class LobbyManager : Behaviour
 
     private void OnQuitRequested(QuitRequest request)
     {
+        // A second close while quitting lets the window close at once.
+        if (quitting) return;
         request.Handled = true;
         (popUpManager ?? PopUpManager.Instance).EnablePopUp(QuitQuestion, true, QuitApp, null, PopUpState.INFO_POPUP);
     }
 
     private void QuitApp()
     {
-        if (loggingOut) return;
+        if (quitting) return;
+        quitting = true;
+        if (!loggingOut) (packetSender ?? PacketSender.Instance).Logout();
         loggingOut = true;
-        (packetSender ?? PacketSender.Instance).Logout();
         // Give the logout line a moment to leave before the connection closes.
         Invoke(() =>
         {

@@ -284,6 +284,18 @@ public class LobbySceneTests
     }
 
     [Fact]
+    public void Window_close_during_a_logout_still_quits()
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("LogoutButton"));
+        h.T.Host.RaiseQuit();
+        h.T.Host.Step();
+        h.ConfirmDialog();
+        h.T.Host.RunFor(0.6);
+        Assert.True(h.T.Host.Platform.QuitCalled);
+    }
+
+    [Fact]
     public void Minimise_button_minimises_the_window()
     {
         using var h = new LobbyHarness();
