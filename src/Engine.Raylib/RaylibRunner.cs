@@ -30,14 +30,16 @@ public sealed class RaylibRunner : IDisposable
         this.options = options;
         logger = loggerFactory.CreateLogger("Window");
 
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException("The window cannot open: " + problem);
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        using (var display = DisplayCheck.Connect(out var problem))
+        {
+            if (problem is not null) throw new InvalidOperationException("The window cannot open: " + problem);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
 
         RL.SetWindowMinSize(320, 180);
