@@ -126,6 +126,30 @@ public class PlacementTests
     }
 
     [Theory]
+    [InlineData(ClientDeviceType.PC)]
+    [InlineData(ClientDeviceType.ANDROID)]
+    public void AClickOnEverySpotOfTheLayoutLandsInThatSpotsField(ClientDeviceType device)
+    {
+        using var t = new RouletteTable(device: device);
+        t.Join(29, 1, 2);
+        t.SelectChip(10);
+        var onGrid = t.Spots.Where(s => !s.isNeighbour && s.kind != SpotKind.French).ToList();
+        Assert.Equal(157, onGrid.Count);
+        var expectedTotal = 0;
+        foreach (var spot in onGrid)
+        {
+            t.Client.Host.Click(spot.GameObject);
+            expectedTotal += 10;
+            Assert.True(spot.chipsPlaced == 10, $"{spot.Name} did not take the click");
+        }
+        Assert.Equal(expectedTotal, BetsHolder.GetTotalBets());
+        Assert.Equal(37, BetsHolder.numberBets.Count(n => n == 10));
+        Assert.Equal(60 + 12 + 22 + 11 + 2 + 1, BetsHolder.groupBets.Count);
+        Assert.All(BetsHolder.groupBets, g => Assert.StartsWith("10:", g));
+        Assert.Equal(100000 - expectedTotal, t.User.coins);
+    }
+
+    [Theory]
     [InlineData(10, 0)]
     [InlineData(11, 1)]
     [InlineData(50, 1)]

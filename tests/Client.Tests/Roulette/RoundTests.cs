@@ -50,6 +50,18 @@ public class RoundTests
             Assert.True(t.Wheel.wheelRunning);
     }
 
+    [Fact]
+    public void TheGreenTableRunsItsOwnClock()
+    {
+        using var t = new RouletteTable("Green");
+        t.Receive("{\"msg\":\"LG_roulette_current_time\",\"running_timer\":38,\"winning_history\":[4]}");
+        Assert.Equal(GameStates.BETTING, t.State);
+        Assert.Equal(40, t.Timer.maxTimer);
+        Assert.Equal("Zadez36Ozivi", t.Ui.gameNameText!.Text);
+        t.Run(28.1);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(-2.0)]
