@@ -31,7 +31,7 @@ public class TCPClient : Singleton<TCPClient>
     /// <summary>The lobby idle check is armed.</summary>
     public bool checkIdleTime;
 
-    /// <summary>The reachability probe; null turns probing off.</summary>
+    /// <summary>The reachability probe; null probes the URL of the "Client:ProbeUrl" setting (empty: no probing).</summary>
     public IReachabilityProbe? probe;
 
     /// <summary>A received text delivered on the main loop.</summary>
@@ -109,14 +109,6 @@ public class TCPClient : Singleton<TCPClient>
             try { Stream?.Dispose(); } catch (Exception) { }
             try { Socket.Dispose(); } catch (Exception) { }
         }
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!IsRegisteredInstance) return;
-        if (probe is null && !string.IsNullOrWhiteSpace(ClientSettings.ProbeUrl))
-            probe = new HttpReachabilityProbe(ClientSettings.ProbeUrl, TimeSpan.FromSeconds(ClientSettings.ProbeTimeoutSeconds));
     }
 
     protected override void OnEnable()
@@ -437,7 +429,7 @@ public class TCPClient : Singleton<TCPClient>
         yield return new WaitForSeconds(2);
         while (true)
         {
-            var p = probe;
+            var p = probe ?? SettingsProbe();
             if (p is null)
             {
                 yield return new WaitForSeconds(3);
@@ -451,6 +443,18 @@ public class TCPClient : Singleton<TCPClient>
             RaiseNoInternet(!reachable);
             yield return new WaitForSeconds(3);
         }
+    }
+
+    private HttpReachabilityProbe? settingsProbe;
+
+    // The probe of the current settings, so a URL set after start-up is still honoured.
+    private HttpReachabilityProbe? SettingsProbe()
+    {
+        var url = ClientSettings.ProbeUrl;
+        if (string.IsNullOrWhiteSpace(url)) return null;
+        if (settingsProbe is null || settingsProbe.Url != url)
+            settingsProbe = new HttpReachabilityProbe(url, TimeSpan.FromSeconds(ClientSettings.ProbeTimeoutSeconds));
+        return settingsProbe;
     }
 
     private void OnQuitting()
