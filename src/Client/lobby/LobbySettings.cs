@@ -26,8 +26,8 @@ public class LobbySettings : Behaviour
     /// <summary>Dialog when the address already is the player's wallet.</summary>
     public const string WalletExistsMessage = "This wallet address is already your wallet";
 
-    /// <summary>Dialog when the server's wallet address for the payment code is missing.</summary>
-    public const string NoPaymentAddressMessage = "Payment address is not available, please try again";
+    /// <summary>Dialog when the server holds no wallet address for the payment code yet.</summary>
+    public const string NoPaymentAddressMessage = "Add your wallet address first";
 
     // Profile.
     public string usernameLobby = "";
@@ -434,6 +434,17 @@ public class LobbySettings : Behaviour
             Dialog(WalletRules.RateUnavailable, null);
             return;
         }
+        if (string.IsNullOrEmpty(ServerWalletAddress))
+        {
+            // No address on record with the server: no code; lead the player to register the one typed.
+            var typed = D_walletAddress.Text;
+            Dialog(NoPaymentAddressMessage, () =>
+            {
+                OpenAddAddressTab();
+                newWalletAddress?.SetTextWithoutNotify(typed);
+            });
+            return;
+        }
         ShowTab(QRCodeTab);
         paymentConfirmed = false;
         if (QRCodeWalletAddress != null) QRCodeWalletAddress.Text = string.IsNullOrEmpty(ServerWalletAddress) ? LobbyText.NoRate : ServerWalletAddress;
@@ -441,7 +452,7 @@ public class LobbySettings : Behaviour
         bool shown = qrCodeGenerator?.ShowPayment(ServerWalletAddress, due) ?? false;
         if (qrMissingText != null)
         {
-            qrMissingText.Text = NoPaymentAddressMessage;
+            qrMissingText.Text = "The payment code could not be shown; copy the address instead.";
             qrMissingText.GameObject.SetActive(!shown);
         }
     }

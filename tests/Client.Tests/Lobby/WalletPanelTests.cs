@@ -63,18 +63,27 @@ public class WalletPanelTests
     }
 
     [Fact]
-    public void Without_the_servers_address_no_qr_is_shown()
+    public void Without_the_servers_address_no_qr_is_shown_and_the_player_is_led_to_register_it()
     {
         using var h = new LobbyHarness();
         var s = OpenDeposit(h, walletId: "");
         h.Type(s.D_walletAddress!, WalletB);
         h.Type(s.D_addcoin!, "160");
         h.Click(h.ButtonNamed("ShowPaymentCode"));
-        Assert.Same(s.QRCodeTab, s.OpenTab);
+        Assert.Equal(LobbySettings.NoPaymentAddressMessage, h.Dialog);
+        Assert.NotSame(s.QRCodeTab, s.OpenTab);
         Assert.Null(s.qrCodeGenerator!.ShownText);
         Assert.False(s.qrCodeGenerator.qrCodeImage!.GameObject.ActiveInHierarchy);
-        Assert.True(s.qrMissingText!.GameObject.ActiveInHierarchy);
-        Assert.DoesNotContain("YourWalletAddressHere", s.QRCodeWalletAddress!.Text);
+
+        h.ConfirmDialog();
+        Assert.Same(s.AddAddressTab, s.OpenTab);
+        Assert.Equal(WalletB, s.newWalletAddress!.Text);
+        h.Click(h.ButtonNamed("SaveWallet"));
+        h.Push("""{"msg":"successfully_wallet_added"}""");
+        h.ConfirmDialog();
+        h.Type(s.D_addcoin!, "160");
+        h.Click(h.ButtonNamed("ShowPaymentCode"));
+        Assert.Equal("tron:" + WalletB + "?amount=2", s.qrCodeGenerator.ShownText);
     }
 
     [Theory]
