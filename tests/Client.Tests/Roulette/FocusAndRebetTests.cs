@@ -23,7 +23,7 @@ public class FocusAndRebetTests
                   + ",\"history\":[" + string.Join(",", history.Length > 0 ? history : History) + "],\"total_money\":"
                   + total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
 
-    public enum Phase { Betting, ClosedUnsent, ClosedSent, Confirmed, Spinning, NextRoundAfterMissedResult }
+    public enum Phase { Betting, ClosedUnsent, ClosedSent, Confirmed, Spinning, NextRoundAfterMissedResult, ResultsAfterUnsentRound }
 
     [Theory]
     [InlineData(Phase.Betting, 18.0, 100000.0, 99900.0, GameStates.BETTING)]
@@ -32,6 +32,7 @@ public class FocusAndRebetTests
     [InlineData(Phase.Confirmed, 17.0, 99900.0, 99900.0, GameStates.BET_CONFIRMED)]
     [InlineData(Phase.Spinning, 44.0, 103500.0, 103500.0, GameStates.SPINNING)]
     [InlineData(Phase.NextRoundAfterMissedResult, 25.0, 100000.0, 100000.0, GameStates.BETTING)]
+    [InlineData(Phase.ResultsAfterUnsentRound, 40.0, 100000.0, 100000.0, GameStates.RESULTS)]
     public void BalanceAfterAFocusReturn(Phase phase, double clock, double serverTotal, double expected, GameStates after)
     {
         using var t = new RouletteTable(device: ClientDeviceType.ANDROID);
@@ -55,8 +56,17 @@ public class FocusAndRebetTests
                 t.Result(History.Append(7).ToArray(), 0, 99900);
                 t.Run(0.5);
                 break;
+            case Phase.ResultsAfterUnsentRound:
+                // The clock jumps below the send point: the stake never reaches the server, the result gives it back.
+                t.Receive("{\"msg\":\"LB_roulette_timer_update\",\"running_timer\":2}");
+                t.Run(2.2);
+                t.Result(History.Append(7).ToArray(), 0, 100000);
+                t.Run(9);
+                Assert.Equal(GameStates.RESULTS, t.State);
+                Assert.Equal(100000.0, t.User.coins);
+                break;
         }
-        Assert.Equal(99900.0, t.User.coins);
+        if (phase != Phase.ResultsAfterUnsentRound) Assert.Equal(99900.0, t.User.coins);
         var stripBefore = t.Ui.historyText.Select(l => l.Text).ToArray();
         var rebuilt = 0;
         SetUpTable.UpdateHistoryFocusBack += _ => rebuilt++;

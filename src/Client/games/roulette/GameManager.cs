@@ -20,6 +20,9 @@ public class GameManager : Behaviour
     /// <summary>The stakes of this round have gone to the server (sent or confirmed).</summary>
     public bool betsSentThisRound;
 
+    /// <summary>This round's result has set the balance; stakes left unsent are void from then on.</summary>
+    public bool roundSettled;
+
     /// <summary>Bonus of the last result, shown by the wheel once.</summary>
     public static double bonusMoney;
 
@@ -60,6 +63,7 @@ public class GameManager : Behaviour
         PacketReceiver.OnResultResponse += OnResult;
         PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
         Timer.SendBet += SendBet;
+        WheelSpinner.OnGetSpinNumber += OnResultShown;
     }
 
     protected override void OnDisable()
@@ -70,6 +74,7 @@ public class GameManager : Behaviour
         PacketReceiver.OnResultResponse -= OnResult;
         PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
         Timer.SendBet -= SendBet;
+        WheelSpinner.OnGetSpinNumber -= OnResultShown;
     }
 
     /// <summary>A timer update: sets the clock.</summary>
@@ -125,6 +130,7 @@ public class GameManager : Behaviour
                 Logger.LogWarning("Roulette: result without a valid winning number: {Text}", response);
                 if (!double.IsNaN(total))
                 {
+                    roundSettled = true;
                     UserData.Instance.coins = total;
                     uiManager?.ShowBalance(total);
                 }
@@ -192,8 +198,13 @@ public class GameManager : Behaviour
         UserData.Instance.RemoveActive = true;
     }
 
-    /// <summary>Stakes on the layout that the server does not hold yet.</summary>
-    public int UnsentStakes => betsSentThisRound ? 0 : BetsHolder.GetTotalBets();
+    /// <summary>Stakes of this round that the server does not hold and no result has accounted for.</summary>
+    public int UnsentStakes => betsSentThisRound || roundSettled || State == GameStates.OUT_OF_GAME ? 0 : BetsHolder.GetTotalBets();
+
+    private void OnResultShown(Numbers pocket, double winnings, double total, int[] history)
+    {
+        if (!double.IsNaN(total)) roundSettled = true;
+    }
 
     private void LogOutAfterRejection()
     {
@@ -216,6 +227,7 @@ public class GameManager : Behaviour
             case GameStates.BETTING:
                 wasBetConfirmed = false;
                 betsSentThisRound = false;
+                roundSettled = false;
                 BetsHolder.ResetBets();
                 // The spots are zeroed at this change, so nothing tracked is on the layout any more.
                 PreviousBetTracker.ClearTrackedBets();
