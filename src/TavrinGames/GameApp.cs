@@ -1,6 +1,13 @@
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Raylib;
+using Tavrin.GameServer;
+using Zentova;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+using Zentova.Startup;
 
 namespace Tavrin.Games;
 
@@ -17,12 +24,14 @@ public sealed class GameApp
     public const string Title = "Tavrin Games";
 
     private readonly AppSettings settings;
+    private readonly IConfiguration configuration;
     private readonly ILoggerFactory loggerFactory;
     private readonly ILogger logger;
 
-    public GameApp(AppSettings settings, ILoggerFactory loggerFactory)
+    public GameApp(AppSettings settings, ILoggerFactory loggerFactory, IConfiguration? configuration = null)
     {
         this.settings = settings;
+        this.configuration = configuration ?? new ConfigurationBuilder().Build();
         this.loggerFactory = loggerFactory;
         logger = loggerFactory.CreateLogger("App");
     }
@@ -33,6 +42,7 @@ public sealed class GameApp
         logger.LogInformation("{Title} {Version} starting (server {Address}:{Port}, build {Build}, device {Device})",
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
+        ConfigureClient();
         var server = settings.EmbeddedServer ? StartEmbeddedServer() : null;
         try
         {
@@ -74,8 +84,10 @@ public sealed class GameApp
     public string RegisterScenes()
     {
         TitleScreen.Register(Version);
-        Zentova.Startup.StartupScenes.Register();
-        return Zentova.Startup.StartupScenes.StartUp;
+        StartupScenes.Register();
+        LobbyScene.Register();
+        RouletteScene.Register();
+        return StartupScenes.StartUp;
     }
 
     /// <summary>
@@ -84,8 +96,74 @@ public sealed class GameApp
     /// </summary>
     public IAsyncDisposable? StartEmbeddedServer()
     {
-        logger.LogInformation("No embedded game server in this build; connect to {Address}:{Port}", settings.Server.Address, settings.Server.Port);
-        return null;
+        var options = EmbeddedServerOptions();
+        GameServerHost server;
+        try
+        {
+            server = GameServerHost.StartAsync(options, loggerFactory).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            logger.LogError("The local game server could not start ({Message}); connecting to {Address}:{Port}",
+                ex.Message, ClientSettings.ServerAddress, ClientSettings.ServerPort);
+            return null;
+        }
+
+        PointClientAt(server, options);
+        logger.LogInformation("Local game server on 127.0.0.1: game {Game}, http {Http}, mail {Smtp}; data in {Data}",
+            server.GamePort, server.HttpPort, server.SmtpPort, server.DataDir);
+        return server;
+    }
+
+    /// <summary>
+    /// Options of the embedded server: the "GameServer" section of the settings, with free ports
+    /// unless a port is set there, so a second copy of the game or another program on 2022/8080 is no obstacle.
+    /// </summary>
+    public GameServerOptions EmbeddedServerOptions()
+    {
+        var options = new GameServerOptions { GamePort = 0, HttpPort = 0, SmtpPort = 0, CurrentVersion = Version };
+        configuration.GetSection("GameServer").Bind(options);
+        return options;
+    }
+
+    /// <summary>Reads the client's settings: the app's top-level keys, then any "Client" and "Startup" keys.</summary>
+    public void ConfigureClient()
+    {
+        ClientSettings.ServerAddress = settings.Server.Address;
+        ClientSettings.ServerPort = settings.Server.Port;
+        ClientSettings.ProbeUrl = settings.ProbeHost.Length == 0 ? "" : settings.ProbeHost.TrimEnd('/') + "/probe";
+        if (Enum.TryParse<ClientDeviceType>(settings.DeviceType, ignoreCase: true, out var device) && Enum.IsDefined(device))
+            ClientSettings.DeviceTypeOverride = device;
+        if (Enum.TryParse<BuildType>(settings.BuildType, ignoreCase: true, out var build) && Enum.IsDefined(build))
+            ClientSettings.BuildType = build;
+        ClientSettings.Load(configuration);
+        StartupSettings.Load(configuration);
+        WalletSettings.Load(configuration);
+    }
+
+    /// <summary>Points the version-file host, probe, price service and mail relay at the embedded server.</summary>
+    private static void PointClientAt(GameServerHost server, GameServerOptions options)
+    {
+        var http = $"http://127.0.0.1:{server.HttpPort}";
+        ClientSettings.ServerAddress = "127.0.0.1";
+        ClientSettings.ServerPort = server.GamePort;
+        ClientSettings.ProbeUrl = http + "/probe";
+        StartupSettings.VersionHost = http;
+        StartupSettings.AssetCatalogUrl = "";
+        WalletSettings.PriceEndpoint = http;
+        if (server.MailCertificate is { } certificate && options.EnableSmtp)
+        {
+            StartupSettings.Mail = new OtpMailSettings
+            {
+                Host = "127.0.0.1",
+                Port = server.SmtpPort,
+                Username = options.SmtpUser,
+                Password = options.SmtpPassword,
+                SenderEmail = StartupSettings.Mail.SenderEmail.Length > 0 ? StartupSettings.Mail.SenderEmail : "otp@tavrin.local",
+                PinnedSha256 = certificate.Thumbprint,
+                PinnedCertificatePath = certificate.CerPath,
+            };
+        }
     }
 
     /// <summary>Window options from the settings and the command line.</summary>

@@ -19,4 +19,4 @@ var settingWarnings = new List<string>();
 var settings = AppSettings.From(configuration, settingWarnings);
 foreach (var warning in launch.Warnings.Concat(warnings).Concat(settingWarnings)) logger.LogWarning("{Warning}", warning);
 
-return new GameApp(settings, loggerFactory).Run(launch);
+return new GameApp(settings, loggerFactory, configuration).Run(launch);
