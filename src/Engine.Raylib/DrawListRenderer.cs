@@ -29,10 +29,10 @@ internal sealed class DrawListRenderer : IDisposable
         clips.Push(viewport);
         Scissor(viewport);
 
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        var commands = list.Span;
+        for (var i = 0; i < commands.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawKind.ClipBegin:
@@ -52,6 +52,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         RL.EndScissorMode();
         textures.EndFrame();
+        fonts.EndFrame();
     }
 
     private static void Scissor(PixelRect rect)

@@ -17,7 +17,7 @@ public sealed class FontSet : IDisposable
     private readonly Font builtIn;
     private readonly GlyphMetrics regularMetrics;
     private readonly GlyphMetrics boldMetrics;
-    private readonly List<PlacedText> placed = new();
+    private readonly LayoutCache layouts;
 
     private FontSet(FontFace? regular, FontFace? bold, Font builtIn, GlyphMetrics regularMetrics, GlyphMetrics boldMetrics)
     {
@@ -27,6 +27,7 @@ public sealed class FontSet : IDisposable
         this.regularMetrics = regularMetrics;
         this.boldMetrics = boldMetrics;
         Layout = new TextLayout(regularMetrics, boldMetrics);
+        layouts = new LayoutCache(Layout);
     }
 
     /// <summary>Measures and breaks text exactly as it is drawn.</summary>
@@ -79,8 +80,8 @@ public sealed class FontSet : IDisposable
     internal void Draw(in DrawCommand command, ViewTransform view)
     {
         if (command.Runs is null || command.Runs.Length == 0 || command.FontSize <= 0 || command.Color.A == 0) return;
-        Layout.Layout(command.Runs, command.FontSize, command.W, command.H, command.Align, command.Wrap, placed);
-        if (placed.Count == 0) return;
+        var placed = layouts.Get(command);
+        if (placed.Length == 0) return;
 
         var scale = view.Scale;
         var pixelSize = command.FontSize * scale;
@@ -133,6 +134,9 @@ public sealed class FontSet : IDisposable
             pen += advance;
         }
     }
+
+    /// <summary>Ends a frame of drawing.</summary>
+    internal void EndFrame() => layouts.EndFrame();
 
     public void Dispose()
     {
