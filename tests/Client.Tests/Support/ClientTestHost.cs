@@ -52,9 +52,16 @@ public sealed class ClientTestHost : IDisposable
         return server = custom;
     }
 
+    /// <summary>The session record.</summary>
     public UserData User => UserData.Instance;
+
+    /// <summary>The connection.</summary>
     public TCPClient Tcp => TCPClient.Instance;
+
+    /// <summary>The request builder.</summary>
     public PacketSender Sender => PacketSender.Instance;
+
+    /// <summary>The dialog service.</summary>
     public PopUpManager PopUps => PopUpManager.Instance;
 
     /// <summary>Steps frames, with short real pauses, until <paramref name="condition"/> holds or real time runs out.</summary>
