@@ -113,8 +113,8 @@ public static class RouletteScene
         ui.trophyObject = trophy.Transform;
 
         // Wheel.
-        var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(205, 236);
-        var wheelRadius = isPc ? 150f : 108f;
+        var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(212, 232);
+        var wheelRadius = isPc ? 150f : 116f;
         var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
         ui.wheel = wheel;
         setUp.ShowHistory += wheel.InitialBallPlacement;
