@@ -30,6 +30,12 @@ public static class BetsHolder
     public static int row1, row2, row3, dozen1, dozen2, dozen3;
     public static int tiers, voilinsDu, orphelins, zeroSpiels;
 
+    /// <summary>Records <paramref name="value"/> as the whole stake now on <paramref name="slot"/>.</summary>
+    public static void AddBet(SlotInteractable slot, int value) => AddBet(slot.numbers, slot.isNeighbour, value);
+
+    /// <summary>Takes <paramref name="value"/> off the stake recorded for <paramref name="slot"/>.</summary>
+    public static void ReduceTotalBets(SlotInteractable slot, int value) => ReduceTotalBets(slot.numbers, slot.isNeighbour, value);
+
     /// <summary>Records <paramref name="value"/> as the whole stake now on the spot described by <paramref name="numbers"/>.</summary>
     public static void AddBet(Numbers numbers, bool isNeighbour, int value)
     {

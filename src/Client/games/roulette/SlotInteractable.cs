@@ -116,7 +116,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
         EnsureChip();
         RenewChip();
-        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        BetsHolder.AddBet(this, chipsPlaced);
         User.coins -= chip.chipValue;
         ChipPlacement.RaiseChipSpawn(User.coins);
         if (uiManager != null)
@@ -134,7 +134,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         if (State != GameStates.BETTING) return;
         DestroyChip();
         OrderIncrement?.Invoke(false);
-        BetsHolder.ReduceTotalBets(numbers, isNeighbour, chipsPlaced);
+        BetsHolder.ReduceTotalBets(this, chipsPlaced);
         PreviousBetTracker.RemoveBetFromTracker(this, chipsPlaced);
         User.coins += chipsPlaced;
         ChipPlacement.RaiseChipSpawn(User.coins);
@@ -151,7 +151,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         chipsPlaced *= 2;
         PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
         RenewChip();
-        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        BetsHolder.AddBet(this, chipsPlaced);
         ChipPlacement.RaiseChipSpawn(User.coins);
     }
 
@@ -162,7 +162,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         chipsPlaced += amount;
         EnsureChip();
         RenewChip();
-        BetsHolder.AddBet(numbers, isNeighbour, chipsPlaced);
+        BetsHolder.AddBet(this, chipsPlaced);
         PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
         User.coins -= amount;
         ChipPlacement.RaiseChipSpawn(User.coins);

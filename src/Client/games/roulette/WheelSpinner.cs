@@ -138,6 +138,9 @@ public class WheelSpinner : Behaviour
         ApplyResult(voice: remainingTime > 2);
     }
 
+    /// <summary>Throws the ball at the pocket index <paramref name="desiredNumber"/>.</summary>
+    public void StartSpin1(int desiredNumber) => steering.Throw(desiredNumber);
+
     /// <summary>Opens betting unless it is open.</summary>
     public void GoToBettingState()
     {
@@ -164,7 +167,7 @@ public class WheelSpinner : Behaviour
         uiManager?.ShowCurrentNumber(false);
         PlaySpinLoop(true);
         yield return null;
-        if (numberKnown && resultPending) steering.Throw(PocketIndex(currSpinNum));
+        if (numberKnown && resultPending) StartSpin1(PocketIndex(currSpinNum));
         else steering.ThrowUnaimed();
         yield return new WaitUntil(() => steering.IsCycleComplete);
         PlaySpinLoop(false);
