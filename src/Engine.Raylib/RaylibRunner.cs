@@ -34,7 +34,8 @@ public sealed class RaylibRunner : IDisposable
         {
             if (problem is not null) throw new InvalidOperationException("The window cannot open: " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
+            // Keep running while minimised: the game's clock, network and focus events go on.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
             RL.SetConfigFlags(flags);
@@ -120,19 +121,22 @@ public sealed class RaylibRunner : IDisposable
 
             list.LogicalWidth = host.LogicalWidth;
             list.LogicalHeight = host.LogicalHeight;
-            RL.BeginDrawing();
-            renderer.Draw(list, view);
-
-            string? shot = pendingScreenshot;
+            var exitAfter = clock.RealSeconds >= screenshotDue;
+            string? shot = exitAfter ? options.ScreenshotPath : pendingScreenshot;
             pendingScreenshot = null;
-            var exitAfter = false;
-            if (clock.RealSeconds >= screenshotDue)
+            var screenshotFailed = false;
+            if (!minimized || shot is not null)
             {
-                shot = options.ScreenshotPath;
-                exitAfter = true;
+                RL.BeginDrawing();
+                renderer.Draw(list, view);
+                screenshotFailed = shot is not null && !SaveScreenshot(shot);
+                RL.EndDrawing();
             }
-            var screenshotFailed = shot is not null && !SaveScreenshot(shot);
-            RL.EndDrawing();
+            else
+            {
+                // Nothing is shown while minimised; events are still read.
+                RL.PollInputEvents();
+            }
             collector.Sample();
 
             if (exitAfter)
