@@ -41,6 +41,30 @@ public sealed class DrawTests : IDisposable
         Assert.Equal(new[] { 4, 3, 5, 2, 1 }, reds);
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(100)]
+    [InlineData(1000)]
+    public void Many_world_sprites_draw_sorted_by_layer_order_then_creation(int count)
+    {
+        var random = new Random(count);
+        var made = new List<(int Layer, int Order, int Index)>();
+        var parent = new GameObject("Table");
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("s" + i, i % 3 == 0 ? parent.Transform : null);
+            var r = go.AddComponent<ShapeRenderer>();
+            r.SortingLayer = random.Next(0, 3);
+            r.SortingOrder = random.Next(-5, 5);
+            r.Color = new Color32((byte)(i & 255), (byte)(i >> 8), 0);
+            made.Add((r.SortingLayer, r.SortingOrder, i));
+        }
+        host.Step();
+        var drawn = host.Draw().Commands.Select(c => c.Color.R | (c.Color.G << 8)).ToArray();
+        var expected = made.OrderBy(m => m.Layer).ThenBy(m => m.Order).ThenBy(m => m.Index).Select(m => m.Index).ToArray();
+        Assert.Equal(expected, drawn);
+    }
+
     [Fact]
     public void Ui_draws_in_hierarchy_order_with_group_alpha_and_masks_clip_children()
     {

@@ -24,13 +24,86 @@ internal static class FramePipeline
     private static Transform? currentCanvasRoot;
     private static bool implicitRootAdded;
 
-    private static readonly Comparison<Renderer2D> rendererOrder = static (a, b) =>
+    private struct RendererKey
     {
-        int c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
-    };
+        public int Layer;
+        public int Order;
+        public long Creation;
+        public Renderer2D Renderer;
+    }
+
+    private static bool Before(in RendererKey a, in RendererKey b)
+    {
+        if (a.Layer != b.Layer) return a.Layer < b.Layer;
+        if (a.Order != b.Order) return a.Order < b.Order;
+        return a.Creation < b.Creation;
+    }
+
+    private static RendererKey[] rendererKeys = new RendererKey[512];
+    private static RendererKey[] rendererScratch = new RendererKey[512];
+
+    /// <summary>Sorts the renderers by layer, order and creation on copied keys (no calls into the objects while sorting).</summary>
+    private static void SortRenderers()
+    {
+        int n = renderers.Count;
+        if (n < 2) return;
+        if (rendererKeys.Length < n)
+        {
+            rendererKeys = new RendererKey[Math.Max(n, rendererKeys.Length * 2)];
+            rendererScratch = new RendererKey[rendererKeys.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            rendererKeys[i] = new RendererKey { Layer = r.SortingLayer, Order = r.SortingOrder, Creation = r.creationIndex, Renderer = r };
+        }
+        var sorted = MergeSort(rendererKeys, rendererScratch, n);
+        for (int i = 0; i < n; i++)
+        {
+            renderers[i] = sorted[i].Renderer;
+            rendererKeys[i].Renderer = null!;
+            rendererScratch[i].Renderer = null!;
+        }
+    }
+
+    /// <summary>Bottom-up merge sort of the first <paramref name="n"/> keys; returns the array holding the result.</summary>
+    private static RendererKey[] MergeSort(RendererKey[] a, RendererKey[] b, int n)
+    {
+        // Runs of 8 by insertion first: already ordered stretches cost little.
+        for (int start = 0; start < n; start += 8)
+        {
+            int end = Math.Min(start + 8, n);
+            for (int i = start + 1; i < end; i++)
+            {
+                var x = a[i];
+                int j = i - 1;
+                while (j >= start && Before(x, a[j]))
+                {
+                    a[j + 1] = a[j];
+                    j--;
+                }
+                a[j + 1] = x;
+            }
+        }
+        for (int width = 8; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, k = lo;
+                if (mid >= hi || !Before(a[mid], a[mid - 1]))
+                {
+                    Array.Copy(a, lo, b, lo, hi - lo); // already in order
+                    continue;
+                }
+                while (i < mid && j < hi) b[k++] = Before(a[j], a[i]) ? a[j++] : a[i++];
+                while (i < mid) b[k++] = a[i++];
+                while (j < hi) b[k++] = a[j++];
+            }
+            (a, b) = (b, a);
+        }
+        return a;
+    }
 
     private static readonly Comparison<CanvasEntry> canvasOrder = static (a, b) =>
     {
@@ -95,7 +168,7 @@ internal static class FramePipeline
                 RecomputeTree(bar.Transform);
             }
         }
-        renderers.Sort(rendererOrder);
+        SortRenderers();
         canvases.Sort(canvasOrder);
     }
 

@@ -41,6 +41,7 @@ public sealed class Transform
     // World values computed by the frame's layout pass (or on demand).
     internal Vector2 worldPivot;
     internal float worldRotation;
+    internal float worldSin, worldCos = 1;
     internal Vector2 worldScale = Vector2.One;
     internal Vector2 rectSize;
 
@@ -288,7 +289,7 @@ public sealed class Transform
     internal bool ContainsCached(Vector2 p)
     {
         var d = p - worldPivot;
-        if (worldRotation != 0) d = Rotate(d, -worldRotation);
+        if (worldRotation != 0) d = new Vector2(d.X * worldCos + d.Y * worldSin, -d.X * worldSin + d.Y * worldCos);
         var w = rectSize.X * MathF.Abs(worldScale.X);
         var h = rectSize.Y * MathF.Abs(worldScale.Y);
         var x = d.X + Pivot.X * w;
@@ -306,7 +307,7 @@ public sealed class Transform
     internal Vector2 TransformPointCached(Vector2 local)
     {
         var v = local * worldScale;
-        if (worldRotation != 0) v = Rotate(v, worldRotation);
+        if (worldRotation != 0) v = new Vector2(v.X * worldCos - v.Y * worldSin, v.X * worldSin + v.Y * worldCos);
         return worldPivot + v;
     }
 
@@ -355,17 +356,33 @@ public sealed class Transform
         // Anchor reference point: the pivot-weighted point between the anchors.
         var anchorPoint = pMinLocal + (aMin + (aMax - aMin) * Pivot) * pSize;
         var localPivot = anchorPoint + LocalPosition;
+        float rotation;
         if (parent == null)
         {
             worldPivot = localPivot;
-            worldRotation = LocalRotation;
+            rotation = LocalRotation;
             worldScale = LocalScale;
         }
         else
         {
             worldPivot = parent.TransformPointCached(localPivot);
-            worldRotation = parent.worldRotation + LocalRotation;
+            rotation = parent.worldRotation + LocalRotation;
             worldScale = parent.worldScale * LocalScale;
+        }
+        if (rotation != worldRotation)
+        {
+            worldRotation = rotation;
+            if (rotation == 0)
+            {
+                worldSin = 0;
+                worldCos = 1;
+            }
+            else
+            {
+                var (sn, cs) = MathF.SinCos(rotation * (MathF.PI / 180f));
+                worldSin = sn;
+                worldCos = cs;
+            }
         }
     }
 }
