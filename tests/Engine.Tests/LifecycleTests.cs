@@ -214,6 +214,36 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(SceneManager.PersistentScene, inner.Scene);
     }
 
+    [Fact]
+    public void Copied_widgets_call_their_own_copy_and_keep_outside_listeners()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UI.Canvas>();
+        var row = new GameObject("Row", canvas.Transform);
+        row.Transform.SetAnchoredRect(0, 0, 200, 40);
+        row.AddComponent<UI.Image>();
+        var button = row.AddComponent<UI.Button>();
+        var counter = row.AddComponent<RowCounter>();
+        button.OnClick.AddListener(counter.Count);
+        int outside = 0;
+        button.OnClick.AddListener(() => outside++);
+
+        var copy = GameObject.Instantiate(row, canvas.Transform);
+        copy.Transform.SetAnchoredRect(0, 100, 200, 40);
+        host.Step();
+        host.Click(copy);
+
+        Assert.Equal(0, counter.Clicks);
+        Assert.Equal(1, copy.GetComponent<RowCounter>()!.Clicks);
+        Assert.Equal(1, outside);
+    }
+
+    private sealed class RowCounter : Behaviour
+    {
+        public int Clicks;
+        public void Count() => Clicks++;
+    }
+
     private sealed class Spawner : Behaviour
     {
         public Probe? Spawned;

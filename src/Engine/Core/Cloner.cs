@@ -93,7 +93,7 @@ internal static class Cloner
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var v) ? v : value;
             case UI.UIEventBase ev:
-                return ev.CloneListeners();
+                return ev.CloneListeners(map);
             case Array arr when arr.Rank == 1:
                 var na = (Array)arr.Clone();
                 for (int i = 0; i < na.Length; i++)

@@ -175,13 +175,6 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
         if (Viewport.GameObject.GetComponent<RectMask>() == null) Viewport.GameObject.AddComponent<RectMask>();
     }
 
-    internal override void OnCloned(Component source, Cloner.Map map)
-    {
-        var sb = verticalScrollbar;
-        verticalScrollbar = null;
-        VerticalScrollbar = sb;
-    }
-
     private Vector2 Overflow()
     {
         if (Content == null) return Vector2.Zero;

@@ -3,7 +3,15 @@ namespace Tavrin.Engine.UI;
 /// <summary>Base of widget events (listener lists that copies of an object get their own of).</summary>
 public abstract class UIEventBase
 {
-    internal abstract UIEventBase CloneListeners();
+    internal abstract UIEventBase CloneListeners(Cloner.Map map);
+
+    /// <summary>A listener bound to a component of the copied tree is bound to that component's copy.</summary>
+    internal static TDelegate Remap<TDelegate>(TDelegate listener, Cloner.Map map) where TDelegate : Delegate
+    {
+        if (listener.Target is Component c && map.TryGetValue(c, out var copy) && !listener.Method.IsStatic)
+            return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), copy, listener.Method);
+        return listener;
+    }
 }
 
 /// <summary>A widget event without an argument.</summary>
@@ -30,10 +38,10 @@ public sealed class UIEvent : UIEventBase
         foreach (var l in listeners.ToArray()) EngineCore.Guard("UI listener", l);
     }
 
-    internal override UIEventBase CloneListeners()
+    internal override UIEventBase CloneListeners(Cloner.Map map)
     {
         var e = new UIEvent();
-        e.listeners.AddRange(listeners);
+        foreach (var l in listeners) e.listeners.Add(Remap(l, map));
         return e;
     }
 }
@@ -62,10 +70,10 @@ public sealed class UIEvent<T> : UIEventBase
         foreach (var l in listeners.ToArray()) EngineCore.Guard("UI listener", () => l(value));
     }
 
-    internal override UIEventBase CloneListeners()
+    internal override UIEventBase CloneListeners(Cloner.Map map)
     {
         var e = new UIEvent<T>();
-        e.listeners.AddRange(listeners);
+        foreach (var l in listeners) e.listeners.Add(Remap(l, map));
         return e;
     }
 }
