@@ -88,6 +88,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         set
         {
             textComponent = value;
+            value.RichText = false; // typed markup is shown as typed
             RefreshDisplay();
         }
     }
@@ -123,6 +124,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         base.Awake();
         textComponent ??= CreateChildLabel("Text", Color32.Black);
+        textComponent.RichText = false;
         RefreshDisplay();
     }
 
