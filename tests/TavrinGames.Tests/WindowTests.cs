@@ -61,7 +61,9 @@ public class WindowTests
         };
         info.ArgumentList.Add(GameDll());
         foreach (var arg in args) info.ArgumentList.Add(arg);
+        // Keep the run's files (settings, logs, the embedded server's database) out of the user's folders.
         info.Environment["TAVRIN_DataFolder"] = Path.Combine(work, "data");
+        info.Environment["TAVRIN_GameServer__DataDir"] = Path.Combine(work, "server");
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
