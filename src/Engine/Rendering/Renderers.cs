@@ -162,10 +162,10 @@ public sealed class TextRenderer : Renderer2D
 public sealed class HitArea : Component
 {
     /// <summary>Test against the circle inscribed in the rect instead of the rect.</summary>
-    public bool Circle { get; set; }
+    public bool Circle { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     /// <summary>Hit priority among overlapping areas; by default the renderer's sorting on the same object.</summary>
-    public int? Priority { get; set; }
+    public int? Priority { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
     internal bool Hit(Vector2 p)
     {
