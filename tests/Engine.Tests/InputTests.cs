@@ -436,6 +436,12 @@ public sealed class InputTests : IDisposable
         Assert.Equal(100 - 300, content.Transform.GetWorldRect().Y, 1);
         // The last row is visible at the bottom of the view; a hidden row cannot be clicked through the mask.
         Assert.Equal(250, content.Transform.GetChild(9).GetWorldRect().Y, 1);
+        host.Drag(bar.GameObject, new Vector2(410, 100)); // handle dragged to the top
+        Assert.Equal(1, sr.VerticalNormalizedPosition, 3);
+        host.Drag(view, new Vector2(250, 100)); // content pulled up 100 px of 300
+        Assert.Equal(1 - 100f / 300, sr.VerticalNormalizedPosition, 2);
+        bar.Value = 0;
+        host.Step();
         Assert.False(host.Click(content.Transform.GetChild(4).GameObject)); // on screen above the view, masked out
         Assert.True(host.Click(content.Transform.GetChild(8).GameObject));
     }

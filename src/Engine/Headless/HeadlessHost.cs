@@ -168,6 +168,33 @@ public sealed class HeadlessHost : IDisposable
         return hit != null && !hit.IsDestroyed && hit.Transform.IsChildOf(go.Transform);
     }
 
+    /// <summary>Presses on <paramref name="go"/>, moves the held pointer to <paramref name="to"/> over <paramref name="steps"/> frames, then releases.</summary>
+    public void Drag(GameObject go, Vector2 to, int steps = 5, PointerButton button = PointerButton.Left)
+    {
+        var from = CenterOf(go);
+        input.PointerInside = true;
+        input.PointerPosition = from;
+        input.Pressed.Add(button);
+        FrameHeld(button);
+        for (int i = 1; i <= Math.Max(1, steps); i++)
+        {
+            input.PointerPosition = Vector2.Lerp(from, to, i / (float)Math.Max(1, steps));
+            FrameHeld(button);
+        }
+        input.Released.Add(button);
+        Step();
+    }
+
+    private void FrameHeld(PointerButton button)
+    {
+        Clock.Advance(DefaultFrame);
+        input.Held.Clear();
+        input.Held.Add(button);
+        Host.Frame(input);
+        if (DrawEachStep) Host.BuildDrawList(DrawList);
+        input.Clear();
+    }
+
     /// <summary>Clicks a widget (see <see cref="Click(GameObject, PointerButton)"/>).</summary>
     public bool Click(Component widget, PointerButton button = PointerButton.Left) => Click(widget.GameObject, button);
 
