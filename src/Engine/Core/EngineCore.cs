@@ -62,8 +62,6 @@ internal static class EngineCore
         anyDestroyedInList = false;
     }
 
-    internal static bool Building => buildDepth > 0;
-
     /// <summary>Defers Awake/OnEnable until the outermost build scope ends.</summary>
     internal static void BeginBuild() => buildDepth++;
 

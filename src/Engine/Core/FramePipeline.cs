@@ -20,7 +20,6 @@ internal static class FramePipeline
     private static readonly List<ScrollRect> scrollRects = new(8);
     private static readonly Stack<RectF> clipStack = new();
     private static long visitIndex;
-    private static bool collectingForFrameStart;
     private static Transform? currentCanvasRoot;
     private static bool implicitRootAdded;
 
@@ -154,7 +153,6 @@ internal static class FramePipeline
         canvases.Clear();
         scrollRects.Clear();
         visitIndex = 0;
-        collectingForFrameStart = frameStart;
         VisitScene(SceneManager.ActiveScene);
         VisitScene(SceneManager.PersistentScene);
         // Scroll views place their content after its size is known, then the content subtree is recomputed.
@@ -248,8 +246,6 @@ internal static class FramePipeline
         t.ComputeFromParent();
         foreach (var c in t.children) RecomputeTree(c);
     }
-
-    internal static bool FrameStartPass => collectingForFrameStart;
 
     /// <summary>The topmost UI object under <paramref name="p"/> that takes hits, or null.</summary>
     internal static GameObject? RaycastUI(Vector2 p)
@@ -393,8 +389,6 @@ internal static class FramePipeline
         }
     }
 
-    internal static int RendererCount => renderers.Count;
-    internal static int CanvasCount => canvases.Count;
 }
 
 internal static class DrawLogging

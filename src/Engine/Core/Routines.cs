@@ -110,8 +110,6 @@ internal static class Scheduler
     private static readonly List<ScheduledCall> calls = new();
     private static ILogger Logger => Log.For("Engine");
 
-    internal static int RoutineCount => routines.Count;
-
     internal static void Reset()
     {
         foreach (var r in routines) r.Stop();
