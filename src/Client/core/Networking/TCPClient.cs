@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
 using Tavrin.Engine;
+using Tavrin.Engine.Platform;
 using Zentova.Misc;
 
 namespace Zentova.Roulette.Networking;
@@ -79,13 +80,20 @@ public class TCPClient : Singleton<TCPClient>
 
     private enum InboundKind { Text, Disconnected, Written, WriteFailed }
 
-    private readonly record struct Inbound(InboundKind Kind, Connection? Connection, string Text, Exception? Error = null);
+    private readonly record struct Inbound(InboundKind Kind, Connection? Connection, string Text, Exception? Error = null, double ReadAt = double.NaN);
 
     private sealed class Connection
     {
-        public Connection(int id) => Id = id;
+        public Connection(int id, IClock? clock)
+        {
+            Id = id;
+            Clock = clock;
+        }
 
         public readonly int Id;
+
+        /// <summary>The host's monotonic clock, read by the receive worker to stamp each text.</summary>
+        public readonly IClock? Clock;
         public readonly TcpClient Socket = new();
         public readonly CancellationTokenSource Cts = new();
         public readonly Channel<(string Line, byte[] Bytes)> Writes =
@@ -145,7 +153,7 @@ public class TCPClient : Singleton<TCPClient>
     public void FetchSessionKey()
     {
         if (current is not null) Disconnect();
-        var conn = new Connection(Interlocked.Increment(ref nextConnectionId));
+        var conn = new Connection(Interlocked.Increment(ref nextConnectionId), GameHost.Current?.Clock);
         current = conn;
         var host = ipAddress;
         var p = port;
@@ -237,7 +245,9 @@ public class TCPClient : Singleton<TCPClient>
                 {
                     case InboundKind.Text:
                         if (item.Connection is { ClosedLocally: true }) break;
-                        RaiseText(item.Text);
+                        deliveringReadAt = ReceivedAtOnEngineTime(item);
+                        try { RaiseText(item.Text); }
+                        finally { deliveringReadAt = double.NaN; }
                         break;
                     case InboundKind.Written:
                         CoreLog.Info(nameof(TCPClient), "Sent: " + item.Text);
@@ -263,6 +273,23 @@ public class TCPClient : Singleton<TCPClient>
         {
             delivering.Clear();
         }
+    }
+
+    private static double deliveringReadAt = double.NaN;
+
+    /// <summary>
+    /// When the text being delivered was read from the socket, in <see cref="Time.RealtimeSinceStartup"/> seconds
+    /// (monotonic); outside a delivery, and for texts without a read time, the current frame's time.
+    /// </summary>
+    public static double CurrentTextReceivedAt => double.IsNaN(deliveringReadAt) ? Time.RealtimeSinceStartup : deliveringReadAt;
+
+    private static double ReceivedAtOnEngineTime(in Inbound item)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (double.IsNaN(item.ReadAt) || item.Connection?.Clock is not { } clock) return now;
+        // The text's age so far, on the same monotonic clock the frame time comes from.
+        var age = clock.RealSeconds - item.ReadAt;
+        return age <= 0 ? now : now - age;
     }
 
     /// <summary>Queues a text as if it had been read from the server (tests and tools).</summary>
@@ -377,7 +404,8 @@ public class TCPClient : Singleton<TCPClient>
         foreach (var m in messages) CoreLog.Info(nameof(TCPClient), "Received: " + m);
         lock (queueLock)
         {
-            foreach (var m in messages) received.Add(new Inbound(InboundKind.Text, conn, m));
+            var readAt = conn.Clock?.RealSeconds ?? double.NaN;
+            foreach (var m in messages) received.Add(new Inbound(InboundKind.Text, conn, m, null, readAt));
         }
         messages.Clear();
     }

@@ -44,7 +44,7 @@ public class GameManager : Behaviour
     public static event Action<int[], float, double, double, double>? OnSpinInfo;
 
     /// <summary>Monotonic receive time of the text being handled now.</summary>
-    internal static Func<double> receiveTime = () => Time.RealtimeSinceStartup;
+    internal static Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
 
     private ScheduledCall? betButtonCall;
     private ScheduledCall? resultsCall;
@@ -320,6 +320,6 @@ public class GameManager : Behaviour
         UpdateTime = null;
         OnSpinInfo = null;
         bonusMoney = 0;
-        receiveTime = () => Time.RealtimeSinceStartup;
+        receiveTime = () => TCPClient.CurrentTextReceivedAt;
     }
 }
