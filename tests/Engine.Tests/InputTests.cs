@@ -140,6 +140,24 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Rotated_and_nested_widgets_are_hit_where_they_are_drawn()
+    {
+        var canvas = Ui.Canvas();
+        var holder = new GameObject("Holder", canvas.Transform);
+        holder.Transform.SetAnchoredRect(400, 300, 10, 10); // small parent, child sticks far out
+        var button = Ui.Button(holder.Transform, 0, 0, 200, 20);
+        button.Transform.AnchorMin = button.Transform.AnchorMax = button.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        button.Transform.LocalPosition = Vector2.Zero;
+        button.Transform.LocalRotation = 90; // now a vertical bar through (405, 305)
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Step();
+        Assert.False(host.ClickAt(new Vector2(480, 305))); // inside the unrotated bar, outside the rotated one
+        Assert.True(host.ClickAt(new Vector2(405, 385)));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Lower_sorted_canvas_is_covered_even_when_created_later()
     {
         var top = Ui.Canvas("Top", 5);

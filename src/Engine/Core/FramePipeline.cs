@@ -159,11 +159,11 @@ internal static class FramePipeline
         foreach (var sr in scrollRects)
         {
             sr.LayoutContent(frameStart);
-            if (sr.Content != null) RecomputeTree(sr.Content);
+            if (sr.Content != null) RecomputeMoved(sr.Content);
             if (sr.VerticalScrollbar is { } bar && bar.GameObject.activeInHierarchy)
             {
                 bar.LayoutHandle();
-                RecomputeTree(bar.Transform);
+                RecomputeMoved(bar.Transform);
             }
         }
         SortRenderers();
@@ -229,6 +229,47 @@ internal static class FramePipeline
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);
         currentCanvasRoot = savedCanvas;
+        ComputeHitBounds(t);
+    }
+
+    /// <summary>The screen box holding every UI graphic of the subtree (hit tests skip subtrees outside it).</summary>
+    private static void ComputeHitBounds(Transform t)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        bool has = false;
+        if ((t.GameObject.kinds & ComponentKind.Graphic) != 0)
+        {
+            has = true;
+            if (t.worldRotation == 0)
+            {
+                var r = t.WorldRectCached;
+                minX = r.X; minY = r.Y; maxX = r.Right; maxY = r.Bottom;
+            }
+            else
+            {
+                var w = t.rectSize.X;
+                var h = t.rectSize.Y;
+                var off = -t.Pivot * t.rectSize;
+                for (int k = 0; k < 4; k++)
+                {
+                    var corner = t.TransformPointCached(off + new Vector2((k & 1) * w, (k >> 1) * h));
+                    minX = MathF.Min(minX, corner.X); maxX = MathF.Max(maxX, corner.X);
+                    minY = MathF.Min(minY, corner.Y); maxY = MathF.Max(maxY, corner.Y);
+                }
+            }
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.hasHitBounds || !c.GameObject.ActiveSelf) continue;
+            has = true;
+            minX = MathF.Min(minX, c.hitMin.X); minY = MathF.Min(minY, c.hitMin.Y);
+            maxX = MathF.Max(maxX, c.hitMax.X); maxY = MathF.Max(maxY, c.hitMax.Y);
+        }
+        t.hasHitBounds = has;
+        t.hitMin = new Vector2(minX, minY);
+        t.hitMax = new Vector2(maxX, maxY);
     }
 
     private static bool IsNestedCanvas(GameObject go, Transform t, Transform canvasRoot)
@@ -245,6 +286,14 @@ internal static class FramePipeline
         if (!t.GameObject.ActiveSelf) return;
         t.ComputeFromParent();
         foreach (var c in t.children) RecomputeTree(c);
+        ComputeHitBounds(t);
+    }
+
+    /// <summary>Recomputes a moved subtree and the hit boxes of its ancestors.</summary>
+    private static void RecomputeMoved(Transform t)
+    {
+        RecomputeTree(t);
+        for (var a = t.Parent; a != null; a = a.Parent) ComputeHitBounds(a);
     }
 
     /// <summary>The topmost UI object under <paramref name="p"/> that takes hits, or null.</summary>
@@ -264,7 +313,8 @@ internal static class FramePipeline
     private static GameObject? RaycastTree(Transform t, Vector2 p, bool inside, Transform canvasRoot)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf) return null;
+        if (!go.ActiveSelf || !t.hasHitBounds) return null;
+        if (p.X < t.hitMin.X || p.Y < t.hitMin.Y || p.X > t.hitMax.X || p.Y > t.hitMax.Y) return null;
         if (IsNestedCanvas(go, t, canvasRoot)) return null; // drawn as its own canvas
         GameObject? best = null;
         var kinds = go.kinds;

@@ -45,6 +45,10 @@ public sealed class Transform
     internal Vector2 worldScale = Vector2.One;
     internal Vector2 rectSize;
 
+    // Screen box of the subtree's UI graphics, from the last layout pass.
+    internal bool hasHitBounds;
+    internal Vector2 hitMin, hitMax;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
