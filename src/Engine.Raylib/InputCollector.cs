@@ -22,6 +22,8 @@ internal sealed class InputCollector
     private readonly List<KeyboardKey> queue = new();
     private readonly List<Key> keys = new();
     private readonly StringBuilder text = new();
+    private readonly List<string> pollCharacters = new();
+    private readonly List<InputEvent> sequence = new();
     private float wheel;
     private bool ctrl, shift;
 
@@ -48,18 +50,28 @@ internal sealed class InputCollector
         var (c, s) = KeyMap.Translate(queue, ctrlDown, shiftDown, keys);
         ctrl |= c;
         shift |= s;
+        var repeats = new List<Key>(0);
         foreach (var key in KeyMap.Repeating)
         {
             if (queue.Contains(key) || !RL.IsKeyPressedRepeat(key)) continue;
             var mapped = KeyMap.Map(key, c, s);
-            if (mapped != Key.None) keys.Add(mapped);
+            if (mapped != Key.None) repeats.Add(mapped);
         }
+        keys.AddRange(repeats);
 
+        pollCharacters.Clear();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             // Control characters are dropped; AltGr (reported with Ctrl on some systems) still types.
-            if (KeyMap.IsTextCodepoint(cp)) text.Append(char.ConvertFromUtf32(cp));
+            if (!KeyMap.IsTextCodepoint(cp)) continue;
+            var typed = char.ConvertFromUtf32(cp);
+            text.Append(typed);
+            pollCharacters.Add(typed);
         }
+
+        // Several keystrokes can arrive in one poll (a frame slower than the typist); keep their order.
+        KeyMap.Interleave(queue, pollCharacters, ctrlDown, shiftDown, sequence);
+        foreach (var key in repeats) sequence.Add(InputEvent.Pressed(key));
     }
 
     /// <summary>Fills <paramref name="frame"/> with what was gathered, in logical coordinates, and starts gathering anew.</summary>
@@ -83,12 +95,14 @@ internal sealed class InputCollector
         frame.Wheel = wheel;
         frame.KeysPressed.AddRange(keys);
         frame.TypedText.Append(text);
+        frame.Sequence.AddRange(sequence);
         frame.CtrlHeld = ctrl || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         frame.ShiftHeld = shift || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
 
         wheel = 0;
         keys.Clear();
         text.Clear();
+        sequence.Clear();
         ctrl = shift = false;
         CloseRequested = false;
     }

@@ -60,6 +60,39 @@ public static class KeyMap
         KeyboardKey.Up, KeyboardKey.Down,
     };
 
+    /// <summary>True for a key that types one character when pressed without Ctrl (letters, digits, punctuation, space, keypad).</summary>
+    public static bool TypesCharacter(KeyboardKey key) => (int)key switch
+    {
+        32 or 39 => true,
+        >= 44 and <= 57 => true,
+        59 or 61 => true,
+        >= 65 and <= 93 => true,
+        96 => true,
+        >= 320 and <= 334 => true,
+        336 => true,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Puts one poll's pressed keys and typed characters back in the order they happened: each key that types
+    /// a character takes the next character of the queue; characters left over (key repeat, input methods) follow.
+    /// </summary>
+    public static void Interleave(IReadOnlyList<KeyboardKey> keys, IReadOnlyList<string> characters, bool ctrlDown, bool shiftDown, List<InputEvent> output)
+    {
+        var ctrl = ctrlDown;
+        var shift = shiftDown;
+        var next = 0;
+        foreach (var key in keys)
+        {
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            else if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            var mapped = Map(key, ctrl, shift);
+            if (mapped != Key.None) output.Add(InputEvent.Pressed(mapped));
+            if (!ctrl && TypesCharacter(key) && next < characters.Count) output.Add(InputEvent.Typed(characters[next++]));
+        }
+        for (; next < characters.Count; next++) output.Add(InputEvent.Typed(characters[next]));
+    }
+
     /// <summary>True for a typed character the game accepts as text (not a control character).</summary>
     public static bool IsTextCodepoint(int codepoint) =>
         codepoint >= 32 && codepoint != 127 && !(codepoint >= 0x80 && codepoint < 0xA0)

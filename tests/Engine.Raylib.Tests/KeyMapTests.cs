@@ -76,4 +76,36 @@ public class KeyMapTests
     {
         Assert.Equal(accepted, KeyMap.IsTextCodepoint(codepoint));
     }
+
+    public static TheoryData<string, string, string, string> InterleaveCases => new()
+    {
+        // keys (window names), characters, Ctrl/Shift held at the poll, expected order ("[Tab]" for a key)
+        { "D,E,M,O,Tab,D", "demod", "", "d e m o [Tab] d" },
+        { "O,Enter,Tab,One", "o1", "", "o [Return] [Tab] 1" },
+        { "LeftShift,Tab,A", "a", "", "[Tab] a" },
+        { "LeftControl,V,A", "a", "", "[Paste] a" },
+        { "V", "", "ctrl", "[Paste]" },
+        { "Space,Backspace", " ", "", "[Space]   [Backspace]" },
+        { "A", "ab", "", "a b" },
+        { "Kp1,KpEnter", "1", "", "1 [KeypadEnter]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InterleaveCases))]
+    public void Keys_and_characters_of_one_poll_keep_their_order(string keys, string characters, string held, string expected)
+    {
+        var queue = keys.Split(',').Select(k => k switch
+        {
+            "One" => KeyboardKey.One,
+            "Kp1" => KeyboardKey.Kp1,
+            "KpEnter" => KeyboardKey.KpEnter,
+            _ => Enum.Parse<KeyboardKey>(k),
+        }).ToList();
+        var typed = characters.Select(c => c.ToString()).ToList();
+        var output = new List<InputEvent>();
+
+        KeyMap.Interleave(queue, typed, held == "ctrl", held == "shift", output);
+
+        Assert.Equal(expected, string.Join(" ", output.Select(e => e.IsText ? e.Text : "[" + e.Key + "]")));
+    }
 }

@@ -51,6 +51,12 @@ public sealed class InputFrame
     /// <summary>Control held at the end of the frame.</summary>
     public bool CtrlHeld;
 
+    /// <summary>
+    /// Keys and typed text in the order they happened, when the backend knows it (empty otherwise).
+    /// <see cref="KeysPressed"/> and <see cref="TypedText"/> hold the same input without the order between them.
+    /// </summary>
+    public readonly List<InputEvent> Sequence = new();
+
     public void Clear()
     {
         Pressed.Clear();
@@ -58,7 +64,18 @@ public sealed class InputFrame
         Wheel = 0;
         KeysPressed.Clear();
         TypedText.Clear();
+        Sequence.Clear();
     }
+}
+
+/// <summary>One key press or one piece of typed text.</summary>
+public readonly record struct InputEvent(Key Key, string? Text)
+{
+    public static InputEvent Pressed(Key key) => new(key, null);
+
+    public static InputEvent Typed(string text) => new(Key.None, text);
+
+    public bool IsText => Text is not null;
 }
 
 /// <summary>Device services the game calls on; the backend or the headless host provides them.</summary>
