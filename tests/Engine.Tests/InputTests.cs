@@ -158,6 +158,74 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Moves_between_frames_carry_children_hit_areas_and_drawing_along()
+    {
+        // A wheel of world pockets turned frame by frame, as a spinning wheel is.
+        var wheel = new GameObject("Wheel");
+        var pocket = new GameObject("Pocket", wheel.Transform);
+        pocket.Transform.LocalPosition = new Vector2(100, 0);
+        pocket.Transform.Size = new Vector2(20, 20);
+        pocket.AddComponent<ShapeRenderer>().Color = new Color32(7, 0, 0);
+        pocket.AddComponent<HitArea>();
+        var rec = pocket.AddComponent<ClickRecorder>();
+        host.Step();
+        host.Draw();
+        wheel.Transform.LocalRotation = 90; // pocket now below the centre
+        Assert.False(host.ClickAt(new Vector2(740, 360)));
+        Assert.True(host.ClickAt(new Vector2(640, 460)));
+        Assert.Contains("click Left", rec.Events);
+        var cmd = host.Draw().Commands.Single(c => c.Color.R == 7);
+        Assert.Equal(640, cmd.X + cmd.Origin.X, 2);
+        Assert.Equal(460, cmd.Y + cmd.Origin.Y, 2);
+
+        // Child and parent both moved in one frame.
+        pocket.Transform.LocalPosition = new Vector2(200, 0);
+        wheel.Transform.LocalPosition = new Vector2(0, -100);
+        wheel.Transform.LocalRotation = 0;
+        rec.Events.Clear();
+        Assert.True(host.ClickAt(new Vector2(840, 260)));
+        Assert.Contains("click Left", rec.Events);
+
+        // A UI child moved far outside where its parent's graphics were is still hit.
+        var canvas = Ui.Canvas();
+        var panel = new GameObject("Panel", canvas.Transform);
+        panel.Transform.SetAnchoredRect(0, 0, 50, 50);
+        var button = Ui.Button(panel.Transform, 0, 0, 40, 40);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Step();
+        button.Transform.LocalPosition = new Vector2(1000, 600);
+        Assert.True(host.ClickAt(new Vector2(1020, 620)));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Layout_groups_and_scroll_views_keep_control_of_what_they_place()
+    {
+        var canvas = Ui.Canvas();
+        var row = new GameObject("Row", canvas.Transform);
+        row.Transform.SetAnchoredRect(0, 0, 400, 50);
+        row.AddComponent<HorizontalLayoutGroup>();
+        var a = Ui.Button(row.Transform, 0, 0, 100, 50, "A");
+        host.Step();
+        a.Transform.LocalPosition = new Vector2(300, 300); // the group puts it back
+        host.Step();
+        Assert.Equal(0, a.Transform.GetWorldRect().X, 1);
+        Assert.Equal(0, a.Transform.GetWorldRect().Y, 1);
+
+        var view = new GameObject("View", canvas.Transform);
+        view.Transform.SetAnchoredRect(500, 100, 200, 100);
+        var content = new GameObject("Content", view.Transform);
+        content.Transform.Size = new Vector2(200, 400);
+        var sr = view.AddComponent<ScrollRect>();
+        sr.Content = content.Transform;
+        host.Step();
+        content.Transform.LocalPosition = new Vector2(0, -999);
+        host.Step();
+        Assert.Equal(100, content.Transform.GetWorldRect().Y, 1); // top, as the view's position says
+    }
+
+    [Fact]
     public void Lower_sorted_canvas_is_covered_even_when_created_later()
     {
         var top = Ui.Canvas("Top", 5);
@@ -349,6 +417,23 @@ public sealed class InputTests : IDisposable
         field.DeactivateInputField();
         Assert.Null(EventSystem.Selected);
         Assert.Equal("quiet", ends[^1]);
+    }
+
+    [Fact]
+    public void Keys_and_typing_in_one_frame_apply_in_the_order_they_happened()
+    {
+        var field = Ui.Field(Ui.Canvas().Transform, 100, 100);
+        host.Step();
+        host.Click(field);
+        var frame = new InputFrame { PointerInside = false };
+        frame.Sequence.Add(InputEvent.Typed("ab"));
+        frame.Sequence.Add(InputEvent.Pressed(Key.Backspace));
+        frame.Sequence.Add(InputEvent.Typed("c"));
+        frame.KeysPressed.Add(Key.Backspace);
+        frame.TypedText.Append("abc");
+        host.Clock.Advance(0.02);
+        host.Host.Frame(frame);
+        Assert.Equal("ac", field.Text);
     }
 
     [Fact]

@@ -27,10 +27,36 @@ internal static class EngineCore
     /// <summary>True while the layout pass writes transforms itself (those writes are its own result, not changes).</summary>
     internal static bool InLayout;
 
+    /// <summary>Bumped by changes other than moves: what is shown, its order, sizes and the hierarchy.</summary>
+    internal static int StructureVersion { get; private set; } = 1;
+
+    private static readonly List<Transform> moved = new();
+
+    /// <summary>Transforms whose position, rotation or scale changed since the last layout.</summary>
+    internal static List<Transform> Moved => moved;
+
     /// <summary>Records a change relevant to layout, drawing order or hit testing.</summary>
     internal static void Touch()
     {
-        if (!InLayout) Version++;
+        if (InLayout) return;
+        Version++;
+        StructureVersion++;
+    }
+
+    /// <summary>Records that <paramref name="t"/> moved, rotated or scaled (its subtree alone needs new world values).</summary>
+    internal static void TouchMoved(Transform t)
+    {
+        if (InLayout) return;
+        Version++;
+        if (t.queuedMove) return;
+        t.queuedMove = true;
+        moved.Add(t);
+    }
+
+    internal static void ClearMoved()
+    {
+        foreach (var t in moved) t.queuedMove = false;
+        moved.Clear();
     }
 
     internal static long NextCreationIndex() => ++creationCounter;
@@ -50,6 +76,8 @@ internal static class EngineCore
     internal static void Reset()
     {
         Version++;
+        StructureVersion++;
+        ClearMoved();
         InLayout = false;
         all.Clear();
         updaters.Clear();

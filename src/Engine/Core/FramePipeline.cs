@@ -113,6 +113,7 @@ internal static class FramePipeline
     internal static void Reset()
     {
         layoutVersion = 0;
+        layoutStructureVersion = 0;
         layoutHost = null;
         renderers.Clear();
         hitAreas.Clear();
@@ -130,7 +131,15 @@ internal static class FramePipeline
         EngineCore.InLayout = true;
         try
         {
-            LayoutNow(frameStart);
+            // Only moves since the last full pass, none of them inside layout-managed parts: recompute those subtrees alone.
+            bool movesOnly = EngineCore.StructureVersion == layoutStructureVersion && GameHost.Current == layoutHost && MovesAreLocal();
+            if (movesOnly) RecomputeMovedTransforms();
+            else
+            {
+                LayoutNow(frameStart);
+                layoutStructureVersion = EngineCore.StructureVersion;
+            }
+            EngineCore.ClearMoved();
         }
         finally
         {
@@ -141,7 +150,36 @@ internal static class FramePipeline
     }
 
     private static int layoutVersion;
+    private static int layoutStructureVersion;
     private static GameHost? layoutHost;
+
+    private const ComponentKind LayoutManaged = ComponentKind.LayoutGroup | ComponentKind.ScrollRect | ComponentKind.Scrollbar;
+
+    /// <summary>True when no moved transform is placed by a layout group, a scroll view or a scrollbar (itself or above).</summary>
+    private static bool MovesAreLocal()
+    {
+        var moved = EngineCore.Moved;
+        if (moved.Count > 256) return false;
+        foreach (var t in moved)
+        {
+            for (var a = t; a != null; a = a.Parent)
+                if ((a.GameObject.kinds & LayoutManaged) != 0) return false;
+            foreach (var sr in scrollRects)
+                if (sr.Content is { } content && t.IsChildOf(content)) return false;
+        }
+        return true;
+    }
+
+    private static void RecomputeMovedTransforms()
+    {
+        foreach (var t in EngineCore.Moved)
+        {
+            var go = t.GameObject;
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            RecomputeMoved(t); // a parent listed later recomputes this subtree again from its new place
+
+        }
+    }
 
     /// <summary>Version of the layout the lists and world values come from.</summary>
     internal static int LayoutVersion => layoutVersion;

@@ -45,6 +45,9 @@ public sealed class Transform
     internal Vector2 worldScale = Vector2.One;
     internal Vector2 rectSize;
 
+    // Queued for the next layout as moved (position, rotation or scale only).
+    internal bool queuedMove;
+
     // Screen box of the subtree's UI graphics, from the last layout pass.
     internal bool hasHitBounds;
     internal Vector2 hitMin, hitMax;
@@ -55,13 +58,13 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Offset of the pivot from the anchor point in the parent's rect.</summary>
-    public Vector2 LocalPosition { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
+    public Vector2 LocalPosition { get; set { if (field != value) { field = value; EngineCore.TouchMoved(this); } } }
 
     /// <summary>Rotation in degrees, clockwise on screen, about the pivot.</summary>
-    public float LocalRotation { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
+    public float LocalRotation { get; set { if (field != value) { field = value; EngineCore.TouchMoved(this); } } }
 
     /// <summary>Scale about the pivot.</summary>
-    public Vector2 LocalScale { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = Vector2.One;
+    public Vector2 LocalScale { get; set { if (field != value) { field = value; EngineCore.TouchMoved(this); } } } = Vector2.One;
 
     /// <summary>Rect size when the anchors meet; added to the anchor span when they do not.</summary>
     public Vector2 Size { get; set { if (field != value) { field = value; EngineCore.Touch(); } } } = new(100, 100);

@@ -171,7 +171,7 @@ internal static class PointerInput
         }
 
         var focused = EventSystem.Selected;
-        if (focused != null && focused.IsActiveAndEnabled && (frame.KeysPressed.Count > 0 || frame.TypedText.Length > 0))
+        if (focused != null && focused.IsActiveAndEnabled && (frame.KeysPressed.Count > 0 || frame.TypedText.Length > 0 || frame.Sequence.Count > 0))
             focused.ProcessKeys(frame);
     }
 

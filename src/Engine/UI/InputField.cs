@@ -192,37 +192,55 @@ public sealed class InputField : Selectable, IPointerClickHandler
     internal override void ProcessKeys(InputFrame frame)
     {
         if (!IsInteractable()) return;
-        // Keys first in arrival order; typed characters were queued separately by the backend.
+        if (frame.Sequence.Count > 0)
+        {
+            // The backend knows the order of keys and typing: apply them as they happened.
+            foreach (var e in frame.Sequence)
+            {
+                if (e.Text is { } typed)
+                {
+                    if (!ReadOnly) Insert(typed);
+                }
+                else HandleKey(e.Key);
+                if (!IsSelected) return;
+            }
+            return;
+        }
         foreach (var key in frame.KeysPressed)
         {
-            switch (key)
-            {
-                case Key.Backspace when !ReadOnly && CaretPosition > 0:
-                    caret = CaretPosition;
-                    Edit(text.Remove(caret - 1, 1), caret - 1);
-                    break;
-                case Key.Delete when !ReadOnly && CaretPosition < text.Length:
-                    Edit(text.Remove(CaretPosition, 1), CaretPosition);
-                    break;
-                case Key.Left: CaretPosition--; break;
-                case Key.Right: CaretPosition++; break;
-                case Key.Home: CaretPosition = 0; break;
-                case Key.End: CaretPosition = text.Length; break;
-                case Key.Paste when !ReadOnly: Insert(Application.ClipboardText); break;
-                case Key.Copy when ContentType is not (ContentType.Password or ContentType.Pin): Application.ClipboardText = text; break;
-                case Key.Return:
-                case Key.KeypadEnter:
-                    OnSubmit.Invoke(text);
-                    if (endEditPending)
-                    {
-                        endEditPending = false;
-                        OnEndEdit.Invoke(text);
-                    }
-                    break;
-            }
+            HandleKey(key);
             if (!IsSelected) return;
         }
         if (frame.TypedText.Length > 0 && !ReadOnly) Insert(frame.TypedText.ToString());
+    }
+
+    private void HandleKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when !ReadOnly && CaretPosition > 0:
+                caret = CaretPosition;
+                Edit(text.Remove(caret - 1, 1), caret - 1);
+                break;
+            case Key.Delete when !ReadOnly && CaretPosition < text.Length:
+                Edit(text.Remove(CaretPosition, 1), CaretPosition);
+                break;
+            case Key.Left: CaretPosition--; break;
+            case Key.Right: CaretPosition++; break;
+            case Key.Home: CaretPosition = 0; break;
+            case Key.End: CaretPosition = text.Length; break;
+            case Key.Paste when !ReadOnly: Insert(Application.ClipboardText); break;
+            case Key.Copy when ContentType is not (ContentType.Password or ContentType.Pin): Application.ClipboardText = text; break;
+            case Key.Return:
+            case Key.KeypadEnter:
+                OnSubmit.Invoke(text);
+                if (endEditPending)
+                {
+                    endEditPending = false;
+                    OnEndEdit.Invoke(text);
+                }
+                break;
+        }
     }
 
     /// <summary>Inserts <paramref name="input"/> at the caret, keeping only what the content type and limit accept.</summary>
