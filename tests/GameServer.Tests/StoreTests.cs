@@ -57,6 +57,38 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(0, store.LedgerSum(id));
     }
 
+    [Theory]
+    [InlineData(600, 200, true, 800)]   // smaller: the difference comes back at once
+    [InlineData(600, 0, true, 1_000)]
+    [InlineData(600, 1_000, true, 0)]   // larger: the difference is taken
+    [InlineData(600, 1_001, false, 400)] // the balance does not cover the difference
+    [InlineData(600, 600, true, 400)]
+    [InlineData(601, 0, false, 400)]    // the hand holds less than the caller claims
+    public void A_replaced_stake_moves_only_the_difference(long oldCents, long newCents, bool accepted, long balanceAfter)
+    {
+        Assert.True(store.TryStake(id, "T", "h1", 600, out _));
+        Assert.Equal(accepted, store.TryReplaceStake(id, "T", "h1", oldCents, newCents, out var balance));
+        if (accepted)
+            Assert.Equal(balanceAfter, balance);
+        Assert.Equal(balanceAfter, store.BalanceCents(id));
+        Assert.Equal(balanceAfter, store.LedgerSum(id));
+    }
+
+    [Fact]
+    public void Replacements_follow_the_stake_held_on_that_hand_only()
+    {
+        Assert.True(store.TryStake(id, "T", "h1", 600, out _));
+        Assert.True(store.TryStake(id, "T", "h2", 100, out _));
+        Assert.True(store.TryReplaceStake(id, "T", "h1", 600, 200, out _));
+        Assert.False(store.TryReplaceStake(id, "T", "h1", 600, 100, out _)); // the hand holds 200 now
+        Assert.False(store.TryReplaceStake(id, "U", "h1", 200, 100, out _)); // another room's hand of the same id
+        Assert.True(store.TryReplaceStake(id, "T", "h1", 200, 50, out var balance));
+        Assert.Equal(1_000 - 50 - 100, balance);
+        Assert.Equal(balance, store.LedgerSum(id));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.TryReplaceStake(id, "T", "h1", 50, -1, out _));
+        Assert.Equal(balance, store.BalanceCents(id));
+    }
+
     [Fact]
     public void Concurrent_stakes_never_overdraw()
     {

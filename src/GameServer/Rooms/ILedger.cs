@@ -20,6 +20,14 @@ public interface ILedger
     /// <summary>Takes a stake off the balance; false (and nothing changes) when the balance does not cover it.</summary>
     bool TryStake(long accountId, string room, string handId, long stakeCents, out long balanceCents);
 
+    /// <summary>
+    /// Replaces the stake held on a hand, <paramref name="oldCents"/>, by <paramref name="newCents"/> in one transaction:
+    /// a larger stake takes the difference, a smaller one returns it at once. False (and nothing changes) when the
+    /// balance does not cover a larger stake or the hand holds less than <paramref name="oldCents"/>.
+    /// </summary>
+    bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents) =>
+        throw new NotSupportedException("this ledger cannot replace stakes");
+
     /// <summary>Credits a hand's payout and records the hand; returns the balance after it.</summary>
     long Settle(long accountId, HandResult hand);
 

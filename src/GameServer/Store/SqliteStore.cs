@@ -294,6 +294,40 @@ public sealed class SqliteStore : ILedger, IDisposable
     }
 
     /// <inheritdoc />
+    public bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents)
+    {
+        if (oldCents < 0 || newCents < 0)
+            throw new ArgumentOutOfRangeException(oldCents < 0 ? nameof(oldCents) : nameof(newCents), "a stake must not be negative");
+        lock (writeLock)
+        {
+            using var c = Open();
+            using var tx = c.BeginTransaction();
+            balanceCents = 0;
+            var held = -(Scalar(c, tx, """
+                SELECT COALESCE(SUM(amount_cents), 0) FROM ledger
+                WHERE account_id = @a AND kind = 'stake' AND room = @r AND reference = @h
+                """, ("@a", accountId), ("@r", room), ("@h", handId)) as long? ?? 0);
+            if (oldCents > held)
+                return false;
+            var difference = newCents - oldCents;
+            if (difference == 0)
+            {
+                balanceCents = Scalar(c, tx, "SELECT balance_cents FROM accounts WHERE id = @id", ("@id", accountId)) as long?
+                    ?? throw new InvalidOperationException($"account {accountId} does not exist");
+                return true;
+            }
+            if (difference > 0 && !TryTake(c, tx, accountId, difference, out balanceCents))
+                return false;
+            if (difference < 0)
+                balanceCents = AddToBalance(c, tx, accountId, -difference);
+            // A returned difference is a stake row with a positive amount, so the rows still add up to the balance.
+            AddLedger(c, tx, accountId, "stake", -difference, balanceCents, room, handId);
+            tx.Commit();
+            return true;
+        }
+    }
+
+    /// <inheritdoc />
     public long Settle(long accountId, HandResult hand)
     {
         if (hand.PayoutCents < 0 || hand.StakeCents < 0)
