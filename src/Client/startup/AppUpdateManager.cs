@@ -168,8 +168,16 @@ public class AppUpdateManager : Behaviour
                     throw new InvalidDataException("version file is too large");
                 body.Write(buffer, 0, n);
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            await File.WriteAllBytesAsync(file, body.ToArray()).ConfigureAwait(false);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                await File.WriteAllBytesAsync(file, body.ToArray()).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.LogWarning("Version file not saved: {Error}", e.Message);
+            }
+            return body.ToArray();
         });
         yield return new WaitUntil(() => download.IsCompleted);
         if (download.Exception is { } failure)
@@ -184,7 +192,9 @@ public class AppUpdateManager : Behaviour
         try
         {
             string device = userData.deviceType.ToString();
-            product = VersionFile.FindProduct(file, userData.deviceType, name => log.LogInformation("d1 {Device} d2 {Product}", device, name));
+            // Read from what this run downloaded: another copy of the app may rewrite the saved file meanwhile.
+            using var xml = new MemoryStream(download.Result, writable: false);
+            product = VersionFile.FindProduct(xml, userData.deviceType, name => log.LogInformation("d1 {Device} d2 {Product}", device, name));
         }
         catch (Exception e)
         {

@@ -112,6 +112,18 @@ public class StartUpFlowTests
     }
 
     [Fact]
+    public void TheDownloadedVersionFileIsUsedEvenWhenItCannotBeSaved()
+    {
+        // Another copy of the app may hold or rewrite the saved file; this run goes on with what it downloaded.
+        using var s = new StartUpScreen();
+        s.PublishVersion(StartUpScreen.Entry("PC", port: 4321));
+        Directory.CreateDirectory(Path.Combine(Application.PersistentDataPath, "App_Version.xml"));
+        s.Start();
+        Assert.True(s.RunUntil(InLogin), "login scene not loaded: " + s.DialogText + s.NoButtonText);
+        Assert.Equal(4321, s.T.Tcp.port);
+    }
+
+    [Fact]
     public void ProgressShowsPercentAndBytes()
     {
         using var s = new StartUpScreen();
