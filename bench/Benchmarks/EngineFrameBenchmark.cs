@@ -42,6 +42,7 @@ public class EngineFrameBenchmark
         SceneManager.Register("Bench", _ => Build());
         host.LoadScene("Bench");
         input.PointerPosition = new Vector2(640, 360);
+        blinker = GameObject.Find("Row7");
         for (int i = 0; i < 10; i++) Frame();
     }
 
@@ -112,13 +113,24 @@ public class EngineFrameBenchmark
         input.Clear();
     }
 
-    /// <summary>Update plus draw list of one frame.</summary>
+    /// <summary>Update plus draw list of one frame (20 sprites turn: moved subtrees are recomputed).</summary>
     [Benchmark]
     public int UpdateAndDraw()
     {
         Frame();
         return list.Count;
     }
+
+    /// <summary>The same with one widget shown or hidden every frame, which forces the full layout pass.</summary>
+    [Benchmark]
+    public int UpdateAndDrawFullLayout()
+    {
+        blinker!.SetActive(!blinker.ActiveSelf);
+        Frame();
+        return list.Count;
+    }
+
+    private GameObject? blinker;
 }
 
 /// <summary>10,000 virtual seconds of an idle scene with 600 widgets at 0.1 s frames, headless. Goal: well under a second.</summary>
