@@ -16,6 +16,9 @@ public sealed class GameHost
     private double startReal;
     private double lastReal;
     private readonly InputFrame emptyInput = new();
+    private readonly InputFrame orderedInput = new();
+    private readonly List<InputEvent> carriedEvents = new();
+    private readonly List<InputEvent> mergedEvents = new();
 
     /// <summary>Creates the host, resets all static engine state and makes it <see cref="Current"/>.</summary>
     public GameHost(IClock clock, IPlatformServices platform, IAudioOutput audio, ILoggerFactory loggerFactory, ITextMeasurer textMeasurer, int? randomSeed = null)
@@ -89,6 +92,7 @@ public sealed class GameHost
         lastReal = now;
         Time.Advance(now - startReal, delta);
         input ??= emptyInput;
+        input = OneNavigationKeyPerFrame(input);
 
         SceneManager.ProcessPendingLoad();
         Input.Begin(input);
@@ -100,6 +104,67 @@ public sealed class GameHost
         Tween.Tick();
         EngineCore.RunLateUpdate();
         EngineCore.FlushDestroyed();
+    }
+
+    /// <summary>
+    /// Screens move the focus on Tab, Return or Escape in their Update, after the focused field has taken the
+    /// frame's typing. When keystrokes follow such a key within one frame (a typist faster than the frame),
+    /// this frame takes them up to that key and the rest waits for the next frame, so text lands where the
+    /// focus has moved. Input without a known order passes through unchanged.
+    /// </summary>
+    private InputFrame OneNavigationKeyPerFrame(InputFrame input)
+    {
+        if (carriedEvents.Count == 0 && !HasNavigationKeyBeforeMore(input.Sequence)) return input;
+
+        mergedEvents.Clear();
+        mergedEvents.AddRange(carriedEvents);
+        carriedEvents.Clear();
+        if (input.Sequence.Count > 0) mergedEvents.AddRange(input.Sequence);
+        else
+        {
+            foreach (var key in input.KeysPressed) mergedEvents.Add(InputEvent.Pressed(key));
+            if (input.TypedText.Length > 0) mergedEvents.Add(InputEvent.Typed(input.TypedText.ToString()));
+        }
+
+        var take = mergedEvents.Count;
+        for (var i = 0; i < mergedEvents.Count - 1; i++)
+        {
+            if (mergedEvents[i] is { Text: null, Key: Key.Tab or Key.Return or Key.KeypadEnter or Key.Escape })
+            {
+                take = i + 1;
+                break;
+            }
+        }
+        for (var i = take; i < mergedEvents.Count; i++) carriedEvents.Add(mergedEvents[i]);
+
+        var frame = orderedInput;
+        frame.Clear();
+        frame.Held.Clear();
+        frame.PointerPosition = input.PointerPosition;
+        frame.PointerInside = input.PointerInside;
+        frame.Pressed.AddRange(input.Pressed);
+        frame.Released.AddRange(input.Released);
+        foreach (var b in input.Held) frame.Held.Add(b);
+        frame.Wheel = input.Wheel;
+        frame.ShiftHeld = input.ShiftHeld;
+        frame.CtrlHeld = input.CtrlHeld;
+        for (var i = 0; i < take; i++)
+        {
+            var e = mergedEvents[i];
+            frame.Sequence.Add(e);
+            if (e.Text is { } text) frame.TypedText.Append(text);
+            else frame.KeysPressed.Add(e.Key);
+        }
+        return frame;
+    }
+
+    private static bool HasNavigationKeyBeforeMore(List<InputEvent> sequence)
+    {
+        for (var i = 0; i < sequence.Count - 1; i++)
+        {
+            if (sequence[i] is { Text: null, Key: Key.Tab or Key.Return or Key.KeypadEnter or Key.Escape }) return true;
+        }
+        return false;
     }
 
     /// <summary>Fills <paramref name="list"/> with this frame's drawing: world sprites by sorting order, then UI canvases in order.</summary>

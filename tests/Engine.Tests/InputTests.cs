@@ -348,6 +348,31 @@ public sealed class InputTests : IDisposable
         Assert.Same(user, EventSystem.Selected);
     }
 
+    [Fact]
+    public void Typing_faster_than_the_frame_lands_each_part_in_the_field_the_focus_has_moved_to()
+    {
+        var canvas = Ui.Canvas();
+        var user = Ui.Field(canvas.Transform, 100, 100, "User");
+        var pass = Ui.Field(canvas.Transform, 100, 160, "Pass");
+        user.SelectOnDown = pass;
+        pass.SelectOnUp = user;
+        var submitted = new List<string>();
+        pass.OnSubmit.AddListener(submitted.Add);
+        new GameObject("Nav").AddComponent<TabNavigator>();
+        host.Step();
+        host.Click(user.GameObject);
+
+        // Name, Tab, password and Return all arrive within one frame.
+        host.TypeSequence(InputEvent.Typed("demo"), InputEvent.Pressed(Key.Tab), InputEvent.Typed("demo"),
+            InputEvent.Typed("1234"), InputEvent.Pressed(Key.Return));
+        host.Step();
+
+        Assert.Equal("demo", user.Text);
+        Assert.Equal("demo1234", pass.Text);
+        Assert.Same(pass, EventSystem.Selected);
+        Assert.Equal(new[] { "demo1234" }, submitted);
+    }
+
     private sealed class TabNavigator : Behaviour
     {
         protected override void Update()

@@ -212,6 +212,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Delivers keys and text in this order within one frame, as a typist faster than the frame would.</summary>
+    public void TypeSequence(params InputEvent[] events)
+    {
+        foreach (var e in events)
+        {
+            input.Sequence.Add(e);
+            if (e.Text is { } text) input.TypedText.Append(text);
+            else input.KeysPressed.Add(e.Key);
+        }
+        Step();
+    }
+
     /// <summary>Presses <paramref name="key"/> for one frame, with Shift or Ctrl held if asked.</summary>
     public void PressKey(Key key, bool shift = false, bool ctrl = false)
     {
