@@ -33,7 +33,7 @@ public partial class LobbyManager : Behaviour
     public const string LogoutQuestion = "Do you want to logout?";
 
     /// <summary>Question asked by the window's close button.</summary>
-    public const string QuitQuestion = "Do you want to quit the game?";
+    public const string QuitQuestion = "Are you sure you want to quit the game?";
 
     /// <summary>Dialog for a room that is not in this build yet; {0} is the room's title.</summary>
     public const string ComingSoonMessage = "{0} is coming soon!";
