@@ -18,9 +18,8 @@ internal static class Validation
 
     public static bool IsOptionalEmail(string? email) => email is "" || IsEmail(email);
 
-    /// <summary>A wallet address: 42 printable characters without spaces.</summary>
-    public static bool IsWalletAddress(string? address) =>
-        address is { Length: 42 } && address.All(c => c > ' ' && c <= '~');
+    /// <summary>A wallet address: any 42 characters, as the client's wallet forms accept.</summary>
+    public static bool IsWalletAddress(string? address) => address is { Length: 42 };
 
     /// <summary>A short label such as a coin type.</summary>
     public static bool IsLabel(string? text) =>

@@ -111,6 +111,20 @@ public sealed class WalletTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Any_42_characters_make_a_wallet_address_as_the_client_forms_accept()
+    {
+        var address = "wallet mit Umlaut äöü " + new string('#', 20);
+        Assert.Equal(42, address.Length);
+        await using var demo = await WireClient.LoginAsync(server.GamePort, "demo", "demo1234");
+        await demo.SendAsync("wallet_change_request", ("wallet_address", address), ("user_name", "demo"));
+        Assert.Equal("successfully_wallet_added", (string?)(await demo.ReadAsync())["msg"]);
+        await demo.SendAsync("deposit_request", ("user_name", "demo"), ("wallet_address", address), ("add_coin", "10"), ("coin_type", "USDT-TRC20"));
+        await demo.SendAsync("deposit_history", ("user_name", "demo"));
+        var history = await demo.ReadUntilAsync("deposit_history");
+        Assert.Equal("pending", (string?)history["status"]![0]);
+    }
+
+    [Fact]
     public async Task Operator_credit_pushes_coins_to_an_online_player()
     {
         await using var c = await WireClient.LoginAsync(server.GamePort, "demo", "demo1234");

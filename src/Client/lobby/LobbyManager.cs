@@ -5,6 +5,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
+using Zentova.Startup;
 
 namespace Zentova.Roulette;
 
@@ -25,6 +26,9 @@ public partial class LobbyManager : Behaviour
 
     /// <summary>Dialog when the confirmation differs.</summary>
     public const string ConfirmMismatchMessage = "Confirm Password is mismatch";
+
+    /// <summary>Login trims the password, so one stored with surrounding spaces could never log in.</summary>
+    public const string PasswordSpaceMessage = LoginManager.PasswordSpaceText;
 
     /// <summary>Dialog while the internet is unreachable.</summary>
     public const string NoInternetMessage = "Check your internet connection";
@@ -276,6 +280,7 @@ public partial class LobbyManager : Behaviour
         if (old.Trim().Length == 0 || neu.Trim().Length == 0 || confirm.Trim().Length == 0) error = EmptyFieldsMessage;
         else if (neu == old) error = SamePasswordMessage;
         else if (neu != confirm) error = ConfirmMismatchMessage;
+        else if (AccountRules.HasSurroundingWhiteSpace(neu)) error = PasswordSpaceMessage;
         if (error == null)
         {
             (packetSender ?? PacketSender.Instance).ChangePassword(old, neu);

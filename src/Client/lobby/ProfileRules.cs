@@ -1,3 +1,5 @@
+using Zentova.Startup;
+
 namespace Zentova.Roulette;
 
 /// <summary>Checks of the profile change forms; each returns the dialog text of the first failing check, or null.</summary>
@@ -8,6 +10,9 @@ public static class ProfileRules
 
     /// <summary>Dialog when the two user-name fields differ.</summary>
     public const string FieldsDoNotMatch = "Fields does not match";
+
+    /// <summary>Dialog when a new user name begins or ends with white space (login trims it, so it could not log in).</summary>
+    public const string UserNameSpace = "User name cannot begin or end with a space";
 
     /// <summary>Dialog when the mobile number is not 10 digits.</summary>
     public const string InvalidPhone = "Enter valid Phone Number";
@@ -26,6 +31,7 @@ public static class ProfileRules
     {
         if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(confirm)) return EnterDetails;
         if (name != confirm) return FieldsDoNotMatch;
+        if (AccountRules.HasSurroundingWhiteSpace(name)) return UserNameSpace;
         return null;
     }
 

@@ -26,13 +26,14 @@ public static class WalletRules
     /// <summary>True when the address is exactly 42 characters long.</summary>
     public static bool IsValidWalletAddress(string? address) => address is { Length: WalletAddressLength };
 
-    /// <summary>Parses a positive amount with an optional decimal point (invariant culture, no signs, no grouping).</summary>
+    /// <summary>Parses a positive amount of whole cents with an optional decimal point (invariant culture, no signs, no grouping).</summary>
     public static bool TryParseAmount(string? text, out decimal amount)
     {
         amount = 0;
         if (string.IsNullOrWhiteSpace(text)) return false;
         if (!decimal.TryParse(text.Trim(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)) return false;
-        if (value <= 0) return false;
+        // The server books whole cents and ignores anything finer.
+        if (value <= 0 || value * 100 != decimal.Truncate(value * 100)) return false;
         amount = value;
         return true;
     }
@@ -51,12 +52,15 @@ public static class WalletRules
     /// <summary>The coins of the deposit field as a whole number, 0 when empty or not a positive whole number.</summary>
     public static long CoinsOrZero(string? text) => TryParseWholeCoins(text, out var coins) ? coins : 0;
 
+    /// <summary>Most coins one deposit request may buy; the server ignores larger requests.</summary>
+    public const long MaxDepositCoins = 10_000_000;
+
     /// <summary>Checks a deposit request.</summary>
     public static string? CheckDeposit(string? coins, string? walletAddress)
     {
         if (string.IsNullOrEmpty(coins) || string.IsNullOrEmpty(walletAddress)) return FieldIsEmpty;
         if (!IsValidWalletAddress(walletAddress)) return InvalidWalletAddress;
-        if (!TryParseWholeCoins(coins, out _)) return InvalidAmount;
+        if (!TryParseWholeCoins(coins, out var n) || n > MaxDepositCoins) return InvalidAmount;
         return null;
     }
 

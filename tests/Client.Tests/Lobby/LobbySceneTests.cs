@@ -183,6 +183,8 @@ public class LobbySceneTests
     [InlineData("   ", "new1", "new1", LobbyManager.EmptyFieldsMessage)]
     [InlineData("old1", "old1", "old1", LobbyManager.SamePasswordMessage)]
     [InlineData("old1", "new1", "new2", LobbyManager.ConfirmMismatchMessage)]
+    [InlineData("old1", "new1 ", "new1 ", LobbyManager.PasswordSpaceMessage)]
+    [InlineData("old1", " new1", " new1", LobbyManager.PasswordSpaceMessage)]
     public void Password_form_refuses_bad_input_without_sending(string old, string neu, string confirm, string message)
     {
         using var h = new LobbyHarness();

@@ -9,6 +9,9 @@ public class ProfileRulesTests
     [InlineData("neo", "", ProfileRules.EnterDetails)]
     [InlineData("neo", "Neo", ProfileRules.FieldsDoNotMatch)]
     [InlineData("neo", "neo", null)]
+    [InlineData(" neo", " neo", ProfileRules.UserNameSpace)]
+    [InlineData("neo\t", "neo\t", ProfileRules.UserNameSpace)]
+    [InlineData("neo one", "neo one", null)]
     public void User_name_change(string name, string confirm, string? expected) =>
         Assert.Equal(expected, ProfileRules.CheckUserName(name, confirm));
 

@@ -9,6 +9,10 @@ public class WalletRulesTests
     [Theory]
     [InlineData("100", true, 100)]
     [InlineData("12.5", true, 12.5)]
+    [InlineData("12.50", true, 12.5)]
+    [InlineData("12.500", true, 12.5)]
+    [InlineData("12.345", false, 0)]
+    [InlineData("0.001", false, 0)]
     [InlineData(" 7 ", true, 7)]
     [InlineData("0", false, 0)]
     [InlineData("0.00", false, 0)]
@@ -32,6 +36,8 @@ public class WalletRulesTests
     [InlineData("-10", WalletRules.InvalidAmount)]
     [InlineData("10.5", WalletRules.InvalidAmount)]
     [InlineData("ten", WalletRules.InvalidAmount)]
+    [InlineData("10000000", null)]
+    [InlineData("10000001", WalletRules.InvalidAmount)]
     public void Deposit_coins_must_be_a_positive_whole_number(string coins, string? expected)
     {
         Assert.Equal(expected, WalletRules.CheckDeposit(coins, Address42));
@@ -45,6 +51,7 @@ public class WalletRulesTests
     [InlineData("1000", "0", 42, WalletRules.InvalidAmount)]
     [InlineData("1000", "-1", 42, WalletRules.InvalidAmount)]
     [InlineData("1000", "lots", 42, WalletRules.InvalidAmount)]
+    [InlineData("1000", "100.555", 42, WalletRules.InvalidAmount)]
     [InlineData("1000", "100", 41, WalletRules.InvalidWalletAddress)]
     [InlineData("1000", "100", 43, WalletRules.InvalidWalletAddress)]
     [InlineData("1000", "", 42, WalletRules.FieldIsEmpty)]
