@@ -198,7 +198,8 @@ public sealed class AssetCatalog
     {
         string target = AssetPaths.Resolve(folder, entry.Path);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        string temp = target + ".part";
+        // Its own temporary name: another copy of the app may be fetching the same file.
+        string temp = target + "." + Guid.NewGuid().ToString("N") + ".part";
         long counted = 0;
         try
         {
