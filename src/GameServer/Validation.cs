@@ -13,8 +13,9 @@ internal static class Validation
     public static bool IsMobile(string? mobile) =>
         mobile is { Length: 10 } && long.TryParse(mobile, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _);
 
+    /// <summary>An e-mail address as the client's forms take it: an "@" somewhere, no control characters.</summary>
     public static bool IsEmail(string? email) =>
-        email is { Length: >= 3 and <= 254 } && email.Contains('@') && email.All(c => c > ' ' && c <= '~');
+        email is { Length: >= 3 and <= 254 } && email.Contains('@') && !email.Any(char.IsControl);
 
     public static bool IsOptionalEmail(string? email) => email is "" || IsEmail(email);
 

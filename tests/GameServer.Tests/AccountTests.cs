@@ -110,6 +110,18 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Null(server.Store.FindAccount(user));
     }
 
+    [Theory]
+    [InlineData("zoe", "zoë@bücher.com")]
+    [InlineData("first", "first last@example.com")]
+    public async Task Signup_takes_every_e_mail_the_client_form_accepts(string user, string email)
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await SignUpAsync(c, user, "pw-" + user, email);
+        Assert.Equal("user_account_created", (string?)(await c.ReadAsync())["msg"]);
+        await c.SendAsync("forget_password_request", ("username", user), ("email_id", email));
+        Assert.Equal("user_exists", (string?)(await c.ReadAsync())["msg"]);
+    }
+
     [Fact]
     public async Task Password_reset_is_accepted_only_after_user_exists_on_the_same_connection()
     {
