@@ -437,14 +437,19 @@ public static class RouletteScene
         ui.timerTextObject = count.GameObject;
 
         // Result under the wheel.
-        var resultY = isPc ? 400f : 356f;
-        var resultPanel = Panel(canvas, "ResultPanel", 104, resultY, 316, 96, PanelColour);
+        // On mobile the grid reaches further left, so the panel is narrower and sits lower, beside the clock.
+        var resultY = isPc ? 400f : 466f;
+        var resultWidth = isPc ? 316f : 216f;
+        var numberWidth = isPc ? 90f : 70f;
+        var textX = numberWidth + 18;
+        var textWidth = resultWidth - textX - 8;
+        var resultPanel = Panel(canvas, "ResultPanel", 104, resultY, resultWidth, 96, PanelColour);
         resultPanel.Roundness = 0.15f;
-        MakeLabel(resultPanel.Transform, "NumberTitle", "NUMBER", 8, 6, 90, 20, 13, Gold, TextAlign.MiddleCenter, true);
-        ui.currentNumberText = MakeLabel(resultPanel.Transform, "CurrentNumber", "", 8, 26, 90, 62, 44, Color32.White, TextAlign.MiddleCenter, true);
-        ui.winTitleText = MakeLabel(resultPanel.Transform, "WinTitle", "", 108, 10, 200, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
-        ui.winningsText = MakeLabel(resultPanel.Transform, "Winnings", "", 108, 40, 200, 30, 24, Color32.White, TextAlign.MiddleLeft, true);
-        ui.handIDText = MakeLabel(resultPanel.Transform, "HandId", "", 108, 70, 200, 22, 13, new Color32(170, 180, 190), TextAlign.MiddleLeft);
+        MakeLabel(resultPanel.Transform, "NumberTitle", "NUMBER", 8, 6, numberWidth, 20, 13, Gold, TextAlign.MiddleCenter, true);
+        ui.currentNumberText = MakeLabel(resultPanel.Transform, "CurrentNumber", "", 8, 26, numberWidth, 62, isPc ? 44 : 38, Color32.White, TextAlign.MiddleCenter, true);
+        ui.winTitleText = MakeLabel(resultPanel.Transform, "WinTitle", "", textX, 10, textWidth, 30, isPc ? 20 : 18, Color32.White, TextAlign.MiddleLeft, true);
+        ui.winningsText = MakeLabel(resultPanel.Transform, "Winnings", "", textX, 40, textWidth, 30, isPc ? 24 : 20, Color32.White, TextAlign.MiddleLeft, true);
+        ui.handIDText = MakeLabel(resultPanel.Transform, "HandId", "", textX, 70, textWidth, 22, isPc ? 13 : 11, new Color32(170, 180, 190), TextAlign.MiddleLeft);
 
         // Balance and play.
         var wallet = Panel(canvas, "Wallet", 8, 612, 412, 96, PanelColour);
