@@ -293,9 +293,11 @@ public class RoundTests
         NoHandlerFailed(t);
         Assert.Equal(3, t.Ui.historyResponses.Count);
         Assert.Equal("G9", t.Ui.historyGameIDText!.Text);
+        Assert.False(t.Ui.historyEmptyText!.GameObject.ActiveSelf);
         t.Receive("{\"msg\":\"LB_roulette_single_game_history\",\"hand_id\":\"\",\"game_id\":\"G10\"}");
         Assert.Empty(t.Ui.historyResponses);
         Assert.Equal("G10", t.Ui.historyGameIDText.Text);
+        Assert.True(t.Ui.historyEmptyText.GameObject.ActiveSelf);
     }
 
     [Fact]

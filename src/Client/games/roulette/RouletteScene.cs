@@ -516,6 +516,8 @@ public static class RouletteScene
         layout.FitContent = true;
         layout.ControlChildWidth = true;
         ui.historyContent = content.Transform;
+        ui.historyEmptyText = MakeLabel(panel.Transform, "HistoryEmpty", "No hands played at this table yet", 20, 200, 610, 40, 18,
+            new Color32(170, 180, 190), TextAlign.MiddleCenter);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.Transform;
         scroll.Vertical = true;

@@ -50,6 +50,9 @@ public class UIManager : Behaviour
     /// <summary>Parent of the history rows.</summary>
     public Transform? historyContent;
 
+    /// <summary>Shown in the history panel while the player has no hands at this table.</summary>
+    public Label? historyEmptyText;
+
     /// <summary>The history rows shown.</summary>
     public List<GameObject> historyResponses = new();
 
@@ -419,6 +422,7 @@ public class UIManager : Behaviour
             if (historyPlayerNameText != null) historyPlayerNameText.Text = User.userName;
             if (historyGameIDText != null) historyGameIDText.Text = root.GetString("game_id");
             var hands = root.GetString("hand_id");
+            historyEmptyText?.GameObject.SetActive(hands.Length == 0);
             if (hands.Length == 0) return;
             var handList = hands.Split('~');
             var numbers = root.GetString("winning_no").Split('~');
