@@ -32,6 +32,7 @@ public static class ProfileRules
         if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(confirm)) return EnterDetails;
         if (name != confirm) return FieldsDoNotMatch;
         if (AccountRules.HasSurroundingWhiteSpace(name)) return UserNameSpace;
+        if (!AccountRules.IsAcceptedUserName(name)) return AccountRules.UserNameRuleText;
         return null;
     }
 

@@ -7,6 +7,16 @@ public static class AccountRules
     public static bool HasSurroundingWhiteSpace(string? text) =>
         !string.IsNullOrEmpty(text) && (char.IsWhiteSpace(text[0]) || char.IsWhiteSpace(text[^1]));
 
+    /// <summary>Longest user name the server takes.</summary>
+    public const int MaxUserNameLength = 32;
+
+    /// <summary>Dialog for a user name the server would not take.</summary>
+    public const string UserNameRuleText = "User name can have at most 32 characters and no \"~\"";
+
+    /// <summary>Whether the server takes the user name: 1 to 32 characters, no "~" (its list separator) and no control characters.</summary>
+    public static bool IsAcceptedUserName(string? name) =>
+        name is { Length: >= 1 and <= MaxUserNameLength } && !name.Any(c => c == '~' || char.IsControl(c));
+
     /// <summary>Whether the mobile number is exactly ten ASCII digits.</summary>
     public static bool IsValidMobileNumber(string? number)
     {

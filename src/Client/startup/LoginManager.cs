@@ -302,6 +302,11 @@ public class LoginManager : Behaviour
             SignUpDialog(SurroundingSpaceText);
             return;
         }
+        if (!AccountRules.IsAcceptedUserName(name))
+        {
+            SignUpDialog(AccountRules.UserNameRuleText);
+            return;
+        }
         data.newMailId = mail;
         data.newPassword = password;
         data.newUserName = name;

@@ -1,3 +1,4 @@
+using Zentova.Startup;
 using Zentova.Roulette;
 
 namespace Tavrin.Client.Tests.Lobby;
@@ -12,6 +13,9 @@ public class ProfileRulesTests
     [InlineData(" neo", " neo", ProfileRules.UserNameSpace)]
     [InlineData("neo\t", "neo\t", ProfileRules.UserNameSpace)]
     [InlineData("neo one", "neo one", null)]
+    [InlineData("neo~one", "neo~one", AccountRules.UserNameRuleText)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456", "abcdefghijklmnopqrstuvwxyz0123456", AccountRules.UserNameRuleText)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz012345", "abcdefghijklmnopqrstuvwxyz012345", null)]
     public void User_name_change(string name, string confirm, string? expected) =>
         Assert.Equal(expected, ProfileRules.CheckUserName(name, confirm));
 

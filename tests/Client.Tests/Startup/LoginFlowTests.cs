@@ -184,6 +184,8 @@ public class LoginFlowTests
         { "newbie", "", "", "9876543210", "Please Enter The Details" },
         { " newbie", "secret", "", "9876543210", LoginManager.SurroundingSpaceText },
         { "newbie", "secret ", "", "9876543210", LoginManager.SurroundingSpaceText },
+        { new string('n', 33), "secret", "", "9876543210", AccountRules.UserNameRuleText },
+        { "new~bie", "secret", "", "9876543210", AccountRules.UserNameRuleText },
         { "newbie", "secret", "", "987654321", "Enter valid Phone Number" },
         { "newbie", "secret", "", "98765-4321", "Enter valid Phone Number" },
         { "newbie", "secret", "", "+987654321", "Enter valid Phone Number" },
