@@ -26,6 +26,9 @@ public class LobbySettings : Behaviour
     /// <summary>Dialog when the address already is the player's wallet.</summary>
     public const string WalletExistsMessage = "This wallet address is already your wallet";
 
+    /// <summary>Dialog when the server answers a user-name change with the stored profile (the name is taken).</summary>
+    public const string UserNameTakenMessage = "User Name already exists Try Different Name";
+
     /// <summary>Dialog when the server holds no wallet address for the payment code yet.</summary>
     public const string NoPaymentAddressMessage = "Add your wallet address first";
 
@@ -265,8 +268,11 @@ public class LobbySettings : Behaviour
         usernameLobby = root.GetString("username");
         mobileLobby = root.GetString("mobile_no");
         emailLobby = root.GetString("email_id");
+        // The stored profile in answer to a change means the server refused it.
+        bool nameRefused = sentProfile is { } sent && sent.user != usernameLobby;
         sentProfile = null;
         ShowProfile();
+        if (nameRefused) Dialog(UserNameTakenMessage, null);
     }
 
     private void ShowProfile()

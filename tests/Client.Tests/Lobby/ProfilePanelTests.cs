@@ -76,6 +76,21 @@ public class ProfilePanelTests
         Assert.Equal("demo", s.usernameLobby);
     }
 
+    [Fact]
+    public void A_user_name_the_server_refuses_says_it_is_taken()
+    {
+        using var h = new LobbyHarness();
+        var s = OpenProfile(h);
+        Assert.Null(h.Dialog);
+        h.Type(s.newUsernameField!, "taken");
+        h.Type(s.confirmUsernameField!, "taken");
+        h.Click(h.ButtonNamed("Update_User name"));
+        Assert.NotNull(h.NextRequest("update_profile"));
+        h.Push("""{"msg":"user_profile_details","username":"demo","mobile_no":"9876543210","email_id":"demo@example.com"}""");
+        Assert.Equal(LobbySettings.UserNameTakenMessage, h.Dialog);
+        Assert.Equal("demo", s.usernameOnProfile!.Text);
+    }
+
     [Theory]
     [InlineData("Update_User name", "", "", ProfileRules.EnterDetails)]
     [InlineData("Update_User name", "neo", "Neo", ProfileRules.FieldsDoNotMatch)]
