@@ -279,6 +279,9 @@ public class LoginManager : Behaviour
     {
         usernameInputField?.SetTextWithoutNotify("");
         passwordInputField?.SetTextWithoutNotify("");
+        // Both fields are empty again: typing starts over with the name.
+        if (passwordInputField != null && ReferenceEquals(EventSystem.Selected, passwordInputField))
+            uINavigation?.ChangeFiledToLoginPanel();
     }
 
     // ---- sign-up ----

@@ -102,6 +102,7 @@ public class LoginFlowTests
         Assert.Equal(text, s.Manager.logionInfoText.Text);
         Assert.Equal("", s.Manager.passwordInputField!.Text);
         Assert.Equal(keepsName ? "demo" : "", s.Manager.usernameInputField!.Text);
+        Assert.Same(keepsName ? s.Manager.passwordInputField : s.Manager.usernameInputField, EventSystem.Selected);
         Assert.False(s.T.Tcp.checkIdleTime);
         Assert.Equal(SceneNames.LoginScene, SceneManager.ActiveSceneName);
 
