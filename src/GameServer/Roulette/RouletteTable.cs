@@ -185,19 +185,19 @@ public sealed class RouletteTable : TimedRoom
             return;
         }
 
-        // A second bet replaces the first: only the difference moves, in one ledger transaction.
-        // A smaller book keeps the larger amount held and returns the rest with the settlement.
+        // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
         var handId = previous?.HandId ?? NewHandId();
         var wanted = bet.Total * 100;
-        var extra = wanted - held;
-        if (extra > 0 && !Services.Ledger.TryStake(player.AccountId, LobbyName, handId, extra, out _))
+        var taken = previous is null
+            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyName, handId, wanted, out _)
+            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyName, handId, held, wanted, out _);
+        if (!taken)
         {
             Reject(player, BetRejection.OverBalance);
             return;
         }
-        var nowHeld = Math.Max(held, wanted);
-        if (nowHeld > 0)
-            bets[player.AccountId] = new PlacedBet(bet, handId, nowHeld);
+        if (wanted > 0)
+            bets[player.AccountId] = new PlacedBet(bet, handId, wanted);
         else
             bets.Remove(player.AccountId);
 

@@ -190,14 +190,17 @@ public class RouletteTableTests
     }
 
     [Fact]
-    public void A_smaller_second_bet_gets_the_difference_back_at_the_draw()
+    public void A_smaller_second_bet_gets_the_difference_back_at_once()
     {
         using var h = new TableHarness();
         var p = h.Seat("ann", 100);
         h.RunTo(20);
         h.Send(p, new BetRequests().Straight(17, 10).Outside("red_bet", 30).Build());
+        Assert.Equal(6000, h.Balance(p));
         h.Send(p, new BetRequests().Straight(17, 10).Build());
         Assert.Equal(1000, h.Table.StakeCents(p.AccountId));
+        Assert.Equal(9000, h.Balance(p));
+        Assert.Equal(h.Store.LedgerSum(p.AccountId), h.Balance(p));
 
         h.Draws.Number = 1;   // red, but the red bet was withdrawn
         h.Run(20);

@@ -132,6 +132,9 @@ internal sealed class FailingSettlements(ILedger inner) : ILedger
     public bool TryStake(long accountId, string room, string handId, long stakeCents, out long balanceCents) =>
         inner.TryStake(accountId, room, handId, stakeCents, out balanceCents);
 
+    public bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents) =>
+        inner.TryReplaceStake(accountId, room, handId, oldCents, newCents, out balanceCents);
+
     public long Settle(long accountId, HandResult hand) =>
         Failing.Contains(accountId) ? throw new IOException("disk full") : inner.Settle(accountId, hand);
 
