@@ -4,6 +4,8 @@ using Tavrin.Engine.UI;
 using Zentova.Misc;
 using static Zentova.Roulette.LobbyUi;
 
+using Zentova.Startup;
+
 namespace Zentova.Roulette;
 
 /// <summary>Builds the lobby scene: header, room row, password form, settings panel with profile, wallet and history.</summary>
@@ -185,9 +187,9 @@ public static class LobbyScene
             Text("Caption" + i, box.Transform, 40, 84 + i * 64, 180, 46, captions[i], 19, TextAlign.MiddleLeft, TextDim);
         var nameBox = Panel("UserNameBox", box.Transform, 230, 84, 270, 46, FieldFill, 0.25f, PanelEdge);
         manager.userNameField = Text("UserNameValue", nameBox.Transform, 12, 0, 246, 46, "", 15, TextAlign.MiddleLeft, TextMain, true);
-        manager.oldPasswordField = Input("OldPassword", box.Transform, 230, 148, 270, 46, "Old password", ContentType.Password, 32);
-        manager.newPasswordField = Input("NewPassword", box.Transform, 230, 212, 270, 46, "New password", ContentType.Password, 32);
-        manager.confirmPasswordField = Input("ConfirmPassword", box.Transform, 230, 276, 270, 46, "Confirm password", ContentType.Password, 32);
+        manager.oldPasswordField = Input("OldPassword", box.Transform, 230, 148, 270, 46, "Old password", ContentType.Password, AccountRules.MaxPasswordLength);
+        manager.newPasswordField = Input("NewPassword", box.Transform, 230, 212, 270, 46, "New password", ContentType.Password, AccountRules.MaxPasswordLength);
+        manager.confirmPasswordField = Input("ConfirmPassword", box.Transform, 230, 276, 270, 46, "Confirm password", ContentType.Password, AccountRules.MaxPasswordLength);
         Chain(manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);
         nav.password_Username = manager.oldPasswordField;
         nav.AddToForm(manager.oldPasswordField, manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);

@@ -17,6 +17,16 @@ public static class AccountRules
     public static bool IsAcceptedUserName(string? name) =>
         name is { Length: >= 1 and <= MaxUserNameLength } && !name.Any(c => c == '~' || char.IsControl(c));
 
+    /// <summary>Longest password the server takes.</summary>
+    public const int MaxPasswordLength = 128;
+
+    /// <summary>Dialog for a password the server would not take.</summary>
+    public const string PasswordRuleText = "Password can have at most 128 characters";
+
+    /// <summary>Whether the server takes the password as a new one: 1 to 128 characters, no control characters.</summary>
+    public static bool IsAcceptedPassword(string? password) =>
+        password is { Length: >= 1 and <= MaxPasswordLength } && !password.Any(char.IsControl);
+
     /// <summary>Whether the mobile number is exactly ten ASCII digits.</summary>
     public static bool IsValidMobileNumber(string? number)
     {

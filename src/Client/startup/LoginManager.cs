@@ -310,6 +310,11 @@ public class LoginManager : Behaviour
             SignUpDialog(AccountRules.UserNameRuleText);
             return;
         }
+        if (!AccountRules.IsAcceptedPassword(password))
+        {
+            SignUpDialog(AccountRules.PasswordRuleText);
+            return;
+        }
         data.newMailId = mail;
         data.newPassword = password;
         data.newUserName = name;
@@ -510,6 +515,12 @@ public class LoginManager : Behaviour
         {
             ClearNewPasswordFields();
             ResetDialog(PasswordSpaceText);
+            return;
+        }
+        if (!AccountRules.IsAcceptedPassword(password))
+        {
+            ClearNewPasswordFields();
+            ResetDialog(AccountRules.PasswordRuleText);
             return;
         }
         userData!.updatedPassWord = password;

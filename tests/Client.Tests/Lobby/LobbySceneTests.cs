@@ -4,6 +4,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Startup;
 using static Zentova.Roulette.LobbyManager;
 
 namespace Tavrin.Client.Tests.Lobby;
@@ -196,6 +197,19 @@ public class LobbySceneTests
         Assert.Equal(message, h.Dialog);
         Assert.Equal("", h.Lobby.oldPasswordField!.Text);
         Assert.DoesNotContain("change_my_password", h.Drain());
+    }
+
+    [Fact]
+    public void Password_form_takes_every_password_sign_up_can_set()
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("PasswordButton"));
+        var longest = new string('p', AccountRules.MaxPasswordLength);
+        h.Type(h.Lobby.oldPasswordField!, longest);
+        h.Type(h.Lobby.newPasswordField!, "new1");
+        h.Type(h.Lobby.confirmPasswordField!, "new1");
+        h.Click(h.ButtonNamed("Submit"));
+        Assert.Equal(longest, (string?)h.NextRequest("change_my_password")!["old_password"]);
     }
 
     [Fact]

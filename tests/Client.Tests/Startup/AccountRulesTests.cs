@@ -5,6 +5,31 @@ namespace Tavrin.Client.Tests.Startup;
 public class AccountRulesTests
 {
     [Theory]
+    [InlineData("a", true)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz012345", true)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456", false)]
+    [InlineData("new~bie", false)]
+    [InlineData("new\u0007bie", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void UserNamesAreWhatTheServerTakes(string? name, bool accepted) =>
+        Assert.Equal(accepted, AccountRules.IsAcceptedUserName(name));
+
+    [Theory]
+    [InlineData("p", true)]
+    [InlineData("p\u0000w", false)]
+    [InlineData("", false)]
+    public void PasswordsAreWhatTheServerTakes(string password, bool accepted) =>
+        Assert.Equal(accepted, AccountRules.IsAcceptedPassword(password));
+
+    [Fact]
+    public void PasswordsAreAtMost128Characters()
+    {
+        Assert.True(AccountRules.IsAcceptedPassword(new string('p', 128)));
+        Assert.False(AccountRules.IsAcceptedPassword(new string('p', 129)));
+    }
+
+    [Theory]
     [InlineData("9876543210", true)]
     [InlineData("0000000000", true)]
     [InlineData("987654321", false)]

@@ -187,6 +187,7 @@ public class LoginFlowTests
         { "newbie", "secret ", "", "9876543210", LoginManager.SurroundingSpaceText },
         { new string('n', 33), "secret", "", "9876543210", AccountRules.UserNameRuleText },
         { "new~bie", "secret", "", "9876543210", AccountRules.UserNameRuleText },
+        { "newbie", new string('p', 129), "", "9876543210", AccountRules.PasswordRuleText },
         { "newbie", "secret", "", "987654321", "Enter valid Phone Number" },
         { "newbie", "secret", "", "98765-4321", "Enter valid Phone Number" },
         { "newbie", "secret", "", "+987654321", "Enter valid Phone Number" },
