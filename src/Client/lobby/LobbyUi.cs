@@ -98,6 +98,8 @@ internal static class LobbyUi
         Tint(field);
         field.ContentType = contentType;
         field.CharacterLimit = limit;
+        // Text wider than the field is cut at its edge rather than drawn over the panel.
+        img.GameObject.AddComponent<RectMask>();
         var text = Text("Text", img.Transform, 12, 0, w - 24, h, "", 18, align, TextMain);
         field.TextComponent = text;
         var ph = Text("Placeholder", img.Transform, 12, 0, w - 24, h, placeholder, 18, align, TextDim);

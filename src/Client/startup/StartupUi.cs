@@ -102,6 +102,8 @@ public static class StartupUi
         var hint = FieldLabel(go, "Placeholder", new Color32(140, 140, 150));
         field.PlaceholderComponent = hint;
         field.Placeholder = placeholder;
+        // Text wider than the field is cut at its edge rather than drawn over the panel.
+        go.AddComponent<RectMask>();
         go.AddComponent<FieldFocus>();
         return field;
     }
