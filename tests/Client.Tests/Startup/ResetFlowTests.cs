@@ -4,6 +4,7 @@ using Tavrin.Engine.Platform;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Startup;
 
 namespace Tavrin.Client.Tests.Startup;
 
@@ -199,6 +200,7 @@ public class ResetFlowTests
     [InlineData("newpass1", "", "Please enter the new password details")]
     [InlineData("newpass1", "newpass2", "Passwords doesn't match try again")]
     [InlineData(" newpass1", " newpass1", LoginManager.PasswordSpaceText)]
+    [InlineData("newpass\u0001", "newpass\u0001", AccountRules.PasswordRuleText)]
     public void NewPasswordChecks(string password, string confirm, string dialog)
     {
         using var s = new LoginScreen();
