@@ -75,7 +75,11 @@ public sealed class GameServerHost : IAsyncDisposable
         var core = new ServerCore(options, store, loggers);
         if (store.EnsureDemoAccount(options.DemoUser, options.DemoPassword, options.DemoEmail, options.DemoMobile,
                 Money.FromCoins(options.DemoBalance) ?? 0))
+        {
             log.LogInformation("demo account {User} created", options.DemoUser);
+            if (Validation.IsWalletAddress(options.DemoWallet) && store.FindAccount(options.DemoUser) is { } demo)
+                store.ChangeWallet(demo.Id, options.DemoWallet);
+        }
 
         var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
         var rooms = new List<Room>();

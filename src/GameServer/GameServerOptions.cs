@@ -50,6 +50,9 @@ public sealed class GameServerOptions
     /// <summary>Demo account mobile number.</summary>
     public string DemoMobile { get; set; } = "9876543210";
 
+    /// <summary>Demo account's registered wallet address (42 characters), so its first deposit can show a payment code; empty for none.</summary>
+    public string DemoWallet { get; set; } = "0xDE30000000000000000000000000000000000001";
+
     /// <summary>Demo account opening balance in coins.</summary>
     public decimal DemoBalance { get; set; } = 100000.00m;
 

@@ -28,6 +28,8 @@ public sealed class WalletTests : IAsyncLifetime
         Assert.Equal("user_wallet_details", (string?)details["msg"]);
         Assert.False(string.IsNullOrEmpty((string?)details["user_id"]));
         Assert.Equal(83.10m, details["usdt_rate"]!.GetValue<decimal>());
+        // The demo account comes with a wallet, so its first deposit can show a payment code.
+        Assert.Equal(new GameServerOptions().DemoWallet, (string?)details["wallet_id"]);
 
         await c.SendAsync("deposit_request", ("user_name", "someone-else"), ("wallet_address", WalletA), ("add_coin", "831"), ("coin_type", "USDT"));
         var pushed = await c.ReadUntilAsync("add_user_coins");
