@@ -444,6 +444,74 @@ public sealed class InputTests : IDisposable
         Assert.Equal("quiet", ends[^1]);
     }
 
+    private const string LongEntry = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    // A 200x40 field: 188 px of text rect, 11 px a character; 36 typed characters, caret at the end, then the keys.
+    [Theory]
+    [InlineData(ContentType.Standard, "", "uvwxyz0123456789")]
+    [InlineData(ContentType.Standard, "Home", "abcdefghijklmnopq")]
+    [InlineData(ContentType.Standard, "Home End", "uvwxyz0123456789")]
+    [InlineData(ContentType.Standard, "Left*25", "lmnopqrstuvwxyz01")]
+    [InlineData(ContentType.Standard, "Home Right*20", "efghijklmnopqrst")]
+    [InlineData(ContentType.Standard, "Home Right*20 Left*10", "efghijklmnopqrst")]
+    [InlineData(ContentType.Standard, "Backspace*10", "klmnopqrstuvwxyz")]
+    [InlineData(ContentType.Standard, "Backspace*30", "abcdef")]
+    [InlineData(ContentType.Password, "", "****************")]
+    [InlineData(ContentType.Standard, "blur", "abcdefghijklmnopq")]
+    public void Long_input_scrolls_to_keep_the_caret_in_view_and_is_clipped_to_the_text_rect(ContentType type, string keys, string visible)
+    {
+        var field = Ui.Field(Ui.Canvas().Transform, 100, 100);
+        field.ContentType = type;
+        host.Step();
+        host.Type(field, LongEntry);
+        foreach (var token in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token == "blur")
+            {
+                field.DeactivateInputField();
+                host.Step();
+                continue;
+            }
+            var parts = token.Split('*');
+            for (int i = parts.Length > 1 ? int.Parse(parts[1]) : 1; i > 0; i--) host.PressKey(Enum.Parse<Key>(parts[0]));
+        }
+        if ((int)(Time.RealtimeSinceStartup * 2) % 2 == 1) host.Step(0.5); // caret blink: shown
+        var list = host.Draw().Commands;
+        var at = list.ToList().FindIndex(c => c.Kind == DrawKind.Text && c.Runs![0].Text == field.DisplayText);
+        Assert.True(at >= 0);
+        var text = list[at];
+        var clipped = at > 0 && list[at - 1].Kind == DrawKind.ClipBegin;
+        var window = clipped ? list[at - 1] : text;
+        var rect = field.TextComponent.Transform.GetWorldRect();
+        Assert.Equal((rect.X, rect.W), (window.X, window.W));
+        float Edge(int i) => text.X + host.Host.TextMeasurer.Measure(field.DisplayText[..i], text.FontSize).X;
+        var shown = string.Concat(Enumerable.Range(0, field.DisplayText.Length)
+            .Where(i => Edge(i) >= window.X - 0.01f && Edge(i + 1) <= window.X + window.W + 0.01f)
+            .Select(i => field.DisplayText[i]));
+        Assert.Equal(visible, shown);
+        if (clipped) Assert.True(Edge(field.DisplayText.Length) >= window.X + window.W - 2.01f); // no empty gap after the end
+        var caret = list.Where(c => c.Kind == DrawKind.Line).ToList();
+        Assert.Equal(field.IsFocused ? 1 : 0, caret.Count);
+        if (field.IsFocused) Assert.InRange(caret[0].Center.X, window.X, window.X + window.W);
+    }
+
+    [Fact]
+    public void Placeholder_longer_than_the_field_is_drawn_unmoved()
+    {
+        var field = Ui.Field(Ui.Canvas().Transform, 100, 100);
+        var hint = new GameObject("Placeholder", field.Transform).AddComponent<Label>();
+        hint.Transform.StretchToParent(6);
+        hint.Alignment = TextAlign.MiddleLeft;
+        field.PlaceholderComponent = hint;
+        field.Placeholder = LongEntry;
+        host.Step();
+        host.Click(field);
+        var drawn = host.Draw().Commands.Single(c => c.Kind == DrawKind.Text);
+        Assert.Equal(LongEntry, drawn.Runs![0].Text);
+        Assert.Equal(hint.Transform.GetWorldRect().X, drawn.X);
+        Assert.Equal(0, field.TextScroll);
+    }
+
     [Fact]
     public void Keys_and_typing_in_one_frame_apply_in_the_order_they_happened()
     {

@@ -194,6 +194,7 @@ public sealed class Label : Graphic
     private string text = "";
     private bool bold, richText = true;
     private TextRun[] runs = Array.Empty<TextRun>();
+    internal InputField? scrollOwner; // the field this label shows the text of
 
     /// <summary>A label; texts let the pointer through by default.</summary>
     public Label() => RaycastTarget = false;
@@ -256,6 +257,7 @@ public sealed class Label : Graphic
         if (runs.Length == 0) return;
         var color = DrawColor(alpha);
         if (color.A == 0) return;
+        if (scrollOwner != null && scrollOwner.DrawScrolledText(list, this, runs, color)) return;
         var f = RectFrame.Of(Transform);
         var c = f.Center;
         list.Text(c.X - f.Width / 2, c.Y - f.Height / 2, f.Width, f.Height, runs, FontSize * f.ScaleY, color, Alignment, Wrap, f.Rotation);

@@ -31,6 +31,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private Label? placeholderComponent;
     private string placeholder = "";
     private bool endEditPending;
+    private float scroll;
+    private const float CaretRoom = 2; // the caret's width, kept inside the text rect
 
     /// <summary>Raised with the new text after every change (typing or setting <see cref="Text"/>).</summary>
     public UIEvent<string> OnValueChanged { get; private set; } = new();
@@ -54,8 +56,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public int CaretPosition
     {
         get => Math.Clamp(caret, 0, text.Length);
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            UpdateScroll(out _);
+        }
     }
+
+    /// <summary>How far (drawn pixels) the shown text is moved left so the caret stays in view; 0 while it fits.</summary>
+    public float TextScroll => scroll;
 
     /// <summary>True while the field has the focus and takes typing.</summary>
     public bool IsFocused => IsSelected;
@@ -89,6 +98,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             textComponent = value;
             value.RichText = false; // typed markup is shown as typed
+            value.scrollOwner = this;
             RefreshDisplay();
         }
     }
@@ -112,6 +122,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         Select();
         caret = text.Length;
+        UpdateScroll(out _);
     }
 
     /// <summary>Takes the focus away (raises OnEndEdit).</summary>
@@ -125,6 +136,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         base.Awake();
         textComponent ??= CreateChildLabel("Text", Color32.Black);
         textComponent.RichText = false;
+        textComponent.scrollOwner = this;
         RefreshDisplay();
     }
 
@@ -133,11 +145,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         base.OnSelect();
         caret = text.Length;
         endEditPending = true;
+        UpdateScroll(out _);
     }
 
     protected internal override void OnDeselect()
     {
         base.OnDeselect();
+        scroll = 0; // an unfocused field shows the start of its text
         if (!endEditPending) return;
         endEditPending = false;
         OnEndEdit.Invoke(text);
@@ -165,6 +179,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         label.Alignment = TextAlign.MiddleLeft;
         label.RichText = false;
         label.FontSize = MathF.Max(12, MathF.Min(28, Transform.Size.Y * 0.5f));
+        label.scrollOwner = this;
         return label;
     }
 
@@ -187,6 +202,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             placeholderComponent.Text = placeholder;
             placeholderComponent.GameObject.SetActive(text.Length == 0);
         }
+        UpdateScroll(out _);
     }
 
     internal override void ProcessKeys(InputFrame frame)
@@ -281,19 +297,71 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (changed) OnValueChanged.Invoke(text);
     }
 
+    /// <summary>Moves the shown text so the caret stays inside the text rect; false while it fits (drawn as aligned).</summary>
+    private bool UpdateScroll(out float fullWidth)
+    {
+        fullWidth = 0;
+        var label = textComponent;
+        if (label == null)
+        {
+            scroll = 0;
+            return false;
+        }
+        var t = label.Transform;
+        var size = label.FontSize * MathF.Abs(t.worldScale.Y);
+        var shown = DisplayText;
+        fullWidth = Width(shown, size, label.Bold);
+        var view = t.WorldRectCached.W - CaretRoom;
+        if (t.worldRotation != 0 || view <= 0 || fullWidth <= view)
+        {
+            scroll = 0;
+            return false;
+        }
+        if (IsSelected)
+        {
+            var caretX = Width(shown[..Math.Min(CaretPosition, shown.Length)], size, label.Bold);
+            if (caretX - scroll > view) scroll = caretX - view;
+            else if (caretX < scroll) scroll = caretX;
+        }
+        scroll = Math.Clamp(scroll, 0, fullWidth - view);
+        return true;
+    }
+
+    private static float Width(string s, float size, bool bold) =>
+        s.Length == 0 ? 0 : GameHost.Current?.TextMeasurer.Measure(s, size, bold).X ?? s.Length * size * (bold ? 0.6f : 0.55f);
+
+    /// <summary>Draws <paramref name="label"/> moved by the scroll and clipped to its rect; false when it is drawn as usual.</summary>
+    internal bool DrawScrolledText(DrawList list, Label label, TextRun[] runs, Color32 color)
+    {
+        if (label != textComponent || !UpdateScroll(out var fullWidth)) return false;
+        var t = label.Transform;
+        var r = t.WorldRectCached;
+        list.ClipBegin(r.X, r.Y, r.W, r.H);
+        list.Text(r.X - scroll, r.Y, fullWidth + r.W, r.H, runs, label.FontSize * MathF.Abs(t.worldScale.Y), color, LeftOf(label.Alignment));
+        list.ClipEnd();
+        return true;
+    }
+
+    private static TextAlign LeftOf(TextAlign a) => a switch
+    {
+        TextAlign.UpperCenter or TextAlign.UpperRight => TextAlign.UpperLeft,
+        TextAlign.LowerCenter or TextAlign.LowerRight => TextAlign.LowerLeft,
+        TextAlign.MiddleCenter or TextAlign.MiddleRight => TextAlign.MiddleLeft,
+        _ => a,
+    };
+
     internal void DrawCaret(DrawList list, float alpha)
     {
         if (!IsSelected || textComponent == null || !textComponent.IsActiveAndEnabled) return;
         if (((int)(Time.RealtimeSinceStartup * 2)) % 2 == 1) return; // blink
         var t = textComponent.Transform;
         var r = t.WorldRectCached;
-        var measurer = GameHost.Current?.TextMeasurer;
         var shown = DisplayText;
         var before = shown[..Math.Min(CaretPosition, shown.Length)];
         var size = textComponent.FontSize * MathF.Abs(t.worldScale.Y);
-        float fullW = measurer?.Measure(shown, size).X ?? shown.Length * size * 0.55f;
-        float w = measurer?.Measure(before, size).X ?? before.Length * size * 0.55f;
-        float x = textComponent.Alignment switch
+        var bold = textComponent.Bold;
+        float w = Width(before, size, bold);
+        float x = UpdateScroll(out var fullW) ? r.X - scroll + w : textComponent.Alignment switch
         {
             TextAlign.UpperCenter or TextAlign.MiddleCenter or TextAlign.LowerCenter => r.X + (r.W - fullW) / 2 + w,
             TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => r.Right - fullW + w,
