@@ -197,26 +197,16 @@ public static class StartupUi
         new((byte)Math.Clamp(c.R + by, 0, 255), (byte)Math.Clamp(c.G + by, 0, 255), (byte)Math.Clamp(c.B + by, 0, 255), c.A);
 }
 
-/// <summary>Shows keyboard focus: a gold outline on the focused widget and, on a focused input field, a blinking caret.</summary>
+/// <summary>Shows keyboard focus: a gold outline on the focused widget (a focused input field draws its own blinking caret).</summary>
 public sealed class FieldFocus : Component
 {
     private Image? background;
     private Selectable? selectable;
-    private Image? caret;
 
     protected override void Awake()
     {
         background = GetComponent<Image>();
         selectable = GetComponent<Selectable>();
-        if (selectable is InputField)
-        {
-            var go = new GameObject("Caret", Transform);
-            go.Transform.SetAnchoredRect(12, 10, 2, Transform.Size.Y - 20);
-            caret = go.AddComponent<Image>();
-            caret.Color = new Color32(20, 24, 34);
-            caret.RaycastTarget = false;
-            go.SetActive(false);
-        }
     }
 
     protected override void LateUpdate()
@@ -226,19 +216,5 @@ public sealed class FieldFocus : Component
         bool focused = selectable.IsSelected;
         background.OutlineColor = focused ? StartupUi.Gold : new Color32(96, 106, 130);
         background.OutlineThickness = focused ? 3 : 1;
-        if (caret is null || selectable is not InputField field)
-            return;
-        bool show = focused && ((int)(Time.UnscaledTime * 2) % 2 == 0);
-        caret.GameObject.SetActive(show);
-        if (!show)
-            return;
-        var label = field.TextComponent;
-        string shown = field.DisplayText;
-        int at = Math.Clamp(field.CaretPosition, 0, shown.Length);
-        float width = GameHost.Current?.TextMeasurer.Measure(shown[..at], label.FontSize, label.Bold).X ?? 0;
-        float left = label.Alignment == TextAlign.MiddleCenter
-            ? (Transform.Size.X - (GameHost.Current?.TextMeasurer.Measure(shown, label.FontSize, label.Bold).X ?? 0)) / 2 + width
-            : 12 + width;
-        caret.Transform.SetAnchoredRect(Math.Min(left, Transform.Size.X - 6), 10, 2, Transform.Size.Y - 20);
     }
 }

@@ -1,3 +1,4 @@
+using Tavrin.Engine.Rendering;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Engine;
 using Tavrin.Engine.Platform;
@@ -45,19 +46,26 @@ public class LoginFlowTests
         var user = s.Manager.usernameInputField!;
         var pass = s.Manager.passwordInputField!;
         Image Outline(InputField f) => f.GetComponent<Image>()!;
-        GameObject Caret(InputField f) => f.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "Caret");
+        // The caret is a vertical line drawn inside the field's rect.
+        bool Caret(InputField f)
+        {
+            var r = f.Transform.GetWorldRect();
+            return s.T.Host.Draw().Commands.Any(c => c.Kind == DrawKind.Line && c.Center.X == c.End.X
+                && c.Center.X >= r.X && c.Center.X <= r.X + r.W && c.Center.Y >= r.Y && c.End.Y <= r.Y + r.H);
+        }
 
         s.T.Host.Step();
         Assert.Equal(StartupUi.Gold, Outline(user).OutlineColor);
         Assert.True(Outline(user).OutlineThickness > Outline(pass).OutlineThickness);
         Assert.NotEqual(StartupUi.Gold, Outline(pass).OutlineColor);
-        Assert.True(Caret(user).ActiveSelf || SeenWithin(s, () => Caret(user).ActiveSelf));
-        Assert.False(Caret(pass).ActiveSelf);
+        Assert.True(Caret(user) || SeenWithin(s, () => Caret(user)));
+        Assert.False(SeenWithin(s, () => Caret(pass)));
 
         s.T.Host.PressKey(Key.Tab);
         Assert.Equal(StartupUi.Gold, Outline(pass).OutlineColor);
         Assert.NotEqual(StartupUi.Gold, Outline(user).OutlineColor);
-        Assert.False(Caret(user).ActiveSelf);
+        Assert.False(SeenWithin(s, () => Caret(user)));
+        Assert.True(SeenWithin(s, () => Caret(pass)));
     }
 
     // The caret blinks: true when the condition holds on some frame within a second.
