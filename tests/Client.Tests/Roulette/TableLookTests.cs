@@ -107,4 +107,25 @@ public class TableLookTests
         Assert.False(t.Ui.activateNeigbourBet);
         Assert.All(t.Ui.chipColliders, h => Assert.True(h.Enabled));
     }
+
+    [Theory]
+    [InlineData("26122313182700102", "36", "10000.00", "36000.00")]
+    [InlineData("7", "0", "10.00", "0.00")]
+    public void HistoryRowCellsFitTheirColumnsUnderTheHeads(string hand, string number, string play, string won)
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        t.Ui.UpdateSingleHistory(RouletteTable.Json(new() { ["hand_id"] = hand, ["winning_no"] = number, ["play"] = play, ["won"] = won, ["game_id"] = "2" }));
+        var cells = t.Ui.historyResponses.Single().GetComponentsInChildren<Tavrin.Engine.UI.Label>(true).ToList();
+        var heads = t.Ui.gameHistoryPanel!.GetComponentsInChildren<Tavrin.Engine.UI.Label>(true).Where(l => l.GameObject.Name.StartsWith("Head")).ToList();
+        Assert.Equal(5, cells.Count);
+        Assert.Equal(5, heads.Count);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var rect = cells[i].Transform.GetWorldRect();
+            Assert.True(t.Client.Host.Host.TextMeasurer.Measure(cells[i].Text, cells[i].FontSize).X <= rect.W, $"'{cells[i].Text}' is wider than its column");
+            Assert.Equal(heads[i].Transform.GetWorldRect().X, rect.X, 0.5f);
+            if (i > 0) Assert.True(cells[i - 1].Transform.GetWorldRect() is var left && left.X + left.W <= rect.X, $"column {i} overlaps column {i - 1}");
+        }
+    }
 }

@@ -505,7 +505,7 @@ public static class RouletteScene
         ui.historyGameIDText = MakeLabel(panel.Transform, "GameId", "", 440, 46, 220, 24, 16, Color32.White, TextAlign.MiddleLeft);
         string[] heads = { "#", "HAND", "NUMBER", "PLAY", "WON" };
         for (var i = 0; i < heads.Length; i++)
-            MakeLabel(panel.Transform, "Head" + i, heads[i], 20 + i * 124, 76, 120, 24, 15, Gold, TextAlign.MiddleLeft, true);
+            MakeLabel(panel.Transform, "Head" + i, heads[i], 20 + UIManagerRows.ColumnX[i], 76, UIManagerRows.ColumnWidth[i], 24, 15, Gold, TextAlign.MiddleLeft, true);
         var view = new GameObject("Viewport", panel.Transform);
         view.Transform.SetAnchoredRect(20, 104, 610, 350);
         view.AddComponent<RectMask>();
@@ -752,6 +752,10 @@ public static class RouletteScene
 /// <summary>Rows of the game history panel.</summary>
 internal static class UIManagerRows
 {
+    /// <summary>Left edge and width of each column (#, hand, number, play, won); the hand id takes the widest.</summary>
+    public static readonly float[] ColumnX = { 0, 44, 240, 340, 475 };
+    public static readonly float[] ColumnWidth = { 40, 192, 96, 131, 131 };
+
     /// <summary>Creates one history row under <paramref name="content"/>.</summary>
     public static GameObject? CreateRow(Transform? content, int index, string hand, string number, string play, string won)
     {
@@ -768,7 +772,7 @@ internal static class UIManagerRows
         for (var i = 0; i < cells.Length; i++)
         {
             var go = new GameObject("Cell" + i, row.Transform);
-            go.Transform.SetAnchoredRect(i * 124, 0, 120, 30);
+            go.Transform.SetAnchoredRect(ColumnX[i], 0, ColumnWidth[i], 30);
             var label = go.AddComponent<Label>();
             label.Text = cells[i];
             label.FontSize = 16;
