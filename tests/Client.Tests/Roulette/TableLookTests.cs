@@ -128,4 +128,28 @@ public class TableLookTests
             if (i > 0) Assert.True(cells[i - 1].Transform.GetWorldRect() is var left && left.X + left.W <= rect.X, $"column {i} overlaps column {i - 1}");
         }
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    public void LeavingNeighbourModeShowsClearAndRemoveOnlyWhileBettingWithStakes(bool withStake, bool untilBettingCloses, bool shown)
+    {
+        using var t = new RouletteTable(device: ClientDeviceType.ANDROID);
+        t.Join(20, History);
+        if (withStake)
+        {
+            t.SelectChip(10);
+            t.Client.Host.Click(t.Spot("bet_no:17").GameObject);
+        }
+        t.Client.Host.Click(t.Ui.neighbourBet!.GameObject);
+        t.Run(1);
+        Assert.False(t.Ui.clearBetButton!.GameObject.ActiveSelf);
+        if (untilBettingCloses) t.Run(10);
+        else t.Client.Host.Click(t.Ui.neighbourBet.GameObject);
+        Assert.False(t.Ui.activateNeigbourBet);
+        Assert.Equal(shown, t.Ui.clearBetButton.GameObject.ActiveSelf);
+        Assert.Equal(shown, t.Ui.removeBetButton!.GameObject.ActiveSelf);
+    }
 }

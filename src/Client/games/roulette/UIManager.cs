@@ -76,6 +76,8 @@ public class UIManager : Behaviour
 
     public List<GameObject> objectsToDisableDuringNeighbourBet = new();
 
+    private List<bool> shownBeforeNeighbourMode = new();
+
     /// <summary>Hit areas of the grid, off while the racetrack is over it.</summary>
     public List<HitArea> chipColliders = new();
 
@@ -490,7 +492,21 @@ public class UIManager : Behaviour
         SetButtonUsable(gameRulesButton, !on);
         targetPos = on ? neighbourInitPos with { X = 0 } : neighbourInitPos;
         if (uiCanvas != null) uiCanvas.BlocksRaycasts = !on;
-        foreach (var go in objectsToDisableDuringNeighbourBet) go.SetActive(!on);
+        if (on)
+        {
+            shownBeforeNeighbourMode = objectsToDisableDuringNeighbourBet.Select(go => go.ActiveSelf).ToList();
+            foreach (var go in objectsToDisableDuringNeighbourBet) go.SetActive(false);
+        }
+        else
+        {
+            // Back as they were (or as shown meanwhile), but only while betting is open.
+            for (var i = 0; i < objectsToDisableDuringNeighbourBet.Count; i++)
+            {
+                var go = objectsToDisableDuringNeighbourBet[i];
+                var before = i < shownBeforeNeighbourMode.Count && shownBeforeNeighbourMode[i];
+                go.SetActive(State == GameStates.BETTING && (before || go.ActiveSelf));
+            }
+        }
         foreach (var hit in chipColliders) hit.Enabled = !on;
     }
 
