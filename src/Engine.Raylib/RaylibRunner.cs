@@ -96,6 +96,7 @@ public sealed class RaylibRunner : IDisposable
         {
             frames++;
             if (collector.CloseRequested) host.NotifyQuitRequested();
+            if (options.StopRequested?.Invoke() == true && !Application.IsQuitting) Application.Quit();
 
             bool nowMinimized = RL.IsWindowMinimized();
             if (nowMinimized != minimized)

@@ -34,6 +34,9 @@ public sealed class RunnerOptions
     /// <summary>When set, a PNG of the window is saved here after <see cref="ScreenshotAfterSeconds"/> and the loop ends.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Polled every frame; once it returns true the game quits through its normal quit path (no prompt).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
     /// <summary>Real seconds after the window opens when the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; set; } = 2;
 }

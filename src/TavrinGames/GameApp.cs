@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
@@ -36,9 +37,14 @@ public sealed class GameApp
         logger = loggerFactory.CreateLogger("App");
     }
 
+    private volatile bool stopSignalled;
+
     /// <summary>Runs the game in a window; returns the process exit code.</summary>
     public int Run(LaunchOptions launch)
     {
+        // SIGTERM or Ctrl+C in the terminal: log out and close like the quit button, without a prompt.
+        using var onTerminate = TryRegister(PosixSignal.SIGTERM);
+        using var onInterrupt = TryRegister(PosixSignal.SIGINT);
         logger.LogInformation("{Title} {Version} starting (server {Address}:{Port}, build {Build}, device {Device})",
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
@@ -166,9 +172,26 @@ public sealed class GameApp
         }
     }
 
+    private PosixSignalRegistration? TryRegister(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stopSignalled = true;
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Window options from the settings and the command line.</summary>
     public RunnerOptions RunnerOptionsFor(LaunchOptions launch) => new()
     {
+        StopRequested = () => stopSignalled,
         Title = Title,
         Width = settings.Window.Width,
         Height = settings.Window.Height,

@@ -49,8 +49,51 @@ public class WindowTests
         }
     }
 
-    /// <summary>Starts the built game as its own process and waits for it to end within the bound.</summary>
-    private static (int ExitCode, string Output) RunApp(string work, params string[] args)
+    [WindowFact]
+    public void A_terminate_signal_closes_the_game_and_its_server_cleanly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var work = Path.Combine(Path.GetTempPath(), "tavrin-signal-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            // Left alone the run would last a minute; the signal must end it long before.
+            var shot = Path.Combine(work, "late.png");
+            using var process = Process.Start(GameStart(work, "--screenshot", shot, "--after", "60"))!;
+            var output = new System.Text.StringBuilder();
+            var windowUp = new ManualResetEventSlim();
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (output) output.AppendLine(e.Data);
+                if (e.Data.Contains("Fonts:", StringComparison.Ordinal)) windowUp.Set();
+            };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            try
+            {
+                Assert.True(windowUp.Wait(Bound), $"The window did not open:\n{output}");
+                using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit();
+
+                Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"The game ignored the terminate signal:\n{output}");
+                process.WaitForExit();
+                Assert.True(process.ExitCode == 0, $"The game exited with {process.ExitCode}:\n{output}");
+                Assert.False(File.Exists(shot));
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    /// <summary>How the built game is started for a test, with its files kept in <paramref name="work"/>.</summary>
+    private static ProcessStartInfo GameStart(string work, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -64,6 +107,13 @@ public class WindowTests
         // Keep the run's files (settings, logs, the embedded server's database) out of the user's folders.
         info.Environment["TAVRIN_DataFolder"] = Path.Combine(work, "data");
         info.Environment["TAVRIN_GameServer__DataDir"] = Path.Combine(work, "server");
+        return info;
+    }
+
+    /// <summary>Starts the built game as its own process and waits for it to end within the bound.</summary>
+    private static (int ExitCode, string Output) RunApp(string work, params string[] args)
+    {
+        var info = GameStart(work, args);
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Tavrin.GameServer.Http;
@@ -29,6 +30,9 @@ internal sealed class HttpHost : IAsyncDisposable
         this.assets = assets;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
+        // Signals belong to the process that hosts the server (the game, or the server's command line),
+        // not to the HTTP host: its default lifetime would stop it alone on Ctrl+C or SIGTERM.
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
         app = builder.Build();
         Map();
@@ -111,4 +115,12 @@ internal sealed class HttpHost : IAsyncDisposable
         }
         return answer;
     }
+}
+
+/// <summary>A host lifetime that starts and stops only when told and ignores process signals.</summary>
+internal sealed class NoSignalLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
