@@ -24,6 +24,7 @@ internal sealed class InputCollector
     private readonly StringBuilder text = new();
     private readonly List<string> pollCharacters = new();
     private readonly List<InputEvent> sequence = new();
+    private readonly List<InputEvent> pollEvents = new();
     private float wheel;
     private bool ctrl, shift;
 
@@ -47,18 +48,6 @@ internal sealed class InputCollector
         var shiftDown = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         queue.Clear();
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) queue.Add((KeyboardKey)key);
-        var (c, s) = KeyMap.Translate(queue, ctrlDown, shiftDown, keys);
-        ctrl |= c;
-        shift |= s;
-        var repeats = new List<Key>(0);
-        foreach (var key in KeyMap.Repeating)
-        {
-            if (queue.Contains(key) || !RL.IsKeyPressedRepeat(key)) continue;
-            var mapped = KeyMap.Map(key, c, s);
-            if (mapped != Key.None) repeats.Add(mapped);
-        }
-        keys.AddRange(repeats);
-
         pollCharacters.Clear();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
@@ -70,8 +59,21 @@ internal sealed class InputCollector
         }
 
         // Several keystrokes can arrive in one poll (a frame slower than the typist); keep their order.
-        KeyMap.Interleave(queue, pollCharacters, ctrlDown, shiftDown, sequence);
-        foreach (var key in repeats) sequence.Add(InputEvent.Pressed(key));
+        pollEvents.Clear();
+        var (c, s) = KeyMap.Interleave(queue, pollCharacters, ctrlDown, shiftDown, pollEvents);
+        ctrl |= c;
+        shift |= s;
+        foreach (var key in KeyMap.Repeating)
+        {
+            if (queue.Contains(key) || !RL.IsKeyPressedRepeat(key)) continue;
+            var mapped = KeyMap.Map(key, c, s);
+            if (mapped != Key.None) pollEvents.Add(InputEvent.Pressed(mapped));
+        }
+        foreach (var e in pollEvents)
+        {
+            if (!e.IsText) keys.Add(e.Key);
+        }
+        sequence.AddRange(pollEvents);
     }
 
     /// <summary>Fills <paramref name="frame"/> with what was gathered, in logical coordinates, and starts gathering anew.</summary>

@@ -41,16 +41,10 @@ public static class KeyMap
     /// <returns>Whether Ctrl and Shift count as held for this frame.</returns>
     public static (bool Ctrl, bool Shift) Translate(IEnumerable<KeyboardKey> queue, bool ctrlDown, bool shiftDown, List<Key> output)
     {
-        var ctrl = ctrlDown;
-        var shift = shiftDown;
-        foreach (var key in queue)
-        {
-            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
-            else if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
-            var mapped = Map(key, ctrl, shift);
-            if (mapped != Key.None) output.Add(mapped);
-        }
-        return (ctrl, shift);
+        var events = new List<InputEvent>();
+        var held = Interleave(queue.ToList(), [], ctrlDown, shiftDown, events);
+        foreach (var e in events) output.Add(e.Key);
+        return held;
     }
 
     /// <summary>Keys that repeat while held (editing and caret movement).</summary>
@@ -77,7 +71,8 @@ public static class KeyMap
     /// Puts one poll's pressed keys and typed characters back in the order they happened: each key that types
     /// a character takes the next character of the queue; characters left over (key repeat, input methods) follow.
     /// </summary>
-    public static void Interleave(IReadOnlyList<KeyboardKey> keys, IReadOnlyList<string> characters, bool ctrlDown, bool shiftDown, List<InputEvent> output)
+    /// <returns>Whether Ctrl and Shift count as held for this poll.</returns>
+    public static (bool Ctrl, bool Shift) Interleave(IReadOnlyList<KeyboardKey> keys, IReadOnlyList<string> characters, bool ctrlDown, bool shiftDown, List<InputEvent> output)
     {
         var ctrl = ctrlDown;
         var shift = shiftDown;
@@ -91,6 +86,7 @@ public static class KeyMap
             if (!ctrl && TypesCharacter(key) && next < characters.Count) output.Add(InputEvent.Typed(characters[next++]));
         }
         for (; next < characters.Count; next++) output.Add(InputEvent.Typed(characters[next]));
+        return (ctrl, shift);
     }
 
     /// <summary>True for a typed character the game accepts as text (not a control character).</summary>

@@ -114,7 +114,7 @@ public sealed class GameHost
     /// </summary>
     private InputFrame OneNavigationKeyPerFrame(InputFrame input)
     {
-        if (carriedEvents.Count == 0 && !HasNavigationKeyBeforeMore(input.Sequence)) return input;
+        if (carriedEvents.Count == 0 && NavigationSplit(input.Sequence) == input.Sequence.Count) return input;
 
         mergedEvents.Clear();
         mergedEvents.AddRange(carriedEvents);
@@ -126,15 +126,7 @@ public sealed class GameHost
             if (input.TypedText.Length > 0) mergedEvents.Add(InputEvent.Typed(input.TypedText.ToString()));
         }
 
-        var take = mergedEvents.Count;
-        for (var i = 0; i < mergedEvents.Count - 1; i++)
-        {
-            if (mergedEvents[i] is { Text: null, Key: Key.Tab or Key.Return or Key.KeypadEnter or Key.Escape })
-            {
-                take = i + 1;
-                break;
-            }
-        }
+        var take = NavigationSplit(mergedEvents);
         for (var i = take; i < mergedEvents.Count; i++) carriedEvents.Add(mergedEvents[i]);
 
         var frame = orderedInput;
@@ -158,13 +150,14 @@ public sealed class GameHost
         return frame;
     }
 
-    private static bool HasNavigationKeyBeforeMore(List<InputEvent> sequence)
+    /// <summary>How many events this frame takes: up to the first Tab, Return or Escape that more events follow, else all.</summary>
+    private static int NavigationSplit(List<InputEvent> events)
     {
-        for (var i = 0; i < sequence.Count - 1; i++)
+        for (var i = 0; i < events.Count - 1; i++)
         {
-            if (sequence[i] is { Text: null, Key: Key.Tab or Key.Return or Key.KeypadEnter or Key.Escape }) return true;
+            if (events[i] is { Text: null, Key: Key.Tab or Key.Return or Key.KeypadEnter or Key.Escape }) return i + 1;
         }
-        return false;
+        return events.Count;
     }
 
     /// <summary>Fills <paramref name="list"/> with this frame's drawing: world sprites by sorting order, then UI canvases in order.</summary>

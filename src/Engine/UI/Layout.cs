@@ -52,6 +52,47 @@ public abstract class LayoutGroup : Component
         }
     }
 
+    /// <summary>
+    /// Lays the children in one line, top to bottom or left to right: <paramref name="shareMain"/> shares the
+    /// inner length evenly along the line, <paramref name="stretchCross"/> stretches each child across it.
+    /// </summary>
+    private protected void ArrangeLine(bool vertical, float spacing, bool shareMain, bool stretchCross)
+    {
+        CollectItems();
+        var p = Padding;
+        float total = 0;
+        for (int i = 0; i < items.Count; i++) total += Along(SizeOf(items[i]), vertical);
+        total += spacing * Math.Max(0, items.Count - 1);
+        if (FitContent)
+        {
+            if (vertical) GrowTo(null, total + p.Top + p.Bottom);
+            else GrowTo(total + p.Left + p.Right, null);
+        }
+        Transform.ComputeFromParent();
+        var rect = Transform.rectSize;
+        var inner = new Vector2(rect.X - p.Left - p.Right, rect.Y - p.Top - p.Bottom);
+        var innerAlong = Along(inner, vertical);
+        var innerAcross = Along(inner, !vertical);
+        float each = items.Count == 0 ? 0 : (innerAlong - spacing * (items.Count - 1)) / items.Count;
+        if (shareMain) total = innerAlong;
+        var alignAlong = vertical ? AlignY(ChildAlignment) : AlignX(ChildAlignment);
+        var alignAcross = vertical ? AlignX(ChildAlignment) : AlignY(ChildAlignment);
+        float along = (vertical ? p.Top : p.Left) + (innerAlong - total) * alignAlong;
+        float acrossStart = vertical ? p.Left : p.Top;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var s = SizeOf(items[i]);
+            var length = shareMain ? each : Along(s, vertical);
+            var breadth = stretchCross ? innerAcross : Along(s, !vertical);
+            var across = acrossStart + (innerAcross - breadth) * alignAcross;
+            if (vertical) Place(items[i], across, along, new Vector2(breadth, length));
+            else Place(items[i], along, across, new Vector2(length, breadth));
+            along += length + spacing;
+        }
+    }
+
+    private static float Along(Vector2 v, bool vertical) => vertical ? v.Y : v.X;
+
     private protected static Vector2 SizeOf(Transform t)
     {
         var s = t.Size;
@@ -109,31 +150,7 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     /// <summary>Share the inner height evenly among the children.</summary>
     public bool ControlChildHeight { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
-    internal override void Arrange()
-    {
-        CollectItems();
-        var p = Padding;
-        float total = 0;
-        for (int i = 0; i < items.Count; i++) total += SizeOf(items[i]).Y;
-        total += Spacing * Math.Max(0, items.Count - 1);
-        if (FitContent) GrowTo(null, total + p.Top + p.Bottom);
-        Transform.ComputeFromParent();
-        var rect = Transform.rectSize;
-        var innerW = rect.X - p.Left - p.Right;
-        var innerH = rect.Y - p.Top - p.Bottom;
-        float each = items.Count == 0 ? 0 : (innerH - Spacing * (items.Count - 1)) / items.Count;
-        if (ControlChildHeight) total = innerH;
-        float y = p.Top + (innerH - total) * AlignY(ChildAlignment);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var s = SizeOf(items[i]);
-            if (ControlChildWidth) s.X = innerW;
-            if (ControlChildHeight) s.Y = each;
-            float x = p.Left + (innerW - s.X) * AlignX(ChildAlignment);
-            Place(items[i], x, y, s);
-            y += s.Y + Spacing;
-        }
-    }
+    internal override void Arrange() => ArrangeLine(vertical: true, Spacing, shareMain: ControlChildHeight, stretchCross: ControlChildWidth);
 }
 
 /// <summary>Places the children left to right.</summary>
@@ -148,31 +165,7 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     /// <summary>Stretch each child to the group's inner height.</summary>
     public bool ControlChildHeight { get; set { if (field != value) { field = value; EngineCore.Touch(); } } }
 
-    internal override void Arrange()
-    {
-        CollectItems();
-        var p = Padding;
-        float total = 0;
-        for (int i = 0; i < items.Count; i++) total += SizeOf(items[i]).X;
-        total += Spacing * Math.Max(0, items.Count - 1);
-        if (FitContent) GrowTo(total + p.Left + p.Right, null);
-        Transform.ComputeFromParent();
-        var rect = Transform.rectSize;
-        var innerW = rect.X - p.Left - p.Right;
-        var innerH = rect.Y - p.Top - p.Bottom;
-        float each = items.Count == 0 ? 0 : (innerW - Spacing * (items.Count - 1)) / items.Count;
-        if (ControlChildWidth) total = innerW;
-        float x = p.Left + (innerW - total) * AlignX(ChildAlignment);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var s = SizeOf(items[i]);
-            if (ControlChildHeight) s.Y = innerH;
-            if (ControlChildWidth) s.X = each;
-            float y = p.Top + (innerH - s.Y) * AlignY(ChildAlignment);
-            Place(items[i], x, y, s);
-            x += s.X + Spacing;
-        }
-    }
+    internal override void Arrange() => ArrangeLine(vertical: false, Spacing, shareMain: ControlChildWidth, stretchCross: ControlChildHeight);
 }
 
 /// <summary>Places the children in a grid of equal cells, row by row.</summary>
