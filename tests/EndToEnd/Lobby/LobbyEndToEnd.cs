@@ -10,6 +10,8 @@ using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
+using Tavrin.EndToEnd.Support;
+
 namespace Tavrin.EndToEnd.Lobby;
 
 /// <summary>Lobby end-to-end tests run one at a time: the client keeps process-wide state.</summary>
@@ -20,19 +22,19 @@ public sealed class LobbyEndToEndCollection
 }
 
 /// <summary>The real local server on free loopback ports with a temp data folder, and a headless client logged in as the demo player with the lobby showing.</summary>
-public sealed class LobbyEndToEnd : IDisposable
+public sealed class LobbyEndToEnd : LocalServerClient
 {
     public const string DemoUser = "demo";
     public const string DemoPassword = "demo1234";
 
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavrin-lobby-e2e-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Starts the server (optionally offering only the rooms named) and logs the demo player in.</summary>
     public LobbyEndToEnd(decimal demoBalance = 100000m, string[]? onlyRooms = null, TimeSpan? depositDelay = null)
+        : base("tavrin-lobby-e2e-")
     {
         var options = new GameServerOptions
         {
-            DataDir = dataDir,
+            DataDir = DataDir,
             GamePort = 0,
             HttpPort = 0,
             SmtpPort = 0,
@@ -71,42 +73,14 @@ public sealed class LobbyEndToEnd : IDisposable
         Host.Step();
     }
 
-    public GameServerHost Server { get; }
-
-    public HeadlessHost Host { get; }
-
     public LoginManager Login { get; private set; } = null!;
 
     public LobbyManager Lobby => GameObject.FindObjectOfType<LobbyManager>()!;
 
     public LobbySettings Settings => GameObject.FindObjectOfType<LobbySettings>(includeInactive: true)!;
 
-    public UserData User => UserData.Instance;
-
-    public PopUpManager PopUps => PopUpManager.Instance;
-
     /// <summary>The core dialog's text while it is up, else "".</summary>
-    public string DialogText => PopUps.popUpPanel is { ActiveInHierarchy: true } ? PopUps.popUpText.Text : "";
-
-    /// <summary>Steps frames with short real pauses until the condition holds or real time runs out.</summary>
-    public bool PumpUntil(Func<bool> condition, double realSeconds = 15)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
-    /// <summary>Waits for the core dialog and returns its text.</summary>
-    public string WaitForDialog(double realSeconds = 15)
-    {
-        Assert.True(PumpUntil(() => DialogText.Length > 0, realSeconds), "no dialog appeared");
-        return DialogText;
-    }
+    public override string DialogText => PopUps.popUpPanel is { ActiveInHierarchy: true } ? PopUps.popUpText.Text : "";
 
     /// <summary>Waits for a dialog with this text, closes it and returns true; false when it never came.</summary>
     public bool WaitForAndClose(string text, double realSeconds = 15)
@@ -128,31 +102,6 @@ public sealed class LobbyEndToEnd : IDisposable
     {
         field.Text = "";
         Host.Type(field, text);
-    }
-
-    public void Dispose()
-    {
-        if (TCPClient.HasInstance)
-        {
-            TCPClient.Instance.Disconnect();
-            TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
-        }
-        CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        StartupSettings.Reset();
-        WalletSettings.Reset();
-        Host.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 
     /// <summary>A room the server offers in the lobby without playing anything.</summary>

@@ -10,6 +10,8 @@ using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
+using Tavrin.EndToEnd.Support;
+
 namespace Tavrin.EndToEnd.Startup;
 
 /// <summary>Start-up, login and reset end-to-end tests run one at a time: the client keeps process-wide state.</summary>
@@ -20,19 +22,18 @@ public sealed class StartupEndToEndCollection
 }
 
 /// <summary>The real local server on free loopback ports with a temp data folder, and a headless client that has run its start-up scene up to the login screen.</summary>
-public sealed class StartupEndToEnd : IDisposable
+public sealed class StartupEndToEnd : LocalServerClient
 {
     public const string MailUser = "tavrin";
     public const string MailPassword = "tavrin-local-mail";
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> saved = new();
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavrin-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public StartupEndToEnd()
+    public StartupEndToEnd() : base("tavrin-e2e-")
     {
         Server = GameServerHost.StartAsync(new GameServerOptions
         {
-            DataDir = dataDir,
+            DataDir = DataDir,
             GamePort = 0,
             HttpPort = 0,
             SmtpPort = 0,
@@ -68,40 +69,11 @@ public sealed class StartupEndToEnd : IDisposable
         Host.Step();
     }
 
-    public GameServerHost Server { get; }
-
-    public HeadlessHost Host { get; }
-
     public LoginManager Login { get; private set; } = null!;
-
-    public PopUpManager PopUps => PopUpManager.Instance;
-
-    public UserData User => UserData.Instance;
 
     public string MailDir => Server.MailDir;
 
-    public string DialogText => PopUps.isActiveState ? PopUps.popUpText.Text : "";
-
-    /// <summary>Steps frames with short real pauses until the condition holds or real time runs out.</summary>
-    public bool PumpUntil(Func<bool> condition, double realSeconds = 15)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                return false;
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
-    /// <summary>Waits for a dialog and returns its text.</summary>
-    public string WaitForDialog(double realSeconds = 15)
-    {
-        Assert.True(PumpUntil(() => DialogText.Length > 0, realSeconds), "no dialog appeared");
-        return DialogText;
-    }
+    public override string DialogText => PopUps.isActiveState ? PopUps.popUpText.Text : "";
 
     /// <summary>Types text one character per frame, as a player does.</summary>
     public void Type(string text)
@@ -122,30 +94,6 @@ public sealed class StartupEndToEnd : IDisposable
         var match = Regex.Match(message.TextBody ?? "", @"change your password: (\d{4})\. Do not share");
         Assert.True(match.Success, "no code in the mail");
         return match.Groups[1].Value;
-    }
-
-    public void Dispose()
-    {
-        if (TCPClient.HasInstance)
-        {
-            TCPClient.Instance.Disconnect();
-            TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
-        }
-        CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        StartupSettings.Reset();
-        Host.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }
 
