@@ -157,6 +157,7 @@ public sealed class GameApp
         StartupSettings.VersionHost = http;
         StartupSettings.AssetCatalogUrl = "";
         WalletSettings.PriceEndpoint = http;
+        if (WalletRules.IsValidWalletAddress(options.HouseWallet)) WalletSettings.ServerWalletAddress = options.HouseWallet;
         if (server.MailCertificate is { } certificate && options.EnableSmtp)
         {
             StartupSettings.Mail = new OtpMailSettings
