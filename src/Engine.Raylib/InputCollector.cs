@@ -36,11 +36,13 @@ internal sealed class InputCollector
     {
         if (RL.WindowShouldClose()) CloseRequested = true;
 
+        // Each press and release keeps where the pointer was, so a click right after a move hits where it was made.
+        var at = RL.GetMousePosition();
         for (var i = 0; i < Buttons.Length; i++)
         {
             var button = Buttons[i].Raylib;
-            if (RL.IsMouseButtonPressed(button)) buttons[i].Record(true);
-            if (RL.IsMouseButtonReleased(button)) buttons[i].Record(false);
+            if (RL.IsMouseButtonPressed(button)) buttons[i].Record(true, at);
+            if (RL.IsMouseButtonReleased(button)) buttons[i].Record(false, at);
         }
         wheel += RL.GetMouseWheelMove();
 
@@ -82,18 +84,21 @@ internal sealed class InputCollector
         frame.Clear();
         frame.Held.Clear();
 
-        var logical = view.ToLogical(RL.GetMousePosition());
-        frame.PointerPosition = logical;
-        frame.PointerInside = RL.IsCursorOnScreen() && view.Contains(logical);
-
+        System.Numerics.Vector2? clickedAt = null;
         for (var i = 0; i < Buttons.Length; i++)
         {
             var game = Buttons[i].Game;
-            var held = buttons[i].Take(out var pressed, out var released, RL.IsMouseButtonDown(Buttons[i].Raylib));
+            var held = buttons[i].Take(out var pressed, out var released, RL.IsMouseButtonDown(Buttons[i].Raylib), out var at);
+            clickedAt ??= at;
             if (pressed) frame.Pressed.Add(game);
             if (released) frame.Released.Add(game);
             if (held) frame.Held.Add(game);
         }
+
+        // A frame with a press or release sees the pointer where that happened; the next frame catches up.
+        var logical = view.ToLogical(clickedAt ?? RL.GetMousePosition());
+        frame.PointerPosition = logical;
+        frame.PointerInside = clickedAt.HasValue ? view.Contains(logical) : RL.IsCursorOnScreen() && view.Contains(logical);
         frame.Wheel = wheel;
         frame.KeysPressed.AddRange(keys);
         frame.TypedText.Append(text);
