@@ -28,6 +28,9 @@ internal sealed class InputCollector
     private float wheel;
     private bool ctrl, shift;
 
+    /// <summary>True once F3 (the frame-time overlay's toggle) was pressed since the last frame.</summary>
+    public bool StatsKeyPressed { get; private set; }
+
     /// <summary>True once the window's close button was pressed since the last frame.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -50,6 +53,7 @@ internal sealed class InputCollector
         var shiftDown = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         queue.Clear();
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) queue.Add((KeyboardKey)key);
+        if (queue.Contains(KeyboardKey.F3)) StatsKeyPressed = true;
         pollCharacters.Clear();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
@@ -112,5 +116,6 @@ internal sealed class InputCollector
         sequence.Clear();
         ctrl = shift = false;
         CloseRequested = false;
+        StatsKeyPressed = false;
     }
 }
