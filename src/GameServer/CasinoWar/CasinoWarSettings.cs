@@ -54,23 +54,20 @@ public sealed record CasinoWarSettings
         var tie = data.Limits.For("tie");
         return new CasinoWarSettings
         {
-            Positions = data.Extra["positions"].GetInt32(),
+            Positions = data.ExtraInt("positions"),
             NormalMin = normal.Min,
             NormalMax = normal.Max,
             TieMin = tie.Min,
             TieMax = tie.Max,
-            Decks = data.Extra["decks"].GetInt32(),
-            BurnCards = data.Extra["burnCards"].GetInt32(),
-            HistoryLength = data.Extra["historyLength"].GetInt32(),
+            Decks = data.ExtraInt("decks"),
+            BurnCards = data.ExtraInt("burnCards"),
+            HistoryLength = data.ExtraInt("historyLength"),
             DecisionLimit = TimeSpan.FromSeconds(data.Timing("serverDecisionLimit")),
-            Win = Exact(data.Pays("win")),
-            Tie = Exact(data.Pays("tie")),
-            WarWin = Exact(data.Pays("warWin")),
-            WarTie = Exact(data.Pays("warTie")),
-            SurrenderReturn = Exact(data.Pays("surrenderReturn")),
+            Win = data.Pays("win"),
+            Tie = data.Pays("tie"),
+            WarWin = data.Pays("warWin"),
+            WarTie = data.Pays("warTie"),
+            SurrenderReturn = data.Extra["surrenderShare"].GetDecimal(),
         };
     }
-
-    // The file's short decimals (10, 1, 0.5) convert exactly.
-    private static decimal Exact(double value) => decimal.Round((decimal)value, 6);
 }
