@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.CasinoWar;
 
@@ -24,21 +24,9 @@ public sealed class CasinoWarRecord
     /// <summary>The open hand's state (<see cref="CasinoWarHand.ToState"/>), as JSON text; empty when closed.</summary>
     public string State { get; set; } = "";
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
-
     /// <summary>The record as stored text.</summary>
-    public string Write() => JsonSerializer.Serialize(this, Options);
+    public string Write() => HandDetail.Write(this);
 
     /// <summary>A stored text as a record; null when it is not one (another shape, a refund).</summary>
-    public static CasinoWarRecord? Read(string detail)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<CasinoWarRecord>(detail, Options) is { HandId.Length: > 0 } record ? record : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static CasinoWarRecord? Read(string detail) => HandDetail.Read<CasinoWarRecord>(detail) is { HandId.Length: > 0 } record ? record : null;
 }

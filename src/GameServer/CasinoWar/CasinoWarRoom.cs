@@ -7,9 +7,11 @@ namespace Tavrin.GameServer.CasinoWar;
 
 /// <summary>
 /// The Casino War table: each player plays alone against the banker, one hand at a time, dealt as soon as the
-/// bet arrives. A hand with ties stays open until every tied position has chosen war or surrender.
+/// bet arrives. A hand with ties stays open until every tied position has chosen war or surrender, or until
+/// the decision limit, a leave or a dropped connection surrenders what is undecided. Every entry point takes
+/// the room's lock, since the decision clock fires on a timer thread.
 /// </summary>
-public sealed class CasinoWarRoom : Room
+public sealed class CasinoWarRoom : InstantRoom, IDisposable
 {
     /// <summary>Lobby name of the room.</summary>
     public const string Name = "CW";
@@ -22,6 +24,8 @@ public sealed class CasinoWarRoom : Room
     private readonly TimeProvider time;
     private readonly CasinoWarPayouts pay;
     private readonly Dictionary<long, ICardShoe> shoes = [];
+    private readonly object gate = new();
+    private ITimer? decisionClock;
 
     /// <summary>Creates the table; tests pass a scripted shoe and a fake clock.</summary>
     public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null, TimeProvider? time = null)
@@ -31,19 +35,45 @@ public sealed class CasinoWarRoom : Room
         pay = new CasinoWarPayouts(Table);
         this.time = time ?? TimeProvider.System;
         newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, new CryptoDrawSource()));
-        Handle("sent_bet_in_casino_war", OnBet);
-        Handle("war_or_surrender_in_casino_war", OnDecision);
-        Handle("casino_war_single_game_history", OnHistory);
+        Handle("sent_bet_in_casino_war", Locked(OnBet));
+        Handle("war_or_surrender_in_casino_war", Locked(OnDecision));
+        Handle("casino_war_single_game_history", Locked(OnHistory));
     }
 
     /// <summary>The table's figures.</summary>
     public CasinoWarSettings Table { get; }
 
     /// <summary>The hand of an account that waits for decisions, or null.</summary>
-    public CasinoWarHand? OpenHand(long accountId) => open.GetValueOrDefault(accountId);
+    public CasinoWarHand? OpenHand(long accountId)
+    {
+        lock (gate)
+            return open.GetValueOrDefault(accountId);
+    }
+
+    /// <inheritdoc />
+    public override void Start()
+    {
+        // Look at the open hands once a second; the limit itself is measured from each hand's deal.
+        decisionClock ??= time.CreateTimer(_ => ExpireOpenHands(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => decisionClock?.Dispose();
+
+    private Action<Player, JsonElement> Locked(Action<Player, JsonElement> handler) => (player, request) =>
+    {
+        lock (gate)
+            handler(player, request);
+    };
 
     /// <inheritdoc />
     protected override void OnJoined(Player player, JsonElement request)
+    {
+        lock (gate)
+            SendJoined(player);
+    }
+
+    private void SendJoined(Player player)
     {
         var reply = Wire.Message("added_into_casino_war");
         reply["winning_money"] = "0";
@@ -55,18 +85,32 @@ public sealed class CasinoWarRoom : Room
     /// <inheritdoc />
     protected override void OnLeft(Player player)
     {
-        if (open.ContainsKey(player.AccountId))
-            SurrenderOpen(player.AccountId, "the player left");
+        lock (gate)
+        {
+            if (open.ContainsKey(player.AccountId))
+                SurrenderOpen(player.AccountId, "the player left");
+        }
     }
 
     /// <summary>Surrenders the undecided positions of every hand dealt longer ago than the decision limit.</summary>
     public void ExpireOpenHands()
     {
-        var now = time.GetUtcNow();
-        foreach (var (accountId, hand) in open.ToList())
+        lock (gate)
         {
-            if (now - hand.DealtAt >= Table.DecisionLimit)
-                SurrenderOpen(accountId, "no decision in time");
+            var now = time.GetUtcNow();
+            foreach (var (accountId, hand) in open.ToList())
+            {
+                if (now - hand.DealtAt < Table.DecisionLimit)
+                    continue;
+                try
+                {
+                    SurrenderOpen(accountId, "no decision in time");
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.LogError(e, "surrendering hand {Hand} failed; tried again in a second", hand.HandId);
+                }
+            }
         }
     }
 
@@ -149,7 +193,7 @@ public sealed class CasinoWarRoom : Room
             if (Services.Ledger.TryPlay(accountId, settled, out balance))
                 return true;
             // Cannot happen while the balance only grows meanwhile; give the tied stakes back rather than leave them.
-            Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId + WarReference, tiedCents, tiedCents, "{\"refund\":true}"));
+            Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId + WarReference, tiedCents, tiedCents, HandDetail.RefundDetail));
             return false;
         }
         balance = Services.Ledger.Settle(accountId, settled);
@@ -192,9 +236,8 @@ public sealed class CasinoWarRoom : Room
 
     private void FinishWar(long accountId, CasinoWarHand hand, Player? to)
     {
-        open.Remove(accountId);
-        var shoe = shoes.Remove(accountId, out var s) ? s : newShoe();
-        hand.DealWar(shoe, pay, Table.BurnCards);
+        if (!hand.WarDealt)
+            hand.DealWar(shoes.GetValueOrDefault(accountId) ?? newShoe(), pay, Table.BurnCards);
         var returns = hand.WarWin.Sum();
         var record = new CasinoWarRecord
         {
@@ -203,8 +246,11 @@ public sealed class CasinoWarRoom : Room
             Wins = Enumerable.Range(0, hand.Cards.Length).Select(hand.PositionReturnCents).ToList(),
         };
         var tiedCents = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+        // A failing ledger throws here and the hand stays open, to be settled on the next look.
         var balance = Services.Ledger.Settle(accountId,
             new HandResult(LobbyName, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns, record.Write()));
+        open.Remove(accountId);
+        shoes.Remove(accountId);
         if (to is null)
             return;
         var result = Wire.Message("casino_war_result");
@@ -226,17 +272,58 @@ public sealed class CasinoWarRoom : Room
     private void OnHistory(Player player, JsonElement request)
     {
         var hands = new List<CasinoWarRecord>();
+        var refunds = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var record in Services.Ledger.Hands(player.AccountId, LobbyName, Table.HistoryLength * 2 + 2))
         {
-            if (CasinoWarRecord.Read(record.Detail) is { Open: false } detail && detail.Bets.Count == Table.Positions
-                && detail.Wins.Count == Table.Positions && hands.Count < Table.HistoryLength)
+            if (hands.Count >= Table.HistoryLength)
+                break;
+            if (HandDetail.IsRefund(record.Detail))
+            {
+                // A stop left the hand open; its war stakes came back at the next start.
+                if (record.HandId.EndsWith(WarReference, StringComparison.Ordinal))
+                    refunds[record.HandId[..^WarReference.Length]] = record.PayoutCents;
+                continue;
+            }
+            if (CasinoWarRecord.Read(record.Detail) is not { } detail || detail.Bets.Count != Table.Positions || detail.Wins.Count != Table.Positions)
+                continue;
+            if (!detail.Open)
                 hands.Add(detail);
+            else if (refunds.TryGetValue(detail.HandId, out var refunded))
+                hands.Add(WithRefund(detail, refunded));
         }
         var reply = Wire.Message("casino_war_single_game_history");
         reply["hand_id"] = Wire.Array(hands.Select(h => h.HandId));
         reply["player_bet"] = Wire.Array(hands.SelectMany(h => h.Bets));
         reply["player_win"] = new JsonArray(hands.SelectMany(h => h.Wins).Select(c => (JsonNode?)Wire.Coins(c)).ToArray());
         player.Send(reply);
+    }
+
+    // The refunded war stakes go back on the tied positions: each its normal bet, and the raises on the tied
+    // positions whose normal bets add up to what is left (the raise of a war equals the position's bet).
+    private CasinoWarRecord WithRefund(CasinoWarRecord open, long refundedCents)
+    {
+        var bets = open.Bets.ToList();
+        var wins = open.Wins.ToList();
+        if (open.State.Length > 0 && CasinoWarHand.FromState(JsonDocument.Parse(open.State).RootElement, pay) is { } hand)
+        {
+            var tied = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).ToList();
+            var raises = refundedCents - tied.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+            foreach (var i in tied)
+                wins[i] += Money.FromWholeCoins(hand.Bet.Normal[i]);
+            for (var mask = 0; raises > 0 && mask < 1 << tied.Count; mask++)
+            {
+                var chosen = tied.Where((_, k) => (mask & (1 << k)) != 0).ToList();
+                if (chosen.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i])) != raises)
+                    continue;
+                foreach (var i in chosen)
+                {
+                    bets[i] += hand.Bet.Normal[i];
+                    wins[i] += Money.FromWholeCoins(hand.Bet.Normal[i]);
+                }
+                break;
+            }
+        }
+        return new CasinoWarRecord { HandId = open.HandId, Bets = bets, Wins = wins };
     }
 
     private static JsonArray CoinsArray(IEnumerable<long> cents) => new(cents.Select(c => (JsonNode?)Wire.Coins(c)).ToArray());

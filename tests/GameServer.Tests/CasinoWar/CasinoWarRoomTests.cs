@@ -206,11 +206,9 @@ public sealed class CasinoWarRoomTests : IDisposable
                 Assert.Empty(inbox.Of("casino_war_result"));
                 break;
             default:
-                t.Clock.Now += TimeSpan.FromSeconds(119);
-                t.Room.ExpireOpenHands();
+                t.Clock.Advance(TimeSpan.FromSeconds(119.5));
                 Assert.Empty(inbox.Of("casino_war_result"));
-                t.Clock.Now += TimeSpan.FromSeconds(1);
-                t.Room.ExpireOpenHands();
+                t.Clock.Advance(TimeSpan.FromSeconds(0.5));
                 var war = inbox.Last("casino_war_result");
                 Assert.Equal(["H-10", "SURRENDER", "null", "null", "null"], Texts(war, "player_card"));
                 break;

@@ -18,6 +18,7 @@ internal sealed class WarTable : IDisposable
     {
         Store = new SqliteStore(dir.Path);
         Room = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), Store, new CryptoDrawSource()), () => Shoe, Clock);
+        Room.Start();
     }
 
     public SqliteStore Store { get; }
@@ -66,6 +67,7 @@ internal sealed class WarTable : IDisposable
 
     public void Dispose()
     {
+        Room.Dispose();
         Store.Dispose();
         dir.Dispose();
     }
@@ -91,14 +93,6 @@ internal sealed class ScriptedShoe : ICardShoe
         Dealt++;
         return next.Count > 0 ? next.Dequeue() : new Card(Card.Suits[filler % 4], 2 + filler++ % 13);
     }
-}
-
-/// <summary>A clock moved by hand.</summary>
-internal sealed class ManualTime : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = new(2026, 12, 25, 12, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => Now;
 }
 
 /// <summary>Collects the lines a player is sent.</summary>
