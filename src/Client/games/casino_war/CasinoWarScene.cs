@@ -42,14 +42,6 @@ public static class CasinoWarScene
         [5000] = new(196, 36, 56),
     };
 
-    /// <summary>Registers the scene builder (used until the room registry builds it).</summary>
-    public static void Register()
-    {
-        if (!CoreServices.GameScenes.Contains(SceneName))
-            CoreServices.GameScenes.Add(SceneName);
-        SceneManager.Register(SceneName, Build);
-    }
-
     /// <summary>Builds the scene's objects and components.</summary>
     public static void Build(Scene scene)
     {
@@ -100,7 +92,7 @@ public static class CasinoWarScene
             new Color32(232, 190, 96, 200), TextAlign.MiddleCenter, true);
 
         // The banker's place and the shoe.
-        Text(canvas, "BankerLabel", "BANKER", 440, 96, 120, 30, 22, Gold, TextAlign.MiddleRight, true);
+        Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
         CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
         CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
         var shoe = Panel(canvas, "Shoe", ShoeAt.X - 56, ShoeAt.Y - 72, 112, 144, new Color32(40, 20, 12), 0.12f);
@@ -108,8 +100,10 @@ public static class CasinoWarScene
         shoe.OutlineThickness = 2;
         shoe.RaycastTarget = false;
         Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 15, Gold, TextAlign.MiddleCenter, true);
-        Text(canvas, "HandTitle", "HAND", 40, 96, 90, 26, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
-        ui.handIDText = Text(canvas, "HandNumber", "-", 40, 120, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
+        var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
+        shoeBack.ShowBack();
+        Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
+        ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
 
         // Positions: card place, tie spot and bet spot.
         var spots = new GameObject("Spots", canvas);
@@ -124,8 +118,8 @@ public static class CasinoWarScene
             var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, new Color32(10, 60, 40), new Color32(250, 240, 210), 2, false);
             tie.Transform.SetAsFirstSibling();
             var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
-            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 30), new Vector2(90, 30), 22, Gold);
-            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -28), new Vector2(90, 24), 15, new Color32(200, 230, 210));
+            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 20, Gold);
+            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 14, new Color32(200, 230, 210));
             Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 15, new Color32(250, 240, 210));
             foreach (var spot in new[] { normalSpot, tieSpot })
             {
