@@ -490,6 +490,8 @@ public class CardAnimation : Behaviour
     {
         StopSequence();
         CasinoWarSound.StopEffects();
+        // An open question must not count on, send again or still take War.
+        CloseAllPopUps();
         uiManager?.pleaseWaitPanel?.SetActive(true);
         resync?.Cancel();
         resync = Invoke(FinishResync, T("focusResyncDelay"), realtime: true);

@@ -259,7 +259,7 @@ public class WarPopUpManager : Behaviour
         var body = root.AddComponent<Image>();
         body.Shape = ImageShape.RoundedRect;
         body.Roundness = 0.08f;
-        body.Color = new Color32(14, 34, 24, 245);
+        body.Color = new Color32(10, 28, 20);
         body.OutlineColor = new Color32(232, 190, 96);
         body.OutlineThickness = 3;
         var m = root.AddComponent<WarPopUpManager>();
