@@ -26,7 +26,7 @@ public sealed class PayTableTests
         Assert.Equal(new Payout(19, 10), Catalog.Get("AB").Gross("andhar"));
         Assert.Equal(new Payout(19, 4), Catalog.Get("ST").Gross("violet"));
         Assert.Equal(1_90, Catalog.Get("AB").ReturnCents("andhar", 1_00));
-        Assert.Equal(new Payout(3, 2), Catalog.Get("CW").Gross("surrenderReturn"));
+        Assert.Equal(new Payout(11, 1), Catalog.Get("CW").Gross("tie"));
         // A roulette voisins trio piece: x12 on a ninth of the stake.
         Assert.Equal(new Payout(4, 3), Catalog.Get("RG_lb").Gross("trio").Share(9));
         Assert.Throws<KeyNotFoundException>(() => Catalog.Get("AB").Gross("joker"));

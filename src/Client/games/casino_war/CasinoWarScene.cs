@@ -99,7 +99,7 @@ public static class CasinoWarScene
         shoe.OutlineColor = Gold;
         shoe.OutlineThickness = 2;
         shoe.RaycastTarget = false;
-        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 15, Gold, TextAlign.MiddleCenter, true);
+        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 17, Gold, TextAlign.MiddleCenter, true);
         var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
         shoeBack.ShowBack();
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
@@ -118,9 +118,9 @@ public static class CasinoWarScene
             var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, new Color32(10, 60, 40), new Color32(250, 240, 210), 2, false);
             tie.Transform.SetAsFirstSibling();
             var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
-            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 20, Gold);
-            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 14, new Color32(200, 230, 210));
-            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 15, new Color32(250, 240, 210));
+            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
+            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 16, new Color32(200, 230, 210));
+            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 18, new Color32(250, 240, 210));
             foreach (var spot in new[] { normalSpot, tieSpot })
             {
                 spot.coinManager = coins;
@@ -166,7 +166,7 @@ public static class CasinoWarScene
         Button(canvas, "LobbyButton", "LOBBY", 12, 10, 110, 36, ui.OnCloseButton);
         Text(canvas, "GameName", "CASINO WAR", 138, 8, 260, 40, 26, Gold, TextAlign.MiddleLeft, true);
         ui.userName = Text(canvas, "PlayerName", "", 430, 8, 300, 40, 18, Color32.White, TextAlign.MiddleCenter, true);
-        ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 15, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 17, new Color32(170, 190, 180), TextAlign.MiddleCenter);
         Button(canvas, "HistoryButton", "HISTORY", 1010, 10, 130, 36, ui.GetWarHistory);
         Button(canvas, "QuitButton", "QUIT", 1152, 10, 116, 36, ui.OnQuitGameButton);
 
@@ -270,7 +270,7 @@ public static class CasinoWarScene
         var face = Disc(parent, "Chip" + value, centre, 66, ChipColours.GetValueOrDefault(value, ButtonFace), Color32.White, 3);
         var band = Disc(face.Transform, "Band", Vector2.Zero, 48, Color32.Transparent, new Color32(255, 255, 255, 150), 2, false);
         band.RaycastTarget = false;
-        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(60, 30), value >= 1000 ? 17 : 19, Color32.White);
+        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(62, 30), value >= 1000 ? 20 : 21, Color32.White);
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
         chip.coin = (CoinManager.CoinTypes)value;

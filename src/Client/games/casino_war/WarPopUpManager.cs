@@ -97,6 +97,7 @@ public class WarPopUpManager : Behaviour
     {
         IsDecision = false;
         yes = yesAction;
+        detailstext.FontSize = 32;
         Layout(large: true);
         timerText.GameObject.SetActive(false);
         betDetails.SetActive(true);
@@ -136,6 +137,7 @@ public class WarPopUpManager : Behaviour
         savedPosition = position;
         Layout(large: false);
         detailstext.Text = details;
+        detailstext.FontSize = 28;
         detailstext.Color = Color32.White;
         winningDetailstext.GameObject.SetActive(false);
         betDetails.SetActive(false);
