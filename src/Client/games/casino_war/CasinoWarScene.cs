@@ -352,6 +352,7 @@ public static class CasinoWarScene
         handleImage.Color = Gold;
         bar.Handle = handleImage;
         scroll.VerticalScrollbar = bar;
+        ui.historyScroll = scroll;
         var empty = Text(panel.Transform, "Empty", "No hands played at this table yet", 20, 240, 610, 40, 18, new Color32(170, 190, 180), TextAlign.MiddleCenter);
         ui.historyEmpty = empty.GameObject;
         Button(panel.Transform, "Close", "CLOSE", 540, 470, 120, 44, ui.CloseHistory);

@@ -43,6 +43,9 @@ public class UIManager : Behaviour
     /// <summary>Template of a history row: five texts (serial, hand, position, bet, win).</summary>
     public GameObject? historyRow;
 
+    /// <summary>The history list's scroll view.</summary>
+    public ScrollRect? historyScroll;
+
     /// <summary>Shown when the history has no rows.</summary>
     public GameObject? historyEmpty;
 
@@ -264,6 +267,8 @@ public class UIManager : Behaviour
             singleHistoryCollection.Add(row);
         }
         historyEmpty?.SetActive(rows.Count == 0);
+        if (historyScroll != null)
+            historyScroll.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>The rows' texts as shown (serial, hand, position, bet, win), top first.</summary>
