@@ -97,6 +97,14 @@ public abstract class Room
     {
     }
 
+    /// <summary>
+    /// Called once when the server stops, after the clock's last tick and before the room's queue closes: stop taking
+    /// bets and give back (or settle) what is still open, so nothing waits for the next start.
+    /// </summary>
+    public virtual void Stop()
+    {
+    }
+
     /// <summary>Called after a player is seated (also when a seated player joins again): send the room's state.</summary>
     protected abstract void OnJoined(Player player, JsonElement request);
 

@@ -171,6 +171,9 @@ public sealed class RoomRegistry : IAsyncDisposable
         await stopping.CancelAsync();
         if (ticker is not null)
             await ticker;
+        // Each room's stop runs on its queue after everything queued before it, and no tick follows it.
+        foreach (var runner in runners)
+            runner.Post(() => runner.Room.Stop());
         foreach (var runner in runners)
             await runner.StopAsync();
         stopping.Dispose();
