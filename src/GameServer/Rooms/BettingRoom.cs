@@ -247,18 +247,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         stopped = true;
         RetryUnsettled();
         foreach (var (accountId, bet) in bets)
-        {
-            try
-            {
-                Services.Ledger.Settle(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, bet.StakeCents, Rooms.HandDetail.RefundDetail));
-                Log.LogInformation("refunded {Coins} coins of hand {Hand} to account {Account}: the server stopped before the draw",
-                    Money.Coins(bet.StakeCents), bet.HandId, accountId);
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "refunding hand {Hand} of account {Account} failed; it is refunded at the next start", bet.HandId, accountId);
-            }
-        }
+            RefundStake(accountId, bet.HandId, bet.StakeCents, "the server stopped before the draw");
         bets.Clear();
         accepted.Clear();
         base.Stop();

@@ -25,18 +25,7 @@ public abstract class InstantRoom : Room
     public override void Stop()
     {
         foreach (var (accountId, hand) in open)
-        {
-            try
-            {
-                Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId, hand.StakeCents, hand.StakeCents, HandDetail.RefundDetail));
-                Log.LogInformation("refunded {Coins} coins of open hand {Hand} to account {Account}: the server stopped",
-                    Money.Coins(hand.StakeCents), hand.HandId, accountId);
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "refunding hand {Hand} of account {Account} failed; it is refunded at the next start", hand.HandId, accountId);
-            }
-        }
+            RefundStake(accountId, hand.HandId, hand.StakeCents, "the server stopped with the hand open");
         open.Clear();
         stopped = true;
         base.Stop();

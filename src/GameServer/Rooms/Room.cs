@@ -126,6 +126,25 @@ public abstract class Room
         where T : class =>
         Services.Ledger.Hands(accountId, LobbyName, count).Select(h => new Hand<T>(h, HandDetail.Read<T>(h.Detail))).ToList();
 
+    /// <summary>
+    /// Gives an unsettled stake back in one ledger transaction, recorded as a refund hand of this room; false (logged)
+    /// when the ledger fails, and the stake is then refunded at the next start.
+    /// </summary>
+    protected bool RefundStake(long accountId, string handId, long stakeCents, string why)
+    {
+        try
+        {
+            Services.Ledger.Settle(accountId, new HandResult(LobbyName, handId, stakeCents, stakeCents, HandDetail.RefundDetail));
+            Log.LogInformation("refunded {Coins} coins of hand {Hand} to account {Account}: {Why}", Money.Coins(stakeCents), handId, accountId, why);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "refunding hand {Hand} of account {Account} failed; it is refunded at the next start", handId, accountId);
+            return false;
+        }
+    }
+
     /// <summary>A new hand id: UTC time digits, a counter and a random suffix, all digits.</summary>
     protected string NewHandId() =>
         $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1000:000}{RandomNumberGenerator.GetInt32(100):00}";
