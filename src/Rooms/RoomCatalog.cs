@@ -87,6 +87,12 @@ public sealed class RoomData
     /// <summary>Display title.</summary>
     public string Title { get; init; } = "";
 
+    /// <summary>Colour of the room's lobby card, "#RRGGBB" (empty: the lobby's default).</summary>
+    public string Colour { get; init; } = "";
+
+    /// <summary>One line under the title on the room's lobby card.</summary>
+    public string Tagline { get; init; } = "";
+
     /// <summary>True for rooms that run a round clock on the server.</summary>
     public bool Timed { get; init; }
 
