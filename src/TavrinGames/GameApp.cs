@@ -86,11 +86,10 @@ public sealed class GameApp
 
     /// <summary>
     /// Registers every scene of the game and returns the one to open first.
-    /// The client's scenes are registered here; until the start-up scene exists the title screen opens.
+    /// Rooms come from the room registry, so a new room needs no change here.
     /// </summary>
     public string RegisterScenes()
     {
-        TitleScreen.Register(Version);
         StartupScenes.Register();
         LobbyScene.Register();
         RoomRegistry.RegisterScenes();
