@@ -133,6 +133,8 @@ public class AppUpdateManager : Behaviour
 
     private IEnumerator StartUp()
     {
+        // The probe goes out at once and is judged after the opening pause, so the pause hides its round trip.
+        var probe = probeUrl.Length > 0 ? Get(probeUrl) : null;
         yield return new WaitForSeconds(0.5f);
         // The version file is read for this device, so its type is settled first.
         var deviceCheck = GameObject.FindObjectOfType<CheckDeviceType>();
@@ -140,9 +142,8 @@ public class AppUpdateManager : Behaviour
             deviceCheck.CheckDevice();
         else
             userData!.deviceType = CheckDeviceType.DetectDeviceType();
-        if (probeUrl.Length > 0)
+        if (probe is not null)
         {
-            var probe = Get(probeUrl);
             yield return new WaitUntil(() => probe.IsCompleted);
             if (probe.Result.Error is { } error)
             {
