@@ -138,6 +138,13 @@ public class StartUpFlowTests
         Assert.Equal(0.379f, s.Manager.downloadSlider!.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(512, "512 B")]
+    [InlineData(49_971, "48.7 KB")]
+    [InlineData(49_999, "48.8 KB")]
+    [InlineData(5_242_879, "4.99 MB")]
+    public void ByteCountsAreCutNotRoundedUp(long bytes, string shown) => Assert.Equal(shown, AppUpdateManager.FormatBytes(bytes));
+
     [Fact]
     public void BarPerCentAndBytesAgreeOnEveryFrame()
     {
