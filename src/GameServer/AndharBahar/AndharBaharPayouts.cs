@@ -3,25 +3,12 @@ using Tavrin.Rooms;
 namespace Tavrin.GameServer.AndharBahar;
 
 /// <summary>What a bet returns: the winning side's stake times its gross multiplier; the other side's stake is lost.</summary>
-public sealed class AndharBaharPayouts
+public sealed class AndharBaharPayouts(RoomData data)
 {
-    private readonly decimal andharPays;
-    private readonly decimal baharPays;
-
-    /// <summary>Reads the pay table ("andhar", "bahar": paid per coin staked, stake not included).</summary>
-    public AndharBaharPayouts(RoomData data)
-    {
-        andharPays = (decimal)data.Pays("andhar");
-        baharPays = (decimal)data.Pays("bahar");
-    }
-
-    /// <summary>The gross return in cents (stake included, 0 for a loss), cut to the cent.</summary>
+    /// <summary>The gross return in cents (stake included, 0 for a loss), from the pay table's exact fractions.</summary>
     public long GrossReturnCents(AndharBaharBet bet, AndharBaharSide winner)
     {
         var stake = bet.On(winner);
-        if (stake <= 0)
-            return 0;
-        var pays = winner == AndharBaharSide.Andhar ? andharPays : baharPays;
-        return (long)decimal.Truncate(stake * 100m * (1 + pays));
+        return stake <= 0 ? 0 : data.ReturnCents(winner == AndharBaharSide.Andhar ? "andhar" : "bahar", checked(stake * 100));
     }
 }

@@ -11,10 +11,14 @@ namespace Tavrin.GameServer.Tests.AndharBahar;
 /// <summary>The Andhar Bahar table on a real store in a temp folder, with stacked decks and collecting players.</summary>
 internal sealed class AbHarness : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tavrin-ab-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir;
+    private readonly bool ownsDir;
 
-    public AbHarness(Func<ILedger, ILedger>? wrapLedger = null)
+    /// <summary>A table on the store in <paramref name="dataDir"/> (kept), or in a fresh temp folder (deleted on dispose).</summary>
+    public AbHarness(Func<ILedger, ILedger>? wrapLedger = null, string? dataDir = null)
     {
+        ownsDir = dataDir is null;
+        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavrin-ab-" + Guid.NewGuid().ToString("N"));
         Store = new SqliteStore(dir);
         var services = new RoomServices(RoomCatalog.Load(), wrapLedger?.Invoke(Store) ?? Store, Decks);
         Table = new AndharBaharRooms().Create(services).OfType<AndharBaharTable>().Single();
@@ -90,6 +94,8 @@ internal sealed class AbHarness : IDisposable
     {
         Store.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (!ownsDir)
+            return;
         try
         {
             Directory.Delete(dir, recursive: true);
