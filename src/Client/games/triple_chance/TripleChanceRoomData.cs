@@ -65,7 +65,7 @@ public static class TripleChanceRoomData
             TripleChanceTags.Doubles => ("double", 89.0),
             _ => ("triple", 899.0),
         };
-        var pays = Room != null && Room.PayTable.TryGetValue(kind, out var p) && double.IsFinite(p) ? p : fallback;
+        var pays = Room != null && Room.PayTable.TryGetValue(kind, out var p) ? (double)p : fallback;
         return (int)Math.Round(pays) + 1;
     }
 
