@@ -139,6 +139,32 @@ public class StartUpFlowTests
     }
 
     [Fact]
+    public void BarPerCentAndBytesAgreeOnEveryFrame()
+    {
+        using var s = new StartUpScreen();
+        s.PublishVersion(StartUpScreen.Entry("PC"));
+        s.Start();
+        var seen = 0;
+        Assert.True(s.RunUntil(() =>
+        {
+            var text = s.Manager.downloadText!.Text;
+            var bytes = s.Manager.downloadBytesText!.Text;
+            if (text.StartsWith(AppUpdateManager.DownloadingAssetsText, StringComparison.Ordinal) && bytes.Contains(" / ", StringComparison.Ordinal))
+            {
+                seen++;
+                var parts = bytes.Split(" / ");
+                var fill = s.Manager.downloadSlider!.FillAmount;
+                var percent = int.Parse(text[(text.LastIndexOf('(') + 1)..text.LastIndexOf('%')], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal((int)(fill * 100), percent);
+                // A full byte count goes with a full bar, and a full bar with a full byte count.
+                Assert.Equal(parts[0] == parts[1], fill >= 1f);
+            }
+            return SceneManager.ActiveSceneName == SceneNames.LoginScene;
+        }));
+        Assert.True(seen > 0, "the download's progress was never shown");
+    }
+
+    [Fact]
     public void CachedAssetsAreNotFetchedTwiceAndACorruptedOneIsFetchedAgain()
     {
         using var s = new StartUpScreen();
