@@ -34,9 +34,7 @@ public sealed class TripleChanceTable : TimedRoom
         Handle("app_in_focus_in_triple_timer", OnFocus);
         Handle("app_out_of_focus", (_, _) => { });
 
-        // The last-ten board is never empty: it starts with numbers that no round drew.
-        for (var i = 0; i < rules.HistoryLength; i++)
-            history.Add(Digits(RandomNumberGenerator.GetInt32(1000)));
+        LoadHistory();
         HandId = NewHandId();
     }
 
@@ -97,6 +95,7 @@ public sealed class TripleChanceTable : TimedRoom
         var winning = Digits(number);
         history.Insert(0, winning);
         history.RemoveRange(rules.HistoryLength, history.Count - rules.HistoryLength);
+        SaveHistory();
 
         RetryUnsettled();
         var won = new Dictionary<long, long>();
@@ -207,6 +206,45 @@ public sealed class TripleChanceTable : TimedRoom
             }
         }
     }
+
+    // The last-ten board survives restarts; on the first start it holds numbers that no round drew.
+    private void LoadHistory()
+    {
+        string? kept = null;
+        try
+        {
+            kept = Services.Ledger.RoomState(LobbyName, HistoryKey);
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "the kept winning history could not be read; a new one is started");
+        }
+        var numbers = kept?.Split('~') ?? [];
+        if (numbers.Length == rules.HistoryLength && numbers.All(n => n.Length == 3 && n.All(char.IsAsciiDigit)))
+        {
+            history.AddRange(numbers);
+            return;
+        }
+        if (kept is not null)
+            Log.LogWarning("the kept winning history \"{History}\" is not {Count} three-digit numbers; a new one is started", kept, rules.HistoryLength);
+        for (var i = 0; i < rules.HistoryLength; i++)
+            history.Add(Digits(RandomNumberGenerator.GetInt32(1000)));
+        SaveHistory();
+    }
+
+    private void SaveHistory()
+    {
+        try
+        {
+            Services.Ledger.SaveRoomState(LobbyName, HistoryKey, string.Join("~", history));
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "the winning history could not be kept");
+        }
+    }
+
+    private const string HistoryKey = "winning_history";
 
     private JsonNode Balance(Player player) => Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
 

@@ -12,10 +12,13 @@ namespace Tavrin.GameServer.Tests.TripleChance;
 /// <summary>The Triple Chance table on a real store in a temp folder, with scripted draws and collecting players.</summary>
 internal sealed class TripleChanceHarness : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tavrin-tct-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir;
+    private readonly bool ownsDir;
 
-    public TripleChanceHarness()
+    public TripleChanceHarness(string? dataDir = null)
     {
+        ownsDir = dataDir is null;
+        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavrin-tct-" + Guid.NewGuid().ToString("N"));
         Store = new SqliteStore(dir);
         Table = new TripleChanceRooms().Create(new RoomServices(RoomCatalog.Load(), Store, Draws)).OfType<TripleChanceTable>().Single();
     }
@@ -28,7 +31,8 @@ internal sealed class TripleChanceHarness : IDisposable
 
     public TablePlayer Seat(string name, long coins)
     {
-        Assert.Equal(SignUpResult.Created, Store.CreateAccount(name, "secret-" + name, name + "@example.test", "5550100", coins * 100));
+        if (Store.FindAccount(name) is null)
+            Assert.Equal(SignUpResult.Created, Store.CreateAccount(name, "secret-" + name, name + "@example.test", "5550100", coins * 100));
         var inbox = new Lines();
         var player = new TablePlayer(new Player(Store.FindAccount(name)!.Id, name, inbox), inbox);
         Table.Join(player.Player, Parse(new JsonObject { ["msg"] = "add_me_in_triple_timer" }));
@@ -62,6 +66,8 @@ internal sealed class TripleChanceHarness : IDisposable
     public void Dispose()
     {
         Store.Dispose();
+        if (!ownsDir)
+            return;
         try
         {
             Directory.Delete(dir, recursive: true);

@@ -125,4 +125,53 @@ public class TripleChanceRoundTests
         Assert.Equal(Enumerable.Range(2, 20).Select(r => (long)(10 + r)), reply.GetProperty("bet_amount").EnumerateArray().Select(e => e.GetInt64()));
         Assert.Equal(Enumerable.Range(2, 20).Select(r => r % 2 == 0 ? (long)(10 + r) * 9 : 0), reply.GetProperty("bet_win").EnumerateArray().Select(e => e.GetInt64()));
     }
+
+    [Fact]
+    public async Task A_stake_a_killed_server_never_settled_is_back_after_the_next_start()
+    {
+        using var dir = new Support.TempDir();
+        long ann;
+        using (var h = new TripleChanceHarness(dir.Path))
+        {
+            var p = h.Seat("ann", 1000);
+            h.RunTo(30);
+            h.Send(p, new TripleBet().Single(7, 10).Triple(407, 2).Build());
+            Assert.Equal(98800, h.Balance(p));
+            ann = p.Player.AccountId;
+        }                                  // killed before the draw
+
+        await using (await Support.TestServer.StartAsync(dir.Path))
+        {
+        }
+
+        using var after = new TripleChanceHarness(dir.Path);
+        Assert.Equal(100000, after.Store.BalanceCents(ann));
+        var again = after.Seat("ann", 1000);
+        after.Send(again, "triple_timer_single_game_history");
+        var reply = again.Inbox.Messages("triple_chance_timer_single_game_history").Single();
+        Assert.Equal([12L], reply.GetProperty("bet_amount").EnumerateArray().Select(e => e.GetInt64()));
+        Assert.Equal([12L], reply.GetProperty("bet_win").EnumerateArray().Select(e => e.GetInt64()));
+    }
+
+    [Fact]
+    public void The_last_ten_numbers_are_kept_across_restarts()
+    {
+        using var dir = new Support.TempDir();
+        List<string> before;
+        using (var h = new TripleChanceHarness(dir.Path))
+        {
+            h.Draw(5);
+            h.Draw(77);
+            before = [.. h.Table.History];
+            Assert.Equal(["077", "005"], before.Take(2));
+        }
+        using (var h = new TripleChanceHarness(dir.Path))
+        {
+            Assert.Equal(before, h.Table.History);
+            h.Store.SaveRoomState("TCT", "winning_history", "12~345");
+        }
+        using var fresh = new TripleChanceHarness(dir.Path);
+        Assert.Equal(10, fresh.Table.History.Count);
+        Assert.All(fresh.Table.History, n => Assert.Matches("^[0-9]{3}$", n));
+    }
 }
