@@ -2,14 +2,11 @@ using System.Text.Json;
 
 namespace Tavrin.GameServer.Spinner;
 
-/// <summary>Why a Spinner bet was refused (for the log).</summary>
+/// <summary>Why the Spinner room refused a bet book (the base adds closed betting, the balance and a second bet).</summary>
 public enum SpinnerRejection
 {
     /// <summary>The player is not seated at the wheel.</summary>
     NotSeated,
-
-    /// <summary>Betting is not open.</summary>
-    BettingClosed,
 
     /// <summary>"user_bet_array" is missing or not ten stakes.</summary>
     BadNumberArray,
@@ -19,12 +16,6 @@ public enum SpinnerRejection
 
     /// <summary>"total_bet" is missing, 0 or not the sum of the stakes.</summary>
     BadTotal,
-
-    /// <summary>The balance does not cover the total.</summary>
-    OverBalance,
-
-    /// <summary>The player already has an accepted bet this round.</summary>
-    AlreadyBet,
 }
 
 /// <summary>A checked Spinner bet: whole-coin stakes on the ten numbers and the seven side spots.</summary>

@@ -31,11 +31,11 @@ public sealed class SpinnerData
     /// <summary>Largest stake on one spot, whole coins.</summary>
     public int MaxBet { get; private init; }
 
-    /// <summary>Gross return per coin of a number hit without a multiplier (stake included).</summary>
-    public decimal NumberReturn { get; private init; }
+    /// <summary>Gross return of a number hit without a multiplier (stake included).</summary>
+    public Payout NumberReturn { get; private init; }
 
-    /// <summary>Gross return per coin of each side spot on a hit, by spot name.</summary>
-    public IReadOnlyDictionary<string, decimal> SideReturn { get; private init; } = new Dictionary<string, decimal>();
+    /// <summary>Gross return of each side spot on a hit, by spot name (stake included).</summary>
+    public IReadOnlyDictionary<string, Payout> SideReturn { get; private init; } = new Dictionary<string, Payout>();
 
     /// <summary>The numbers each fixed side spot (small, big, red, green, violet) covers.</summary>
     public IReadOnlyDictionary<string, IReadOnlySet<int>> Covers { get; private init; } = new Dictionary<string, IReadOnlySet<int>>();
@@ -43,10 +43,10 @@ public sealed class SpinnerData
     /// <summary>The "double_x" values with their odds in a thousand; they add up to 1000.</summary>
     public IReadOnlyList<MultiplierOdds> Multipliers { get; private init; } = [];
 
-    /// <summary>Rounds kept in the histories the players see.</summary>
-    public int HistoryLength { get; private init; }
+    /// <summary>Rounds shown in the histories the players see.</summary>
+    public int HistoryShown { get; private init; }
 
-    /// <summary>Draws that hot and cold are ranked over (also the history seeded at start).</summary>
+    /// <summary>Draws kept, seeded at start, and ranked for hot and cold.</summary>
     public int HotColdWindow { get; private init; }
 
     /// <summary>Digits in the hot and in the cold set.</summary>
@@ -59,9 +59,9 @@ public sealed class SpinnerData
     public static SpinnerData From(RoomData room)
     {
         var numbers = Int(room, "numbers");
-        var sideReturn = new Dictionary<string, decimal>(StringComparer.Ordinal);
+        var sideReturn = new Dictionary<string, Payout>(StringComparer.Ordinal);
         foreach (var spot in SideSpots)
-            sideReturn[spot] = 1 + (decimal)room.Pays(spot);
+            sideReturn[spot] = room.Gross(spot);
         var covers = new Dictionary<string, IReadOnlySet<int>>(StringComparer.Ordinal);
         var spots = Element(room, "spots");
         foreach (var spot in new[] { "small", "big", "red", "green", "violet" })
@@ -94,17 +94,17 @@ public sealed class SpinnerData
             TimerUpdates = updates,
             MinBet = room.Limits.MinBet,
             MaxBet = room.Limits.MaxBet,
-            NumberReturn = 1 + (decimal)room.Pays("number"),
+            NumberReturn = room.Gross("number"),
             SideReturn = sideReturn,
             Covers = covers,
             Multipliers = multipliers,
-            HistoryLength = Int(room, "historyLength"),
-            HotColdWindow = Int(room, "hotColdWindow"),
+            HistoryShown = Int(room, "historyShown"),
+            HotColdWindow = Int(room, "historyLength"),
             HotColdCount = Int(room, "hotColdCount"),
             SingleHistoryCount = Int(room, "singleHistoryCount"),
         };
-        if (numbers < 2 || data.HistoryLength <= 0 || data.HotColdCount <= 0 || 2 * data.HotColdCount > numbers
-            || data.HotColdWindow < data.HistoryLength || data.SingleHistoryCount <= 0)
+        if (numbers < 2 || data.HistoryShown <= 0 || data.HotColdCount <= 0 || 2 * data.HotColdCount > numbers
+            || data.HotColdWindow < data.HistoryShown || data.SingleHistoryCount <= 0)
             throw new InvalidDataException($"room '{room.Id}' has inconsistent Spinner figures");
         if (!(data.BettingFrom > 0 && data.BettingFrom < room.Timing("cycle")))
             throw new InvalidDataException($"room '{room.Id}' needs 0 < bettingFrom < cycle");
@@ -113,6 +113,9 @@ public sealed class SpinnerData
 
     /// <summary>The multiplier a "double_x" value puts on a number hit (0 means none).</summary>
     public static int Factor(int doubleX) => doubleX >= 2 ? doubleX : 1;
+
+    /// <summary>What a number hit returns with the round's "double_x".</summary>
+    public Payout NumberHit(int doubleX) => Payout.Of(checked(NumberReturn.Numerator * Factor(doubleX)), NumberReturn.Denominator);
 
     private static JsonElement Element(RoomData room, string key) =>
         room.Extra.TryGetValue(key, out var e) ? e : throw new InvalidDataException($"room '{room.Id}' has no '{key}'");

@@ -1,3 +1,5 @@
+using Tavrin.GameServer.Rooms;
+
 namespace Tavrin.GameServer.Spinner;
 
 /// <summary>What a Spinner bet returns for a drawn number and multiplier, stakes included.</summary>
@@ -12,11 +14,11 @@ public static class SpinnerPayouts
     {
         if (number < 0 || number >= data.Numbers)
             throw new ArgumentOutOfRangeException(nameof(number), number, "not a number of the wheel");
-        long total = ReturnCents(bet.Numbers[number], data.NumberReturn * SpinnerData.Factor(doubleX));
+        var total = data.NumberHit(doubleX).ReturnCents(Money.FromWholeCoins(bet.Numbers[number]));
         foreach (var (spot, stake) in bet.Sides)
         {
             if (stake > 0 && Covers(spot, number, hot, cold, data))
-                total += ReturnCents(stake, data.SideReturn[spot]);
+                total += data.SideReturn[spot].ReturnCents(Money.FromWholeCoins(stake));
         }
         return total;
     }
@@ -29,8 +31,4 @@ public static class SpinnerPayouts
             "cold" => cold.Contains(number),
             _ => data.Covers[spot].Contains(number),
         };
-
-    /// <summary>A whole-coin stake times a return per coin, in cents rounded to the cent (halves up).</summary>
-    public static long ReturnCents(int stakeCoins, decimal perCoin) =>
-        (long)decimal.Round(stakeCoins * 100m * perCoin, 0, MidpointRounding.AwayFromZero);
 }

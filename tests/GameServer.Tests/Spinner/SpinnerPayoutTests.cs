@@ -70,14 +70,14 @@ public class SpinnerPayoutTests
         var expectedFactor = Data.Multipliers.Sum(m => m.PerMille / 1000m * SpinnerData.Factor(m.DoubleX));
         var rtp = new Dictionary<string, decimal>
         {
-            ["number"] = Data.NumberReturn * expectedFactor / 10,
-            ["small"] = Data.SideReturn["small"] * 5 / 10,
-            ["big"] = Data.SideReturn["big"] * 5 / 10,
-            ["red"] = Data.SideReturn["red"] * 4 / 10,
-            ["green"] = Data.SideReturn["green"] * 4 / 10,
-            ["violet"] = Data.SideReturn["violet"] * 2 / 10,
-            ["hot"] = Data.SideReturn["hot"] * Data.HotColdCount / 10,
-            ["cold"] = Data.SideReturn["cold"] * Data.HotColdCount / 10,
+            ["number"] = Data.NumberReturn.Value * expectedFactor / 10,
+            ["small"] = Data.SideReturn["small"].Value * 5 / 10,
+            ["big"] = Data.SideReturn["big"].Value * 5 / 10,
+            ["red"] = Data.SideReturn["red"].Value * 4 / 10,
+            ["green"] = Data.SideReturn["green"].Value * 4 / 10,
+            ["violet"] = Data.SideReturn["violet"].Value * 2 / 10,
+            ["hot"] = Data.SideReturn["hot"].Value * Data.HotColdCount / 10,
+            ["cold"] = Data.SideReturn["cold"].Value * Data.HotColdCount / 10,
         };
         Assert.All(rtp, kv => Assert.InRange(kv.Value, 0.95m, 0.9675m));
         Assert.Equal(0.9675m, rtp["number"]);
@@ -97,11 +97,12 @@ public class SpinnerPayoutTests
     [Fact]
     public void Room_data_reads_as_the_table_the_readme_lists()
     {
-        Assert.Equal(9m, Data.NumberReturn);
+        Assert.Equal(9m, Data.NumberReturn.Value);
+        Assert.Equal([9m, 18m, 27m, 36m], new[] { 0, 2, 3, 4 }.Select(x => Data.NumberHit(x).Value));
         Assert.Equal(new Dictionary<string, decimal>
         {
             ["small"] = 1.9m, ["big"] = 1.9m, ["red"] = 2.4m, ["green"] = 2.4m, ["violet"] = 4.8m, ["hot"] = 3.2m, ["cold"] = 3.2m,
-        }, Data.SideReturn);
+        }, Data.SideReturn.ToDictionary(kv => kv.Key, kv => kv.Value.Value));
         Assert.Equal([new(0, 950), new(2, 30), new(3, 15), new(4, 5)], Data.Multipliers);
         Assert.Equal([2, 4, 6, 8], Data.Covers["red"].Order());
         Assert.Equal([1, 3, 7, 9], Data.Covers["green"].Order());
