@@ -86,6 +86,9 @@ public sealed class GameServerOptions
     /// <summary>Fixed draws for tests; null uses the cryptographic random source.</summary>
     public IDrawSource? Draws { get; set; }
 
+    /// <summary>The clock the rooms' ticker runs on; null uses the system clock (tests drive a fake one).</summary>
+    public TimeProvider? Time { get; set; }
+
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()
     {

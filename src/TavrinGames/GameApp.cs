@@ -7,6 +7,7 @@ using Tavrin.GameServer;
 using Zentova;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
@@ -92,7 +93,7 @@ public sealed class GameApp
         TitleScreen.Register(Version);
         StartupScenes.Register();
         LobbyScene.Register();
-        RouletteScene.Register();
+        RoomRegistry.RegisterScenes();
         return StartupScenes.StartUp;
     }
 
