@@ -10,7 +10,7 @@ namespace Tavrin.GameServer.SlotMachine;
 /// The five-reel slot. A spin is played when the player asks: the stake, the draw, the line pays and the
 /// chest or every free spin are settled in one ledger transaction, then the results go to the player alone.
 /// </summary>
-public sealed class SlotMachineRoom : Room
+public sealed class SlotMachineRoom : InstantRoom
 {
     /// <summary>The room's lobby name.</summary>
     public const string Name = "SLT";
@@ -56,14 +56,9 @@ public sealed class SlotMachineRoom : Room
             return;
         }
 
-        var paidId = NewHandId();
         var freeIds = spin.FreeSpins.Select(_ => NewHandId()).ToArray();
-        var hand = new HandResult(LobbyName, paidId, stakeCents, spin.TotalWinCents, SlotHandDetail.Write(spin, paidId, freeIds, rules));
-        if (!Services.Ledger.TryPlay(player.AccountId, hand, out var finalCents))
-        {
-            Log.LogInformation("{Player}: spin of {Stake} cents refused, the balance does not cover it", player, stakeCents);
+        if (!TryPlayHand(player, stakeCents, spin.TotalWinCents, SlotHand.From(spin, freeIds, rules), out var paidId, out var finalCents))
             return;
-        }
 
         var afterPaid = finalCents - spin.FreeSpins.Sum(f => f.WinCents);
         var result = Wire.Message("slot_game_result");
@@ -119,9 +114,9 @@ public sealed class SlotMachineRoom : Room
 
     private void OnHistory(Player player, JsonElement request)
     {
-        var rows = Services.Ledger.Hands(player.AccountId, LobbyName, rules.HistoryLength)
+        var rows = HandHistory<SlotHand>(player.AccountId, rules.HistoryLength)
             .Reverse()
-            .SelectMany(h => SlotHandDetail.Read(h, Log))
+            .SelectMany(SlotHand.Rows)
             .TakeLast(rules.HistoryLength)
             .ToList();
         var reply = Wire.Message("slot_game_single_game_history");
