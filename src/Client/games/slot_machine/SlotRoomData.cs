@@ -83,7 +83,7 @@ public sealed class SlotRoomData
         foreach (var (key, value) in room.PayTable)
         {
             var cut = key.LastIndexOf('_');
-            pays[(key[..cut], int.Parse(key.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture))] = value;
+            pays[(key[..cut], int.Parse(key.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture))] = (double)value;
         }
         return new SlotRoomData
         {
