@@ -13,6 +13,7 @@ public class SlotMachine_OpenChest : Behaviour
     public GameObject? closeChest;
     public GameObject? glowChest;
     public Label? amountText;
+    public GameObject? amountPlate;
     public string defaultValue = "";
     public SlotMachine_BonusChest? bonusChest;
 
@@ -23,6 +24,7 @@ public class SlotMachine_OpenChest : Behaviour
         amountText.Text = MoneyText.Plain(SlotMachine_Dataholder.BonusSpinAmount);
         amountText.Color = Color32.Black;
         amountText.GameObject.SetActive(true);
+        amountPlate?.SetActive(true);
     }
 
     /// <summary>The glowing chest image.</summary>
@@ -48,6 +50,7 @@ public class SlotMachine_OpenChest : Behaviour
         openChest?.SetActive(true);
         closeChest?.SetActive(false);
         amountText?.GameObject.SetActive(true);
+        if (amountText != null && amountText.Color != Color32.Black) amountText.Color = Color32.White;
         if (chestButton != null) Ui.SetUsable(chestButton, false);
     }
 
@@ -62,6 +65,7 @@ public class SlotMachine_OpenChest : Behaviour
             amountText.Color = Color32.White;
             amountText.GameObject.SetActive(false);
         }
+        amountPlate?.SetActive(false);
         if (chestButton != null) Ui.SetUsable(chestButton, true);
     }
 
