@@ -108,7 +108,7 @@ public static class SlotMachineScene
             reel.slotMachine_GameManager = gm;
             reel.anime = window.AddComponent<Animator>();
             reel.anime.UnscaledTime = true;
-            reel.anime.Controller = ScrollController(strip.Transform, gm.totalSpinTime, r);
+            reel.anime.Controller = ScrollController(strip.Transform, SlotRoomData.Current.Timing("totalSpinTime"), r);
             for (var row = 0; row < Rows; row++)
             {
                 var cell = reel.LastSetImages[row]!.GameObject;
@@ -123,8 +123,8 @@ public static class SlotMachineScene
         gm.animeSpin = spinners[Reels - 1];
 
         // Paylines: all at once in WinningDisplays, one at a time in WinningDisplay.
-        var lineSprites = new Sprite?[manager.WinningNumbers.Length > 0 ? gm.Data.Paylines.Count : 0];
-        for (var line = 0; line < lineSprites.Length; line++) lineSprites[line] = SlotSymbolArt.Payline(line, LinePoints(gm.Data.Paylines[line], line), 5);
+        var lineSprites = new Sprite?[SlotRoomData.Current.Paylines.Count];
+        for (var line = 0; line < lineSprites.Length; line++) lineSprites[line] = SlotSymbolArt.Payline(line, LinePoints(SlotRoomData.Current.Paylines[line], line), 5);
         var last = spinners[Reels - 1];
         last.WinningLine = lineSprites;
         var displays = new Image?[lineSprites.Length];
@@ -135,7 +135,7 @@ public static class SlotMachineScene
         // Line numbers at both sides, each in its line's colour beside its first and last cell.
         for (var line = 0; line < lineSprites.Length; line++)
         {
-            var (left, right) = BadgeCentres(gm.Data.Paylines[line], line);
+            var (left, right) = BadgeCentres(SlotRoomData.Current.Paylines[line], line);
             Badge(canvas, line, left);
             Badge(canvas, line, right);
         }
