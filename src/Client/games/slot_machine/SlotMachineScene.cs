@@ -124,7 +124,7 @@ public static class SlotMachineScene
 
         // Paylines: all at once in WinningDisplays, one at a time in WinningDisplay.
         var lineSprites = new Sprite?[SlotRoomData.Current.Paylines.Count];
-        for (var line = 0; line < lineSprites.Length; line++) lineSprites[line] = SlotSymbolArt.Payline(line, LinePoints(SlotRoomData.Current.Paylines[line], line), 5);
+        for (var line = 0; line < lineSprites.Length; line++) lineSprites[line] = SlotSymbolArt.Payline(line, LinePoints(SlotRoomData.Current.Paylines[line], line), 7);
         var last = spinners[Reels - 1];
         last.WinningLine = lineSprites;
         var displays = new Image?[lineSprites.Length];
