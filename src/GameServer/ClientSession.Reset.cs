@@ -11,6 +11,9 @@ namespace Tavrin.GameServer;
 // the client then checks the typed code with "verify_otp" and sends it again with the new password.
 internal sealed partial class ClientSession
 {
+    // Without the extension: a "user_exists" on this connection allows one reset for 10 minutes.
+    private (string Name, string Email, DateTimeOffset Until)? resetGrant;
+
     private async Task ForgetPasswordAsync(JsonElement request)
     {
         var name = Validation.TypedUserName(Requests.String(request, "username"));
@@ -37,6 +40,12 @@ internal sealed partial class ClientSession
         if (account is null)
         {
             Send(ServerCore.Message("user_not_exists"));
+            return;
+        }
+        if (!core.Options.ResetCodeByServer)
+        {
+            resetGrant = (account.Name, account.Email, DateTimeOffset.UtcNow + core.Options.ResetCodeLifetime);
+            Send(ServerCore.Message("user_exists", ("username", account.Name)));
             return;
         }
         var code = core.ResetCodes.Issue(account.Id);
@@ -67,6 +76,11 @@ internal sealed partial class ClientSession
             connection.Input.Warn("update_new_password with an invalid password; ignored");
             return;
         }
+        if (!core.Options.ResetCodeByServer)
+        {
+            UpdateNewPasswordWithoutCode(request, password!);
+            return;
+        }
         var otp = Requests.String(request, "otp");
         if (otp is null)
         {
@@ -85,6 +99,25 @@ internal sealed partial class ClientSession
         // Whoever was logged in with the old password is logged out.
         if (Player?.AccountId != account.Id)
             core.EndLoginOf(account.Id);
+        log.LogInformation("connection {Id}: password of {User} reset", connection.Id, InputLog.Clean(account.Name));
+        Send(ServerCore.Message("user_password_updated"));
+    }
+
+    private void UpdateNewPasswordWithoutCode(JsonElement request, string password)
+    {
+        var name = Validation.TypedUserName(Requests.String(request, "username"));
+        var email = Requests.String(request, "email_id");
+        if (resetGrant is not { } grant || DateTimeOffset.UtcNow > grant.Until
+            || !string.Equals(grant.Name, name, StringComparison.OrdinalIgnoreCase)
+            || !string.Equals(grant.Email, email, StringComparison.OrdinalIgnoreCase))
+        {
+            connection.Input.Warn("update_new_password without a matching reset on this connection; ignored");
+            return;
+        }
+        resetGrant = null;
+        if (core.Store.FindByNameAndEmail(grant.Name, grant.Email) is not { } account)
+            return;
+        core.Store.SetPassword(account.Id, password);
         log.LogInformation("connection {Id}: password of {User} reset", connection.Id, InputLog.Clean(account.Name));
         Send(ServerCore.Message("user_password_updated"));
     }

@@ -77,6 +77,12 @@ public sealed class GameServerOptions
     /// <summary>How long a password-reset code the server mails stays valid.</summary>
     public TimeSpan ResetCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>
+    /// The server makes, mails and checks reset codes ("otp_by_server"). Off only to stand in for a server without
+    /// the extension in tests: a reset then needs no more than a "user_exists" on the same connection.
+    /// </summary>
+    internal bool ResetCodeByServer { get; set; } = true;
+
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
 
