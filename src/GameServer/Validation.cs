@@ -31,13 +31,14 @@ internal static class Validation
     public static string? TypedUserName(string? name) =>
         Nfc(name) is { Length: >= 1 and <= 32 } n && !n.Any(char.IsControl) ? n : null;
 
-    /// <summary>True when no character is a control, format (zero-width, direction overrides), unassigned or lone surrogate one.</summary>
+    /// <summary>True when no character is a control, format (zero-width, direction overrides), unassigned, line-separator, lone surrogate or replacement one.</summary>
     public static bool HasOnlyVisibleCharacters(string text)
     {
         var rest = text.AsSpan();
         while (!rest.IsEmpty)
         {
-            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done)
+            // U+FFFD is what broken text turns into on the way.
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done || rune == Rune.ReplacementChar)
                 return false;
             if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned
                 or UnicodeCategory.Surrogate or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
