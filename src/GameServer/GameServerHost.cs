@@ -87,12 +87,19 @@ public sealed class GameServerHost : IAsyncDisposable
                 store.ChangeWallet(demo.Id, options.DemoWallet);
         }
 
+        // A stop in the middle of a round or hand left stakes nobody settled: give them back before the rooms open.
+        foreach (var refund in store.RefundOpenStakes())
+        {
+            log.LogInformation("refunded {Coins} coins to account {Account}: hand {Hand} of {Room} was never settled",
+                Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
+        }
+
         var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
         rooms.AddRange(options.ExtraRooms.Select(create => create(services)));
-        core.Rooms = new RoomRegistry(rooms, loggers);
+        core.Rooms = new RoomRegistry(rooms, loggers, options.Time);
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);

@@ -7,6 +7,7 @@ using Tavrin.GameServer;
 using Zentova;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
@@ -92,7 +93,7 @@ public sealed class GameApp
         TitleScreen.Register(Version);
         StartupScenes.Register();
         LobbyScene.Register();
-        RouletteScene.Register();
+        RoomRegistry.RegisterScenes();
         return StartupScenes.StartUp;
     }
 
@@ -157,6 +158,7 @@ public sealed class GameApp
         StartupSettings.VersionHost = http;
         StartupSettings.AssetCatalogUrl = "";
         WalletSettings.PriceEndpoint = http;
+        if (WalletRules.IsValidWalletAddress(options.HouseWallet)) WalletSettings.ServerWalletAddress = options.HouseWallet;
         if (server.MailCertificate is { } certificate && options.EnableSmtp)
         {
             StartupSettings.Mail = new OtpMailSettings
@@ -196,7 +198,8 @@ public sealed class GameApp
         Width = settings.Window.Width,
         Height = settings.Window.Height,
         VSync = settings.Window.VSync,
-        Antialiasing = settings.Window.Antialiasing,
+        Antialiasing = settings.Window.AntialiasingChoice,
+        LogFrameRate = settings.Window.LogFrameRate,
         Audio = settings.Window.Audio,
         DataFolder = string.IsNullOrWhiteSpace(settings.DataFolder) ? null : settings.DataFolder,
         ScreenshotPath = launch.ScreenshotPath,

@@ -23,10 +23,14 @@ public static class CoreServices
         Add<AppMinimizeQuitHandler>(persistent);
     }
 
-    /// <summary>Forgets every service instance and clears every static event of the core.</summary>
+    /// <summary>
+    /// Forgets every service instance, clears every static event of the core and runs every records reset
+    /// marked with <see cref="ProcessStateResetAttribute"/> (each room's records register theirs).
+    /// </summary>
     public static void ResetProcessState()
     {
         SingletonRegistry.ResetAll();
+        ProcessStateResets.RunAll();
         TCPClient.ClearEvents();
         PacketSender.ClearEvents();
         PacketReceiver.ClearEvents();

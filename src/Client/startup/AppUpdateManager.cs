@@ -249,6 +249,12 @@ public class AppUpdateManager : Behaviour
         PopUpManager.Instance.ClosePopUpNoSound();
 
         var action = AppDownload.ActionFor(userData!.deviceType.ToString(), canRunInstaller);
+        // Without a published hash nothing downloaded can be checked, so nothing is run: the page opens instead.
+        if (action != UpdateAction.OpenInBrowser && string.IsNullOrWhiteSpace(updateSha256))
+        {
+            log.LogInformation("No SHA-256 published for the update: opening its page instead of running it");
+            action = UpdateAction.OpenInBrowser;
+        }
         if (!StartupSettings.IsHttpUrl(updateURL))
         {
             log.LogError("Update address is not a web address");

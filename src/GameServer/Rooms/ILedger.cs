@@ -31,6 +31,17 @@ public interface ILedger
     /// <summary>Credits a hand's payout and records the hand; returns the balance after it.</summary>
     long Settle(long accountId, HandResult hand);
 
+    /// <summary>
+    /// Settles many hands in one transaction, all or nothing; returns each account's balance after it, in order.
+    /// A ledger that cannot batch throws <see cref="NotSupportedException"/> and callers settle hand by hand.
+    /// </summary>
+    IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements) =>
+        throw new NotSupportedException("this ledger cannot settle in batches");
+
+    /// <summary>The balances of many accounts at once (one query where the ledger can); unknown accounts are left out.</summary>
+    IReadOnlyDictionary<long, long> Balances(IReadOnlyCollection<long> accountIds) =>
+        accountIds.Distinct().ToDictionary(id => id, BalanceCents);
+
     /// <summary>Takes the stake and credits the payout of an instant hand at once; false when the balance does not cover the stake.</summary>
     bool TryPlay(long accountId, HandResult hand, out long balanceCents);
 

@@ -113,6 +113,11 @@ public abstract class Room
             player.SendEncoded(line);
     }
 
+    /// <summary>The player's latest hands in this room, newest first, with their detail read back into the room's record.</summary>
+    protected IReadOnlyList<Hand<T>> HandHistory<T>(long accountId, int count)
+        where T : class =>
+        Services.Ledger.Hands(accountId, LobbyName, count).Select(h => new Hand<T>(h, HandDetail.Read<T>(h.Detail))).ToList();
+
     /// <summary>A new hand id: UTC time digits, a counter and a random suffix, all digits.</summary>
     protected string NewHandId() =>
         $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1000:000}{RandomNumberGenerator.GetInt32(100):00}";

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -19,16 +18,18 @@ public sealed class RoomRegistry : IAsyncDisposable
     private readonly Dictionary<string, List<RoomRunner>> byRequest = new(StringComparer.Ordinal);
     private readonly List<RoomRunner> runners = [];
     private readonly ILogger log;
+    private readonly TimeProvider time;
     private readonly CancellationTokenSource stopping = new();
     private Task? ticker;
 
-    /// <summary>Builds the registry from rooms; a name or join/leave request used twice is an error.</summary>
-    public RoomRegistry(IEnumerable<Room> rooms, ILoggerFactory loggers)
+    /// <summary>Builds the registry from rooms; a name or join/leave request used twice is an error. The clock ticks on <paramref name="time"/> (the system clock by default).</summary>
+    public RoomRegistry(IEnumerable<Room> rooms, ILoggerFactory loggers, TimeProvider? time = null)
     {
         log = loggers.CreateLogger("rooms");
+        this.time = time ?? TimeProvider.System;
         foreach (var room in rooms)
         {
-            var runner = new RoomRunner(room, log);
+            var runner = new RoomRunner(room, log, this.time);
             if (!byName.TryAdd(room.LobbyName, runner))
                 throw new InvalidOperationException($"room '{room.LobbyName}' registered twice");
             if (!byJoin.TryAdd(room.JoinRequest, runner) || !byLeave.TryAdd(room.LeaveRequest, runner))
@@ -158,7 +159,7 @@ public sealed class RoomRegistry : IAsyncDisposable
 
     private async Task TickLoop()
     {
-        using var timer = new PeriodicTimer(TickInterval);
+        using var timer = new PeriodicTimer(TickInterval, time);
         try
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
@@ -204,10 +205,10 @@ public sealed class RoomRegistry : IAsyncDisposable
         return i < 0 ? int.MaxValue : i;
     }
 
-    private sealed class RoomRunner(Room room, ILogger log)
+    private sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
     {
         private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
-        private readonly Stopwatch sinceTick = Stopwatch.StartNew();
+        private long lastTick = time.GetTimestamp();
         private Task? loop;
 
         public Room Room { get; } = room;
@@ -220,8 +221,9 @@ public sealed class RoomRegistry : IAsyncDisposable
 
         public double TakeElapsedSeconds()
         {
-            var elapsed = sinceTick.Elapsed.TotalSeconds;
-            sinceTick.Restart();
+            var now = time.GetTimestamp();
+            var elapsed = time.GetElapsedTime(lastTick, now).TotalSeconds;
+            lastTick = now;
             return elapsed;
         }
 

@@ -5,7 +5,7 @@ using Tavrin.GameServer.Rooms;
 namespace Tavrin.GameServer.Store;
 
 /// <summary>Accounts, balances, the ledger, deposits, withdrawals and hand histories in one SQLite file.</summary>
-public sealed class SqliteStore : ILedger, IDisposable
+public sealed partial class SqliteStore : ILedger, IDisposable
 {
     private const int SchemaVersion = 1;
 
@@ -75,6 +75,7 @@ public sealed class SqliteStore : ILedger, IDisposable
                     reference TEXT,
                     created_at TEXT NOT NULL);
                 CREATE INDEX IF NOT EXISTS ledger_account ON ledger(account_id, id);
+                CREATE INDEX IF NOT EXISTS ledger_hand ON ledger(account_id, room, reference);
                 CREATE TABLE IF NOT EXISTS deposits (
                     id INTEGER PRIMARY KEY,
                     account_id INTEGER NOT NULL REFERENCES accounts(id),

@@ -6,9 +6,12 @@ using Zentova.Roulette;
 namespace Tavrin.Client.Tests.Roulette;
 
 [Collection(ClientStateCollection.Name)]
-public class BetsHolderTests
+public class BetsHolderTests : IDisposable
 {
-    public BetsHolderTests() => RouletteRecords.ResetAll();
+    // One reset host per test, made before the book is filled: the host's reset empties every room's records.
+    private readonly ClientTestHost client = new();
+
+    public void Dispose() => client.Dispose();
 
     private static string Ints(int length, params (int Index, int Value)[] set)
     {
@@ -18,10 +21,9 @@ public class BetsHolderTests
     }
 
     /// <summary>Sends the book through the request path to a loopback server and returns the line it received.</summary>
-    private static string SentLine(bool blue, bool confirm, string culture = "en-US")
+    private string SentLine(bool blue, bool confirm, string culture = "en-US")
     {
         var saved = CultureInfo.CurrentCulture;
-        using var client = new ClientTestHost();
         client.ConnectAndReceiveKey();
         try
         {

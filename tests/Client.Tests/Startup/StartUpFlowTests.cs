@@ -253,6 +253,24 @@ public class StartUpFlowTests
         Assert.True(s.T.Host.Platform.QuitCalled);
     }
 
+    [Fact]
+    public void WithoutAPublishedHashTheUpdatePageOpensAndNothingIsRun()
+    {
+        using var s = new StartUpScreen();
+        s.CanRunInstaller = true;
+        string update = new Uri(s.Http.BaseUri, "Apk/setup.exe").AbsoluteUri;
+        s.Http.Serve("/Apk/setup.exe", StartUpScreen.Installer);
+        s.PublishVersion(StartUpScreen.Entry("PC", version: "2.0.0", sha: null, update: update));
+        s.Start();
+        Assert.True(s.RunUntil(() => s.DialogText.Length > 0));
+        s.T.PopUps.yesButton!.Press();
+        Assert.True(s.RunUntil(() => s.T.Host.Platform.OpenedUrls.Count > 0));
+        Assert.Equal([update], s.T.Host.Platform.OpenedUrls);
+        Assert.Empty(s.Started);
+        Assert.False(File.Exists(Path.Combine(s.DownloadFolder, "Tavrin_Games_installer.exe")));
+        Assert.True(s.T.Host.Platform.QuitCalled);
+    }
+
     public static TheoryData<string, string, string> Failures => new()
     {
         // row, how the host is broken, dialog
@@ -262,7 +280,6 @@ public class StartUpFlowTests
         { "asset corrupt on the host", "asset", "Failed to download update" },
         { "app download fails", "download", "Error while downloading update file!\nClose app" },
         { "installer hash differs", "hash", "Could not access update file!\nClose app" },
-        { "no installer hash published", "nohash", "Could not access update file!\nClose app" },
     };
 
     [Theory]
@@ -272,8 +289,8 @@ public class StartUpFlowTests
         using var s = new StartUpScreen();
         s.CanRunInstaller = true;
         string update = new Uri(s.Http.BaseUri, "Apk/setup.exe").AbsoluteUri;
-        bool offer = broken is "download" or "hash" or "nohash";
-        string? sha = broken switch { "hash" => new string('0', 64), "nohash" => null, _ => StartUpScreen.InstallerHash };
+        bool offer = broken is "download" or "hash";
+        string? sha = broken switch { "hash" => new string('0', 64), _ => StartUpScreen.InstallerHash };
         s.PublishVersion(StartUpScreen.Entry("PC", version: offer ? "2.0.0" : "1.0.87", sha: sha, update: update));
         if (broken != "download") s.Http.Serve("/Apk/setup.exe", StartUpScreen.Installer);
         if (broken == "probe") s.Http.Serve("/probe", "down", 503);

@@ -4,6 +4,7 @@ namespace Zentova.Roulette;
 public static class RouletteRecords
 {
     /// <summary>Empties the bet book and the tracker and drops every static subscription of the room.</summary>
+    [ProcessStateReset]
     public static void ResetAll()
     {
         BetsHolder.ResetBets();

@@ -481,7 +481,8 @@ public class UIManager : Behaviour
                 gameHistoryPanel?.SetActive(false);
                 gameRulesPanel?.SetActive(false);
                 RemoveHistoryRows();
-                if (PopUpManager.HasInstance && PopUpManager.Instance.isActiveState) PopUpManager.Instance.ClosePopUp();
+                // Every open dialog closes when the wheel turns, whichever kind it is.
+                if (PopUpManager.HasInstance && (PopUpManager.Instance.isActiveState || PopUpManager.Instance.IsShowing)) PopUpManager.Instance.ClosePopUp();
                 break;
         }
     }

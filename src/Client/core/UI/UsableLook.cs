@@ -1,0 +1,33 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+
+namespace Zentova.UI;
+
+/// <summary>Draws a widget that cannot be used as such: its face takes the disabled tint and its caption dims.</summary>
+public sealed class UsableLook : Component
+{
+    /// <summary>The caption dimmed while the widget cannot be used.</summary>
+    public Label? Caption;
+
+    private Selectable? selectable;
+    private Color32 captionColor;
+    private bool? wasUsable;
+
+    protected override void Awake()
+    {
+        selectable = GetComponent<Selectable>();
+        if (Caption is not null) captionColor = Caption.Color;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (selectable is null) return;
+        var usable = selectable.IsInteractable();
+        if (usable == wasUsable) return;
+        if (wasUsable is null && Caption is not null) captionColor = Caption.Color;
+        wasUsable = usable;
+        selectable.RefreshVisual();
+        if (Caption is not null) Caption.Color = usable ? captionColor : captionColor.WithAlpha(0.45f);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Tavrin.GameServer.Rooms;
+
+/// <summary>Why the betting-room base refused a bet; a room's own decoder adds reasons of its own.</summary>
+public static class BetRefusal
+{
+    /// <summary>The round no longer takes bets.</summary>
+    public const string BettingClosed = "BettingClosed";
+
+    /// <summary>The stake is more than the balance (plus the stake it replaces) covers.</summary>
+    public const string OverBalance = "OverBalance";
+
+    /// <summary>The player replaced the bet more often than a round allows.</summary>
+    public const string TooManyBets = "TooManyBets";
+
+    /// <summary>The room takes one bet per round and this player has one.</summary>
+    public const string AlreadyBet = "AlreadyBet";
+}
+
+/// <summary>A decoded and checked bet book, or why the request cannot be taken.</summary>
+/// <param name="Book">The book; null when refused.</param>
+/// <param name="Rejection">Why it was refused (sent as the rejection's reason); null when taken.</param>
+public readonly record struct BookDecision<TBook>(TBook? Book, string? Rejection)
+    where TBook : class
+{
+    /// <summary>A book that can be taken.</summary>
+    public static BookDecision<TBook> Accept(TBook book) => new(book, null);
+
+    /// <summary>A refusal with its reason.</summary>
+    public static BookDecision<TBook> Reject(string reason) => new(null, reason);
+}
