@@ -18,11 +18,7 @@ public sealed class LimitsTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         loggers = logs.Factory();
-        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o =>
-        {
-            o.MaxConnections = 40;
-            o.IdleTimeout = TimeSpan.FromSeconds(2);
-        }), loggers);
+        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o => o.MaxConnections = 40), loggers);
         server.Store.CreateAccount("erin", "erin-pass", "erin@example.com", "9876543210", 1000_00);
     }
 
@@ -161,9 +157,11 @@ public sealed class LimitsTests : IAsyncLifetime
     [Fact]
     public async Task Silent_and_trickling_connections_are_closed_and_a_talking_one_is_kept()
     {
-        await using var silent = await WireClient.ConnectAsync(server.GamePort);
-        await using var trickle = await WireClient.ConnectAsync(server.GamePort);
-        await using var talking = await WireClient.ConnectAsync(server.GamePort);
+        using var idleDir = new TempDir();
+        await using var idleServer = await TestServer.StartAsync(idleDir.Path, o => o.IdleTimeout = TimeSpan.FromSeconds(2));
+        await using var silent = await WireClient.ConnectAsync(idleServer.GamePort);
+        await using var trickle = await WireClient.ConnectAsync(idleServer.GamePort);
+        await using var talking = await WireClient.ConnectAsync(idleServer.GamePort);
         var trickling = Task.Run(async () =>
         {
             try
