@@ -323,7 +323,7 @@ public class LoginManager : Behaviour
         }
         data.newMailId = mail;
         data.newPassword = password;
-        data.newUserName = name;
+        data.newUserName = AccountRules.NormaliseUserName(name)!;
         if (!AccountRules.IsValidMobileNumber(mobile))
         {
             data.newMobileNumber = "";
