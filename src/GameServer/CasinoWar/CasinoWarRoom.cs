@@ -34,7 +34,7 @@ public sealed class CasinoWarRoom : InstantRoom, IDisposable
         Table = CasinoWarSettings.From(Data);
         pay = new CasinoWarPayouts(Table);
         this.time = time ?? TimeProvider.System;
-        newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, new CryptoDrawSource()));
+        newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, Services.Draws));
         Handle("sent_bet_in_casino_war", Locked(OnBet));
         Handle("war_or_surrender_in_casino_war", Locked(OnDecision));
         Handle("casino_war_single_game_history", Locked(OnHistory));
