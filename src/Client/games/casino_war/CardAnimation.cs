@@ -188,7 +188,9 @@ public class CardAnimation : Behaviour
 
         winningAmount = result.WinningMoney;
         CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
-        bonus = result.Bonus;
+        // A bonus announced at the join waits for this reveal; a result without one does not erase it.
+        if (result.Bonus > 0)
+            bonus = result.Bonus;
         bankerCard = result.BankerCard;
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
@@ -321,7 +323,9 @@ public class CardAnimation : Behaviour
         CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
-        bonus = result.Bonus;
+        // A bonus announced at the join waits for this reveal; a result without one does not erase it.
+        if (result.Bonus > 0)
+            bonus = result.Bonus;
         bankerCard = result.BankerCard;
         CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
         warCardPlacingOrder.Clear();
