@@ -1,101 +1,30 @@
 using System.Globalization;
-using System.Text.Json;
+using Tavrin.EndToEnd.Lobby;
 using Tavrin.Engine;
-using Tavrin.Engine.Headless;
 using Tavrin.Engine.Platform;
-using Tavrin.GameServer;
-using Zentova;
 using Zentova.CasinoWar;
 using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 using Zentova.Rooms;
 
 namespace Tavrin.EndToEnd.CasinoWar;
 
-/// <summary>A headless client plays Casino War hands against the real local server.</summary>
-[Collection(Roulette.RouletteEndToEndCollection.Name)]
-public sealed class CasinoWarEndToEndTests : IAsyncLifetime
+/// <summary>A headless client enters Casino War from the lobby and plays hands against the real local server.</summary>
+[Collection(LobbyEndToEndCollection.Name)]
+public sealed class CasinoWarEndToEndTests
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavrin-cw-e2e-" + Guid.NewGuid().ToString("N"));
-    private GameServerHost server = null!;
-    private HeadlessHost host = null!;
-
-    public async Task InitializeAsync()
-    {
-        server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            DataDir = dataDir,
-            GamePort = 0,
-            HttpPort = 0,
-            SmtpPort = 0,
-            EnableSmtp = false,
-            EnableHttp = false,
-            DemoBalance = 100000m,
-            PasswordIterations = 1000,
-        });
-        CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        ClientSettings.ProbeUrl = "";
-        host = new HeadlessHost(seed: 1);
-        SceneManager.Register("Boot", _ => CoreServices.Create());
-        SceneManager.Register(SceneNames.Lobby, _ => { });
-        SceneManager.Register(SceneNames.LoginScene, _ => { });
-        RoomRegistry.RegisterScene(new CasinoWarRoomDefinition());
-        host.LoadScene("Boot");
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (TCPClient.HasInstance)
-        {
-            TCPClient.Instance.Disconnect();
-            TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
-        }
-        CoreServices.ResetProcessState();
-        host.Dispose();
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-
-    // Virtual time runs ahead of real time (the deal's waits are seconds long); network answers come in real time.
-    private bool Pump(Func<bool> condition, double realSeconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            host.Step(0.05);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     [Fact]
-    public void A_hand_is_dealt_and_settled_and_the_screen_shows_the_server_balance()
+    public void Hands_are_dealt_and_settled_the_screen_shows_the_server_balance_and_the_lobby_gets_it_back()
     {
-        var user = UserData.Instance;
-        user.deviceType = ClientDeviceType.PC;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null));
-        Assert.Contains("CW", JsonDocument.Parse(login!).RootElement.GetProperty("ROULETTE_GAMES").GetString()!.Split('~'));
-
-        SceneManager.LoadScene(CasinoWarScene.SceneName);
+        using var e = new LobbyEndToEnd();
+        RoomRegistry.RegisterScene(new CasinoWarRoomDefinition());
+        e.Lobby.EnterCasinoWar();
         Zentova.CasinoWar.UIManager? ui = null;
-        Assert.True(Pump(() => (ui = GameObject.FindObjectOfType<Zentova.CasinoWar.UIManager>()) is { accountBalance.Text: "100000.00" }));
+        Assert.True(Pump(e, () => (ui = GameObject.FindObjectOfType<Zentova.CasinoWar.UIManager>()) is { accountBalance.Text: "100000.00" }));
         var players = GameObject.FindObjectOfType<PlayerManager>()!;
         var cards = GameObject.FindObjectOfType<CardAnimation>()!;
         var coins = GameObject.FindObjectOfType<CoinManager>()!;
-        var account = server.Store.FindAccount("demo")!;
+        var account = e.Server.Store.FindAccount(LobbyEndToEnd.DemoUser)!;
+        string Shown() => (e.Server.Store.BalanceCents(account.Id) / 100m).ToString("0.00", CultureInfo.InvariantCulture);
 
         for (var hand = 0; hand < 3; hand++)
         {
@@ -107,23 +36,39 @@ public sealed class CasinoWarEndToEndTests : IAsyncLifetime
             Assert.Equal(700, CasinoDataHolder.totalWarBet);
             ui!.PlaceBet();
 
-            // Answer every question with SURRENDER until the round's last pop-up with its Next Game button.
-            Assert.True(Pump(() =>
+            // Every question is answered SURRENDER, up to the round's last pop-up with its Next Game button.
+            Assert.True(Pump(e, () =>
             {
                 if (cards.OpenPopUps.LastOrDefault() is { IsDecision: true } question)
                     question.OnButton2();
                 return cards.Phase is CasinoRoundPhase.ResultShown or CasinoRoundPhase.WarResultShown;
-            }, 30));
-            var expected = (server.Store.BalanceCents(account.Id) / 100m).ToString("0.00", CultureInfo.InvariantCulture);
-            Assert.Equal(expected, ui.accountBalance!.Text);
-            Assert.Equal(server.Store.BalanceCents(account.Id), server.Store.LedgerSum(account.Id));
+            }));
+            Assert.Equal(Shown(), ui.accountBalance!.Text);
+            Assert.Equal(e.Server.Store.BalanceCents(account.Id), e.Server.Store.LedgerSum(account.Id));
             cards.OpenPopUps.Last().OnButton1();
-            host.Step();
+            e.Host.Step();
             Assert.Equal(CasinoRoundPhase.Betting, cards.Phase);
         }
 
         ui!.GetWarHistory();
-        Assert.True(Pump(() => ui.singleHistoryCollection.Count >= 6));
+        Assert.True(Pump(e, () => ui.singleHistoryCollection.Count >= 6));
         Assert.Equal(["6", "5", "4", "3", "2", "1"], ui.HistoryTexts().Select(r => r[0]));
+
+        ui.LeaveCasinoWar();
+        Assert.True(Pump(e, () => SceneManager.ActiveSceneName == SceneNames.Lobby));
+        Assert.Equal(e.Server.Store.BalanceCents(account.Id) / 100.0, e.User.coins);
+    }
+
+    // Virtual time runs ahead of real time (the deal's waits are seconds long); the server answers in real time.
+    private static bool Pump(LobbyEndToEnd e, Func<bool> condition, double realSeconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            e.Host.Step(0.05);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }
