@@ -385,16 +385,8 @@ public static class CasinoWarScene
 
     // --- small builders ---
 
-    private static Image Panel(Transform parent, string name, float x, float y, float w, float h, Color32 colour, float roundness)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchoredRect(x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = colour;
-        image.Shape = roundness > 0 ? ImageShape.RoundedRect : ImageShape.Rect;
-        image.Roundness = roundness;
-        return image;
-    }
+    private static Image Panel(Transform parent, string name, float x, float y, float w, float h, Color32 colour, float roundness) =>
+        Ui.Panel(parent, name, new UiRect(x, y, w, h), new PanelStyle(colour, roundness, Shape: roundness > 0 ? ImageShape.RoundedRect : ImageShape.Rect));
 
     private static Image Disc(Transform parent, string name, Vector2 centre, float size, Color32 fill, Color32 outline, float thickness,
         bool fromTopLeft = true)
@@ -413,18 +405,8 @@ public static class CasinoWarScene
     }
 
     private static Label Text(Transform parent, string name, string text, float x, float y, float w, float h, float size, Color32 colour,
-        TextAlign align, bool bold = false)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchoredRect(x, y, w, h);
-        var label = go.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Alignment = align;
-        label.Bold = bold;
-        return label;
-    }
+        TextAlign align, bool bold = false) =>
+        Ui.Label(parent, name, new UiRect(x, y, w, h), text, new LabelStyle(size, colour, align, bold));
 
     private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)
     {
@@ -440,17 +422,8 @@ public static class CasinoWarScene
         return label;
     }
 
-    private static Button Button(Transform parent, string name, string caption, float x, float y, float w, float h, Action onClick, Color32? face = null)
-    {
-        var image = Panel(parent, name, x, y, w, h, face ?? ButtonFace, 0.35f);
-        image.OutlineColor = Gold;
-        image.OutlineThickness = 2;
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.HighlightedColor = new Color32(230, 230, 230);
-        button.PressedColor = new Color32(170, 170, 170);
-        button.OnClick.AddListener(onClick);
-        Text(image.Transform, "Caption", caption, 0, 0, w, h, MathF.Min(20, h * 0.4f), Color32.White, TextAlign.MiddleCenter, true);
-        return button;
-    }
+    private static Button Button(Transform parent, string name, string caption, float x, float y, float w, float h, Action onClick, Color32? face = null) =>
+        Ui.Button(parent, name, new UiRect(x, y, w, h), caption,
+            new ButtonStyle(face ?? ButtonFace, Color32.White, MathF.Min(20, h * 0.4f), 0.35f, Gold, 2), onClick);
+
 }
