@@ -17,6 +17,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     where TBook : class
 {
     private readonly Dictionary<long, PlacedBet<TBook>> bets = [];
+    private Dictionary<long, PlacedBet<TBook>> lastRound = [];
     private readonly Dictionary<long, int> accepted = [];
     private readonly HashSet<long> outOfFocus = [];
     private readonly List<Settlement> unsettled = [];
@@ -39,6 +40,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>The accepted bets of the current round by account.</summary>
     public IReadOnlyDictionary<long, PlacedBet<TBook>> Bets => bets;
+
+    /// <summary>The bets of the round drawn last, by account (for result messages that name the player's bets); empty before the first draw.</summary>
+    public IReadOnlyDictionary<long, PlacedBet<TBook>> LastRoundBets => lastRound;
 
     /// <summary>Settlements that failed and wait for the next draw.</summary>
     public int UnsettledCount => unsettled.Count;
@@ -197,6 +201,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         RetryUnsettled();
 
         var round = bets.ToList();
+        lastRound = new Dictionary<long, PlacedBet<TBook>>(bets);
         bets.Clear();
         accepted.Clear();
         var seated = new Dictionary<long, Player>();

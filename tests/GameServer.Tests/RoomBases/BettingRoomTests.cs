@@ -26,6 +26,8 @@ public sealed class BettingRoomTests : IDisposable
         var hand = Assert.Single(h.Store.Hands(p.AccountId, CoinRoom.Name, 10));
         Assert.Equal((10_00L, 19_00L, hand.HandId), (hand.StakeCents, hand.PayoutCents, result.GetProperty("hand_id").GetString()));
         Assert.Equal(h.Balance(p), h.Store.LedgerSum(p.AccountId));
+        Assert.Equal(new CoinBook(1, 10), h.Room.LastRoundBets[p.AccountId].Book);
+        Assert.Empty(h.Room.Bets);
     }
 
     [Fact]
