@@ -90,6 +90,11 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     {
     }
 
+    /// <summary>Called after every seated player has its result of the round.</summary>
+    protected virtual void OnSettled(TDraw draw)
+    {
+    }
+
     /// <summary>Fills the history with fresh draws, so it is never empty; call it at the end of the room's constructor.</summary>
     protected void SeedHistory()
     {
@@ -229,13 +234,20 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             }
         }
 
+        SendOthersResults(draw, seated, resulted);
+        OnSettled(draw);
+    }
+
+    // Seated players without a settled bet: their balances in one query.
+    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, HashSet<long> resulted)
+    {
         var others = seated.Keys.Where(id => !resulted.Contains(id)).ToList();
         if (others.Count == 0)
             return;
-        IReadOnlyDictionary<long, long> othersBalances;
+        IReadOnlyDictionary<long, long> balances;
         try
         {
-            othersBalances = Services.Ledger.Balances(others);
+            balances = Services.Ledger.Balances(others);
         }
         catch (Exception e)
         {
@@ -243,7 +255,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             return;
         }
         foreach (var id in others)
-            SendResult(seated[id], draw, new RoundResult(0, othersBalances.GetValueOrDefault(id), "", 0));
+            SendResult(seated[id], draw, new RoundResult(0, balances.GetValueOrDefault(id), "", 0));
     }
 
     /// <summary>Stops taking bets, settles what failed to settle after its draw, and refunds the round's open bets, one transaction each.</summary>

@@ -170,6 +170,7 @@ public sealed class BettingRoomTests : IDisposable
         h.Bet(p, 1, 1);
         h.EndRound(0);
         Assert.Equal([1, 0], h.Room.History.Skip(1));
+        Assert.Equal([1, 0], h.Room.Settled);
         Assert.Equal(3, h.Room.History.Count);
 
         BaseHarness.Send(h.Room, p, "coin_history");

@@ -55,6 +55,11 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
 
     public override bool BettingOpen => Clock > Data.Timing("betStopAtTime");
 
+    /// <summary>Draws whose results have all gone out, in order.</summary>
+    public List<int> Settled { get; } = [];
+
+    protected override void OnSettled(int draw) => Settled.Add(draw);
+
     /// <summary>Sends a timer update to the players in focus.</summary>
     public void Tick() => SendToFocused(Wire.Message("coin_update"));
 
