@@ -8,7 +8,7 @@ namespace Tavrin.GameServer.Rooms;
 /// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
 public sealed class RoomRegistry : IAsyncDisposable
 {
-    /// <summary>Time between two clock ticks of the timed rooms.</summary>
+    /// <summary>Time between two clock ticks of the timed and instant rooms.</summary>
     public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Dictionary<string, RoomRunner> byName = new(StringComparer.Ordinal);
@@ -147,13 +147,13 @@ public sealed class RoomRegistry : IAsyncDisposable
             {
                 foreach (var runner in runners)
                 {
-                    if (runner.Room is TimedRoom timed && !runner.TickPending)
+                    if (runner.Room is IClockedRoom clocked && !runner.TickPending)
                     {
                         runner.TickPending = true;
                         runner.Post(() =>
                         {
                             runner.TickPending = false;
-                            timed.Advance(runner.TakeElapsedSeconds());
+                            clocked.Advance(runner.TakeElapsedSeconds());
                         });
                     }
                 }

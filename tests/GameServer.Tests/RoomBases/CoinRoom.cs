@@ -134,6 +134,14 @@ internal sealed class HandRoom : InstantRoom
         });
     }
 
+    /// <summary>The clock the room was given.</summary>
+    public TimeProvider Time => Services.Time;
+
+    /// <summary>Seconds the ticker moved the room on.</summary>
+    public double Ticked { get; private set; }
+
+    protected override void OnTick(double seconds) => Ticked += seconds;
+
     protected override void OnJoined(Player player, JsonElement request) => player.Send(Wire.Message("hand_ready"));
 
     private static void Reply(Player player, bool ok, long balance)
