@@ -78,7 +78,9 @@ public sealed class RoomRegistry : IAsyncDisposable
             runner.Start();
             runner.Post(() => runner.Room.Start());
         }
-        ticker = Task.Run(TickLoop);
+        // The timer exists before Start returns, so time that passes from here on is never missed.
+        var timer = new PeriodicTimer(TickInterval, time);
+        ticker = Task.Run(() => TickLoop(timer));
     }
 
     /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's connection only, in request order.</summary>
@@ -138,9 +140,9 @@ public sealed class RoomRegistry : IAsyncDisposable
         return done.Task;
     }
 
-    private async Task TickLoop()
+    private async Task TickLoop(PeriodicTimer timer)
     {
-        using var timer = new PeriodicTimer(TickInterval, time);
+        using var owned = timer;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))

@@ -27,7 +27,7 @@ public sealed class RoomClockTests : IDisposable
         for (var i = 0; i < 120; i++)
         {
             time.Advance(TimeSpan.FromMilliseconds(100));
-            await WaitForTickAsync(server, room, i + 1);
+            await WaitForTickAsync(server, room, i + 1, time);
         }
         var (clock, round) = await server.Rooms.RunAsync(CoinRoom.Name, _ => (room.Clock, room.RoundNumber));
         Assert.Equal(8.0, clock, 3);
@@ -40,7 +40,7 @@ public sealed class RoomClockTests : IDisposable
     }
 
     // The ticker posts each tick to the room's queue; wait until the room has run the tick for this much time.
-    private static async Task WaitForTickAsync(GameServerHost server, CoinRoom room, int ticks)
+    private static async Task WaitForTickAsync(GameServerHost server, CoinRoom room, int ticks, ManualTime time)
     {
         for (var spin = 0; spin < 2000; spin++)
         {
@@ -50,6 +50,6 @@ public sealed class RoomClockTests : IDisposable
                 return;
             await Task.Delay(1);
         }
-        throw new TimeoutException($"the room did not see tick {ticks}");
+        throw new TimeoutException($"the room did not see tick {ticks}: clock {room.Clock}, {time.Describe()}");
     }
 }
