@@ -216,13 +216,12 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
         for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
         {
-            var batch = round.Skip(from).Take(Options.SettleBatchSize).Select(entry =>
+            var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
+            foreach (var (accountId, bet) in round.Skip(from).Take(Options.SettleBatchSize))
             {
-                var (accountId, bet) = entry;
-                var won = GrossReturnCents(bet.Book, draw);
-                var detail = Rooms.HandDetail.Write(HandDetail(bet, draw));
-                return (Won: won, Bet: bet, Settlement: new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
-            }).ToList();
+                if (Price(accountId, bet, draw) is { } priced)
+                    batch.Add(priced);
+            }
             var balances = SettleBatch(batch.Select(b => b.Settlement).ToList());
             for (var i = 0; i < batch.Count; i++)
             {
@@ -236,6 +235,25 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
         SendOthersResults(draw, seated, resulted);
         OnSettled(draw);
+    }
+
+    // A book the room cannot price (a fault in the room's rules) gets its stake back rather than being lost.
+    private (long Won, PlacedBet<TBook> Bet, Settlement Settlement)? Price(long accountId, PlacedBet<TBook> bet, TDraw draw)
+    {
+        try
+        {
+            var won = GrossReturnCents(bet.Book, draw);
+            if (won < 0)
+                throw new InvalidOperationException($"a return of {won} cents");
+            var detail = Rooms.HandDetail.Write(HandDetail(bet, draw));
+            return (won, bet, new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "hand {Hand} of account {Account} could not be priced on round {Round}; its stake is refunded", bet.HandId, accountId, RoundNumber);
+            RefundStake(accountId, bet.HandId, bet.StakeCents, "the room could not price the hand");
+            return null;
+        }
     }
 
     // Seated players without a settled bet: their balances in one query.

@@ -76,8 +76,12 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
 
     protected override int Draw() => Services.Draws.Next(2);
 
+    /// <summary>A stake the room's rules fail on, standing for a fault in a room's payout code.</summary>
+    public const long FaultyStake = 999;
+
     protected override long GrossReturnCents(CoinBook book, int draw) =>
-        book.Side == draw ? Data.ReturnCents("side", BookStakeCents(book)) : 0;
+        book.Coins == FaultyStake ? throw new InvalidOperationException("no payout for this book")
+        : book.Side == draw ? Data.ReturnCents("side", BookStakeCents(book)) : 0;
 
     protected override object HandDetail(PlacedBet<CoinBook> bet, int draw) => new CoinDetail(draw, bet.Round);
 
