@@ -429,6 +429,23 @@ public static class TripleChanceScene
         var logo = Ui.Label(bar.Transform, "Logo", new UiRect(660, 12, 250, 100), "TRIPLE\nCHANCE", new LabelStyle(30, Theme.Lighten(TripleChanceLooks.CellRed, 0.2f), TextAlign.MiddleCenter, Bold: true));
         ui.TCT_Logo = logo.GameObject;
         ui.infoPanel = Ui.Node(bar.Transform, "InfoPanel", new UiRect(0, 0, 10, 10));
+
+        // The drawn number in its diamond, where the logo was.
+        var diamond = Ui.Panel(bar.Transform, "Diamond", new UiRect(690, 14, 190, 96), new PanelStyle(Theme.Darken(Theme.Gold, 0.55f), 0.45f, Theme.Gold, 4));
+        Ui.Label(diamond.Transform, "Number", new UiRect(0, 0, 190, 96), "", new LabelStyle(60, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        diamond.GameObject.SetActive(false);
+        ui.diamond = diamond.GameObject;
+
+        // The state text blinks a few times when it changes, then stays.
+        var state = ui.stateInfoText;
+        var blinks = new AnimatorController();
+        blinks.AddState("Steady", new AnimationClip("Steady", 0.1f, loop: true, apply: (_, _) => { }));
+        blinks.AddState("InfoBlink", new AnimationClip("InfoBlink", 2.4f, loop: false,
+            apply: (_, t) => state.Color = state.Color with { A = (byte)(255 * (t >= 1 ? 1f : 0.35f + 0.65f * MathF.Abs(MathF.Cos(t * MathF.PI * 4)))) }));
+        blinks.DefaultState = "Steady";
+        var blinker = state.GameObject.AddComponent<Animator>();
+        blinker.Controller = blinks;
+        ui.gameManager!.BlinkerAnimator = blinker;
     }
 
     private static void BuildHistoryPanel(TripleChance_UImanager ui, Transform canvas)
