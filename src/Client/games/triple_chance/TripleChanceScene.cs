@@ -109,7 +109,7 @@ public static class TripleChanceScene
                 label.Transform.Size = new Vector2(24, 22);
                 var text = label.AddComponent<TextRenderer>();
                 text.Text = TrippleChance_Spinner.DigitOnSegment[s].ToString(CultureInfo.InvariantCulture);
-                text.FontSize = 18;
+                text.FontSize = 20;
                 text.Bold = true;
                 text.Color = Color32.White;
                 text.Alignment = TextAlign.MiddleCenter;
@@ -342,9 +342,6 @@ public static class TripleChanceScene
     /// <summary>Fills a board with cells from the template in a checkerboard: row + column odd takes the red look.</summary>
     public static void SlotInstanciator(Transform parent, GameObject template, Sprite red, int rows, int columns, string tag)
     {
-        var size = parent.Size;
-        var w = size.X / columns;
-        var h = size.Y / rows;
         for (var k = 0; k < rows * columns; k++)
         {
             var row = k / columns;
@@ -352,7 +349,6 @@ public static class TripleChanceScene
             var cell = GameObject.Instantiate(template, parent);
             cell.Name = "Cell" + k;
             cell.Tag = tag;
-            cell.Transform.SetAnchoredRect(col * w + 0.75f, row * h + 0.75f, w - 1.5f, h - 1.5f);
             var slot = cell.GetComponent<TripleChance_SlotInteractable>()!;
             if ((row + col) % 2 == 1) slot.defaultSprite = red;
             if (slot.background != null) slot.background.Sprite = slot.defaultSprite;
@@ -360,6 +356,7 @@ public static class TripleChanceScene
             if (tag == TripleChanceTags.Singles && slot.amountText != null) slot.amountText.FontSize = TripleChanceLooks.SingleAmountSize;
             cell.SetActive(true);
         }
+        TripleChance_UImanager.Arrange(parent, rows, columns);
     }
 
     private static void BuildCombines(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rows, UiRect columns)
@@ -497,6 +494,12 @@ public static class TripleChanceScene
         var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
         rules.rulesPanel = text.Transform;
         panel.GameObject.SetActive(false);
-        rulesButton.OnClick.AddListener(() => panel.GameObject.SetActive(true));
+        var toggle = rulesButton.GameObject.AddComponent<TripleChance_SpriteToggle_>();
+        toggle.offSprite = rulesButton.GetComponent<Image>()?.Sprite;
+        rulesButton.OnClick.AddListener(() =>
+        {
+            toggle.ToggleSprite();
+            panel.GameObject.SetActive(true);
+        });
     }
 }
