@@ -210,6 +210,7 @@ public static class TripleChanceScene
         Button Action(string name, string caption, int col, int row, Action onClick, bool repeat = false, bool others = false)
         {
             var b = Ui.Button(panel.Transform, name, new UiRect(8 + col * 106, 8 + row * 40, 100, 34), caption, ButtonStyle.Table, onClick);
+            WearSprite(b, dull);
             var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
             special.HighLightedImage = lit;
             special.DullImage = dull;
@@ -226,7 +227,8 @@ public static class TripleChanceScene
         }
         Action("DoubleUp", "DOUBLE", 0, 0, store.OnDoubleUpClick);
         Action("Clear", "CLEAR", 1, 0, store.OnClearUpClick);
-        var remove = Action("Remove", "REMOVE", 2, 0, ui.OnRemoveClick, others: true);
+        var remove = Ui.Button(panel.Transform, "Remove", new UiRect(220, 8, 100, 34), "REMOVE", ButtonStyle.Table, ui.OnRemoveClick);
+        WearSprite(remove, dull);
         ui.removeButton = remove.GameObject.GetComponent<Image>();
         ui.removeUnselected = dull;
         ui.removeSelected = Sprite.Solid("tc-remove-on", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.35f);
@@ -245,12 +247,21 @@ public static class TripleChanceScene
             var caption = (parts[0] == "T" ? "TRIPLE " : "DOUBLE ") + parts[1];
             var b = Ui.Button(i < 3 ? randomTriple.Transform : randomDouble.Transform, "Random" + pick, new UiRect(8 + (i % 3) * 106, 88 + (i / 3) * 40, 100, 34),
                 caption, ButtonStyle.Table with { CaptionSize = 15 }, () => ui.RandomCombinedValues(pick));
+            WearSprite(b, dull);
             var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
             special.HighLightedImage = lit;
             special.DullImage = dull;
             special.isOthers = true;
             ui.randomButtons.Add(b.GameObject.GetComponent<Image>()!);
         }
+    }
+
+    // A button whose looks are sprites: its own colour stays white so the sprite shows as it is.
+    private static void WearSprite(Button button, Sprite sprite)
+    {
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.Color = Color32.White;
+        image.Sprite = sprite;
     }
 
     private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas)
