@@ -123,12 +123,12 @@ public class AppUpdateManager : Behaviour
             downloadBytesText.Text = total > 0 ? FormatBytes(done) + " / " + FormatBytes(total) : "";
     }
 
-    /// <summary>Bytes as "512 B", "12.3 KB" or "4.56 MB".</summary>
+    /// <summary>Bytes as "512 B", "12.3 KB" or "4.56 MB", cut (never rounded up), so a part never reads as the whole.</summary>
     public static string FormatBytes(long bytes) => bytes switch
     {
         < 1024 => bytes.ToString(CultureInfo.InvariantCulture) + " B",
-        < 1024 * 1024 => (bytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
-        _ => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture) + " MB",
+        < 1024 * 1024 => (Math.Floor(bytes / 1024.0 * 10) / 10).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
+        _ => (Math.Floor(bytes / (1024.0 * 1024.0) * 100) / 100).ToString("0.00", CultureInfo.InvariantCulture) + " MB",
     };
 
     private IEnumerator StartUp()

@@ -138,6 +138,13 @@ public class StartUpFlowTests
         Assert.Equal(0.379f, s.Manager.downloadSlider!.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(512, "512 B")]
+    [InlineData(49_971, "48.7 KB")]
+    [InlineData(49_999, "48.8 KB")]
+    [InlineData(5_242_879, "4.99 MB")]
+    public void ByteCountsAreCutNotRoundedUp(long bytes, string shown) => Assert.Equal(shown, AppUpdateManager.FormatBytes(bytes));
+
     [Fact]
     public void BarPerCentAndBytesAgreeOnEveryFrame()
     {
@@ -156,8 +163,9 @@ public class StartUpFlowTests
                 var fill = s.Manager.downloadSlider!.FillAmount;
                 var percent = int.Parse(text[(text.LastIndexOf('(') + 1)..text.LastIndexOf('%')], System.Globalization.CultureInfo.InvariantCulture);
                 Assert.Equal((int)(fill * 100), percent);
-                // A full byte count goes with a full bar, and a full bar with a full byte count.
-                Assert.Equal(parts[0] == parts[1], fill >= 1f);
+                // A full bar goes with a full byte count, and a byte count that reads as full with a bar at least 99 % full.
+                if (fill >= 1f) Assert.Equal(parts[1], parts[0]);
+                if (parts[0] == parts[1]) Assert.True(percent >= 99, text + " beside " + bytes);
             }
             return SceneManager.ActiveSceneName == SceneNames.LoginScene;
         }));
