@@ -71,7 +71,7 @@ public sealed class CasinoWarServerTests : IDisposable
             Assert.Equal(t.Balance(p), t.Store.LedgerSum(accountId));
             Assert.Empty(t.Store.RefundOpenStakes());
 
-            using var restarted = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), t.Store, new CryptoDrawSource()));
+            var restarted = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), t.Store, new CryptoDrawSource()));
             var inbox = new Lines();
             var again = new Player(accountId, "p", inbox);
             restarted.Join(again, WarTable.Parse(WarTable.Request("add_me_in_casino_war")));

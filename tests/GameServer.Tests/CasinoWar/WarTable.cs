@@ -17,7 +17,7 @@ internal sealed class WarTable : IDisposable
     public WarTable()
     {
         Store = new SqliteStore(dir.Path);
-        Room = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), Store, new CryptoDrawSource()), () => Shoe, Clock);
+        Room = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), Store, new CryptoDrawSource(), time: Clock), () => Shoe);
         Room.Start();
     }
 
@@ -67,7 +67,6 @@ internal sealed class WarTable : IDisposable
 
     public void Dispose()
     {
-        Room.Dispose();
         Store.Dispose();
         dir.Dispose();
     }
