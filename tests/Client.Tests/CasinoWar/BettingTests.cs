@@ -141,4 +141,33 @@ public sealed class BettingTests
         Assert.Equal(100_250, t.Client.User.coins);
         Assert.Equal(100, t.Players.NormalSpot(4).betAmount);
     }
+
+    [Fact]
+    public void Repeat_stays_hidden_while_a_war_has_taken_the_last_chips_and_shows_after_next_game()
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n1");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-7", "NNNNN", [1000, 0, 0, 0, 0], win: 1000, total: 100_500);
+        t.RunReveal(2);
+        t.PopUp!.OnButton1();
+        t.Client.Host.Step();
+        Assert.True(t.Ui.redButtons[2].GameObject.ActiveSelf);
+
+        t.Players.RepeatOldBets();
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-7")), "C-7", "YNNNN", total: 100_000);
+        t.RunReveal(2);
+        t.Run(5.1);
+        t.PopUp!.OnButton2();
+        t.WarResult(["SURRENDER", "null", "null", "null", "null"], "", [250, 0, 0, 0, 0], 250, 100_250);
+        t.Run(1);
+        Assert.False(t.Players.ChipsOnTable);
+        Assert.All(t.Ui.redButtons, b => Assert.False(b.GameObject.ActiveSelf));
+        t.Run(6.3);
+        t.PopUp!.OnButton1();
+        t.Client.Host.Step();
+        Assert.True(t.Ui.redButtons[2].GameObject.ActiveSelf);
+        Assert.False(t.Ui.redButtons[0].GameObject.ActiveSelf);
+    }
 }
