@@ -289,7 +289,8 @@ public sealed class CasinoWarRoom : InstantRoom
     {
         var bets = open.Bets.ToList();
         var wins = open.Wins.ToList();
-        if (open.State.Length > 0 && CasinoWarHand.FromState(JsonDocument.Parse(open.State).RootElement, pay) is { } hand)
+        using var state = open.State.Length > 0 ? JsonDocument.Parse(open.State) : null;
+        if (state is not null && CasinoWarHand.FromState(state.RootElement, pay) is { } hand)
         {
             var tied = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).ToList();
             var raises = refundedCents - tied.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));

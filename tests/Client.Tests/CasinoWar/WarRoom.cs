@@ -112,13 +112,18 @@ internal sealed class WarRoom : IDisposable
 
     /// <summary>The "type" of each decision request among <paramref name="lines"/>, as "position:type".</summary>
     public static List<string> Decisions(IEnumerable<string> lines) => lines
-        .Select(l => JsonDocument.Parse(l).RootElement)
+        .Select(Parse)
         .Where(r => r.GetProperty("msg").GetString() == "war_or_surrender_in_casino_war")
         .Select(r => $"{r.GetProperty("position").GetInt32()}:{r.GetProperty("type").GetString()}")
         .ToList();
 
-    public static List<string> Msgs(IEnumerable<string> lines) =>
-        lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("msg").GetString()!).ToList();
+    public static List<string> Msgs(IEnumerable<string> lines) => lines.Select(l => Parse(l).GetProperty("msg").GetString()!).ToList();
+
+    private static JsonElement Parse(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        return doc.RootElement.Clone();
+    }
 
     public static string Num(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
