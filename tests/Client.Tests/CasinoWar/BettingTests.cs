@@ -170,4 +170,28 @@ public sealed class BettingTests
         Assert.True(t.Ui.redButtons[2].GameObject.ActiveSelf);
         Assert.False(t.Ui.redButtons[0].GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_with_a_tie_open_surrenders_it_and_waits_for_the_war_result_before_going(bool answered)
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n2");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((2, "S-7")), "C-7", "NYNNN", total: 99_500);
+        t.RunReveal(2);
+        t.Run(5.1);
+        t.TakeLines();
+        t.Manager.LeaveCasinoWar();
+        Assert.Empty(t.Cards.OpenPopUps);
+        Assert.Equal(["war_or_surrender_in_casino_war"], WarRoom.Msgs(t.TakeLines()));
+        if (answered)
+            t.WarResult(["null", "SURRENDER", "null", "null", "null"], "", [0, 250, 0, 0, 0], 250, 99_750);
+        t.Run(answered ? 0.2 : 3.1);
+        Assert.Equal(["leave_me_from_casino_war"], WarRoom.Msgs(t.TakeLines()));
+        Assert.Equal(answered ? 99_750 : 99_500, t.Client.User.coins);
+        t.Client.Host.Step();
+        Assert.Equal(Zentova.Misc.SceneNames.Lobby, SceneManager.ActiveSceneName);
+    }
 }

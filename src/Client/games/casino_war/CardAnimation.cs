@@ -219,6 +219,22 @@ public class CardAnimation : Behaviour
     /// <summary>True when the round's first result flagged any tie.</summary>
     public bool HasTies => focusWarSurrenderCollections.Contains('Y');
 
+    /// <summary>True while the round's ties wait for decisions or for the war result.</summary>
+    public bool AwaitingWar => HasTies && Phase is CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult;
+
+    /// <summary>Surrenders every tied position not yet decided (the player is leaving) and closes open questions.</summary>
+    public void SurrenderUndecided()
+    {
+        StopSequence();
+        CloseAllPopUps();
+        Phase = CasinoRoundPhase.WaitingWarResult;
+        for (var p = 1; p <= 5; p++)
+        {
+            if (focusWarSurrenderCollections[p - 1] == 'Y' && !decided[p - 1])
+                Decide(p, SurrenderType);
+        }
+    }
+
     private IEnumerator FirstRound()
     {
         yield return PlaceCards();

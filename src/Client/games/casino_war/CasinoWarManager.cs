@@ -35,6 +35,7 @@ public class CasinoWarManager : Behaviour
     public float logoutTimer = 180;
 
     private bool loggedOut;
+    private bool leaving;
 
     /// <summary>True once the session was logged out from this room.</summary>
     public bool LoggedOut => loggedOut;
@@ -126,8 +127,33 @@ public class CasinoWarManager : Behaviour
         PacketSender.RaiseLogOut();
     }
 
-    /// <summary>Leaves for the lobby.</summary>
+    /// <summary>
+    /// Leaves for the lobby. A hand whose ties are still open is surrendered first and the war result awaited
+    /// (a few seconds at most), so the lobby gets the balance the server settled.
+    /// </summary>
     public void LeaveCasinoWar()
+    {
+        if (leaving)
+            return;
+        leaving = true;
+        if (cardAnimation is { AwaitingWar: true } round)
+        {
+            round.SurrenderUndecided();
+            uIManager?.pleaseWaitPanel?.SetActive(true);
+            StartCoroutine(LeaveWhenSettled(round));
+            return;
+        }
+        FinishLeave();
+    }
+
+    private System.Collections.IEnumerator LeaveWhenSettled(CardAnimation round)
+    {
+        var until = Time.RealtimeSinceStartup + CasinoWarTable.Current.Seconds("leaveWaitForWar");
+        yield return new WaitUntil(() => !round.AwaitingWar || Time.RealtimeSinceStartup > until);
+        FinishLeave();
+    }
+
+    private void FinishLeave()
     {
         RefundUnsentStakes();
         cardAnimation?.resetTheGame();
