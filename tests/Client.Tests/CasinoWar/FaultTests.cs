@@ -123,6 +123,22 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public void A_contact_time_left_from_an_earlier_visit_does_not_log_out_a_return_before_the_join_answer()
+    {
+        using var t = new WarRoom();
+        t.Manager.LeaveCasinoWar();
+        t.Client.Host.Step();
+        t.Client.Host.Step(400);
+        t.Client.Host.LoadScene(CasinoWarScene.SceneName);
+        t.Client.Host.Step();
+        t.Client.Host.Step();
+        var manager = GameObject.FindObjectOfType<CasinoWarManager>()!;
+        Away(t, 1);
+        Assert.False(manager.LoggedOut);
+        Assert.Equal("KEY-1", t.Client.User.sessionKey);
+    }
+
+    [Fact]
     public void A_return_four_minutes_after_the_last_result_with_the_inactivity_timer_also_out_logs_out_once()
     {
         using var t = new WarRoom();

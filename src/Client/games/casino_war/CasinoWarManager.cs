@@ -58,6 +58,8 @@ public class CasinoWarManager : Behaviour
     protected override void Start()
     {
         packetSender = PacketSender.Instance;
+        // A contact time left from an earlier visit must not count against this one.
+        CasinoDataHolder.outTime = CasinoDataHolder.Unset;
         CasinoDataHolder.totalWarBet = 0;
         uIManager?.UpdateBetAmount(0);
         if (playerManager != null)
