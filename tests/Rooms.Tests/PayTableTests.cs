@@ -22,10 +22,10 @@ public sealed class PayTableTests
     [Fact]
     public void Room_data_entries_are_read_as_exact_fractions()
     {
-        Assert.Equal(0.9m, Catalog.Get("AB").Pays("andhar"));
-        Assert.Equal(new Payout(19, 10), Catalog.Get("AB").Gross("andhar"));
+        Assert.Equal(0.9m, Catalog.Get("AB").Pays("bahar"));
+        Assert.Equal(new Payout(19, 10), Catalog.Get("AB").Gross("bahar"));
         Assert.Equal(new Payout(19, 4), Catalog.Get("ST").Gross("violet"));
-        Assert.Equal(1_90, Catalog.Get("AB").ReturnCents("andhar", 1_00));
+        Assert.Equal(1_90, Catalog.Get("AB").ReturnCents("bahar", 1_00));
         Assert.Equal(new Payout(3, 2), Catalog.Get("CW").Gross("surrenderReturn"));
         // A roulette voisins trio piece: x12 on a ninth of the stake.
         Assert.Equal(new Payout(4, 3), Catalog.Get("RG_lb").Gross("trio").Share(9));

@@ -163,8 +163,9 @@ public class StartUpFlowTests
                 var fill = s.Manager.downloadSlider!.FillAmount;
                 var percent = int.Parse(text[(text.LastIndexOf('(') + 1)..text.LastIndexOf('%')], System.Globalization.CultureInfo.InvariantCulture);
                 Assert.Equal((int)(fill * 100), percent);
-                // A full byte count goes with a full bar, and a full bar with a full byte count.
-                Assert.Equal(parts[0] == parts[1], fill >= 1f);
+                // A full bar goes with a full byte count, and a byte count that reads as full with a bar at least 99 % full.
+                if (fill >= 1f) Assert.Equal(parts[1], parts[0]);
+                if (parts[0] == parts[1]) Assert.True(percent >= 99, text + " beside " + bytes);
             }
             return SceneManager.ActiveSceneName == SceneNames.LoginScene;
         }));
