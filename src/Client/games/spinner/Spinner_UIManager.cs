@@ -114,6 +114,16 @@ public class Spinner_UIManager : Behaviour
         coinManager?.ResetSelection();
         PacketSender.Instance.AddMeToSpinner();
         if (versionText != null) versionText.Text = user.appVersion;
+        if (AppMinimizeQuitHandler.HasInstance)
+        {
+            // The back key asks to leave, unless a dialog is up.
+            var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
+            back.RemoveAllListeners();
+            back.AddListener(() =>
+            {
+                if (!PopUpManager.Instance.isActiveState) OnCloseButton();
+            });
+        }
     }
 
     protected override void Update()
@@ -209,6 +219,12 @@ public class Spinner_UIManager : Behaviour
     {
         if (!CanStake) return;
         SetRepeatTappable(false);
+        // Nothing was ever sent: the stakes on the table stay.
+        if (DataHolderSpinner.SavedTotal == 0)
+        {
+            SpinnerSounds.Click();
+            return;
+        }
         if (DataHolderSpinner.totalSpinnerBalance < DataHolderSpinner.SavedTotal)
         {
             InfoPopUp(Spinner_SlotInterActable.InsufficientBalanceText);
