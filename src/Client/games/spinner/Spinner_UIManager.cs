@@ -66,6 +66,9 @@ public class Spinner_UIManager : Behaviour
     /// <summary>The history panel.</summary>
     public GameObject? singleGameHistory;
 
+    /// <summary>The rules panel with the pay table.</summary>
+    public GameObject? gameRulesPanel;
+
     public Spinner_SlotManager? slotManager;
     public Spinner_Manager? manager;
     public Spinner_CoinManager? coinManager;
@@ -291,6 +294,20 @@ public class Spinner_UIManager : Behaviour
 
     /// <summary>Plays the click.</summary>
     public void ButtonClickSound() => SpinnerSounds.Click();
+
+    /// <summary>The rules button: shows the rules and the pay table.</summary>
+    public void GameRulesClick()
+    {
+        SpinnerSounds.Click();
+        SetPanel(gameRulesPanel, true);
+    }
+
+    /// <summary>The rules panel's close button.</summary>
+    public void GameRulesClose()
+    {
+        SpinnerSounds.Click();
+        SetPanel(gameRulesPanel, false);
+    }
 
     // ---- connection, leave, quit ----
 
