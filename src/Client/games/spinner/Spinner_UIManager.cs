@@ -347,8 +347,12 @@ public class Spinner_UIManager : Behaviour
         SpinnerSounds.Click();
         PacketSender.Instance.LeaveSpinner();
         var user = UserData.Instance;
-        user.coins = DataHolderSpinner.totalSpinnerBalance;
-        user.coinsString = DataHolderSpinner.totalSpinnerBalance.ToString(CultureInfo.InvariantCulture);
+        // Leaving before the join reply came keeps the lobby's balance: the room never learnt the server's.
+        if (manager is not { hasServerBalance: false })
+        {
+            user.coins = DataHolderSpinner.totalSpinnerBalance;
+            user.coinsString = DataHolderSpinner.totalSpinnerBalance.ToString(CultureInfo.InvariantCulture);
+        }
         if (accountBalanceText != null) accountBalanceText.Text = string.Empty;
         SceneManager.LoadScene(lobbyScene);
     }
