@@ -194,4 +194,23 @@ public sealed class BettingTests
         t.Client.Host.Step();
         Assert.Equal(Zentova.Misc.SceneNames.Lobby, SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void Before_the_join_answer_chips_use_the_lobby_balance_and_leaving_keeps_it()
+    {
+        using (var t = new WarRoom(join: false))
+        {
+            Assert.Equal("0", t.BalanceText);
+            t.Manager.LeaveCasinoWar();
+            Assert.Equal(100_000, t.Client.User.coins);
+        }
+        using (var t = new WarRoom(join: false))
+        {
+            t.Lay("c500 n1");
+            Assert.Equal(500, t.Players.NormalSpot(1).betAmount);
+            t.Receive("""{"msg":"added_into_casino_war","winning_money":"0","total_money":80000,"bonus_money":0}""");
+            Assert.Equal(79_500, t.Balance);
+            Assert.Equal("79500.00", t.BalanceText);
+        }
+    }
 }

@@ -14,7 +14,7 @@ namespace Tavrin.Client.Tests.CasinoWar;
 /// <summary>The Casino War scene on a fresh headless host, connected to a loopback server that records every request.</summary>
 internal sealed class WarRoom : IDisposable
 {
-    public WarRoom(double balance = 100_000)
+    public WarRoom(double balance = 100_000, bool join = true)
     {
         Client = new ClientTestHost(() => RoomRegistry.RegisterScene(new CasinoWarRoomDefinition()));
         Client.ConnectAndReceiveKey();
@@ -26,7 +26,8 @@ internal sealed class WarRoom : IDisposable
         Cards = GameObject.FindObjectOfType<CardAnimation>()!;
         Coins = GameObject.FindObjectOfType<CoinManager>()!;
         Manager = GameObject.FindObjectOfType<CasinoWarManager>()!;
-        Receive($$"""{"msg":"added_into_casino_war","winning_money":"0","total_money":{{Num(balance)}},"bonus_money":0}""");
+        if (join)
+            Receive($$"""{"msg":"added_into_casino_war","winning_money":"0","total_money":{{Num(balance)}},"bonus_money":0}""");
         TakeLines();
     }
 
