@@ -225,6 +225,21 @@ public sealed class FaultTests
         Assert.Equal(rows.Length == 0, t.Ui.historyEmpty!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_rules_panel_states_the_pay_table_of_the_room_data()
+    {
+        using var t = new WarRoom();
+        t.Ui.ShowRules(true);
+        Assert.True(t.Ui.rulesPanel!.ActiveSelf);
+        var text = t.Ui.rulesPanel.GetComponentsInChildren<Tavrin.Engine.UI.Label>().Single(l => l.GameObject.Name == "Rules").Text;
+        Assert.Contains("pays 1 to 1", text, StringComparison.Ordinal);
+        Assert.Contains("pays 10 to 1 when the cards tie", text, StringComparison.Ordinal);
+        Assert.Contains("SURRENDER returns 50%", text, StringComparison.Ordinal);
+        Assert.Contains("within 10 seconds", text, StringComparison.Ordinal);
+        t.Ui.ShowRules(false);
+        Assert.False(t.Ui.rulesPanel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(12_000_000, "10000000+")]
     [InlineData(10_000_000, "10000000.00")]

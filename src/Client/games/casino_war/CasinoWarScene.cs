@@ -167,6 +167,7 @@ public static class CasinoWarScene
         Text(canvas, "GameName", "CASINO WAR", 138, 8, 260, 40, 26, Gold, TextAlign.MiddleLeft, true);
         ui.userName = Text(canvas, "PlayerName", "", 430, 8, 300, 40, 18, Color32.White, TextAlign.MiddleCenter, true);
         ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 17, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        Button(canvas, "RulesButton", "RULES", 880, 10, 118, 36, () => ui.ShowRules(true));
         Button(canvas, "HistoryButton", "HISTORY", 1010, 10, 130, 36, ui.GetWarHistory);
         Button(canvas, "QuitButton", "QUIT", 1152, 10, 116, 36, ui.OnQuitGameButton);
 
@@ -212,6 +213,8 @@ public static class CasinoWarScene
         ui.pleaseWaitPanel = wait.GameObject;
 
         BuildHistoryPanel(ui, canvas);
+        ui.rulesPanel = Zentova.Rooms.RulesPanel.Build(canvas, "CASINO WAR RULES", CasinoWarRulesText.For(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")),
+            () => ui.ShowRules(false)).Panel;
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)

@@ -49,6 +49,9 @@ public class UIManager : Behaviour
     /// <summary>Shown when the history has no rows.</summary>
     public GameObject? historyEmpty;
 
+    /// <summary>The rules panel.</summary>
+    public GameObject? rulesPanel;
+
     /// <summary>Above this balance the balance text shows the limit followed by "+".</summary>
     public float coinsLimit = 10_000_000;
 
@@ -226,6 +229,13 @@ public class UIManager : Behaviour
         historyPanel?.SetActive(true);
         PacketSender.Instance.GetWarHistory();
         CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
+    }
+
+    /// <summary>Shows or hides the rules panel.</summary>
+    public void ShowRules(bool show)
+    {
+        CasinoWarSound.Click();
+        rulesPanel?.SetActive(show);
     }
 
     /// <summary>Closes the history panel.</summary>
