@@ -72,6 +72,39 @@ public static class AndharBaharScene
         // The table: two areas with the joker between them.
         BuildArea(canvas, "AndharArea", AndharRect, "ANDHAR", PayText("andhar"), ui.andharColour, PlayerBetArea.AndharTag, ui, manager, timer, coins);
         BuildArea(canvas, "BaharArea", BaharRect, "BAHAR", PayText("bahar"), ui.baharColour, "Bahar", ui, manager, timer, coins);
+        // Balance, chips and the table buttons.
+        var wallet = BalanceBox.Build(canvas, new UiRect(8, 612, 360, 96));
+        ui.totalBalanceText = wallet.Balance;
+        ui.playText = wallet.TotalBet;
+        var chipValues = AndharBaharTableData.Chips;
+        var selector = ChipSelector.Build(canvas, new Vector2(392, 626), 64, 12, chipValues);
+        coins.selector = selector;
+        coins.coinManager = selector.GameObject;
+        coins.coinsSpriteCollections = Enumerable.Range(0, chipValues.Length).Select(i => ChipSelector.ChipColours[i % ChipSelector.ChipColours.Length]).ToArray();
+        foreach (var chip in selector.Chips)
+        {
+            var interactable = chip.Button.GameObject.AddComponent<CoinInteractableAB>();
+            interactable.coin = chip.Value;
+            interactable.highlightedImage = chip.Ring;
+            interactable.coinManager = coins;
+            interactable.uImanager = ui;
+            chip.Button.OnClick.AddListener(interactable.OnChipClicked);
+        }
+        var actions = ActionRow.Build(canvas, new UiRect(866, 630, 406, 60), 10,
+            new ActionSpec("ClearButton", "CLEAR", () => { ui.clearbets(); ui.DisableClearButton(); }),
+            new ActionSpec("DoubleUpButton", "DOUBLE", ui.DoubleUpbets),
+            new ActionSpec("ReplayButton", "REPEAT", () => { ui.Repeatbets(); ui.DisableReplayButton(); }));
+        foreach (var action in actions) action.GameObject.SetActive(true);
+        (ui.clearButton, ui.doubleUpButton, ui.replayButton) = (actions[0], actions[1], actions[2]);
+
+        // Outside betting this overlay takes every click aimed at the areas, the chips and the table buttons;
+        // the joker, the dealt cards and the highlights are drawn above it.
+        var freeze = Ui.Node(canvas, "FreezePanel", UiRect.Screen);
+        Ui.Panel(freeze.Transform, "OverTable", new UiRect(AndharRect.X - 6, AndharRect.Y - 6, BaharRect.X + BaharRect.W - AndharRect.X + 12, AndharRect.H + 12),
+            new PanelStyle(new Color32(0, 0, 0, 70), 0.04f));
+        Ui.Panel(freeze.Transform, "OverChips", new UiRect(380, 612, 892, 100), new PanelStyle(new Color32(0, 0, 0, 70), 0.2f));
+        ui.FreezePanel = freeze;
+
         cards.highlightWinnerAnimators = [Highlight(canvas, "BaharHighlight", BaharRect, "Bahar_Highlighter"), Highlight(canvas, "AndharHighlight", AndharRect, "Andhar_Highlighter")];
         BuildJoker(canvas, cards);
 
@@ -98,38 +131,6 @@ public static class AndharBaharScene
         Ui.Label(result.Transform, "WinTitle", new UiRect(8, 86, 148, 22), "WIN", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         ui.winText = Ui.Label(result.Transform, "WinText", new UiRect(8, 108, 148, 44), "0", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
         ui.handIdText = Ui.Label(result.Transform, "HandId", new UiRect(6, 160, 152, 40), "", new LabelStyle(13, Theme.Muted, TextAlign.MiddleCenter, Wrap: true, MinSize: 9));
-
-        // Balance, chips and the table buttons.
-        var wallet = BalanceBox.Build(canvas, new UiRect(8, 612, 360, 96));
-        ui.totalBalanceText = wallet.Balance;
-        ui.playText = wallet.TotalBet;
-        var chipValues = AndharBaharTableData.Chips;
-        var selector = ChipSelector.Build(canvas, new Vector2(392, 626), 64, 12, chipValues);
-        coins.selector = selector;
-        coins.coinManager = selector.GameObject;
-        coins.coinsSpriteCollections = Enumerable.Range(0, chipValues.Length).Select(i => ChipSelector.ChipColours[i % ChipSelector.ChipColours.Length]).ToArray();
-        foreach (var chip in selector.Chips)
-        {
-            var interactable = chip.Button.GameObject.AddComponent<CoinInteractableAB>();
-            interactable.coin = chip.Value;
-            interactable.highlightedImage = chip.Ring;
-            interactable.coinManager = coins;
-            interactable.uImanager = ui;
-            chip.Button.OnClick.AddListener(interactable.OnChipClicked);
-        }
-        var actions = ActionRow.Build(canvas, new UiRect(866, 630, 406, 60), 10,
-            new ActionSpec("ClearButton", "CLEAR", () => { ui.clearbets(); ui.DisableClearButton(); }),
-            new ActionSpec("DoubleUpButton", "DOUBLE", ui.DoubleUpbets),
-            new ActionSpec("ReplayButton", "REPEAT", () => { ui.Repeatbets(); ui.DisableReplayButton(); }));
-        foreach (var action in actions) action.GameObject.SetActive(true);
-        (ui.clearButton, ui.doubleUpButton, ui.replayButton) = (actions[0], actions[1], actions[2]);
-
-        // Outside betting this overlay takes every click aimed at the areas, the chips and the table buttons.
-        var freeze = Ui.Node(canvas, "FreezePanel", UiRect.Screen);
-        Ui.Panel(freeze.Transform, "OverTable", new UiRect(AndharRect.X - 6, AndharRect.Y - 6, BaharRect.X + BaharRect.W - AndharRect.X + 12, AndharRect.H + 12),
-            new PanelStyle(new Color32(0, 0, 0, 70), 0.04f));
-        Ui.Panel(freeze.Transform, "OverChips", new UiRect(380, 612, 892, 100), new PanelStyle(new Color32(0, 0, 0, 70), 0.2f));
-        ui.FreezePanel = freeze;
 
         // Announcements.
         var waiting = Ui.Panel(canvas, "WaitPanel", new UiRect(340, 478, 600, 56), new PanelStyle(new Color32(6, 10, 14, 230), 0.3f, Theme.Muted));
