@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Tavrin.Rooms;
 
@@ -82,8 +81,12 @@ public sealed class RoomRegistry : IAsyncDisposable
         ticker = Task.Run(TickLoop);
     }
 
-    /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's connection only, in request order.</summary>
-    public bool Dispatch(Player player, string msg, JsonElement request)
+    /// <summary>
+    /// Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's
+    /// connection only, in request order. <paramref name="done"/> runs once the room has taken the request;
+    /// <paramref name="refused"/>, when given, hears of requests out of turn instead of the log.
+    /// </summary>
+    public bool Dispatch(Player player, string msg, JsonElement request, Action? done = null, Action<string>? refused = null)
     {
         if (byJoin.TryGetValue(msg, out var join))
         {
@@ -91,28 +94,42 @@ public sealed class RoomRegistry : IAsyncDisposable
             if (player.RequestedRoom is { } previous && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
                 old.Post(() => old.Room.Leave(player));
             player.RequestedRoom = join.Room;
-            join.Post(() => join.Room.Join(player, request));
+            join.Post(() => { try { join.Room.Join(player, request); } finally { done?.Invoke(); } });
             return true;
         }
         if (byLeave.TryGetValue(msg, out var leave))
         {
             if (player.RequestedRoom == leave.Room)
                 player.RequestedRoom = null;
-            leave.Post(() => leave.Room.Leave(player));
+            leave.Post(() => { try { leave.Room.Leave(player); } finally { done?.Invoke(); } });
             return true;
         }
         if (!byRequest.TryGetValue(msg, out var candidates))
+        {
+            done?.Invoke();
             return false;
+        }
         var seat = player.RequestedRoom;
         var target = candidates.FirstOrDefault(r => r.Room == seat) ?? (candidates.Count == 1 ? candidates[0] : null);
         if (target is null)
         {
-            log.LogWarning("{Msg} from {User} who is not seated in a room that takes it; ignored", msg, player.UserName);
+            done?.Invoke();
+            if (refused is not null)
+                refused($"{msg} from {player.UserName} who is not seated in a room that takes it; ignored");
+            else
+                log.LogWarning("{Msg} from {User} who is not seated in a room that takes it; ignored", msg, player.UserName);
             return true;
         }
         target.Post(() =>
         {
-            if (!target.Room.Receive(player, msg, request))
+            bool taken;
+            try { taken = target.Room.Receive(player, msg, request); }
+            finally { done?.Invoke(); }
+            if (taken)
+                return;
+            if (refused is not null)
+                refused($"{msg} from {player.UserName} out of turn in {target.Room.LobbyName}; ignored");
+            else
                 log.LogWarning("{Msg} from {User} out of turn in {Room}; ignored", msg, player.UserName, target.Room.LobbyName);
         });
         return true;
@@ -171,6 +188,9 @@ public sealed class RoomRegistry : IAsyncDisposable
         await stopping.CancelAsync();
         if (ticker is not null)
             await ticker;
+        // Each room's stop runs on its queue after everything queued before it, and no tick follows it.
+        foreach (var runner in runners)
+            runner.Post(() => runner.Room.Stop());
         foreach (var runner in runners)
             await runner.StopAsync();
         stopping.Dispose();
@@ -185,50 +205,5 @@ public sealed class RoomRegistry : IAsyncDisposable
                 i = k;
         }
         return i < 0 ? int.MaxValue : i;
-    }
-
-    private sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
-    {
-        private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
-        private long lastTick = time.GetTimestamp();
-        private Task? loop;
-
-        public Room Room { get; } = room;
-
-        public volatile bool TickPending;
-
-        public void Start() => loop = Task.Run(Run);
-
-        public void Post(Action action) => queue.Writer.TryWrite(action);
-
-        public double TakeElapsedSeconds()
-        {
-            var now = time.GetTimestamp();
-            var elapsed = time.GetElapsedTime(lastTick, now).TotalSeconds;
-            lastTick = now;
-            return elapsed;
-        }
-
-        public async Task StopAsync()
-        {
-            queue.Writer.TryComplete();
-            if (loop is not null)
-                await loop;
-        }
-
-        private async Task Run()
-        {
-            await foreach (var action in queue.Reader.ReadAllAsync())
-            {
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    log.LogError(e, "room {Room} failed on a queued action", Room.LobbyName);
-                }
-            }
-        }
     }
 }
