@@ -127,7 +127,6 @@ public class CardManagerAB : Behaviour
         using (doc)
         {
             if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock)) return;
-            root.GetString("joker_card");
             if (timerAB != null) timerAB.updateTimerValue = (float)clock;
         }
     }
