@@ -97,7 +97,11 @@ public class CardManagerAB : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
-            if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock)) return;
+            if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock))
+            {
+                CoreLog.Warning("AndharBahar", "a new round without a usable clock was skipped: " + response);
+                return;
+            }
             ABCards.TryParse(root.GetString("joker_card"), out var face, out var number);
             // A deal still running would land old cards on the new table and overwrite the new round's balance later.
             StopReplay();
