@@ -67,6 +67,9 @@ public class CardManagerAB : Behaviour
     private bool historyRequested = true;
     private bool subscribed;
 
+    /// <summary>True once the result being shown has asked for the history.</summary>
+    public bool HistoryRequested => historyRequested;
+
     /// <summary>True while a deal is being replayed.</summary>
     public bool IsReplaying => PlayAndharBaharCards is { IsRunning: true };
 
