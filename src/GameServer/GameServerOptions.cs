@@ -53,6 +53,9 @@ public sealed class GameServerOptions
     /// <summary>Demo account's registered wallet address (42 characters), so its first deposit can show a payment code; empty for none.</summary>
     public string DemoWallet { get; set; } = "0xDE30000000000000000000000000000000000001";
 
+    /// <summary>The house's USDT receiving address that deposits pay to (42 characters); the embedded game shows it in the payment code.</summary>
+    public string HouseWallet { get; set; } = "0x4A05E00000000000000000000000000000000001";
+
     /// <summary>Demo account opening balance in coins.</summary>
     public decimal DemoBalance { get; set; } = 100000.00m;
 

@@ -11,9 +11,13 @@ internal sealed class LobbyHarness : IDisposable
 {
     public const string AllRooms = "RG_lg~RG_lb~AB~ST~CW~TCT~SLT";
 
+    /// <summary>The house's receiving address the payment code pays to in these tests.</summary>
+    public const string HouseWallet = "0x4A05E00000000000000000000000000000000042";
+
     public LobbyHarness(string rouletteGames = AllRooms, double coins = 100000, string userName = "demo", Action? registerScenes = null)
     {
         WalletSettings.Reset();
+        WalletSettings.ServerWalletAddress = HouseWallet;
         T = new ClientTestHost(() =>
         {
             LobbyScene.Register();

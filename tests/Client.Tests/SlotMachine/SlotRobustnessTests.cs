@@ -104,7 +104,7 @@ public sealed class SlotRobustnessTests
         }
         Assert.True(SlotMachine_Dataholder.onAutoSpin || SlotMachine_Dataholder.onFreeSpin || SlotMachine_Dataholder.onBonus);
         // Gone without the leave button (a restart to the login scene, say): nothing was reset on the way out.
-        room.Client.Host.LoadScene(Zentova.Roulette.LobbyManager.SlotMachineSceneName);
+        room.Client.Host.LoadScene(global::SlotMachine.SlotMachineRoom.Scene);
         room.Client.Host.Step();
         var manager = GameObject.FindObjectOfType<SlotMachine_GameManager>()!;
         Assert.NotSame(room.Manager, manager);

@@ -20,7 +20,7 @@ internal sealed class SlotRoom : IDisposable
         if (connect) Client.ConnectAndReceiveKey();
         else Client.User.sessionKey = "KEY-1";
         Client.User.userName = "ann";
-        Client.Host.LoadScene(LobbyManager.SlotMachineSceneName);
+        Client.Host.LoadScene(global::SlotMachine.SlotMachineRoom.Scene);
         Client.Host.Step();
         Manager = GameObject.FindObjectOfType<SlotMachine_GameManager>()!;
         Reels = GameObject.FindObjectOfType<SlotManager>()!;

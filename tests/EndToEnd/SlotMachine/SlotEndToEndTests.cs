@@ -131,7 +131,7 @@ public sealed class SlotEndToEndTests : IAsyncLifetime
         var account = server.Store.FindAccount("demo")!.Id;
         double Server() => server.Store.BalanceCents(account) / 100.0;
 
-        SceneManager.LoadScene(LobbyManager.SlotMachineSceneName);
+        SceneManager.LoadScene(global::SlotMachine.SlotMachineRoom.Scene);
         SlotMachine_GameManager? gm = null;
         Assert.True(Pump(() => (gm = GameObject.FindObjectOfType<SlotMachine_GameManager>()) != null && gm.uimanager!.balanceText!.Text == "990.00"));
         var ui = gm!.uimanager!;

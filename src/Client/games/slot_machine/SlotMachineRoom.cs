@@ -13,8 +13,11 @@ public sealed class SlotMachineRoom : RoomDefinition
     /// <inheritdoc />
     public override string LobbyId => "SLT";
 
+    /// <summary>The slot machine's scene.</summary>
+    public const string Scene = "SlotMachine";
+
     /// <inheritdoc />
-    public override string SceneName => LobbyManager.SlotMachineSceneName;
+    public override string SceneName => Scene;
 
     /// <inheritdoc />
     public override void Build(Scene scene) => SlotMachineScene.Build(scene);
