@@ -420,8 +420,8 @@ public static class SlotMachineScene
         {
             new("#", 8, 50, TextAlign.MiddleCenter),
             new("HAND ID", 70, 300),
-            new("BET", 380, 120, TextAlign.MiddleRight),
-            new("WIN", 510, 120, TextAlign.MiddleRight),
+            new("BET", 350, 110, TextAlign.MiddleRight),
+            new("WIN", 470, 120, TextAlign.MiddleRight),
         };
         HistoryPanelWidgets? widgets = null;
         widgets = HistoryPanel.Build(top, "SLOT HISTORY", columns, "No spins yet",
