@@ -22,7 +22,7 @@ public sealed class SlotMachineRoom : RoomDefinition
     /// <inheritdoc />
     public override void Build(Scene scene) => SlotMachineScene.Build(scene);
 
-    /// <summary>A little three-reel machine showing a winning row of letters and a wild.</summary>
+    /// <summary>A little three-reel machine whose reels turn now and then.</summary>
     public override void DrawCardPicture(Transform art, UiRect area, RoomLook look)
     {
         var symbols = SlotSymbolArt.Symbols();
@@ -36,12 +36,16 @@ public sealed class SlotMachineRoom : RoomDefinition
         for (var i = 0; i < 3; i++)
         {
             var x = (w - 3 * cell - 8) / 2 + i * (cell + 4);
-            var image = Ui.Node(frame.Transform, "Reel" + i, new UiRect(x, (h - cell) / 2, cell, cell)).AddComponent<Image>();
+            var image = Ui.Node(frame.Transform, "Reel" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new UiRect(x, (h - cell) / 2, cell, cell)).AddComponent<Image>();
             image.Sprite = symbols[shown[i]];
             image.RaycastTarget = false;
             reels[i] = image;
         }
         var line = Ui.Panel(frame.Transform, "Payline", new UiRect(6, h / 2 - 1.5f, w - 12, 3), PanelStyle.Solid(SlotSymbolArt.LineColours[0].WithAlpha(0.8f)));
         line.RaycastTarget = false;
+        var spinner = frame.GameObject.AddComponent<slotSpin>();
+        spinner.reels = reels;
+        spinner.symbols = symbols;
+        spinner.InvokeRepeating(spinner.Spin, 1, 6);
     }
 }
