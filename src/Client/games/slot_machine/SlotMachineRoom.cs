@@ -26,12 +26,14 @@ public sealed class SlotMachineRoom : RoomDefinition
     public override void DrawCardPicture(Transform art, UiRect area, RoomLook look)
     {
         var symbols = SlotSymbolArt.Symbols();
-        var w = MathF.Min(area.W - 20, 210);
-        var h = MathF.Min(area.H - 20, 110);
+        var w = MathF.Min(area.W - 24, 270);
+        var h = MathF.Min(area.H - 40, 120);
         var frame = Ui.Panel(art, "Machine", area.CentreOf(w, h), new PanelStyle(Theme.Darken(look.Colour, 0.55f), 0.12f, Theme.Gold, 3));
         frame.RaycastTarget = false;
         var cell = MathF.Min((w - 24) / 3, h - 16);
         int[] shown = [(int)SlotMachine_GameManager.Cards.A, (int)SlotMachine_GameManager.Cards.W, (int)SlotMachine_GameManager.Cards.A];
+        var line = Ui.Panel(frame.Transform, "Payline", new UiRect(6, h / 2 - 1.5f, w - 12, 3), PanelStyle.Solid(SlotSymbolArt.LineColours[0].WithAlpha(0.8f)));
+        line.RaycastTarget = false;
         var reels = new Image?[3];
         for (var i = 0; i < 3; i++)
         {
@@ -41,8 +43,6 @@ public sealed class SlotMachineRoom : RoomDefinition
             image.RaycastTarget = false;
             reels[i] = image;
         }
-        var line = Ui.Panel(frame.Transform, "Payline", new UiRect(6, h / 2 - 1.5f, w - 12, 3), PanelStyle.Solid(SlotSymbolArt.LineColours[0].WithAlpha(0.8f)));
-        line.RaycastTarget = false;
         var spinner = frame.GameObject.AddComponent<slotSpin>();
         spinner.reels = reels;
         spinner.symbols = symbols;
