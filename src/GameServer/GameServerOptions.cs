@@ -71,6 +71,21 @@ public sealed class GameServerOptions
     /// <summary>Messages a connection may have queued before it is dropped as too slow.</summary>
     public int SendQueueLimit { get; set; } = 1024;
 
+    /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
+    public int MaxConnections { get; set; } = 20_000;
+
+    /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How long a password-reset code the server mails stays valid.</summary>
+    public TimeSpan ResetCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// The server makes, mails and checks reset codes ("otp_by_server"). Off only to stand in for a server without
+    /// the extension in tests: a reset then needs no more than a "user_exists" on the same connection.
+    /// </summary>
+    internal bool ResetCodeByServer { get; set; } = true;
+
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
 

@@ -36,4 +36,12 @@ public interface ILedger
 
     /// <summary>The account's latest hands in a room, newest first.</summary>
     IReadOnlyList<HandRecord> Hands(long accountId, string room, int count);
+
+    /// <summary>A value a room keeps across restarts (e.g. its last drawn numbers), or null; a ledger without a store keeps none.</summary>
+    string? RoomState(string room, string key) => null;
+
+    /// <summary>Keeps a value of a room across restarts.</summary>
+    void SaveRoomState(string room, string key, string value)
+    {
+    }
 }

@@ -17,6 +17,9 @@ public sealed class Player
         this.channel = channel;
     }
 
+    /// <summary>Where this player's messages go.</summary>
+    internal IPlayerChannel Channel => channel;
+
     /// <summary>The account's key in the store.</summary>
     public long AccountId { get; }
 

@@ -34,6 +34,9 @@ public class PacketReceiver : Singleton<PacketReceiver>
     /// <summary>"user_password_updated" (the received text).</summary>
     public static event Action<string>? OnUpdatedNewPassword;
 
+    /// <summary>"otp_verified", "otp_wrong": a server that holds the reset code answers a typed code (the received text).</summary>
+    public static event Action<string>? OnOtpCheckResponse;
+
     /// <summary>"password_update_success" (the received text).</summary>
     public static event Action<string>? OnChangePasswordResponse;
 
@@ -191,6 +194,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
         OnUserExistsOnForget,
         OnUserNotExistsOnForget,
         OnUpdatedNewPassword,
+        OnOtpCheckResponse,
         OnChangePasswordResponse,
         OnWrongOldPasswordResponse,
         OnBalanceUpdateResponse,
@@ -253,6 +257,8 @@ public class PacketReceiver : Singleton<PacketReceiver>
         ["user_exists"] = Route.OnUserExistsOnForget,
         ["user_not_exists"] = Route.OnUserNotExistsOnForget,
         ["user_password_updated"] = Route.OnUpdatedNewPassword,
+        ["otp_verified"] = Route.OnOtpCheckResponse,
+        ["otp_wrong"] = Route.OnOtpCheckResponse,
         ["password_update_success"] = Route.OnChangePasswordResponse,
         ["old_password_wrong"] = Route.OnWrongOldPasswordResponse,
         ["add_user_coins"] = Route.OnBalanceUpdateResponse,
@@ -391,6 +397,9 @@ public class PacketReceiver : Singleton<PacketReceiver>
                 return;
             case Route.OnUpdatedNewPassword:
                 RaiseText(OnUpdatedNewPassword, resp, nameof(OnUpdatedNewPassword));
+                return;
+            case Route.OnOtpCheckResponse:
+                RaiseText(OnOtpCheckResponse, resp, nameof(OnOtpCheckResponse));
                 return;
             case Route.OnChangePasswordResponse:
                 RaiseText(OnChangePasswordResponse, resp, nameof(OnChangePasswordResponse));
@@ -620,6 +629,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
         OnUserExistsOnForget = null;
         OnUserNotExistsOnForget = null;
         OnUpdatedNewPassword = null;
+        OnOtpCheckResponse = null;
         OnChangePasswordResponse = null;
         OnWrongOldPasswordResponse = null;
         OnBalanceUpdateResponse = null;
