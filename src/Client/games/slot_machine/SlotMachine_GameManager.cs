@@ -456,22 +456,12 @@ public class SlotMachine_GameManager : Behaviour
         currectFreeSpinWinAmount = win;
         freeSpinWinTotal += win;
         savedWinnigMoney = freeSpinWinTotal;
-        var shown = SlotResultMessage.Parse(FreeSpinText(total, win, hand, names, lines), paidSpin: false);
+        var shown = SlotResultMessage.FromStored(total, win, hand, names, lines);
         animeSpin?.StopShowWinningAnime();
         StartSpin(shown);
         Logger.LogInformation("cleared all the saved values of free spin data");
         if (freeSpinCount == 0) StartCoroutine(FreeSpinSummary(SpinNumber));
         RefreshControls();
-    }
-
-    private static string FreeSpinText(double total, double win, string hand, List<string> names, List<string> lines)
-    {
-        static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
-        return "{\"total_money\":" + total.ToString("R", CultureInfo.InvariantCulture) +
-               ",\"winning_money\":" + win.ToString("R", CultureInfo.InvariantCulture) +
-               ",\"hand_id\":" + Quote(hand) +
-               ",\"slot_position\":[" + string.Join(",", names.Select(Quote)) + "]" +
-               ",\"win_position\":[" + string.Join(",", lines) + "]}";
     }
 
     private IEnumerator FreeSpinSummary(int lastSpin)
