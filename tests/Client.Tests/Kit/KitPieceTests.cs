@@ -161,6 +161,25 @@ public sealed class KitWidgetTests
     }
 
     [Fact]
+    public void Both_dialog_services_draw_the_one_they_showed_last_on_top()
+    {
+        using var t = new ClientTestHost();
+        var money = new GameObject("Money").AddComponent<MoneyPopUpManager>();
+        t.Host.Step();
+        var core = t.PopUps.canvasMain!.GetComponent<Canvas>()!;
+
+        money.ShowCoinsAdded(50);
+        t.PopUps.EnablePopUp("Leave the table?", true, null, null, PopUpState.INFO_POPUP);
+        t.Host.Step();
+        Assert.True(core.SortingOrder > money.canvasMain!.SortingOrder);
+
+        money.ShowCoinsAdded(20);
+        t.Host.Step();
+        Assert.True(money.canvasMain.SortingOrder > core.SortingOrder);
+        Assert.Equal("20 New coins added in your balance", money.ShownMessage);
+    }
+
+    [Fact]
     public void Single_game_history_keeps_the_shortest_list_and_logs_the_mismatch()
     {
         using var t = new ClientTestHost();
