@@ -7,6 +7,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Rooms;
+using Zentova.UI;
 using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
@@ -53,6 +54,12 @@ public class UIManager : Behaviour
 
     /// <summary>Parent of the history rows.</summary>
     public Transform? historyContent;
+
+    /// <summary>Template of a history row (its cells "Cell0".."Cell4").</summary>
+    public GameObject? historyResponse;
+
+    /// <summary>The history list the rows are shown in.</summary>
+    public ScrollList? historyList;
 
     /// <summary>Shown in the history panel while the player has no hands at this table.</summary>
     public Label? historyEmptyText;
@@ -454,7 +461,7 @@ public class UIManager : Behaviour
             static string At(string[] list, int i) => i < list.Length ? list[i] : string.Empty;
             for (var i = 0; i < handList.Length; i++)
             {
-                var row = UIManagerRows.CreateRow(historyContent, i + 1, handList[i], At(numbers, i), At(plays, i), At(wins, i));
+                var row = historyList?.AddRow([(i + 1).ToString(CultureInfo.InvariantCulture), handList[i], At(numbers, i), At(plays, i), At(wins, i)]);
                 if (row != null) historyResponses.Add(row);
             }
         }
@@ -627,6 +634,11 @@ public class UIManager : Behaviour
     private void Announce(GameObject? image)
     {
         if (image == null) return;
+        if (image.GetComponent<Banner>() is { } banner)
+        {
+            banner.Show(AnnouncementSeconds);
+            return;
+        }
         image.SetActive(true);
         if (hideCalls.TryGetValue(image, out var pending)) pending.Cancel();
         hideCalls[image] = Invoke(() => image.SetActive(false), AnnouncementSeconds, realtime: true);
@@ -634,7 +646,8 @@ public class UIManager : Behaviour
 
     private void RemoveHistoryRows()
     {
-        foreach (var row in historyResponses) GameObject.Destroy(row);
+        if (historyList != null) historyList.Clear();
+        else foreach (var row in historyResponses) GameObject.Destroy(row);
         historyResponses.Clear();
     }
 
