@@ -161,7 +161,7 @@ public class UIManager : Behaviour
     public void OnTableChosen(TableSettings settings)
     {
         if (gameNameText != null)
-            gameNameText.Text = settings.tableType == TableType.BLUE ? "Viro36Zaviz" : "Zadez36Ozivi";
+            gameNameText.Text = settings.gameName;
     }
 
     /// <summary>After a stake change: the balance, the total play and the bet button.</summary>
