@@ -392,65 +392,37 @@ public static class LobbyScene
 
         var deposits = HistoryList(tab.Transform, "Deposits", ["#", "Coins", "USDT", "Date", "Status"], "No deposits yet");
         var withdrawals = HistoryList(tab.Transform, "Withdrawals", ["#", "Amount", "Balance after", "Date", "Status"], "No withdrawals yet");
-        handler.depositContent = deposits.content;
-        handler.depositRow = deposits.row;
-        handler.depositEmpty = deposits.empty;
-        handler.depositScroll = deposits.scroll;
-        handler.withdrawContent = withdrawals.content;
-        handler.withdrawRow = withdrawals.row;
-        handler.withdrawEmpty = withdrawals.empty;
-        handler.withdrawScroll = withdrawals.scroll;
+        handler.depositList = deposits;
+        handler.depositContent = deposits.Content;
+        handler.depositRow = deposits.RowTemplate;
+        handler.depositEmpty = deposits.EmptyText!.GameObject;
+        handler.depositScroll = deposits.Scroll;
+        handler.withdrawList = withdrawals;
+        handler.withdrawContent = withdrawals.Content;
+        handler.withdrawRow = withdrawals.RowTemplate;
+        handler.withdrawEmpty = withdrawals.EmptyText!.GameObject;
+        handler.withdrawScroll = withdrawals.Scroll;
 
         var depButton = Ui.Button(tab.Transform, "ShowDeposits", new UiRect(0, 0, 200, 42), "DEPOSITS", new ButtonStyle(Theme.Gold, Theme.Ink, 17));
         var wdrButton = Ui.Button(tab.Transform, "ShowWithdrawals", new UiRect(210, 0, 200, 42), "WITHDRAWALS", new ButtonStyle(Theme.Secondary, Theme.Ink, 17));
         s.historyButtons = [depButton, wdrButton];
-        s.historyLists = [deposits.root, withdrawals.root];
+        s.historyLists = [deposits.GameObject, withdrawals.GameObject];
         depButton.OnClick.AddListener(() => s.ShowHistoryList(0));
         wdrButton.OnClick.AddListener(() => s.ShowHistoryList(1));
-        withdrawals.root.SetActive(false);
+        withdrawals.GameObject.SetActive(false);
     }
 
-    private static (GameObject root, Transform content, GameObject row, GameObject empty, ScrollRect scroll) HistoryList(Transform tab, string name, string[] headers, string emptyText)
+    private static readonly ScrollListStyle HistoryStyle = new(RowHeight: 40, HeaderHeight: 40, Spacing: 4, CellSize: 17, HeaderSize: 16,
+        Panel: new PanelStyle(Theme.Bar, 0.03f, Theme.PanelEdge), RowFill: Theme.FieldFill, AlternateFill: Theme.FieldFill,
+        HeaderFill: Theme.Secondary, RowRoundness: 0.1f, Padding: 4);
+
+    private static ScrollList HistoryList(Transform tab, string name, string[] headers, string emptyText)
     {
-        var root = Ui.Panel(tab, name + "List", new UiRect(0, 56, 1060, 404), new PanelStyle(Theme.Bar, 0.03f, Theme.PanelEdge)).GameObject;
         float[] xs = [10, 80, 300, 520, 820];
         float[] ws = [60, 200, 200, 280, 220];
         TextAlign[] al = [TextAlign.MiddleCenter, TextAlign.MiddleRight, TextAlign.MiddleRight, TextAlign.MiddleCenter, TextAlign.MiddleCenter];
-        var head = Ui.Panel(root.Transform, "Header", new UiRect(0, 0, 1060, 40), new PanelStyle(Theme.Secondary, 0.05f));
-        for (int i = 0; i < headers.Length; i++)
-            Ui.Label(head.Transform, "Head" + i, new UiRect(xs[i], 0, ws[i], 40), headers[i], new LabelStyle(16, Theme.Gold, al[i], true));
-
-        var viewport = Ui.Node(root.Transform, "Viewport", new UiRect(0, 44, 1036, 356));
-        viewport.AddComponent<RectMask>();
-        var list = Ui.Node(viewport.Transform, "Content", new UiRect(0, 0, 1036, 356));
-        var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 4;
-        layout.FitContent = true;
-        layout.Padding = new Padding(4, 4, 4, 4);
-        var scroll = root.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.Transform;
-        scroll.Content = list.Transform;
-        scroll.Vertical = true;
-
-        var barBack = Ui.Panel(root.Transform, "Scrollbar", new UiRect(1040, 44, 14, 352), new PanelStyle(Theme.FieldFill, 0.5f));
-        var bar = barBack.GameObject.AddComponent<Scrollbar>();
-        bar.TargetGraphic = barBack;
-        bar.Direction = ScrollbarDirection.TopToBottom;
-        var handle = Ui.Panel(barBack.Transform, "Handle", new UiRect(0, 0, 14, 80), new PanelStyle(Theme.PanelEdge, 0.5f));
-        bar.Handle = handle;
-        scroll.VerticalScrollbar = bar;
-
-        var row = Ui.Panel(root.Transform, name + "Row", new UiRect(0, 0, 1028, 40), new PanelStyle(Theme.FieldFill, 0.1f));
-        row.RaycastTarget = false;
-        var rowElement = row.GameObject.AddComponent<LayoutElement>();
-        rowElement.PreferredHeight = 40;
-        rowElement.PreferredWidth = 1028;
-        for (int i = 0; i < xs.Length; i++)
-            Ui.Label(row.Transform, "Cell" + i, new UiRect(xs[i], 0, ws[i], 40), "", new LabelStyle(17, i is 1 or 2 ? Theme.Ink : Theme.Muted, al[i], i == 1));
-        row.GameObject.SetActive(false);
-
-        var empty = Ui.Label(root.Transform, "Empty", new UiRect(0, 120, 1060, 60), emptyText, new LabelStyle(20, Theme.Muted, TextAlign.MiddleCenter)).GameObject;
-        return (root, list.Transform, row.GameObject, empty, scroll);
+        var columns = headers.Select((h, i) => new ListColumn(h, xs[i], ws[i], al[i], i is 1 or 2 ? Theme.Ink : Theme.Muted, i == 1)).ToList();
+        return ScrollList.Build(tab, name + "List", new UiRect(0, 56, 1060, 404), columns, emptyText, HistoryStyle);
     }
 
 }

@@ -21,10 +21,6 @@ public static class RouletteScene
     /// <summary>Sorting layer of the mobile racetrack panel and its chips (above the grid).</summary>
     public const int RacetrackPanelLayer = 2;
 
-    private static readonly Color32 Red = new(196, 32, 40);
-    private static readonly Color32 Black = new(24, 24, 28);
-    private static readonly Color32 Green = new(0, 132, 62);
-    private static readonly Color32 Line = new(245, 240, 225, 230);
 
     /// <summary>Registers the scene builder.</summary>
     public static void Register()
@@ -152,7 +148,7 @@ public static class RouletteScene
         {
             trackPanel = Ui.Node(root.Transform, "NeighbourPanel", new UiRect(1280, 0, 1280, 720));
             trackLayer = RacetrackPanelLayer;
-            var shade = Shapes.Add(Ui.Node(trackPanel.Transform, "Shade", new UiRect(296, 90, 972, 262)), ShapeKind.RoundedRect, new Color32(6, 20, 14, 240), -20, trackLayer);
+            var shade = Shapes.Add(Ui.Node(trackPanel.Transform, "Shade", new UiRect(296, 90, 972, 262)), ShapeKind.RoundedRect, TablePalette.RacetrackShade, -20, trackLayer);
             shade.Roundness = 0.08f;
             shade.OutlineColor = Theme.Gold;
             shade.OutlineThickness = 2;
@@ -195,7 +191,7 @@ public static class RouletteScene
         var picture = Shapes.Add(go, ShapeKind.Rect, fill, spot.sortingOrder, layer);
         if (!inside)
         {
-            picture.OutlineColor = Line;
+            picture.OutlineColor = TablePalette.Line;
             picture.OutlineThickness = 1.5f;
         }
         var hit = go.AddComponent<HitArea>();
@@ -235,7 +231,7 @@ public static class RouletteScene
             var dx = MathF.Min(a.W * 0.3f, a.H * 0.7f);
             var dy = a.H * 0.32f;
             d.Points = new[] { new Vector2(0, -dy), new Vector2(dx, 0), new Vector2(0, dy), new Vector2(-dx, 0) };
-            d.Color = spot.numbers.groupType == GroupType.RED ? Red : Black;
+            d.Color = spot.numbers.groupType == GroupType.RED ? TablePalette.Red : TablePalette.Black;
             d.SortingLayer = layer;
             d.SortingOrder = spot.sortingOrder + 1;
         }
@@ -266,7 +262,7 @@ public static class RouletteScene
             dot.Transform.Size = new Vector2(a.W * 0.7f, a.W * 0.7f);
             var marker = dot.AddComponent<ShapeRenderer>();
             marker.Shape = ShapeKind.Circle;
-            marker.Color = new Color32(255, 255, 255, 210);
+            marker.Color = TablePalette.InsideMarker;
             marker.SortingLayer = layer;
             marker.SortingOrder = 8;
             marker.Visible = false;
@@ -290,11 +286,11 @@ public static class RouletteScene
         wheelSpinner.unitScale = radius / 4.5f;
 
         var baseGo = Shapes.Centred(null, "WheelBase", centre, radius * 2);
-        Shapes.Circle(baseGo, new Color32(74, 40, 18), -5);
+        Shapes.Circle(baseGo, TablePalette.WheelBase, -5);
         var trackRing = Shapes.Centred(baseGo.Transform, "BallTrack", Vector2.Zero, radius * 1.9f);
-        Shapes.Circle(trackRing, new Color32(122, 76, 36), -4);
+        Shapes.Circle(trackRing, TablePalette.BallTrack, -4);
         var rimEdge = Shapes.Centred(baseGo.Transform, "TrackEdge", Vector2.Zero, radius * 1.72f);
-        Shapes.Circle(rimEdge, new Color32(196, 170, 110), -3);
+        Shapes.Circle(rimEdge, TablePalette.TrackEdge, -3);
 
         var rotor = Shapes.Centred(null, "Rotor", centre, radius * 2);
         wheelSpinner.wheel = rotor.Transform;
@@ -302,7 +298,7 @@ public static class RouletteScene
         for (var i = 0; i < WheelLayout.PocketCount; i++)
         {
             var n = WheelLayout.Order[i];
-            var colour = n == 0 ? Green : RouletteColours.ColourOf(n) == GroupType.RED ? Red : Black;
+            var colour = n == 0 ? TablePalette.Green : RouletteColours.ColourOf(n) == GroupType.RED ? TablePalette.Red : TablePalette.Black;
             var from = i * step - step / 2 - 90;
             Shapes.Sector(rotor.Transform, "Number" + n, radius * 0.70f, radius * 0.85f, from, from + step, colour, 0);
             Shapes.Sector(rotor.Transform, "Pocket" + n, radius * 0.52f, radius * 0.70f, from, from + step, Theme.Darken(colour, 0.28f), 0);
@@ -339,9 +335,9 @@ public static class RouletteScene
         ringShape.Shape = ShapeKind.CircleOutline;
         ringShape.Thickness = 2;
         var cone = Shapes.Centred(rotor.Transform, "Cone", Vector2.Zero, radius * 1.02f);
-        Shapes.Circle(cone, new Color32(104, 62, 30), 2);
+        Shapes.Circle(cone, TablePalette.Cone, 2);
         var coneInner = Shapes.Centred(rotor.Transform, "ConeInner", Vector2.Zero, radius * 0.7f);
-        Shapes.Circle(coneInner, new Color32(132, 84, 42), 3);
+        Shapes.Circle(coneInner, TablePalette.ConeInner, 3);
         for (var k = 0; k < 4; k++)
         {
             var arm = new GameObject("Arm", rotor.Transform);
@@ -352,16 +348,16 @@ public static class RouletteScene
             armLine.Shape = ShapeKind.Line;
             armLine.Points = new[] { Vector2.Zero, dir * radius * 0.3f };
             armLine.Thickness = 5;
-            armLine.Color = new Color32(214, 214, 222);
+            armLine.Color = TablePalette.Arms;
             armLine.SortingOrder = 4;
         }
         var turret = Shapes.Centred(rotor.Transform, "Turret", Vector2.Zero, radius * 0.2f);
-        Shapes.Circle(turret, new Color32(230, 230, 238), 5);
+        Shapes.Circle(turret, TablePalette.Turret, 5);
 
         var ballHolder = Shapes.Centred(null, "BallHolder", centre, radius * 2);
         var ballGo = Shapes.Centred(ballHolder.Transform, "Ball", Vector2.Zero, MathF.Max(10, radius * 0.085f));
-        var ball = Shapes.Circle(ballGo, new Color32(250, 250, 252), 20);
-        ball.OutlineColor = new Color32(90, 90, 100);
+        var ball = Shapes.Circle(ballGo, TablePalette.Ball, 20);
+        ball.OutlineColor = TablePalette.BallEdge;
         ball.OutlineThickness = 1;
         ballGo.AddComponent<Ballposition>();
         wheelSpinner.ball = ballGo.Transform;
@@ -495,7 +491,7 @@ public static class RouletteScene
         Ui.Paint(ring, new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
         ring.RaycastTarget = false;
         var image = go.AddComponent<Image>();
-        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, new Color32(255, 255, 255, 200), MathF.Max(3, size * 0.08f), ImageShape.Circle));
+        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, TablePalette.ChipEdge, MathF.Max(3, size * 0.08f), ImageShape.Circle));
         var faceImage = Shapes.Centred(go.Transform, "Face", Vector2.Zero, size * 0.64f).AddComponent<Image>();
         Ui.Paint(faceImage, new PanelStyle(Theme.Lighten(chip.chipSprite, 0.16f), Shape: ImageShape.Circle));
         faceImage.RaycastTarget = false;
@@ -523,8 +519,8 @@ public static class RouletteScene
         lit.Transform.Size = new Vector2(w, h);
         var r = lit.AddComponent<ShapeRenderer>();
         r.Shape = ShapeKind.Rect;
-        r.Color = new Color32(255, 255, 255, 96);
-        r.OutlineColor = new Color32(255, 236, 150);
+        r.Color = TablePalette.HoverFill;
+        r.OutlineColor = TablePalette.HoverEdge;
         r.OutlineThickness = 2.5f;
         r.SortingLayer = layer;
         r.SortingOrder = order;
@@ -535,7 +531,7 @@ public static class RouletteScene
     private static Color32 SpotColour(SpotData spot)
     {
         if (spot.kind is SpotKind.Straight or SpotKind.Neighbour)
-            return spot.numbers.number == 0 ? Green : RouletteColours.ColourOf(spot.numbers.number) == GroupType.RED ? Red : Black;
-        return new Color32(255, 255, 255, 18);
+            return spot.numbers.number == 0 ? TablePalette.Green : RouletteColours.ColourOf(spot.numbers.number) == GroupType.RED ? TablePalette.Red : TablePalette.Black;
+        return TablePalette.OutsideSpot;
     }
 }
