@@ -231,6 +231,8 @@ public sealed class RoomRegistryTests
         var resets = Zentova.ProcessStateResets.All.Select(m => m.DeclaringType!.Name + "." + m.Name).ToList();
         Assert.Contains("RouletteRecords.ResetAll", resets);
         Assert.Contains("DialogStack.Reset", resets);
+        Assert.Contains("StartupSettings.Reset", resets);
+        Assert.Contains("WalletSettings.Reset", resets);
 
         BetsHolder.ResetBets();
         PreviousBetTracker.Reset();

@@ -13,7 +13,6 @@ internal sealed class LobbyHarness : IDisposable
 
     public LobbyHarness(string rouletteGames = AllRooms, double coins = 100000, string userName = "demo", Action? registerScenes = null)
     {
-        WalletSettings.Reset();
         T = new ClientTestHost(() =>
         {
             LobbyScene.Register();
@@ -97,6 +96,5 @@ internal sealed class LobbyHarness : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        WalletSettings.Reset();
     }
 }
