@@ -33,8 +33,8 @@ public static class StartupScenes
         Ui.Label(canvas.Transform, "Subtitle", new UiRect(0, 270, 1280, 40), "Roulette  ·  Andhar Bahar  ·  Casino War  ·  Triple Chance  ·  Spinner  ·  Slots", new LabelStyle(22, Theme.Muted, TextAlign.MiddleCenter));
 
         var downloadText = Ui.Label(canvas.Transform, "DownloadText", new UiRect(240, 420, 800, 40), "", new LabelStyle(26, Theme.Ink, TextAlign.MiddleCenter));
-        var track = Ui.Panel(canvas.Transform, "ProgressTrack", new UiRect(290, 472, 700, 22), new PanelStyle(new Color32(40, 50, 76), 0.5f));
-        track.OutlineColor = new Color32(90, 100, 130);
+        var track = Ui.Panel(canvas.Transform, "ProgressTrack", new UiRect(290, 472, 700, 22), new PanelStyle(Theme.Secondary, 0.5f));
+        track.OutlineColor = FocusOutline.DefaultIdle;
         track.OutlineThickness = 1;
         var fill = Ui.Panel(track.GameObject.Transform, "ProgressFill", new UiRect(0, 0, 700, 22), new PanelStyle(Theme.Gold, 0.5f));
         fill.Type = ImageType.Filled;
@@ -101,7 +101,7 @@ public static class StartupScenes
 
         // Panels over a blocking backdrop.
         var overlayCanvas = Ui.Canvas(null, "PanelCanvas", 10).GameObject;
-        var freeze = Ui.Cover(overlayCanvas.Transform, "FreezePanel", new Color32(0, 0, 0, 180));
+        var freeze = Ui.Cover(overlayCanvas.Transform, "FreezePanel", Theme.Shade);
         freeze.GameObject.SetActive(false);
 
         var signUp = Ui.Card(overlayCanvas.Transform, "SignUpPanel", new UiRect(380, 70, 520, 570), "Create account", StartupCard, LabelStyle.Title, new UiRect(32, 22, 520 - 110, 44), false).GameObject;
@@ -205,7 +205,7 @@ public static class StartupScenes
     // Soft chip-like circles behind the content.
     private static void Decorate(GameObject canvas)
     {
-        var colours = new[] { new Color32(120, 30, 40, 70), new Color32(30, 110, 70, 70), new Color32(222, 184, 76, 45), new Color32(60, 70, 140, 70) };
+        var colours = new[] { Theme.Danger.WithAlpha(0.27f), Theme.Primary.WithAlpha(0.27f), Theme.Gold.WithAlpha(0.18f), Theme.Info.WithAlpha(0.27f) };
         var spots = new (float X, float Y, float R)[] { (-80, 520, 260), (1080, -120, 300), (560, 600, 180), (1180, 560, 160), (40, -60, 140) };
         for (int i = 0; i < spots.Length; i++)
         {

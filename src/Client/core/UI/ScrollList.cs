@@ -95,7 +95,7 @@ public sealed class ScrollList : Component
         list.Bar = bar;
 
         var row = Ui.Panel(panel.Transform, name + "Row", new UiRect(0, 0, rowWidth - 2 * style.Padding, style.RowHeight),
-            new PanelStyle(style.RowFill ?? new Color32(255, 255, 255, 14), style.RowRoundness));
+            new PanelStyle(style.RowFill ?? Theme.RowShade, style.RowRoundness));
         row.RaycastTarget = false;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = style.RowHeight;
         for (var i = 0; i < columns.Count; i++)
@@ -136,7 +136,7 @@ public sealed class ScrollList : Component
         row.Name = "Row" + Rows.Count;
         row.Transform.LocalScale = System.Numerics.Vector2.One;
         if (row.GetComponent<Image>() is { } fill)
-            fill.Color = Rows.Count % 2 == 0 ? style.RowFill ?? new Color32(255, 255, 255, 14) : style.AlternateFill ?? new Color32(255, 255, 255, 28);
+            fill.Color = Rows.Count % 2 == 0 ? style.RowFill ?? Theme.RowShade : style.AlternateFill ?? Theme.RowShadeAlternate;
         for (var i = 0; i < Columns.Count; i++)
         {
             if (row.Transform.Find("Cell" + i)?.GameObject.GetComponent<Label>() is { } label)

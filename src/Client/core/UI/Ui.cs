@@ -182,8 +182,8 @@ public static class Ui
         widget.Transition = Transition.ColorTint;
         widget.NormalColor = Color32.White;
         widget.SelectedColor = Color32.White;
-        widget.HighlightedColor = new Color32(222, 226, 232);
-        widget.PressedColor = new Color32(188, 192, 200);
+        widget.HighlightedColor = Theme.HoverTint;
+        widget.PressedColor = Theme.PressedTint;
         widget.DisabledColor = Theme.Disabled;
     }
 

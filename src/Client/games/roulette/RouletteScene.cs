@@ -491,7 +491,7 @@ public static class RouletteScene
         Ui.Paint(ring, new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
         ring.RaycastTarget = false;
         var image = go.AddComponent<Image>();
-        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, TablePalette.ChipEdge, MathF.Max(3, size * 0.08f), ImageShape.Circle));
+        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, Theme.ChipEdge, MathF.Max(3, size * 0.08f), ImageShape.Circle));
         var faceImage = Shapes.Centred(go.Transform, "Face", Vector2.Zero, size * 0.64f).AddComponent<Image>();
         Ui.Paint(faceImage, new PanelStyle(Theme.Lighten(chip.chipSprite, 0.16f), Shape: ImageShape.Circle));
         faceImage.RaycastTarget = false;

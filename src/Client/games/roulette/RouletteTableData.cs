@@ -56,8 +56,8 @@ public static class RouletteTableData
             timerUpdateTime = T("timerUpdateTime"),
             spinTime = T("spinTime"),
             resultsTime = T("resultsTime"),
-            tableSprite = table == TableType.BLUE ? new Color32(18, 58, 112) : new Color32(16, 92, 52),
-            accent = table == TableType.BLUE ? new Color32(80, 160, 255) : new Color32(90, 220, 130),
+            tableSprite = table == TableType.BLUE ? TablePalette.BlueFelt : TablePalette.GreenFelt,
+            accent = table == TableType.BLUE ? TablePalette.BlueAccent : TablePalette.GreenAccent,
             gameName = table == TableType.BLUE ? "Viro36Zaviz" : "Zadez36Ozivi",
         };
         if (!(s.betSendAtTime <= s.betStopAtTime && s.betStopAtTime < s.gameTime))

@@ -50,8 +50,11 @@ internal static class TablePalette
     /// <summary>Ball outline.</summary>
     public static readonly Color32 BallEdge = new Color32(90, 90, 100);
 
-    /// <summary>Edge of a chip.</summary>
-    public static readonly Color32 ChipEdge = new Color32(255, 255, 255, 200);
+    /// <summary>Felt of the blue and the green table.</summary>
+    public static readonly Color32 BlueFelt = new(18, 58, 112), GreenFelt = new(16, 92, 52);
+
+    /// <summary>Accent (clock ring, logo) of the blue and the green table.</summary>
+    public static readonly Color32 BlueAccent = new(80, 160, 255), GreenAccent = new(90, 220, 130);
 
     /// <summary>Light over a spot under the pointer.</summary>
     public static readonly Color32 HoverFill = new Color32(255, 255, 255, 96);
