@@ -22,7 +22,7 @@ public sealed class ShortInProcessConfig : ManualConfig
     }
 }
 
-/// <summary>Parse and route of a 1 KB roulette result, against parsing the same text into a document.</summary>
+/// <summary>The whole receive path of a 1 KB roulette result (route, then the handler's parse and read), against one document parse and read of the same text.</summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcessConfig))]
 public class PacketReceiverBenchmarks
@@ -38,7 +38,12 @@ public class PacketReceiverBenchmarks
         CoreServices.ResetProcessState();
         host = new HeadlessHost();
         receiver = new GameObject("Receiver").AddComponent<PacketReceiver>();
-        PacketReceiver.OnResultResponse += _ => routed++;
+        // The subscriber does what a real handler does: parse the text and read a key.
+        PacketReceiver.OnResultResponse += resp =>
+        {
+            if (!ServerJson.TryParseObject(resp, out var doc, out var root)) return;
+            using (doc) routed += root.GetString("winning_number").Length;
+        };
         text = ResultMessage();
         if (Encoding.ASCII.GetByteCount(text) is < 1000 or > 1100) throw new InvalidOperationException("result message is not about 1 KB");
     }
@@ -70,7 +75,7 @@ public class PacketReceiverBenchmarks
     public int JsonDocumentParse()
     {
         using var doc = JsonDocument.Parse(text);
-        return doc.RootElement.ValueKind == JsonValueKind.Object ? 1 : 0;
+        return doc.RootElement.GetProperty("winning_number").GetString()!.Length;
     }
 
     [Benchmark]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tavrin.Engine.Raylib;
 
 /// <summary>
@@ -7,15 +9,15 @@ namespace Tavrin.Engine.Raylib;
 /// </summary>
 public sealed class ButtonEvents
 {
-    private readonly Queue<bool> events = new();
+    private readonly Queue<(bool Down, Vector2 At)> events = new();
     private bool lastDown;
 
-    /// <summary>Records a change of the button (true = went down). Repeats of the current state are ignored.</summary>
-    public void Record(bool down)
+    /// <summary>Records a change of the button (true = went down) where the pointer was. Repeats of the current state are ignored.</summary>
+    public void Record(bool down, Vector2 at = default)
     {
         if (down == lastDown) return;
         lastDown = down;
-        events.Enqueue(down);
+        events.Enqueue((down, at));
     }
 
     /// <summary>True when events wait for a later frame.</summary>
@@ -24,14 +26,20 @@ public sealed class ButtonEvents
     /// <summary>Takes this frame's share: a press, a release, or a press then its release.</summary>
     /// <param name="heldNow">The button's real state, used when nothing was recorded.</param>
     /// <returns>Whether the button counts as held at the end of this frame.</returns>
-    public bool Take(out bool pressed, out bool released, bool heldNow)
+    public bool Take(out bool pressed, out bool released, bool heldNow) => Take(out pressed, out released, heldNow, out _);
+
+    /// <summary>Takes this frame's share, with where the pointer was at the first change taken (null when none was).</summary>
+    public bool Take(out bool pressed, out bool released, bool heldNow, out Vector2? at)
     {
         pressed = released = false;
+        at = null;
         if (events.Count == 0) return heldNow;
-        if (events.Dequeue())
+        var first = events.Dequeue();
+        at = first.At;
+        if (first.Down)
         {
             pressed = true;
-            if (events.Count > 0 && !events.Peek()) { events.Dequeue(); released = true; }
+            if (events.Count > 0 && !events.Peek().Down) { events.Dequeue(); released = true; }
         }
         else
         {

@@ -28,6 +28,9 @@ internal sealed class InputCollector
     private float wheel;
     private bool ctrl, shift;
 
+    /// <summary>True once F3 (the frame-time overlay's toggle) was pressed since the last frame.</summary>
+    public bool StatsKeyPressed { get; private set; }
+
     /// <summary>True once the window's close button was pressed since the last frame.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -36,11 +39,13 @@ internal sealed class InputCollector
     {
         if (RL.WindowShouldClose()) CloseRequested = true;
 
+        // Each press and release keeps where the pointer was, so a click right after a move hits where it was made.
+        var at = RL.GetMousePosition();
         for (var i = 0; i < Buttons.Length; i++)
         {
             var button = Buttons[i].Raylib;
-            if (RL.IsMouseButtonPressed(button)) buttons[i].Record(true);
-            if (RL.IsMouseButtonReleased(button)) buttons[i].Record(false);
+            if (RL.IsMouseButtonPressed(button)) buttons[i].Record(true, at);
+            if (RL.IsMouseButtonReleased(button)) buttons[i].Record(false, at);
         }
         wheel += RL.GetMouseWheelMove();
 
@@ -48,6 +53,7 @@ internal sealed class InputCollector
         var shiftDown = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         queue.Clear();
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) queue.Add((KeyboardKey)key);
+        if (queue.Contains(KeyboardKey.F3)) StatsKeyPressed = true;
         pollCharacters.Clear();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
@@ -82,18 +88,21 @@ internal sealed class InputCollector
         frame.Clear();
         frame.Held.Clear();
 
-        var logical = view.ToLogical(RL.GetMousePosition());
-        frame.PointerPosition = logical;
-        frame.PointerInside = RL.IsCursorOnScreen() && view.Contains(logical);
-
+        System.Numerics.Vector2? clickedAt = null;
         for (var i = 0; i < Buttons.Length; i++)
         {
             var game = Buttons[i].Game;
-            var held = buttons[i].Take(out var pressed, out var released, RL.IsMouseButtonDown(Buttons[i].Raylib));
+            var held = buttons[i].Take(out var pressed, out var released, RL.IsMouseButtonDown(Buttons[i].Raylib), out var at);
+            clickedAt ??= at;
             if (pressed) frame.Pressed.Add(game);
             if (released) frame.Released.Add(game);
             if (held) frame.Held.Add(game);
         }
+
+        // A frame with a press or release sees the pointer where that happened; the next frame catches up.
+        var logical = view.ToLogical(clickedAt ?? RL.GetMousePosition());
+        frame.PointerPosition = logical;
+        frame.PointerInside = clickedAt.HasValue ? view.Contains(logical) : RL.IsCursorOnScreen() && view.Contains(logical);
         frame.Wheel = wheel;
         frame.KeysPressed.AddRange(keys);
         frame.TypedText.Append(text);
@@ -107,5 +116,6 @@ internal sealed class InputCollector
         sequence.Clear();
         ctrl = shift = false;
         CloseRequested = false;
+        StatsKeyPressed = false;
     }
 }

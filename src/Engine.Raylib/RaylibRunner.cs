@@ -37,9 +37,20 @@ public sealed class RaylibRunner : IDisposable
             // Keep running while minimised: the game's clock, network and focus events go on.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-            RL.SetConfigFlags(flags);
+            var multisample = options.Antialiasing ?? true;
+            RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+            var glName = RL.IsWindowReady() ? GlRenderer.Name() : null;
+            logger.LogInformation("OpenGL renderer: {Renderer}", glName ?? "unknown");
+            if (multisample && options.Antialiasing is null && GlRenderer.IsSoftware(glName))
+            {
+                // Multisampling in software halves the frame rate: reopen without it.
+                logger.LogInformation("Software renderer: multisampling off (set Window:Antialiasing to force it)");
+                RL.CloseWindow();
+                RL.SetConfigFlags(flags);
+                RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+            }
+            Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
 
@@ -74,6 +85,15 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>True when text is drawn with a TrueType face rather than the built-in font.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueType;
 
+    /// <summary>True when the window draws with 4x multisampling.</summary>
+    public bool Multisampling { get; }
+
+    /// <summary>Frame rate and update/draw times; shown over the game while F3 has it on.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>True while the frame-time overlay is shown (F3 toggles it).</summary>
+    public bool ShowFrameStats { get; set; }
+
     /// <summary>Saves a PNG of the window at the end of the next frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
@@ -90,6 +110,8 @@ public sealed class RaylibRunner : IDisposable
         var frames = 0L;
         var started = clock.RealSeconds;
         var nextFrame = started;
+        var rateFrames = 0L;
+        var rateStarted = started;
 
         collector.Sample();
         while (!platform.QuitRequested)
@@ -106,8 +128,10 @@ public sealed class RaylibRunner : IDisposable
             }
 
             var view = ViewTransform.Fit(host.LogicalWidth, host.LogicalHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (collector.StatsKeyPressed) ShowFrameStats = !ShowFrameStats;
             collector.Fill(input, view);
 
+            var updateStarted = clock.RealSeconds;
             try
             {
                 host.Frame(input);
@@ -126,10 +150,12 @@ public sealed class RaylibRunner : IDisposable
             string? shot = exitAfter ? options.ScreenshotPath : pendingScreenshot;
             pendingScreenshot = null;
             var screenshotFailed = false;
+            var drawStarted = clock.RealSeconds;
             if (!minimized || shot is not null)
             {
                 RL.BeginDrawing();
                 renderer.Draw(list, view);
+                if (ShowFrameStats) DrawFrameStats();
                 screenshotFailed = shot is not null && !SaveScreenshot(shot);
                 RL.EndDrawing();
             }
@@ -139,6 +165,15 @@ public sealed class RaylibRunner : IDisposable
                 RL.PollInputEvents();
             }
             collector.Sample();
+            var frameEnded = clock.RealSeconds;
+            Stats.Add(frameEnded, drawStarted - updateStarted, frameEnded - drawStarted);
+            rateFrames++;
+            if (options.LogFrameRate && frameEnded - rateStarted >= 10)
+            {
+                LogFrameRate(rateFrames, frameEnded - rateStarted);
+                rateFrames = 0;
+                rateStarted = frameEnded;
+            }
 
             if (exitAfter)
             {
@@ -165,6 +200,15 @@ public sealed class RaylibRunner : IDisposable
             collector.Sample();
             now = clock.RealSeconds;
         }
+    }
+
+    private void DrawFrameStats()
+    {
+        var text = Stats.Text();
+        const int size = 20;
+        var width = RL.MeasureText(text, size);
+        RL.DrawRectangle(8, 8, width + 16, size + 12, new Color(0, 0, 0, 190));
+        RL.DrawText(text, 16, 14, size, new Color(120, 255, 120, 255));
     }
 
     private void LogFrameRate(long frames, double seconds)

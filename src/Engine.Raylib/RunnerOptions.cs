@@ -22,8 +22,14 @@ public sealed class RunnerOptions
     /// </summary>
     public bool VSync { get; set; }
 
-    /// <summary>Smooth shape edges with 4x multisampling.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// Smooth shape edges with 4x multisampling: true or false force it; null (the default) uses it unless the
+    /// OpenGL renderer is a software rasteriser, where it costs a third of the frame rate.
+    /// </summary>
+    public bool? Antialiasing { get; set; }
+
+    /// <summary>Log "N frames in S s (F per second)" every 10 seconds.</summary>
+    public bool LogFrameRate { get; set; }
 
     /// <summary>Open the audio device; off, every sound is silent.</summary>
     public bool Audio { get; set; } = true;

@@ -32,7 +32,7 @@ internal sealed partial class ClientSession
         var coinType = Requests.String(request, "coin_type") ?? "";
         if (coins is not (> 0 and <= MaxDepositCoins) || !Validation.IsWalletAddress(wallet) || !Validation.IsLabel(coinType))
         {
-            log.LogWarning("connection {Id}: deposit_request with invalid fields; ignored", connection.Id);
+            connection.Input.Warn("deposit_request with invalid fields; ignored");
             return;
         }
         var usd = core.Options.UsdtInrRate > 0
@@ -49,13 +49,13 @@ internal sealed partial class ClientSession
         var coinType = Requests.String(request, "coin_type") ?? "";
         if (cents is not > 0 || !Validation.IsWalletAddress(wallet) || !Validation.IsLabel(coinType))
         {
-            log.LogWarning("connection {Id}: withdrawal_request with invalid fields; ignored", connection.Id);
+            connection.Input.Warn("withdrawal_request with invalid fields; ignored");
             return;
         }
         var balance = core.Store.Withdraw(player.AccountId, cents.Value, coinType, wallet);
         if (balance is null)
         {
-            log.LogWarning("connection {Id}: withdrawal of {Amount} refused for {User}: balance too low", connection.Id, Money.Coins(cents.Value), player.UserName);
+            connection.Input.Warn(string.Create(CultureInfo.InvariantCulture, $"withdrawal of {Money.Coins(cents.Value)} refused for {player.UserName}: balance too low"));
             return;
         }
         Send(ServerCore.Message("withdrawal_request_received", ("current_balance", Wire.Coins(balance.Value))));
@@ -66,7 +66,7 @@ internal sealed partial class ClientSession
         var address = Requests.String(request, "wallet_address");
         if (!Validation.IsWalletAddress(address))
         {
-            log.LogWarning("connection {Id}: wallet_change_request with an invalid address; ignored", connection.Id);
+            connection.Input.Warn("wallet_change_request with an invalid address; ignored");
             return;
         }
         var reply = core.Store.ChangeWallet(player.AccountId, address!) switch

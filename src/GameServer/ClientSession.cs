@@ -13,15 +13,39 @@ namespace Tavrin.GameServer;
 /// <summary>The protocol state of one connection: its session key, its login and the account and wallet requests.</summary>
 internal sealed partial class ClientSession
 {
-    /// <summary>How long a "user_exists" answer allows a password reset on its connection.</summary>
-    public static readonly TimeSpan ResetWindow = TimeSpan.FromMinutes(10);
+    /// <summary>Room requests a connection may have waiting in room queues; one more closes it.</summary>
+    public const int MaxWaitingInRooms = 64;
+
+    /// <summary>Forget-password requests answered per connection and minute.</summary>
+    public const int ForgetsPerMinute = 5;
+
+    private static readonly Dictionary<string, Action<ClientSession, JsonElement>> Handlers = new(StringComparer.Ordinal)
+    {
+        ["logout_me"] = (s, r) => s.Logout(r),
+        ["signup"] = (s, r) => s.SignUp(r),
+        ["verify_otp"] = (s, r) => s.VerifyOtp(r),
+        ["update_new_password"] = (s, r) => s.UpdateNewPassword(r),
+        ["change_my_password"] = (s, r) => s.LoggedIn(r, s.ChangePassword),
+        ["profile_details"] = (s, r) => s.LoggedIn(r, s.ProfileDetails),
+        ["update_profile"] = (s, r) => s.LoggedIn(r, s.UpdateProfile),
+        ["user_in_online"] = (s, _) => s.Send(ServerCore.Message("connection_is_online")),
+        ["deposit_attempt"] = (s, r) => s.LoggedIn(r, s.DepositAttempt),
+        ["deposit_request"] = (s, r) => s.LoggedIn(r, s.DepositRequest),
+        ["withdrawal_request"] = (s, r) => s.LoggedIn(r, s.WithdrawalRequest),
+        ["wallet_change_request"] = (s, r) => s.LoggedIn(r, s.WalletChange),
+        ["deposit_history"] = (s, r) => s.LoggedIn(r, s.DepositHistory),
+        ["withdrawal_history"] = (s, r) => s.LoggedIn(r, s.WithdrawalHistory),
+    };
 
     private readonly ServerCore core;
     private readonly Connection connection;
     private readonly ILogger log;
     private readonly byte[] sessionKey;
-    private readonly Dictionary<string, Action<JsonElement>> handlers;
-    private (string Name, string Email, DateTimeOffset Until)? resetGrant;
+    private readonly Action roomTaken;
+    private readonly Action<string> roomRefused;
+    private readonly RequestWindow forgets = new(ForgetsPerMinute, TimeSpan.FromMinutes(1));
+    private int waitingInRooms;
+    private int loginFailuresInRow;
 
     public ClientSession(ServerCore core, Connection connection, ILogger log)
     {
@@ -30,24 +54,8 @@ internal sealed partial class ClientSession
         this.log = log;
         SessionKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         sessionKey = Encoding.ASCII.GetBytes(SessionKey);
-        handlers = new Dictionary<string, Action<JsonElement>>(StringComparer.Ordinal)
-        {
-            ["login"] = Login,
-            ["logout_me"] = Logout,
-            ["signup"] = SignUp,
-            ["forget_password_request"] = ForgetPassword,
-            ["update_new_password"] = UpdateNewPassword,
-            ["change_my_password"] = LoggedIn(ChangePassword),
-            ["profile_details"] = LoggedIn(ProfileDetails),
-            ["update_profile"] = LoggedIn(UpdateProfile),
-            ["user_in_online"] = _ => Send(ServerCore.Message("connection_is_online")),
-            ["deposit_attempt"] = LoggedIn(DepositAttempt),
-            ["deposit_request"] = LoggedIn(DepositRequest),
-            ["withdrawal_request"] = LoggedIn(WithdrawalRequest),
-            ["wallet_change_request"] = LoggedIn(WalletChange),
-            ["deposit_history"] = LoggedIn(DepositHistory),
-            ["withdrawal_history"] = LoggedIn(WithdrawalHistory),
-        };
+        roomTaken = () => Interlocked.Decrement(ref waitingInRooms);
+        roomRefused = connection.Input.Warn;
     }
 
     /// <summary>The key sent with "user_session_key"; every request must carry it.</summary>
@@ -59,50 +67,66 @@ internal sealed partial class ClientSession
     /// <summary>Sends the session key; called once right after accept.</summary>
     public void Start() => Send(ServerCore.Message("user_session_key", ("session_key", SessionKey)));
 
-    /// <summary>Handles one request object.</summary>
-    public void Handle(JsonElement request)
+    /// <summary>Handles one request object; the connection runs one at a time, in order.</summary>
+    public ValueTask HandleAsync(JsonElement request)
     {
         var msg = Requests.String(request, "msg");
         if (msg is null)
         {
-            log.LogWarning("connection {Id}: request without \"msg\"; ignored", connection.Id);
-            return;
+            connection.Input.Warn("request without \"msg\"; ignored");
+            return ValueTask.CompletedTask;
         }
         if (!KeyMatches(Requests.String(request, "session_key")))
         {
-            log.LogWarning("connection {Id}: {Msg} with a wrong or missing session key; ignored", connection.Id, Printable(msg));
-            return;
+            connection.Input.Warn($"{msg} with a wrong or missing session key; ignored");
+            return ValueTask.CompletedTask;
         }
-        if (handlers.TryGetValue(msg, out var handler))
+        if (msg == "login")
+            return new ValueTask(LoginAsync(request));
+        if (msg == "forget_password_request")
+            return new ValueTask(ForgetPasswordAsync(request));
+        if (Handlers.TryGetValue(msg, out var handler))
         {
-            handler(request);
-            return;
+            handler(this, request);
+            return ValueTask.CompletedTask;
         }
         if (core.Rooms.Knows(msg))
         {
             if (Player is null)
-                log.LogWarning("connection {Id}: {Msg} before login; ignored", connection.Id, msg);
+                connection.Input.Warn($"{msg} before login; ignored");
             else
-                core.Rooms.Dispatch(Player, msg, request.Clone());
-            return;
+                ToRoom(Player, msg, request);
+            return ValueTask.CompletedTask;
         }
-        log.LogWarning("connection {Id}: unknown msg {Msg}; ignored", connection.Id, Printable(msg));
+        connection.Input.Warn($"unknown msg {msg}; ignored");
+        return ValueTask.CompletedTask;
     }
 
     /// <summary>Ends the login when the connection is gone.</summary>
     public void Closed() => EndLogin();
 
+    private void ToRoom(Player player, string msg, JsonElement request)
+    {
+        if (Interlocked.Increment(ref waitingInRooms) > MaxWaitingInRooms)
+        {
+            log.LogWarning("connection {Id}: more than {Max} requests waiting in rooms, closing", connection.Id, MaxWaitingInRooms);
+            connection.Close();
+            return;
+        }
+        core.Rooms.Dispatch(player, msg, request.Clone(), roomTaken, roomRefused);
+    }
+
     private bool KeyMatches(string? key) =>
         key is not null && key.Length == SessionKey.Length
         && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(key), sessionKey);
 
-    private Action<JsonElement> LoggedIn(Action<Player, JsonElement> handler) => request =>
+    private void LoggedIn(JsonElement request, Action<Player, JsonElement> handler)
     {
         if (Player is { } player)
             handler(player, request);
         else
-            log.LogWarning("connection {Id}: {Msg} before login; ignored", connection.Id, Requests.String(request, "msg"));
-    };
+            connection.Input.Warn($"{Requests.String(request, "msg")} before login; ignored");
+    }
 
     private void Send(JsonObject message) => connection.TrySend(Wire.Encode(message));
 
@@ -112,12 +136,14 @@ internal sealed partial class ClientSession
             return;
         Player = null;
         core.GoOffline(player);
-        log.LogInformation("connection {Id}: {User} logged out", connection.Id, player.UserName);
+        log.LogInformation("connection {Id}: {User} logged out", connection.Id, InputLog.Clean(player.UserName));
     }
 
     // ---- account ----
 
-    private void Login(JsonElement request)
+    // One login at a time per connection (requests run in order); after five failures in a row, on this
+    // connection or for this name, each attempt waits 1 s, doubling to 60 s.
+    private async Task LoginAsync(JsonElement request)
     {
         var version = ServerCore.ParseVersion(Requests.String(request, "version"));
         if (version is null || version < core.CurrentVersion)
@@ -125,9 +151,9 @@ internal sealed partial class ClientSession
             Send(ServerCore.Message("version_wrong"));
             return;
         }
-        var name = Requests.String(request, "user_name");
+        var name = Validation.TypedUserName(Requests.String(request, "user_name"));
         var password = Requests.String(request, "password");
-        if (!Validation.IsUserName(name) || !Validation.IsPassword(password))
+        if (name is null || !Validation.IsPassword(password))
         {
             Send(ServerCore.Message("user_not_exist"));
             return;
@@ -137,13 +163,21 @@ internal sealed partial class ClientSession
             Send(ServerCore.Message("user_already_logged_in"));
             return;
         }
-        var account = core.Store.CheckPassword(name!, password!);
+        var wait = LoginThrottle.WaitAfter(loginFailuresInRow);
+        if (wait > TimeSpan.Zero)
+            await Task.Delay(wait, connection.Closing);
+        var account = await core.Logins.AttemptAsync(name, () =>
+        {
+            var found = core.Store.CheckPassword(name, password!);
+            return (found, found is not null);
+        }, connection.Closing);
         if (account is null)
         {
-            log.LogInformation("connection {Id}: login refused for {User}", connection.Id, name);
+            loginFailuresInRow++;
             Send(ServerCore.Message("user_not_exist"));
             return;
         }
+        loginFailuresInRow = 0;
         var player = new Player(account.Id, account.Name, connection);
         if (!core.TryGoOnline(player))
         {
@@ -151,7 +185,7 @@ internal sealed partial class ClientSession
             return;
         }
         Player = player;
-        log.LogInformation("connection {Id}: {User} logged in", connection.Id, account.Name);
+        log.LogInformation("connection {Id}: {User} logged in", connection.Id, InputLog.Clean(account.Name));
         Send(ServerCore.Message("user_login_accepted",
             ("user_name", account.Name),
             ("coin_balance", Wire.Coins(core.Store.BalanceCents(account.Id))),
@@ -165,68 +199,25 @@ internal sealed partial class ClientSession
 
     private void SignUp(JsonElement request)
     {
-        var name = Requests.String(request, "username");
+        var name = Validation.Nfc(Requests.String(request, "username"));
         var password = Requests.String(request, "password");
         var mobile = Requests.String(request, "mobile_no") ?? "";
         var email = Requests.String(request, "email_id") ?? "";
         if (!Validation.IsUserName(name) || !Validation.IsPassword(password) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
-            log.LogWarning("connection {Id}: signup with invalid fields; ignored", connection.Id);
+            connection.Input.Warn("signup with invalid fields; ignored");
             return;
         }
         var result = core.Store.CreateAccount(name!, password!, email, mobile);
         if (result == SignUpResult.Created)
         {
-            log.LogInformation("connection {Id}: account {User} created", connection.Id, name);
+            log.LogInformation("connection {Id}: account {User} created", connection.Id, InputLog.Clean(name));
             Send(ServerCore.Message("user_account_created", ("username", name)));
         }
         else
         {
             Send(ServerCore.Message("user_already_exists"));
         }
-    }
-
-    private void ForgetPassword(JsonElement request)
-    {
-        var name = Requests.String(request, "username");
-        var email = Requests.String(request, "email_id");
-        var account = Validation.IsUserName(name) && Validation.IsEmail(email) ? core.Store.FindByNameAndEmail(name!, email!) : null;
-        if (account is null)
-        {
-            Send(ServerCore.Message("user_not_exists"));
-            return;
-        }
-        resetGrant = (account.Name, account.Email, DateTimeOffset.UtcNow + ResetWindow);
-        Send(ServerCore.Message("user_exists", ("username", account.Name)));
-    }
-
-    private void UpdateNewPassword(JsonElement request)
-    {
-        var name = Requests.String(request, "username");
-        var email = Requests.String(request, "email_id");
-        var password = Requests.String(request, "password");
-        if (resetGrant is not { } grant || DateTimeOffset.UtcNow > grant.Until
-            || !string.Equals(grant.Name, name, StringComparison.OrdinalIgnoreCase)
-            || !string.Equals(grant.Email, email, StringComparison.OrdinalIgnoreCase))
-        {
-            log.LogWarning("connection {Id}: update_new_password without a matching reset on this connection; ignored", connection.Id);
-            return;
-        }
-        if (!Validation.IsPassword(password))
-        {
-            log.LogWarning("connection {Id}: update_new_password with an invalid password; ignored", connection.Id);
-            return;
-        }
-        var account = core.Store.FindByNameAndEmail(grant.Name, grant.Email);
-        if (account is null)
-        {
-            resetGrant = null;
-            return;
-        }
-        core.Store.SetPassword(account.Id, password!);
-        resetGrant = null;
-        log.LogInformation("connection {Id}: password of {User} reset", connection.Id, account.Name);
-        Send(ServerCore.Message("user_password_updated"));
     }
 
     private void ChangePassword(Player player, JsonElement request)
@@ -241,7 +232,7 @@ internal sealed partial class ClientSession
         }
         if (!Validation.IsPassword(newPassword))
         {
-            log.LogWarning("connection {Id}: change_my_password with an invalid new password; ignored", connection.Id);
+            connection.Input.Warn("change_my_password with an invalid new password; ignored");
             return;
         }
         core.Store.SetPassword(account.Id, newPassword!);
@@ -260,7 +251,7 @@ internal sealed partial class ClientSession
 
     private void UpdateProfile(Player player, JsonElement request)
     {
-        var name = Requests.String(request, "username");
+        var name = Validation.Nfc(Requests.String(request, "username"));
         var mobile = Requests.String(request, "mobile_no");
         var email = Requests.String(request, "email_id");
         var account = core.Store.GetAccount(player.AccountId);
@@ -268,7 +259,7 @@ internal sealed partial class ClientSession
             return;
         if (!Validation.IsUserName(name) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
-            log.LogWarning("connection {Id}: update_profile with invalid fields; answering with the stored profile", connection.Id);
+            connection.Input.Warn("update_profile with invalid fields; answering with the stored profile");
             SendProfile(account);
             return;
         }
@@ -280,17 +271,9 @@ internal sealed partial class ClientSession
         }
         else
         {
-            log.LogWarning("connection {Id}: update_profile refused ({Result}); answering with the stored profile", connection.Id, result);
+            connection.Input.Warn($"update_profile refused ({result}); answering with the stored profile");
             SendProfile(account);
         }
-    }
-
-    private static string Printable(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 64));
-        foreach (var ch in s.AsSpan(0, Math.Min(s.Length, 64)))
-            sb.Append(ch is >= ' ' and <= '~' ? ch : '?');
-        return sb.ToString();
     }
 
     private static string Date(DateTimeOffset at) => at.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);

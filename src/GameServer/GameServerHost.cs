@@ -25,7 +25,10 @@ public sealed class GameServerHost : IAsyncDisposable
     private MailCatcher? mail;
     private Task? acceptLoop;
     private Task? depositLoop;
+    private Task? housekeeping;
     private long connectionIds;
+    private int openConnections;
+    private int refusedAtCap;
     private int stopped;
 
     private GameServerHost(ServerCore core, TcpListener listener, ILogger log)
@@ -65,6 +68,9 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Players logged in now.</summary>
     public int OnlineCount => core.OnlineCount;
 
+    /// <summary>Game connections open now.</summary>
+    public int ConnectionCount => Volatile.Read(ref openConnections);
+
     /// <summary>Starts the server with the options; returns when every listener is ready.</summary>
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, ILoggerFactory? loggers = null)
     {
@@ -81,15 +87,23 @@ public sealed class GameServerHost : IAsyncDisposable
                 store.ChangeWallet(demo.Id, options.DemoWallet);
         }
 
-        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
+        // A stop in the middle of a round or hand left stakes nobody settled: give them back before the rooms open.
+        foreach (var refund in store.RefundOpenStakes())
+        {
+            log.LogInformation("refunded {Coins} coins to account {Account}: hand {Hand} of {Room} was never settled",
+                Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
+        }
+
+        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
         rooms.AddRange(options.ExtraRooms.Select(create => create(services)));
-        core.Rooms = new RoomRegistry(rooms, loggers);
+        core.Rooms = new RoomRegistry(rooms, loggers, options.Time);
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);
+        core.Mail = new MailFolder(host.MailDir, loggers.CreateLogger("mail"), path => host.MailSaved?.Invoke(path));
         try
         {
             listener.Start(512);
@@ -97,6 +111,7 @@ public sealed class GameServerHost : IAsyncDisposable
             core.Rooms.Start();
             host.acceptLoop = Task.Run(host.AcceptLoop);
             host.depositLoop = Task.Run(host.DepositLoop);
+            host.housekeeping = Task.Run(host.Housekeeping);
             if (options.EnableHttp)
             {
                 var assets = AssetCatalog.Generate(Path.Combine(options.DataDir, "assets"));
@@ -106,8 +121,8 @@ public sealed class GameServerHost : IAsyncDisposable
             if (options.EnableSmtp)
             {
                 host.MailCertificate = MailCertificate.LoadOrCreate(Path.Combine(options.DataDir, "certs"));
-                host.mail = new MailCatcher(options.SmtpPort, host.MailCertificate, host.MailDir, options.SmtpUser, options.SmtpPassword,
-                    loggers.CreateLogger("smtp"), path => host.MailSaved?.Invoke(path));
+                host.mail = new MailCatcher(options.SmtpPort, host.MailCertificate, core.Mail, options.SmtpUser, options.SmtpPassword,
+                    loggers.CreateLogger("smtp"));
                 host.SmtpPort = await host.mail.StartAsync();
             }
         }
@@ -144,13 +159,17 @@ public sealed class GameServerHost : IAsyncDisposable
         if (acceptLoop is not null)
             await acceptLoop;
         Task[] pending;
+        Connection[] open;
         lock (sync)
         {
-            foreach (var c in connections)
-                c.Close();
+            open = connections.ToArray();
             pending = connectionTasks.ToArray();
         }
+        // Messages already queued (a result, a reply) still go out, for a moment.
+        await Task.WhenAll(open.Select(c => c.StopAsync(TimeSpan.FromSeconds(1))));
         await Task.WhenAll(pending);
+        if (housekeeping is not null)
+            await housekeeping;
         if (depositLoop is not null)
             await depositLoop;
         if (http is not null)
@@ -165,6 +184,8 @@ public sealed class GameServerHost : IAsyncDisposable
 
     private async Task AcceptLoop()
     {
+        var lastFailureLog = DateTime.MinValue;
+        var failures = 0;
         while (!stopping.IsCancellationRequested)
         {
             Socket socket;
@@ -176,7 +197,23 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 if (stopping.IsCancellationRequested)
                     return;
-                log.LogWarning("accept failed: {Error}", e.Message);
+                // Out of descriptors (or the like): back off instead of spinning, and say so at most once a second.
+                failures++;
+                if (DateTime.UtcNow - lastFailureLog >= TimeSpan.FromSeconds(1))
+                {
+                    log.LogWarning("accept failed ({Count} times since the last report): {Error}", failures, e.Message);
+                    lastFailureLog = DateTime.UtcNow;
+                    failures = 0;
+                }
+                try { await Task.Delay(AcceptBackOff, stopping.Token); }
+                catch (OperationCanceledException) { return; }
+                continue;
+            }
+            if (Interlocked.Increment(ref openConnections) > core.Options.MaxConnections)
+            {
+                Interlocked.Decrement(ref openConnections);
+                Interlocked.Increment(ref refusedAtCap);
+                socket.Dispose();
                 continue;
             }
             var connection = new Connection(socket, core.Options.SendQueueLimit, core.Loggers.CreateLogger("tcp"), Interlocked.Increment(ref connectionIds));
@@ -189,13 +226,16 @@ public sealed class GameServerHost : IAsyncDisposable
         }
     }
 
+    /// <summary>Pause after a failed accept.</summary>
+    private static readonly TimeSpan AcceptBackOff = TimeSpan.FromMilliseconds(100);
+
     private async Task Serve(Connection connection)
     {
         var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
         try
         {
             session.Start();
-            await connection.RunAsync(session.Handle);
+            await connection.RunAsync(session.HandleAsync);
         }
         catch (Exception e)
         {
@@ -207,6 +247,46 @@ public sealed class GameServerHost : IAsyncDisposable
             connection.Close();
             lock (sync)
                 connections.Remove(connection);
+            Interlocked.Decrement(ref openConnections);
+        }
+    }
+
+    // Closes connections that sent no request for the idle time-out, and reports refusals at the cap once a minute.
+    private async Task Housekeeping()
+    {
+        var idle = core.Options.IdleTimeout;
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(idle.TotalMilliseconds / 10, 50, 5000));
+        var lastReport = DateTime.UtcNow;
+        using var timer = new PeriodicTimer(period);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                Connection[] open;
+                lock (sync)
+                    open = connections.ToArray();
+                var closed = 0;
+                foreach (var c in open)
+                {
+                    if (!c.IsClosed && c.SinceLastRequest >= idle)
+                    {
+                        c.Close();
+                        closed++;
+                    }
+                }
+                if (closed > 0)
+                    log.LogInformation("closed {Count} connections without a request for {Minutes} min", closed, idle.TotalMinutes);
+                if (DateTime.UtcNow - lastReport >= TimeSpan.FromMinutes(1))
+                {
+                    lastReport = DateTime.UtcNow;
+                    var refused = Interlocked.Exchange(ref refusedAtCap, 0);
+                    if (refused > 0)
+                        log.LogWarning("refused {Count} connections in the last minute: {Max} open is the cap", refused, core.Options.MaxConnections);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 

@@ -53,6 +53,9 @@ public sealed class GameServerOptions
     /// <summary>Demo account's registered wallet address (42 characters), so its first deposit can show a payment code; empty for none.</summary>
     public string DemoWallet { get; set; } = "0xDE30000000000000000000000000000000000001";
 
+    /// <summary>The house's USDT receiving address that deposits pay to (42 characters); the embedded game shows it in the payment code.</summary>
+    public string HouseWallet { get; set; } = "0x4A05E00000000000000000000000000000000001";
+
     /// <summary>Demo account opening balance in coins.</summary>
     public decimal DemoBalance { get; set; } = 100000.00m;
 
@@ -67,6 +70,21 @@ public sealed class GameServerOptions
 
     /// <summary>Messages a connection may have queued before it is dropped as too slow.</summary>
     public int SendQueueLimit { get; set; } = 1024;
+
+    /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
+    public int MaxConnections { get; set; } = 20_000;
+
+    /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How long a password-reset code the server mails stays valid.</summary>
+    public TimeSpan ResetCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// The server makes, mails and checks reset codes ("otp_by_server"). Off only to stand in for a server without
+    /// the extension in tests: a reset then needs no more than a "user_exists" on the same connection.
+    /// </summary>
+    internal bool ResetCodeByServer { get; set; } = true;
 
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
@@ -85,6 +103,9 @@ public sealed class GameServerOptions
 
     /// <summary>Fixed draws for tests; null uses the cryptographic random source.</summary>
     public IDrawSource? Draws { get; set; }
+
+    /// <summary>The clock the rooms' ticker runs on; null uses the system clock (tests drive a fake one).</summary>
+    public TimeProvider? Time { get; set; }
 
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()

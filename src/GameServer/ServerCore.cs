@@ -18,7 +18,21 @@ internal sealed class ServerCore : IPlayerDirectory
         Loggers = loggers;
         CurrentVersion = ParseVersion(options.CurrentVersion)
             ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
+        Logins = new LoginThrottle(loggers.CreateLogger("session"));
+        ResetCodes = new ResetCodes(options.ResetCodeLifetime);
     }
+
+    /// <summary>Waits and turns of login attempts per account name.</summary>
+    public LoginThrottle Logins { get; }
+
+    /// <summary>Password-reset codes the server holds.</summary>
+    public ResetCodes ResetCodes { get; }
+
+    /// <summary>Forget-password requests per account name: 5 per 10 minutes.</summary>
+    public RequestWindow ForgetsPerName { get; } = new(5, TimeSpan.FromMinutes(10));
+
+    /// <summary>Where the server's own mails are saved (the mail catcher's folder).</summary>
+    public Mail.MailFolder Mail { get; set; } = null!;
 
     public GameServerOptions Options { get; }
 
@@ -35,6 +49,13 @@ internal sealed class ServerCore : IPlayerDirectory
     public Player? Find(long accountId) => online.GetValueOrDefault(accountId);
 
     public bool TryGoOnline(Player player) => online.TryAdd(player.AccountId, player);
+
+    /// <summary>Closes the connection of the account's login, if it has one.</summary>
+    public void EndLoginOf(long accountId)
+    {
+        if (Find(accountId)?.Channel is Net.Connection connection)
+            connection.Close();
+    }
 
     public void GoOffline(Player player)
     {

@@ -105,8 +105,11 @@ public sealed class RoomData
     /// <summary>Chip values in whole coins, smallest first.</summary>
     public List<int> Chips { get; init; } = [];
 
-    /// <summary>Pay table: bet kind to the amount paid per coin staked, stake not included ("35" = 35 to 1).</summary>
-    public Dictionary<string, double> PayTable { get; init; } = [];
+    /// <summary>
+    /// Pay table: bet kind to the net win per coin staked, stake not included ("35" = 35 to 1, "0.9" = 9 to 10).
+    /// Read as exact decimals; use <see cref="Gross"/> or <see cref="ReturnCents"/> for money.
+    /// </summary>
+    public Dictionary<string, decimal> PayTable { get; init; } = [];
 
     /// <summary>Room-specific extra data (reel strips, wheel layouts and the like).</summary>
     public Dictionary<string, JsonElement> Extra { get; init; } = [];
@@ -115,9 +118,36 @@ public sealed class RoomData
     public double Timing(string name) =>
         Timings.TryGetValue(name, out var v) ? v : throw new KeyNotFoundException($"room '{Id}' has no timing '{name}'");
 
-    /// <summary>A pay-table entry; throws when the data lacks it.</summary>
-    public double Pays(string betKind) =>
+    /// <summary>A pay-table entry: the net win per coin staked, stake not included; throws when the data lacks it.</summary>
+    public decimal Pays(string betKind) =>
         PayTable.TryGetValue(betKind, out var v) ? v : throw new KeyNotFoundException($"room '{Id}' has no pay-table entry '{betKind}'");
+
+    /// <summary>The gross return of a winning bet of this kind as an exact fraction, stake included (net 0.9 gives 19/10).</summary>
+    public Payout Gross(string betKind) => Payout.FromNet(Pays(betKind));
+
+    /// <summary>What a winning stake of this kind returns in cents, stake included, rounded to the cent (halves up).</summary>
+    public long ReturnCents(string betKind, long stakeCents) => Gross(betKind).ReturnCents(stakeCents);
+
+    /// <summary>A whole-number entry of <see cref="Extra"/>; throws when the data lacks it or it is not a whole number.</summary>
+    public int ExtraInt(string key) =>
+        Extra.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)
+            ? n
+            : throw new KeyNotFoundException($"room '{Id}' has no whole-number extra '{key}'");
+
+    /// <summary>A list of whole numbers in <see cref="Extra"/>; throws when the data lacks it.</summary>
+    public IReadOnlyList<int> ExtraInts(string key)
+    {
+        if (!Extra.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Array)
+            throw new KeyNotFoundException($"room '{Id}' has no number list '{key}'");
+        var list = new List<int>(v.GetArrayLength());
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var n))
+                throw new InvalidDataException($"room '{Id}' has a non-integer entry in '{key}'");
+            list.Add(n);
+        }
+        return list;
+    }
 
     internal void Validate()
     {
@@ -134,8 +164,19 @@ public sealed class RoomData
         }
         if (Timings.Values.Any(t => t < 0 || double.IsNaN(t)))
             throw new InvalidDataException($"room '{Id}' has a negative timing");
-        if (PayTable.Values.Any(p => p < 0 || double.IsNaN(p)))
-            throw new InvalidDataException($"room '{Id}' has a negative payout");
+        foreach (var (kind, net) in PayTable)
+        {
+            if (net < 0)
+                throw new InvalidDataException($"room '{Id}' has a negative payout for '{kind}'");
+            try
+            {
+                Payout.FromNet(net);
+            }
+            catch (OverflowException)
+            {
+                throw new InvalidDataException($"room '{Id}' has a payout for '{kind}' that is not a fraction of whole numbers it can pay");
+            }
+        }
         if (Timed && !Timings.ContainsKey("cycle"))
             throw new InvalidDataException($"timed room '{Id}' needs a 'cycle' timing");
     }

@@ -29,8 +29,15 @@ public sealed class WindowSettings
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool VSync { get; set; }
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>"auto" (multisampling unless the renderer is software), "true" or "false".</summary>
+    public string Antialiasing { get; set; } = "auto";
     public bool Audio { get; set; } = true;
+
+    /// <summary>Log the frame rate every 10 seconds.</summary>
+    public bool LogFrameRate { get; set; }
+
+    /// <summary>The antialiasing choice: true or false when forced, null for automatic.</summary>
+    public bool? AntialiasingChoice => bool.TryParse(Antialiasing, out var forced) ? forced : null;
 }
 
 /// <summary>Everything the app reads from its settings.</summary>

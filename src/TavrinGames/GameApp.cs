@@ -50,18 +50,19 @@ public sealed class GameApp
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
         ConfigureClient();
-        var server = settings.EmbeddedServer ? StartEmbeddedServer() : null;
+        // The local server starts while the window opens; the first scene waits for it.
+        var server = settings.EmbeddedServer ? Task.Run(StartEmbeddedServer) : Task.FromResult<IAsyncDisposable?>(null);
         try
         {
-            return RunWindow(launch);
+            return RunWindow(launch, server);
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    private int RunWindow(LaunchOptions launch)
+    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted)
     {
         RaylibRunner window;
         try
@@ -76,6 +77,8 @@ public sealed class GameApp
 
         using (window)
         {
+            // The client's settings point at the local server once it is up.
+            serverStarted.GetAwaiter().GetResult();
             var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
             Application.Version = Version;
             var firstScene = RegisterScenes();
@@ -116,6 +119,7 @@ public sealed class GameApp
         }
 
         PointClientAt(server, options);
+        WarmUp(server.HttpPort);
         logger.LogInformation("Local game server on 127.0.0.1: game {Game}, http {Http}, mail {Smtp}; data in {Data}",
             server.GamePort, server.HttpPort, server.SmtpPort, server.DataDir);
         return server;
@@ -147,6 +151,22 @@ public sealed class GameApp
         WalletSettings.Load(configuration);
     }
 
+    /// <summary>
+    /// Asks the fresh HTTP host once in the background, so the code of both ends is ready when the start-up
+    /// screen probes it after its pause; a failure here is of no interest.
+    /// </summary>
+    private static void WarmUp(int httpPort) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var _ = await http.GetAsync(new Uri($"http://127.0.0.1:{httpPort}/probe")).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+        }
+    });
+
     /// <summary>Points the version-file host, probe, price service and mail relay at the embedded server.</summary>
     private static void PointClientAt(GameServerHost server, GameServerOptions options)
     {
@@ -157,6 +177,7 @@ public sealed class GameApp
         StartupSettings.VersionHost = http;
         StartupSettings.AssetCatalogUrl = "";
         WalletSettings.PriceEndpoint = http;
+        if (WalletRules.IsValidWalletAddress(options.HouseWallet)) WalletSettings.ServerWalletAddress = options.HouseWallet;
         if (server.MailCertificate is { } certificate && options.EnableSmtp)
         {
             StartupSettings.Mail = new OtpMailSettings
@@ -196,7 +217,8 @@ public sealed class GameApp
         Width = settings.Window.Width,
         Height = settings.Window.Height,
         VSync = settings.Window.VSync,
-        Antialiasing = settings.Window.Antialiasing,
+        Antialiasing = settings.Window.AntialiasingChoice,
+        LogFrameRate = settings.Window.LogFrameRate,
         Audio = settings.Window.Audio,
         DataFolder = string.IsNullOrWhiteSpace(settings.DataFolder) ? null : settings.DataFolder,
         ScreenshotPath = launch.ScreenshotPath,

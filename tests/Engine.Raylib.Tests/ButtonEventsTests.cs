@@ -33,4 +33,24 @@ public class ButtonEventsTests
 
         Assert.Equal(expected, Frames(events, () => heldAtEnd, 3));
     }
+
+    [Fact]
+    public void Each_click_keeps_where_the_pointer_was_when_it_was_made()
+    {
+        var events = new ButtonEvents();
+        // Four clicks on four spots before the frames that take them (a player faster than the frames).
+        for (var i = 1; i <= 4; i++)
+        {
+            events.Record(true, new System.Numerics.Vector2(i * 100, 50));
+            events.Record(false, new System.Numerics.Vector2(i * 100, 50));
+        }
+        var spots = new List<float>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            events.Take(out var pressed, out var released, false, out var at);
+            if (pressed && released) spots.Add(at!.Value.X);
+            else Assert.Null(at);
+        }
+        Assert.Equal([100f, 200f, 300f, 400f], spots);
+    }
 }

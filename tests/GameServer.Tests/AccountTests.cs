@@ -123,8 +123,9 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Password_reset_is_accepted_only_after_user_exists_on_the_same_connection()
+    public async Task Password_reset_is_accepted_only_with_the_code_mailed_after_user_exists()
     {
+        var mailbox = new ResetMailbox(server);
         await using var setup = await WireClient.ConnectAsync(server.GamePort);
         await SignUpAsync(setup, "carol", "old-pass", "carol@example.com");
         Assert.Equal("user_account_created", (string?)(await setup.ReadAsync())["msg"]);
@@ -138,22 +139,28 @@ public sealed class AccountTests : IAsyncLifetime
 
         await a.SendAsync("forget_password_request", ("username", "carol"), ("email_id", "wrong@example.com"));
         Assert.Equal("user_not_exists", (string?)(await a.ReadAsync())["msg"]);
+        Assert.Equal(0, mailbox.Count);
         await a.SendAsync("forget_password_request", ("username", "carol"), ("email_id", "CAROL@example.com"));
         var exists = await a.ReadAsync();
         Assert.Equal("user_exists", (string?)exists["msg"]);
         Assert.Equal("carol", (string?)exists["username"]);
+        Assert.True((bool?)exists["otp_by_server"]);
+        var (code, to, _) = mailbox.Latest();
+        Assert.Equal("carol@example.com", to);
 
-        // Another connection still cannot reset, nor can this one for another e-mail address.
+        // Neither another connection without the code, nor this one without it or for another e-mail address.
         await UpdatePasswordAsync(b, "carol", "stolen", "carol@example.com");
         await b.ExpectSilenceAsync(Quiet);
-        await UpdatePasswordAsync(a, "carol", "stolen", "other@example.com");
+        await UpdatePasswordAsync(a, "carol", "stolen", "carol@example.com");
         await a.ExpectSilenceAsync(Quiet);
+        await UpdatePasswordAsync(a, "carol", "stolen", "other@example.com", code);
+        Assert.Equal("otp_wrong", (string?)(await a.ReadAsync())["msg"]);
 
-        await UpdatePasswordAsync(a, "carol", "new-pass", "carol@example.com");
+        await UpdatePasswordAsync(a, "carol", "new-pass", "carol@example.com", code);
         Assert.Equal("user_password_updated", (string?)(await a.ReadAsync())["msg"]);
-        // The grant is used up.
-        await UpdatePasswordAsync(a, "carol", "again", "carol@example.com");
-        await a.ExpectSilenceAsync(Quiet);
+        // The code is used up.
+        await UpdatePasswordAsync(a, "carol", "again", "carol@example.com", code);
+        Assert.Equal("otp_wrong", (string?)(await a.ReadAsync())["msg"]);
 
         Assert.Equal("user_not_exist", (string?)(await b.LoginRequestAsync("carol", "old-pass"))["msg"]);
         Assert.Equal("user_not_exist", (string?)(await b.LoginRequestAsync("carol", "stolen"))["msg"]);
@@ -206,8 +213,10 @@ public sealed class AccountTests : IAsyncLifetime
             ["msg"] = "signup", ["email_id"] = email,
         }.ToJsonString());
 
-    private static Task UpdatePasswordAsync(WireClient c, string user, string password, string email) =>
-        c.SendAsync("update_new_password", ("username", user), ("password", password), ("email_id", email));
+    private static Task UpdatePasswordAsync(WireClient c, string user, string password, string email, string? otp = null) =>
+        otp is null
+            ? c.SendAsync("update_new_password", ("username", user), ("password", password), ("email_id", email))
+            : c.SendAsync("update_new_password", ("username", user), ("password", password), ("email_id", email), ("otp", otp));
 
     /// <summary>The server notices a dropped connection a moment later; retry the login for a while.</summary>
     internal static async Task<JsonObject> RetryLoginAsync(WireClient c, string user, string password)

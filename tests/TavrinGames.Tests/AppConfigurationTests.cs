@@ -97,4 +97,17 @@ public sealed class AppConfigurationTests : IDisposable
         Assert.Equal("PC", configuration["DeviceType"]);
         Assert.NotEmpty(warnings);
     }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("auto", null)]
+    [InlineData("true", true)]
+    [InlineData("False", false)]
+    [InlineData("banana", null)]
+    public void Antialiasing_is_automatic_unless_forced(string? value, bool? choice)
+    {
+        var args = value is null ? Array.Empty<string>() : new[] { "--Window:Antialiasing=" + value };
+        var (configuration, _) = AppConfiguration.Build(folder, args);
+        Assert.Equal(choice, AppSettings.From(configuration).Window.AntialiasingChoice);
+    }
 }

@@ -12,7 +12,7 @@ public class CryptoConverter : Behaviour
     public Dropdown? D_CryptoCurrency;
     public Label? D_Value;
 
-    /// <summary>Local currency per unit of the crypto-currency; 0 until a price above 0 arrives.</summary>
+    /// <summary>Local currency per unit of the crypto-currency; 0 until a price above 0 arrives, then the last good one.</summary>
     public float conversionRate;
     public string currencyType = "inr";
     public string cryptoCurrencyType = "tether";
@@ -112,10 +112,8 @@ public class CryptoConverter : Behaviour
             }
             else
             {
-                // A failed lookup or a price of 0 leaves no usable rate until a good one arrives.
+                // A failed lookup or a price of 0 keeps the last good rate.
                 log.LogWarning("price lookup failed: {Reason}", request.IsFaulted ? request.Exception?.GetBaseException().Message : "no price above 0 in the reply");
-                exactRate = 0;
-                conversionRate = 0;
             }
             RefreshDisplay();
             yield return new WaitForSecondsRealtime(60f);

@@ -132,7 +132,7 @@ public partial class LobbyManager : Behaviour
 
         var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
         back.RemoveAllListeners();
-        back.AddListener(AskLogout);
+        back.AddListener(OnBackKey);
 
         StartCoroutine(KeepAlive());
     }
@@ -272,6 +272,7 @@ public partial class LobbyManager : Behaviour
         else if (neu == old) error = SamePasswordMessage;
         else if (neu != confirm) error = ConfirmMismatchMessage;
         else if (AccountRules.HasSurroundingWhiteSpace(neu)) error = PasswordSpaceMessage;
+        else if (!AccountRules.IsLongEnoughPassword(neu)) error = AccountRules.PasswordTooShortText;
         if (error == null)
         {
             (packetSender ?? PacketSender.Instance).ChangePassword(old, neu);
@@ -300,7 +301,9 @@ public partial class LobbyManager : Behaviour
     private void OnPasswordChanged(string resp)
     {
         log.LogInformation("in success {Text}", resp);
-        ShowPasswordDialog(PasswordChangedMessage);
+        // Done: the panel closes behind the confirmation.
+        ClosePasswordPanel();
+        (popUpManager ?? PopUpManager.Instance).EnablePopUp(PasswordChangedMessage, false, null, null, PopUpState.INFO_POPUP);
     }
 
     private void OnWrongPasswordChanged(string resp)
@@ -324,7 +327,47 @@ public partial class LobbyManager : Behaviour
         MoneyPopUpManager.Instance.ShowCoinsAdded(added);
     }
 
-    /// <summary>Asks before logging out (the back key).</summary>
+    /// <summary>The back key: closes the open dialog or panel; on the bare lobby it logs out.</summary>
+    public void OnBackKey()
+    {
+        if (loggingOut) return;
+        var popUps = popUpManager ?? PopUpManager.Instance;
+        if (popUps.IsShowing)
+        {
+            popUps.ClosePopUp();
+            return;
+        }
+        if (MoneyPopUpManager.HasInstance && MoneyPopUpManager.Instance.IsShowing)
+        {
+            MoneyPopUpManager.Instance.ClosePopUp();
+            return;
+        }
+        var settings = lobbySettings ??= GameObject.FindObjectOfType<LobbySettings>();
+        if (settings?.settingsPanel is { ActiveSelf: true })
+        {
+            settings.CloseSettingsPanel();
+            return;
+        }
+        if (passwordPanel is { ActiveSelf: true })
+        {
+            ClosePasswordPanel();
+            return;
+        }
+        LogoutUser();
+    }
+
+    /// <summary>The settings panel, found when first needed.</summary>
+    public LobbySettings? lobbySettings;
+
+    /// <summary>Closes the change-password panel with its fields emptied.</summary>
+    public void ClosePasswordPanel()
+    {
+        ResetPasswordPanel();
+        passwordPanel?.SetActive(false);
+        lobbyUINavigation?.changeToNull();
+    }
+
+    /// <summary>Asks before logging out.</summary>
     public void AskLogout()
     {
         if (loggingOut) return;

@@ -30,8 +30,14 @@ public class LobbySettings : Behaviour
     /// <summary>Dialog when the server answers a user-name change with the stored profile (the name is taken).</summary>
     public const string UserNameTakenMessage = "User Name already exists Try Different Name";
 
-    /// <summary>Dialog when the server holds no wallet address for the payment code yet.</summary>
+    /// <summary>Dialog when the server holds no wallet address of the player's yet.</summary>
     public const string NoPaymentAddressMessage = "Add your wallet address first";
+
+    /// <summary>Dialog when no house receiving address is set, so no payment code can be made.</summary>
+    public const string NoHouseAddressMessage = "Payments are not available right now, please try again later";
+
+    /// <summary>Dialog when "I HAVE PAID" is pressed again for the same payment code.</summary>
+    public const string PaymentAlreadyCheckedMessage = "Your payment is already being checked. The balance will be updated once the transaction is completed.";
 
     // Profile.
     public string usernameLobby = "";
@@ -76,8 +82,8 @@ public class LobbySettings : Behaviour
     public Label? QRCodeWalletAddress;
     public Label? QRCodeBalance;
 
-    /// <summary>The wallet address the server gave for this player's payments; copied by the copy button.</summary>
-    public string ServerWalletAddress = "";
+    /// <summary>The house's receiving address the player pays to (a setting); shown, coded and copied on the payment-code tab.</summary>
+    public string ServerWalletAddress = WalletSettings.ServerWalletAddress;
 
     public QRCodeGenerator? qrCodeGenerator;
     public CryptoConverter? cryptoConverter;
@@ -386,7 +392,7 @@ public class LobbySettings : Behaviour
         saved_userId = root.GetString("user_id");
         UserData.Instance.userID = saved_userId;
         saved_walletAddress = root.GetString("wallet_id");
-        ServerWalletAddress = saved_walletAddress;
+        // Coins per USDT come only from the server: without them no amount due can be computed.
         conversionRate = root.TryGetDouble("usdt_rate", out var rate) && rate > 0 ? rate : 0;
         if (D_UserName != null) D_UserName.Text = UserData.Instance.userName;
         if (!string.IsNullOrEmpty(saved_walletAddress)) D_walletAddress?.SetTextWithoutNotify(saved_walletAddress);
@@ -394,30 +400,23 @@ public class LobbySettings : Behaviour
         UpdateEverySec();
     }
 
-    /// <summary>Coins per USDT now usable: the server's rate, else the live price, else 0.</summary>
-    public double EffectiveRate
-    {
-        get
-        {
-            if (conversionRate > 0 && double.IsFinite(conversionRate)) return conversionRate;
-            if (cryptoConverter != null && cryptoConverter.Rate > 0 && double.IsFinite(cryptoConverter.Rate)) return cryptoConverter.Rate;
-            return 0;
-        }
-    }
+    /// <summary>Coins per USDT now usable: the server's rate, else 0 (the live price is in rupees, not coins).</summary>
+    public double EffectiveRate => conversionRate > 0 && double.IsFinite(conversionRate) ? conversionRate : 0;
 
-    /// <summary>The USDT due for the coins typed, or null when the coins or the rate are not usable.</summary>
-    public double? AmountDue()
-    {
-        var rate = EffectiveRate;
-        if (rate <= 0 || !WalletRules.TryParseWholeCoins(D_addcoin?.Text, out var coins)) return null;
-        var due = coins / rate;
-        return double.IsFinite(due) && due > 0 ? due : null;
-    }
+    /// <summary>The USDT due for the coins typed, rounded up to 6 decimals, or null when the coins or the rate are not usable.</summary>
+    public decimal? AmountDue() =>
+        WalletRules.TryParseWholeCoins(D_addcoin?.Text, out var coins) ? WalletRules.UsdtDue(coins, EffectiveRate) : null;
 
     /// <summary>Redraws the USDT amount for the coins typed (a dash without a rate).</summary>
     public void UpdateEverySec()
     {
-        if (D_Amount != null) D_Amount.Text = LobbyText.Converted(WalletRules.CoinsOrZero(D_addcoin?.Text), EffectiveRate);
+        if (D_Amount != null)
+        {
+            var coins = WalletRules.CoinsOrZero(D_addcoin?.Text);
+            D_Amount.Text = EffectiveRate <= 0 ? LobbyText.NoRate
+                : coins == 0 ? "0"
+                : WalletRules.UsdtDue(coins, EffectiveRate) is { } due ? WalletRules.UsdtText(due) : LobbyText.NoRate;
+        }
         if (depositRateText != null)
             depositRateText.Text = EffectiveRate > 0 ? "1 USDT = " + LobbyText.TwoDecimals(EffectiveRate) + " coins" : "1 USDT = " + LobbyText.NoRate;
     }
@@ -443,7 +442,12 @@ public class LobbySettings : Behaviour
         }
         if (string.IsNullOrEmpty(ServerWalletAddress))
         {
-            // No address on record with the server: no code; lead the player to register the one typed.
+            Dialog(NoHouseAddressMessage, null);
+            return;
+        }
+        if (string.IsNullOrEmpty(saved_walletAddress))
+        {
+            // The player's paying wallet is not on record with the server: lead them to register the one typed.
             var typed = D_walletAddress.Text;
             Dialog(NoPaymentAddressMessage, () =>
             {
@@ -454,8 +458,8 @@ public class LobbySettings : Behaviour
         }
         ShowTab(QRCodeTab);
         paymentConfirmed = false;
-        if (QRCodeWalletAddress != null) QRCodeWalletAddress.Text = string.IsNullOrEmpty(ServerWalletAddress) ? LobbyText.NoRate : ServerWalletAddress;
-        if (QRCodeBalance != null) QRCodeBalance.Text = D_Amount?.Text ?? LobbyText.CryptoAmount(due);
+        if (QRCodeWalletAddress != null) QRCodeWalletAddress.Text = ServerWalletAddress;
+        if (QRCodeBalance != null) QRCodeBalance.Text = WalletRules.UsdtText(due);
         bool shown = qrCodeGenerator?.ShowPayment(ServerWalletAddress, due) ?? false;
         if (qrMissingText != null)
         {
@@ -487,7 +491,7 @@ public class LobbySettings : Behaviour
     {
         if (paymentConfirmed)
         {
-            PaymentInProcess();
+            Dialog(PaymentAlreadyCheckedMessage, null);
             return;
         }
         if (!SendDeposit()) return;
@@ -508,7 +512,7 @@ public class LobbySettings : Behaviour
     /// <summary>Shows the current balance on the withdraw tab.</summary>
     public void UpdateBalancePaymentTab()
     {
-        if (balanceField != null) balanceField.Text = LobbyText.TwoDecimals(UserData.Instance.coins);
+        if (balanceField != null) balanceField.Text = LobbyText.BalanceText(UserData.Instance.coins);
     }
 
     /// <summary>Checks and sends a withdrawal.</summary>
@@ -566,7 +570,6 @@ public class LobbySettings : Behaviour
         if (pendingWalletAddress is { } address)
         {
             saved_walletAddress = address;
-            ServerWalletAddress = address;
             D_walletAddress?.SetTextWithoutNotify(address);
             pendingWalletAddress = null;
             ShowCurrentWallet();

@@ -51,16 +51,16 @@ public class QRCodeGenerator : Behaviour
     }
 
     /// <summary>Shows the code for a payment when both the address and an amount above 0 are known; otherwise shows none.</summary>
-    public bool ShowPayment(string? wallet, double amountDue)
+    public bool ShowPayment(string? wallet, decimal amountDue)
     {
-        if (string.IsNullOrWhiteSpace(wallet) || !double.IsFinite(amountDue) || amountDue <= 0)
+        if (string.IsNullOrWhiteSpace(wallet) || amountDue <= 0)
         {
             Clear();
             return false;
         }
         walletAddress = wallet;
         amount = (float)amountDue;
-        GenerateQRCode(GenerateUSDTUri(wallet, amountDue, Chain));
+        GenerateQRCode(GenerateUSDTUri(wallet, (double)amountDue, Chain));
         return ShownText != null;
     }
 

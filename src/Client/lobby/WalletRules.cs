@@ -55,6 +55,30 @@ public static class WalletRules
     /// <summary>Most coins one deposit request may buy; the server ignores larger requests.</summary>
     public const long MaxDepositCoins = 10_000_000;
 
+    /// <summary>Decimals a USDT amount can be sent with.</summary>
+    public const int UsdtDecimals = 6;
+
+    /// <summary>The USDT due for coins at a rate of coins per USDT, rounded up to the token's 6 decimals (never short); null without a usable rate.</summary>
+    public static decimal? UsdtDue(long coins, double rate)
+    {
+        if (coins <= 0 || !double.IsFinite(rate) || rate <= 0 || rate > (double)decimal.MaxValue / 1e7) return null;
+        decimal exact;
+        try
+        {
+            exact = coins / (decimal)rate;
+        }
+        catch (OverflowException)
+        {
+            return null;
+        }
+        const decimal scale = 1_000_000m;
+        var due = decimal.Ceiling(exact * scale) / scale;
+        return due > 0 ? due : null;
+    }
+
+    /// <summary>A USDT amount in plain form: up to 6 decimals, no trailing zeros.</summary>
+    public static string UsdtText(decimal amount) => amount.ToString("0.######", CultureInfo.InvariantCulture);
+
     /// <summary>Checks a deposit request.</summary>
     public static string? CheckDeposit(string? coins, string? walletAddress)
     {

@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
 namespace Zentova.Startup;
 
 /// <summary>Checks on the values a player types into the account forms.</summary>
@@ -11,11 +15,44 @@ public static class AccountRules
     public const int MaxUserNameLength = 32;
 
     /// <summary>Dialog for a user name the server would not take.</summary>
-    public const string UserNameRuleText = "User name can have at most 32 characters and no \"~\"";
+    public const string UserNameRuleText = "User name can have at most 32 characters, no \"~\" and no invisible characters";
 
-    /// <summary>Whether the server takes the user name: 1 to 32 characters, no "~" (its list separator) and no control characters.</summary>
+    /// <summary>
+    /// Whether the server takes the user name (in its NFC form, see <see cref="NormaliseUserName"/>): 1 to 32 characters,
+    /// no "~" (its list separator), no control, format (zero-width, direction overrides) or unassigned characters.
+    /// </summary>
     public static bool IsAcceptedUserName(string? name) =>
-        name is { Length: >= 1 and <= MaxUserNameLength } && !name.Any(c => c == '~' || char.IsControl(c));
+        NormaliseUserName(name) is { Length: >= 1 and <= MaxUserNameLength } n && !n.Contains('~') && HasOnlyVisibleCharacters(n);
+
+    /// <summary>The name in Unicode NFC, as the server stores it; null for null or broken text.</summary>
+    public static string? NormaliseUserName(string? name)
+    {
+        if (name is null)
+            return null;
+        try
+        {
+            return name.IsNormalized(NormalizationForm.FormC) ? name : name.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static bool HasOnlyVisibleCharacters(string text)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out int used) != OperationStatus.Done || rune == Rune.ReplacementChar)
+                return false;
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned
+                or UnicodeCategory.Surrogate or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                return false;
+            rest = rest[used..];
+        }
+        return true;
+    }
 
     /// <summary>Longest password the server takes.</summary>
     public const int MaxPasswordLength = 128;
@@ -26,6 +63,15 @@ public static class AccountRules
     /// <summary>Whether the server takes the password as a new one: 1 to 128 characters, no control characters.</summary>
     public static bool IsAcceptedPassword(string? password) =>
         password is { Length: >= 1 and <= MaxPasswordLength } && !password.Any(char.IsControl);
+
+    /// <summary>Fewest characters a new password (sign-up, reset, change) may have.</summary>
+    public const int MinNewPasswordLength = 8;
+
+    /// <summary>Dialog for a new password shorter than <see cref="MinNewPasswordLength"/>.</summary>
+    public const string PasswordTooShortText = "Password must have at least 8 characters";
+
+    /// <summary>Whether a new password is long enough.</summary>
+    public static bool IsLongEnoughPassword(string? password) => password is { Length: >= MinNewPasswordLength };
 
     /// <summary>Whether the mobile number is exactly ten ASCII digits.</summary>
     public static bool IsValidMobileNumber(string? number)

@@ -128,6 +128,12 @@ public class LoginManager : Behaviour
     public SoundManager? soundManager;
 
     private KeyPurpose pendingKey;
+    // The server said "otp_by_server": it mailed the code and checks it; the client mails nothing.
+    private bool codeOnServer;
+    private string typedCode = "";
+    private bool codeCheckPending;
+    // A forget request is out and its "user_exists" / "user_not_exists" has not come yet.
+    private bool forgetReplyPending;
     private Coroutine? keyWatchdog;
     private Coroutine? resendTimer;
     private Coroutine? resetTimer;
@@ -144,6 +150,7 @@ public class LoginManager : Behaviour
         PacketReceiver.OnUserExistsOnForget += UserExistsOnForget;
         PacketReceiver.OnUserNotExistsOnForget += UserNotExistsOnForget;
         PacketReceiver.OnUpdatedNewPassword += UpdatedNewPassword;
+        PacketReceiver.OnOtpCheckResponse += OtpCheckedOnServer;
         TCPClient.NoInternet += NoInternet;
     }
 
@@ -156,6 +163,7 @@ public class LoginManager : Behaviour
         PacketReceiver.OnUserExistsOnForget -= UserExistsOnForget;
         PacketReceiver.OnUserNotExistsOnForget -= UserNotExistsOnForget;
         PacketReceiver.OnUpdatedNewPassword -= UpdatedNewPassword;
+        PacketReceiver.OnOtpCheckResponse -= OtpCheckedOnServer;
         TCPClient.NoInternet -= NoInternet;
     }
 
@@ -223,7 +231,12 @@ public class LoginManager : Behaviour
         else if (purpose == KeyPurpose.SignUp)
             packetSender!.SignUp();
         else if (purpose == KeyPurpose.Reset)
+        {
+            // The submit stays off until the server answers the request.
+            forgetReplyPending = true;
+            SetSubmitInteractable(KeyPurpose.Reset, false);
             packetSender!.ForgetPassword();
+        }
         noLoginKeyFetch = false;
     }
 
@@ -315,9 +328,14 @@ public class LoginManager : Behaviour
             SignUpDialog(AccountRules.PasswordRuleText);
             return;
         }
+        if (!AccountRules.IsLongEnoughPassword(password))
+        {
+            SignUpDialog(AccountRules.PasswordTooShortText);
+            return;
+        }
         data.newMailId = mail;
         data.newPassword = password;
-        data.newUserName = name;
+        data.newUserName = AccountRules.NormaliseUserName(name)!;
         if (!AccountRules.IsValidMobileNumber(mobile))
         {
             data.newMobileNumber = "";
@@ -375,6 +393,9 @@ public class LoginManager : Behaviour
     public void StartForgetPasswordRequest()
     {
         MakeButtonClickSound();
+        // One request per press: a press while one is out (Enter on the form, say) sends nothing.
+        if (forgetReplyPending || pendingKey == KeyPurpose.Reset)
+            return;
         string mail = forget_EmailID_InputField?.Text ?? "";
         string name = forget_usernameInputField?.Text ?? "";
         if (mail.Length == 0 || name.Length == 0)
@@ -402,18 +423,26 @@ public class LoginManager : Behaviour
 
     private void ForgetDialog(string message) => FormDialog(message, () => uINavigation?.ChangeFiledToForgetPanel());
 
-    /// <summary>"user_exists": the account matches; mails the code and shows the OTP panel.</summary>
+    /// <summary>"user_exists": the account matches; mails the code (unless the server did) and shows the OTP panel.</summary>
     public void UserExistsOnForget(string text)
     {
+        forgetReplyPending = false;
         if (detailsSubmitButton is not null) detailsSubmitButton.Interactable = true;
         var data = userData!;
+        bool byServer = false;
         if (ServerJson.TryParseObject(text, out var doc, out var root))
         {
             using (doc)
             {
                 if (root.TryGet("username", out _)) data.userName = root.GetString("username");
+                byServer = root.TryGet("otp_by_server", out var flag)
+                    && (flag.ValueKind == System.Text.Json.JsonValueKind.True
+                        || flag.ValueKind == System.Text.Json.JsonValueKind.String && flag.GetString() == "true");
             }
         }
+        codeOnServer = byServer;
+        codeCheckPending = false;
+        typedCode = "";
         otpPanel?.SetActive(true);
         forgetPasswordPanel?.SetActive(false);
         string masked = AccountRules.MaskEmail(data.forgetEmailID);
@@ -421,7 +450,11 @@ public class LoginManager : Behaviour
         log.LogInformation("{Masked}", masked);
         otpHandler?.ClearOTPValues();
         uINavigation?.ChangeFiledToOTPPanel();
-        if (otpGeneration is not null)
+        if (codeOnServer)
+        {
+            otpGeneration?.ClearCode();
+        }
+        else if (otpGeneration is not null)
         {
             otpGeneration.recipientEmail = data.forgetEmailID;
             otpGeneration.sendSMS();
@@ -432,11 +465,13 @@ public class LoginManager : Behaviour
     /// <summary>"user_not_exists": back to the forget panel.</summary>
     public void UserNotExistsOnForget(string text)
     {
+        forgetReplyPending = false;
         var data = userData!;
         forget_EmailID_InputField?.SetTextWithoutNotify("");
         forget_usernameInputField?.SetTextWithoutNotify("");
         data.forgetEmailID = "";
         data.forgetUsername = "";
+        ForgetServerCode();
         if (detailsSubmitButton is not null) detailsSubmitButton.Interactable = true;
         forgetPasswordPanel?.SetActive(true);
         freezePanel?.SetActive(true);
@@ -448,7 +483,11 @@ public class LoginManager : Behaviour
     public void ResendOtp()
     {
         MakeButtonClickSound();
-        otpGeneration?.sendSMS();
+        // A server that holds the code mails a new one when asked again; its "user_exists" restarts the wait.
+        if (codeOnServer)
+            packetSender!.ForgetPassword();
+        else
+            otpGeneration?.sendSMS();
         StartResendTimer();
     }
 
@@ -481,6 +520,15 @@ public class LoginManager : Behaviour
             OtpDialog("please enter the otp");
             return;
         }
+        if (codeOnServer)
+        {
+            if (codeCheckPending)
+                return;
+            codeCheckPending = true;
+            typedCode = typed;
+            packetSender!.VerifyOtp(typed);
+            return;
+        }
         if (otpGeneration is not null && otpGeneration.TryConsume(typed))
         {
             otpPanel?.SetActive(false);
@@ -489,10 +537,59 @@ public class LoginManager : Behaviour
             return;
         }
         otpHandler?.ClearOTPValues();
-        OtpDialog("Wrong Otp Try Again");
+        // A code voided by wrong guesses cannot be typed right any more: say so.
+        OtpDialog(otpGeneration is { CodeVoided: true } ? WrongOtpResendText : "Wrong Otp Try Again");
     }
 
+    /// <summary>Dialog for a wrong code once too many wrong codes voided it.</summary>
+    public const string WrongOtpResendText = "Wrong Otp Try Again\nPlease press Resend for a new code";
+
     private void OtpDialog(string message) => FormDialog(message, () => uINavigation?.ChangeFiledToOTPPanel());
+
+    /// <summary>"otp_verified" or "otp_wrong" from a server that holds the code: for the typed code, or for the code sent with the new password.</summary>
+    public void OtpCheckedOnServer(string text)
+    {
+        if (!codeOnServer || !ServerJson.TryParseObject(text, out var doc, out var root))
+            return;
+        string msg;
+        using (doc)
+            msg = root.GetString("msg");
+        bool verified = msg == "otp_verified";
+        if (codeCheckPending)
+        {
+            codeCheckPending = false;
+            if (verified)
+            {
+                otpPanel?.SetActive(false);
+                newPasswordPanel?.SetActive(true);
+                uINavigation?.ChangeFiledToResetPanel();
+                return;
+            }
+            typedCode = "";
+            otpHandler?.ClearOTPValues();
+            OtpDialog("Wrong Otp Try Again");
+            return;
+        }
+        // The code ran out before the new password reached the server: back to the code.
+        if (!verified && resetTimer is not null)
+        {
+            StopResetTimer();
+            userData!.updatedPassWord = "";
+            typedCode = "";
+            ClearNewPasswordFields();
+            newPasswordPanel?.SetActive(false);
+            otpPanel?.SetActive(true);
+            otpHandler?.ClearOTPValues();
+            OtpDialog("Wrong Otp Try Again");
+        }
+    }
+
+    private void ForgetServerCode()
+    {
+        codeOnServer = false;
+        codeCheckPending = false;
+        typedCode = "";
+    }
 
     /// <summary>The new-password panel's submit: sends the new password and waits at most 30 seconds for the reply.</summary>
     public void SubmitUpdatedPassword()
@@ -523,8 +620,17 @@ public class LoginManager : Behaviour
             ResetDialog(AccountRules.PasswordRuleText);
             return;
         }
+        if (!AccountRules.IsLongEnoughPassword(password))
+        {
+            ClearNewPasswordFields();
+            ResetDialog(AccountRules.PasswordTooShortText);
+            return;
+        }
         userData!.updatedPassWord = password;
-        packetSender!.UpdateNewPassword();
+        if (codeOnServer)
+            packetSender!.UpdateNewPassword(typedCode);
+        else
+            packetSender!.UpdateNewPassword();
         StopResetTimer();
         resetTimer = StartCoroutine(ResetReplyTimeout());
     }
@@ -551,6 +657,7 @@ public class LoginManager : Behaviour
     {
         StopResetTimer();
         userData!.updatedPassWord = "";
+        ForgetServerCode();
         HidePanels();
         ClearForgetFields();
         otpHandler?.ClearOTPValues();
@@ -571,10 +678,12 @@ public class LoginManager : Behaviour
         ClearNewPasswordFields();
         otpHandler?.ClearOTPValues();
         otpGeneration?.ClearCode();
+        ForgetServerCode();
         StopResetTimer();
         // A key still on its way for the abandoned request is stored and starts nothing (noLoginKeyFetch stays set).
         if (pendingKey is KeyPurpose.SignUp or KeyPurpose.Reset)
             EndKeyWait();
+        forgetReplyPending = false;
         if (detailsSubmitButton is not null) detailsSubmitButton.Interactable = true;
         if (signUpSubmitButton is not null) signUpSubmitButton.Interactable = true;
         uINavigation?.ChangeFiledToLoginPanel();

@@ -21,10 +21,10 @@ internal sealed class MailCatcher : IAsyncDisposable
     private readonly TaskCompletionSource<int> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? running;
 
-    public MailCatcher(int port, MailCertificate certificate, string mailDir, string user, string password, ILogger log, Action<string> saved)
+    public MailCatcher(int port, MailCertificate certificate, MailFolder folder, string user, string password, ILogger log)
     {
-        MailDir = mailDir;
-        Directory.CreateDirectory(mailDir);
+        MailDir = folder.Path;
+        Directory.CreateDirectory(MailDir);
         var options = new SmtpServerOptionsBuilder()
             .ServerName("localhost")
             .MaxMessageSize(4 * 1024 * 1024, MaxMessageSizeHandling.Strict)
@@ -44,7 +44,7 @@ internal sealed class MailCatcher : IAsyncDisposable
         services.Add(new DelegatingUserAuthenticator((u, p) =>
             CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(u ?? ""), expectedUser)
             & CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(p ?? ""), expectedPassword)));
-        services.Add(new EmlStore(mailDir, log, saved));
+        services.Add(new EmlStore(folder));
         server = new SmtpServer.SmtpServer(options, services);
         server.SessionFaulted += (_, e) => log.LogWarning("smtp session failed: {Error}", e.Exception.Message);
     }
@@ -75,22 +75,11 @@ internal sealed class MailCatcher : IAsyncDisposable
         stopping.Dispose();
     }
 
-    private sealed class EmlStore(string folder, ILogger log, Action<string> saved) : MessageStore
+    private sealed class EmlStore(MailFolder folder) : MessageStore
     {
-        private int counter;
-
         public override async Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
-            var name = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Interlocked.Increment(ref counter):0000}.eml");
-            var path = Path.Combine(folder, name);
-            await using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-            {
-                foreach (var segment in buffer)
-                    await file.WriteAsync(segment, cancellationToken);
-            }
-            log.LogInformation("mail saved: {Path}", path);
-            saved(path);
+            await folder.SaveAsync(buffer, cancellationToken);
             return SmtpResponse.Ok;
         }
     }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.IO.Pipelines;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -6,31 +8,52 @@ using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.Net;
 
-/// <summary>One client TCP connection: line reader, bounded send queue and writer.</summary>
+/// <summary>
+/// One client TCP connection: a line reader on pooled buffers (an idle connection holds none), a bounded
+/// queue of requests waiting for the server, and a bounded send queue with its writer.
+/// </summary>
 internal sealed class Connection : IPlayerChannel
 {
     /// <summary>Longest request line accepted, "\n" not counted.</summary>
     public const int MaxLineBytes = 64 * 1024;
 
+    /// <summary>Requests read but not yet handled that a connection may have; one more closes it.</summary>
+    public const int MaxWaitingRequests = 32;
+
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 32 };
+
+    // Zero-byte reads: a buffer is rented only once data has arrived, and returned when the line is read.
+    private static readonly StreamPipeReaderOptions ReaderOptions =
+        new(pool: MemoryPool<byte>.Shared, bufferSize: 4096, minimumReadSize: 1024, leaveOpen: true, useZeroByteReads: true);
 
     private readonly Socket socket;
     private readonly NetworkStream stream;
     private readonly Channel<ReadOnlyMemory<byte>> sendQueue;
+    private readonly Channel<JsonDocument> requests;
     private readonly ILogger log;
     private readonly CancellationTokenSource closing = new();
+    private Task? writer;
+    private long lastRequest = Environment.TickCount64;
     private int closed;
+    private int draining;
 
     public Connection(Socket socket, int sendQueueLimit, ILogger log, long id)
     {
         this.socket = socket;
         this.log = log;
         Id = id;
+        Input = new InputLog(log, id);
         socket.NoDelay = true;
         stream = new NetworkStream(socket, ownsSocket: false);
         sendQueue = Channel.CreateBounded<ReadOnlyMemory<byte>>(new BoundedChannelOptions(Math.Max(1, sendQueueLimit))
         {
             SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        requests = Channel.CreateBounded<JsonDocument>(new BoundedChannelOptions(MaxWaitingRequests)
+        {
+            SingleReader = true,
+            SingleWriter = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
     }
@@ -40,6 +63,15 @@ internal sealed class Connection : IPlayerChannel
 
     /// <summary>Cancelled when the connection closes.</summary>
     public CancellationToken Closing => closing.Token;
+
+    /// <summary>The rate-limited log of this connection's bad input.</summary>
+    public InputLog Input { get; }
+
+    /// <summary>Whether the connection is closed.</summary>
+    public bool IsClosed => Volatile.Read(ref closed) != 0;
+
+    /// <summary>Time since the last request (or since the connection opened).</summary>
+    public TimeSpan SinceLastRequest => TimeSpan.FromMilliseconds(Environment.TickCount64 - Volatile.Read(ref lastRequest));
 
     /// <inheritdoc />
     public bool TrySend(ReadOnlyMemory<byte> line)
@@ -53,19 +85,32 @@ internal sealed class Connection : IPlayerChannel
         return false;
     }
 
-    /// <summary>Runs the connection until it closes; each complete line goes to <paramref name="onRequest"/>.</summary>
-    public async Task RunAsync(Action<JsonElement> onRequest)
+    /// <summary>Runs the connection until it closes; each request goes to <paramref name="onRequest"/>, one at a time, in order.</summary>
+    public async Task RunAsync(Func<JsonElement, ValueTask> onRequest)
     {
-        var writer = Task.Run(WriteLoop);
+        writer = Task.Run(WriteLoop);
+        var worker = Task.Run(() => WorkLoop(onRequest));
         try
         {
-            await ReadLoop(onRequest);
+            await ReadLoop();
         }
         finally
         {
             Close();
+            await worker;
             await writer;
         }
+    }
+
+    /// <summary>Stops taking requests, lets queued messages go out for at most <paramref name="drain"/>, then closes.</summary>
+    public async Task StopAsync(TimeSpan drain)
+    {
+        Volatile.Write(ref draining, 1);
+        requests.Writer.TryComplete();
+        sendQueue.Writer.TryComplete();
+        if (writer is { } w)
+            await Task.WhenAny(w, Task.Delay(drain));
+        Close();
     }
 
     /// <summary>Closes the connection; safe to call more than once and from any thread.</summary>
@@ -74,74 +119,75 @@ internal sealed class Connection : IPlayerChannel
         if (Interlocked.Exchange(ref closed, 1) != 0)
             return;
         sendQueue.Writer.TryComplete();
+        requests.Writer.TryComplete();
         try { closing.Cancel(); } catch (ObjectDisposedException) { }
         try { socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
         socket.Dispose();
     }
 
-    private async Task ReadLoop(Action<JsonElement> onRequest)
+    private async Task ReadLoop()
     {
-        var buffer = new byte[MaxLineBytes + 1];
-        var filled = 0;
-        var scanned = 0;
-        while (true)
+        var reader = PipeReader.Create(stream, ReaderOptions);
+        try
         {
-            int n;
-            try
-            {
-                n = await stream.ReadAsync(buffer.AsMemory(filled), closing.Token);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                return;
-            }
-            if (n == 0)
-                return;
-            filled += n;
-            var start = 0;
             while (true)
             {
-                var nl = Array.IndexOf(buffer, (byte)'\n', scanned, filled - scanned);
-                if (nl < 0)
-                    break;
-                var length = nl - start;
-                if (length > MaxLineBytes)
+                ReadResult result;
+                try
+                {
+                    result = await reader.ReadAsync(closing.Token);
+                }
+                catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+                {
+                    return;
+                }
+                var buffer = result.Buffer;
+                while (buffer.PositionOf((byte)'\n') is { } nl)
+                {
+                    var line = buffer.Slice(0, nl);
+                    buffer = buffer.Slice(buffer.GetPosition(1, nl));
+                    if (line.Length > MaxLineBytes)
+                    {
+                        log.LogWarning("connection {Id}: line over {Max} bytes, closing", Id, MaxLineBytes);
+                        return;
+                    }
+                    if (!Take(line))
+                        return;
+                }
+                if (buffer.Length > MaxLineBytes)
                 {
                     log.LogWarning("connection {Id}: line over {Max} bytes, closing", Id, MaxLineBytes);
                     return;
                 }
-                HandleLine(buffer.AsSpan(start, length), onRequest);
-                if (Volatile.Read(ref closed) != 0)
+                reader.AdvanceTo(buffer.Start, buffer.End);
+                if (result.IsCompleted || result.IsCanceled)
                     return;
-                start = nl + 1;
-                scanned = start;
             }
-            if (filled - start > MaxLineBytes)
-            {
-                log.LogWarning("connection {Id}: line over {Max} bytes, closing", Id, MaxLineBytes);
-                return;
-            }
-            if (start > 0)
-            {
-                Buffer.BlockCopy(buffer, start, buffer, 0, filled - start);
-                filled -= start;
-            }
-            scanned = filled;
+        }
+        finally
+        {
+            await reader.CompleteAsync();
         }
     }
 
-    private void HandleLine(ReadOnlySpan<byte> line, Action<JsonElement> onRequest)
+    // Checks one line and queues it for the server; false when the connection is to close.
+    private bool Take(ReadOnlySequence<byte> line)
     {
-        if (line.Length > 0 && line[^1] == (byte)'\r')
-            line = line[..^1];
+        if (Volatile.Read(ref closed) != 0)
+            return false;
+        if (line.Length > 0 && EndsWithReturn(line))
+            line = line.Slice(0, line.Length - 1);
         if (line.IsEmpty)
-            return;
-        foreach (var b in line)
+            return true;
+        foreach (var segment in line)
         {
-            if (b > 0x7E || (b < 0x20 && b != (byte)'\t'))
+            foreach (var b in segment.Span)
             {
-                log.LogWarning("connection {Id}: line of {Length} bytes is not printable ASCII; ignored", Id, line.Length);
-                return;
+                if (b > 0x7E || (b < 0x20 && b != (byte)'\t'))
+                {
+                    Input.Warn($"line of {line.Length} bytes is not printable ASCII; ignored");
+                    return true;
+                }
             }
         }
         JsonDocument doc;
@@ -151,24 +197,60 @@ internal sealed class Connection : IPlayerChannel
         }
         catch (JsonException)
         {
-            log.LogWarning("connection {Id}: malformed line of {Length} bytes; ignored", Id, line.Length);
-            return;
+            Input.Warn($"malformed line of {line.Length} bytes; ignored");
+            return true;
         }
-        using (doc)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            doc.Dispose();
+            Input.Warn("line is not a JSON object; ignored");
+            return true;
+        }
+        Volatile.Write(ref lastRequest, Environment.TickCount64);
+        if (requests.Writer.TryWrite(doc))
+            return true;
+        doc.Dispose();
+        if (Volatile.Read(ref closed) == 0)
+            log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
+        return false;
+    }
+
+    private static bool EndsWithReturn(ReadOnlySequence<byte> line)
+    {
+        var last = line.Slice(line.Length - 1);
+        return last.FirstSpan[0] == (byte)'\r';
+    }
+
+    private async Task WorkLoop(Func<JsonElement, ValueTask> onRequest)
+    {
+        try
+        {
+            await foreach (var doc in requests.Reader.ReadAllAsync())
             {
-                log.LogWarning("connection {Id}: line is not a JSON object; ignored", Id);
-                return;
+                using (doc)
+                {
+                    if (Volatile.Read(ref closed) != 0 || Volatile.Read(ref draining) != 0)
+                        continue;
+                    try
+                    {
+                        await onRequest(doc.RootElement);
+                    }
+                    catch (OperationCanceledException) when (closing.IsCancellationRequested)
+                    {
+                    }
+                    catch (Exception e)
+                    {
+                        log.LogError(e, "connection {Id}: request failed", Id);
+                    }
+                }
             }
-            try
-            {
-                onRequest(doc.RootElement);
-            }
-            catch (Exception e)
-            {
-                log.LogError(e, "connection {Id}: request failed", Id);
-            }
+        }
+        finally
+        {
+            if (Volatile.Read(ref draining) == 0)
+                Close();
+            while (requests.Reader.TryRead(out var left))
+                left.Dispose();
         }
     }
 

@@ -16,6 +16,9 @@ public static class Money
     /// <summary>A coin amount as cents, or null when it is not a finite amount of at most two decimals.</summary>
     public static long? FromCoins(decimal coins)
     {
+        // Checked before multiplying: a decimal near its limit would overflow.
+        if (coins > long.MaxValue / 400 || coins < long.MinValue / 400)
+            return null;
         var cents = coins * 100m;
         if (cents != decimal.Truncate(cents) || cents > long.MaxValue / 4 || cents < long.MinValue / 4)
             return null;

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Tavrin.Rooms;
 
@@ -10,7 +8,7 @@ namespace Tavrin.GameServer.Rooms;
 /// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
 public sealed class RoomRegistry : IAsyncDisposable
 {
-    /// <summary>Time between two clock ticks of the timed rooms.</summary>
+    /// <summary>Time between two clock ticks of the timed and instant rooms.</summary>
     public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Dictionary<string, RoomRunner> byName = new(StringComparer.Ordinal);
@@ -19,16 +17,18 @@ public sealed class RoomRegistry : IAsyncDisposable
     private readonly Dictionary<string, List<RoomRunner>> byRequest = new(StringComparer.Ordinal);
     private readonly List<RoomRunner> runners = [];
     private readonly ILogger log;
+    private readonly TimeProvider time;
     private readonly CancellationTokenSource stopping = new();
     private Task? ticker;
 
-    /// <summary>Builds the registry from rooms; a name or join/leave request used twice is an error.</summary>
-    public RoomRegistry(IEnumerable<Room> rooms, ILoggerFactory loggers)
+    /// <summary>Builds the registry from rooms; a name or join/leave request used twice is an error. The clock ticks on <paramref name="time"/> (the system clock by default).</summary>
+    public RoomRegistry(IEnumerable<Room> rooms, ILoggerFactory loggers, TimeProvider? time = null)
     {
         log = loggers.CreateLogger("rooms");
+        this.time = time ?? TimeProvider.System;
         foreach (var room in rooms)
         {
-            var runner = new RoomRunner(room, log);
+            var runner = new RoomRunner(room, log, this.time);
             if (!byName.TryAdd(room.LobbyName, runner))
                 throw new InvalidOperationException($"room '{room.LobbyName}' registered twice");
             if (!byJoin.TryAdd(room.JoinRequest, runner) || !byLeave.TryAdd(room.LeaveRequest, runner))
@@ -78,11 +78,17 @@ public sealed class RoomRegistry : IAsyncDisposable
             runner.Start();
             runner.Post(() => runner.Room.Start());
         }
-        ticker = Task.Run(TickLoop);
+        // The timer exists before Start returns, so time that passes from here on is never missed.
+        var timer = new PeriodicTimer(TickInterval, time);
+        ticker = Task.Run(() => TickLoop(timer));
     }
 
-    /// <summary>Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's connection only, in request order.</summary>
-    public bool Dispatch(Player player, string msg, JsonElement request)
+    /// <summary>
+    /// Queues a room request of a logged-in player; false when no room answers this "msg". Call it from the player's
+    /// connection only, in request order. <paramref name="done"/> runs once the room has taken the request;
+    /// <paramref name="refused"/>, when given, hears of requests out of turn instead of the log.
+    /// </summary>
+    public bool Dispatch(Player player, string msg, JsonElement request, Action? done = null, Action<string>? refused = null)
     {
         if (byJoin.TryGetValue(msg, out var join))
         {
@@ -90,28 +96,42 @@ public sealed class RoomRegistry : IAsyncDisposable
             if (player.RequestedRoom is { } previous && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
                 old.Post(() => old.Room.Leave(player));
             player.RequestedRoom = join.Room;
-            join.Post(() => join.Room.Join(player, request));
+            join.Post(() => { try { join.Room.Join(player, request); } finally { done?.Invoke(); } });
             return true;
         }
         if (byLeave.TryGetValue(msg, out var leave))
         {
             if (player.RequestedRoom == leave.Room)
                 player.RequestedRoom = null;
-            leave.Post(() => leave.Room.Leave(player));
+            leave.Post(() => { try { leave.Room.Leave(player); } finally { done?.Invoke(); } });
             return true;
         }
         if (!byRequest.TryGetValue(msg, out var candidates))
+        {
+            done?.Invoke();
             return false;
+        }
         var seat = player.RequestedRoom;
         var target = candidates.FirstOrDefault(r => r.Room == seat) ?? (candidates.Count == 1 ? candidates[0] : null);
         if (target is null)
         {
-            log.LogWarning("{Msg} from {User} who is not seated in a room that takes it; ignored", msg, player.UserName);
+            done?.Invoke();
+            if (refused is not null)
+                refused($"{msg} from {player.UserName} who is not seated in a room that takes it; ignored");
+            else
+                log.LogWarning("{Msg} from {User} who is not seated in a room that takes it; ignored", msg, player.UserName);
             return true;
         }
         target.Post(() =>
         {
-            if (!target.Room.Receive(player, msg, request))
+            bool taken;
+            try { taken = target.Room.Receive(player, msg, request); }
+            finally { done?.Invoke(); }
+            if (taken)
+                return;
+            if (refused is not null)
+                refused($"{msg} from {player.UserName} out of turn in {target.Room.LobbyName}; ignored");
+            else
                 log.LogWarning("{Msg} from {User} out of turn in {Room}; ignored", msg, player.UserName, target.Room.LobbyName);
         });
         return true;
@@ -138,22 +158,22 @@ public sealed class RoomRegistry : IAsyncDisposable
         return done.Task;
     }
 
-    private async Task TickLoop()
+    private async Task TickLoop(PeriodicTimer timer)
     {
-        using var timer = new PeriodicTimer(TickInterval);
+        using var owned = timer;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
                 foreach (var runner in runners)
                 {
-                    if (runner.Room is TimedRoom timed && !runner.TickPending)
+                    if (runner.Room is IClockedRoom clocked && !runner.TickPending)
                     {
                         runner.TickPending = true;
                         runner.Post(() =>
                         {
                             runner.TickPending = false;
-                            timed.Advance(runner.TakeElapsedSeconds());
+                            clocked.Advance(runner.TakeElapsedSeconds());
                         });
                     }
                 }
@@ -170,6 +190,9 @@ public sealed class RoomRegistry : IAsyncDisposable
         await stopping.CancelAsync();
         if (ticker is not null)
             await ticker;
+        // Each room's stop runs on its queue after everything queued before it, and no tick follows it.
+        foreach (var runner in runners)
+            runner.Post(() => runner.Room.Stop());
         foreach (var runner in runners)
             await runner.StopAsync();
         stopping.Dispose();
@@ -184,49 +207,5 @@ public sealed class RoomRegistry : IAsyncDisposable
                 i = k;
         }
         return i < 0 ? int.MaxValue : i;
-    }
-
-    private sealed class RoomRunner(Room room, ILogger log)
-    {
-        private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
-        private readonly Stopwatch sinceTick = Stopwatch.StartNew();
-        private Task? loop;
-
-        public Room Room { get; } = room;
-
-        public volatile bool TickPending;
-
-        public void Start() => loop = Task.Run(Run);
-
-        public void Post(Action action) => queue.Writer.TryWrite(action);
-
-        public double TakeElapsedSeconds()
-        {
-            var elapsed = sinceTick.Elapsed.TotalSeconds;
-            sinceTick.Restart();
-            return elapsed;
-        }
-
-        public async Task StopAsync()
-        {
-            queue.Writer.TryComplete();
-            if (loop is not null)
-                await loop;
-        }
-
-        private async Task Run()
-        {
-            await foreach (var action in queue.Reader.ReadAllAsync())
-            {
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    log.LogError(e, "room {Room} failed on a queued action", Room.LobbyName);
-                }
-            }
-        }
     }
 }

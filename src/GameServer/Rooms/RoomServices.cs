@@ -7,15 +7,20 @@ namespace Tavrin.GameServer.Rooms;
 /// <summary>What a room gets from the server: room data, the ledger, draws, logging, online players.</summary>
 public sealed class RoomServices
 {
-    /// <summary>Creates the services; tests pass their own ledger and draws.</summary>
-    public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null)
+    /// <summary>Creates the services; tests pass their own ledger, draws and clock.</summary>
+    public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null,
+        TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         Catalog = catalog;
         Ledger = ledger;
         Draws = draws;
         Loggers = loggers ?? NullLoggerFactory.Instance;
         Players = players ?? EmptyDirectory.Instance;
     }
+
+    /// <summary>The clock the rooms run on (the one the ticker runs on; a fake one in tests).</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The shared room data.</summary>
     public RoomCatalog Catalog { get; }
@@ -37,18 +42,4 @@ public sealed class RoomServices
         public static readonly EmptyDirectory Instance = new();
         public Player? Find(long accountId) => null;
     }
-}
-
-/// <summary>Looks up the online player of an account.</summary>
-public interface IPlayerDirectory
-{
-    /// <summary>The logged-in player of the account, or null when offline.</summary>
-    Player? Find(long accountId);
-}
-
-/// <summary>Creates the rooms of one game; the server finds every implementation in its assembly.</summary>
-public interface IRoomFactory
-{
-    /// <summary>The rooms this factory runs (e.g. both roulette tables).</summary>
-    IEnumerable<Room> Create(RoomServices services);
 }

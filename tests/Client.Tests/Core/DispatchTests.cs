@@ -20,6 +20,8 @@ public sealed class DispatchTests
         ["user_exists"] = "OnUserExistsOnForget",
         ["user_not_exists"] = "OnUserNotExistsOnForget",
         ["user_password_updated"] = "OnUpdatedNewPassword",
+        ["otp_verified"] = "OnOtpCheckResponse",
+        ["otp_wrong"] = "OnOtpCheckResponse",
         ["password_update_success"] = "OnChangePasswordResponse",
         ["old_password_wrong"] = "OnWrongOldPasswordResponse",
         ["add_user_coins"] = "OnBalanceUpdateResponse",

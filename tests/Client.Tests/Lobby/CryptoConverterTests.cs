@@ -35,10 +35,11 @@ public class CryptoConverterTests
         Assert.Equal("10", c.D_Value!.Text);
         Assert.Equal("1 USDT = 83.10 INR", c.rateText!.Text);
 
+        // A price of 0 is no price: the last good rate stays.
         price = "0";
         h.T.Host.RunFor(60, frameDelta: 0.5);
         Assert.Equal(2, urls.Count);
-        Assert.Equal("-", c.D_Value.Text);
+        Assert.Equal("10", c.D_Value.Text);
     }
 
     [Fact]
@@ -53,6 +54,12 @@ public class CryptoConverterTests
         Assert.Equal(0, c.conversionRate);
         fail = false;
         h.T.Host.RunFor(61, frameDelta: 0.5);
+        Assert.Equal("1.25", c.D_Value.Text);
+
+        // A later failure keeps the last good rate.
+        fail = true;
+        h.T.Host.RunFor(61, frameDelta: 0.5);
+        Assert.Equal(80f, c.conversionRate);
         Assert.Equal("1.25", c.D_Value.Text);
     }
 

@@ -11,6 +11,9 @@ internal sealed class LobbyHarness : IDisposable
 {
     public const string AllRooms = "RG_lg~RG_lb~AB~ST~CW~TCT~SLT";
 
+    /// <summary>The house's receiving address the payment code pays to in these tests.</summary>
+    public const string HouseWallet = "0x4A05E00000000000000000000000000000000042";
+
     public LobbyHarness(string rouletteGames = AllRooms, double coins = 100000, string userName = "demo", Action? registerScenes = null)
     {
         T = new ClientTestHost(() =>
@@ -18,6 +21,8 @@ internal sealed class LobbyHarness : IDisposable
             LobbyScene.Register();
             registerScenes?.Invoke();
         });
+        // After the host's reset, which puts every setting back to its default.
+        WalletSettings.ServerWalletAddress = HouseWallet;
         T.User.rouletteGames = rouletteGames;
         T.User.coins = coins;
         T.User.userName = userName;

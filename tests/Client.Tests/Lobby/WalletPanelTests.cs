@@ -22,7 +22,7 @@ public class WalletPanelTests
     }
 
     [Fact]
-    public void Deposit_tab_converts_coins_and_shows_a_real_qr_of_the_payment()
+    public void Deposit_tab_converts_coins_and_shows_a_real_qr_that_pays_the_house()
     {
         using var h = new LobbyHarness();
         var s = OpenDeposit(h);
@@ -37,15 +37,17 @@ public class WalletPanelTests
 
         h.Click(h.ButtonNamed("ShowPaymentCode"));
         Assert.Same(s.QRCodeTab, s.OpenTab);
-        Assert.Equal("tron:" + WalletA + "?amount=1.25", s.qrCodeGenerator!.ShownText);
+        // The code, the address shown and the copied address are the house's, never the player's own wallet.
+        var text = "tron:" + LobbyHarness.HouseWallet + "?amount=1.25";
+        Assert.Equal(text, s.qrCodeGenerator!.ShownText);
         Assert.True(s.qrCodeGenerator.qrCodeImage!.GameObject.ActiveInHierarchy);
         Assert.Equal(s.qrCodeGenerator.ShownTexture, s.qrCodeGenerator.qrCodeImage.Sprite?.Texture);
-        Assert.Equal(PaymentQr.Texture("tron:" + WalletA + "?amount=1.25").Rgba, s.qrCodeGenerator.ShownTexture!.Rgba);
-        Assert.Equal(WalletA, s.QRCodeWalletAddress!.Text);
+        Assert.Equal(PaymentQr.Texture(text).Rgba, s.qrCodeGenerator.ShownTexture!.Rgba);
+        Assert.Equal(LobbyHarness.HouseWallet, s.QRCodeWalletAddress!.Text);
         Assert.Equal("1.25", s.QRCodeBalance!.Text);
 
         h.Click(h.ButtonNamed("CopyAddress"));
-        Assert.Equal(WalletA, h.T.Host.Platform.Clipboard);
+        Assert.Equal(LobbyHarness.HouseWallet, h.T.Host.Platform.Clipboard);
 
         h.Click(h.ButtonNamed("IHavePaid"));
         var sent = h.NextRequest("deposit_request");
@@ -55,15 +57,31 @@ public class WalletPanelTests
         Assert.Equal(LobbySettings.CoinTypes[0], (string?)sent["coin_type"]);
         Assert.Equal(LobbySettings.PaymentInProcessMessage, h.Dialog);
 
-        // A second press on the same code does not ask for a second deposit.
+        // A second press on the same code says the payment is being checked and asks for no second deposit.
         h.ConfirmDialog();
         h.Click(h.ButtonNamed("IHavePaid"));
-        Assert.Equal(LobbySettings.PaymentInProcessMessage, h.Dialog);
+        Assert.Equal(LobbySettings.PaymentAlreadyCheckedMessage, h.Dialog);
         Assert.DoesNotContain("deposit_request", h.Drain());
     }
 
+    [Theory]
+    [InlineData("1000", "83.1", "12.033695")] // 12.0336943441637... rounded up, never short
+    [InlineData("100", "90", "1.111112")]
+    [InlineData("160", "80", "2")]
+    [InlineData("1", "3", "0.333334")]
+    public void The_amount_due_is_rounded_up_to_six_decimals_everywhere(string coins, string rate, string due)
+    {
+        using var h = new LobbyHarness();
+        var s = OpenDeposit(h, rate: rate);
+        h.Type(s.D_addcoin!, coins);
+        Assert.Equal(due, s.D_Amount!.Text);
+        h.Click(h.ButtonNamed("ShowPaymentCode"));
+        Assert.Equal("tron:" + LobbyHarness.HouseWallet + "?amount=" + due, s.qrCodeGenerator!.ShownText);
+        Assert.Equal(due, s.QRCodeBalance!.Text);
+    }
+
     [Fact]
-    public void Without_the_servers_address_no_qr_is_shown_and_the_player_is_led_to_register_it()
+    public void Without_the_players_wallet_no_qr_is_shown_and_the_player_is_led_to_register_it()
     {
         using var h = new LobbyHarness();
         var s = OpenDeposit(h, walletId: "");
@@ -83,17 +101,39 @@ public class WalletPanelTests
         h.ConfirmDialog();
         h.Type(s.D_addcoin!, "160");
         h.Click(h.ButtonNamed("ShowPaymentCode"));
-        Assert.Equal("tron:" + WalletB + "?amount=2", s.qrCodeGenerator.ShownText);
+        // Registering the player's wallet never makes it the address paid to.
+        Assert.Equal("tron:" + LobbyHarness.HouseWallet + "?amount=2", s.qrCodeGenerator.ShownText);
+        Assert.Equal(WalletB, s.saved_walletAddress);
+    }
+
+    [Fact]
+    public void Without_a_house_address_no_code_is_made()
+    {
+        using var h = new LobbyHarness();
+        WalletSettings.ServerWalletAddress = "";
+        h.Click(h.ButtonNamed("WalletButton"));
+        h.Push($$"""{"msg":"user_wallet_details","user_id":"7","wallet_id":"{{WalletA}}","usdt_rate":80}""");
+        var s = h.Settings;
+        s.ServerWalletAddress = "";
+        h.Type(s.D_addcoin!, "100");
+        h.Click(h.ButtonNamed("ShowPaymentCode"));
+        Assert.Equal(LobbySettings.NoHouseAddressMessage, h.Dialog);
+        Assert.Null(s.qrCodeGenerator!.ShownText);
+        Assert.NotSame(s.QRCodeTab, s.OpenTab);
     }
 
     [Theory]
     [InlineData("0")]
     [InlineData("\"abc\"")]
-    public void Without_a_rate_the_amount_is_a_dash_and_payment_is_blocked(string rate)
+    [InlineData(null)]
+    public void Without_the_servers_rate_the_amount_is_a_dash_and_payment_is_blocked(string? rate)
     {
         using var h = new LobbyHarness();
-        var s = OpenDeposit(h, rate: rate);
-        s.cryptoConverter!.StopConvert();
+        h.Click(h.ButtonNamed("WalletButton"));
+        Assert.NotNull(h.NextRequest("deposit_attempt"));
+        var rateKey = rate == null ? "" : ",\"usdt_rate\":" + rate;
+        h.Push("{\"msg\":\"user_wallet_details\",\"user_id\":\"7\",\"wallet_id\":\"" + WalletA + "\"" + rateKey + "}");
+        var s = h.Settings;
         h.Type(s.D_addcoin!, "100");
         Assert.Equal("-", s.D_Amount!.Text);
         h.Click(h.ButtonNamed("ShowPaymentCode"));
@@ -102,10 +142,13 @@ public class WalletPanelTests
         Assert.False(s.SendDeposit());
         Assert.DoesNotContain("deposit_request", h.Drain());
 
-        // A live price above 0 lifts the block.
-        s.cryptoConverter.conversionRate = 50;
+        // The live rupee price is no coin rate: it never unblocks the deposit.
+        s.cryptoConverter!.conversionRate = 50;
         s.UpdateEverySec();
-        Assert.Equal("2", s.D_Amount.Text);
+        Assert.Equal("-", s.D_Amount.Text);
+        h.ConfirmDialog();
+        h.Click(h.ButtonNamed("ShowPaymentCode"));
+        Assert.Equal(WalletRules.RateUnavailable, h.Dialog);
     }
 
     [Theory]

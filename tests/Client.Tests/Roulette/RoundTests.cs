@@ -83,6 +83,42 @@ public class RoundTests
         Assert.Equal(99000.0, t.User.coins);
     }
 
+    [Theory]
+    [InlineData("alert")]
+    [InlineData("nobutton")]
+    [InlineData("info")]
+    public void EveryOpenDialogClosesWhenTheWheelTurns(string kind)
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        var popUps = t.Client.PopUps;
+        switch (kind)
+        {
+            case "alert": popUps.EnableAlertPopUp("Bet Limit Reached", null, null, PopUpState.INFO_POPUP); break;
+            case "nobutton": popUps.NoButtonPopUp("Please wait", PopUpState.INFO_POPUP); break;
+            default: popUps.EnablePopUp("Insufficent Balance", false, null, null, PopUpState.INFO_POPUP); break;
+        }
+        Assert.True(popUps.IsShowing);
+        t.Run(20.5);
+        t.Result(History.Append(8).ToArray(), 0, 99000, clock: 0);
+        for (var i = 0; i < 100 && t.State != GameStates.SPINNING; i++) t.Run(0.1);
+        Assert.Equal(GameStates.SPINNING, t.State);
+        Assert.False(popUps.IsShowing, kind);
+    }
+
+    [Theory]
+    [InlineData(1e308, "10000000.00+")]
+    [InlineData(10000000.0, "10000000.00")]
+    [InlineData(99000.5, "99000.50")]
+    public void TheBalanceFollowsTheHeadersRule(double total, string shown)
+    {
+        using var t = new RouletteTable();
+        t.Join(0, History);
+        t.Result(History.Append(8).ToArray(), 0, total);
+        t.Run(16);
+        Assert.Equal(shown, t.Ui.coinsText!.Text);
+    }
+
     [Fact]
     public void ASpinWithoutAnyResultShowsNoNumberAndBettingReopens()
     {

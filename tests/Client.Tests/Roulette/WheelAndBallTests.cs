@@ -97,6 +97,20 @@ public class WheelAndBallTests
         Assert.Equal(0, AngleGap(fine.WheelAngle, coarse.WheelAngle), 2);
     }
 
+    [Fact]
+    public void TheWheelSpinsAt312DegreesASecondAndSlowsOverTheLastHalfSecond()
+    {
+        var ball = new BallSteering();
+        Assert.Equal(312.5f, ball.secondWheelSpeed);
+        ball.Throw(7);
+        var before = ball.WheelAngle;
+        ball.Advance(0.2);
+        Assert.Equal(62.5, Wrap(ball.WheelAngle - before), 3);
+        Assert.Equal(312.5, ball.WheelSpeedAt(ball.spinDuration - 0.5), 3);
+        Assert.True(ball.WheelSpeedAt(ball.spinDuration - 0.25) is < 312.5 and > 23.75);
+        Assert.Equal(ball.IdleWheelSpeed, ball.WheelSpeedAt(ball.spinDuration), 3);
+    }
+
     private static double Wrap(double a) => ((a % 360) + 360) % 360;
 
     private static double AngleGap(double a, double b)

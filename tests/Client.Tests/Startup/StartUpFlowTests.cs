@@ -136,6 +136,40 @@ public class StartUpFlowTests
         Assert.Equal(0.379f, s.Manager.downloadSlider!.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(512, "512 B")]
+    [InlineData(49_971, "48.7 KB")]
+    [InlineData(49_999, "48.8 KB")]
+    [InlineData(5_242_879, "4.99 MB")]
+    public void ByteCountsAreCutNotRoundedUp(long bytes, string shown) => Assert.Equal(shown, AppUpdateManager.FormatBytes(bytes));
+
+    [Fact]
+    public void BarPerCentAndBytesAgreeOnEveryFrame()
+    {
+        using var s = new StartUpScreen();
+        s.PublishVersion(StartUpScreen.Entry("PC"));
+        s.Start();
+        var seen = 0;
+        Assert.True(s.RunUntil(() =>
+        {
+            var text = s.Manager.downloadText!.Text;
+            var bytes = s.Manager.downloadBytesText!.Text;
+            if (text.StartsWith(AppUpdateManager.DownloadingAssetsText, StringComparison.Ordinal) && bytes.Contains(" / ", StringComparison.Ordinal))
+            {
+                seen++;
+                var parts = bytes.Split(" / ");
+                var fill = s.Manager.downloadSlider!.FillAmount;
+                var percent = int.Parse(text[(text.LastIndexOf('(') + 1)..text.LastIndexOf('%')], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal((int)(fill * 100), percent);
+                // A full bar goes with a full byte count, and a byte count that reads as full with a bar at least 99 % full.
+                if (fill >= 1f) Assert.Equal(parts[1], parts[0]);
+                if (parts[0] == parts[1]) Assert.True(percent >= 99, text + " beside " + bytes);
+            }
+            return SceneManager.ActiveSceneName == SceneNames.LoginScene;
+        }));
+        Assert.True(seen > 0, "the download's progress was never shown");
+    }
+
     [Fact]
     public void CachedAssetsAreNotFetchedTwiceAndACorruptedOneIsFetchedAgain()
     {
@@ -251,6 +285,24 @@ public class StartUpFlowTests
         Assert.True(s.T.Host.Platform.QuitCalled);
     }
 
+    [Fact]
+    public void WithoutAPublishedHashTheUpdatePageOpensAndNothingIsRun()
+    {
+        using var s = new StartUpScreen();
+        s.CanRunInstaller = true;
+        string update = new Uri(s.Http.BaseUri, "Apk/setup.exe").AbsoluteUri;
+        s.Http.Serve("/Apk/setup.exe", StartUpScreen.Installer);
+        s.PublishVersion(StartUpScreen.Entry("PC", version: "2.0.0", sha: null, update: update));
+        s.Start();
+        Assert.True(s.RunUntil(() => s.DialogText.Length > 0));
+        s.T.PopUps.yesButton!.Press();
+        Assert.True(s.RunUntil(() => s.T.Host.Platform.OpenedUrls.Count > 0));
+        Assert.Equal([update], s.T.Host.Platform.OpenedUrls);
+        Assert.Empty(s.Started);
+        Assert.False(File.Exists(Path.Combine(s.DownloadFolder, "Tavrin_Games_installer.exe")));
+        Assert.True(s.T.Host.Platform.QuitCalled);
+    }
+
     public static TheoryData<string, string, string> Failures => new()
     {
         // row, how the host is broken, dialog
@@ -260,7 +312,6 @@ public class StartUpFlowTests
         { "asset corrupt on the host", "asset", "Failed to download update" },
         { "app download fails", "download", "Error while downloading update file!\nClose app" },
         { "installer hash differs", "hash", "Could not access update file!\nClose app" },
-        { "no installer hash published", "nohash", "Could not access update file!\nClose app" },
     };
 
     [Theory]
@@ -270,8 +321,8 @@ public class StartUpFlowTests
         using var s = new StartUpScreen();
         s.CanRunInstaller = true;
         string update = new Uri(s.Http.BaseUri, "Apk/setup.exe").AbsoluteUri;
-        bool offer = broken is "download" or "hash" or "nohash";
-        string? sha = broken switch { "hash" => new string('0', 64), "nohash" => null, _ => StartUpScreen.InstallerHash };
+        bool offer = broken is "download" or "hash";
+        string? sha = broken switch { "hash" => new string('0', 64), _ => StartUpScreen.InstallerHash };
         s.PublishVersion(StartUpScreen.Entry("PC", version: offer ? "2.0.0" : "1.0.87", sha: sha, update: update));
         if (broken != "download") s.Http.Serve("/Apk/setup.exe", StartUpScreen.Installer);
         if (broken == "probe") s.Http.Serve("/probe", "down", 503);

@@ -52,6 +52,7 @@ public sealed class LobbyEndToEnd : LocalServerClient
         CoreServices.ResetProcessState();
         ClientSettings.ProbeUrl = "";
         WalletSettings.PriceEndpoint = $"http://127.0.0.1:{Server.HttpPort}";
+        WalletSettings.ServerWalletAddress = options.HouseWallet;
         Host = new HeadlessHost(seed: 1);
         SceneManager.Register("Boot", _ => CoreServices.Create());
         SceneManager.Register(SceneNames.LoginScene, _ => Login = StartupScenes.BuildLogin());

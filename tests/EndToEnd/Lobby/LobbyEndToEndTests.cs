@@ -1,3 +1,4 @@
+using Tavrin.GameServer;
 using Tavrin.Engine;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
@@ -112,7 +113,8 @@ public class LobbyEndToEndTests
         Assert.True(e.PumpUntil(() => s.D_Amount!.Text == "10"), "the server's rate did not convert 831 coins");
         e.Click("ShowPaymentCode");
         Assert.Same(s.QRCodeTab, s.OpenTab);
-        Assert.Equal("tron:" + WalletA + "?amount=10", s.qrCodeGenerator!.ShownText);
+        // The code pays the house, never the player's own wallet.
+        Assert.Equal("tron:" + new GameServerOptions().HouseWallet + "?amount=10", s.qrCodeGenerator!.ShownText);
         Assert.NotNull(s.qrCodeGenerator.qrCodeImage!.Sprite?.Texture);
 
         e.Click("IHavePaid");

@@ -29,10 +29,12 @@ public sealed class StartupEndToEnd : LocalServerClient
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> saved = new();
 
-    public StartupEndToEnd() : base("tavrin-e2e-")
+    /// <summary>With <paramref name="serverHoldsResetCodes"/> false the server stands in for one without "otp_by_server", so the client mails its own code.</summary>
+    public StartupEndToEnd(bool serverHoldsResetCodes = false) : base("tavrin-e2e-")
     {
         Server = GameServerHost.StartAsync(new GameServerOptions
         {
+            ResetCodeByServer = serverHoldsResetCodes,
             DataDir = DataDir,
             GamePort = 0,
             HttpPort = 0,

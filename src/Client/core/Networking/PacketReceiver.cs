@@ -34,6 +34,9 @@ public class PacketReceiver : Singleton<PacketReceiver>
     /// <summary>"user_password_updated" (the received text).</summary>
     public static event Action<string>? OnUpdatedNewPassword;
 
+    /// <summary>"otp_verified", "otp_wrong": a server that holds the reset code answers a typed code (the received text).</summary>
+    public static event Action<string>? OnOtpCheckResponse;
+
     /// <summary>"password_update_success" (the received text).</summary>
     public static event Action<string>? OnChangePasswordResponse;
 
@@ -191,6 +194,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
         OnUserExistsOnForget,
         OnUserNotExistsOnForget,
         OnUpdatedNewPassword,
+        OnOtpCheckResponse,
         OnChangePasswordResponse,
         OnWrongOldPasswordResponse,
         OnBalanceUpdateResponse,
@@ -253,6 +257,8 @@ public class PacketReceiver : Singleton<PacketReceiver>
         ["user_exists"] = Route.OnUserExistsOnForget,
         ["user_not_exists"] = Route.OnUserNotExistsOnForget,
         ["user_password_updated"] = Route.OnUpdatedNewPassword,
+        ["otp_verified"] = Route.OnOtpCheckResponse,
+        ["otp_wrong"] = Route.OnOtpCheckResponse,
         ["password_update_success"] = Route.OnChangePasswordResponse,
         ["old_password_wrong"] = Route.OnWrongOldPasswordResponse,
         ["add_user_coins"] = Route.OnBalanceUpdateResponse,
@@ -320,7 +326,6 @@ public class PacketReceiver : Singleton<PacketReceiver>
 
     private static readonly JsonReaderOptions ReaderOptions = new() { AllowMultipleValues = true, MaxDepth = 64 };
 
-    [ThreadStatic] private static byte[]? utf8Buffer;
 
     protected override void OnEnable()
     {
@@ -337,21 +342,32 @@ public class PacketReceiver : Singleton<PacketReceiver>
     public void Receiver(string resp)
     {
         if (string.IsNullOrEmpty(resp)) return;
-        ReadHead(resp, out var kind, out var route, out var name);
-        switch (kind)
+        ReadHead(resp, out var kind, out var route, out var name, out var document);
+        if (kind == HeadKind.Invalid)
         {
-            case HeadKind.Invalid:
-                CoreLog.Warning(nameof(PacketReceiver), "Dropped a received text that is not a JSON object: " + Shorten(resp));
-                return;
-            case HeadKind.NoMsg:
-                RaiseText(OnUnexpectedResponse, resp, "msg-less");
-                return;
-            case HeadKind.Unknown:
-                CoreLog.Error(nameof(PacketReceiver), "Unexpected Response:\n" + resp);
-                RaiseText(OnUnexpectedResponse, resp, name ?? string.Empty);
-                return;
+            CoreLog.Write(nameof(PacketReceiver), Microsoft.Extensions.Logging.LogLevel.Warning, "Dropped a received text that is not a JSON object: ", resp, CoreLog.ReceivedTextLimit);
+            return;
         }
-        Dispatch(route, resp);
+        // The document parsed here is handed to the first handler that parses this text, so a message is parsed once.
+        var previous = ServerJson.Offer(resp, document!);
+        try
+        {
+            switch (kind)
+            {
+                case HeadKind.NoMsg:
+                    RaiseText(OnUnexpectedResponse, resp, "msg-less");
+                    return;
+                case HeadKind.Unknown:
+                    CoreLog.Write(nameof(PacketReceiver), Microsoft.Extensions.Logging.LogLevel.Error, "Unexpected Response:\n", resp, CoreLog.ReceivedTextLimit);
+                    RaiseText(OnUnexpectedResponse, resp, name ?? string.Empty);
+                    return;
+            }
+            Dispatch(route, resp);
+        }
+        finally
+        {
+            ServerJson.Withdraw(resp, previous);
+        }
     }
 
     private void Dispatch(Route route, string resp)
@@ -381,6 +397,9 @@ public class PacketReceiver : Singleton<PacketReceiver>
                 return;
             case Route.OnUpdatedNewPassword:
                 RaiseText(OnUpdatedNewPassword, resp, nameof(OnUpdatedNewPassword));
+                return;
+            case Route.OnOtpCheckResponse:
+                RaiseText(OnOtpCheckResponse, resp, nameof(OnOtpCheckResponse));
                 return;
             case Route.OnChangePasswordResponse:
                 RaiseText(OnChangePasswordResponse, resp, nameof(OnChangePasswordResponse));
@@ -431,7 +450,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
                 if (onBackToFocus)
                 {
                     isReceivingMsg = true;
-                    CoreLog.Info(nameof(PacketReceiver), "-----Respoce check:-" + resp);
+                    CoreLog.Received(nameof(PacketReceiver), "-----Respoce check:-", resp);
                 }
                 RaiseText(OnBetHistoryResponse, resp, nameof(OnBetHistoryResponse));
                 return;
@@ -569,77 +588,36 @@ public class PacketReceiver : Singleton<PacketReceiver>
 
     private enum HeadKind { Invalid, NoMsg, Unknown, Known }
 
-    // Validates the first JSON value of the text and finds its top-level "msg".
-    private static void ReadHead(string text, out HeadKind kind, out Route route, out string? name)
+    // Parses the first JSON value of the text and finds its first top-level "msg".
+    private static void ReadHead(string text, out HeadKind kind, out Route route, out string? name, out JsonDocument? document)
     {
         kind = HeadKind.Invalid;
         route = Route.Ignored;
         name = null;
-        var max = Encoding.UTF8.GetMaxByteCount(text.Length);
-        byte[]? rented = null;
-        var buffer = utf8Buffer;
-        if (max > 256 * 1024) buffer = rented = ArrayPool<byte>.Shared.Rent(max);
-        else if (buffer is null || buffer.Length < max) buffer = utf8Buffer = new byte[Math.Max(max, 4096)];
-        try
+        document = ServerJson.ParseFresh(text);
+        if (document is null) return;
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            var count = Encoding.UTF8.GetBytes(text, buffer);
-            var reader = new Utf8JsonReader(buffer.AsSpan(0, count), ReaderOptions);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
-            var found = false;
-            var known = false;
-            while (reader.Read())
+            document.Dispose();
+            document = null;
+            return;
+        }
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!property.NameEquals("msg"u8)) continue;
+            var value = property.Value;
+            name = value.ValueKind switch
             {
-                if (reader.TokenType == JsonTokenType.EndObject) break;
-                // A property name at the top level.
-                var isMsg = !found && reader.ValueTextEquals("msg"u8);
-                if (!reader.Read()) return;
-                if (isMsg)
-                {
-                    found = true;
-                    known = Lookup(ref reader, out route, out name);
-                }
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
-            }
-            if (reader.TokenType != JsonTokenType.EndObject || reader.CurrentDepth != 0) return;
-            kind = !found ? HeadKind.NoMsg : known ? HeadKind.Known : HeadKind.Unknown;
+                JsonValueKind.String => value.GetString(),
+                JsonValueKind.Object or JsonValueKind.Array => null,
+                _ => value.GetRawText(),
+            };
+            kind = name is not null && Routes.TryGetValue(name, out route) ? HeadKind.Known : HeadKind.Unknown;
+            return;
         }
-        catch (JsonException)
-        {
-            kind = HeadKind.Invalid;
-        }
-        catch (InvalidOperationException)
-        {
-            kind = HeadKind.Invalid;
-        }
-        finally
-        {
-            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
-        }
+        kind = HeadKind.NoMsg;
     }
-
-    private static bool Lookup(ref Utf8JsonReader reader, out Route route, out string? name)
-    {
-        route = Route.Ignored;
-        name = null;
-        if (reader.TokenType != JsonTokenType.String)
-        {
-            name = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? null : Encoding.UTF8.GetString(reader.ValueSpan);
-            return name is not null && Routes.TryGetValue(name, out route);
-        }
-        var length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
-        if (length <= 128)
-        {
-            Span<char> chars = stackalloc char[128];
-            var n = reader.CopyString(chars);
-            if (RouteLookup.TryGetValue(chars[..n], out route)) return true;
-            name = new string(chars[..n]);
-            return false;
-        }
-        name = reader.GetString();
-        return name is not null && Routes.TryGetValue(name, out route);
-    }
-
-    private static string Shorten(string text) => text.Length <= 512 ? text : text[..512] + "...";
 
     internal static void ClearEvents()
     {
@@ -651,6 +629,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
         OnUserExistsOnForget = null;
         OnUserNotExistsOnForget = null;
         OnUpdatedNewPassword = null;
+        OnOtpCheckResponse = null;
         OnChangePasswordResponse = null;
         OnWrongOldPasswordResponse = null;
         OnBalanceUpdateResponse = null;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -9,19 +10,59 @@ public static class ServerJson
 {
     private static readonly JsonReaderOptions ReaderOptions = new() { AllowMultipleValues = true, MaxDepth = 64 };
 
+    // A document already parsed from the text being dispatched, waiting for the first handler that parses that text.
+    [ThreadStatic] private static string? offeredText;
+    [ThreadStatic] private static JsonDocument? offeredDocument;
+
+    /// <summary>Offers a parsed document of <paramref name="text"/> to the next <see cref="Parse"/> of that same text; returns the offer it replaces.</summary>
+    internal static (string? Text, JsonDocument? Document) Offer(string text, JsonDocument document)
+    {
+        var previous = (offeredText, offeredDocument);
+        offeredText = text;
+        offeredDocument = document;
+        return previous;
+    }
+
+    /// <summary>Ends the offer of <paramref name="text"/>: its document is disposed unless a handler took it; the earlier offer comes back.</summary>
+    internal static void Withdraw(string text, (string? Text, JsonDocument? Document) previous)
+    {
+        if (ReferenceEquals(offeredText, text)) offeredDocument?.Dispose();
+        offeredText = previous.Text;
+        offeredDocument = previous.Document;
+    }
+
     /// <summary>Parses the first JSON value of <paramref name="text"/> (text after it is ignored); null when it is missing or invalid.</summary>
     public static JsonDocument? Parse(string? text)
     {
+        if (text is not null && offeredDocument is { } offered && ReferenceEquals(text, offeredText))
+        {
+            // The caller owns it now; a second parse of the text gets a document of its own.
+            offeredText = null;
+            offeredDocument = null;
+            return offered;
+        }
+        return ParseFresh(text);
+    }
+
+    /// <summary>Parses the first JSON value of <paramref name="text"/> into a new document; null when it is missing or invalid.</summary>
+    internal static JsonDocument? ParseFresh(string? text)
+    {
         if (string.IsNullOrEmpty(text)) return null;
+        var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            var count = Encoding.UTF8.GetBytes(text, rented);
+            // The document keeps a copy of the bytes, so the rented buffer goes straight back.
+            var reader = new Utf8JsonReader(rented.AsSpan(0, count), ReaderOptions);
             return JsonDocument.ParseValue(ref reader);
         }
         catch (JsonException)
         {
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 

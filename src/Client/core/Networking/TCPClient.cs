@@ -401,7 +401,7 @@ public class TCPClient : Singleton<TCPClient>
     private void PostTexts(Connection conn, List<string> messages)
     {
         if (messages.Count == 0) return;
-        foreach (var m in messages) CoreLog.Info(nameof(TCPClient), "Received: " + m);
+        foreach (var m in messages) CoreLog.Received(nameof(TCPClient), "Received: ", m);
         lock (queueLock)
         {
             var readAt = conn.Clock?.RealSeconds ?? double.NaN;

@@ -51,8 +51,20 @@ public sealed class BallSteering
     /// <summary>Slow turn of the wheel between rounds, degrees per second.</summary>
     public float IdleWheelSpeed => maxSpeed * 0.095f;
 
-    /// <summary>Wheel speed at the throw, degrees per second.</summary>
-    public float secondWheelSpeed => maxSpeed / 0.8f * 0.5f;
+    /// <summary>Wheel speed from the throw, degrees per second (312.5 with the default <see cref="maxSpeed"/>).</summary>
+    public float secondWheelSpeed => maxSpeed / 0.8f;
+
+    /// <summary>Seconds at the end of the ball's run over which the wheel slows down to its idle turn.</summary>
+    public float duration = 0.5f;
+
+    /// <summary>Wheel speed <paramref name="elapsed"/> seconds after the throw: full speed, then down to the idle turn over the last <see cref="duration"/> seconds of the run.</summary>
+    public double WheelSpeedAt(double elapsed)
+    {
+        var slowFrom = Math.Max(0, spinDuration - duration);
+        if (elapsed <= slowFrom) return secondWheelSpeed;
+        var t = Math.Clamp((elapsed - slowFrom) / Math.Max(1e-6, spinDuration - slowFrom), 0, 1);
+        return Lerp(secondWheelSpeed, IdleWheelSpeed, t);
+    }
 
     public BallPhase Phase { get; private set; } = BallPhase.Resting;
 
@@ -159,7 +171,7 @@ public sealed class BallSteering
                 var p = Math.Clamp((spinTimeElapsed + h / 2) / spinDuration, 0, 1);
                 var ballFactor = Lerp(3.5, 0.5, p);
                 ballAngle = Wrap(ballAngle - ballFactor * 180 * h);
-                TurnWheel(Lerp(secondWheelSpeed, IdleWheelSpeed, p), h);
+                TurnWheel(WheelSpeedAt(spinTimeElapsed + h / 2), h);
                 spinTimeElapsed += h;
                 done += h;
             }

@@ -182,10 +182,10 @@ public class UIManager : Behaviour
         if (handIDText != null) handIDText.Text = handId;
     }
 
-    /// <summary>Shows a balance with two decimals.</summary>
+    /// <summary>Shows a balance with two decimals ("10000000.00+" above the limit).</summary>
     public void ShowBalance(double val)
     {
-        if (coinsText != null) coinsText.Text = FormatMoney(val);
+        if (coinsText != null) coinsText.Text = MoneyText.Balance(val);
     }
 
     /// <summary>The result display: strip, winning number, balance, winnings and the trophy.</summary>
@@ -517,7 +517,8 @@ public class UIManager : Behaviour
                 gameHistoryPanel?.SetActive(false);
                 gameRulesPanel?.SetActive(false);
                 RemoveHistoryRows();
-                if (PopUpManager.HasInstance && PopUpManager.Instance.isActiveState) PopUpManager.Instance.ClosePopUp();
+                // Every open dialog closes when the wheel turns, whichever kind it is.
+                if (PopUpManager.HasInstance && (PopUpManager.Instance.isActiveState || PopUpManager.Instance.IsShowing)) PopUpManager.Instance.ClosePopUp();
                 break;
         }
     }

@@ -1,0 +1,225 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tavrin.ServerLoad;
+
+// Load runs against a game server in its own process (its memory is read from /proc):
+//   idle [CONNECTIONS]                8,000 idle connections: server memory per connection, and after they close
+//   flood [REPLACEMENTS]              one seated player pipelines 20,000 bet replacements; another player's clock messages
+//   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting: each result's delay after the draw
+// "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
+
+if (args.Length >= 3 && args[0] == "serve")
+    return await ServerProcess.ServeAsync(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+
+var run = args.Length > 0 ? args[0] : "";
+int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
+switch (run)
+{
+    case "idle":
+        await Runs.IdleAsync(Arg(1, 8000));
+        return 0;
+    case "flood":
+        await Runs.FloodAsync(Arg(1, 20_000));
+        return 0;
+    case "settlement":
+        await Runs.SettlementAsync(Arg(1, 10_000), Arg(2, 5_000));
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS]");
+        return 2;
+}
+
+internal static class Runs
+{
+    private const string Join = "add_me_in_lb_roulette_timer";
+    private const string Update = "LB_roulette_timer_update";
+    private const string Result = "LB_roulette_timer_result";
+    private const double Cycle = 45;
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+
+    public static async Task IdleAsync(int count)
+    {
+        using var server = await ServerHandle.StartAsync(0);
+        await Task.Delay(3000);
+        var before = server.RssMiB();
+        var clients = new LoadClient[count];
+        await Parallel.ForEachAsync(Enumerable.Range(0, count), new ParallelOptions { MaxDegreeOfParallelism = 64 },
+            async (i, _) => clients[i] = await LoadClient.ConnectAsync(server.Port, bufferSize: 1024));
+        await Task.Delay(5000);
+        var open = server.RssMiB();
+        foreach (var c in clients)
+            c.Dispose();
+        await Task.Delay(10_000);
+        var after = server.RssMiB();
+        Console.WriteLine($"idle: {count} connections; server RSS {F(before)} MiB before, {F(open)} MiB open " +
+                          $"({F((open - before) * 1024 / count)} KiB each), {F(after)} MiB 10 s after they closed");
+    }
+
+    public static async Task FloodAsync(int replacements)
+    {
+        using var server = await ServerHandle.StartAsync(2);
+        using var observer = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(0), ServerProcess.Password(0), Join);
+        using var flooder = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(1), ServerProcess.Password(1), Join);
+
+        var seen = new ConcurrentQueue<(string Msg, double? Clock, long At)>();
+        var opening = new TaskCompletionSource<(double Clock, long At)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = observer.ReadAllAsync((line, at) =>
+        {
+            var msg = LoadClient.Msg(line);
+            if (msg is not (Update or Result))
+                return;
+            var clock = msg == Update ? LoadClient.Number(line, "running_timer") : 0;
+            seen.Enqueue((msg, clock, at));
+            if (msg == Update && clock is > 16 and <= 30)
+                opening.TrySetResult((clock.Value, at));
+        });
+        int accepted = 0, rejected = 0;
+        var flooderClosed = flooder.ReadAllAsync((line, _) =>
+        {
+            if (line.Contains("\"BET_ACCEPTED\"", StringComparison.Ordinal)) Interlocked.Increment(ref accepted);
+            else if (line.Contains("\"BET_REJECTED\"", StringComparison.Ordinal)) Interlocked.Increment(ref rejected);
+        });
+
+        double peak = 0;
+        using var sampling = new CancellationTokenSource();
+        var sampler = Task.Run(async () =>
+        {
+            while (!sampling.IsCancellationRequested)
+            {
+                peak = Math.Max(peak, server.RssMiB());
+                await Task.Delay(100);
+            }
+        });
+        var rssBefore = server.RssMiB();
+
+        var (clock0, at0) = await opening.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        var lines = new StringBuilder();
+        for (var i = 0; i < replacements; i++)
+            lines.Append(flooder.RedBet(i % 2 == 0 ? 10 : 20).ToJsonString()).Append('\n');
+        var bytes = Encoding.ASCII.GetBytes(lines.ToString());
+        var written = Stopwatch.StartNew();
+        try
+        {
+            await flooder.SendRawAsync(bytes);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+        }
+        var writeMs = written.Elapsed.TotalMilliseconds;
+
+        // Watch the observer until two results after the flood began.
+        var deadline = Stopwatch.StartNew();
+        while (seen.Count(s => s.Msg == Result && s.At > at0) < 2 && deadline.Elapsed < TimeSpan.FromMinutes(4))
+            await Task.Delay(200);
+        await sampling.CancelAsync();
+        await sampler;
+
+        // Each clock message is due on the schedule the first update set: clock values count down in real time.
+        double worst = 0, widestGap = 0;
+        long previous = at0;
+        var round = 0;
+        foreach (var (msg, clock, at) in seen.Where(s => s.At >= at0).OrderBy(s => s.At))
+        {
+            var due = at0 + (long)((clock0 + round * Cycle - (clock ?? 0)) * Stopwatch.Frequency);
+            worst = Math.Max(worst, Ms(at - due));
+            widestGap = Math.Max(widestGap, Ms(at - previous));
+            previous = at;
+            if (msg == Result)
+                round++;
+        }
+        Console.WriteLine($"flood: {replacements} replacements written in {F(writeMs)} ms; accepted {accepted}, rejected {rejected}, " +
+                          $"flooder {(flooderClosed.IsCompleted ? "disconnected" : "still connected")}");
+        Console.WriteLine($"flood: other player's clock messages at most {F(worst)} ms late (widest gap {F(widestGap / 1000)} s; 15 s is the schedule's own); " +
+                          $"server RSS {F(rssBefore)} MiB before, peak {F(peak)} MiB");
+    }
+
+    public static async Task SettlementAsync(int players, int bettors)
+    {
+        using var server = await ServerHandle.StartAsync(players);
+        var clients = new LoadClient[players];
+        var setup = Stopwatch.StartNew();
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
+            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
+        Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s");
+
+        var arrivals = new ConcurrentBag<long>();
+        var roundOf = new int[players];
+        var betRound = new int[players];
+        for (var i = 0; i < players; i++)
+        {
+            var index = i;
+            var client = clients[i];
+            _ = client.ReadAllAsync((line, at) =>
+            {
+                var msg = LoadClient.Msg(line);
+                if (msg == Result)
+                {
+                    arrivals.Add(at);
+                    roundOf[index]++;
+                }
+                else if (msg == Update && index < bettors && betRound[index] <= roundOf[index]
+                         && LoadClient.Number(line, "running_timer") is > 10 and <= 30)
+                {
+                    betRound[index] = roundOf[index] + 1;
+                    _ = client.SendAsync(client.RedBet(10));
+                }
+            });
+        }
+
+        double peak = 0;
+        using var sampling = new CancellationTokenSource();
+        var sampler = Task.Run(async () =>
+        {
+            while (!sampling.IsCancellationRequested)
+            {
+                peak = Math.Max(peak, server.RssMiB());
+                await Task.Delay(100);
+            }
+        });
+        // The round under way when the last player sat down is left out; three full rounds follow it.
+        const int rounds = 3;
+        var wait = Stopwatch.StartNew();
+        var firstRound = -1;
+        while (wait.Elapsed < TimeSpan.FromSeconds(Cycle * (rounds + 2) + 30))
+        {
+            await Task.Delay(500);
+            var done = roundOf.Min();
+            if (firstRound < 0)
+                firstRound = done + 1;
+            if (done >= firstRound + rounds)
+                break;
+        }
+        await sampling.CancelAsync();
+        await sampler;
+
+        // Each result belongs to the draw just before it.
+        var byDraw = arrivals.GroupBy(at => server.DrawBefore(at) ?? 0).Where(g => g.Key != 0).OrderBy(g => g.Key).ToList();
+        var all = new List<double>();
+        foreach (var group in byDraw)
+        {
+            var times = group.Order().ToArray();
+            var delays = times.Select(t => Ms(t - group.Key)).ToArray();
+            var full = times.Length == players;
+            if (full)
+                all.AddRange(delays);
+            Console.WriteLine($"settlement: draw: {times.Length} results{(full ? "" : " (not every player seated yet; left out)")}; first {F(delays[0])} ms, " +
+                              $"p50 {F(Percentile(delays, 50))} ms, p99 {F(Percentile(delays, 99))} ms, last {F(delays[^1])} ms after the draw");
+        }
+        all.Sort();
+        if (all.Count > 0)
+            Console.WriteLine($"settlement: {players} players, {bettors} bettors: p99 {F(Percentile([.. all], 99))} ms, last {F(all[^1])} ms after the draw; server RSS peak {F(peak)} MiB");
+        foreach (var c in clients)
+            c.Dispose();
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        var rank = (int)Math.Ceiling(p / 100 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Store;
+using Tavrin.GameServer.Tests.Roulette;
+using Tavrin.GameServer.Tests.Support;
+
+namespace Tavrin.GameServer.Tests;
+
+/// <summary>A hostile client hits each limit; the limit holds and the next honest client is served.</summary>
+public sealed class LimitsTests : IAsyncLifetime
+{
+    private readonly TempDir dir = new();
+    private readonly LogCapture logs = new();
+    private ILoggerFactory loggers = null!;
+    private GameServerHost server = null!;
+
+    public async Task InitializeAsync()
+    {
+        loggers = logs.Factory();
+        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o => o.MaxConnections = 40), loggers);
+        server.Store.CreateAccount("erin", "erin-pass", "erin@example.com", "9876543210", 1000_00);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.StopAsync();
+        loggers.Dispose();
+        dir.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(10, 32)]
+    [InlineData(11, 60)]
+    [InlineData(1000, 60)]
+    public void Waits_double_after_five_failures_up_to_a_minute(int failures, int seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(seconds), LoginThrottle.WaitAfter(failures));
+
+    [Fact]
+    public async Task Repeated_wrong_passwords_wait_and_the_right_one_still_gets_in()
+    {
+        await using var guesser = await WireClient.ConnectAsync(server.GamePort);
+        for (var i = 0; i < LoginThrottle.FreeFailures; i++)
+            Assert.Equal("user_not_exist", (string?)(await guesser.LoginRequestAsync("demo", "guess" + i))["msg"]);
+
+        // The sixth try waits a second before it is even checked.
+        await guesser.SendAsync("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"),
+            ("user_name", "DEMO"), ("password", "guess-6"));
+        await guesser.ExpectSilenceAsync(TimeSpan.FromMilliseconds(600));
+        Assert.Equal("user_not_exist", (string?)(await guesser.ReadAsync())["msg"]);
+
+        // Another account is not slowed down.
+        var clock = Stopwatch.StartNew();
+        await using var other = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1.5), "an honest login of another account waited " + clock.Elapsed);
+
+        // The owner, on another connection, waits out the account's wait and is let in; that clears the failures.
+        await using var owner = await WireClient.ConnectAsync(server.GamePort);
+        Assert.Equal("user_login_accepted", (string?)(await owner.LoginRequestAsync("demo", "demo1234"))["msg"]);
+        await owner.SendAsync("logout_me");
+        await using var later = await WireClient.ConnectAsync(server.GamePort);
+        clock.Restart();
+        Assert.Equal("user_not_exist", (string?)(await later.LoginRequestAsync("demo", "typo"))["msg"]);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), "a first failure after a success waited " + clock.Elapsed);
+
+        // The failures were logged once with a count, not line by line.
+        Assert.Single(logs.Entries, e => e.Message.StartsWith("login failures for demo", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_flood_of_bets_closes_the_flooder_and_the_table_goes_on()
+    {
+        await using var watcher = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        await watcher.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        Assert.Equal("LB_roulette_current_time", (string?)(await watcher.ReadAsync())["msg"]);
+
+        await using var flooder = await WireClient.LoginAsync(server.GamePort, "demo", "demo1234");
+        await flooder.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        await flooder.ReadAsync();
+        var bet = new BetRequests().Outside("red_bet", 10).Build();
+        bet["session_key"] = flooder.SessionKey;
+        var lines = new StringBuilder();
+        for (var i = 0; i < 5000; i++)
+            lines.Append(bet.ToJsonString()).Append('\n');
+        try
+        {
+            await flooder.SendBytesAsync(Encoding.ASCII.GetBytes(lines.ToString()));
+        }
+        catch (IOException)
+        {
+            // closed while still writing
+        }
+        Assert.True(await flooder.ClosedWithinAsync(TimeSpan.FromSeconds(20)), "the flooder was not closed");
+        Assert.Single(logs.Entries, e => e.Message.Contains("requests waiting", StringComparison.Ordinal));
+
+        // The table still answers the other player at once, and the flooder's account can come back.
+        await watcher.SendAsync("lb_roulette_timer_history");
+        Assert.Equal("lb_rou_timer_history", (string?)(await watcher.ReadUntilAsync("lb_rou_timer_history"))["msg"]);
+        await using var back = await WireClient.ConnectAsync(server.GamePort);
+        Assert.Equal("user_login_accepted", (string?)(await AccountTests.RetryLoginAsync(back, "demo", "demo1234"))["msg"]);
+    }
+
+    [Fact]
+    public async Task Pipelined_requests_beyond_the_bound_close_the_connection()
+    {
+        await using var c = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        var line = $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"withdrawal_history\"}}\n";
+        try
+        {
+            await c.SendBytesAsync(Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat(line, 20_000))));
+        }
+        catch (IOException)
+        {
+        }
+        Assert.True(await c.ClosedWithinAsync(TimeSpan.FromSeconds(20)));
+        await using var next = await WireClient.ConnectAsync(server.GamePort);
+        await next.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await next.ReadAsync())["msg"]);
+    }
+
+    [Fact]
+    public async Task Connections_over_the_cap_are_closed_at_once_and_served_again_below_it()
+    {
+        var open = new List<WireClient>();
+        try
+        {
+            while (server.ConnectionCount < 40)
+                open.Add(await WireClient.ConnectAsync(server.GamePort));
+            using var refused = new System.Net.Sockets.TcpClient();
+            await refused.ConnectAsync("127.0.0.1", server.GamePort);
+            var stream = refused.GetStream();
+            stream.ReadTimeout = 10_000;
+            Assert.Equal(0, await stream.ReadAsync(new byte[64]));
+
+            await open[0].DisposeAsync();
+            open.RemoveAt(0);
+            WireClient? next = null;
+            for (var i = 0; i < 50 && next is null; i++)
+            {
+                try { next = await WireClient.ConnectAsync(server.GamePort); }
+                catch (Xunit.Sdk.XunitException) { await Task.Delay(100); }
+            }
+            Assert.NotNull(next);
+            open.Add(next);
+        }
+        finally
+        {
+            foreach (var c in open)
+                await c.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task Silent_and_trickling_connections_are_closed_and_a_talking_one_is_kept()
+    {
+        using var idleDir = new TempDir();
+        await using var idleServer = await TestServer.StartAsync(idleDir.Path, o => o.IdleTimeout = TimeSpan.FromSeconds(2));
+        await using var silent = await WireClient.ConnectAsync(idleServer.GamePort);
+        await using var trickle = await WireClient.ConnectAsync(idleServer.GamePort);
+        await using var talking = await WireClient.ConnectAsync(idleServer.GamePort);
+        var trickling = Task.Run(async () =>
+        {
+            try
+            {
+                for (var i = 0; i < 40; i++)
+                {
+                    await trickle.SendBytesAsync("{"u8.ToArray());
+                    await Task.Delay(150);
+                }
+            }
+            catch (IOException)
+            {
+            }
+        });
+        for (var i = 0; i < 12; i++)
+        {
+            await talking.SendAsync("user_in_online");
+            Assert.Equal("connection_is_online", (string?)(await talking.ReadAsync())["msg"]);
+            await Task.Delay(300);
+        }
+        Assert.True(await silent.ClosedWithinAsync(TimeSpan.FromSeconds(5)));
+        Assert.True(await trickle.ClosedWithinAsync(TimeSpan.FromSeconds(5)));
+        await trickling;
+        await talking.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await talking.ReadAsync())["msg"]);
+    }
+
+    [Fact]
+    public async Task Bad_input_is_logged_ten_times_a_minute_short_printable_and_without_a_stack_trace()
+    {
+        await using var c = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        var junk = new StringBuilder();
+        for (var i = 0; i < 200; i++)
+            junk.Append("{\"msg\":\"").Append(new string('\u00e9', 50)).Append("\"}\n");
+        await c.SendBytesAsync(Encoding.UTF8.GetBytes(junk.ToString()));
+        for (var i = 0; i < 50; i++)
+            await c.SendRawAsync("not json " + new string('x', 1000));
+        await c.SendAsync("no_such_request_\u202e" + new string('y', 500));
+        await c.SendAsync("withdrawal_request", ("balance", 1), ("user_name", "erin"),
+            ("withdrawal_amount", System.Text.Json.Nodes.JsonValue.Create(decimal.MaxValue)), ("wallet_address", new string('a', 42)), ("coin_type", "USDT"));
+        await c.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await c.ReadAsync())["msg"]);
+
+        var input = logs.Entries.Where(e => e.Category == "tcp" || e.Category == "session").Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.InRange(input.Count, 1, 10);
+        Assert.All(input, e =>
+        {
+            Assert.Null(e.Error);
+            Assert.True(e.Message.Length <= 260, "too long: " + e.Message);
+            Assert.All(e.Message, ch => Assert.InRange(ch, ' ', '~'));
+        });
+        Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Theory]
+    [InlineData("de\u200bmo")]     // zero-width space
+    [InlineData("\u202edemo")]     // right-to-left override
+    [InlineData("demo\u0007")]     // control
+    [InlineData("dem\u0378o")]     // unassigned
+    [InlineData("dem\ud800o")]     // lone surrogate
+    public async Task Invisible_and_unassigned_characters_get_no_account(string name)
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await AccountTests.SignUpAsync(c, name, "pw-x", "x@example.com");
+        await c.ExpectSilenceAsync(TimeSpan.FromMilliseconds(300));
+        Assert.Null(server.Store.FindAccount(name));
+    }
+
+    [Fact]
+    public async Task A_name_is_stored_in_nfc_and_found_however_it_is_typed()
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await AccountTests.SignUpAsync(c, "Zoe\u0301", "pw-zoe", "zoe@example.com");
+        Assert.Equal("Zo\u00e9", (string?)(await c.ReadAsync())["username"]);
+        Assert.Equal("Zo\u00e9", server.Store.FindAccount("Zo\u00e9")?.Name);
+        await AccountTests.SignUpAsync(c, "Zo\u00e9", "pw-2", "zoe@example.com");
+        Assert.Equal("user_already_exists", (string?)(await c.ReadAsync())["msg"]);
+        Assert.Equal("user_login_accepted", (string?)(await c.LoginRequestAsync("Zoe\u0301", "pw-zoe"))["msg"]);
+    }
+}
