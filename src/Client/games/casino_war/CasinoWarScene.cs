@@ -411,17 +411,13 @@ public static class CasinoWarScene
         TextAlign align, bool bold = false) =>
         Ui.Label(parent, name, new UiRect(x, y, w, h), text, new LabelStyle(size, colour, align, bold));
 
+    // A kit label (fits its box) whose centre sits at `at` from the parent's centre.
     private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.Size = size;
-        var label = go.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = colour;
-        label.Alignment = TextAlign.MiddleCenter;
-        label.Bold = true;
+        var label = Ui.Label(parent, name, UiRect.Sized(size.X, size.Y), text, new LabelStyle(fontSize, colour, TextAlign.MiddleCenter, Bold: true));
+        var t = label.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.LocalPosition = at;
         return label;
     }
 
