@@ -163,10 +163,14 @@ public sealed class SlotRobustnessTests
         pages.Open();
         pages.previousPayTable();
         Assert.Equal(0, pages.index);
+        Assert.Equal((false, true), (pages.previousButton!.Interactable, pages.nextButton!.Interactable));
+        pages.NextPayTable();
+        Assert.Equal((true, true), (pages.previousButton.Interactable, pages.nextButton.Interactable));
         for (var i = 0; i < 4; i++) pages.NextPayTable();
         Assert.Equal(2, pages.index);
         Assert.True(pages.payTableCollections[2]!.ActiveSelf);
         Assert.False(pages.payTableCollections[0]!.ActiveSelf);
+        Assert.Equal((true, false), (pages.previousButton.Interactable, pages.nextButton.Interactable));
     }
 
     [Fact]

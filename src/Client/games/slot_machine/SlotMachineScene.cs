@@ -443,8 +443,8 @@ public static class SlotMachineScene
         pages[1] = FeaturePage(panel.Transform, data, symbols);
         pages[2] = LinesPage(panel.Transform, data);
         payTable.payTableCollections = pages;
-        Ui.Button(panel.Transform, "Previous", new UiRect(20, 540, 140, 44), "< PREV", ButtonStyle.Table, payTable.previousPayTable);
-        Ui.Button(panel.Transform, "Next", new UiRect(180, 540, 140, 44), "NEXT >", ButtonStyle.Table, payTable.NextPayTable);
+        payTable.previousButton = Ui.Button(panel.Transform, "Previous", new UiRect(20, 540, 140, 44), "< PREV", ButtonStyle.Table, payTable.previousPayTable);
+        payTable.nextButton = Ui.Button(panel.Transform, "Next", new UiRect(180, 540, 140, 44), "NEXT >", ButtonStyle.Table, payTable.NextPayTable);
         payTable.payTableButtons = Ui.Label(panel.Transform, "Page", new UiRect(400, 540, 160, 44), "1 / 3", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
         Ui.Button(panel.Transform, "Close", new UiRect(800, 540, 140, 44), "CLOSE", ButtonStyle.Secondary, payTable.Close);
         payTable.payTableImage = layer.GameObject;
