@@ -255,8 +255,8 @@ public static class SlotMachineScene
         ui.totalBetText.Text = (data.StartBet * data.StartLines).ToString(CultureInfo.InvariantCulture);
         ui.winText.Text = "";
 
-        // The freeze panel dims the bet controls while a spin or feature runs.
-        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 778, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
+        // The freeze panel dims the bet and line controls while a spin or feature runs; the total bet and the win stay readable.
+        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
         gm.freezePanel = freeze.GameObject;
         var block = Ui.Cover(canvas, "FreeSpinBlock", new Color32(0, 0, 0, 60));
         block.GameObject.SetActive(false);
