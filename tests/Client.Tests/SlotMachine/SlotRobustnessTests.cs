@@ -173,6 +173,29 @@ public sealed class SlotRobustnessTests
         Assert.Equal((true, false), (pages.previousButton.Interactable, pages.nextButton.Interactable));
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void Only_the_played_lines_show_their_numbers_in_colour(int lines)
+    {
+        using var room = new SlotRoom();
+        room.Join(500);
+        for (var i = lines; i < 10; i++) room.Manager.DecreaseLinesValue();
+        Assert.Equal(lines, room.Manager.linesValue);
+        var badges = room.Ui.lineBadges;
+        Assert.Equal(10, badges.Length);
+        for (var line = 0; line < badges.Length; line++)
+        {
+            Assert.Equal(2, badges[line].Length);
+            foreach (var badge in badges[line])
+                Assert.Equal(line < lines, badge.Color == SlotSymbolArt.LineColours[line]);
+        }
+        if (lines == 10) return;
+        room.Manager.IncreaseLinesValue();
+        Assert.All(room.Ui.lineBadges[lines], b => Assert.Equal(SlotSymbolArt.LineColours[lines], b.Color));
+    }
+
     [Fact]
     public void The_room_keeps_the_connection_alive_every_60_seconds()
     {

@@ -67,7 +67,7 @@ public static class SlotMachineScene
         sound.OnClick.AddListener(() => gm.ToggleSound(soundIcon));
         Ui.Button(canvas, "QuitButton", new UiRect(760, 9, 90, 34), "QUIT", ButtonStyle.Danger, ui.OnQuitGameButton);
 
-        BuildReels(canvas, gm, manager, symbols);
+        BuildReels(canvas, gm, manager, ui, symbols);
         BuildControls(canvas, gm, manager, ui, data);
         BuildFreeSpinPanels(canvas, top, gm);
         BuildChestScreen(top, gm);
@@ -78,7 +78,7 @@ public static class SlotMachineScene
 
     // ---- reels and lines ----
 
-    private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, Sprite[] symbols)
+    private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, Sprite[] symbols)
     {
         Ui.Panel(canvas, "ReelFrame", new UiRect(ReelWindow.X - 8, ReelWindow.Y - 6, ReelWindow.W + 16, ReelWindow.H + 12),
             new PanelStyle(Color32.FromHex("#0B0718"), 0.04f, Theme.Gold, 4));
@@ -133,12 +133,13 @@ public static class SlotMachineScene
         last.WinningDisplay = LineImage(canvas, "WinningDisplay");
 
         // Line numbers at both sides, each in its line's colour beside its first and last cell.
+        var badges = new Image[lineSprites.Length][];
         for (var line = 0; line < lineSprites.Length; line++)
         {
             var (left, right) = BadgeCentres(SlotRoomData.Current.Paylines[line], line);
-            Badge(canvas, line, left);
-            Badge(canvas, line, right);
+            badges[line] = [Badge(canvas, line, left), Badge(canvas, line, right)];
         }
+        ui.lineBadges = badges;
     }
 
     private static Image LineImage(Transform canvas, string name)
@@ -149,7 +150,7 @@ public static class SlotMachineScene
         return image;
     }
 
-    private static void Badge(Transform canvas, int line, Vector2 centre)
+    private static Image Badge(Transform canvas, int line, Vector2 centre)
     {
         var badge = Ui.Panel(canvas, "LineNumber" + (line + 1).ToString(CultureInfo.InvariantCulture),
             new UiRect(centre.X - BadgeSize / 2, centre.Y - BadgeSize / 2, BadgeSize, BadgeSize),
@@ -157,6 +158,7 @@ public static class SlotMachineScene
         badge.RaycastTarget = false;
         Ui.Label(badge.Transform, "Number", UiRect.Sized(BadgeSize, BadgeSize), (line + 1).ToString(CultureInfo.InvariantCulture),
             new LabelStyle(18, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
+        return badge;
     }
 
     /// <summary>Badge centres of a line: beside its first cell on the left, beside its last cell on the right, spread within the row.</summary>
