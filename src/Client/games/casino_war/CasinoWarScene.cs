@@ -299,7 +299,7 @@ public static class CasinoWarScene
         face.RaycastTarget = false;
         var ring = Disc(token.Transform, "Ring", Vector2.Zero, 64, Color32.Transparent, new Color32(255, 255, 255, 170), 3, false);
         ring.RaycastTarget = false;
-        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(84, 40), 28, Color32.White);
+        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(78, 44), 32, Color32.White);
         text.Bold = true;
         token.SetActive(false);
         return token;
