@@ -7,7 +7,8 @@ using Tavrin.ServerLoad;
 // Load runs against a game server in its own process (its memory is read from /proc):
 //   idle [CONNECTIONS]                8,000 idle connections: server memory per connection, and after they close
 //   flood [REPLACEMENTS]              one seated player pipelines 20,000 bet replacements; another player's clock messages
-//   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting: each result's delay after the draw
+//   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting (the others ask for the table history
+//                                     once a round, as the client does): each result's delay after the draw
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
@@ -162,11 +163,20 @@ internal static class Runs
                     arrivals.Add(at);
                     roundOf[index]++;
                 }
-                else if (msg == Update && index < bettors && betRound[index] <= roundOf[index]
-                         && LoadClient.Number(line, "running_timer") is > 10 and <= 30)
+                else if (msg == Update && betRound[index] <= roundOf[index])
                 {
-                    betRound[index] = roundOf[index] + 1;
-                    _ = client.SendAsync(client.RedBet(10));
+                    // As the client does: a bet while betting is open; without one, the table history when it closes.
+                    var clock = LoadClient.Number(line, "running_timer");
+                    if (index < bettors && clock is > 10 and <= 30)
+                    {
+                        betRound[index] = roundOf[index] + 1;
+                        _ = client.SendAsync(client.RedBet(10));
+                    }
+                    else if (index >= bettors && clock is > 10 and <= 15)
+                    {
+                        betRound[index] = roundOf[index] + 1;
+                        _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
+                    }
                 }
             });
         }

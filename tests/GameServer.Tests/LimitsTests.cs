@@ -216,6 +216,22 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
     }
 
+    [Fact]
+    public async Task A_stop_ends_every_login_and_closes_every_connection()
+    {
+        await using var player = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        await player.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        await using var idle = await WireClient.ConnectAsync(server.GamePort);
+        Assert.Equal("LB_roulette_current_time", (string?)(await player.ReadAsync())["msg"]);
+
+        var stop = server.StopAsync();
+        Assert.True(await player.ClosedWithinAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(await idle.ClosedWithinAsync(TimeSpan.FromSeconds(10)));
+        await stop.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, server.OnlineCount);
+        Assert.Equal(0, server.ConnectionCount);
+    }
+
     [Theory]
     [InlineData("de\u200bmo")]     // zero-width space
     [InlineData("\u202edemo")]     // right-to-left override

@@ -210,7 +210,7 @@ internal sealed class Connection : IPlayerChannel
         if (requests.Writer.TryWrite(doc))
             return true;
         doc.Dispose();
-        if (Volatile.Read(ref closed) == 0)
+        if (Volatile.Read(ref closed) == 0 && Volatile.Read(ref draining) == 0)
             log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
         return false;
     }
