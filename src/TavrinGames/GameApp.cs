@@ -50,18 +50,19 @@ public sealed class GameApp
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
         ConfigureClient();
-        var server = settings.EmbeddedServer ? StartEmbeddedServer() : null;
+        // The local server starts while the window opens; the first scene waits for it.
+        var server = settings.EmbeddedServer ? Task.Run(StartEmbeddedServer) : Task.FromResult<IAsyncDisposable?>(null);
         try
         {
-            return RunWindow(launch);
+            return RunWindow(launch, server);
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    private int RunWindow(LaunchOptions launch)
+    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted)
     {
         RaylibRunner window;
         try
@@ -76,6 +77,8 @@ public sealed class GameApp
 
         using (window)
         {
+            // The client's settings point at the local server once it is up.
+            serverStarted.GetAwaiter().GetResult();
             var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
             Application.Version = Version;
             var firstScene = RegisterScenes();
@@ -86,11 +89,10 @@ public sealed class GameApp
 
     /// <summary>
     /// Registers every scene of the game and returns the one to open first.
-    /// The client's scenes are registered here; until the start-up scene exists the title screen opens.
+    /// Rooms come from the room registry, so a new room needs no change here.
     /// </summary>
     public string RegisterScenes()
     {
-        TitleScreen.Register(Version);
         StartupScenes.Register();
         LobbyScene.Register();
         RoomRegistry.RegisterScenes();
@@ -117,6 +119,7 @@ public sealed class GameApp
         }
 
         PointClientAt(server, options);
+        WarmUp(server.HttpPort);
         logger.LogInformation("Local game server on 127.0.0.1: game {Game}, http {Http}, mail {Smtp}; data in {Data}",
             server.GamePort, server.HttpPort, server.SmtpPort, server.DataDir);
         return server;
@@ -147,6 +150,22 @@ public sealed class GameApp
         StartupSettings.Load(configuration);
         WalletSettings.Load(configuration);
     }
+
+    /// <summary>
+    /// Asks the fresh HTTP host once in the background, so the code of both ends is ready when the start-up
+    /// screen probes it after its pause; a failure here is of no interest.
+    /// </summary>
+    private static void WarmUp(int httpPort) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var _ = await http.GetAsync(new Uri($"http://127.0.0.1:{httpPort}/probe")).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+        }
+    });
 
     /// <summary>Points the version-file host, probe, price service and mail relay at the embedded server.</summary>
     private static void PointClientAt(GameServerHost server, GameServerOptions options)

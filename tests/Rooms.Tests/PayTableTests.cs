@@ -22,14 +22,21 @@ public sealed class PayTableTests
     [Fact]
     public void Room_data_entries_are_read_as_exact_fractions()
     {
-        Assert.Equal(0.9m, Catalog.Get("AB").Pays("andhar"));
-        Assert.Equal(new Payout(19, 10), Catalog.Get("AB").Gross("andhar"));
-        Assert.Equal(new Payout(19, 4), Catalog.Get("ST").Gross("violet"));
-        Assert.Equal(1_90, Catalog.Get("AB").ReturnCents("andhar", 1_00));
-        Assert.Equal(new Payout(3, 2), Catalog.Get("CW").Gross("surrenderReturn"));
+        // A fixture, so the rooms' own figures can change without touching the reader's test.
+        var catalog = RoomCatalog.Parse("""
+            {"rooms":[
+              {"id":"A","chips":[10],"limits":{"minBet":10,"maxBet":5000,"tableMax":5000},"payTable":{"bahar":0.9,"violet":3.8,"half":0.5}},
+              {"id":"R","chips":[10],"limits":{"minBet":10,"maxBet":5000,"tableMax":5000},"payTable":{"trio":11}}
+            ]}
+            """);
+        Assert.Equal(0.9m, catalog.Get("A").Pays("bahar"));
+        Assert.Equal(new Payout(19, 10), catalog.Get("A").Gross("bahar"));
+        Assert.Equal(new Payout(24, 5), catalog.Get("A").Gross("violet"));
+        Assert.Equal(1_90, catalog.Get("A").ReturnCents("bahar", 1_00));
+        Assert.Equal(new Payout(3, 2), catalog.Get("A").Gross("half"));
         // A roulette voisins trio piece: x12 on a ninth of the stake.
-        Assert.Equal(new Payout(4, 3), Catalog.Get("RG_lb").Gross("trio").Share(9));
-        Assert.Throws<KeyNotFoundException>(() => Catalog.Get("AB").Gross("joker"));
+        Assert.Equal(new Payout(4, 3), catalog.Get("R").Gross("trio").Share(9));
+        Assert.Throws<KeyNotFoundException>(() => catalog.Get("A").Gross("joker"));
     }
 
     [Fact]

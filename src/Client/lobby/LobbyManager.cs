@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
@@ -42,15 +44,8 @@ public partial class LobbyManager : Behaviour
     /// <summary>Dialog for a room that is not in this build yet; {0} is the room's title.</summary>
     public const string ComingSoonMessage = "{0} is coming soon!";
 
-    /// <summary>Scene of both roulette tables.</summary>
-    public const string RouletteSceneName = RouletteScene.SceneName;
-
-    /// <summary>Scene names the lobby loads for the other rooms (a room shows "coming soon" until its scene is registered).</summary>
-    public const string AndharBaharSceneName = "AndharBahar";
-    public const string SpinnerSceneName = "Spinner";
-    public const string CasinoWarSceneName = "CasinoWar";
-    public const string TripleChanceSceneName = "TripleChance";
-    public const string SlotMachineSceneName = "SlotMachine";
+    /// <summary>Scene of both roulette tables (from the room registry).</summary>
+    public static string RouletteSceneName => RoomRegistry.SceneOf(nameof(GameScenes.RG_lg));
 
     /// <summary>Seconds between two keep-alive pokes.</summary>
     public const float KeepAliveSeconds = 60f;
@@ -80,12 +75,14 @@ public partial class LobbyManager : Behaviour
 
     public string loginScene = SceneNames.LoginScene;
     public string lobbyScene = SceneNames.Lobby;
-    public string gameScene = RouletteSceneName;
-    public string andharBaharScene = AndharBaharSceneName;
-    public string spinner = SpinnerSceneName;
-    public string casinoWar = CasinoWarSceneName;
-    public string tripleChanceTimer = TripleChanceSceneName;
-    public string slotMachine = SlotMachineSceneName;
+
+    // Scenes of the rooms, as the room registry has them ("" while a room is not built).
+    public string gameScene => SceneOf(GameScenes.RG_lb);
+    public string andharBaharScene => SceneOf(GameScenes.AB);
+    public string spinner => SceneOf(GameScenes.ST);
+    public string casinoWar => SceneOf(GameScenes.CW);
+    public string tripleChanceTimer => SceneOf(GameScenes.TCT);
+    public string slotMachine => SceneOf(GameScenes.SLT);
 
     public int userNameCharLimit = LobbyText.DefaultUserNameCharLimit;
     public int coinsLimit = LobbyText.DefaultCoinsLimit;
@@ -135,7 +132,7 @@ public partial class LobbyManager : Behaviour
 
         var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
         back.RemoveAllListeners();
-        back.AddListener(AskLogout);
+        back.AddListener(OnBackKey);
 
         StartCoroutine(KeepAlive());
     }
@@ -236,19 +233,11 @@ public partial class LobbyManager : Behaviour
         }
     }
 
-    /// <summary>The scene a room is played in.</summary>
-    public string SceneOf(GameScenes room) => room switch
-    {
-        GameScenes.RG_lg or GameScenes.RG_lb => gameScene,
-        GameScenes.AB => andharBaharScene,
-        GameScenes.ST => spinner,
-        GameScenes.CW => casinoWar,
-        GameScenes.TCT => tripleChanceTimer,
-        _ => slotMachine,
-    };
+    /// <summary>The scene a room is played in ("" while it is not built).</summary>
+    public string SceneOf(GameScenes room) => RoomRegistry.SceneOf(room.ToString());
 
-    /// <summary>True when the room's scene is in this build.</summary>
-    public bool IsRoomAvailable(GameScenes room) => SceneManager.IsRegistered(SceneOf(room));
+    /// <summary>True when the room is built and its scene is in this build.</summary>
+    public bool IsRoomAvailable(GameScenes room) => RoomRegistry.IsPlayable(room.ToString());
 
     public void EnterGreenTable() => EnterRoom(GameScenes.RG_lg);
     public void EnterBlueTable() => EnterRoom(GameScenes.RG_lb);
@@ -258,18 +247,20 @@ public partial class LobbyManager : Behaviour
     public void EnterTripleChanceTimer() => EnterRoom(GameScenes.TCT);
     public void EnterSlotMachine() => EnterRoom(GameScenes.SLT);
 
-    private void EnterRoom(GameScenes room)
+    /// <summary>Enters a room: a room not built yet only says it is coming soon; a built one runs its entry step and loads its scene.</summary>
+    public void EnterRoom(GameScenes room)
     {
         PlayClick();
-        if (!IsRoomAvailable(room))
+        var id = room.ToString();
+        if (!RoomRegistry.IsPlayable(id) || RoomRegistry.Find(id) is not { } definition)
         {
-            (popUpManager ?? PopUpManager.Instance).EnablePopUp(string.Format(ComingSoonMessage, LobbyRoomCard.TitleOf(room)), false, null, null, PopUpState.INFO_POPUP);
+            (popUpManager ?? PopUpManager.Instance).EnablePopUp(string.Format(CultureInfo.InvariantCulture, ComingSoonMessage, RoomRegistry.LookOf(id).Title),
+                false, null, null, PopUpState.INFO_POPUP);
             return;
         }
         PlayEnterGame();
-        if (room == GameScenes.RG_lg) StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Green);
-        else if (room == GameScenes.RG_lb) StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Blue);
-        SceneManager.LoadScene(SceneOf(room));
+        definition.OnEnter();
+        SceneManager.LoadScene(definition.SceneName);
     }
 
     /// <summary>Checks the password form and sends the change.</summary>
@@ -281,6 +272,7 @@ public partial class LobbyManager : Behaviour
         else if (neu == old) error = SamePasswordMessage;
         else if (neu != confirm) error = ConfirmMismatchMessage;
         else if (AccountRules.HasSurroundingWhiteSpace(neu)) error = PasswordSpaceMessage;
+        else if (!AccountRules.IsLongEnoughPassword(neu)) error = AccountRules.PasswordTooShortText;
         if (error == null)
         {
             (packetSender ?? PacketSender.Instance).ChangePassword(old, neu);
@@ -309,7 +301,9 @@ public partial class LobbyManager : Behaviour
     private void OnPasswordChanged(string resp)
     {
         log.LogInformation("in success {Text}", resp);
-        ShowPasswordDialog(PasswordChangedMessage);
+        // Done: the panel closes behind the confirmation.
+        ClosePasswordPanel();
+        (popUpManager ?? PopUpManager.Instance).EnablePopUp(PasswordChangedMessage, false, null, null, PopUpState.INFO_POPUP);
     }
 
     private void OnWrongPasswordChanged(string resp)
@@ -333,7 +327,47 @@ public partial class LobbyManager : Behaviour
         MoneyPopUpManager.Instance.ShowCoinsAdded(added);
     }
 
-    /// <summary>Asks before logging out (the back key).</summary>
+    /// <summary>The back key: closes the open dialog or panel; on the bare lobby it logs out.</summary>
+    public void OnBackKey()
+    {
+        if (loggingOut) return;
+        var popUps = popUpManager ?? PopUpManager.Instance;
+        if (popUps.IsShowing)
+        {
+            popUps.ClosePopUp();
+            return;
+        }
+        if (MoneyPopUpManager.HasInstance && MoneyPopUpManager.Instance.IsShowing)
+        {
+            MoneyPopUpManager.Instance.ClosePopUp();
+            return;
+        }
+        var settings = lobbySettings ??= GameObject.FindObjectOfType<LobbySettings>();
+        if (settings?.settingsPanel is { ActiveSelf: true })
+        {
+            settings.CloseSettingsPanel();
+            return;
+        }
+        if (passwordPanel is { ActiveSelf: true })
+        {
+            ClosePasswordPanel();
+            return;
+        }
+        LogoutUser();
+    }
+
+    /// <summary>The settings panel, found when first needed.</summary>
+    public LobbySettings? lobbySettings;
+
+    /// <summary>Closes the change-password panel with its fields emptied.</summary>
+    public void ClosePasswordPanel()
+    {
+        ResetPasswordPanel();
+        passwordPanel?.SetActive(false);
+        lobbyUINavigation?.changeToNull();
+    }
+
+    /// <summary>Asks before logging out.</summary>
     public void AskLogout()
     {
         if (loggingOut) return;

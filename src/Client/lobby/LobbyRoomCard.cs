@@ -36,16 +36,4 @@ public class LobbyRoomCard : Behaviour
         if (badgeFill != null) badgeFill.Color = soon ? LobbyUi.TextDim : LobbyUi.Accent;
         if (artwork != null) artwork.Color = artwork.Color with { A = soon ? (byte)110 : (byte)255 };
     }
-
-    /// <summary>The room's name as the lobby shows it.</summary>
-    public static string TitleOf(LobbyManager.GameScenes room) => room switch
-    {
-        LobbyManager.GameScenes.RG_lg => "Green Roulette",
-        LobbyManager.GameScenes.RG_lb => "Blue Roulette",
-        LobbyManager.GameScenes.AB => "Andhar Bahar",
-        LobbyManager.GameScenes.ST => "Spinner",
-        LobbyManager.GameScenes.CW => "Casino War",
-        LobbyManager.GameScenes.TCT => "Triple Chance",
-        _ => "Slot Machine",
-    };
 }

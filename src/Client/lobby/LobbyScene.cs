@@ -2,6 +2,8 @@ using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Zentova.Rooms;
+using Zentova.UI;
 using static Zentova.Roulette.LobbyUi;
 
 using Zentova.Startup;
@@ -16,18 +18,6 @@ public static class LobbyScene
 
     private const float CardWidth = 340, CardHeight = 400, CardSpacing = 25;
     private const float RowY = 196, RowHeight = 420;
-
-    private static readonly Color32[] RoomColors =
-    [
-        Color32.FromHex("#1E7A46"), Color32.FromHex("#1F5FA8"), Color32.FromHex("#6B3FA0"), Color32.FromHex("#C46A1B"),
-        Color32.FromHex("#A83232"), Color32.FromHex("#1B8A8A"), Color32.FromHex("#8A6D1B"),
-    ];
-
-    private static readonly string[] RoomTaglines =
-    [
-        "Single zero, timed rounds", "Single zero, timed rounds", "Andhar or Bahar?", "Ten numbers, one wheel",
-        "Beat the banker", "Three wheels, three chances", "Five reels, ten lines",
-    ];
 
     /// <summary>Builds the scene's objects (the scene builder).</summary>
     public static void Build(Scene scene)
@@ -109,15 +99,11 @@ public static class LobbyScene
         layout.ChildAlignment = TextAlign.MiddleCenter;
         manager.ButtonsParent = row;
 
-        Action[] enter =
-        [
-            manager.EnterGreenTable, manager.EnterBlueTable, manager.EnterAndharBahar, manager.EnterSpinner,
-            manager.EnterCasinoWar, manager.EnterTripleChanceTimer, manager.EnterSlotMachine,
-        ];
-        foreach (var room in Enum.GetValues<LobbyManager.GameScenes>())
+        // One card per room of the lobby's order; built rooms draw their own picture, the others show "COMING SOON".
+        foreach (var id in RoomRegistry.LobbyOrder)
         {
-            int i = (int)room;
-            manager.gameSceneButtons[i] = RoomCard(row.Transform, manager, room, RoomColors[i], RoomTaglines[i], enter[i]);
+            if (!Enum.TryParse<LobbyManager.GameScenes>(id, out var room) || !Enum.IsDefined(room)) continue;
+            manager.gameSceneButtons[(int)room] = RoomCard(row.Transform, manager, room, RoomRegistry.LookOf(id), RoomRegistry.Find(id));
         }
 
         var left = Button("LeftArrow", root, 14, RowY + RowHeight / 2 - 40, 60, 80, "<", TabIdle, size: 36);
@@ -134,8 +120,9 @@ public static class LobbyScene
         Text("Footer", root, 0, 650, 1280, 40, "Deposits are credited as soon as the payment is confirmed.", 16, TextAlign.MiddleCenter, TextDim);
     }
 
-    private static Button RoomCard(Transform row, LobbyManager manager, LobbyManager.GameScenes room, Color32 color, string tagline, Action enter)
+    private static Button RoomCard(Transform row, LobbyManager manager, LobbyManager.GameScenes room, RoomLook look, RoomDefinition? definition)
     {
+        var color = look.Colour;
         var card = Panel("Room_" + room, row, 0, 0, CardWidth, CardHeight, color, 0.12f, Lighten(color, 0.35f));
         var element = card.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = CardWidth;
@@ -143,22 +130,16 @@ public static class LobbyScene
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
         Tint(button);
-        button.OnClick.AddListener(enter);
+        button.OnClick.AddListener(() => manager.EnterRoom(room));
 
         var art = Panel("Artwork", card.Transform, 20, 20, 300, 220, Lighten(color, -0.35f), 0.1f);
         art.RaycastTarget = false;
-        var wheel = Panel("Emblem", art.Transform, 70, 30, 160, 160, Lighten(color, 0.1f));
-        wheel.Shape = ImageShape.Circle;
-        wheel.OutlineColor = Gold;
-        wheel.OutlineThickness = 4;
-        wheel.RaycastTarget = false;
-        var hub = Panel("Hub", wheel.Transform, 40, 40, 80, 80, Lighten(color, -0.5f));
-        hub.Shape = ImageShape.Circle;
-        hub.RaycastTarget = false;
-        Text("Mark", hub.Transform, 0, 0, 80, 80, room.ToString().Replace("RG_", "R").ToUpperInvariant(), 24, TextAlign.MiddleCenter, Gold, true);
+        var area = new UiRect(0, 0, 300, 220);
+        if (definition is not null) definition.DrawCardPicture(art.Transform, area, look);
+        else RoomDefinition.DrawEmblem(art.Transform, area, look, RoomDefinition.MarkOf(look.LobbyId));
 
-        Text("Title", card.Transform, 0, 252, CardWidth, 40, LobbyRoomCard.TitleOf(room), 28, TextAlign.MiddleCenter, TextMain, true);
-        Text("Tagline", card.Transform, 0, 292, CardWidth, 26, tagline, 16, TextAlign.MiddleCenter, Lighten(color, 0.7f));
+        Text("Title", card.Transform, 0, 252, CardWidth, 40, look.Title, 28, TextAlign.MiddleCenter, TextMain, true);
+        Text("Tagline", card.Transform, 0, 292, CardWidth, 26, look.Tagline, 16, TextAlign.MiddleCenter, Lighten(color, 0.7f));
         var badgeFill = Panel("Badge", card.Transform, 85, 334, 170, 44, Accent, 0.6f);
         badgeFill.RaycastTarget = false;
         var badge = Text("BadgeText", badgeFill.Transform, 0, 0, 170, 44, "", 18, TextAlign.MiddleCenter, TextMain, true);

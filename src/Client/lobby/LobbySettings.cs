@@ -511,7 +511,7 @@ public class LobbySettings : Behaviour
     /// <summary>Shows the current balance on the withdraw tab.</summary>
     public void UpdateBalancePaymentTab()
     {
-        if (balanceField != null) balanceField.Text = LobbyText.TwoDecimals(UserData.Instance.coins);
+        if (balanceField != null) balanceField.Text = LobbyText.BalanceText(UserData.Instance.coins);
     }
 
     /// <summary>Checks and sends a withdrawal.</summary>

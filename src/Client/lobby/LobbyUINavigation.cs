@@ -33,6 +33,8 @@ public class LobbyUINavigation : Behaviour
 
     protected override void Update()
     {
+        // A message dialog is answered by Enter whichever field has the focus.
+        if ((Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter)) && UINavigation.PressDialogButton()) return;
         if (EventSystem.Selected is not { } selected) return;
         if (forms.TryGetValue(selected, out var form)) currentLobbyField = form;
         if (Input.GetKeyDown(Key.Tab)) EventSystem.Navigate(backwards: Input.ShiftHeld);

@@ -64,6 +64,15 @@ public static class AccountRules
     public static bool IsAcceptedPassword(string? password) =>
         password is { Length: >= 1 and <= MaxPasswordLength } && !password.Any(char.IsControl);
 
+    /// <summary>Fewest characters a new password (sign-up, reset, change) may have.</summary>
+    public const int MinNewPasswordLength = 8;
+
+    /// <summary>Dialog for a new password shorter than <see cref="MinNewPasswordLength"/>.</summary>
+    public const string PasswordTooShortText = "Password must have at least 8 characters";
+
+    /// <summary>Whether a new password is long enough.</summary>
+    public static bool IsLongEnoughPassword(string? password) => password is { Length: >= MinNewPasswordLength };
+
     /// <summary>Whether the mobile number is exactly ten ASCII digits.</summary>
     public static bool IsValidMobileNumber(string? number)
     {

@@ -109,22 +109,32 @@ public class AppUpdateManager : Behaviour
             downloadSlider.FillAmount = val;
     }
 
+    private void ShowDownload(DownloadOperation download)
+    {
+        long total = download.TotalBytes, done = Math.Min(download.DownloadedBytes, Math.Max(total, 0));
+        float share = download.IsDone && download.Succeeded ? 1f : total > 0 ? (float)((double)done / total) : 0f;
+        UpdateUIForDownload(DownloadingAssetsText, share);
+        ShowBytes(download.IsDone && download.Succeeded && total > 0 ? total : done, total);
+    }
+
     private void ShowBytes(long done, long total)
     {
         if (downloadBytesText is not null)
             downloadBytesText.Text = total > 0 ? FormatBytes(done) + " / " + FormatBytes(total) : "";
     }
 
-    /// <summary>Bytes as "512 B", "12.3 KB" or "4.56 MB".</summary>
+    /// <summary>Bytes as "512 B", "12.3 KB" or "4.56 MB", cut (never rounded up), so a part never reads as the whole.</summary>
     public static string FormatBytes(long bytes) => bytes switch
     {
         < 1024 => bytes.ToString(CultureInfo.InvariantCulture) + " B",
-        < 1024 * 1024 => (bytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
-        _ => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture) + " MB",
+        < 1024 * 1024 => (Math.Floor(bytes / 1024.0 * 10) / 10).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
+        _ => (Math.Floor(bytes / (1024.0 * 1024.0) * 100) / 100).ToString("0.00", CultureInfo.InvariantCulture) + " MB",
     };
 
     private IEnumerator StartUp()
     {
+        // The probe goes out at once and is judged after the opening pause, so the pause hides its round trip.
+        var probe = probeUrl.Length > 0 ? Get(probeUrl) : null;
         yield return new WaitForSeconds(0.5f);
         // The version file is read for this device, so its type is settled first.
         var deviceCheck = GameObject.FindObjectOfType<CheckDeviceType>();
@@ -132,9 +142,8 @@ public class AppUpdateManager : Behaviour
             deviceCheck.CheckDevice();
         else
             userData!.deviceType = CheckDeviceType.DetectDeviceType();
-        if (probeUrl.Length > 0)
+        if (probe is not null)
         {
-            var probe = Get(probeUrl);
             yield return new WaitUntil(() => probe.IsCompleted);
             if (probe.Result.Error is { } error)
             {
@@ -294,7 +303,7 @@ public class AppUpdateManager : Behaviour
         {
             int percent = (int)(op.PercentComplete * 100);
             PopUpManager.Instance.NoButtonPopUp("Downloading in progress(" + percent.ToString(CultureInfo.InvariantCulture) + "%). \nPlease don't close the app!", PopUpState.INFO_POPUP);
-            yield return new WaitForSeconds(0.1f);
+            yield return null;
         }
         PopUpManager.Instance.ClosePopUpNoSound();
         if (!op.Succeeded)
@@ -335,7 +344,7 @@ public class AppUpdateManager : Behaviour
         while (!init.IsDone)
         {
             UpdateUIForDownload(InitializingAssetsText, init.PercentComplete);
-            yield return new WaitForSeconds(0.1f);
+            yield return null;
         }
         if (!init.Succeeded)
         {
@@ -346,7 +355,6 @@ public class AppUpdateManager : Behaviour
         yield return new WaitForSeconds(1);
 
         var download = catalog.DownloadDependencies(AssetLabel);
-        UpdateUIForDownload(DownloadingAssetsText, 0);
         long size;
         try
         {
@@ -358,20 +366,19 @@ public class AppUpdateManager : Behaviour
             log.LogWarning("Could not size the asset download: {Error}", e.Message);
         }
         log.LogInformation("dependency download size {Bytes}", size);
+        // Bar, per cent and bytes are drawn from one reading of the download, every frame.
         while (!download.IsDone)
         {
-            UpdateUIForDownload(DownloadingAssetsText, download.PercentComplete);
-            ShowBytes(download.DownloadedBytes, download.TotalBytes);
-            yield return new WaitForSeconds(0.1f);
+            ShowDownload(download);
+            yield return null;
         }
         if (!download.Succeeded)
         {
             QuitDialog("Failed to download update");
             yield break;
         }
-        ShowBytes(download.DownloadedBytes, download.TotalBytes);
+        ShowDownload(download);
         yield return new WaitForSeconds(1);
-        UpdateUIForDownload(DownloadingAssetsText, 1);
         log.LogInformation("Loading scene");
         SceneManager.LoadScene(loginScene);
     }

@@ -321,6 +321,11 @@ public class LoginManager : Behaviour
             SignUpDialog(AccountRules.PasswordRuleText);
             return;
         }
+        if (!AccountRules.IsLongEnoughPassword(password))
+        {
+            SignUpDialog(AccountRules.PasswordTooShortText);
+            return;
+        }
         data.newMailId = mail;
         data.newPassword = password;
         data.newUserName = AccountRules.NormaliseUserName(name)!;
@@ -597,6 +602,12 @@ public class LoginManager : Behaviour
         {
             ClearNewPasswordFields();
             ResetDialog(AccountRules.PasswordRuleText);
+            return;
+        }
+        if (!AccountRules.IsLongEnoughPassword(password))
+        {
+            ClearNewPasswordFields();
+            ResetDialog(AccountRules.PasswordTooShortText);
             return;
         }
         userData!.updatedPassWord = password;

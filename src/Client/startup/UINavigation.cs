@@ -67,8 +67,8 @@ public class UINavigation : Behaviour
         EventSystem.SetSelected(null);
     }
 
-    // While a dialog with buttons is up, Enter answers it with its first button.
-    private static bool PressDialogButton()
+    /// <summary>While a dialog with buttons is up, Enter answers it with its first button; true when it did.</summary>
+    internal static bool PressDialogButton()
     {
         if (!PopUpManager.HasInstance)
             return false;

@@ -21,6 +21,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private readonly HashSet<long> outOfFocus = [];
     private readonly List<Settlement> unsettled = [];
     private bool batchesUnsupported;
+    private bool stopped;
 
     /// <summary>Creates the room; the history holds the room data's "extra.historyLength" draws.</summary>
     protected BettingRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest, BettingOptions? options = null)
@@ -120,7 +121,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <summary>The bet request handler: register it with <see cref="Room.Handle"/> for each of the room's bet requests.</summary>
     protected void PlaceBet(Player player, JsonElement request)
     {
-        if (!BettingOpen)
+        if (stopped || !BettingOpen)
         {
             Reject(player, BetRefusal.BettingClosed, "betting is closed");
             return;
@@ -238,6 +239,18 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
         foreach (var id in others)
             SendResult(seated[id], draw, new RoundResult(0, othersBalances.GetValueOrDefault(id), "", 0));
+    }
+
+    /// <summary>Stops taking bets, settles what failed to settle after its draw, and refunds the round's open bets, one transaction each.</summary>
+    public override void Stop()
+    {
+        stopped = true;
+        RetryUnsettled();
+        foreach (var (accountId, bet) in bets)
+            RefundStake(accountId, bet.HandId, bet.StakeCents, "the server stopped before the draw");
+        bets.Clear();
+        accepted.Clear();
+        base.Stop();
     }
 
     private void SendResult(Player player, TDraw draw, RoundResult result)

@@ -1,16 +1,5 @@
 namespace Tavrin.GameServer.Rooms;
 
-/// <summary>One settled hand or round of one player, as the ledger records it.</summary>
-/// <param name="Room">Lobby name of the room.</param>
-/// <param name="HandId">The hand's or round's id, shown to the player.</param>
-/// <param name="StakeCents">What the player staked on it.</param>
-/// <param name="PayoutCents">What the player got back, stake included (0 for a loss).</param>
-/// <param name="Detail">Room-specific JSON text (the draw, the bets) for the hand history.</param>
-public sealed record HandResult(string Room, string HandId, long StakeCents, long PayoutCents, string Detail);
-
-/// <summary>A hand from a player's history.</summary>
-public sealed record HandRecord(string Room, string HandId, long StakeCents, long PayoutCents, string Detail, DateTimeOffset At);
-
 /// <summary>The money side of rooms: stakes and settlements, each one database transaction.</summary>
 public interface ILedger
 {
@@ -47,4 +36,12 @@ public interface ILedger
 
     /// <summary>The account's latest hands in a room, newest first.</summary>
     IReadOnlyList<HandRecord> Hands(long accountId, string room, int count);
+
+    /// <summary>A value a room keeps across restarts (e.g. its last drawn numbers), or null; a ledger without a store keeps none.</summary>
+    string? RoomState(string room, string key) => null;
+
+    /// <summary>Keeps a value of a room across restarts.</summary>
+    void SaveRoomState(string room, string key, string value)
+    {
+    }
 }

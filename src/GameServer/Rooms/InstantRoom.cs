@@ -10,6 +10,7 @@ namespace Tavrin.GameServer.Rooms;
 public abstract class InstantRoom : Room
 {
     private readonly Dictionary<long, OpenHand> open = [];
+    private bool stopped;
 
     /// <summary>Creates the room.</summary>
     protected InstantRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
@@ -20,6 +21,16 @@ public abstract class InstantRoom : Room
     /// <summary>The hands waiting for decisions, by account.</summary>
     public IReadOnlyDictionary<long, OpenHand> OpenHands => open;
 
+    /// <summary>Refunds every open hand, one transaction each, so nothing waits for the next start.</summary>
+    public override void Stop()
+    {
+        foreach (var (accountId, hand) in open)
+            RefundStake(accountId, hand.HandId, hand.StakeCents, "the server stopped with the hand open");
+        open.Clear();
+        stopped = true;
+        base.Stop();
+    }
+
     /// <summary>
     /// Plays a whole hand in one ledger transaction: takes <paramref name="stakeCents"/>, credits
     /// <paramref name="payoutCents"/> (stake included, 0 for a loss) and records the detail. False, and nothing
@@ -28,6 +39,9 @@ public abstract class InstantRoom : Room
     protected bool TryPlayHand(Player player, long stakeCents, long payoutCents, object detail, out string handId, out long balanceCents)
     {
         handId = NewHandId();
+        balanceCents = 0;
+        if (stopped)
+            return false;
         var hand = new HandResult(LobbyName, handId, stakeCents, payoutCents, HandDetail.Write(detail));
         if (Services.Ledger.TryPlay(player.AccountId, hand, out balanceCents))
             return true;
@@ -40,7 +54,7 @@ public abstract class InstantRoom : Room
     {
         hand = null!;
         balanceCents = 0;
-        if (open.ContainsKey(player.AccountId) || stakeCents <= 0)
+        if (stopped || open.ContainsKey(player.AccountId) || stakeCents <= 0)
             return false;
         var handId = NewHandId();
         if (!Services.Ledger.TryStake(player.AccountId, LobbyName, handId, stakeCents, out balanceCents))
@@ -79,8 +93,3 @@ public abstract class InstantRoom : Room
         return balance;
     }
 }
-
-/// <summary>A hand that holds its stake and waits for the player's decisions.</summary>
-/// <param name="HandId">The hand id the ledger holds the stake under.</param>
-/// <param name="StakeCents">Everything staked on it so far.</param>
-public sealed record OpenHand(string HandId, long StakeCents);

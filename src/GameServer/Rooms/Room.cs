@@ -97,6 +97,14 @@ public abstract class Room
     {
     }
 
+    /// <summary>
+    /// Called once when the server stops, after the clock's last tick and before the room's queue closes: stop taking
+    /// bets and give back (or settle) what is still open, so nothing waits for the next start.
+    /// </summary>
+    public virtual void Stop()
+    {
+    }
+
     /// <summary>Called after a player is seated (also when a seated player joins again): send the room's state.</summary>
     protected abstract void OnJoined(Player player, JsonElement request);
 
@@ -117,6 +125,25 @@ public abstract class Room
     protected IReadOnlyList<Hand<T>> HandHistory<T>(long accountId, int count)
         where T : class =>
         Services.Ledger.Hands(accountId, LobbyName, count).Select(h => new Hand<T>(h, HandDetail.Read<T>(h.Detail))).ToList();
+
+    /// <summary>
+    /// Gives an unsettled stake back in one ledger transaction, recorded as a refund hand of this room; false (logged)
+    /// when the ledger fails, and the stake is then refunded at the next start.
+    /// </summary>
+    protected bool RefundStake(long accountId, string handId, long stakeCents, string why)
+    {
+        try
+        {
+            Services.Ledger.Settle(accountId, new HandResult(LobbyName, handId, stakeCents, stakeCents, HandDetail.RefundDetail));
+            Log.LogInformation("refunded {Coins} coins of hand {Hand} to account {Account}: {Why}", Money.Coins(stakeCents), handId, accountId, why);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "refunding hand {Hand} of account {Account} failed; it is refunded at the next start", handId, accountId);
+            return false;
+        }
+    }
 
     /// <summary>A new hand id: UTC time digits, a counter and a random suffix, all digits.</summary>
     protected string NewHandId() =>

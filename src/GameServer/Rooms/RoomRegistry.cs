@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Tavrin.Rooms;
 
@@ -189,6 +188,9 @@ public sealed class RoomRegistry : IAsyncDisposable
         await stopping.CancelAsync();
         if (ticker is not null)
             await ticker;
+        // Each room's stop runs on its queue after everything queued before it, and no tick follows it.
+        foreach (var runner in runners)
+            runner.Post(() => runner.Room.Stop());
         foreach (var runner in runners)
             await runner.StopAsync();
         stopping.Dispose();
@@ -203,50 +205,5 @@ public sealed class RoomRegistry : IAsyncDisposable
                 i = k;
         }
         return i < 0 ? int.MaxValue : i;
-    }
-
-    private sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
-    {
-        private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
-        private long lastTick = time.GetTimestamp();
-        private Task? loop;
-
-        public Room Room { get; } = room;
-
-        public volatile bool TickPending;
-
-        public void Start() => loop = Task.Run(Run);
-
-        public void Post(Action action) => queue.Writer.TryWrite(action);
-
-        public double TakeElapsedSeconds()
-        {
-            var now = time.GetTimestamp();
-            var elapsed = time.GetElapsedTime(lastTick, now).TotalSeconds;
-            lastTick = now;
-            return elapsed;
-        }
-
-        public async Task StopAsync()
-        {
-            queue.Writer.TryComplete();
-            if (loop is not null)
-                await loop;
-        }
-
-        private async Task Run()
-        {
-            await foreach (var action in queue.Reader.ReadAllAsync())
-            {
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    log.LogError(e, "room {Room} failed on a queued action", Room.LobbyName);
-                }
-            }
-        }
     }
 }

@@ -38,17 +38,3 @@ public sealed class RoomServices
         public Player? Find(long accountId) => null;
     }
 }
-
-/// <summary>Looks up the online player of an account.</summary>
-public interface IPlayerDirectory
-{
-    /// <summary>The logged-in player of the account, or null when offline.</summary>
-    Player? Find(long accountId);
-}
-
-/// <summary>Creates the rooms of one game; the server finds every implementation in its assembly.</summary>
-public interface IRoomFactory
-{
-    /// <summary>The rooms this factory runs (e.g. both roulette tables).</summary>
-    IEnumerable<Room> Create(RoomServices services);
-}

@@ -1,24 +1,23 @@
+using Tavrin.Rooms;
+
 namespace Tavrin.GameServer.Roulette;
 
-/// <summary>The single-zero wheel: pocket order, colours and neighbours.</summary>
+/// <summary>The single-zero wheel: pocket order, colours and neighbours; the orders come from the room data.</summary>
 public static class RouletteWheel
 {
     /// <summary>Number of pockets.</summary>
     public const int Pockets = 37;
 
-    /// <summary>Pockets clockwise from zero.</summary>
-    public static readonly IReadOnlyList<int> WheelOrder =
-    [
-        0, 32, 15, 19, 4, 21, 2, 25, 17, 34, 6, 27, 13, 36, 11, 30, 8, 23, 10,
-        5, 24, 16, 33, 1, 20, 14, 31, 9, 22, 18, 29, 7, 28, 12, 35, 3, 26,
-    ];
+    private static readonly RoomData Source = RoomCatalog.Load().Rooms.First(r => r.Extra.ContainsKey("wheelOrder"));
 
-    /// <summary>Centre numbers by index of "neighbour_bet_no": the wheel read backwards from 33.</summary>
-    public static readonly IReadOnlyList<int> NeighbourBetOrder =
-    [
-        33, 16, 24, 5, 10, 23, 8, 30, 11, 36, 13, 27, 6, 34, 17, 25, 2, 21,
-        4, 19, 15, 32, 0, 26, 3, 35, 12, 28, 7, 29, 18, 22, 9, 31, 14, 20, 1,
-    ];
+    /// <summary>Pockets clockwise from zero ("extra.wheelOrder").</summary>
+    public static readonly IReadOnlyList<int> WheelOrder = Permutation(Source, "wheelOrder");
+
+    /// <summary>Centre numbers by index of "neighbour_bet_no" ("extra.neighbourOrder": the wheel read backwards from 33).</summary>
+    public static readonly IReadOnlyList<int> NeighbourBetOrder = Permutation(Source, "neighbourOrder");
+
+    /// <summary>Numbers on either side of a neighbour bet's centre ("extra.neighbourSpan").</summary>
+    public static readonly int NeighbourSpan = Source.ExtraInt("neighbourSpan");
 
     private static readonly HashSet<int> Red = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
@@ -40,6 +39,22 @@ public static class RouletteWheel
         for (var k = -eachSide; k <= eachSide; k++)
             result[k + eachSide] = WheelOrder[((at + k) % Pockets + Pockets) % Pockets];
         return result;
+    }
+
+    /// <summary>Refuses a table whose room data describes another wheel than the one the server plays.</summary>
+    public static void CheckAgrees(RoomData data)
+    {
+        if (!Permutation(data, "wheelOrder").SequenceEqual(WheelOrder) || !Permutation(data, "neighbourOrder").SequenceEqual(NeighbourBetOrder)
+            || data.ExtraInt("neighbourSpan") != NeighbourSpan)
+            throw new InvalidDataException($"room '{data.Id}' describes another wheel than room '{Source.Id}'");
+    }
+
+    private static int[] Permutation(RoomData data, string key)
+    {
+        var order = data.ExtraInts(key).ToArray();
+        if (order.Length != Pockets || !order.Order().SequenceEqual(Enumerable.Range(0, Pockets)))
+            throw new InvalidDataException($"room '{data.Id}' needs '{key}' to hold every pocket 0..36 once");
+        return order;
     }
 
     private static int[] IndexOf(IReadOnlyList<int> order)

@@ -206,8 +206,8 @@ public class LobbySceneTests
         h.Click(h.ButtonNamed("PasswordButton"));
         var longest = new string('p', AccountRules.MaxPasswordLength);
         h.Type(h.Lobby.oldPasswordField!, longest);
-        h.Type(h.Lobby.newPasswordField!, "new1");
-        h.Type(h.Lobby.confirmPasswordField!, "new1");
+        h.Type(h.Lobby.newPasswordField!, "newpass1");
+        h.Type(h.Lobby.confirmPasswordField!, "newpass1");
         h.Click(h.ButtonNamed("Submit"));
         Assert.Equal(longest, (string?)h.NextRequest("change_my_password")!["old_password"]);
     }
@@ -218,35 +218,59 @@ public class LobbySceneTests
         using var h = new LobbyHarness();
         h.Click(h.ButtonNamed("PasswordButton"));
         Assert.Equal("demo", h.Lobby.userNameField!.Text);
-        h.Type(h.Lobby.oldPasswordField!, " old1");
-        h.Type(h.Lobby.newPasswordField!, "old1");
-        h.Type(h.Lobby.confirmPasswordField!, "old1");
+        h.Type(h.Lobby.oldPasswordField!, " oldpass1");
+        h.Type(h.Lobby.newPasswordField!, "oldpass1");
+        h.Type(h.Lobby.confirmPasswordField!, "oldpass1");
         h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Return);
         var sent = h.NextRequest("change_my_password");
         Assert.NotNull(sent);
-        Assert.Equal(" old1", (string?)sent!["old_password"]);
-        Assert.Equal("old1", (string?)sent["new_password"]);
+        Assert.Equal(" oldpass1", (string?)sent!["old_password"]);
+        Assert.Equal("oldpass1", (string?)sent["new_password"]);
 
         h.Push("""{"msg":"old_password_wrong"}""");
         Assert.Equal(LobbyManager.WrongOldPasswordMessage, h.Dialog);
         h.ConfirmDialog();
         h.Push("""{"msg":"password_update_success"}""");
         Assert.Equal(LobbyManager.PasswordChangedMessage, h.Dialog);
+        // Done: the panel has closed behind the confirmation, and Enter answers the dialog.
+        Assert.False(h.Lobby.passwordPanel!.ActiveSelf);
+        h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Return);
+        Assert.False(h.T.PopUps.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("ab")]
+    [InlineData("seven77")]
+    public void A_new_password_under_eight_characters_is_refused(string password)
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("PasswordButton"));
+        h.Type(h.Lobby.oldPasswordField!, "demo1234");
+        h.Type(h.Lobby.newPasswordField!, password);
+        h.Type(h.Lobby.confirmPasswordField!, password);
+        h.Click(h.ButtonNamed("Submit"));
+        Assert.Equal(AccountRules.PasswordTooShortText, h.Dialog);
+        Assert.DoesNotContain("change_my_password", h.Drain());
     }
 
     [Fact]
-    public void Back_key_asks_before_logging_out()
+    public void Back_key_closes_a_dialog_or_panel_first_and_logs_out_on_the_bare_lobby()
     {
         using var h = new LobbyHarness();
+        h.T.PopUps.EnablePopUp("Something to read", false, null, null, Zentova.Misc.PopUpState.INFO_POPUP);
         h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Escape);
-        Assert.Equal(LobbyManager.LogoutQuestion, h.Dialog);
-        h.T.PopUps.noButton!.Press();
+        Assert.False(h.T.PopUps.IsShowing);
+
+        h.Click(h.ButtonNamed("WalletButton"));
+        Assert.True(h.Settings.settingsPanel!.ActiveSelf);
+        h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Escape);
+        Assert.False(h.Settings.settingsPanel.ActiveSelf);
         h.T.Host.RunFor(2);
         Assert.Equal(SceneNames.Lobby, SceneManager.ActiveSceneName);
         Assert.DoesNotContain("logout_me", h.Drain());
 
         h.T.Host.PressKey(Tavrin.Engine.Platform.Key.Escape);
-        h.ConfirmDialog();
+        Assert.False(h.T.PopUps.IsShowing);
         Assert.NotNull(h.NextRequest("logout_me"));
         h.T.Host.RunFor(1.2);
         Assert.Equal(SceneNames.LoginScene, SceneManager.ActiveSceneName);

@@ -106,6 +106,19 @@ public class RoundTests
         Assert.False(popUps.IsShowing, kind);
     }
 
+    [Theory]
+    [InlineData(1e308, "10000000.00+")]
+    [InlineData(10000000.0, "10000000.00")]
+    [InlineData(99000.5, "99000.50")]
+    public void TheBalanceFollowsTheHeadersRule(double total, string shown)
+    {
+        using var t = new RouletteTable();
+        t.Join(0, History);
+        t.Result(History.Append(8).ToArray(), 0, total);
+        t.Run(16);
+        Assert.Equal(shown, t.Ui.coinsText!.Text);
+    }
+
     [Fact]
     public void ASpinWithoutAnyResultShowsNoNumberAndBettingReopens()
     {

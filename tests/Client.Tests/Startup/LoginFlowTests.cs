@@ -189,18 +189,20 @@ public class LoginFlowTests
 
     public static TheoryData<string, string, string, string, string> SignUpRefusals => new()
     {
-        { "", "secret", "", "9876543210", "Please Enter The Details" },
+        { "", "secret12", "", "9876543210", "Please Enter The Details" },
         { "newbie", "", "", "9876543210", "Please Enter The Details" },
-        { " newbie", "secret", "", "9876543210", LoginManager.SurroundingSpaceText },
-        { "newbie", "secret ", "", "9876543210", LoginManager.SurroundingSpaceText },
-        { new string('n', 33), "secret", "", "9876543210", AccountRules.UserNameRuleText },
-        { "new~bie", "secret", "", "9876543210", AccountRules.UserNameRuleText },
+        { " newbie", "secret12", "", "9876543210", LoginManager.SurroundingSpaceText },
+        { "newbie", "secret12 ", "", "9876543210", LoginManager.SurroundingSpaceText },
+        { new string('n', 33), "secret12", "", "9876543210", AccountRules.UserNameRuleText },
+        { "new~bie", "secret12", "", "9876543210", AccountRules.UserNameRuleText },
         { "newbie", new string('p', 129), "", "9876543210", AccountRules.PasswordRuleText },
-        { "newbie", "secret", "", "987654321", "Enter valid Phone Number" },
-        { "newbie", "secret", "", "98765-4321", "Enter valid Phone Number" },
-        { "newbie", "secret", "", "+987654321", "Enter valid Phone Number" },
-        { "newbie", "secret", "new@mail.co.in", "9876543210", "Enter valid Mail ID" },
-        { "newbie", "secret", "newmail.com", "9876543210", "Enter valid Mail ID" },
+        { "newbie", "pw", "", "9876543210", AccountRules.PasswordTooShortText },
+        { "newbie", "seven77", "", "9876543210", AccountRules.PasswordTooShortText },
+        { "newbie", "secret12", "", "987654321", "Enter valid Phone Number" },
+        { "newbie", "secret12", "", "98765-4321", "Enter valid Phone Number" },
+        { "newbie", "secret12", "", "+987654321", "Enter valid Phone Number" },
+        { "newbie", "secret12", "new@mail.co.in", "9876543210", "Enter valid Mail ID" },
+        { "newbie", "secret12", "newmail.com", "9876543210", "Enter valid Mail ID" },
     };
 
     [Theory]
@@ -231,7 +233,7 @@ public class LoginFlowTests
         using var s = new LoginScreen(new LoopbackGameServer(sessionKey: null));
         s.Manager.OpenSignUpPanel();
         s.Manager.new_usernameInputField!.Text = "newbie";
-        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_passwordInputField!.Text = "secret12";
         s.Manager.new_mail_ID_InputField!.Text = mail;
         s.Manager.new_mobile_no_InputField!.Text = "9876543210";
         s.Manager.NewUserSignIn();
@@ -262,7 +264,7 @@ public class LoginFlowTests
         using var s = new LoginScreen();
         s.Manager.OpenSignUpPanel();
         s.Manager.new_usernameInputField!.Text = "demo";
-        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_passwordInputField!.Text = "secret12";
         s.Manager.new_mobile_no_InputField!.Text = "9876543210";
         s.Manager.NewUserSignIn();
         Assert.Equal("signup", s.NextRequest().GetProperty("msg").GetString());

@@ -201,6 +201,7 @@ public class ResetFlowTests
     [InlineData("newpass1", "newpass2", "Passwords doesn't match try again")]
     [InlineData(" newpass1", " newpass1", LoginManager.PasswordSpaceText)]
     [InlineData("newpass\u0001", "newpass\u0001", AccountRules.PasswordRuleText)]
+    [InlineData("ab", "ab", AccountRules.PasswordTooShortText)]
     public void NewPasswordChecks(string password, string confirm, string dialog)
     {
         using var s = new LoginScreen();

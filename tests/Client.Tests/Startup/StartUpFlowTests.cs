@@ -138,6 +138,40 @@ public class StartUpFlowTests
         Assert.Equal(0.379f, s.Manager.downloadSlider!.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(512, "512 B")]
+    [InlineData(49_971, "48.7 KB")]
+    [InlineData(49_999, "48.8 KB")]
+    [InlineData(5_242_879, "4.99 MB")]
+    public void ByteCountsAreCutNotRoundedUp(long bytes, string shown) => Assert.Equal(shown, AppUpdateManager.FormatBytes(bytes));
+
+    [Fact]
+    public void BarPerCentAndBytesAgreeOnEveryFrame()
+    {
+        using var s = new StartUpScreen();
+        s.PublishVersion(StartUpScreen.Entry("PC"));
+        s.Start();
+        var seen = 0;
+        Assert.True(s.RunUntil(() =>
+        {
+            var text = s.Manager.downloadText!.Text;
+            var bytes = s.Manager.downloadBytesText!.Text;
+            if (text.StartsWith(AppUpdateManager.DownloadingAssetsText, StringComparison.Ordinal) && bytes.Contains(" / ", StringComparison.Ordinal))
+            {
+                seen++;
+                var parts = bytes.Split(" / ");
+                var fill = s.Manager.downloadSlider!.FillAmount;
+                var percent = int.Parse(text[(text.LastIndexOf('(') + 1)..text.LastIndexOf('%')], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal((int)(fill * 100), percent);
+                // A full bar goes with a full byte count, and a byte count that reads as full with a bar at least 99 % full.
+                if (fill >= 1f) Assert.Equal(parts[1], parts[0]);
+                if (parts[0] == parts[1]) Assert.True(percent >= 99, text + " beside " + bytes);
+            }
+            return SceneManager.ActiveSceneName == SceneNames.LoginScene;
+        }));
+        Assert.True(seen > 0, "the download's progress was never shown");
+    }
+
     [Fact]
     public void CachedAssetsAreNotFetchedTwiceAndACorruptedOneIsFetchedAgain()
     {

@@ -35,7 +35,7 @@ public class UserNameCharacterTests
         using var s = new LoginScreen();
         s.Manager.OpenSignUpPanel();
         s.Manager.new_usernameInputField!.Text = "de\u200bmo";
-        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_passwordInputField!.Text = "secret12";
         s.Manager.new_mobile_no_InputField!.Text = "9876543210";
         s.Manager.NewUserSignIn();
         s.T.PumpFor(0.1);
@@ -51,7 +51,7 @@ public class UserNameCharacterTests
         using var s = new LoginScreen();
         s.Manager.OpenSignUpPanel();
         s.Manager.new_usernameInputField!.Text = "Zoe\u0301";
-        s.Manager.new_passwordInputField!.Text = "secret";
+        s.Manager.new_passwordInputField!.Text = "secret12";
         s.Manager.new_mobile_no_InputField!.Text = "9876543210";
         s.Manager.NewUserSignIn();
         var signUp = s.NextRequest();

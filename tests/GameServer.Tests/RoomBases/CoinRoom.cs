@@ -26,6 +26,18 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
             "limits": { "minBet": 1, "maxBet": 1000, "tableMax": 1000 }, "chips": [1], "payTable": { "win": 1 } } ] }
         """);
 
+    /// <summary>The embedded room data plus the test rooms, for a whole server running both.</summary>
+    public static RoomCatalog WithEmbedded()
+    {
+        var file = System.Text.Json.Nodes.JsonNode.Parse(RoomCatalog.RawJson())!.AsObject();
+        var rooms = file["rooms"]!.AsArray();
+        foreach (var room in Catalog.Rooms)
+            rooms.Add(System.Text.Json.Nodes.JsonNode.Parse(JsonSerializer.Serialize(room, JsonOptions)));
+        return RoomCatalog.Parse(file.ToJsonString());
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
     public CoinRoom(RoomServices services, string name = Name)
         : base(services, name, "add_me_in_" + name.ToLowerInvariant(), "leave_me_from_" + name.ToLowerInvariant(),
             name == OneBetName ? new BettingOptions { OneBetPerRound = true } : null)

@@ -108,16 +108,17 @@ internal sealed class Inbox : IPlayerChannel
     }
 }
 
-/// <summary>Draws a set number; history seeding at start cycles through 0..36.</summary>
+/// <summary>Draws a set number for the roulette wheel; history seeding at start cycles through 0..36. Other rooms on the same server draw from a plain cycle.</summary>
 internal sealed class ScriptedDraws : IDrawSource
 {
     private int seed;
+    private int other;
 
     public int? Number { get; set; }
 
     public int Next(int maxExclusive)
     {
-        Assert.Equal(37, maxExclusive);
+        if (maxExclusive != 37) return other++ % maxExclusive;
         return Number ?? seed++ % maxExclusive;
     }
 }

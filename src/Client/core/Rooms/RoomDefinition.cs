@@ -25,7 +25,16 @@ public abstract class RoomDefinition
     public virtual void OnEnter() { }
 
     /// <summary>Draws the room's picture on its lobby card inside <paramref name="art"/>; the default is a round emblem with the room's short mark.</summary>
-    public virtual void DrawCardPicture(Transform art, UiRect area, RoomLook look)
+    public virtual void DrawCardPicture(Transform art, UiRect area, RoomLook look) => DrawEmblem(art, area, look, CardMark);
+
+    /// <summary>The short mark on the default card picture.</summary>
+    public virtual string CardMark => MarkOf(LobbyId);
+
+    /// <summary>The default mark of a lobby name: "RG_lg" reads "RLG".</summary>
+    public static string MarkOf(string lobbyId) => lobbyId.Replace("RG_", "R", StringComparison.Ordinal).ToUpperInvariant();
+
+    /// <summary>A round emblem in the room's colour with a gold edge and <paramref name="mark"/> on its hub, centred in <paramref name="area"/>.</summary>
+    public static void DrawEmblem(Transform art, UiRect area, RoomLook look, string mark)
     {
         var emblemSize = MathF.Min(area.W, area.H) - 60;
         var emblem = Ui.Panel(art, "Emblem", area.CentreOf(emblemSize, emblemSize),
@@ -34,10 +43,7 @@ public abstract class RoomDefinition
         var hub = Ui.Panel(emblem.Transform, "Hub", UiRect.Sized(emblemSize, emblemSize).CentreOf(emblemSize / 2, emblemSize / 2),
             new PanelStyle(Theme.Darken(look.Colour, 0.5f), Shape: ImageShape.Circle));
         hub.RaycastTarget = false;
-        Ui.Label(hub.Transform, "Mark", UiRect.Sized(emblemSize / 2, emblemSize / 2), CardMark,
+        Ui.Label(hub.Transform, "Mark", UiRect.Sized(emblemSize / 2, emblemSize / 2), mark,
             new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
     }
-
-    /// <summary>The short mark on the default card picture.</summary>
-    public virtual string CardMark => LobbyId.Replace("RG_", "R", StringComparison.Ordinal).ToUpperInvariant();
 }

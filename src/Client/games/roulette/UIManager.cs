@@ -153,10 +153,10 @@ public class UIManager : Behaviour
         }
     }
 
-    /// <summary>Shows a balance with two decimals.</summary>
+    /// <summary>Shows a balance with two decimals ("10000000.00+" above the limit).</summary>
     public void ShowBalance(double val)
     {
-        if (coinsText != null) coinsText.Text = FormatMoney(val);
+        if (coinsText != null) coinsText.Text = Zentova.UI.MoneyText.Balance(val);
     }
 
     /// <summary>The result display: strip, winning number, balance, winnings and the trophy.</summary>

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+
+namespace Zentova.UI;
+
+/// <summary>Which side of a playing card shows.</summary>
+public enum CardSide
+{
+    /// <summary>Nothing: the card is not on the table.</summary>
+    None,
+
+    /// <summary>The patterned back.</summary>
+    Back,
+
+    /// <summary>The face: rank and suit.</summary>
+    Face,
+}
+
+/// <summary>
+/// A playing card drawn from shapes: a white face with the rank and suit symbol (red for diamonds and hearts,
+/// black for clubs and spades) or a patterned back. Build it with <see cref="Build"/>; turn it with the show calls.
+/// </summary>
+public sealed class PlayingCardView : Component
+{
+    /// <summary>Rank and suit colour of diamonds and hearts.</summary>
+    public static readonly Color32 Red = new(255, 0, 0);
+
+    /// <summary>Rank and suit colour of clubs and spades.</summary>
+    public static readonly Color32 Black = new(0, 0, 0);
+
+    private static readonly Color32 BackFill = new(128, 22, 34);
+    private static readonly Color32 BackLine = new(232, 190, 96);
+
+    /// <summary>The card's body (white face).</summary>
+    public Image Body { get; private set; } = null!;
+
+    /// <summary>The back, drawn over the body.</summary>
+    public GameObject Back { get; private set; } = null!;
+
+    /// <summary>The rank in the top-left corner (the card's "rank child").</summary>
+    public Label Rank { get; private set; } = null!;
+
+    /// <summary>The small suit under the corner rank.</summary>
+    public Label CornerSuit { get; private set; } = null!;
+
+    /// <summary>The large suit in the middle.</summary>
+    public Label CentreSuit { get; private set; } = null!;
+
+    /// <summary>The rank in the bottom-right corner.</summary>
+    public Label BottomRank { get; private set; } = null!;
+
+    /// <summary>The side showing now.</summary>
+    public CardSide Side { get; private set; } = CardSide.None;
+
+    /// <summary>The rank text shown on the face ("A", "10", "K"), or "" when not on its face.</summary>
+    public string RankText => Side == CardSide.Face ? Rank.Text : "";
+
+    /// <summary>The suit letter shown on the face (C, D, H, S), or '\0'.</summary>
+    public char SuitLetter { get; private set; }
+
+    /// <summary>The suit symbol of a suit letter (C ♣, D ♦, H ♥, S ♠); "?" for anything else.</summary>
+    public static string SuitSymbol(char suit) => suit switch
+    {
+        'C' => "\u2663",
+        'D' => "\u2666",
+        'H' => "\u2665",
+        'S' => "\u2660",
+        _ => "?",
+    };
+
+    /// <summary>True for the red suits.</summary>
+    public static bool IsRedSuit(char suit) => suit is 'D' or 'H';
+
+    /// <summary>Builds a card of <paramref name="size"/> under <paramref name="parent"/>, centred on its own pivot, showing nothing.</summary>
+    public static PlayingCardView Build(Transform parent, string name, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Size = size;
+        var body = go.AddComponent<Image>();
+        body.Shape = ImageShape.RoundedRect;
+        body.Roundness = 0.18f;
+        body.Color = Color32.White;
+        body.OutlineColor = new Color32(120, 120, 128);
+        body.OutlineThickness = 1.5f;
+        body.RaycastTarget = false;
+        var view = go.AddComponent<PlayingCardView>();
+        view.Body = body;
+
+        var w = size.X;
+        var h = size.Y;
+        view.Rank = Text(go.Transform, "Rank", new Vector2(-w / 2 + w * 0.2f, -h / 2 + h * 0.14f), new Vector2(w * 0.4f, h * 0.24f), h * 0.2f, true);
+        view.CornerSuit = Text(go.Transform, "CornerSuit", new Vector2(-w / 2 + w * 0.2f, -h / 2 + h * 0.33f), new Vector2(w * 0.36f, h * 0.18f), h * 0.16f, false);
+        view.CentreSuit = Text(go.Transform, "CentreSuit", new Vector2(w * 0.08f, h * 0.06f), new Vector2(w * 0.8f, h * 0.5f), h * 0.44f, false);
+        view.BottomRank = Text(go.Transform, "BottomRank", new Vector2(w / 2 - w * 0.2f, h / 2 - h * 0.14f), new Vector2(w * 0.4f, h * 0.24f), h * 0.2f, true);
+
+        var back = new GameObject("Back", go.Transform);
+        back.Transform.Size = size;
+        var backFill = back.AddComponent<Image>();
+        backFill.Shape = ImageShape.RoundedRect;
+        backFill.Roundness = 0.18f;
+        backFill.Color = BackFill;
+        backFill.OutlineColor = Color32.White;
+        backFill.OutlineThickness = 3;
+        backFill.RaycastTarget = false;
+        var frame = new GameObject("Frame", back.Transform);
+        frame.Transform.Size = size - new Vector2(w * 0.2f, w * 0.2f);
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Shape = ImageShape.RoundedRect;
+        frameImage.Roundness = 0.12f;
+        frameImage.Color = Color32.Transparent;
+        frameImage.OutlineColor = BackLine;
+        frameImage.OutlineThickness = 1.5f;
+        frameImage.RaycastTarget = false;
+        // A lattice of small diamonds.
+        var cell = w * 0.2f;
+        for (var y = -h / 2 + w * 0.2f; y <= h / 2 - w * 0.2f + 0.1f; y += cell)
+        {
+            for (var x = -w / 2 + w * 0.2f; x <= w / 2 - w * 0.2f + 0.1f; x += cell)
+            {
+                var dot = new GameObject("Diamond", back.Transform);
+                dot.Transform.LocalPosition = new Vector2(x, y);
+                dot.Transform.Size = new Vector2(cell * 0.42f, cell * 0.42f);
+                dot.Transform.LocalRotation = 45;
+                var dotImage = dot.AddComponent<Image>();
+                dotImage.Color = BackLine;
+                dotImage.RaycastTarget = false;
+            }
+        }
+        view.Back = back;
+        view.Hide();
+        return view;
+    }
+
+    /// <summary>Shows the back.</summary>
+    public void ShowBack()
+    {
+        Side = CardSide.Back;
+        SuitLetter = '\0';
+        GameObject.SetActive(true);
+        Back.SetActive(true);
+        SetFace(false);
+    }
+
+    /// <summary>Shows the face with a rank text and a suit letter; an unknown suit leaves the card face down.</summary>
+    public void ShowFace(string rank, char suit)
+    {
+        if (SuitSymbol(suit) == "?")
+        {
+            ShowBack();
+            return;
+        }
+        Side = CardSide.Face;
+        SuitLetter = suit;
+        GameObject.SetActive(true);
+        Back.SetActive(false);
+        var colour = IsRedSuit(suit) ? Red : Black;
+        Rank.Text = rank;
+        BottomRank.Text = rank;
+        CornerSuit.Text = SuitSymbol(suit);
+        CentreSuit.Text = SuitSymbol(suit);
+        foreach (var label in new[] { Rank, BottomRank, CornerSuit, CentreSuit })
+            label.Color = colour;
+        SetFace(true);
+    }
+
+    /// <summary>Takes the card off the table.</summary>
+    public void Hide()
+    {
+        Side = CardSide.None;
+        SuitLetter = '\0';
+        GameObject.SetActive(false);
+    }
+
+    private void SetFace(bool on)
+    {
+        Rank.GameObject.SetActive(on);
+        CornerSuit.GameObject.SetActive(on);
+        CentreSuit.GameObject.SetActive(on);
+        BottomRank.GameObject.SetActive(on);
+    }
+
+    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, bool bold)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.Size = size;
+        var label = go.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = bold;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.Color = Black;
+        return label;
+    }
+}

@@ -1,0 +1,351 @@
+using System.Globalization;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+using Zentova.Rooms;
+using Zentova.UI;
+
+namespace AndharBahar;
+
+/// <summary>The Andhar Bahar screen: texts, panels, the table buttons, the single-game history, leaving and quitting.</summary>
+public class UImanagerAB : Behaviour
+{
+    /// <summary>Question before leaving the table.</summary>
+    public const string LeaveQuestion = "Are you sure you want to leave the table?";
+
+    /// <summary>Question before quitting the game.</summary>
+    public const string QuitQuestion = "Are you sure you want to quit the game?";
+
+    /// <summary>Colour of a winning amount.</summary>
+    public static readonly Color32 WinColour = new(60, 220, 110);
+
+    public Label? totalBalanceText, playText, winText, handIdText, userNameText, timerText, versionText, winnerText;
+
+    /// <summary>Waiting for the next round; the overlay that blocks the areas, chips and table buttons outside betting.</summary>
+    public GameObject? WaitPanel, FreezePanel;
+
+    /// <summary>The announcements, each hidden two seconds after it shows.</summary>
+    public Banner? placeBetsPanel, noMoreBetsPanel, betAcceptedPanel;
+
+    /// <summary>The single-game history panel.</summary>
+    public GameObject? singleGameHistory;
+
+    public Button? clearButton, doubleUpButton, replayButton;
+
+    /// <summary>Rows of the single-game history.</summary>
+    public ScrollList? historyParent;
+
+    /// <summary>The history rows shown.</summary>
+    public List<GameObject> singleHistoryCollection = new();
+
+    /// <summary>The strip's slots: the joker's rank and the winner's marker, newest first.</summary>
+    public Label?[] historyCards = new Label?[ABHistory.Slots], historyMarkers = new Label?[ABHistory.Slots];
+
+    /// <summary>The markers' discs, coloured by side.</summary>
+    public Image?[] historyMarkerDiscs = new Image?[ABHistory.Slots];
+
+    /// <summary>Colours of the two sides.</summary>
+    public Color32 andharColour = new(196, 60, 70), baharColour = new(52, 110, 200);
+
+    /// <summary>The round clock's dial.</summary>
+    public RoundClockWidgets? clock;
+
+    public ManagerAB? gameManager;
+    public TimerAB? timerAB;
+    public CardManagerAB? cardManagerAB;
+    public string lobbyScene = SceneNames.Lobby;
+
+    /// <summary>Both areas take their stakes back.</summary>
+    public static event Action? ClearBets;
+
+    /// <summary>Both areas double their stakes.</summary>
+    public static event Action? DoubleUpBets;
+
+    /// <summary>Both areas lay the stakes last sent.</summary>
+    public static event Action? RepeatBets;
+
+    private bool leaving;
+
+    private static SoundManager? Sound => SoundManager.HasInstance ? SoundManager.Instance : null;
+
+    protected override void OnEnable() => PacketReceiver.OnAB_SingleHistoryResponse += SingleHistoryUpdate;
+
+    protected override void OnDisable() => PacketReceiver.OnAB_SingleHistoryResponse -= SingleHistoryUpdate;
+
+    protected override void Start()
+    {
+        ShowBalance(DataHolderAB.totalAndharBaharBalance);
+        if (userNameText != null) userNameText.Text = UserData.Instance.userName;
+        if (versionText != null) versionText.Text = UserData.Instance.appVersion;
+    }
+
+    /// <summary>The working balance with two decimals.</summary>
+    public void ShowBalance(double coins)
+    {
+        if (totalBalanceText != null) totalBalanceText.Text = MoneyText.Balance(coins);
+    }
+
+    /// <summary>The total staked this round.</summary>
+    public void SetPlayText(int total)
+    {
+        if (playText != null) playText.Text = total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The clock's seconds (empty outside the round).</summary>
+    public void SetTimerText(string text)
+    {
+        if (timerText != null) timerText.Text = text;
+        if (clock != null && timerAB != null)
+        {
+            var t = Math.Max(0, timerAB.updateTimerValue);
+            clock.Fill.FillAmount = text.Length == 0 ? 0 : Math.Clamp(t / AndharBaharTableData.WaitFrom, 0, 1);
+            clock.Fill.Color = t > AndharBaharTableData.BetStopAt ? RoundClock.Open : RoundClock.Closed;
+        }
+    }
+
+    /// <summary>Shows or hides the waiting panel.</summary>
+    public void ShowWaiting(bool shown) => WaitPanel?.SetActive(shown);
+
+    /// <summary>Shows or hides the overlay over the areas, chips and table buttons.</summary>
+    public void ShowFreeze(bool shown) => FreezePanel?.SetActive(shown);
+
+    /// <summary>Place-your-bets for two seconds, with its call.</summary>
+    public void ShowPlaceBets()
+    {
+        placeBetsPanel?.Show();
+        Sound?.VoiceAudio(Sound.placeYourChipsSound);
+    }
+
+    /// <summary>No-more-bets for two seconds, with its call.</summary>
+    public void ShowNoMoreBets()
+    {
+        noMoreBetsPanel?.Show();
+        Sound?.VoiceAudio(Sound.noMoreBets);
+    }
+
+    /// <summary>Bet-accepted for two seconds.</summary>
+    public void BetAccepted() => betAcceptedPanel?.Show();
+
+    /// <summary>Hides a panel two seconds (real time) from now.</summary>
+    public void DisablePanel(GameObject panel) => Invoke(() => { if (!panel.IsDestroyed) panel.SetActive(false); }, 2f, realtime: true);
+
+    /// <summary>Betting has closed: the win text reads "0" and the hand number goes.</summary>
+    public void ResetWinText()
+    {
+        if (winText != null)
+        {
+            winText.Text = "0";
+            winText.Color = Theme.Ink;
+        }
+        if (handIdText != null) handIdText.Text = string.Empty;
+        if (winnerText != null) winnerText.Text = string.Empty;
+    }
+
+    /// <summary>The round's winnings, in green when there are any.</summary>
+    public void ShowWin(string text, bool won)
+    {
+        if (winText != null)
+        {
+            winText.Text = text;
+            if (won) winText.Color = WinColour;
+        }
+        if (winnerText != null && gameManager != null)
+        {
+            winnerText.Text = gameManager.BaharWon ? "BAHAR" : "ANDHAR";
+            winnerText.Color = gameManager.BaharWon ? Theme.Lighten(baharColour, 0.3f) : Theme.Lighten(andharColour, 0.3f);
+        }
+    }
+
+    /// <summary>The hand number of the player's bet.</summary>
+    public void ShowHandId(string handId)
+    {
+        if (handIdText != null) handIdText.Text = handId.Length > 0 ? "Hand " + handId : string.Empty;
+    }
+
+    /// <summary>Draws the strip: each slot the joker's rank and an A or B marker; blank while unknown.</summary>
+    public void ShowHistory(int[] cards, int[] winners)
+    {
+        for (var k = 0; k < ABHistory.Slots; k++)
+        {
+            var card = k < cards.Length ? cards[k] : 0;
+            var code = k < winners.Length ? winners[k] : 0;
+            if (historyCards[k] is { } rank) rank.Text = ABCards.RankText(card);
+            if (historyMarkers[k] is { } marker) marker.Text = ABHistory.Marker(code);
+            if (historyMarkerDiscs[k] is { } disc)
+                disc.Color = code switch
+                {
+                    ABHistory.AndharCode => andharColour,
+                    ABHistory.BaharCode => baharColour,
+                    _ => Color32.Transparent,
+                };
+        }
+    }
+
+    /// <summary>Hides the single-game history.</summary>
+    public void HideSingleGameHistory()
+    {
+        singleGameHistory?.SetActive(false);
+        RemoveRows();
+    }
+
+    /// <summary>All three table buttons in their normal look; replay usable.</summary>
+    public void EnableRedButtons() => SetLooks(true, true, true);
+
+    /// <summary>Clear in its inactive look.</summary>
+    public void DisableClearButton() => SetLooks(false, true, true);
+
+    /// <summary>Double-up in its inactive look.</summary>
+    public void DisableDoubleUpButton() => SetLooks(true, false, true);
+
+    /// <summary>Replay in its inactive look and unusable.</summary>
+    public void DisableReplayButton() => SetLooks(true, true, false);
+
+    private void SetLooks(bool clear, bool doubleUp, bool replay)
+    {
+        if (clearButton != null) Ui.SetUsable(clearButton, clear);
+        if (doubleUpButton != null) Ui.SetUsable(doubleUpButton, doubleUp);
+        if (replayButton != null) Ui.SetUsable(replayButton, replay);
+    }
+
+    private bool Betting => timerAB?.IsBetting ?? false;
+
+    /// <summary>Clear: both areas take their stakes back (betting only).</summary>
+    public void clearbets()
+    {
+        if (!Betting) return;
+        ClearBets?.Invoke();
+        ButtonClickSound();
+    }
+
+    /// <summary>Double-up: both areas double, judged on the balance before the press (both or neither; betting only).</summary>
+    public void DoubleUpbets()
+    {
+        if (!Betting) return;
+        ButtonClickSound();
+        var a = DataHolderAB.totalAndharBet;
+        var b = DataHolderAB.totalBaharBet;
+        if (a + b == 0) return;
+        if (DataHolderAB.totalAndharBaharBalance < a + b)
+        {
+            Refuse(PlayerBetArea.InsufficientText);
+            return;
+        }
+        if (2L * a > AndharBaharTableData.MaxBet || 2L * b > AndharBaharTableData.MaxBet)
+        {
+            Refuse(PlayerBetArea.LimitText);
+            return;
+        }
+        DoubleUpBets?.Invoke();
+    }
+
+    /// <summary>Replay: lays the stakes last sent, unless each side already holds them (betting only).</summary>
+    public void Repeatbets()
+    {
+        if (!Betting) return;
+        ButtonClickSound();
+        var manager = gameManager;
+        if (manager == null || manager.savedTotalbet <= 0) return;
+        if (DataHolderAB.totalAndharBet == manager.savedAndharbet && DataHolderAB.totalBaharBet == manager.savedBaharbet) return;
+        if (DataHolderAB.totalAndharBaharBalance < manager.savedTotalbet)
+        {
+            Refuse(PlayerBetArea.InsufficientText);
+            return;
+        }
+        RepeatBets?.Invoke();
+    }
+
+    /// <summary>Asks the server for the player's hands at this table and opens the panel.</summary>
+    public void SingleHistoryClick()
+    {
+        ButtonClickSound();
+        singleGameHistory?.SetActive(true);
+        PacketSender.Instance.GetAndharBaharSingleHistory();
+    }
+
+    /// <summary>The single-game history answer: the answer's last entry is row 1.</summary>
+    public void SingleHistoryUpdate(string response)
+    {
+        RemoveRows();
+        var rows = SingleHistory.Read(response, "AndharBahar");
+        if (historyParent == null) return;
+        for (var i = rows.Count - 1; i >= 0; i--)
+        {
+            var number = (rows.Count - i).ToString(CultureInfo.InvariantCulture);
+            if (historyParent.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is { } row)
+                singleHistoryCollection.Add(row);
+        }
+    }
+
+    /// <summary>Closes the history panel.</summary>
+    public void ButtonClickSoundOnExit()
+    {
+        RemoveRows();
+        singleGameHistory?.SetActive(false);
+        ButtonClickSound();
+    }
+
+    /// <summary>The click sound.</summary>
+    public void ButtonClickSound() => Sound?.ButtonClickSound();
+
+    /// <summary>Leave: asks first.</summary>
+    public void OnCloseButton()
+    {
+        ButtonClickSound();
+        PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveAndharBahar, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Leaves for the lobby: unsent stakes come back, the lobby gets the working balance.</summary>
+    public void LeaveAndharBahar()
+    {
+        if (leaving) return;
+        leaving = true;
+        cardManagerAB?.StopReplay();
+        // Sent stakes stay with the server until the round is settled; only stakes never sent come back.
+        if (!(timerAB?.isBetSend ?? false)) ClearBets?.Invoke();
+        ButtonClickSound();
+        PacketSender.Instance.LeaveAndharBahar();
+        var user = UserData.Instance;
+        user.coins = DataHolderAB.totalAndharBaharBalance;
+        user.coinsString = user.coins.ToString(CultureInfo.InvariantCulture);
+        if (totalBalanceText != null) totalBalanceText.Text = string.Empty;
+        SceneManager.LoadScene(lobbyScene);
+    }
+
+    /// <summary>Quit: asks first.</summary>
+    public void OnQuitGameButton()
+    {
+        ButtonClickSound();
+        PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
+    }
+
+    private void QuitGame()
+    {
+        if (leaving) return;
+        leaving = true;
+        PacketSender.Instance.Logout();
+        Invoke(() =>
+        {
+            PacketSender.RaiseLogOut();
+            Application.Quit();
+        }, 0.5f, realtime: true);
+    }
+
+    private void RemoveRows()
+    {
+        historyParent?.Clear();
+        singleHistoryCollection.Clear();
+    }
+
+    private static void Refuse(string message) => PopUpManager.Instance.EnablePopUp(message, false, null, null, PopUpState.INFO_POPUP);
+
+    /// <summary>Clears the static events (tests, scene reset).</summary>
+    internal static void ClearEvents()
+    {
+        ClearBets = null;
+        DoubleUpBets = null;
+        RepeatBets = null;
+    }
+}

@@ -1,0 +1,603 @@
+using System.Collections;
+using System.Globalization;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.CasinoWar;
+
+/// <summary>
+/// The Casino War round: the first result and its deal and reveal, the result pop-up, one question per tied
+/// position, the war result and its deal and reveal, and the end of the round.
+/// </summary>
+public class CardAnimation : Behaviour
+{
+    /// <summary>Decision type of a war.</summary>
+    public const string War = "WAR";
+
+    /// <summary>Decision type of a surrender.</summary>
+    public const string SurrenderType = "SURRENDER";
+
+    /// <summary>Total win of the last result message.</summary>
+    public double winningAmount;
+
+    /// <summary>Banker card of the last result message ("" when none).</summary>
+    public string bankerCard = "";
+
+    /// <summary>Tie flags of the round: 'Y' a question is due.</summary>
+    public char[] warSurrenderCollections = "NNNNN".ToCharArray();
+
+    /// <summary>The tie flags taken with the first result, for a focus return; all 'N' when a round ends.</summary>
+    public char[] focusWarSurrenderCollections = "NNNNN".ToCharArray();
+
+    /// <summary>Per position the war result's entry: "null", "SURRENDER" or a card; "" when a round ends.</summary>
+    public string[] playerWarCardCollections = ["", "", "", "", ""];
+
+    /// <summary>Positions to deal to, ascending, then 0 (the banker).</summary>
+    public List<int> cardPlacingOrder = new();
+
+    /// <summary>War positions to deal to, ascending, then 0 when the banker gets a war card.</summary>
+    public List<int> warCardPlacingOrder = new();
+
+    /// <summary>Per-position win of the normal bet (first result) or of the war (war result).</summary>
+    public double[] playerBetWinCollections = new double[5];
+
+    /// <summary>Per-position win of the tie bet.</summary>
+    public double[] tieBetWinCollections = new double[5];
+
+    /// <summary>A round is being revealed or waits for its war result.</summary>
+    public bool onAnimation;
+
+    /// <summary>The player chose war at least once this round.</summary>
+    public bool isAllowedToSound;
+
+    /// <summary>Per position: a decision was sent (chosen, timed out or forced); one per position and round.</summary>
+    public bool[] decided = new bool[5];
+
+    /// <summary>The win and tie markers on the table.</summary>
+    public List<GameObject> betWinAnimeCollections = new();
+
+    /// <summary>First-deal card objects (0 the banker, p position p) and war card objects.</summary>
+    public FlippingCard?[] firstPlayCollections = new FlippingCard?[6];
+
+    /// <inheritdoc cref="firstPlayCollections"/>
+    public FlippingCard?[] secondPlayCollections = new FlippingCard?[6];
+
+    /// <summary>Animators of the card objects, same indexing.</summary>
+    public Animator?[] cardAnimationCollection = new Animator?[6];
+
+    /// <inheritdoc cref="cardAnimationCollection"/>
+    public Animator?[] warCardAnimationCollection = new Animator?[6];
+
+    /// <summary>Templates of the win and tie markers and where markers go.</summary>
+    public GameObject? betWin, betTieWin;
+
+    /// <inheritdoc cref="betWin"/>
+    public Transform? markersParent;
+
+    /// <summary>The place-your-chips banner.</summary>
+    public GameObject? placeURbetspanel;
+
+    /// <summary>Links.</summary>
+    public UIManager? uiManager;
+
+    /// <inheritdoc cref="uiManager"/>
+    public PlayerManager? playerManager;
+
+    /// <inheritdoc cref="uiManager"/>
+    public CoinManager? coinManager;
+
+    /// <inheritdoc cref="uiManager"/>
+    public CasinoWarManager? casinoWarManager;
+
+    /// <summary>Raised when a round ends: every spot drops its chips without refund.</summary>
+    public static event Action? ClearUpbets;
+
+    private readonly List<WarPopUpManager> openPopUps = new();
+    private readonly bool[] asked = new bool[5];
+    private Coroutine? sequence;
+    private ScheduledCall? resync;
+    private double bonus;
+
+    /// <summary>Where the round stands.</summary>
+    public CasinoRoundPhase Phase { get; private set; } = CasinoRoundPhase.Betting;
+
+    /// <summary>Round pop-ups open now, oldest first.</summary>
+    public IReadOnlyList<WarPopUpManager> OpenPopUps => openPopUps;
+
+    /// <summary>Seconds a decision stays open.</summary>
+    public float DecisionSeconds => CasinoWarTable.Current.Seconds("decisionTime");
+
+    /// <summary>The bonus still to show after a reveal.</summary>
+    public double Bonus
+    {
+        get => bonus;
+        set => bonus = value;
+    }
+
+    private static float T(string name) => CasinoWarTable.Current.Seconds(name);
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        PacketReceiver.OnCasinoResultResponse += OnResultResponce;
+        PacketReceiver.OnCasinoWarResultResponse += OnCasinoWarResponse;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        PacketReceiver.OnCasinoResultResponse -= OnResultResponce;
+        PacketReceiver.OnCasinoWarResultResponse -= OnCasinoWarResponse;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (placeURbetspanel != null)
+        {
+            placeURbetspanel.SetActive(true);
+            CasinoWarSound.Voice(s => s.placeYourChipsSound);
+            Invoke(() => placeURbetspanel.SetActive(false), T("placeBetsBanner"), realtime: true);
+        }
+    }
+
+    /// <summary>Place Bet went out: wait for the first result.</summary>
+    public void OnBetSent() => Phase = CasinoRoundPhase.WaitingFirstResult;
+
+    /// <summary>Every card object shows its back (the bet was sent).</summary>
+    public void ShowCardBacks()
+    {
+        foreach (var card in firstPlayCollections.Concat(secondPlayCollections))
+        {
+            if (card == null)
+                continue;
+            card.FlipCard = null;
+            card.ShowBack();
+        }
+        foreach (var anim in cardAnimationCollection.Concat(warCardAnimationCollection))
+            anim?.SetBool("IsExit", true);
+    }
+
+    /// <summary>"casino_game_result": stores the round and starts the deal and reveal.</summary>
+    public void OnResultResponce(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return;
+        CasinoRoundResult? result;
+        string? error;
+        double? total;
+        using (doc)
+        {
+            result = CasinoWarMessages.ReadRoundResult(root, out error);
+            total = CasinoWarMessages.ReadableTotal(root);
+        }
+        if (Phase != CasinoRoundPhase.WaitingFirstResult)
+        {
+            CoreLog.Warning("casino_war", "casino_game_result without a bet waiting; ignored");
+            return;
+        }
+        if (result is null)
+        {
+            EndMalformed("casino_game_result", error, total);
+            return;
+        }
+
+        winningAmount = result.WinningMoney;
+        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        bonus = result.Bonus;
+        bankerCard = result.BankerCard;
+        if (uiManager?.handIDText is { } hand)
+            hand.Text = result.HandId;
+        CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
+        if (coinManager != null)
+            coinManager.SavedAccountBalance = result.TotalMoney;
+
+        firstPlayCollections[0]?.Prepare(result.BankerCard);
+        for (var p = 1; p <= 5; p++)
+        {
+            if (!string.Equals(result.PlayerCards[p - 1], "null", StringComparison.Ordinal))
+                firstPlayCollections[p]?.Prepare(result.PlayerCards[p - 1]);
+        }
+        warSurrenderCollections = (char[])result.TieFlags.Clone();
+        focusWarSurrenderCollections = (char[])result.TieFlags.Clone();
+        playerBetWinCollections = (double[])result.NormalWins.Clone();
+        tieBetWinCollections = (double[])result.TieWins.Clone();
+        Array.Clear(decided);
+        Array.Clear(asked);
+
+        Phase = CasinoRoundPhase.Reveal;
+        onAnimation = true;
+        sequence = StartCoroutine(FirstRound());
+    }
+
+    /// <summary>True when the round's first result flagged any tie.</summary>
+    public bool HasTies => focusWarSurrenderCollections.Contains('Y');
+
+    private IEnumerator FirstRound()
+    {
+        yield return PlaceCards();
+        yield return FlipCards();
+        ShowBonus();
+        ShowBetWinAnimation(true);
+        yield return new WaitForSecondsRealtime(T("markersTime"));
+        OpenRoundResult(HasTies);
+        CasinoDataHolder.Y_Count = 0;
+        if (HasTies)
+            yield return AskQuestions();
+    }
+
+    private IEnumerator PlaceCards()
+    {
+        uiManager?.BlockTable(true);
+        foreach (var anim in cardAnimationCollection.Concat(warCardAnimationCollection))
+            anim?.SetBool("IsExit", false);
+        yield return new WaitForSecondsRealtime(T("dealStartDelay"));
+        foreach (var k in cardPlacingOrder)
+        {
+            cardAnimationCollection[k]?.Play(((CardPlacingAnimations)k).ToString());
+            CasinoWarSound.Sfx(s => s.cardThrowSound);
+            yield return new WaitForSecondsRealtime(T("cardInterval"));
+        }
+        yield return new WaitForSecondsRealtime(T("revealDelay"));
+    }
+
+    private IEnumerator FlipCards()
+    {
+        foreach (var k in cardPlacingOrder)
+        {
+            cardAnimationCollection[k]?.Play(((CardFlippingAnimations)k).ToString());
+            CasinoWarSound.Sfx(s => s.cardFlipSound);
+            yield return new WaitForSecondsRealtime(T("cardInterval"));
+        }
+    }
+
+    private IEnumerator AskQuestions()
+    {
+        for (var p = 1; p <= 5; p++)
+        {
+            if (focusWarSurrenderCollections[p - 1] != 'Y' || decided[p - 1])
+                continue;
+            yield return new WaitUntil(() => openPopUps.Count == 0);
+            if (decided[p - 1])
+                continue;
+            var popUp = NewPopUp();
+            popUp.EnableSurrenderWarPopup(string.Format(CultureInfo.InvariantCulture, WarPopUpManager.QuestionText, p), p);
+            asked[p - 1] = true;
+            CasinoWarSound.Sfx(s => s.buttonClickSound);
+            CasinoWarSound.Sfx(s => s.CasinoClockSound);
+            if (casinoWarManager != null)
+                casinoWarManager.logoutTimer = CasinoWarManager.LogoutSeconds;
+            CasinoDataHolder.Y_Count++;
+        }
+        if (Phase == CasinoRoundPhase.TiesPending)
+            Phase = CasinoRoundPhase.WaitingWarResult;
+    }
+
+    /// <summary>Sends a position's decision once; false when the position has no open question or was decided.</summary>
+    public bool Decide(int position, string type)
+    {
+        if (position is < 1 or > 5 || focusWarSurrenderCollections[position - 1] != 'Y' || decided[position - 1]
+            || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
+            return false;
+        decided[position - 1] = true;
+        PacketSender.Instance.SentWarOrSurrender(position, type);
+        return true;
+    }
+
+    /// <summary>"casino_war_result": stores the war and starts the war deal and reveal.</summary>
+    public void OnCasinoWarResponse(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return;
+        CasinoWarRoundResult? result;
+        string? error;
+        double? total;
+        using (doc)
+        {
+            result = CasinoWarMessages.ReadWarResult(root, out error);
+            total = CasinoWarMessages.ReadableTotal(root);
+        }
+        if (!HasTies || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
+        {
+            CoreLog.Warning("casino_war", "casino_war_result without a war waiting; ignored");
+            return;
+        }
+        uiManager?.pleaseWaitPanel?.SetActive(false);
+        if (result is null)
+        {
+            EndMalformed("casino_war_result", error, total);
+            return;
+        }
+        StopSequence();
+        CloseAllPopUps();
+        RemoveMarkers();
+        ShowDealtFaces();
+
+        winningAmount = result.WinningMoney;
+        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        if (uiManager?.handIDText is { } hand)
+            hand.Text = result.HandId;
+        bonus = result.Bonus;
+        bankerCard = result.BankerCard;
+        CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
+        warCardPlacingOrder.Clear();
+        if (bankerCard.Length > 0)
+            secondPlayCollections[0]?.Prepare(bankerCard);
+        CasinoDataHolder.totalWarBet = 0;
+        for (var p = 1; p <= 5; p++)
+        {
+            var entry = result.PlayerCards[p - 1];
+            playerWarCardCollections[p - 1] = entry;
+            var normal = playerManager?.NormalSpot(p);
+            var tie = playerManager?.TieSpot(p);
+            if (string.Equals(entry, "null", StringComparison.Ordinal) || string.Equals(entry, SurrenderType, StringComparison.Ordinal))
+            {
+                normal?.CleanUpBets();
+                tie?.CleanUpBets();
+                continue;
+            }
+            warCardPlacingOrder.Add(p);
+            normal?.WarDoubleUpBets(false);
+            tie?.CleanUpBets();
+            secondPlayCollections[p]?.Prepare(entry);
+        }
+        uiManager?.UpdateBetAmount(CasinoDataHolder.totalWarBet);
+        if (bankerCard.Length > 0)
+            warCardPlacingOrder.Add(0);
+        playerBetWinCollections = (double[])result.WarWins.Clone();
+        Phase = CasinoRoundPhase.WarReveal;
+        onAnimation = true;
+        sequence = StartCoroutine(WarRound());
+    }
+
+    private IEnumerator WarRound()
+    {
+        uiManager?.BlockTable(true);
+        foreach (var k in warCardPlacingOrder)
+        {
+            warCardAnimationCollection[k]?.SetBool("IsExit", false);
+            warCardAnimationCollection[k]?.Play(((WarCardPlacingAnimations)k).ToString());
+            CasinoWarSound.Sfx(s => s.cardThrowSound);
+            yield return new WaitForSecondsRealtime(T("cardInterval"));
+        }
+        foreach (var k in warCardPlacingOrder)
+        {
+            warCardAnimationCollection[k]?.Play(((WarCardFlippingAnimations)k).ToString());
+            CasinoWarSound.Sfx(s => s.cardFlipSound);
+            yield return new WaitForSecondsRealtime(T("cardInterval"));
+        }
+        ShowBetWinAnimation(false);
+        ShowBonus();
+        yield return new WaitForSecondsRealtime(T("warMarkersTime"));
+        yield return new WaitForSecondsRealtime(T("warResultDelay"));
+        OpenWarResult();
+    }
+
+    /// <summary>Places the win markers (and after the first deal the tie markers) and plays the round's voice.</summary>
+    public void ShowBetWinAnimation(bool isBothCollections)
+    {
+        var cards = isBothCollections ? firstPlayCollections : secondPlayCollections;
+        if (bankerCard.Length > 0)
+        {
+            for (var p = 1; p <= 5; p++)
+            {
+                if (playerBetWinCollections[p - 1] > 0 && !string.Equals(playerWarCardCollections[p - 1], SurrenderType, StringComparison.Ordinal))
+                    AddMarker(betWin, cards[p], "BetWin");
+            }
+        }
+        if (winningAmount > 0 && (isAllowedToSound || isBothCollections))
+            CasinoWarSound.Voice(s => s.winningPopUpSound);
+        else if (winningAmount <= 0 && isBothCollections && HasTies)
+            CasinoWarSound.Voice(s => s.winningPopUpSound);
+        if (isBothCollections)
+        {
+            for (var p = 1; p <= 5; p++)
+            {
+                if (focusWarSurrenderCollections[p - 1] == 'Y')
+                    AddMarker(betTieWin, firstPlayCollections[p], "BetTie");
+            }
+        }
+    }
+
+    private void AddMarker(GameObject? template, FlippingCard? card, string name)
+    {
+        if (template == null || card == null || markersParent == null)
+            return;
+        var marker = GameObject.Instantiate(template, markersParent);
+        marker.Name = name;
+        marker.SetActive(true);
+        marker.Transform.Position = card.Transform.Position + new System.Numerics.Vector2(0, card.Transform.Size.Y * 0.62f);
+        betWinAnimeCollections.Add(marker);
+    }
+
+    /// <summary>Removes every marker from the table.</summary>
+    public void RemoveMarkers()
+    {
+        foreach (var marker in betWinAnimeCollections)
+        {
+            marker.SetActive(false);
+            GameObject.Destroy(marker);
+        }
+        betWinAnimeCollections.Clear();
+    }
+
+    private void ShowBonus()
+    {
+        if (bonus <= 0)
+            return;
+        PopUpManager.Instance.BonusPopUp(bonus.ToString(CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
+        bonus = 0;
+    }
+
+    /// <summary>The round-result pop-up: with ties it closes itself after 5 s, else it has Next Game.</summary>
+    private void OpenRoundResult(bool withTies)
+    {
+        RemoveMarkers();
+        var popUp = NewPopUp();
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        if (!withTies)
+        {
+            Phase = CasinoRoundPhase.ResultShown;
+            onAnimation = false;
+            popUp.EnableWinAmountPopUp(winningAmount, resetTheGame, false, playerBetWinCollections, tieBetWinCollections, false);
+            return;
+        }
+        Phase = CasinoRoundPhase.TiesPending;
+        popUp.EnableWinAmountPopUp(winningAmount, null, true, playerBetWinCollections, tieBetWinCollections, false);
+        CasinoDataHolder.totalWarBet = 0;
+        uiManager?.ShowTotalBet(0);
+        popUp.Invoke(popUp.CloseWarPopUp, T("tieResultTime"), realtime: true);
+    }
+
+    private void OpenWarResult()
+    {
+        RemoveMarkers();
+        CloseAllPopUps();
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        var popUp = NewPopUp();
+        popUp.EnableWinAmountPopUp(winningAmount, resetTheGame, false, playerBetWinCollections, null, CasinoDataHolder.Y_Count <= 0);
+        Phase = CasinoRoundPhase.WarResultShown;
+        onAnimation = false;
+    }
+
+    private WarPopUpManager NewPopUp()
+    {
+        var anchor = uiManager?.panelPosition ?? Transform;
+        var popUp = WarPopUpManager.Create(anchor, this, playerManager);
+        openPopUps.Add(popUp);
+        return popUp;
+    }
+
+    /// <summary>A pop-up reports that it closed.</summary>
+    public void PopUpClosed(WarPopUpManager popUp) => openPopUps.Remove(popUp);
+
+    private void CloseAllPopUps()
+    {
+        foreach (var popUp in openPopUps.ToList())
+            popUp.CloseWarPopUp();
+        openPopUps.Clear();
+    }
+
+    /// <summary>
+    /// After a focus return of more than 5 s during a round: stops the round's timed steps, shows the please-wait
+    /// panel and, 2 s later, catches the round up.
+    /// </summary>
+    public void ResyncAfterFocus()
+    {
+        StopSequence();
+        CasinoWarSound.StopEffects();
+        // An open question must not count on, send again or still take War.
+        CloseAllPopUps();
+        uiManager?.pleaseWaitPanel?.SetActive(true);
+        resync?.Cancel();
+        resync = Invoke(FinishResync, T("focusResyncDelay"), realtime: true);
+    }
+
+    private void FinishResync()
+    {
+        resync = null;
+        StopSequence();
+        RemoveMarkers();
+        ShowDealtFaces();
+        if (Phase is CasinoRoundPhase.WarReveal or CasinoRoundPhase.WarResultShown)
+        {
+            // The war result is in: nothing to send; end with its pop-up.
+            foreach (var k in warCardPlacingOrder)
+                SnapFace(warCardAnimationCollection[k], secondPlayCollections[k], ((WarCardFlippingAnimations)k).ToString());
+            uiManager?.pleaseWaitPanel?.SetActive(false);
+            OpenWarResult();
+            return;
+        }
+        if (!HasTies)
+        {
+            CloseAllPopUps();
+            OpenRoundResult(false);
+            uiManager?.pleaseWaitPanel?.SetActive(false);
+            CasinoWarSound.Sfx(s => s.winningPopUpSound);
+            return;
+        }
+        // Ties without a war result: surrender what is still undecided; the war result ends the round.
+        CloseAllPopUps();
+        if (Phase == CasinoRoundPhase.Reveal)
+            CasinoDataHolder.Y_Count = 0;
+        Phase = CasinoRoundPhase.WaitingWarResult;
+        for (var p = 1; p <= 5; p++)
+        {
+            if (focusWarSurrenderCollections[p - 1] != 'Y' || decided[p - 1])
+                continue;
+            if (asked[p - 1])
+                CasinoDataHolder.Y_Count--;
+            Decide(p, SurrenderType);
+        }
+    }
+
+    private void ShowDealtFaces()
+    {
+        foreach (var k in cardPlacingOrder)
+            SnapFace(cardAnimationCollection[k], firstPlayCollections[k], ((CardFlippingAnimations)k).ToString());
+    }
+
+    private static void SnapFace(Animator? anim, FlippingCard? card, string flipState)
+    {
+        anim?.Play(flipState, 1f);
+        card?.OnCardFlip();
+    }
+
+    private void StopSequence()
+    {
+        if (sequence != null)
+            StopCoroutine(sequence);
+        sequence = null;
+    }
+
+    private void EndMalformed(string msg, string? error, double? total)
+    {
+        CoreLog.Error("casino_war", $"{msg} is malformed ({error}); the round ends");
+        if (total is { } t)
+            CasinoDataHolder.totalMoneyInAccount = t;
+        CloseAllPopUps();
+        resetTheGame();
+    }
+
+    /// <summary>Ends the round: clears the table without refund, the cards and the markers, and unblocks the table.</summary>
+    public void resetTheGame()
+    {
+        StopSequence();
+        resync?.Cancel();
+        resync = null;
+        CasinoDataHolder.totalWarBet = 0;
+        uiManager?.ShowTotalBet(0);
+        CasinoDataHolder.Y_Count = 0;
+        if (playerManager != null)
+        {
+            playerManager.betCounting++;
+            playerManager.roundInPlay = false;
+        }
+        RemoveMarkers();
+        playerWarCardCollections = ["", "", "", "", ""];
+        isAllowedToSound = false;
+        foreach (var anim in cardAnimationCollection.Concat(warCardAnimationCollection))
+            anim?.SetBool("IsExit", true);
+        ClearUpbets?.Invoke();
+        foreach (var card in firstPlayCollections.Concat(secondPlayCollections))
+            card?.Clear();
+        focusWarSurrenderCollections = "NNNNN".ToCharArray();
+        warSurrenderCollections = "NNNNN".ToCharArray();
+        Array.Clear(decided);
+        Array.Clear(asked);
+        cardPlacingOrder.Clear();
+        warCardPlacingOrder.Clear();
+        uiManager?.BlockTable(false);
+        uiManager?.pleaseWaitPanel?.SetActive(false);
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        onAnimation = false;
+        Phase = CasinoRoundPhase.Betting;
+    }
+
+    /// <summary>Drops every static subscription (tests, process reset).</summary>
+    internal static void ClearEvents() => ClearUpbets = null;
+}

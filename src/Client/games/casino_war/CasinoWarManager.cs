@@ -1,0 +1,149 @@
+using Tavrin.Engine;
+using Zentova.CasinoWar;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+
+/// <summary>The Casino War room session: joining, balance messages, the inactivity logout and leaving.</summary>
+public class CasinoWarManager : Behaviour
+{
+    /// <summary>Text of the inactivity logout dialog.</summary>
+    public const string SessionTimedOutText = "Session Timed Out";
+
+    /// <summary>Seconds without a bet, question or leave before the logout.</summary>
+    public static float LogoutSeconds => CasinoWarTable.Current.Seconds("inactivityLogout");
+
+    /// <summary>The request builder.</summary>
+    public PacketSender? packetSender;
+
+    /// <summary>The login scene.</summary>
+    public string loginScene = SceneNames.LoginScene;
+
+    /// <summary>The room screen.</summary>
+    public Zentova.CasinoWar.UIManager? uIManager;
+
+    /// <summary>The round.</summary>
+    public CardAnimation? cardAnimation;
+
+    /// <summary>The positions.</summary>
+    public PlayerManager? playerManager;
+
+    /// <summary>The inactivity logout may still fire.</summary>
+    public bool isOutTime = true;
+
+    /// <summary>Inactivity countdown in seconds.</summary>
+    public float logoutTimer = 180;
+
+    private bool loggedOut;
+
+    /// <summary>True once the session was logged out from this room.</summary>
+    public bool LoggedOut => loggedOut;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        PacketReceiver.OnAddedCasinoWarResponse += OnAddedCasinoResponse;
+        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        PacketReceiver.OnAddedCasinoWarResponse -= OnAddedCasinoResponse;
+        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        packetSender = PacketSender.Instance;
+        CasinoDataHolder.totalWarBet = 0;
+        uIManager?.UpdateBetAmount(0);
+        if (playerManager != null)
+            playerManager.betCounting = 0;
+        if (uIManager?.versionText is { } version)
+            version.Text = "v" + UserData.Instance.appVersion;
+        packetSender.AddMeToCasinoWar();
+        logoutTimer = LogoutSeconds;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        logoutTimer -= Time.UnscaledDeltaTime;
+        if (logoutTimer <= 0 && isOutTime)
+            LogOutUser();
+    }
+
+    /// <summary>"added_into_casino_war": the room balance and the bonus to show after the next reveal.</summary>
+    public void OnAddedCasinoResponse(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return;
+        using (doc)
+        {
+            root.GetString("winning_money");
+            if (CasinoWarMessages.ReadableTotal(root) is { } total)
+                CasinoDataHolder.totalMoneyInAccount = total;
+            if (cardAnimation != null && root.TryGetDouble("bonus_money", out var bonus) && double.IsFinite(bonus))
+                cardAnimation.Bonus = bonus;
+        }
+        // The join answer is server contact: a focus return measures from here.
+        CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
+        uIManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+    }
+
+    /// <summary>"add_user_coins": the balance grows by the coins added; the chips on the table stay.</summary>
+    public void OnUpdateBalanceMoney(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return;
+        double added;
+        using (doc)
+        {
+            if (!root.TryGetDouble("added_coins", out added) || !double.IsFinite(added))
+                return;
+            root.TryGetDouble("total_coins", out _);
+        }
+        UserData.Instance.coins += added;
+        CasinoDataHolder.totalMoneyInAccount += added;
+        uIManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        if (MoneyPopUpManager.HasInstance)
+            MoneyPopUpManager.Instance.ShowCoinsAdded(added);
+    }
+
+    /// <summary>The inactivity and session-expiry logout: once, whoever calls it.</summary>
+    public void LogOutUser()
+    {
+        if (loggedOut)
+            return;
+        loggedOut = true;
+        isOutTime = false;
+        RefundUnsentStakes();
+        PopUpManager.Instance.EnablePopUp(SessionTimedOutText, false, () => SceneManager.LoadScene(loginScene), null, PopUpState.INFO_POPUP);
+        (packetSender ?? PacketSender.Instance).Logout();
+        // The lobby's logout path: the key is emptied and the connection closed, so the next login starts afresh.
+        PacketSender.RaiseLogOut();
+    }
+
+    /// <summary>Leaves for the lobby.</summary>
+    public void LeaveCasinoWar()
+    {
+        RefundUnsentStakes();
+        cardAnimation?.resetTheGame();
+        CasinoWarSound.Click();
+        (packetSender ?? PacketSender.Instance).LeaveCasinoWar();
+        logoutTimer = LogoutSeconds;
+        var user = UserData.Instance;
+        user.coins = CasinoDataHolder.totalMoneyInAccount;
+        user.coinsString = user.coins.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        SceneManager.LoadScene(uIManager?.lobbyScene ?? SceneNames.Lobby);
+    }
+
+    // Chips laid since the last Place Bet go back to the balance; stakes already sent are the server's.
+    private void RefundUnsentStakes()
+    {
+        if (playerManager is { roundInPlay: false })
+            Zentova.CasinoWar.UIManager.RaiseClearBets();
+    }
+}

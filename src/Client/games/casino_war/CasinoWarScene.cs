@@ -1,0 +1,455 @@
+using System.Globalization;
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.UI;
+
+namespace Zentova.CasinoWar;
+
+/// <summary>Builds the Casino War scene: the felt table with the banker and five positions, the chip panel, the bar and the pop-ups.</summary>
+public static class CasinoWarScene
+{
+    /// <summary>Name of the scene.</summary>
+    public const string SceneName = "CasinoWar";
+
+    /// <summary>Size of a card on the table.</summary>
+    public static readonly Vector2 CardSize = new(78, 110);
+
+    /// <summary>Centre x of positions 1 to 5.</summary>
+    public static readonly float[] PositionX = [240, 440, 640, 840, 1040];
+
+    /// <summary>Where the cards come from.</summary>
+    public static readonly Vector2 ShoeAt = new(1160, 150);
+
+    private const float CardY = 296;
+    private const float TieY = 408;
+    private const float SpotY = 500;
+
+    private static readonly Color32 Felt = new(14, 92, 58);
+    private static readonly Color32 FeltDark = new(7, 48, 32);
+    private static readonly Color32 Gold = new(232, 190, 96);
+    private static readonly Color32 Bar = new(8, 20, 16, 235);
+    private static readonly Color32 ButtonFace = new(36, 56, 48);
+
+    private static readonly Dictionary<int, Color32> ChipColours = new()
+    {
+        [50] = new(128, 72, 190),
+        [100] = new(36, 110, 210),
+        [500] = new(28, 146, 78),
+        [1000] = new(226, 150, 32),
+        [5000] = new(196, 36, 56),
+    };
+
+    /// <summary>Builds the scene's objects and components.</summary>
+    public static void Build(Scene scene)
+    {
+        var table = CasinoWarTable.Current;
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.Transform.StretchToParent();
+        canvasGo.AddComponent<Canvas>().SortingOrder = 10;
+        var canvas = canvasGo.Transform;
+
+        var managers = new GameObject("Managers");
+        var ui = managers.AddComponent<UIManager>();
+        var coins = managers.AddComponent<CoinManager>();
+        var players = managers.AddComponent<PlayerManager>();
+        var cards = managers.AddComponent<CardAnimation>();
+        var manager = managers.AddComponent<CasinoWarManager>();
+        var focus = managers.AddComponent<CasinoWarMinimization>();
+        ui.playerManager = players;
+        ui.coinManager = coins;
+        ui.casinoWarManager = manager;
+        ui.cardAnimation = cards;
+        ui.coinsLimit = (float)table.BalanceLimit;
+        players.uiManager = ui;
+        players.cardAnimation = cards;
+        players.casinoWarManager = manager;
+        cards.uiManager = ui;
+        cards.playerManager = players;
+        cards.coinManager = coins;
+        cards.casinoWarManager = manager;
+        manager.uIManager = ui;
+        manager.cardAnimation = cards;
+        manager.playerManager = players;
+        focus.casinoWarManager = manager;
+        focus.cardAnimation = cards;
+
+        // The felt.
+        var background = Panel(canvas, "Background", 0, 0, 1280, 720, FeltDark, 0);
+        background.GameObject.AddComponent<DynamicSpriterendererResizer>();
+        background.RaycastTarget = false;
+        var feltTable = Panel(canvas, "Table", 40, 70, 1200, 536, Felt, 0.16f);
+        feltTable.OutlineColor = Gold;
+        feltTable.OutlineThickness = 4;
+        feltTable.RaycastTarget = false;
+        var inner = Panel(canvas, "TableLine", 60, 90, 1160, 496, Color32.Transparent, 0.14f);
+        inner.OutlineColor = new Color32(232, 190, 96, 110);
+        inner.OutlineThickness = 2;
+        inner.RaycastTarget = false;
+        Text(canvas, "Rules", "WIN PAYS 1 TO 1   \u2022   TIE BET PAYS 10 TO 1   \u2022   SURRENDER RETURNS HALF", 140, 556, 1000, 30, 17,
+            new Color32(232, 190, 96, 200), TextAlign.MiddleCenter, true);
+
+        // The banker's place and the shoe.
+        Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
+        CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
+        CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
+        var shoe = Panel(canvas, "Shoe", ShoeAt.X - 56, ShoeAt.Y - 72, 112, 144, new Color32(40, 20, 12), 0.12f);
+        shoe.OutlineColor = Gold;
+        shoe.OutlineThickness = 2;
+        shoe.RaycastTarget = false;
+        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 15, Gold, TextAlign.MiddleCenter, true);
+        var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
+        shoeBack.ShowBack();
+        Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
+        ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
+
+        // Positions: card place, tie spot and bet spot.
+        var spots = new GameObject("Spots", canvas);
+        spots.Transform.SetAnchoredRect(0, 0, 1280, 720);
+        for (var p = 1; p <= 5; p++)
+        {
+            var x = PositionX[p - 1];
+            CardPlace(canvas, "Place" + p, new Vector2(x, CardY));
+            var normal = Disc(spots.Transform, "Position" + p, new Vector2(x, SpotY), 104, new Color32(10, 70, 44), Gold, 3);
+            normal.GameObject.Tag = playerCoinPlacer.PlayerBetTag;
+            var normalSpot = normal.GameObject.AddComponent<playerCoinPlacer>();
+            var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, new Color32(10, 60, 40), new Color32(250, 240, 210), 2, false);
+            tie.Transform.SetAsFirstSibling();
+            var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
+            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 20, Gold);
+            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 14, new Color32(200, 230, 210));
+            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 15, new Color32(250, 240, 210));
+            foreach (var spot in new[] { normalSpot, tieSpot })
+            {
+                spot.coinManager = coins;
+                spot.playerManager = players;
+                spot.uiManager = ui;
+                spot.intialPosition = spot.Transform;
+            }
+            players.playerSet.Add(normal.GameObject);
+        }
+
+        // Chip tokens lie over the spots.
+        var tokens = new GameObject("Coins", canvas);
+        tokens.Transform.SetAnchoredRect(0, 0, 1280, 720);
+        players.coinsParent = tokens.Transform;
+        players.coin = Token(managers.Transform);
+        players.coinsSpriteCollections =
+        [
+            Color32.White, new Color32(36, 110, 210), new Color32(28, 146, 78), new Color32(236, 196, 72), new Color32(244, 244, 240),
+        ];
+
+        // Cards and their animations.
+        var cardLayer = new GameObject("Cards", canvas);
+        cardLayer.Transform.SetAnchoredRect(0, 0, 1280, 720);
+        for (var k = 0; k <= 5; k++)
+        {
+            var first = k == 0 ? new Vector2(600, 160) : new Vector2(PositionX[k - 1], CardY);
+            var war = k == 0 ? new Vector2(690, 160) : new Vector2(PositionX[k - 1] + 46, CardY + 16);
+            (cards.firstPlayCollections[k], cards.cardAnimationCollection[k]) =
+                Card(cardLayer.Transform, "Card" + k, first, ((CardPlacingAnimations)k).ToString(), ((CardFlippingAnimations)k).ToString());
+            (cards.secondPlayCollections[k], cards.warCardAnimationCollection[k]) =
+                Card(cardLayer.Transform, "WarCard" + k, war, ((WarCardPlacingAnimations)k).ToString(), ((WarCardFlippingAnimations)k).ToString());
+        }
+
+        // Markers.
+        var markers = new GameObject("Markers", canvas);
+        markers.Transform.SetAnchoredRect(0, 0, 1280, 720);
+        cards.markersParent = markers.Transform;
+        cards.betWin = Marker(managers.Transform, "WIN", new Color32(242, 193, 78), Color32.Black);
+        cards.betTieWin = Marker(managers.Transform, "TIE", new Color32(214, 60, 60), Color32.White);
+
+        // Top bar.
+        Panel(canvas, "Header", 0, 0, 1280, 56, Bar, 0).RaycastTarget = false;
+        Button(canvas, "LobbyButton", "LOBBY", 12, 10, 110, 36, ui.OnCloseButton);
+        Text(canvas, "GameName", "CASINO WAR", 138, 8, 260, 40, 26, Gold, TextAlign.MiddleLeft, true);
+        ui.userName = Text(canvas, "PlayerName", "", 430, 8, 300, 40, 18, Color32.White, TextAlign.MiddleCenter, true);
+        ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 15, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        Button(canvas, "HistoryButton", "HISTORY", 1010, 10, 130, 36, ui.GetWarHistory);
+        Button(canvas, "QuitButton", "QUIT", 1152, 10, 116, 36, ui.OnQuitGameButton);
+
+        // Bottom bar: balance, chips, bet buttons.
+        Panel(canvas, "Footer", 0, 612, 1280, 108, Bar, 0).RaycastTarget = false;
+        Text(canvas, "BalanceTitle", "BALANCE", 20, 620, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
+        ui.accountBalance = Text(canvas, "Balance", "0", 20, 644, 260, 34, 28, Gold, TextAlign.MiddleLeft, true);
+        Text(canvas, "TotalBetTitle", "TOTAL BET", 20, 680, 110, 26, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
+        ui.totalBetText = Text(canvas, "TotalBet", "0", 130, 680, 180, 26, 20, Color32.White, TextAlign.MiddleLeft, true);
+        var chipX = 330f;
+        foreach (var value in table.Chips)
+        {
+            coins.resetImageCollection.Add(Chip(canvas, coins, value, new Vector2(chipX + 36, 666)));
+            chipX += 84;
+        }
+        var clear = Button(canvas, "ClearButton", "CLEAR", 770, 634, 150, 60, ui.ClearAllBets);
+        var place = Button(canvas, "PlaceBetButton", "PLACE BET", 1100, 634, 166, 60, ui.PlaceBet, new Color32(176, 128, 28));
+        var repeat = Button(canvas, "RepeatButton", "REPEAT", 1100, 634, 166, 60, players.RepeatOldBets, new Color32(176, 128, 28));
+        ui.doubleUpButton = Button(canvas, "DoubleUpButton", "DOUBLE UP", 932, 634, 156, 60, ui.DoubleUpAllBets);
+        ui.redButtons.AddRange([clear, place, repeat]);
+
+        // Pop-up anchor: its image blocks the table during a round.
+        var anchor = new GameObject("PopUps", canvas);
+        anchor.Transform.SetAnchoredRect(0, 56, 1280, 556);
+        var blocker = anchor.AddComponent<Image>();
+        blocker.Color = Color32.Transparent;
+        blocker.RaycastTarget = false;
+        ui.panelPosition = anchor.Transform;
+
+        var banner = Panel(canvas, "PlaceYourChips", 390, 210, 500, 64, new Color32(6, 26, 18, 230), 0.4f);
+        banner.OutlineColor = Gold;
+        banner.OutlineThickness = 2;
+        banner.RaycastTarget = false;
+        Centre(banner.Transform, "Text", "PLACE YOUR CHIPS", Vector2.Zero, new Vector2(480, 56), 30, Gold);
+        banner.GameObject.SetActive(false);
+        cards.placeURbetspanel = banner.GameObject;
+
+        var wait = Panel(canvas, "PleaseWait", 440, 230, 400, 90, new Color32(6, 16, 12, 240), 0.3f);
+        wait.OutlineColor = Gold;
+        wait.OutlineThickness = 2;
+        Centre(wait.Transform, "Text", "Please wait...", Vector2.Zero, new Vector2(380, 60), 28, Color32.White);
+        wait.GameObject.SetActive(false);
+        ui.pleaseWaitPanel = wait.GameObject;
+
+        BuildHistoryPanel(ui, canvas);
+    }
+
+    private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
+    {
+        var view = PlayingCardView.Build(parent, name, CardSize);
+        var go = view.GameObject;
+        go.Transform.AnchorMin = go.Transform.AnchorMax = Vector2.Zero;
+        go.Transform.LocalPosition = ShoeAt;
+        var card = go.AddComponent<FlippingCard>();
+        card.view = view;
+
+        var rest = new AnimationClip("Rest", 0.01f, apply: (g, _) =>
+        {
+            g.Transform.LocalPosition = ShoeAt;
+            g.Transform.LocalRotation = 0;
+            g.Transform.LocalScale = Vector2.One;
+        });
+        var deal = new AnimationClip(place, 0.6f, apply: (g, t) =>
+        {
+            var e = Tavrin.Engine.Animation.Tween.Apply(Ease.OutCubic, t);
+            g.Transform.LocalPosition = Vector2.Lerp(ShoeAt, target, e);
+            g.Transform.LocalRotation = -40 * (1 - e);
+            g.Transform.LocalScale = Vector2.One;
+        });
+        var turn = new AnimationClip(flip, 0.5f, apply: (g, t) =>
+        {
+            g.Transform.LocalPosition = target;
+            g.Transform.LocalRotation = 0;
+            g.Transform.LocalScale = new Vector2(Math.Max(0.02f, MathF.Abs(1 - 2 * t)), 1.06f - 0.06f * MathF.Abs(1 - 2 * t));
+        });
+        turn.AddEvent(0.5f, g => g.GetComponent<FlippingCard>()?.OnCardFlip());
+        var controller = new AnimatorController();
+        controller.AddState("Rest", rest).AddState(place, deal).AddState(flip, turn);
+        controller.DefaultState = "Rest";
+        controller.AddTransition("*", "Rest", boolName: "IsExit", boolValue: true);
+        var animator = go.AddComponent<Animator>();
+        animator.UnscaledTime = true;
+        animator.Controller = controller;
+        return (card, animator);
+    }
+
+    private static Image CardPlace(Transform parent, string name, Vector2 centre)
+    {
+        var place = Panel(parent, name, centre.X - CardSize.X / 2 - 4, centre.Y - CardSize.Y / 2 - 4, CardSize.X + 8, CardSize.Y + 8,
+            new Color32(0, 0, 0, 40), 0.16f);
+        place.OutlineColor = new Color32(232, 190, 96, 150);
+        place.OutlineThickness = 2;
+        place.RaycastTarget = false;
+        return place;
+    }
+
+    private static CoinInteractable Chip(Transform parent, CoinManager coins, int value, Vector2 centre)
+    {
+        var ring = Disc(parent, "ChipRing" + value, centre, 80, Color32.Transparent, Gold, 4);
+        ring.RaycastTarget = false;
+        var face = Disc(parent, "Chip" + value, centre, 66, ChipColours.GetValueOrDefault(value, ButtonFace), Color32.White, 3);
+        var band = Disc(face.Transform, "Band", Vector2.Zero, 48, Color32.Transparent, new Color32(255, 255, 255, 150), 2, false);
+        band.RaycastTarget = false;
+        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(60, 30), value >= 1000 ? 17 : 19, Color32.White);
+        var chip = face.GameObject.AddComponent<CoinInteractable>();
+        chip.coinManager = coins;
+        chip.coin = (CoinManager.CoinTypes)value;
+        chip.highlightedImage = ring;
+        ring.GameObject.SetActive(false);
+        return chip;
+    }
+
+    /// <summary>A chip value as printed on a chip ("50", "1K", "5K").</summary>
+    public static string ShortAmount(int value) =>
+        value >= 1000 && value % 1000 == 0 ? (value / 1000).ToString(CultureInfo.InvariantCulture) + "K" : value.ToString(CultureInfo.InvariantCulture);
+
+    private static GameObject Token(Transform parent)
+    {
+        var token = new GameObject("CoinToken", parent);
+        token.Transform.AnchorMin = token.Transform.AnchorMax = Vector2.Zero;
+        token.Transform.Size = new Vector2(86, 86);
+        var face = token.AddComponent<Image>();
+        face.Shape = ImageShape.Circle;
+        face.Color = new Color32(36, 110, 210);
+        face.OutlineColor = Color32.White;
+        face.OutlineThickness = 4;
+        face.RaycastTarget = false;
+        var ring = Disc(token.Transform, "Ring", Vector2.Zero, 64, Color32.Transparent, new Color32(255, 255, 255, 170), 3, false);
+        ring.RaycastTarget = false;
+        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(84, 40), 28, Color32.White);
+        text.Bold = true;
+        token.SetActive(false);
+        return token;
+    }
+
+    private static GameObject Marker(Transform parent, string text, Color32 fill, Color32 ink)
+    {
+        var marker = new GameObject("Marker" + text, parent);
+        marker.Transform.AnchorMin = marker.Transform.AnchorMax = Vector2.Zero;
+        marker.Transform.Size = new Vector2(74, 30);
+        var image = marker.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRect;
+        image.Roundness = 0.5f;
+        image.Color = fill;
+        image.OutlineColor = Color32.White;
+        image.OutlineThickness = 2;
+        image.RaycastTarget = false;
+        Centre(marker.Transform, "Text", text, Vector2.Zero, new Vector2(72, 28), 18, ink).Bold = true;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static void BuildHistoryPanel(UIManager ui, Transform canvas)
+    {
+        var panel = Panel(canvas, "HistoryPanel", 300, 80, 680, 530, new Color32(8, 26, 18, 250), 0.05f);
+        panel.OutlineColor = Gold;
+        panel.OutlineThickness = 2;
+        ui.historyPanel = panel.GameObject;
+        Text(panel.Transform, "Title", "MY CASINO WAR HANDS", 20, 10, 500, 36, 24, Gold, TextAlign.MiddleLeft, true);
+        string[] heads = ["#", "HAND", "POSITION", "BET", "WIN"];
+        for (var i = 0; i < heads.Length; i++)
+            Text(panel.Transform, "Head" + i, heads[i], 20 + HistoryColumnX[i], 54, HistoryColumnWidth[i], 26, 16, Gold, TextAlign.MiddleLeft, true);
+        var view = new GameObject("Viewport", panel.Transform);
+        view.Transform.SetAnchoredRect(20, 84, 610, 372);
+        view.AddComponent<RectMask>();
+        var content = new GameObject("Content", view.Transform);
+        content.Transform.SetAnchoredRect(0, 0, 610, 0);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 2;
+        layout.FitContent = true;
+        layout.ControlChildWidth = true;
+        ui.historyParent = content.Transform;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Vertical = true;
+        var barGo = new GameObject("Scrollbar", panel.Transform);
+        barGo.Transform.SetAnchoredRect(640, 84, 16, 372);
+        barGo.AddComponent<Image>().Color = new Color32(30, 50, 40);
+        var bar = barGo.AddComponent<Scrollbar>();
+        var handle = new GameObject("Handle", barGo.Transform);
+        handle.Transform.StretchToParent();
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.Color = Gold;
+        bar.Handle = handleImage;
+        scroll.VerticalScrollbar = bar;
+        var empty = Text(panel.Transform, "Empty", "No hands played at this table yet", 20, 240, 610, 40, 18, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        ui.historyEmpty = empty.GameObject;
+        Button(panel.Transform, "Close", "CLOSE", 540, 470, 120, 44, ui.CloseHistory);
+        ui.historyRow = HistoryRow(ui.Transform);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>Left edge and width of the history columns (#, hand, position, bet, win).</summary>
+    public static readonly float[] HistoryColumnX = [0, 50, 270, 380, 490];
+
+    /// <inheritdoc cref="HistoryColumnX"/>
+    public static readonly float[] HistoryColumnWidth = [46, 216, 106, 106, 120];
+
+    private static GameObject HistoryRow(Transform parent)
+    {
+        var row = new GameObject("HistoryRow", parent);
+        row.Transform.SetAnchoredRect(0, 0, 610, 32);
+        var bg = row.AddComponent<Image>();
+        bg.Color = new Color32(255, 255, 255, 18);
+        bg.RaycastTarget = false;
+        row.AddComponent<LayoutElement>().PreferredHeight = 32;
+        for (var i = 0; i < 5; i++)
+        {
+            var cell = Text(row.Transform, "Cell" + i, "", HistoryColumnX[i], 0, HistoryColumnWidth[i], 32, 17, Color32.White, TextAlign.MiddleLeft);
+            cell.Bold = i == 4;
+        }
+        row.SetActive(false);
+        return row;
+    }
+
+    // --- small builders ---
+
+    private static Image Panel(Transform parent, string name, float x, float y, float w, float h, Color32 colour, float roundness)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchoredRect(x, y, w, h);
+        var image = go.AddComponent<Image>();
+        image.Color = colour;
+        image.Shape = roundness > 0 ? ImageShape.RoundedRect : ImageShape.Rect;
+        image.Roundness = roundness;
+        return image;
+    }
+
+    private static Image Disc(Transform parent, string name, Vector2 centre, float size, Color32 fill, Color32 outline, float thickness,
+        bool fromTopLeft = true)
+    {
+        var go = new GameObject(name, parent);
+        if (fromTopLeft)
+            go.Transform.AnchorMin = go.Transform.AnchorMax = Vector2.Zero;
+        go.Transform.LocalPosition = centre;
+        go.Transform.Size = new Vector2(size, size);
+        var image = go.AddComponent<Image>();
+        image.Shape = ImageShape.Circle;
+        image.Color = fill;
+        image.OutlineColor = outline;
+        image.OutlineThickness = thickness;
+        return image;
+    }
+
+    private static Label Text(Transform parent, string name, string text, float x, float y, float w, float h, float size, Color32 colour,
+        TextAlign align, bool bold = false)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchoredRect(x, y, w, h);
+        var label = go.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = colour;
+        label.Alignment = align;
+        label.Bold = bold;
+        return label;
+    }
+
+    private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.Size = size;
+        var label = go.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = colour;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.Bold = true;
+        return label;
+    }
+
+    private static Button Button(Transform parent, string name, string caption, float x, float y, float w, float h, Action onClick, Color32? face = null)
+    {
+        var image = Panel(parent, name, x, y, w, h, face ?? ButtonFace, 0.35f);
+        image.OutlineColor = Gold;
+        image.OutlineThickness = 2;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.HighlightedColor = new Color32(230, 230, 230);
+        button.PressedColor = new Color32(170, 170, 170);
+        button.OnClick.AddListener(onClick);
+        Text(image.Transform, "Caption", caption, 0, 0, w, h, MathF.Min(20, h * 0.4f), Color32.White, TextAlign.MiddleCenter, true);
+        return button;
+    }
+}

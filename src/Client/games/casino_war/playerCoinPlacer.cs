@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Platform;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+
+namespace Zentova.CasinoWar;
+
+/// <summary>One bet spot: the normal spot of a position, or the tie spot that is its first child.</summary>
+public class playerCoinPlacer : Behaviour, IPointerClickHandler
+{
+    /// <summary>Tag of the five position objects (the normal spots).</summary>
+    public const string PlayerBetTag = "PlayerBet";
+
+    /// <summary>Refusal when a tie chip comes before the position's normal bet.</summary>
+    public const string PlayerBetFirstText = "Place Your Player Bet At First";
+
+    /// <summary>Refusal when the balance cannot pay for the chip.</summary>
+    public const string InsufficientBalanceText = "Insufficent Balance";
+
+    /// <summary>Refusal when the spot would leave the table's limits.</summary>
+    public const string LimitText = "Minmum Bet is 100 and Maximum bet is 5000";
+
+    /// <summary>The spot's amount.</summary>
+    public int betAmount;
+
+    /// <summary>Where the spot's chip token lies.</summary>
+    public Transform? intialPosition;
+
+    /// <summary>The spot's chip tokens (at most one after any operation).</summary>
+    public List<GameObject> instanceObjects = new();
+
+    /// <summary>The chip panel.</summary>
+    public CoinManager? coinManager;
+
+    /// <summary>The positions.</summary>
+    public PlayerManager? playerManager;
+
+    /// <summary>The room screen.</summary>
+    public UIManager? uiManager;
+
+    /// <summary>Raised after every click on a spot with the total bet.</summary>
+    public static event Action<int>? UpdateBetAmount;
+
+    /// <summary>True on a tie spot (its parent is a position object).</summary>
+    public bool IsTieSpot => Transform.Parent is { } parent && string.Equals(parent.GameObject.Tag, PlayerBetTag, StringComparison.Ordinal);
+
+    /// <summary>The normal spot a tie spot sits on.</summary>
+    public playerCoinPlacer? ParentSpot => IsTieSpot ? Transform.Parent!.GameObject.GetComponent<playerCoinPlacer>() : null;
+
+    /// <summary>The tie spot of a normal spot.</summary>
+    public playerCoinPlacer? TieSpot => !IsTieSpot && Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<playerCoinPlacer>() : null;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        UIManager.ClearBets += ClearBets;
+        UIManager.WarDoubleUpBets += WarDoubleUpBets;
+        CardAnimation.ClearUpbets += CleanUpBets;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        UIManager.ClearBets -= ClearBets;
+        UIManager.WarDoubleUpBets -= WarDoubleUpBets;
+        CardAnimation.ClearUpbets -= CleanUpBets;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData) => Click(eventData.Button);
+
+    /// <summary>A click on the spot: the left button lays the selected chip, the right one clears the position.</summary>
+    public void Click(PointerButton button)
+    {
+        // From Place Bet until the round ends the table takes no chips.
+        if (playerManager is { roundInPlay: true })
+            return;
+        CasinoWarSound.Sfx(s => s.chipPlacement);
+        if (button == PointerButton.Left)
+            LayChip(coinManager?.currentCoin ?? 0);
+        else if (button == PointerButton.Right)
+        {
+            if (!IsTieSpot)
+                TieSpot?.ClearBets();
+            ClearBets();
+        }
+        UpdateBetAmount?.Invoke(CasinoDataHolder.totalWarBet);
+    }
+
+    private void LayChip(int chip)
+    {
+        if (chip <= 0)
+            return;
+        if (IsTieSpot && (ParentSpot?.betAmount ?? 0) <= 0)
+        {
+            Refuse(PlayerBetFirstText);
+            return;
+        }
+        if (CasinoDataHolder.totalMoneyInAccount < chip)
+        {
+            Refuse(InsufficientBalanceText);
+            return;
+        }
+        var table = CasinoWarTable.Current;
+        var next = betAmount + chip;
+        if (next >= table.MinBet ? next > table.MaxBet : chip < table.MinBet)
+        {
+            Refuse(LimitText);
+            return;
+        }
+        betAmount = next;
+        CasinoDataHolder.totalWarBet += chip;
+        CasinoDataHolder.totalMoneyInAccount -= chip;
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        MakeToken();
+    }
+
+    /// <summary>Removes the spot's amount and gives it back to the balance.</summary>
+    public void ClearBets()
+    {
+        if (betAmount == 0)
+            return;
+        CasinoDataHolder.totalWarBet -= betAmount;
+        CasinoDataHolder.totalMoneyInAccount += betAmount;
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        betAmount = 0;
+        DestroyTokens();
+    }
+
+    /// <summary>Removes the spot's amount without refund (the server holds or settled it).</summary>
+    public void CleanUpBets()
+    {
+        betAmount = 0;
+        DestroyTokens();
+    }
+
+    /// <summary>Sets the spot to a saved amount (Repeat), taking it from the balance.</summary>
+    public void RepeatBet(int savedBetAmount)
+    {
+        betAmount = savedBetAmount;
+        CasinoDataHolder.totalWarBet += savedBetAmount;
+        CasinoDataHolder.totalMoneyInAccount -= savedBetAmount;
+        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+        MakeToken();
+    }
+
+    /// <summary>Doubles the spot: the player's Double Up (<paramref name="updateBalance"/> true) or a war position's doubling.</summary>
+    public void WarDoubleUpBets(bool updateBalance)
+    {
+        var old = betAmount;
+        if (updateBalance)
+        {
+            if (old * 2 > CasinoWarTable.Current.MaxBet)
+            {
+                Refuse(LimitText);
+                return;
+            }
+            betAmount = old * 2;
+            CasinoDataHolder.totalWarBet += old;
+            CasinoDataHolder.totalMoneyInAccount -= old;
+            uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+            playerManager?.doubleUpCollections.Add(betAmount);
+        }
+        else
+        {
+            betAmount = old * 2;
+            CasinoDataHolder.totalWarBet += betAmount;
+            if (coinManager != null)
+            {
+                coinManager.SavedAccountBalance -= old;
+                uiManager?.ShowBalance(coinManager.SavedAccountBalance);
+            }
+        }
+        MakeToken();
+    }
+
+    /// <summary>Dresses a chip token for the spot's amount (colour band and text colour).</summary>
+    public void ChangeCoinSprites(GameObject token)
+    {
+        var a = betAmount;
+        if (a <= 0)
+            return;
+        var band = a < 500 ? 1 : a < 1000 ? 2 : a < 5000 ? 3 : 4;
+        if (token.GetComponent<Image>() is { } face && playerManager is { } pm && band < pm.coinsSpriteCollections.Length)
+            face.Color = pm.coinsSpriteCollections[band];
+        if (token.GetComponentInChildren<Label>() is { } text)
+            text.Color = band <= 2 ? Color32.White : Color32.Black;
+    }
+
+    private void MakeToken()
+    {
+        DestroyTokens();
+        if (betAmount <= 0 || playerManager?.coin is not { } template || playerManager.coinsParent is not { } parent)
+            return;
+        var token = GameObject.Instantiate(template, parent);
+        token.SetActive(true);
+        var scale = IsTieSpot ? 0.5f : 0.7f;
+        token.Transform.LocalScale = new Vector2(scale, scale);
+        token.Transform.Position = (intialPosition ?? Transform).Position;
+        if (token.GetComponentInChildren<Label>() is { } text)
+            text.Text = betAmount.ToString(CultureInfo.InvariantCulture);
+        ChangeCoinSprites(token);
+        instanceObjects.Add(token);
+    }
+
+    private void DestroyTokens()
+    {
+        foreach (var token in instanceObjects)
+        {
+            token.SetActive(false);
+            GameObject.Destroy(token);
+        }
+        instanceObjects.Clear();
+    }
+
+    private static void Refuse(string text)
+    {
+        if (PopUpManager.HasInstance)
+            PopUpManager.Instance.EnablePopUp(text, false, null, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Drops every static subscription (tests, process reset).</summary>
+    internal static void ClearEvents() => UpdateBetAmount = null;
+}

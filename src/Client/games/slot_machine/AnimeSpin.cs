@@ -1,0 +1,219 @@
+using System.Collections;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Roulette;
+using Zentova.UI;
+
+namespace SlotMachine;
+
+/// <summary>
+/// One reel: scrolls its strip from the symbols that were showing to the three the server drew. The last reel
+/// also presents each spin: balance and win, the winning lines, the win sound, the release of the controls and
+/// the cycle that lights one winning line after another.
+/// </summary>
+public class AnimeSpin : Behaviour
+{
+    /// <summary>The scrolling state of a reel's animator.</summary>
+    public const string ScrollState = "ScrollAnime";
+
+    public Image?[] FirstSetImages = new Image?[3];
+    public Image?[] LastSetImages = new Image?[3];
+    public Sprite?[] collabs = [];
+    public int Lone;
+    public int Ltwo;
+    public int Lthree;
+    public int Fone;
+    public int Ftwo;
+    public int Fthree;
+    public Animator? anime;
+    public Transform? parentObject;
+    public int lenth;
+    public int WinnningLineNumber;
+    public bool isLast;
+    public Sprite?[] WinningLine = [];
+    public Sprite? NullWinningLine;
+    public Image? WinningDisplay;
+    public Image?[] WinningDisplays = [];
+    public SlotManager? slotManager;
+    public bool isAlive;
+    public bool savedOne;
+    public bool savedTwo;
+    public bool savedThree;
+    public SlotMachine_GameManager? slotMachine_GameManager;
+    public string[] highlighterString = ["TopHighlight", "MiddleHighlight", "BottomHighlight"];
+
+    /// <summary>The spin this reel is showing.</summary>
+    public int ShownSpin { get; private set; }
+
+    protected override void Start()
+    {
+        foreach (var image in FirstSetImages)
+        {
+            if (image != null && collabs.Length > 0) image.Sprite = collabs[GameRandom.Range(0, collabs.Length)];
+        }
+        foreach (var image in LastSetImages)
+        {
+            if (image != null && collabs.Length > 0) image.Sprite = collabs[GameRandom.Range(0, collabs.Length)];
+        }
+        RandomizeMiddle();
+    }
+
+    /// <summary>The first spin of a visit.</summary>
+    public void SpinIt(int spin, bool isDelayCall, bool isone, bool istwo, bool isthree) => Spin(spin, false, isone, istwo, isthree);
+
+    /// <summary>Every later spin: the strip starts with what was showing.</summary>
+    public void SpinItContinue(int spin, bool isDelayCall, bool isone, bool istwo, bool isthree) => Spin(spin, true, isone, istwo, isthree);
+
+    private void Spin(int spin, bool carryOver, bool isOne, bool isTwo, bool isThree)
+    {
+        ShownSpin = spin;
+        isAlive = false;
+        if (isLast) NullAllWinningSprites();
+        RandomizeChildrenOrder();
+        if (carryOver)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (FirstSetImages[i] != null && LastSetImages[i] != null) FirstSetImages[i]!.Sprite = LastSetImages[i]!.Sprite;
+            }
+        }
+        SetLanding(0, Lone);
+        SetLanding(1, Ltwo);
+        SetLanding(2, Lthree);
+        anime?.Play(ScrollState, normalizedTime: 0);
+        savedOne = isOne;
+        savedTwo = isTwo;
+        savedThree = isThree;
+        if (isLast) StartCoroutine(ShowAllWinningInstance(spin));
+    }
+
+    private void SetLanding(int row, int symbol)
+    {
+        var image = LastSetImages[row];
+        if (image == null) return;
+        image.Sprite = symbol >= 0 && symbol < collabs.Length ? collabs[symbol] : null;
+        image.GameObject.Name = symbol >= 0 && symbol < collabs.Length ? collabs[symbol]?.Name ?? "" : "";
+    }
+
+    /// <summary>Ends the highlight cycle.</summary>
+    public void StopShowWinningAnime() => isAlive = false;
+
+    /// <summary>On the last reel, blanks every payline image.</summary>
+    public void NullAllWinningSprites()
+    {
+        if (!isLast) return;
+        foreach (var image in WinningDisplays) Blank(image);
+        Blank(WinningDisplay);
+    }
+
+    /// <summary>Plays the row highlight states whose flags are set.</summary>
+    public void PlayHighlights(bool isOne, bool isTwo, bool isThree)
+    {
+        if (anime == null) return;
+        bool[] flags = [isOne, isTwo, isThree];
+        for (var i = 0; i < 3; i++)
+        {
+            if (flags[i] && anime.Controller?.GetState(highlighterString[i]) != null && !anime.IsInState(highlighterString[i]))
+                anime.Play(highlighterString[i]);
+        }
+    }
+
+    /// <summary>Shuffles the strip's middle symbols (the first three and the last three stay in place).</summary>
+    public void RandomizeChildrenOrder() => RandomizeMiddle();
+
+    private void RandomizeMiddle()
+    {
+        if (parentObject == null || collabs.Length == 0) return;
+        for (var i = 3; i < parentObject.ChildCount - 3; i++)
+        {
+            var image = parentObject.GetChild(i).GameObject.GetComponent<Image>();
+            if (image != null) image.Sprite = collabs[GameRandom.Range(0, collabs.Length)];
+        }
+    }
+
+    /// <summary>The presentation of a spin, on the last reel.</summary>
+    public IEnumerator ShowAllWinningInstance(int spin)
+    {
+        var gm = slotMachine_GameManager;
+        var manager = slotManager;
+        if (!isLast || gm == null || manager == null) yield break;
+        yield return new WaitForSecondsRealtime(gm.totalSpinTime);
+        if (spin != gm.SpinNumber) yield break;
+
+        gm.UpdateBalanceText();
+        if (gm.uimanager?.winText != null) gm.uimanager.winText.Text = MoneyText.Plain(gm.savedWinnigMoney);
+        if (gm.bonusAmount > 0)
+        {
+            PopUpManager.Instance.BonusPopUp(MoneyText.Plain(gm.bonusAmount), null, Zentova.Misc.PopUpState.BONUS_POPUP);
+            gm.bonusAmount = 0;
+        }
+        var lines = manager.WinningLines.ToArray();
+        for (var i = 0; i < lines.Length && i < WinningDisplays.Length; i++) Show(WinningDisplays[i], lines[i]);
+        var won = gm.inFreeSpin ? gm.currectFreeSpinWinAmount > 0 : gm.savedWinnigMoney > 0;
+        if (won)
+        {
+            if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_NormalWinSound);
+            yield return new WaitForSecondsRealtime(gm.Data.Timing("winSoundTime"));
+            if (spin != gm.SpinNumber) yield break;
+        }
+        gm.OnPresentationShown(spin);
+        NullAllWinningSprites();
+        StartCoroutine(ShowWinning(spin));
+        var lineTime = gm.Data.Timing("lineShowTime");
+        yield return new WaitForSecondsRealtime(lines.Length > 0 ? lineTime * lines.Length : gm.totalSpinTime - 3);
+        gm.OnPresentationEnded(spin);
+    }
+
+    /// <summary>The highlight cycle of a spin, on the last reel: each winning line in turn until the next spin.</summary>
+    public IEnumerator ShowWinning(int spin)
+    {
+        var gm = slotMachine_GameManager;
+        var manager = slotManager;
+        if (!isLast || gm == null || manager == null) yield break;
+        manager.GenerateHighlightDataList();
+        NullAllWinningSprites();
+        isAlive = true;
+        // A copy: a tap may empty the manager's list while the cycle runs.
+        var lines = manager.WinningLines.ToArray();
+        if (lines.Length == 0)
+        {
+            isAlive = false;
+            yield return new WaitForSecondsRealtime(gm.totalSpinTime);
+            gm.OnWinDisplayedOnce(spin);
+            yield break;
+        }
+        var lineTime = gm.Data.Timing("lineShowTime");
+        while (isAlive && spin == gm.SpinNumber)
+        {
+            foreach (var line in lines)
+            {
+                if (!isAlive || spin != gm.SpinNumber) yield break;
+                manager.ResetAllHighlightAnimation();
+                if (line >= 0 && line < manager.Highlights.Count) manager.Highlights[line]();
+                Show(WinningDisplay, line);
+                yield return new WaitForSecondsRealtime(lineTime);
+                if (spin != gm.SpinNumber) yield break;
+                manager.ResetAllHighlightAnimation();
+                NullAllWinningSprites();
+            }
+            gm.OnWinDisplayedOnce(spin);
+            yield return null;
+        }
+    }
+
+    private void Show(Image? image, int line)
+    {
+        if (image == null) return;
+        image.Sprite = line >= 0 && line < WinningLine.Length ? WinningLine[line] : NullWinningLine;
+        image.Color = image.Sprite == null ? Color32.Transparent : Color32.White;
+    }
+
+    private void Blank(Image? image)
+    {
+        if (image == null) return;
+        image.Sprite = NullWinningLine;
+        image.Color = Color32.Transparent;
+    }
+}

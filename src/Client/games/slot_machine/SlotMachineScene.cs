@@ -1,0 +1,554 @@
+using System.Globalization;
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Roulette;
+using Zentova.Rooms;
+using Zentova.UI;
+
+namespace SlotMachine;
+
+/// <summary>Builds the slot machine scene: reels, paylines, controls, free-spin panels, the chest screen, pay table and history.</summary>
+public static class SlotMachineScene
+{
+    /// <summary>The reel window on the screen.</summary>
+    public static readonly UiRect ReelWindow = new(232, 62, 816, 426);
+
+    /// <summary>Where the line numbers and lines are drawn (the reel window and a badge column each side).</summary>
+    public static readonly UiRect LineArea = new(190, 62, 900, 426);
+
+    private const int Reels = 5;
+    private const int Rows = 3;
+    private const int StripLength = 18;
+    private const float BadgeSize = 30;
+
+    private static float CellW => ReelWindow.W / Reels;
+    private static float CellH => ReelWindow.H / Rows;
+
+    /// <summary>Builds the scene's objects and components.</summary>
+    public static void Build(Scene scene)
+    {
+        var data = SlotRoomData.Current;
+        var symbols = SlotSymbolArt.Symbols();
+        var canvas = Ui.Canvas(null, "SlotCanvas", 10).Transform;
+        var top = Ui.Canvas(null, "SlotDialogs", 11).Transform;
+        Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Color32.FromHex("#1A1030")));
+
+        var managers = new GameObject("Managers");
+        var gm = managers.AddComponent<SlotMachine_GameManager>();
+        var manager = managers.AddComponent<SlotManager>();
+        var ui = managers.AddComponent<SlotMachine_UImanager>();
+        var payTable = managers.AddComponent<SlotMachine_PayTable>();
+        gm.uimanager = ui;
+        gm.slotManager = manager;
+        ui.gameManager = gm;
+        manager.slotMachine_GameManager = gm;
+        manager.gameManager = gm;
+        manager.symbolImageNames = SlotSymbolArt.ImageNames;
+        manager.headAnimationController = HighlightClips();
+
+        var header = RoomHeader.Build(canvas, "SLOT MACHINE", gm.OnCloseButton, UserData.Instance.userName);
+        ui.userNameText = header.PlayerName;
+        gm.leaveButton = header.LobbyButton;
+        Ui.SetUsable(header.LobbyButton, true);
+        Ui.Button(canvas, "PayTableButton", new UiRect(430, 9, 130, 34), "PAY TABLE", ButtonStyle.Table, payTable.Open);
+        var history = Ui.Button(canvas, "HistoryButton", new UiRect(570, 9, 120, 34), "HISTORY", ButtonStyle.Table, gm.GetSingleHistory);
+        gm.historyButton = history;
+        ui.historyButton = history;
+        var sound = Ui.Button(canvas, "SoundButton", new UiRect(700, 9, 50, 34), "", ButtonStyle.Table);
+        var soundIcon = Ui.Panel(sound.Transform, "Icon", new UiRect(13, 5, 24, 24), PanelStyle.Solid(Color32.White));
+        soundIcon.RaycastTarget = false;
+        gm.muteSprite = SpeakerSprite(muted: true);
+        gm.unMuteSprite = SpeakerSprite(muted: false);
+        gm.soundImage = soundIcon;
+        soundIcon.Sprite = gm.unMuteSprite;
+        sound.OnClick.AddListener(() => gm.ToggleSound(soundIcon));
+        Ui.Button(canvas, "QuitButton", new UiRect(760, 9, 90, 34), "QUIT", ButtonStyle.Danger, ui.OnQuitGameButton);
+
+        BuildReels(canvas, gm, manager, symbols);
+        BuildControls(canvas, gm, manager, ui, data);
+        BuildFreeSpinPanels(canvas, top, gm);
+        BuildChestScreen(top, gm);
+        BuildHistory(top, gm);
+        BuildPayTable(top, payTable, data, symbols);
+        gm.RefreshControls();
+    }
+
+    // ---- reels and lines ----
+
+    private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, Sprite[] symbols)
+    {
+        Ui.Panel(canvas, "ReelFrame", new UiRect(ReelWindow.X - 8, ReelWindow.Y - 6, ReelWindow.W + 16, ReelWindow.H + 12),
+            new PanelStyle(Color32.FromHex("#0B0718"), 0.04f, Theme.Gold, 4));
+        var spinners = new AnimeSpin[Reels];
+        for (var r = 0; r < Reels; r++)
+        {
+            var window = Ui.Node(canvas, "Reel" + (r + 1).ToString(CultureInfo.InvariantCulture), new UiRect(ReelWindow.X + r * CellW, ReelWindow.Y, CellW, ReelWindow.H));
+            window.AddComponent<RectMask>();
+            var back = Ui.Panel(window.Transform, "Back", new UiRect(2, 0, CellW - 4, ReelWindow.H), PanelStyle.Solid(r % 2 == 0 ? Color32.FromHex("#241845") : Color32.FromHex("#20143D")));
+            back.RaycastTarget = false;
+            var strip = Ui.Node(window.Transform, "Strip", new UiRect(0, 0, CellW, StripLength * CellH));
+            var images = new Image[StripLength];
+            for (var i = 0; i < StripLength; i++)
+            {
+                var cell = Ui.Node(strip.Transform, "Symbol" + i.ToString(CultureInfo.InvariantCulture), new UiRect(6, i * CellH + 6, CellW - 12, CellH - 12));
+                images[i] = cell.AddComponent<Image>();
+                images[i].RaycastTarget = false;
+                images[i].Sprite = symbols[(i + r * 3) % symbols.Length];
+            }
+            var reel = window.AddComponent<AnimeSpin>();
+            reel.collabs = symbols;
+            reel.parentObject = strip.Transform;
+            reel.FirstSetImages = [images[0], images[1], images[2]];
+            reel.LastSetImages = [images[StripLength - 3], images[StripLength - 2], images[StripLength - 1]];
+            reel.isLast = r == Reels - 1;
+            reel.slotManager = manager;
+            reel.slotMachine_GameManager = gm;
+            reel.anime = window.AddComponent<Animator>();
+            reel.anime.UnscaledTime = true;
+            reel.anime.Controller = ScrollController(strip.Transform, SlotRoomData.Current.Timing("totalSpinTime"), r);
+            for (var row = 0; row < Rows; row++)
+            {
+                var cell = reel.LastSetImages[row]!.GameObject;
+                var animator = cell.AddComponent<Animator>();
+                animator.UnscaledTime = true;
+                animator.Controller = CellController();
+                manager.cells[r * Rows + row] = cell;
+            }
+            spinners[r] = reel;
+        }
+        manager.spinners = spinners;
+        gm.animeSpin = spinners[Reels - 1];
+
+        // Paylines: all at once in WinningDisplays, one at a time in WinningDisplay.
+        var lineSprites = new Sprite?[SlotRoomData.Current.Paylines.Count];
+        for (var line = 0; line < lineSprites.Length; line++) lineSprites[line] = SlotSymbolArt.Payline(line, LinePoints(SlotRoomData.Current.Paylines[line], line), 7);
+        var last = spinners[Reels - 1];
+        last.WinningLine = lineSprites;
+        var displays = new Image?[lineSprites.Length];
+        for (var i = 0; i < displays.Length; i++) displays[i] = LineImage(canvas, "WinningDisplay" + i.ToString(CultureInfo.InvariantCulture));
+        last.WinningDisplays = displays;
+        last.WinningDisplay = LineImage(canvas, "WinningDisplay");
+
+        // Line numbers at both sides, each in its line's colour beside its first and last cell.
+        for (var line = 0; line < lineSprites.Length; line++)
+        {
+            var (left, right) = BadgeCentres(SlotRoomData.Current.Paylines[line], line);
+            Badge(canvas, line, left);
+            Badge(canvas, line, right);
+        }
+    }
+
+    private static Image LineImage(Transform canvas, string name)
+    {
+        var image = Ui.Node(canvas, name, LineArea).AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = Color32.Transparent;
+        return image;
+    }
+
+    private static void Badge(Transform canvas, int line, Vector2 centre)
+    {
+        var badge = Ui.Panel(canvas, "LineNumber" + (line + 1).ToString(CultureInfo.InvariantCulture),
+            new UiRect(centre.X - BadgeSize / 2, centre.Y - BadgeSize / 2, BadgeSize, BadgeSize),
+            new PanelStyle(SlotSymbolArt.LineColours[line], 0, Color32.White, 2, ImageShape.Circle));
+        badge.RaycastTarget = false;
+        Ui.Label(badge.Transform, "Number", UiRect.Sized(BadgeSize, BadgeSize), (line + 1).ToString(CultureInfo.InvariantCulture),
+            new LabelStyle(15, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
+    }
+
+    /// <summary>Badge centres of a line: beside its first cell on the left, beside its last cell on the right, spread within the row.</summary>
+    private static (Vector2 Left, Vector2 Right) BadgeCentres(int[] cells, int line)
+    {
+        var lines = SlotRoomData.Current.Paylines;
+        Vector2 At(int cellIndexInLine, float x)
+        {
+            var row = cells[cellIndexInLine] % Rows;
+            var sharing = Enumerable.Range(0, lines.Count).Where(l => lines[l][cellIndexInLine] % Rows == row).ToList();
+            var k = sharing.IndexOf(line);
+            var spread = (k - (sharing.Count - 1) / 2f) * (BadgeSize + 4);
+            return new Vector2(x, ReelWindow.Y + (row + 0.5f) * CellH + spread);
+        }
+        return (At(0, LineArea.X + BadgeSize / 2 + 4), At(cells.Length - 1, LineArea.Right - BadgeSize / 2 - 4));
+    }
+
+    private static Vector2[] LinePoints(int[] cells, int line)
+    {
+        var (left, right) = BadgeCentres(cells, line);
+        var points = new List<Vector2> { left };
+        for (var r = 0; r < cells.Length; r++)
+        {
+            var row = cells[r] % Rows;
+            // A small offset per line keeps lines that share cells apart.
+            var offset = (line - 4.5f) * 2.2f;
+            points.Add(new Vector2(ReelWindow.X + (r + 0.5f) * CellW, ReelWindow.Y + (row + 0.5f) * CellH + offset));
+        }
+        points.Add(right);
+        return points.Select(p => new Vector2((p.X - LineArea.X) / LineArea.W, (p.Y - LineArea.Y) / LineArea.H)).ToArray();
+    }
+
+    private static AnimatorController ScrollController(Transform strip, float totalSpinTime, int reel)
+    {
+        // Reels stop one after another, the last a little before the result is presented.
+        var length = MathF.Max(0.5f, totalSpinTime - 2.1f + reel * 0.4f);
+        var distance = (StripLength - 3) * CellH;
+        var scroll = new AnimationClip(AnimeSpin.ScrollState, length, loop: false, apply: (_, t) =>
+        {
+            var eased = 1 - MathF.Pow(1 - Math.Clamp(t, 0, 1), 3);
+            strip.SetAnchoredRect(0, -distance * eased, CellW, StripLength * CellH);
+        });
+        var rest = new AnimationClip("Rest", 1, loop: false, apply: (_, _) => { });
+        var controller = new AnimatorController();
+        controller.AddState("Rest", rest);
+        controller.AddState(AnimeSpin.ScrollState, scroll);
+        controller.DefaultState = "Rest";
+        return controller;
+    }
+
+    private static AnimatorController CellController()
+    {
+        var idle = new AnimationClip(SlotManager.IdleState, 0.1f, loop: false, apply: (go, _) => go.Transform.LocalScale = Vector2.One);
+        var placeholder = new AnimationClip("Placeholder", 0.1f, loop: false, apply: (_, _) => { });
+        var controller = new AnimatorController();
+        controller.AddState(SlotManager.IdleState, idle);
+        controller.AddState(SlotManager.HighlightState, placeholder);
+        controller.DefaultState = SlotManager.IdleState;
+        return controller;
+    }
+
+    /// <summary>One pulsing highlight clip per symbol, named like the symbol's image.</summary>
+    private static AnimatorController HighlightClips()
+    {
+        var controller = new AnimatorController();
+        foreach (var name in SlotSymbolArt.ImageNames)
+        {
+            var clip = new AnimationClip(name, 0.8f, loop: true, apply: (go, t) =>
+            {
+                var s = 1 + 0.09f * MathF.Sin(t * MathF.PI * 2);
+                go.Transform.LocalScale = new Vector2(s, s);
+            });
+            controller.AddState(name, clip);
+        }
+        return controller;
+    }
+
+    // ---- controls ----
+
+    private static void BuildControls(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, SlotRoomData data)
+    {
+        ui.handIDText = Ui.Label(canvas, "HandId", new UiRect(ReelWindow.X, 494, ReelWindow.W, 26), "HAND ID: ",
+            new LabelStyle(16, Theme.Muted, TextAlign.MiddleCenter, MinSize: 11));
+
+        ui.balanceText = ValueBox(canvas, "Balance", "BALANCE", new UiRect(16, 528, 240, 96), Theme.Gold);
+        var (bet, betDown, betUp) = StepperBox(canvas, "Bet", "BET", new UiRect(270, 528, 200, 96), gm.DecreaseBetValue, gm.IncreaseBetValue);
+        var (lines, linesDown, linesUp) = StepperBox(canvas, "Lines", "LINES", new UiRect(484, 528, 200, 96), gm.DecreaseLinesValue, gm.IncreaseLinesValue);
+        ui.betText = bet;
+        ui.linesText = lines;
+        gm.bettingButtons = [betDown, betUp, linesDown, linesUp];
+        ui.totalBetText = ValueBox(canvas, "TotalBet", "TOTAL BET", new UiRect(698, 528, 160, 96), Theme.Ink);
+        ui.winText = ValueBox(canvas, "Win", "WIN", new UiRect(872, 528, 160, 96), Theme.Primary);
+        ui.balanceText.Text = "0.00";
+        ui.betText.Text = data.StartBet.ToString(CultureInfo.InvariantCulture);
+        ui.linesText.Text = data.StartLines.ToString(CultureInfo.InvariantCulture);
+        ui.totalBetText.Text = (data.StartBet * data.StartLines).ToString(CultureInfo.InvariantCulture);
+        ui.winText.Text = "";
+
+        // The freeze panel dims the bet controls while a spin or feature runs.
+        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 778, 112), new PanelStyle(new Color32(0, 0, 0, 110), 0.1f));
+        gm.freezePanel = freeze.GameObject;
+        var block = Ui.Cover(canvas, "FreeSpinBlock", new Color32(0, 0, 0, 60));
+        block.GameObject.SetActive(false);
+        gm.freeSpinBlock = block.GameObject;
+
+        var spinStyle = ButtonStyle.Primary with { CaptionSize = 30 };
+        var spin = Ui.Button(canvas, "SpinButton", new UiRect(1050, 520, 214, 104), "SPIN", spinStyle, manager.Spin);
+        gm.normalSpinButton = spin;
+        ui.SpinButton = spin;
+        var free = Ui.Button(canvas, "FreeSpinButton", new UiRect(1050, 520, 214, 104), "FREE SPIN", ButtonStyle.Primary with { Face = Color32.FromHex("#B8860B"), CaptionSize = 26 }, gm.FreeSpins);
+        free.GameObject.SetActive(false);
+        gm.freeSpinButton = free;
+
+        var auto = Ui.Button(canvas, "AutoButton", new UiRect(1050, 636, 214, 52), "AUTO", ButtonStyle.Secondary, gm.OpenAutoSelectOption);
+        gm.autoButton = auto;
+        var stop = Ui.Button(canvas, "StopAutoButton", new UiRect(1050, 636, 110, 52), "STOP", ButtonStyle.Danger, manager.OnStopAutoButton);
+        stop.GameObject.SetActive(false);
+        gm.stopAutoButton = stop;
+        var countBox = Ui.Panel(canvas, "AutoCount", new UiRect(1166, 636, 98, 52), new PanelStyle(Theme.FieldFill, 0.3f, Theme.Gold, 2));
+        ui.AutoSpinValue = Ui.Label(countBox.Transform, "AutoSpinValue", UiRect.Sized(98, 52), "", new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
+        countBox.GameObject.SetActive(false);
+        var stopOnly = Ui.Panel(canvas, "OnlyStopAutoPanel", new UiRect(262, 520, 778, 112), new PanelStyle(Color32.Transparent));
+        stopOnly.GameObject.SetActive(false);
+        gm.onlyStopAutoPanel = stopOnly.GameObject;
+
+        var options = Ui.Panel(canvas, "AutoSpinOption", new UiRect(1050, 446, 214, 184), PanelStyle.Dialog);
+        Ui.Label(options.Transform, "Title", new UiRect(10, 6, 194, 28), "AUTO SPINS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var parent = Ui.Node(options.Transform, "Options", new UiRect(10, 38, 194, 92));
+        for (var i = 0; i < data.AutoSpinCounts.Count; i++)
+        {
+            var count = data.AutoSpinCounts[i];
+            var cell = new UiRect((i % 2) * 99, (i / 2) * 47, 95, 42);
+            Ui.Button(parent.Transform, "Auto" + count.ToString(CultureInfo.InvariantCulture), cell, count.ToString(CultureInfo.InvariantCulture), ButtonStyle.Table,
+                () => gm.SetCurrentAutoValue(count));
+        }
+        gm.autoParent = parent.Transform;
+        Ui.Button(options.Transform, "StartAuto", new UiRect(10, 136, 194, 40), "START", ButtonStyle.Primary, gm.StartAutoSpin);
+        options.GameObject.SetActive(false);
+        gm.AutoSpinOption = options.GameObject;
+    }
+
+    private static Label ValueBox(Transform canvas, string name, string title, UiRect rect, Color32 colour)
+    {
+        var box = Ui.Panel(canvas, name + "Box", rect, new PanelStyle(Theme.FieldFill, 0.15f, Theme.PanelEdge, 2));
+        Ui.Label(box.Transform, "Title", new UiRect(8, 6, rect.W - 16, 24), title, new LabelStyle(15, Theme.Muted, TextAlign.MiddleCenter, Bold: true));
+        return Ui.Label(box.Transform, name + "Text", new UiRect(8, 34, rect.W - 16, 52), "", new LabelStyle(30, colour, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
+    }
+
+    private static (Label Value, Button Down, Button Up) StepperBox(Transform canvas, string name, string title, UiRect rect, Action down, Action up)
+    {
+        var box = Ui.Panel(canvas, name + "Box", rect, new PanelStyle(Theme.FieldFill, 0.15f, Theme.PanelEdge, 2));
+        Ui.Label(box.Transform, "Title", new UiRect(8, 6, rect.W - 16, 24), title, new LabelStyle(15, Theme.Muted, TextAlign.MiddleCenter, Bold: true));
+        var value = Ui.Label(box.Transform, name + "Text", new UiRect(56, 34, rect.W - 112, 52), "", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
+        var minus = Ui.Button(box.Transform, name + "Down", new UiRect(8, 38, 44, 44), "-", ButtonStyle.Table with { CaptionSize = 26 }, down);
+        var plus = Ui.Button(box.Transform, name + "Up", new UiRect(rect.W - 52, 38, 44, 44), "+", ButtonStyle.Table with { CaptionSize = 26 }, up);
+        return (value, minus, plus);
+    }
+
+    // ---- free spins ----
+
+    private static void BuildFreeSpinPanels(Transform canvas, Transform top, SlotMachine_GameManager gm)
+    {
+        var counter = Ui.Panel(canvas, "FreeSpinCounter", new UiRect(10, 70, 172, 96), PanelStyle.Dialog);
+        Ui.Label(counter.Transform, "Title", new UiRect(8, 6, 156, 26), "FREE SPINS LEFT", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
+        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(8, 34, 156, 54), "0", new LabelStyle(38, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
+        counter.GameObject.SetActive(false);
+        gm.freeSpinCounter = counter.GameObject;
+
+        var announce = Ui.Panel(canvas, "FreeSpinPanel", new UiRect(440, 170, 400, 210), PanelStyle.Dialog);
+        Ui.Label(announce.Transform, "Title", new UiRect(20, 14, 360, 40), "FREE SPINS!", new LabelStyle(32, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        gm.popupfreeSpinText = Ui.Label(announce.Transform, "Count", new UiRect(20, 58, 360, 80), "0", new LabelStyle(64, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 20));
+        Ui.Label(announce.Transform, "Hint", new UiRect(20, 146, 360, 44), "Tap FREE SPIN to play each one", new LabelStyle(18, Theme.Muted, TextAlign.MiddleCenter, MinSize: 12));
+        announce.GameObject.SetActive(false);
+        gm.freeSpinPanel = announce.GameObject;
+
+        // The summary: its second child holds the sum of the free-spin wins.
+        var summary = Ui.Cover(top, "FreeSpinSummary", Theme.Shade);
+        var box = Ui.Panel(summary.Transform, "Box", new UiRect(440, 200, 400, 260), PanelStyle.Dialog);
+        Ui.Label(box.Transform, "Title", new UiRect(20, 20, 360, 40), "FREE SPINS WON", new LabelStyle(28, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        Ui.Label(summary.Transform, "Amount", new UiRect(460, 276, 360, 80), "0.00", new LabelStyle(52, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 18));
+        Ui.Button(summary.Transform, "Close", new UiRect(570, 380, 140, 52), "OK", ButtonStyle.Primary, gm.RemoveFreeSpinBlock);
+        summary.GameObject.SetActive(false);
+        gm.bonusFreeSpinPopupPanel = summary.GameObject;
+    }
+
+    // ---- chests ----
+
+    private static void BuildChestScreen(Transform top, SlotMachine_GameManager gm)
+    {
+        var screen = Ui.Cover(top, "ChestScreen", new Color32(10, 4, 20, 225));
+        Ui.Label(screen.Transform, "Title", new UiRect(340, 90, 600, 50), "PICK A CHEST", new LabelStyle(36, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var container = Ui.Node(screen.Transform, "Chests", new UiRect(190, 170, 900, 300));
+        var bonus = container.AddComponent<SlotMachine_BonusChest>();
+        bonus.gameManager = gm;
+        for (var i = 0; i < 4; i++)
+        {
+            var chestGo = Ui.Node(container.Transform, "Chest" + (i + 1).ToString(CultureInfo.InvariantCulture), new UiRect(i * 228 + 14, 20, 200, 250));
+            var chest = chestGo.AddComponent<SlotMachine_OpenChest>();
+            chest.bonusChest = bonus;
+            var glow = Ui.Panel(chestGo.Transform, "Glow", new UiRect(-8, -8, 216, 216), new PanelStyle(new Color32(255, 214, 64, 120), 0.3f));
+            glow.RaycastTarget = false;
+            var button = Ui.Button(chestGo.Transform, "ChestButton", new UiRect(0, 0, 200, 200), "", ButtonStyle.Table with { Face = new Color32(0, 0, 0, 0) }, chest.OnPicked);
+            var closed = ChestPicture(button.Transform, "Closed", open: false);
+            var opened = ChestPicture(button.Transform, "Open", open: true);
+            var amount = Ui.Label(chestGo.Transform, "Amount", new UiRect(0, 206, 200, 40), "", new LabelStyle(26, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
+            var plate = Ui.Panel(chestGo.Transform, "Plate", new UiRect(20, 208, 160, 36), new PanelStyle(new Color32(255, 236, 170), 0.4f));
+            plate.RaycastTarget = false;
+            amount.Transform.SetAsLastSibling();
+            chest.chestButton = button;
+            chest.closeChest = closed;
+            chest.openChest = opened;
+            chest.glowChest = glow.GameObject;
+            chest.amountText = amount;
+            chest.amountPlate = plate.GameObject;
+            bonus.chests.Add(chest);
+        }
+        var popup = Ui.Panel(screen.Transform, "BonusPopup", new UiRect(440, 480, 400, 180), PanelStyle.Dialog);
+        Ui.Label(popup.Transform, "Title", new UiRect(20, 12, 360, 34), "CHEST PRIZE", new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        bonus.amountText = Ui.Label(popup.Transform, "Amount", new UiRect(20, 50, 360, 56), "", new LabelStyle(40, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
+        Ui.Button(popup.Transform, "Collect", new UiRect(120, 116, 160, 48), "COLLECT", ButtonStyle.Primary, bonus.ClearAllBonusStuff);
+        popup.GameObject.SetActive(false);
+        bonus.bonusPopup = popup.GameObject;
+        screen.GameObject.SetActive(false);
+        gm.singleFreeSpinPanel = screen.GameObject;
+        gm.bonusChest = bonus;
+    }
+
+    private static GameObject ChestPicture(Transform parent, string name, bool open)
+    {
+        var image = Ui.Node(parent, name, new UiRect(10, 10, 180, 180)).AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = Sprite.Painted(open ? "ChestOpen" : "ChestClosed", p =>
+        {
+            var wood = new Color32(122, 64, 26);
+            var lid = new Color32(150, 82, 34);
+            var gold = new Color32(242, 193, 78);
+            if (open)
+            {
+                p.Rect(0.1f, 0.05f, 0.8f, 0.3f, Theme.Darken(lid, 0.2f), 0.3f);
+                p.Rect(0.14f, 0.32f, 0.72f, 0.2f, new Color32(255, 226, 120), 0.3f);
+                p.Circle(0.35f, 0.4f, 0.06f, new Color32(255, 244, 200));
+                p.Circle(0.6f, 0.38f, 0.05f, new Color32(255, 244, 200));
+            }
+            else
+            {
+                p.Rect(0.1f, 0.2f, 0.8f, 0.3f, lid, 0.5f);
+            }
+            p.Rect(0.1f, 0.48f, 0.8f, 0.42f, wood, 0.1f);
+            p.Rect(0.1f, 0.46f, 0.8f, 0.07f, gold);
+            p.Rect(0.44f, 0.42f, 0.12f, 0.18f, gold, 0.3f);
+            p.RectOutline(0.1f, 0.48f, 0.8f, 0.42f, 3, gold, 0.1f);
+        });
+        return image.GameObject;
+    }
+
+    // ---- history and pay table ----
+
+    private static void BuildHistory(Transform top, SlotMachine_GameManager gm)
+    {
+        var columns = new List<ListColumn>
+        {
+            new("#", 8, 50, TextAlign.MiddleCenter),
+            new("HAND ID", 70, 300),
+            new("BET", 380, 120, TextAlign.MiddleRight),
+            new("WIN", 510, 120, TextAlign.MiddleRight),
+        };
+        HistoryPanelWidgets? widgets = null;
+        widgets = HistoryPanel.Build(top, "SLOT HISTORY", columns, "No spins yet",
+            () => widgets?.List.ScrollBy(-0.2f), () => widgets?.List.ScrollBy(0.2f), gm.CloseHistory);
+        widgets.GameName.Text = "Slot Machine";
+        widgets.PlayerName.Text = UserData.Instance.userName;
+        gm.SingleGameHistory = widgets.Panel;
+        gm.historyList = widgets.List;
+        gm.historyParent = widgets.List.Content;
+    }
+
+    private static void BuildPayTable(Transform top, SlotMachine_PayTable payTable, SlotRoomData data, Sprite[] symbols)
+    {
+        var layer = Ui.Cover(top, "PayTable", Theme.Shade);
+        var panel = Ui.Panel(layer.Transform, "Panel", new UiRect(160, 60, 960, 600), PanelStyle.Dialog);
+        Ui.Label(panel.Transform, "Title", new UiRect(20, 12, 920, 40), "PAY TABLE", new LabelStyle(28, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var pages = new GameObject?[3];
+        pages[0] = SymbolPage(panel.Transform, data, symbols);
+        pages[1] = FeaturePage(panel.Transform, data, symbols);
+        pages[2] = LinesPage(panel.Transform, data);
+        payTable.payTableCollections = pages;
+        Ui.Button(panel.Transform, "Previous", new UiRect(20, 540, 140, 44), "< PREV", ButtonStyle.Table, payTable.previousPayTable);
+        Ui.Button(panel.Transform, "Next", new UiRect(180, 540, 140, 44), "NEXT >", ButtonStyle.Table, payTable.NextPayTable);
+        payTable.payTableButtons = Ui.Label(panel.Transform, "Page", new UiRect(400, 540, 160, 44), "1 / 3", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
+        Ui.Button(panel.Transform, "Close", new UiRect(800, 540, 140, 44), "CLOSE", ButtonStyle.Secondary, payTable.Close);
+        payTable.payTableImage = layer.GameObject;
+        layer.GameObject.SetActive(false);
+    }
+
+    private static GameObject SymbolPage(Transform panel, SlotRoomData data, Sprite[] symbols)
+    {
+        var page = Ui.Node(panel, "Page1", new UiRect(20, 60, 920, 470));
+        Ui.Label(page.Transform, "Note", new UiRect(0, 0, 920, 30), "Pays × bet per line for a run from reel 1 on a played line. W stands in for every symbol below.",
+            new LabelStyle(16, Theme.Muted, TextAlign.MiddleCenter, MinSize: 11));
+        var listed = new[] { "L1", "L2", "L3", "L4", "L5", "A", "B", "C", "D" };
+        for (var i = 0; i < listed.Length; i++)
+        {
+            var symbol = Array.IndexOf(data.Symbols.ToArray(), listed[i]);
+            var cell = new UiRect((i % 3) * 306, 40 + (i / 3) * 142, 296, 132);
+            var card = Ui.Panel(page.Transform, "Pay" + listed[i], cell, new PanelStyle(Theme.FieldFill, 0.1f, Theme.PanelEdge, 1));
+            var icon = Ui.Node(card.Transform, "Icon", new UiRect(8, 10, 112, 112)).AddComponent<Image>();
+            icon.Sprite = symbol >= 0 ? symbols[symbol] : null;
+            icon.RaycastTarget = false;
+            PayLines(card.Transform, data.PaysOf(listed[i]), new UiRect(128, 14, 160, 104));
+        }
+        return page;
+    }
+
+    private static GameObject FeaturePage(Transform panel, SlotRoomData data, Sprite[] symbols)
+    {
+        var page = Ui.Node(panel, "Page2", new UiRect(20, 60, 920, 470));
+        var w = Array.IndexOf(data.Symbols.ToArray(), "W");
+        var s = Array.IndexOf(data.Symbols.ToArray(), "S");
+        var b = Array.IndexOf(data.Symbols.ToArray(), "BS");
+        Feature(page.Transform, 0, symbols[w], "WILD",
+            "Stands in for every L and letter symbol. Five WILD on a line pay " + MoneyText.Plain(data.Pay("W", 5)) + " × bet per line.");
+        var spins = string.Join(", ", data.FreeSpins.Select((f, i) =>
+            f.Scatters.ToString(CultureInfo.InvariantCulture) + (i == data.FreeSpins.Count - 1 ? "+" : "") + " give " + f.Spins.ToString(CultureInfo.InvariantCulture)));
+        Feature(page.Transform, 1, symbols[s], "SCATTER",
+            "Anywhere on a paid spin: " + spins + " free spins at the same bet and lines.");
+        var steps = string.Join(", ", data.ChestMultipliers.Select(m => "×" + MoneyText.Plain(m)));
+        Feature(page.Transform, 2, symbols[b], "BONUS",
+            data.BonusSymbolsForChest.ToString(CultureInfo.InvariantCulture) + " or more anywhere (and no free spins) open the chest: total bet " + steps + ".");
+        return page;
+    }
+
+    private static void Feature(Transform page, int row, Sprite icon, string title, string text)
+    {
+        var card = Ui.Panel(page, "Feature" + title, new UiRect(0, row * 156, 920, 146), new PanelStyle(Theme.FieldFill, 0.1f, Theme.PanelEdge, 1));
+        var image = Ui.Node(card.Transform, "Icon", new UiRect(12, 12, 122, 122)).AddComponent<Image>();
+        image.Sprite = icon;
+        image.RaycastTarget = false;
+        Ui.Label(card.Transform, "Title", new UiRect(150, 12, 750, 36), title, new LabelStyle(24, Theme.Gold, Bold: true));
+        var body = Ui.Label(card.Transform, "Text", new UiRect(150, 50, 750, 86), text, new LabelStyle(19, Theme.Ink, MinSize: 12));
+        body.Wrap = true;
+    }
+
+    private static GameObject LinesPage(Transform panel, SlotRoomData data)
+    {
+        var page = Ui.Node(panel, "Page3", new UiRect(20, 60, 920, 470));
+        for (var line = 0; line < data.Paylines.Count; line++)
+        {
+            var cell = new UiRect((line % 5) * 184, (line / 5) * 232, 176, 222);
+            var card = Ui.Panel(page.Transform, "Line" + (line + 1).ToString(CultureInfo.InvariantCulture), cell, new PanelStyle(Theme.FieldFill, 0.1f, SlotSymbolArt.LineColours[line], 2));
+            Ui.Label(card.Transform, "Title", new UiRect(8, 6, 160, 28), "LINE " + (line + 1).ToString(CultureInfo.InvariantCulture),
+                new LabelStyle(18, SlotSymbolArt.LineColours[line], TextAlign.MiddleCenter, Bold: true));
+            for (var r = 0; r < Reels; r++)
+            {
+                for (var row = 0; row < Rows; row++)
+                {
+                    var on = data.Paylines[line][r] % Rows == row;
+                    var dot = Ui.Panel(card.Transform, "Cell" + r.ToString(CultureInfo.InvariantCulture) + row.ToString(CultureInfo.InvariantCulture),
+                        new UiRect(12 + r * 31, 48 + row * 56, 27, 50),
+                        PanelStyle.Solid(on ? SlotSymbolArt.LineColours[line] : new Color32(60, 70, 90)) with { Roundness = 0.3f });
+                    dot.RaycastTarget = false;
+                }
+            }
+        }
+        return page;
+    }
+
+    private static void PayLines(Transform card, IEnumerable<(int Run, double Pays)> pays, UiRect rect)
+    {
+        var list = pays.ToList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var row = new UiRect(rect.X, rect.Y + i * (rect.H / 3), rect.W, rect.H / 3);
+            Ui.Label(card, "Run" + list[i].Run.ToString(CultureInfo.InvariantCulture), row,
+                list[i].Run.ToString(CultureInfo.InvariantCulture) + " ×   " + MoneyText.Plain(list[i].Pays),
+                new LabelStyle(22, Theme.Ink, Bold: true, MinSize: 12));
+        }
+    }
+
+    private static Sprite SpeakerSprite(bool muted) =>
+        Sprite.Painted(muted ? "SoundOff" : "SoundOn", p =>
+        {
+            p.Rect(0.1f, 0.35f, 0.2f, 0.3f, Color32.White);
+            p.Polygon([new(0.3f, 0.35f), new(0.55f, 0.12f), new(0.55f, 0.88f), new(0.3f, 0.65f)], Color32.White);
+            if (muted)
+            {
+                p.Line(0.65f, 0.3f, 0.95f, 0.7f, 3, Theme.Danger);
+                p.Line(0.95f, 0.3f, 0.65f, 0.7f, 3, Theme.Danger);
+            }
+            else
+            {
+                p.Ring(0.55f, 0.5f, 0.22f, 0.28f, -50, 50, Color32.White);
+                p.Ring(0.55f, 0.5f, 0.36f, 0.42f, -50, 50, Color32.White);
+            }
+        });
+}

@@ -1,0 +1,761 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+using Zentova.Rooms;
+using Zentova.UI;
+using Zentova;
+
+namespace SlotMachine;
+
+/// <summary>
+/// The slot room's controller: joins, keeps bet and lines, sends one spin request per spin, applies the server's
+/// results, plays out free spins one tap at a time, runs the chest bonus, keeps the connection alive, shows the
+/// history and leaves.
+/// </summary>
+public class SlotMachine_GameManager : Behaviour
+{
+    /// <summary>The symbols; the server names them by these member names.</summary>
+    public enum Cards
+    {
+        L1 = 0,
+        L2 = 1,
+        L3 = 2,
+        L4 = 3,
+        L5 = 4,
+        A = 5,
+        B = 6,
+        C = 7,
+        D = 8,
+        S = 9,
+        W = 10,
+        BS = 11,
+    }
+
+    /// <summary>The one-button refusal of a spin the balance does not cover.</summary>
+    public const string InsufficientBalanceMessage = "Insufficent Balance";
+
+    /// <summary>The leave question.</summary>
+    public const string LeaveQuestion = "Are you sure you want to leave the table?";
+
+    private static ILogger Logger => Log.For("SlotMachine");
+
+    public SlotMachine_UImanager? uimanager;
+    public SlotManager? slotManager;
+    public AnimeSpin? animeSpin;
+    public float totalSpinTime = 4.5f;
+    public int betValue;
+    public int linesValue;
+    public int totalBetValue = 10;
+    public Queue<List<string>> freeSpinSavedSlotPosition = new();
+    public Queue<List<string>> freeSpinSavedWinPosition = new();
+    public Queue<double> freeSpinSavedAccountBalance = new();
+    public Queue<double> freeSpinSavedWinningAmount = new();
+    public Queue<string> freeSpinSavedHandID = new();
+    public double[] bonusChestValueCollection = [];
+    public double savedWinnigMoney;
+    public GameObject? freeSpinPanel;
+    public GameObject? singleFreeSpinPanel;
+    public GameObject? freezePanel;
+    public GameObject? onlyStopAutoPanel;
+    public List<Button> bettingButtons = new();
+    public bool singleFreeSpinAlowence;
+    public bool inFreeSpin;
+    public bool canSendNow = true;
+    public int freeSpinCount;
+    public double currectFreeSpinWinAmount;
+    public double bonusAmount;
+    public Button? normalSpinButton;
+    public Button? freeSpinButton;
+    public GameObject? bonusFreeSpinPopupPanel;
+    public GameObject? freeSpinCounter;
+    public Label? freeSpinText;
+    public Label? popupfreeSpinText;
+    public int freeSpinTextValue;
+    public bool isMuted;
+    public bool testingBool;
+    public GameObject? AutoSpinOption;
+    public Color32 autoOptionHighlightSprite = Theme.Gold;
+    public Color32 resetAutoSprite = Theme.TableButton;
+    public Button? autoButton;
+    public Button? stopAutoButton;
+    public Transform? autoParent;
+    public GameObject? freeSpinBlock;
+    public Sprite? muteSprite;
+    public Sprite? unMuteSprite;
+    public Image? soundImage;
+    public string lobby = SceneNames.Lobby;
+    public Transform? historyParent;
+    public ScrollList? historyList;
+    public GameObject? SingleGameHistory;
+    public List<GameObject> singleHistoryCollection = new();
+    public SlotMachine_BonusChest? bonusChest;
+    public Button? historyButton;
+    public Button? leaveButton;
+
+    private SlotRoomData data = null!;
+    private int requestNumber;
+    private int lateFreeSpinsToSkip;
+    private double freeSpinWinTotal;
+    private bool leaving;
+
+    /// <summary>Raised with the spin number whenever reels start (tests and the screen follow it).</summary>
+    public static event Action<int>? OnSpinStarted;
+
+    /// <summary>Counts spins shown this visit; routines of an older spin change nothing.</summary>
+    public int SpinNumber { get; private set; }
+
+    /// <summary>A spin request is out and no result has come.</summary>
+    public bool AwaitingResult { get; private set; }
+
+    /// <summary>The reels of the spin being shown have not reached their presentation yet.</summary>
+    public bool ReelsTurning { get; private set; }
+
+    /// <summary>Free spins are waiting for the free-spin button (the paid spin has been presented).</summary>
+    public bool FreeSpinModeActive { get; private set; }
+
+    /// <summary>The sum of the free-spin wins shown so far.</summary>
+    public double FreeSpinWinTotal => freeSpinWinTotal;
+
+    /// <summary>The balance the screen shows: the server's less the next stake, the plain server figure during free spins.</summary>
+    public double ShownBalance =>
+        inFreeSpin || FreeSpinModeActive || SlotMachine_Dataholder.onFreeSpin
+            ? SlotMachine_Dataholder.totalMoneyInAccount
+            : SlotMachine_Dataholder.totalMoneyInAccount - totalBetValue;
+
+    /// <summary>The room's figures.</summary>
+    public SlotRoomData Data => data;
+
+    [ProcessStateReset]
+    internal static void ClearEvents() => OnSpinStarted = null;
+
+    protected override void Awake()
+    {
+        data = SlotRoomData.Current;
+        totalSpinTime = data.Timing("totalSpinTime");
+        // Flags of a previous visit (left mid free spins, bonus or run) must not freeze this one.
+        SlotMachine_Dataholder.Reset();
+    }
+
+    protected override void OnEnable()
+    {
+        PacketReceiver.OnAddedSlotMachine += OnAddedToSlotMachine;
+        PacketReceiver.OnResultSlotMachine += OnBetAcceptedResponse;
+        PacketReceiver.OnFreeSpinResultSlotMachine += OnFreeSpinResultResponse;
+        PacketReceiver.OnHistorySlotMachine += OnSingleGameHistory;
+        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+    }
+
+    protected override void OnDisable()
+    {
+        PacketReceiver.OnAddedSlotMachine -= OnAddedToSlotMachine;
+        PacketReceiver.OnResultSlotMachine -= OnBetAcceptedResponse;
+        PacketReceiver.OnFreeSpinResultSlotMachine -= OnFreeSpinResultResponse;
+        PacketReceiver.OnHistorySlotMachine -= OnSingleGameHistory;
+        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+    }
+
+    protected override void Start()
+    {
+        Logger.LogInformation("inside start");
+        if (SoundManager.HasInstance)
+        {
+            var sfx = SoundManager.Instance.sfxAudioSource;
+            isMuted = sfx != null && sfx.Volume <= 0;
+        }
+        ShowMutePicture();
+        betValue = data.StartBet;
+        linesValue = data.StartLines;
+        totalBetValue = betValue * linesValue;
+        RefreshControls();
+        PacketSender.Instance.AddMeToSlotMachine();
+    }
+
+    // ---- join and keep-alive ----
+
+    /// <summary>"added_into_slot_game": the balance, bet 1 and 10 lines, the keep-alive.</summary>
+    public void OnAddedToSlotMachine(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            if (!root.TryGetDouble("total_money", out var total))
+            {
+                Logger.LogWarning("added_into_slot_game without a numeric total_money");
+                return;
+            }
+            SetServerBalance(total);
+        }
+        if (uimanager?.userNameText != null) uimanager.userNameText.Text = UserData.Instance.userName;
+        betValue = data.StartBet;
+        linesValue = data.StartLines;
+        totalBetValue = betValue * linesValue;
+        SlotMachine_Dataholder.betCoins = betValue;
+        SlotMachine_Dataholder.lineCount = linesValue;
+        SlotMachine_Dataholder.totalBet = totalBetValue;
+        ShowBetValues();
+        keepAlive?.Stop();
+        keepAlive = StartCoroutine(KeepAlive());
+    }
+
+    private Coroutine? keepAlive;
+
+    private IEnumerator KeepAlive()
+    {
+        var every = data.Timing("keepAlive");
+        while (true)
+        {
+            yield return new WaitForSecondsRealtime(every);
+            PacketSender.Instance.ConnectivityPoke();
+        }
+    }
+
+    // ---- bet and lines ----
+
+    /// <summary>One more coin per line, when the balance covers ten more coins per line than the bet.</summary>
+    public void IncreaseBetValue()
+    {
+        if (!BetControlsFree) return;
+        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)linesValue * (betValue + data.BetRaiseMargin)) return;
+        betValue++;
+        AfterBetChange();
+    }
+
+    /// <summary>One coin per line less, never below the smallest bet.</summary>
+    public void DecreaseBetValue()
+    {
+        if (!BetControlsFree || betValue - 1 < data.MinBet) return;
+        betValue--;
+        AfterBetChange();
+    }
+
+    /// <summary>One more line, up to the last payline, when the balance covers it.</summary>
+    public void IncreaseLinesValue()
+    {
+        if (!BetControlsFree || linesValue + 1 > data.MaxLines) return;
+        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)(linesValue + 1) * betValue) return;
+        linesValue++;
+        AfterBetChange();
+    }
+
+    /// <summary>One line less, never below one.</summary>
+    public void DecreaseLinesValue()
+    {
+        if (!BetControlsFree || linesValue - 1 < data.MinLines) return;
+        linesValue--;
+        AfterBetChange();
+    }
+
+    private bool BetControlsFree => !AwaitingResult && !ReelsTurning && !inFreeSpin && !FreeSpinModeActive && !SlotMachine_Dataholder.onBonus;
+
+    private void AfterBetChange()
+    {
+        totalBetValue = betValue * linesValue;
+        uimanager?.ButtonSound();
+        ShowBetValues();
+    }
+
+    private void ShowBetValues()
+    {
+        uimanager?.UpdateBetValue();
+        uimanager?.UpdateLinesValue();
+        uimanager?.UpdateTotalBetValue(ShownBalance);
+    }
+
+    /// <summary>Writes the shown balance (recomputed from the stored balance, never read back from the text).</summary>
+    public void UpdateBalanceText() => uimanager?.ShowBalance(ShownBalance);
+
+    // ---- sending ----
+
+    /// <summary>True when the stake is more than the server's balance: the player is told and nothing is sent.</summary>
+    public bool RefuseIfBalanceShort()
+    {
+        if (totalBetValue <= SlotMachine_Dataholder.totalMoneyInAccount) return false;
+        PopUpManager.Instance.EnablePopUp(InsufficientBalanceMessage, false, null, null, PopUpState.INFO_POPUP);
+        return true;
+    }
+
+    /// <summary>Sends the spin request; a stake once sent is the server's to settle.</summary>
+    public void SendBet()
+    {
+        if (totalBetValue <= 0 || !canSendNow || AwaitingResult) return;
+        canSendNow = false;
+        AwaitingResult = true;
+        SlotMachine_Dataholder.enableNextAutoSpin = false;
+        SlotMachine_Dataholder.betCoins = betValue;
+        SlotMachine_Dataholder.lineCount = linesValue;
+        SlotMachine_Dataholder.totalBet = totalBetValue;
+        PacketSender.Instance.SendBetSlotMachine();
+        var request = ++requestNumber;
+        StartCoroutine(ResultTimeout(request));
+        RefreshControls();
+    }
+
+    private IEnumerator ResultTimeout(int request)
+    {
+        yield return new WaitForSecondsRealtime(data.Timing("resultTimeout"));
+        if (!AwaitingResult || request != requestNumber) yield break;
+        Logger.LogWarning("No result for the spin within {Seconds} s; the controls are given back", data.Timing("resultTimeout"));
+        AwaitingResult = false;
+        canSendNow = true;
+        slotManager?.StopAutoSpin();
+        RefreshControls();
+    }
+
+    // ---- results ----
+
+    /// <summary>"slot_game_result": applies the balance and, for a checked result, starts the reels.</summary>
+    public void OnBetAcceptedResponse(string response)
+    {
+        var result = SlotResultMessage.Parse(response, paidSpin: true);
+        var wasAwaiting = AwaitingResult;
+        AwaitingResult = false;
+        if (result.TotalMoney is { } total) SetServerBalance(total);
+        if (!result.IsValid || !wasAwaiting)
+        {
+            if (!result.IsValid) Logger.LogWarning("Slot result not shown: {Error}", result.Error);
+            else Logger.LogWarning("A slot result came after its time-out; only its balance is taken");
+            // Its free spins were settled with it: take their balances as they come, without playing them.
+            lateFreeSpinsToSkip += result.IsValid ? result.FreeSpinCount : 0;
+            canSendNow = true;
+            if (!result.IsValid) slotManager?.StopAutoSpin();
+            else SlotMachine_Dataholder.enableNextAutoSpin = true;
+            UpdateBalanceText();
+            RefreshControls();
+            return;
+        }
+
+        singleFreeSpinAlowence = false;
+        if (uimanager?.handIDText != null) uimanager.handIDText.Text = "HAND ID: " + result.HandId;
+        bonusAmount = result.BonusMoney;
+        slotManager?.ResetToOriginalController();
+        StartSpin(result);
+        if (result.FreeSpinCount > 0)
+        {
+            freeSpinTextValue = result.FreeSpinCount;
+            slotManager?.PlayAllScatter(SpinNumber);
+            SlotMachine_Dataholder.onFreeSpin = true;
+            SlotMachine_Dataholder.freeSpinBlock = true;
+            Logger.LogInformation("free block enabled");
+        }
+        savedWinnigMoney = result.WinningMoney;
+        if (result.BonusEligibleAmount > 0 && result.FreeSpinCount == 0)
+        {
+            SlotMachine_Dataholder.bonusBlock = true;
+            SlotMachine_Dataholder.isBonusSpin = true;
+            slotManager?.PlayAllBonus(SpinNumber);
+            OnBonusSpinResponse(result.BonusEligibleAmount, SpinNumber);
+            Logger.LogInformation("in response fuc");
+        }
+        RefreshControls();
+    }
+
+    private void StartSpin(SlotResultMessage result)
+    {
+        SpinNumber++;
+        ReelsTurning = true;
+        if (slotManager != null)
+        {
+            slotManager.WinningLines.Clear();
+            for (var i = 0; i < SlotResultMessage.Cells; i++) slotManager.WinningNumbers[i] = result.Symbols[i];
+            for (var i = 0; i < result.LineWins.Length; i++)
+            {
+                if (result.LineWins[i] > 0) slotManager.WinningLines.Add(i);
+            }
+            for (var i = 0; i < slotManager.caliberatedData.Count; i++) slotManager.caliberatedData[i] = 0;
+        }
+        if (uimanager?.winText != null) uimanager.winText.Text = "";
+        OnSpinStarted?.Invoke(SpinNumber);
+        slotManager?.SpinByResponse(SpinNumber);
+        if (SoundManager.HasInstance) SoundManager.Instance.VoiceAudio(SoundManager.Instance.SlotMachine_SpinSound);
+    }
+
+    /// <summary>"slot_free_spin_result": queued and played one tap at a time.</summary>
+    public void OnFreeSpinResultResponse(string response)
+    {
+        var result = SlotResultMessage.Parse(response, paidSpin: false);
+        if (lateFreeSpinsToSkip > 0 || !result.IsValid)
+        {
+            if (lateFreeSpinsToSkip > 0) lateFreeSpinsToSkip--;
+            if (!result.IsValid) Logger.LogWarning("Free-spin result not shown: {Error}", result.Error);
+            if (result.TotalMoney is { } late)
+            {
+                // It cannot be played: its balance is the newest the server has given.
+                SetServerBalance(late);
+                UpdateBalanceText();
+            }
+            return;
+        }
+        freeSpinCount++;
+        freeSpinSavedAccountBalance.Enqueue(result.TotalMoney!.Value);
+        freeSpinSavedWinningAmount.Enqueue(result.WinningMoney);
+        freeSpinSavedHandID.Enqueue(result.HandId);
+        freeSpinSavedSlotPosition.Enqueue(result.SymbolNames);
+        freeSpinSavedWinPosition.Enqueue(result.LineWinTexts);
+        if (freeSpinSavedAccountBalance.Count == 1)
+        {
+            SlotMachine_Dataholder.freeSpinBlock = true;
+            SlotMachine_Dataholder.onFreeSpin = true;
+            if (historyButton != null) Ui.SetUsable(historyButton, false);
+            RefreshControls();
+        }
+    }
+
+    /// <summary>The paid spin has been presented: free spins begin now (button, announcement, counter, sum at 0).</summary>
+    private void StartFreeSpinMode()
+    {
+        FreeSpinModeActive = true;
+        inFreeSpin = true;
+        freeSpinWinTotal = 0;
+        savedWinnigMoney = 0;
+        if (normalSpinButton != null) normalSpinButton.GameObject.SetActive(false);
+        freeSpinButton?.GameObject.SetActive(true);
+        if (freeSpinText != null) freeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
+        if (popupfreeSpinText != null) popupfreeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
+        freeSpinCounter?.SetActive(true);
+        freeSpinPanel?.SetActive(true);
+        Invoke(() => freeSpinPanel?.SetActive(false), data.Timing("freeSpinStartDelay"), realtime: true);
+        if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_BonusOpen);
+        UpdateBalanceText();
+        if (freeSpinCount <= 0 && freeSpinSavedAccountBalance.Count == 0)
+        {
+            // None of the awarded spins came in a form that can be played.
+            Logger.LogWarning("Free spins were awarded but none can be played");
+            EndFreeSpins();
+        }
+        RefreshControls();
+    }
+
+    /// <summary>The free-spin button: plays the oldest stored free spin.</summary>
+    public void FreeSpins()
+    {
+        if (freeSpinCount <= 0 || !FreeSpinModeActive || ReelsTurning)
+        {
+            Logger.LogInformation("cleared all the saved values of free spin data");
+            return;
+        }
+        slotManager?.ResetToOriginalController();
+        freeSpinTextValue = Math.Max(0, freeSpinTextValue - 1);
+        if (freeSpinText != null) freeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
+        freeSpinPanel?.SetActive(false);
+        var total = freeSpinSavedAccountBalance.Dequeue();
+        var win = freeSpinSavedWinningAmount.Dequeue();
+        var hand = freeSpinSavedHandID.Dequeue();
+        var names = freeSpinSavedSlotPosition.Dequeue();
+        var lines = freeSpinSavedWinPosition.Dequeue();
+        freeSpinCount--;
+        SetServerBalance(total);
+        if (uimanager?.handIDText != null) uimanager.handIDText.Text = "HAND ID: " + hand;
+        currectFreeSpinWinAmount = win;
+        freeSpinWinTotal += win;
+        savedWinnigMoney = freeSpinWinTotal;
+        var shown = SlotResultMessage.Parse(FreeSpinText(total, win, hand, names, lines), paidSpin: false);
+        animeSpin?.StopShowWinningAnime();
+        StartSpin(shown);
+        Logger.LogInformation("cleared all the saved values of free spin data");
+        if (freeSpinCount == 0) StartCoroutine(FreeSpinSummary(SpinNumber));
+        RefreshControls();
+    }
+
+    private static string FreeSpinText(double total, double win, string hand, List<string> names, List<string> lines)
+    {
+        static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+        return "{\"total_money\":" + total.ToString("R", CultureInfo.InvariantCulture) +
+               ",\"winning_money\":" + win.ToString("R", CultureInfo.InvariantCulture) +
+               ",\"hand_id\":" + Quote(hand) +
+               ",\"slot_position\":[" + string.Join(",", names.Select(Quote)) + "]" +
+               ",\"win_position\":[" + string.Join(",", lines) + "]}";
+    }
+
+    private IEnumerator FreeSpinSummary(int lastSpin)
+    {
+        yield return new WaitForSecondsRealtime(data.Timing("freeSpinSummaryDelay"));
+        yield return new WaitUntil(() => !ReelsTurning || SpinNumber != lastSpin);
+        EndFreeSpins();
+    }
+
+    private void EndFreeSpins()
+    {
+        var total = freeSpinWinTotal;
+        ResetOnFreeSpin();
+        if (bonusFreeSpinPopupPanel != null)
+        {
+            bonusFreeSpinPopupPanel.SetActive(true);
+            var amount = bonusFreeSpinPopupPanel.Transform.ChildCount > 1
+                ? bonusFreeSpinPopupPanel.Transform.GetChild(1).GameObject.GetComponent<Label>()
+                : null;
+            if (amount != null) amount.Text = MoneyText.TwoDecimals(total);
+        }
+        if (total > 0 && SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.AB_YouWin);
+        SlotMachine_Dataholder.onFreeSpin = false;
+        canSendNow = true;
+        UpdateBalanceText();
+        RefreshControls();
+    }
+
+    /// <summary>Leaves free-spin mode: counter, panels and button hidden, normal spin shown, queues emptied.</summary>
+    public void ResetOnFreeSpin()
+    {
+        inFreeSpin = false;
+        FreeSpinModeActive = false;
+        currectFreeSpinWinAmount = 0;
+        freeSpinCount = 0;
+        freeSpinSavedAccountBalance.Clear();
+        freeSpinSavedWinningAmount.Clear();
+        freeSpinSavedHandID.Clear();
+        freeSpinSavedSlotPosition.Clear();
+        freeSpinSavedWinPosition.Clear();
+        freeSpinPanel?.SetActive(false);
+        freeSpinCounter?.SetActive(false);
+        freeSpinButton?.GameObject.SetActive(false);
+        normalSpinButton?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The summary's close: automatic runs and the history may go on.</summary>
+    public void RemoveFreeSpinBlock()
+    {
+        Logger.LogInformation("free block disabled");
+        SlotMachine_Dataholder.freeSpinBlock = false;
+        bonusFreeSpinPopupPanel?.SetActive(false);
+        if (historyButton != null) Ui.SetUsable(historyButton, true);
+        RefreshControls();
+    }
+
+    // ---- presentation callbacks (from the last reel) ----
+
+    /// <summary>The presentation of a spin has shown its win: the controls come back, free spins begin.</summary>
+    public void OnPresentationShown(int spin)
+    {
+        if (spin != SpinNumber) return;
+        ReelsTurning = false;
+        if (!inFreeSpin && SlotMachine_Dataholder.onFreeSpin && !FreeSpinModeActive)
+        {
+            StartFreeSpinMode();
+            return;
+        }
+        if (!inFreeSpin && !SlotMachine_Dataholder.onBonus) canSendNow = true;
+        RefreshControls();
+    }
+
+    /// <summary>The presentation's wait after the win display has passed: an automatic run may send its next spin.</summary>
+    public void OnPresentationEnded(int spin)
+    {
+        if (spin != SpinNumber) return;
+        SlotMachine_Dataholder.enableNextAutoSpin = true;
+        testingBool = true;
+    }
+
+    /// <summary>The win display of a spin has gone round once (or there was none to show).</summary>
+    public void OnWinDisplayedOnce(int spin)
+    {
+        if (spin != SpinNumber) return;
+        singleFreeSpinAlowence = true;
+    }
+
+    // ---- bonus ----
+
+    /// <summary>Runs the chest bonus of a spin once its win display has gone round.</summary>
+    public void OnBonusSpinResponse(double amount, int spin)
+    {
+        Logger.LogInformation("calling Ienumertor");
+        StartCoroutine(BonusRoutine(amount, spin));
+    }
+
+    private IEnumerator BonusRoutine(double amount, int spin)
+    {
+        freezePanel?.SetActive(true);
+        SlotMachine_Dataholder.onBonus = true;
+        RefreshControls();
+        Logger.LogInformation("called the bonus fun wiating to finish");
+        yield return new WaitUntil(() => singleFreeSpinAlowence && spin == SpinNumber || spin != SpinNumber);
+        if (spin != SpinNumber) yield break;
+        canSendNow = true;
+        yield return new WaitForSecondsRealtime(data.Timing("bonusPickDelay"));
+        singleFreeSpinAlowence = false;
+        if (amount <= 0)
+        {
+            SlotMachine_Dataholder.isBonusSpin = false;
+            yield break;
+        }
+        singleFreeSpinPanel?.SetActive(true);
+        if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_BonusOpen);
+        SlotMachine_Dataholder.BonusSpinAmount = amount;
+        bonusChestValueCollection = data.ChestMultipliers.Select(m => m * totalBetValue).ToArray();
+        bonusChest?.Open(bonusChestValueCollection);
+    }
+
+    /// <summary>The chest screen has closed: the spin buttons come back.</summary>
+    public void ResetOnBonus()
+    {
+        SlotMachine_Dataholder.onBonus = false;
+        SlotMachine_Dataholder.bonusBlock = false;
+        SlotMachine_Dataholder.isBonusSpin = false;
+        singleFreeSpinPanel?.SetActive(false);
+        RefreshControls();
+    }
+
+    // ---- credits, history, leaving, sound ----
+
+    /// <summary>"add_user_coins": the credit raises the stored balance, the session's coins and every queued free-spin balance.</summary>
+    public void OnUpdateBalanceMoney(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            if (!root.TryGetDouble("added_coins", out var added)) return;
+            root.TryGetDouble("total_coins", out _);
+            SlotMachine_Dataholder.totalMoneyInAccount += added;
+            UserData.Instance.coins += added;
+            if (freeSpinSavedAccountBalance.Count > 0)
+            {
+                var raised = freeSpinSavedAccountBalance.Select(b => b + added).ToList();
+                freeSpinSavedAccountBalance.Clear();
+                foreach (var b in raised) freeSpinSavedAccountBalance.Enqueue(b);
+            }
+            UpdateBalanceText();
+            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
+        }
+    }
+
+    /// <summary>The history button.</summary>
+    public void GetSingleHistory()
+    {
+        uimanager?.ButtonSound();
+        PacketSender.Instance.HistorySlotMachine();
+    }
+
+    /// <summary>"slot_game_single_game_history": the rows newest first, numbered from 1.</summary>
+    public void OnSingleGameHistory(string response)
+    {
+        var rows = SingleHistory.Read(response, "SlotMachine");
+        SingleGameHistory?.SetActive(true);
+        historyList?.Clear();
+        singleHistoryCollection.Clear();
+        var n = 0;
+        for (var i = rows.Count - 1; i >= 0; i--)
+        {
+            n++;
+            var row = historyList?.AddRow([n.ToString(CultureInfo.InvariantCulture), rows[i].HandId, rows[i].BetAmount, rows[i].BetWin]);
+            if (row != null) singleHistoryCollection.Add(row);
+        }
+    }
+
+    /// <summary>Closes the history panel.</summary>
+    public void CloseHistory()
+    {
+        uimanager?.ButtonSound();
+        SingleGameHistory?.SetActive(false);
+    }
+
+    /// <summary>The leave button: asks first; does nothing while a spin is outstanding.</summary>
+    public void OnCloseButton()
+    {
+        uimanager?.ButtonSound();
+        if (AwaitingResult || leaving) return;
+        PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveSlotMachine, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Leaves for the lobby with the newest balance the server has given.</summary>
+    public void LeaveSlotMachine()
+    {
+        if (AwaitingResult || leaving) return;
+        leaving = true;
+        uimanager?.ButtonSound();
+        PacketSender.Instance.LeaveSlotMachine();
+        var newest = freeSpinSavedAccountBalance.Count > 0 ? freeSpinSavedAccountBalance.Last() : SlotMachine_Dataholder.totalMoneyInAccount;
+        UserData.Instance.coins = newest;
+        UserData.Instance.coinsString = MoneyText.TwoDecimals(newest);
+        ResetOnFreeSpin();
+        slotManager?.StopAutoSpin();
+        SlotMachine_Dataholder.Reset();
+        SceneManager.LoadScene(lobby);
+    }
+
+    /// <summary>Mutes or unmutes both channels.</summary>
+    public void ToggleSound(Image? currentImage)
+    {
+        isMuted = !isMuted;
+        uimanager?.ButtonSound();
+        if (SoundManager.HasInstance)
+        {
+            var s = SoundManager.Instance;
+            if (s.sfxAudioSource != null) s.sfxAudioSource.Volume = isMuted ? 0 : 1;
+            if (s.voiceAudioSource != null) s.voiceAudioSource.Volume = isMuted ? 0 : 1;
+        }
+        if (currentImage != null) soundImage = currentImage;
+        ShowMutePicture();
+    }
+
+    private void ShowMutePicture()
+    {
+        if (soundImage != null) soundImage.Sprite = isMuted ? muteSprite : unMuteSprite;
+    }
+
+    // ---- automatic spins ----
+
+    /// <summary>Empties the count, toggles the option panel, plain option buttons.</summary>
+    public void OpenAutoSelectOption()
+    {
+        uimanager?.ButtonSound();
+        if (uimanager?.AutoSpinValue != null) uimanager.AutoSpinValue.Text = "";
+        AutoSpinOption?.SetActive(!(AutoSpinOption.ActiveSelf));
+        if (autoParent == null) return;
+        foreach (var child in autoParent.Children)
+        {
+            var image = child.GameObject.GetComponent<Image>();
+            if (image != null) image.Color = resetAutoSprite;
+        }
+    }
+
+    /// <summary>An option button: writes its count.</summary>
+    public void SetCurrentAutoValue(int value)
+    {
+        uimanager?.ButtonSound();
+        if (uimanager?.AutoSpinValue != null) uimanager.AutoSpinValue.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (autoParent == null) return;
+        foreach (var child in autoParent.Children)
+        {
+            var image = child.GameObject.GetComponent<Image>();
+            var caption = child.GameObject.GetComponentInChildren<Label>();
+            if (image != null) image.Color = caption?.Text == value.ToString(CultureInfo.InvariantCulture) ? autoOptionHighlightSprite : resetAutoSprite;
+        }
+    }
+
+    /// <summary>Starts the automatic run of the chosen count.</summary>
+    public void StartAutoSpin() => slotManager?.StartAutoSpin();
+
+    /// <summary>Shows or hides the blocking panel.</summary>
+    public void FreeFreezeBlock(bool setTo) => freeSpinBlock?.SetActive(setTo);
+
+    // ---- controls ----
+
+    /// <summary>
+    /// The one rule for the controls: normal spin and the bet buttons are free only with nothing outstanding, the
+    /// reels stopped, and no run, free spins or bonus.
+    /// </summary>
+    public void RefreshControls()
+    {
+        var d = SlotMachine_Dataholder.onAutoSpin;
+        var quiet = canSendNow && !AwaitingResult && !ReelsTurning && !inFreeSpin && !FreeSpinModeActive
+                    && !SlotMachine_Dataholder.onFreeSpin && !SlotMachine_Dataholder.onBonus && !SlotMachine_Dataholder.freeSpinBlock;
+        if (normalSpinButton != null) Ui.SetUsable(normalSpinButton, quiet && !d);
+        if (uimanager?.SpinButton != null && uimanager.SpinButton != normalSpinButton) Ui.SetUsable(uimanager.SpinButton, quiet && !d);
+        foreach (var b in bettingButtons) Ui.SetUsable(b, quiet);
+        if (autoButton != null) Ui.SetUsable(autoButton, quiet);
+        if (freeSpinButton != null) Ui.SetUsable(freeSpinButton, FreeSpinModeActive && !ReelsTurning && freeSpinCount > 0);
+        if (historyButton != null) Ui.SetUsable(historyButton, !SlotMachine_Dataholder.freeSpinBlock);
+        if (leaveButton != null) Ui.SetUsable(leaveButton, !AwaitingResult);
+        freezePanel?.SetActive(!quiet);
+    }
+
+    private void SetServerBalance(double total)
+    {
+        SlotMachine_Dataholder.totalMoneyInAccount = total;
+        UserData.Instance.coins = total;
+    }
+}

@@ -1,0 +1,86 @@
+using Tavrin.Engine;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+using Zentova.UI;
+
+namespace SlotMachine;
+
+/// <summary>The slot room's texts and two of its buttons, the quit question and the button sounds.</summary>
+public class SlotMachine_UImanager : Behaviour
+{
+    /// <summary>The quit question.</summary>
+    public const string QuitQuestion = "Are you sure you want to quit the game?";
+
+    public SlotMachine_GameManager? gameManager;
+    public Label? betText;
+    public Label? linesText;
+    public Label? totalBetText;
+    public Label? winText;
+    public Label? userNameText;
+    public Label? handIDText;
+    public Label? balanceText;
+    public Label? AutoSpinValue;
+    public Button? SpinButton;
+    public Button? historyButton;
+
+    private bool quitting;
+
+    /// <summary>Shows the bet per line.</summary>
+    public void UpdateBetValue()
+    {
+        if (betText != null && gameManager != null) betText.Text = MoneyText.Plain(gameManager.betValue);
+    }
+
+    /// <summary>Shows the lines.</summary>
+    public void UpdateLinesValue()
+    {
+        if (linesText != null && gameManager != null) linesText.Text = MoneyText.Plain(gameManager.linesValue);
+    }
+
+    /// <summary>Shows the total bet, and the balance <paramref name="val"/>.</summary>
+    public void UpdateTotalBetValue(double val)
+    {
+        if (totalBetText != null && gameManager != null) totalBetText.Text = MoneyText.Plain(gameManager.totalBetValue);
+        ShowBalance(val);
+    }
+
+    /// <summary>Shows a balance with two decimals.</summary>
+    public void ShowBalance(double val)
+    {
+        if (balanceText != null) balanceText.Text = MoneyText.TwoDecimals(val);
+    }
+
+    /// <summary>The quit button: asks, then logs out and closes the app.</summary>
+    public void OnQuitGameButton()
+    {
+        ButtonSound();
+        PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Sends the logout; the session key is emptied and the app closed once it has been written.</summary>
+    public void QuitGame()
+    {
+        if (quitting) return;
+        quitting = true;
+        PacketSender.Instance.Logout();
+        Invoke(() =>
+        {
+            PacketSender.RaiseLogOut();
+            Application.Quit();
+        }, 0.5f, realtime: true);
+    }
+
+    /// <summary>The click sound on the effects channel.</summary>
+    public void ButtonSound()
+    {
+        if (SoundManager.HasInstance) SoundManager.Instance.ButtonClickSound();
+    }
+
+    /// <summary>The spin sound on the voice channel.</summary>
+    public void SpinSound()
+    {
+        if (SoundManager.HasInstance) SoundManager.Instance.VoiceAudio(SoundManager.Instance.SlotMachine_SpinSound);
+    }
+}

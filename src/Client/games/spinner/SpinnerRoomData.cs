@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Rooms;
+
+namespace Zentova.Spinner;
+
+/// <summary>The Spinner figures both sides read from the shared room data: timings, limits, chips and segment colours.</summary>
+public sealed class SpinnerRoomData
+{
+    /// <summary>Lobby name of the room in the room data.</summary>
+    public const string RoomId = "ST";
+
+    private static SpinnerRoomData? loaded;
+
+    /// <summary>Seconds of a round on the client's clock.</summary>
+    public float cycle = 72.5f;
+
+    /// <summary>Betting opens at this clock reading.</summary>
+    public float bettingFrom = 60;
+
+    /// <summary>The ring turns yellow at this reading.</summary>
+    public float lastCallTime = 24;
+
+    /// <summary>Betting closes at this reading.</summary>
+    public float betStopAtTime = 10;
+
+    /// <summary>The bet goes out at this reading.</summary>
+    public float betSendAtTime = 9;
+
+    /// <summary>Smallest and largest stake on one spot.</summary>
+    public int minBet = 5, maxBet = 5000;
+
+    /// <summary>Chip values, smallest first.</summary>
+    public int[] chips = { 5, 10, 50, 100, 500, 1000 };
+
+    /// <summary>Colour name of each number 0..9 ("red", "green" or "violet").</summary>
+    public string[] numberColours = { "violet", "green", "red", "green", "red", "violet", "red", "green", "red", "green" };
+
+    /// <summary>Drawing colour of each colour name.</summary>
+    public Dictionary<string, Color32> colours = new(StringComparer.Ordinal)
+    {
+        ["red"] = new Color32(211, 47, 58),
+        ["green"] = new Color32(30, 158, 85),
+        ["violet"] = new Color32(126, 63, 196),
+    };
+
+    /// <summary>The segment colour of number n.</summary>
+    public Color32 SegmentColour(int n) =>
+        n >= 0 && n < numberColours.Length && colours.TryGetValue(numberColours[n], out var c) ? c : new Color32(90, 90, 90);
+
+    /// <summary>The room's figures (read once; the built-in values when the data cannot be read).</summary>
+    public static SpinnerRoomData Current => loaded ??= Load();
+
+    /// <summary>Reads the figures from the embedded room data.</summary>
+    public static SpinnerRoomData Load()
+    {
+        var data = new SpinnerRoomData();
+        try
+        {
+            data.Apply(RoomCatalog.Load().Get(RoomId));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or KeyNotFoundException or FormatException or InvalidOperationException)
+        {
+            Log.For("Spinner").LogError("Spinner room data could not be read ({Error}); built-in figures are used", ex.Message);
+        }
+        return data;
+    }
+
+    /// <summary>Takes the figures of a room entry.</summary>
+    public void Apply(RoomData room)
+    {
+        float T(string name, float fallback) => room.Timings.TryGetValue(name, out var v) && double.IsFinite(v) ? (float)v : fallback;
+        cycle = T("cycle", cycle);
+        bettingFrom = T("bettingFrom", bettingFrom);
+        lastCallTime = T("lastCallTime", lastCallTime);
+        betStopAtTime = T("betStopAtTime", betStopAtTime);
+        betSendAtTime = T("betSendAtTime", betSendAtTime);
+        minBet = room.Limits.MinBet;
+        maxBet = room.Limits.MaxBet;
+        if (room.Chips.Count > 0) chips = room.Chips.Where(c => c > 0).ToArray();
+        if (room.Extra.TryGetValue("spots", out var spots) && spots.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var name in new[] { "red", "green", "violet" })
+            {
+                if (!spots.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array) continue;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (item.TryGetInt32(out var n) && n >= 0 && n < numberColours.Length) numberColours[n] = name;
+                }
+            }
+        }
+        if (room.Extra.TryGetValue("segmentColours", out var looks) && looks.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var look in looks.EnumerateObject())
+            {
+                if (look.Value.ValueKind == JsonValueKind.String) colours[look.Name] = Zentova.Rooms.RoomLook.ParseColour(look.Value.GetString());
+            }
+        }
+    }
+
+    /// <summary>Forgets the loaded figures (tests).</summary>
+    internal static void Reset() => loaded = null;
+}

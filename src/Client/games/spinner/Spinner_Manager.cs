@@ -1,0 +1,388 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.Spinner;
+
+/// <summary>The Spinner round controller: mirrors the server's clock through three states, sends the bet once and handles the round messages.</summary>
+public class Spinner_Manager : Behaviour
+{
+    /// <summary>Pop-up text of a refused bet.</summary>
+    public const string BetRejectedText = "BET REJECTED";
+
+    public SpinnerFSM<Spinner_Manager>? currentState, PreviousState;
+
+    public OnAnimationState onAnimationState = new();
+    public OnBettingState onBettingState = new();
+    public OnResultGettingState onResultGettingState = new();
+
+    public Spinner_SlotManager? slotManager;
+    public Spinner_UIManager? uIManager;
+    public Spinner_WheelSpin? wheelSpin;
+
+    /// <summary>The animated multiplier display.</summary>
+    public GameObject? multiplyer;
+
+    /// <summary>The round clock, seconds left.</summary>
+    public float runningTimer;
+
+    /// <summary>A bet of this round was accepted: the hand id shows with the result.</summary>
+    public bool showHandID;
+
+    /// <summary>The server accepted this round's bet.</summary>
+    public bool isBetAccepted;
+
+    /// <summary>The room was entered during the animation phase: the wheel is set without a spin when betting opens.</summary>
+    public bool isAnimationEntry;
+
+    /// <summary>The three hot and three cold digits packed as a three-digit number.</summary>
+    public int hotNumber, coldNumber;
+
+    /// <summary>The player's win in the round just drawn.</summary>
+    public double winningAmount;
+
+    public double accountBalance;
+
+    /// <summary>A bonus to announce when the wheel stops.</summary>
+    public double bonus;
+
+    /// <summary>Multipliers and numbers of the last seven rounds, oldest first.</summary>
+    public string[] historyWinningMultipleyers = Enumerable.Repeat(string.Empty, 7).ToArray(),
+        historyWinningNumbers = Enumerable.Repeat(string.Empty, 7).ToArray();
+
+    /// <summary>The number history as last shown: tells on return from the background whether a round was drawn meanwhile.</summary>
+    public string[] focusHistoryWinNums = Enumerable.Repeat(string.Empty, 7).ToArray();
+
+    public string tempTest = string.Empty;
+    public bool isFocus;
+
+    /// <summary>The pictures for no multiplier and for x2, x3, x4.</summary>
+    public SpinnerMultiplierLook[] multiplerSprite = SpinnerMultiplierLook.All();
+
+    /// <summary>The picture chosen for the round's multiplier.</summary>
+    public SpinnerMultiplierLook? multiplerResponseSprite;
+
+    /// <summary>The element that shows it next to the wheel.</summary>
+    public SpinnerMultiplierImage? multiplerInGameSprite;
+
+    /// <summary>The room's timings and limits.</summary>
+    public SpinnerRoomData roomData = SpinnerRoomData.Current;
+
+    /// <summary>This round's stakes have gone out in "spin_timer_bet".</summary>
+    public bool betSentThisRound;
+
+    /// <summary>The server refused this round's bet.</summary>
+    public bool isBetRejected;
+
+    /// <summary>A result (or a return showing a new round) has set the balance: stakes still on the table are void.</summary>
+    public bool resultApplied;
+
+    private bool roundEventsAttached;
+
+    private static ILogger Logger => Log.For("Spinner");
+
+    /// <summary>Stakes on the table that the server does not hold and no result has accounted for.</summary>
+    public int UnsentStakes => resultApplied || (betSentThisRound && !isBetRejected) ? 0 : DataHolderSpinner.totalSpinnerBet;
+
+    /// <summary>True while betting is open on the client.</summary>
+    public bool IsBetting => currentState == onBettingState;
+
+    protected override void Awake()
+    {
+        DataHolderSpinner.ResetDataHolderVariables();
+        multiplerResponseSprite = multiplerSprite.Length > 0 ? multiplerSprite[0] : null;
+    }
+
+    protected override void OnEnable()
+    {
+        AddEvent();
+        // Credits stay handled in the background, so a deposit paid meanwhile is never dropped.
+        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+    }
+
+    protected override void OnDisable()
+    {
+        RemoveEvent();
+        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+    }
+
+    protected override void Start() => uIManager?.SetRepeatTappable(true);
+
+    protected override void Update() => currentState?.OnUpdateState(this);
+
+    /// <summary>Attaches the round messages' handlers (at most once).</summary>
+    public void AddEvent()
+    {
+        if (roundEventsAttached) return;
+        roundEventsAttached = true;
+        PacketReceiver.Spinner_OnAddedSpinnerResponse += onGameEnterResponse;
+        PacketReceiver.Spinner_0thSecondUpdate += On0thSecondResponse;
+        PacketReceiver.Spinner_12thSecondUpdate += On12thSecondResponse;
+        PacketReceiver.Spinner_BetAccepted += OnBetAcceptedResponse;
+        PacketReceiver.Spinner_BetRejected += OnBetRejectedResponse;
+        Logger.LogInformation("Added all evemts");
+    }
+
+    /// <summary>Detaches the round messages' handlers.</summary>
+    public void RemoveEvent()
+    {
+        if (!roundEventsAttached) return;
+        roundEventsAttached = false;
+        PacketReceiver.Spinner_OnAddedSpinnerResponse -= onGameEnterResponse;
+        PacketReceiver.Spinner_0thSecondUpdate -= On0thSecondResponse;
+        PacketReceiver.Spinner_12thSecondUpdate -= On12thSecondResponse;
+        PacketReceiver.Spinner_BetAccepted -= OnBetAcceptedResponse;
+        PacketReceiver.Spinner_BetRejected -= OnBetRejectedResponse;
+        Logger.LogInformation("Removed all events");
+    }
+
+    /// <summary>Leaves the current state and enters <paramref name="state"/>.</summary>
+    public void OnStateChange(SpinnerFSM<Spinner_Manager> state)
+    {
+        PreviousState = currentState;
+        currentState = state;
+        PreviousState?.OnExitState(this);
+        state.OnEnterState(this);
+        Logger.LogInformation("in FSM state Change {State}", state.Name);
+    }
+
+    /// <summary>Enters <paramref name="state"/> unless it is current; true when it changed.</summary>
+    public bool EnterUnlessCurrent(SpinnerFSM<Spinner_Manager> state)
+    {
+        if (currentState == state) return false;
+        OnStateChange(state);
+        return true;
+    }
+
+    /// <summary>The wheel position of a number is the number itself.</summary>
+    public int WinningNumberFinder(int value) => value;
+
+    /// <summary>Chooses the picture of a multiplier: 0, 2, 3, 4; any other value leaves the last one.</summary>
+    public void WinningMultiplerFinder(int data)
+    {
+        var index = data switch { 0 => 0, 2 => 1, 3 => 2, 4 => 3, _ => -1 };
+        if (index >= 0 && index < multiplerSprite.Length) multiplerResponseSprite = multiplerSprite[index];
+    }
+
+    /// <summary>Counts the clock down by the frame time.</summary>
+    public void Tick() => runningTimer -= Time.DeltaTime;
+
+    /// <summary>Shows the chosen multiplier picture beside the wheel, with or without its animation.</summary>
+    public void ShowMultiplier(bool animated)
+    {
+        multiplerInGameSprite?.Show(multiplerResponseSprite);
+        if (multiplyer == null) return;
+        multiplyer.SetActive(true);
+        if (multiplyer.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = animated;
+            if (animated) animator.Play("Multiplier_Anime");
+        }
+    }
+
+    /// <summary>Sets the wheel at once to the last drawn number and shows its multiplier.</summary>
+    public void SetWheelToLastRound()
+    {
+        if (int.TryParse(historyWinningNumbers[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last) && last is >= 0 and <= 9)
+            wheelSpin?.SuddenSpin(WinningNumberFinder(last));
+        if (int.TryParse(historyWinningMultipleyers[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var x))
+            WinningMultiplerFinder(x);
+        ShowMultiplier(animated: false);
+    }
+
+    // ---- states ----
+
+    /// <summary>Betting opens: last round's stakes go (without refund when the server held them), the panels and the ring reset.</summary>
+    public void OpenBetting()
+    {
+        var ui = uIManager;
+        if (ui != null)
+        {
+            ui.SetPanel(ui.freezePanel, false);
+            ui.SetPanel(ui.pleaseWaitPanel, false);
+            ui.ShowRing(runningTimer, Spinner_UIManager.RingGreen, showText: true);
+            ui.SetRepeatTappable(true);
+            // Stakes the server never took (a refused bet without a result) go back; the rest were settled.
+            if (UnsentStakes > 0) ui.RefundStakes();
+            else ui.ClearUpBets(false);
+            ui.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
+        }
+        betSentThisRound = false;
+        isBetRejected = false;
+        resultApplied = false;
+        SpinnerSounds.Voice(s => s.placeYourChipsSound);
+        if (isAnimationEntry)
+        {
+            isAnimationEntry = false;
+            SetWheelToLastRound();
+        }
+        ui?.ShowHistories(historyWinningMultipleyers, historyWinningNumbers);
+        focusHistoryWinNums = (string[])historyWinningNumbers.Clone();
+    }
+
+    /// <summary>Betting closes: the spots freeze and the win of the last round is cleared.</summary>
+    public void CloseBetting()
+    {
+        winningAmount = 0;
+        var ui = uIManager;
+        if (ui != null)
+        {
+            ui.ShowWinCleared();
+            if (ui.handIDText != null) ui.handIDText.Text = string.Empty;
+            ui.SetPanel(ui.freezePanel, true);
+            ui.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
+            ui.ShowRing(runningTimer, Spinner_UIManager.RingYellow, showText: true);
+        }
+        SpinnerSounds.Voice(s => s.noMoreBets);
+        if (PopUpManager.HasInstance) PopUpManager.Instance.ClosePopUpNoSound();
+    }
+
+    /// <summary>The send point: the stakes go out when one lies on the table and the round is still open for them.</summary>
+    public void SendBetIfStaked()
+    {
+        uIManager?.TotalPlayAmountUpdater();
+        if (DataHolderSpinner.totalSpinnerBet < 1 || resultApplied) return;
+        PacketSender.Instance.SendSpinnerBet();
+        DataHolderSpinner.SaveBets();
+        betSentThisRound = true;
+        isBetRejected = false;
+    }
+
+    /// <summary>Asks for the histories when result getting ends.</summary>
+    public void RequestHistory() => PacketSender.Instance.SpinnerTimerHistory();
+
+    // ---- messages ----
+
+    /// <summary>The join reply: balance, clock, histories, hot and cold, the wheel at the last number and the phase of the clock.</summary>
+    public void onGameEnterResponse(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            var t = SpinnerMessages.ReadTimer(root) ?? 0;
+            runningTimer = t;
+            if (root.TryGetDouble("total_money", out var total)) SetBalanceFromServer(total);
+            historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
+            historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
+            uIManager?.ShowHistories(historyWinningMultipleyers, historyWinningNumbers);
+            hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", hotNumber);
+            coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", coldNumber);
+            uIManager?.ShowHotCold(hotNumber, coldNumber);
+            uIManager?.ShowWinCleared();
+            if (uIManager?.totalPlayText != null) uIManager.totalPlayText.Text = "0";
+            wheelSpin?.StopSpin();
+            SetWheelToLastRound();
+            if (t > roomData.bettingFrom)
+            {
+                uIManager?.SetPanel(uIManager.pleaseWaitPanel, true);
+                isAnimationEntry = true;
+                EnterUnlessCurrent(onAnimationState);
+            }
+            else if (t > roomData.betStopAtTime)
+            {
+                EnterUnlessCurrent(onBettingState);
+            }
+            else
+            {
+                EnterUnlessCurrent(onResultGettingState);
+            }
+        }
+    }
+
+    /// <summary>A clock resynchronisation.</summary>
+    public void On12thSecondResponse(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            if (SpinnerMessages.ReadTimer(root) is { } t) runningTimer = t;
+        }
+    }
+
+    /// <summary>The round's bet was accepted.</summary>
+    public void OnBetAcceptedResponse()
+    {
+        showHandID = true;
+        isBetAccepted = true;
+        isBetRejected = false;
+        if (uIManager != null) uIManager.FlashPanel(uIManager.betAccepetedPanel, Spinner_UIManager.PanelSeconds);
+        SpinnerSounds.Voice(s => s.betAccepted);
+    }
+
+    /// <summary>The round's bet was refused: the stakes stay on the table, unsent.</summary>
+    public void OnBetRejectedResponse()
+    {
+        showHandID = false;
+        isBetAccepted = false;
+        isBetRejected = true;
+        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(BetRejectedText, false, null, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>The round's result, in any state: spins the wheel and stores the win, the balance and the histories.</summary>
+    public void On0thSecondResponse(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            var number = SpinnerMessages.ReadWinningNumber(root);
+            var doubleX = root.GetInt("double_x", -1);
+            Logger.LogInformation("the double x num is {DoubleX}", doubleX);
+            bonus = SpinnerMessages.ReadMoney(root, "bonus_money");
+            WinningMultiplerFinder(doubleX);
+            uIManager?.SetRepeatTappable(true);
+            isBetAccepted = false;
+            if (showHandID)
+            {
+                if (uIManager?.handIDText != null) uIManager.handIDText.Text = root.GetString("hand_id");
+                showHandID = false;
+            }
+            winningAmount = SpinnerMessages.ReadMoney(root, "winning_money");
+            // The round is over: stakes the server never took are void, and its balance is the balance.
+            if (UnsentStakes > 0) uIManager?.ClearUpBetsFocus();
+            resultApplied = true;
+            if (root.TryGetDouble("total_money", out var total)) DataHolderSpinner.totalSpinnerBalance = total;
+            uIManager?.SetPanel(uIManager.singleGameHistory, false);
+            historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
+            historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
+            hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", hotNumber);
+            coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", coldNumber);
+            if (number is { } n)
+            {
+                ShowMultiplier(animated: true);
+                wheelSpin?.Spin(WinningNumberFinder(n));
+            }
+            else
+            {
+                // No number to spin to: the money and the histories still show.
+                wheelSpin?.PresentOutcome();
+            }
+        }
+    }
+
+    /// <summary>Coins credited: the room's balance and the session's both rise by the credit.</summary>
+    public void OnUpdateBalanceMoney(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc)
+        {
+            if (!root.TryGetDouble("added_coins", out var added)) return;
+            root.TryGetDouble("total_coins", out _);
+            UserData.Instance.coins += added;
+            DataHolderSpinner.totalSpinnerBalance += added;
+            uIManager?.ShowBalance();
+            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
+        }
+    }
+
+    /// <summary>Takes a server balance: the working balance is it less the stakes not yet sent.</summary>
+    public void SetBalanceFromServer(double total)
+    {
+        DataHolderSpinner.totalSpinnerBalance = total - UnsentStakes;
+        uIManager?.ShowBalance();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Tavrin.Engine;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.Spinner;
+
+/// <summary>Brings the Spinner room back in step after the app has been in the background.</summary>
+public class Spinner_Minimization : Behaviour
+{
+    /// <summary>Seconds to wait for the focus reply before the connection counts as lost.</summary>
+    public const float FocusAnswerTimeout = 10;
+
+    public Spinner_UIManager? uImanager;
+    public Spinner_WheelSpin? wheelSpin;
+    public Spinner_Manager? manager;
+
+    /// <summary>A round was drawn while the app was away.</summary>
+    public bool isNewGame;
+
+    private bool replyAttached;
+    private ScheduledCall? answerWait;
+
+    private static ILogger Logger => Log.For("Spinner");
+
+    protected override void OnEnable() => AppFocusManager.OnAppFocus += OnAppFocus;
+
+    protected override void OnDisable()
+    {
+        AppFocusManager.OnAppFocus -= OnAppFocus;
+        DetachReply();
+        answerWait?.Cancel();
+    }
+
+    /// <summary>Focus lost or regained in the room (phones only).</summary>
+    public void OnAppFocus(bool onFocus, bool inGameScene)
+    {
+        if (!inGameScene || UserData.Instance.deviceType == ClientDeviceType.PC) return;
+        if (!onFocus)
+        {
+            if (uImanager?.timerText != null) uImanager.timerText.Text = string.Empty;
+            manager?.RemoveEvent();
+            PacketSender.Instance.SendAppFocusState_Spinner(false);
+            return;
+        }
+        if (!replyAttached)
+        {
+            replyAttached = true;
+            PacketReceiver.Spinner_FocusResponse += Spinner_FocusResponce;
+        }
+        PacketSender.Instance.SendAppFocusState_Spinner(true);
+        if (answerWait is not { IsPending: true })
+            answerWait = Invoke(NoAnswer, FocusAnswerTimeout, realtime: true);
+    }
+
+    /// <summary>The focus reply: puts the room back in step with the server.</summary>
+    public void Spinner_FocusResponce(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        answerWait?.Cancel();
+        using (doc)
+        {
+            if (manager != null) Resync(manager, root);
+        }
+        manager?.AddEvent();
+        DetachReply();
+    }
+
+    private void Resync(Spinner_Manager m, System.Text.Json.JsonElement root)
+    {
+        var ui = uImanager;
+        var numbers = SpinnerMessages.ReadHistory(root, "winning_no_history", m.historyWinningNumbers);
+        isNewGame = !numbers.SequenceEqual(m.focusHistoryWinNums, StringComparer.Ordinal);
+        var t = SpinnerMessages.ReadTimer(root) ?? m.runningTimer;
+        var hasTotal = root.TryGetDouble("total_money", out var total);
+        var data = m.roomData;
+
+        if (isNewGame)
+        {
+            // The stakes' round was settled while away; the round now running starts with none.
+            ui?.ClearUpBetsFocus();
+            m.betSentThisRound = m.isBetRejected = m.resultApplied = false;
+            m.runningTimer = t;
+            if (hasTotal) m.SetBalanceFromServer(total);
+            m.historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", m.historyWinningMultipleyers);
+            m.historyWinningNumbers = numbers;
+            if (t < data.bettingFrom) ui?.ShowHistories(m.historyWinningMultipleyers, m.historyWinningNumbers);
+            StopWheelAtLastRound(m);
+            m.hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", m.hotNumber);
+            m.coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", m.coldNumber);
+            ui?.ShowHotCold(m.hotNumber, m.coldNumber);
+            ui?.ShowWinCleared();
+            if (ui?.totalPlayText != null) ui.totalPlayText.Text = "0";
+            if (t > data.bettingFrom)
+            {
+                ui?.SetPanel(ui.pleaseWaitPanel, true);
+                ui?.ShowRing(t, Spinner_UIManager.RingHidden, showText: false);
+                m.isAnimationEntry = true;
+                m.EnterUnlessCurrent(m.onAnimationState);
+            }
+            else if (t > data.betStopAtTime)
+            {
+                ui?.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
+                SpinnerSounds.Voice(s => s.placeYourChipsSound);
+                m.EnterUnlessCurrent(m.onBettingState);
+            }
+            else
+            {
+                ui?.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
+                SpinnerSounds.Voice(s => s.noMoreBets);
+                if (t <= 0) ui?.SetPanel(ui.pleaseWaitPanel, true);
+                m.EnterUnlessCurrent(m.onResultGettingState);
+            }
+            return;
+        }
+
+        m.runningTimer = t;
+        if (DataHolderSpinner.totalSpinnerBet < 1)
+        {
+            if (t > data.bettingFrom)
+            {
+                ui?.SetPanel(ui.pleaseWaitPanel, true);
+                m.isAnimationEntry = true;
+                if (!m.EnterUnlessCurrent(m.onAnimationState))
+                {
+                    ui?.ShowRing(t, Spinner_UIManager.RingHidden, showText: false);
+                    StopWheelAtLastRound(m);
+                }
+            }
+            else if (t > data.betStopAtTime)
+            {
+                if (!m.EnterUnlessCurrent(m.onBettingState)) ui?.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
+            }
+            else if (!m.EnterUnlessCurrent(m.onResultGettingState))
+            {
+                ui?.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
+                SpinnerSounds.Voice(s => s.noMoreBets);
+            }
+            // No stakes lie on the table: the server's balance is the balance.
+            if (hasTotal) m.SetBalanceFromServer(total);
+            return;
+        }
+
+        var g = (int)Math.Floor(t);
+        if (g > data.bettingFrom)
+        {
+            ui?.SetPanel(ui.pleaseWaitPanel, true);
+            m.EnterUnlessCurrent(m.onAnimationState);
+            m.isAnimationEntry = true;
+            ui?.ShowRing(t, Spinner_UIManager.RingHidden, showText: false);
+            StopWheelAtLastRound(m);
+            // The round of these stakes is over.
+            ui?.ClearUpBetsFocus();
+            m.resultApplied = true;
+            if (hasTotal) m.SetBalanceFromServer(total);
+        }
+        else if (g > data.betStopAtTime)
+        {
+            // The stakes are still on the table and not yet sent.
+            if (hasTotal) m.SetBalanceFromServer(total);
+            ui?.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
+            SpinnerSounds.Voice(s => s.placeYourChipsSound);
+            m.EnterUnlessCurrent(m.onBettingState);
+        }
+        else
+        {
+            if (!m.isBetAccepted)
+            {
+                ui?.ClearUpBetsFocus();
+                if (hasTotal)
+                {
+                    DataHolderSpinner.totalSpinnerBalance = total;
+                    ui?.ShowBalance();
+                    Logger.LogInformation("the balance  is  {Balance}", total.ToString("0.00", CultureInfo.InvariantCulture));
+                }
+            }
+            else if (hasTotal)
+            {
+                m.SetBalanceFromServer(total);
+            }
+            ui?.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
+            SpinnerSounds.Voice(s => s.noMoreBets);
+            m.EnterUnlessCurrent(m.onResultGettingState);
+        }
+    }
+
+    private void StopWheelAtLastRound(Spinner_Manager m)
+    {
+        SpinnerSounds.WheelLoop(false);
+        wheelSpin?.StopSpin();
+        m.SetWheelToLastRound();
+    }
+
+    private void NoAnswer()
+    {
+        Logger.LogWarning("Spinner: no answer to the return to focus within {Seconds} s", FocusAnswerTimeout);
+        DetachReply();
+        manager?.AddEvent();
+        if (PopUpManager.HasInstance) PopUpManager.Instance.OnNoResponce();
+    }
+
+    private void DetachReply()
+    {
+        if (!replyAttached) return;
+        replyAttached = false;
+        PacketReceiver.Spinner_FocusResponse -= Spinner_FocusResponce;
+    }
+}

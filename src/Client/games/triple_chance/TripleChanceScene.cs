@@ -1,0 +1,485 @@
+using System.Globalization;
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Roulette;
+using Zentova.Rooms;
+using Zentova.UI;
+
+namespace Zentova.TripleChancePro;
+
+/// <summary>Builds the Triple Chance screen: wheels on the left, the triple, double and single boards on the right.</summary>
+public static class TripleChanceScene
+{
+    /// <summary>Where the three boards sit (the freeze panel covers exactly this).</summary>
+    public static readonly UiRect BoardsArea = new(344, 58, 928, 524);
+
+    private static readonly UiRect TriplePanel = new(344, 58, 440, 524);
+    private static readonly UiRect DoublePanel = new(790, 58, 330, 524);
+    private static readonly UiRect SinglePanel = new(1126, 58, 146, 524);
+
+    private static readonly Vector2[] WheelCentres = [new(62, 142), new(172, 142), new(282, 142)];
+    private const float WheelRadius = 50;
+
+    /// <summary>Builds the scene's objects and components.</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var background = new GameObject("Background");
+        background.Transform.SetAnchoredRect(0, 0, 1280, 720);
+        var felt = background.AddComponent<ShapeRenderer>();
+        felt.Color = TripleChanceLooks.Felt;
+        felt.SortingOrder = -100;
+
+        var managers = new GameObject("Managers");
+        var game = managers.AddComponent<TripleChance_GameManager>();
+        var ui = managers.AddComponent<TripleChance_UImanager>();
+        var timer = managers.AddComponent<TripleChance_Timmer>();
+        var focus = managers.AddComponent<TripleChance_Minimization>();
+        var moveTabs = managers.AddComponent<TripleChanceMoveTabs>();
+        game.uImanager = ui;
+        game.timer = timer;
+        ui.gameManager = game;
+        ui.moveTabs = moveTabs;
+        timer.gameManager = game;
+        timer.uImanager = ui;
+        focus.manager = game;
+        focus.uImanager = ui;
+
+        var canvas = Ui.Canvas(null, "Screen", 10).Transform;
+        var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);
+        ui.userNameText = header.PlayerName;
+        Ui.Button(canvas, "HistoryButton", new UiRect(430, 9, 120, 34), "HISTORY", ButtonStyle.Table, ui.SingleGameHistory);
+        var rulesButton = Ui.Button(canvas, "RulesButton", new UiRect(558, 9, 100, 34), "RULES", ButtonStyle.Table);
+        Ui.Button(canvas, "MinimiseButton", new UiRect(850, 9, 50, 34), "_", ButtonStyle.Table, ui.OnMinimize);
+        Ui.Button(canvas, "QuitButton", new UiRect(908, 9, 50, 34), "X", ButtonStyle.Danger, ui.OnCloseButton);
+
+        BuildWheels(game, ui, canvas);
+        BuildClockAndHistory(game, ui, timer, canvas);
+        BuildChips(game, ui, canvas);
+        BuildActions(ui, canvas);
+        var balance = BalanceBox.Build(canvas, new UiRect(8, 640, 328, 72), "BALANCE", "TOTAL PLAY");
+        ui.totalAmount = balance.Balance;
+        ui.totalplay = balance.TotalBet;
+
+        BuildBoards(game, ui, moveTabs, canvas);
+        BuildStateBar(ui, timer, canvas);
+
+        // Freeze panel over the boards outside betting.
+        var freeze = Ui.Panel(canvas, "FreezePanel", BoardsArea, new PanelStyle(new Color32(0, 0, 0, 90)));
+        ui.freezePanel = freeze.GameObject;
+
+        BuildHistoryPanel(ui, canvas);
+        BuildRulesPanel(rulesButton, canvas);
+    }
+
+    private static void BuildWheels(TripleChance_GameManager game, TripleChance_UImanager ui, Transform canvas)
+    {
+        var frame = Ui.Panel(canvas, "WheelsTitle", new UiRect(8, 58, 328, 26), new PanelStyle(Theme.Glass, 0.3f));
+        Ui.Label(frame.Transform, "Title", new UiRect(0, 0, 328, 26), "HUNDREDS   TENS   UNITS", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var plates = Ui.Node(canvas, "BlueParent", new UiRect(0, 0, 1280, 720));
+        ui.blueParent = plates.Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            var c = WheelCentres[i];
+            var wheel = new GameObject("Wheel" + i);
+            wheel.Transform.AnchorMin = wheel.Transform.AnchorMax = Vector2.Zero;
+            wheel.Transform.LocalPosition = c;
+            wheel.Transform.Size = new Vector2(WheelRadius * 2, WheelRadius * 2);
+            var rim = wheel.AddComponent<ShapeRenderer>();
+            rim.Shape = ShapeKind.Circle;
+            rim.Color = Theme.Gold;
+            var rotor = new GameObject("Rotor", wheel.Transform);
+            rotor.Transform.Size = new Vector2(WheelRadius * 2 - 6, WheelRadius * 2 - 6);
+            for (var s = 0; s < 10; s++)
+            {
+                var segment = new GameObject("Segment" + s, rotor.Transform);
+                segment.Transform.Size = rotor.Transform.Size;
+                var shape = segment.AddComponent<ShapeRenderer>();
+                shape.Shape = ShapeKind.Polygon;
+                shape.Points = Sector(s * 36 - 18, s * 36 + 18, WheelRadius - 3);
+                shape.Color = s % 2 == 0 ? TripleChanceLooks.CellRed : new Color32(30, 30, 36);
+                shape.SortingOrder = 1;
+                var label = new GameObject("Digit" + s, rotor.Transform);
+                var angle = s * 36 * MathF.PI / 180;
+                label.Transform.LocalPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (WheelRadius - 17);
+                label.Transform.LocalRotation = s * 36;
+                label.Transform.Size = new Vector2(24, 22);
+                var text = label.AddComponent<TextRenderer>();
+                text.Text = TrippleChance_Spinner.DigitOnSegment[s].ToString(CultureInfo.InvariantCulture);
+                text.FontSize = 18;
+                text.Bold = true;
+                text.Color = Color32.White;
+                text.Alignment = TextAlign.MiddleCenter;
+                text.SortingOrder = 2;
+            }
+            var hub = new GameObject("Hub", wheel.Transform);
+            hub.Transform.Size = new Vector2(26, 26);
+            var hubShape = hub.AddComponent<ShapeRenderer>();
+            hubShape.Shape = ShapeKind.Circle;
+            hubShape.Color = Theme.Gold;
+            hubShape.SortingOrder = 3;
+
+            var spinner = wheel.AddComponent<TrippleChance_Spinner>();
+            spinner.rotor = rotor.Transform;
+            spinner.isAntiClockwise = i == 1;
+            spinner.randomTime = 4 + i;
+            // The units wheel stops last: it raises the result display.
+            if (i == 2) spinner.gameManager = game;
+            game.spinners[i] = spinner;
+
+            var plate = Ui.Panel(plates.Transform, "Plate" + i, new UiRect(c.X - 17, c.Y - WheelRadius - 2, 34, 30), new PanelStyle(TripleChanceLooks.CellWithChips, 0.3f, Theme.Gold, 2));
+            plate.RaycastTarget = false;
+            Ui.Label(plate.Transform, "Digit", new UiRect(0, 0, 34, 30), "", new LabelStyle(20, Color32.White, TextAlign.MiddleCenter, Bold: true));
+            spinner.blueImage = plate.GameObject;
+        }
+    }
+
+    private static Vector2[] Sector(float fromDegrees, float toDegrees, float radius)
+    {
+        var points = new List<Vector2> { Vector2.Zero };
+        for (var k = 0; k <= 6; k++)
+        {
+            var a = (fromDegrees + (toDegrees - fromDegrees) * k / 6) * MathF.PI / 180;
+            points.Add(new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius);
+        }
+        return [.. points];
+    }
+
+    private static void BuildClockAndHistory(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas)
+    {
+        var result = Ui.Panel(canvas, "ResultPanel", new UiRect(8, 200, 328, 62), PanelStyle.Card);
+        Ui.Label(result.Transform, "WinTitle", new UiRect(10, 4, 100, 24), "WIN", LabelStyle.Caption);
+        ui.WinningAmountText = Ui.Label(result.Transform, "WinAmount", new UiRect(10, 28, 140, 30), "", new LabelStyle(24, Theme.Ink, Bold: true));
+        Ui.Label(result.Transform, "HandTitle", new UiRect(160, 4, 160, 24), "HAND", LabelStyle.Caption);
+        ui.handID_Text = Ui.Label(result.Transform, "HandId", new UiRect(160, 28, 160, 30), "", new LabelStyle(16, Theme.Ink, MinSize: 11));
+
+        var board = Ui.Panel(canvas, "LastTen", new UiRect(8, 268, 328, 110), PanelStyle.Card);
+        Ui.Label(board.Transform, "Title", new UiRect(10, 2, 308, 22), "LAST 10 NUMBERS", LabelStyle.Caption);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var j = 0; j < 10; j++)
+            {
+                var cell = Ui.Panel(board.Transform, $"H{row}{j}", new UiRect(10 + j * 31, 26 + row * 27, 29, 25),
+                    new PanelStyle(j == 0 ? Theme.Gold : TripleChanceLooks.CellLight, 0.2f));
+                cell.RaycastTarget = false;
+                ui.uiHistory[row, j] = Ui.Label(cell.Transform, "Digit", new UiRect(0, 0, 29, 25), "", new LabelStyle(18, Color32.Black, TextAlign.MiddleCenter, Bold: true));
+            }
+        }
+        _ = game;
+        _ = timer;
+    }
+
+    private static void BuildChips(TripleChance_GameManager game, TripleChance_UImanager ui, Transform canvas)
+    {
+        var panel = Ui.Panel(canvas, "ChipPanel", new UiRect(8, 384, 328, 70), PanelStyle.Card);
+        var manager = panel.GameObject.AddComponent<TripleChance_CoinManager>();
+        var row = Ui.Node(panel.Transform, "Chips", new UiRect(0, 0, 328, 70));
+        manager.coinManager = row;
+        game.CoinTwoClick = manager;
+        ui.coinManager = manager;
+        Color32[] faces = [new(80, 140, 220), new(200, 70, 70), new(60, 160, 90), new(150, 80, 190), new(30, 30, 36)];
+        var chips = TripleChanceRoomData.Chips;
+        for (var i = 0; i < chips.Length; i++)
+        {
+            var slot = new UiRect(14 + i * 62, 7, 56, 56);
+            var chipGo = Ui.Node(row.Transform, "Chip" + chips[i], slot);
+            var ring = Ui.Panel(chipGo.Transform, "Selected", new UiRect(-4, -4, 64, 64), new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
+            ring.RaycastTarget = false;
+            ring.GameObject.SetActive(false);
+            var face = Ui.Panel(chipGo.Transform, "Face", new UiRect(0, 0, 56, 56), new PanelStyle(faces[i % faces.Length], 0, Color32.White, 3, ImageShape.Circle));
+            var button = face.GameObject.AddComponent<Button>();
+            button.TargetGraphic = face;
+            Ui.Label(face.Transform, "Value", new UiRect(0, 0, 56, 56), chips[i].ToString(CultureInfo.InvariantCulture), new LabelStyle(20, Color32.White, TextAlign.MiddleCenter, Bold: true));
+            var chip = chipGo.AddComponent<TripleChance_CoinInteractable>();
+            chip.coin = chips[i];
+            chip.highlightedImage = ring.GameObject;
+            chip.coinManagerTCP = manager;
+            chip.button = button;
+        }
+    }
+
+    private static void BuildActions(TripleChance_UImanager ui, Transform canvas)
+    {
+        var panel = Ui.Panel(canvas, "Actions", new UiRect(8, 460, 328, 174), PanelStyle.Card);
+        var store = TripleChance_SlotManager.Shared;
+        var lit = Sprite.Solid("tc-button-lit", TripleChanceLooks.ButtonLit, ShapeKind.RoundedRect, 0.35f);
+        var dull = Sprite.Solid("tc-button", TripleChanceLooks.ButtonFace, ShapeKind.RoundedRect, 0.35f);
+        Button Action(string name, string caption, int col, int row, Action onClick, bool repeat = false, bool others = false)
+        {
+            var b = Ui.Button(panel.Transform, name, new UiRect(8 + col * 106, 8 + row * 40, 100, 34), caption, ButtonStyle.Table, onClick);
+            var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
+            special.HighLightedImage = lit;
+            special.DullImage = dull;
+            special.isRepeatButton = repeat;
+            special.isOthers = others;
+            if (repeat) ui.repeatButton = special;
+            if (!repeat && !others)
+            {
+                var look = b.GameObject.AddComponent<TripleChance_ChangeLook>();
+                look.selectedSprite = lit;
+                look.unSelectedSprite = dull;
+            }
+            return b;
+        }
+        Action("DoubleUp", "DOUBLE", 0, 0, store.OnDoubleUpClick);
+        Action("Clear", "CLEAR", 1, 0, store.OnClearUpClick);
+        var remove = Action("Remove", "REMOVE", 2, 0, ui.OnRemoveClick, others: true);
+        ui.removeButton = remove.GameObject.GetComponent<Image>();
+        ui.removeUnselected = dull;
+        ui.removeSelected = Sprite.Solid("tc-remove-on", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.35f);
+        Action("Repeat", "REPEAT", 0, 1, ui.OnRepeatClick, repeat: true);
+        Ui.Label(panel.Transform, "RandomTitle", new UiRect(114, 48, 206, 30), "RANDOM PICKS", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        string[] picks = ["T,5", "T,10", "T,20", "D,5", "D,10", "D,20"];
+        var randomTriple = Ui.Node(panel.Transform, "RandomTriple", new UiRect(0, 0, 328, 174));
+        var randomDouble = Ui.Node(panel.Transform, "RandomDouble", new UiRect(0, 0, 328, 174));
+        ui.randomTripleParent = randomTriple.Transform;
+        ui.randomDoubleParent = randomDouble.Transform;
+        ui.resetRandomImage = dull;
+        for (var i = 0; i < picks.Length; i++)
+        {
+            var pick = picks[i];
+            var parts = pick.Split(',');
+            var caption = (parts[0] == "T" ? "TRIPLE " : "DOUBLE ") + parts[1];
+            var b = Ui.Button(i < 3 ? randomTriple.Transform : randomDouble.Transform, "Random" + pick, new UiRect(8 + (i % 3) * 106, 88 + (i / 3) * 40, 100, 34),
+                caption, ButtonStyle.Table with { CaptionSize = 15 }, () => ui.RandomCombinedValues(pick));
+            var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
+            special.HighLightedImage = lit;
+            special.DullImage = dull;
+            special.isOthers = true;
+            ui.randomButtons.Add(b.GameObject.GetComponent<Image>()!);
+        }
+    }
+
+    private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas)
+    {
+        var light = Sprite.Solid("tc-cell", TripleChanceLooks.CellLight, ShapeKind.RoundedRect, 0.18f);
+        var red = Sprite.Solid("tc-cell-red", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.18f);
+        var chips = Sprite.Solid("tc-cell-chips", TripleChanceLooks.CellWithChips, ShapeKind.RoundedRect, 0.18f);
+        ui.redColorSprite = red;
+        ui.WinningSprite = Sprite.Solid("tc-cell-win", TripleChanceLooks.CellWinner, ShapeKind.RoundedRect, 0.18f, Color32.White, 2);
+        ui.unselectedGold = Sprite.Solid("tc-tab", Theme.Darken(TripleChanceLooks.Gold, 0.35f), ShapeKind.RoundedRect, 0.3f);
+        ui.selectedGold = Sprite.Solid("tc-tab-selected", TripleChanceLooks.GoldSelected, ShapeKind.RoundedRect, 0.3f);
+        ui.greenTabSprite = Sprite.Solid("tc-tab-green", TripleChanceLooks.TabGreen, ShapeKind.RoundedRect, 0.3f);
+        var template = CellTemplate(canvas, light, chips);
+
+        // Triple board: tabs, 10 x 10 cells, row buttons on the right, column buttons below.
+        var triple = Ui.Panel(canvas, "TriplePanel", TriplePanel, PanelStyle.Card);
+        var tripleTitle = Ui.Button(triple.Transform, "TripleTitle", new UiRect(6, 4, 428, 28), $"TRIPLES  000 - 999   PAYS x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples)}",
+            ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveTriplePanel);
+        _ = tripleTitle;
+        var tabs = Ui.Node(triple.Transform, "Tabs", new UiRect(6, 36, 428, 30));
+        ui.tabsParent = tabs.Transform;
+        ui.TabButtonParent = tabs.Transform;
+        for (var t = 0; t < 10; t++)
+        {
+            var tab = t;
+            var image = Ui.Panel(tabs.Transform, "Tab" + t, new UiRect(t * 42.8f, 0, 40, 30), new PanelStyle(Theme.Gold, 0.3f));
+            image.Sprite = ui.unselectedGold;
+            var button = image.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.OnClick.AddListener(() => ui.OnTabClick(tab));
+            Ui.Label(image.Transform, "Caption", new UiRect(0, 0, 40, 30), (t * 100).ToString("000", CultureInfo.InvariantCulture), new LabelStyle(14, Color32.White, TextAlign.MiddleCenter, Bold: true));
+        }
+        var tripleGrid = Ui.Node(triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, 390));
+        tripleGrid.Tag = TripleChanceTags.Triples;
+        ui.trippleSlotParent = tripleGrid.Transform;
+        SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
+        BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, 390), new UiRect(6, 464, 390, 24));
+        BoardTotals(triple.Transform, new UiRect(6, 492, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
+
+        // Double board.
+        var pair = Ui.Panel(canvas, "DoublePanel", DoublePanel, PanelStyle.Card);
+        Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
+            ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveDoublePanel);
+        var doubleGrid = Ui.Node(pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, 290));
+        doubleGrid.Tag = TripleChanceTags.Doubles;
+        ui.doubleSlotParent = doubleGrid.Transform;
+        SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
+        BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, 290), new UiRect(6, 334, 290, 24));
+        BoardTotals(pair.Transform, new UiRect(6, 492, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
+        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
+
+        // Singles: two columns of five.
+        var single = Ui.Panel(canvas, "SinglePanel", SinglePanel, PanelStyle.Card);
+        Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
+            ButtonStyle.Table with { CaptionSize = 15 }, moveTabs.MoveSinglePanel);
+        var singleGrid = Ui.Node(single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, 416));
+        singleGrid.Tag = TripleChanceTags.Singles;
+        ui.singleSlotParent = singleGrid.Transform;
+        SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
+        BoardTotals(single.Transform, new UiRect(6, 464, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
+        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
+        GameObject.Destroy(template);
+
+        moveTabs.TabController = PanelAnimator(moveTabs.GameObject, triple.Transform, pair.Transform, single.Transform);
+    }
+
+    private static GameObject CellTemplate(Transform canvas, Sprite light, Sprite chips)
+    {
+        var cell = Ui.Panel(canvas, "CellTemplate", new UiRect(0, 0, 38, 38), new PanelStyle(TripleChanceLooks.CellLight, 0.18f));
+        cell.Sprite = light;
+        var button = cell.GameObject.AddComponent<Button>();
+        button.TargetGraphic = cell;
+        var number = Ui.Label(cell.Transform, "Number", new UiRect(0, 0, 38, 38), "", new LabelStyle(TripleChanceLooks.CellNumberSize, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 9));
+        number.Transform.StretchToParent(0);
+        var amount = Ui.Label(cell.Transform, "Amount", new UiRect(0, 0, 38, 38), "", new LabelStyle(TripleChanceLooks.CellAmountSize, Color32.Black, TextAlign.LowerCenter, Bold: true, MinSize: 8));
+        amount.Transform.StretchToParent(1);
+        amount.GameObject.SetActive(false);
+        var slot = cell.GameObject.AddComponent<TripleChance_SlotInteractable>();
+        slot.amountSprite = chips;
+        slot.defaultSprite = light;
+        slot.background = cell;
+        slot.numberText = number;
+        slot.amountText = amount;
+        slot.button = button;
+        cell.GameObject.SetActive(false);
+        return cell.GameObject;
+    }
+
+    /// <summary>Fills a board with cells from the template in a checkerboard: row + column odd takes the red look.</summary>
+    public static void SlotInstanciator(Transform parent, GameObject template, Sprite red, int rows, int columns, string tag)
+    {
+        var size = parent.Size;
+        var w = size.X / columns;
+        var h = size.Y / rows;
+        for (var k = 0; k < rows * columns; k++)
+        {
+            var row = k / columns;
+            var col = k % columns;
+            var cell = GameObject.Instantiate(template, parent);
+            cell.Name = "Cell" + k;
+            cell.Tag = tag;
+            cell.Transform.SetAnchoredRect(col * w + 0.75f, row * h + 0.75f, w - 1.5f, h - 1.5f);
+            var slot = cell.GetComponent<TripleChance_SlotInteractable>()!;
+            if ((row + col) % 2 == 1) slot.defaultSprite = red;
+            if (slot.background != null) slot.background.Sprite = slot.defaultSprite;
+            if (tag == TripleChanceTags.Singles && slot.numberText != null) slot.numberText.FontSize = TripleChanceLooks.SingleNumberSize;
+            if (tag == TripleChanceTags.Singles && slot.amountText != null) slot.amountText.FontSize = TripleChanceLooks.SingleAmountSize;
+            cell.SetActive(true);
+        }
+    }
+
+    private static void BuildCombines(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rows, UiRect columns)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            var row = string.Join(",", Enumerable.Range(i * 10, 10));
+            var col = string.Join(",", Enumerable.Range(0, 10).Select(r => r * 10 + i));
+            AddCombine(ui, panel, grid, triple, new UiRect(rows.X, rows.Y + i * rows.H / 10 + 1, rows.W, rows.H / 10 - 2), row, "R");
+            AddCombine(ui, panel, grid, triple, new UiRect(columns.X + i * columns.W / 10 + 1, columns.Y, columns.W / 10 - 2, columns.H), col, "C");
+        }
+    }
+
+    private static void AddCombine(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rect, string data, string caption)
+    {
+        var button = Ui.Button(panel, "Combine" + caption + data.Split(',')[0], rect, caption, ButtonStyle.Table with { CaptionSize = 12, Roundness = 0.3f });
+        var combine = button.GameObject.AddComponent<TripleChance_CombineBets>();
+        combine.data = data;
+        combine.IsTriple = triple;
+        combine.tripleSlotParent = triple ? grid : null;
+        combine.doubleSlotParent = triple ? null : grid;
+        combine.uImanager = ui;
+        combine.button = button;
+        var total = Ui.Panel(button.Transform, "Total", rect.Local, new PanelStyle(TripleChanceLooks.CellWithChips, 0.3f));
+        total.RaycastTarget = false;
+        combine.totalText = Ui.Label(total.Transform, "Sum", rect.Local, "", new LabelStyle(11, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 7));
+        combine.totalPanel = total.GameObject;
+        total.GameObject.SetActive(false);
+        ui.combineBets.Add(combine);
+    }
+
+    private static void BoardTotals(Transform panel, UiRect rect, out Label? bet, out Label? win, bool stacked = false)
+    {
+        var bar = Ui.Panel(panel, "Totals", rect, new PanelStyle(Theme.Glass, 0.3f));
+        var half = stacked ? new UiRect(0, 0, rect.W, rect.H / 2) : new UiRect(0, 0, rect.W / 2, rect.H);
+        var second = stacked ? half.Offset(0, rect.H / 2) : half.Offset(rect.W / 2, 0);
+        Ui.Label(bar.Transform, "BetTitle", new UiRect(half.X + 6, half.Y, 40, half.H), "BET", new LabelStyle(13, Theme.Gold, Bold: true));
+        bet = Ui.Label(bar.Transform, "Bet", new UiRect(half.X + 44, half.Y, half.W - 50, half.H), "0", new LabelStyle(16, Theme.Ink, Bold: true, MinSize: 10));
+        Ui.Label(bar.Transform, "WinTitle", new UiRect(second.X + 6, second.Y, 40, second.H), "WIN", new LabelStyle(13, Theme.Gold, Bold: true));
+        win = Ui.Label(bar.Transform, "Win", new UiRect(second.X + 44, second.Y, second.W - 50, second.H), "0", new LabelStyle(16, Theme.Ink, Bold: true, MinSize: 10));
+    }
+
+    private static Animator PanelAnimator(GameObject owner, Transform triple, Transform pair, Transform single)
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle", new AnimationClip("Idle", 0.1f, loop: true, apply: (_, _) => { }));
+        controller.DefaultState = "Idle";
+        foreach (var (name, panel) in new[] { ("triple", triple), ("double", pair), ("single", single) })
+        {
+            var rest = panel.LocalPosition;
+            controller.AddState($"ori {name} move", new AnimationClip($"ori {name} move", 0.3f, loop: false,
+                apply: (_, t) => { panel.LocalPosition = rest + new Vector2(0, -6 * t); panel.SetAsLastSibling(); }));
+            controller.AddState($"ori {name} move back", new AnimationClip($"ori {name} move back", 0.3f, loop: false,
+                apply: (_, t) => panel.LocalPosition = rest + new Vector2(0, -6 * (1 - t))));
+        }
+        var animator = owner.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    private static void BuildStateBar(TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas)
+    {
+        var bar = Ui.Panel(canvas, "StateBar", new UiRect(344, 588, 928, 124), PanelStyle.Card);
+        var clock = Ui.Panel(bar.Transform, "Clock", new UiRect(16, 12, 100, 100), new PanelStyle(Theme.Glass, 0, Theme.Gold, 4, ImageShape.Circle));
+        timer.timerText = Ui.Label(clock.Transform, "Countdown", new UiRect(0, 0, 100, 100), "", new LabelStyle(48, TripleChanceLooks.ClockBetting, TextAlign.MiddleCenter, Bold: true));
+        ui.stateInfoText = Ui.Label(bar.Transform, "StateText", new UiRect(140, 12, 500, 100), "", new LabelStyle(40, Theme.Gold, TextAlign.MiddleLeft, Bold: true));
+        var logo = Ui.Label(bar.Transform, "Logo", new UiRect(660, 12, 250, 100), "TRIPLE\nCHANCE", new LabelStyle(30, Theme.Lighten(TripleChanceLooks.CellRed, 0.2f), TextAlign.MiddleCenter, Bold: true));
+        ui.TCT_Logo = logo.GameObject;
+        ui.infoPanel = Ui.Node(bar.Transform, "InfoPanel", new UiRect(0, 0, 10, 10));
+    }
+
+    private static void BuildHistoryPanel(TripleChance_UImanager ui, Transform canvas)
+    {
+        var top = Ui.Canvas(null, "HistoryLayer", 11).Transform;
+        var panel = Ui.Panel(top, "HistoryPanel", new UiRect(300, 90, 680, 540), PanelStyle.Dialog);
+        ui.historyPanel = panel.GameObject;
+        Ui.Label(panel.Transform, "Title", new UiRect(20, 10, 400, 40), "MY HANDS", LabelStyle.Title);
+        Ui.Button(panel.Transform, "Close", new UiRect(610, 12, 56, 36), "X", ButtonStyle.Danger, () => panel.GameObject.SetActive(false));
+        string[] heads = ["#", "HAND", "BET", "WIN"];
+        float[] xs = [20, 80, 400, 540];
+        for (var i = 0; i < 4; i++)
+            Ui.Label(panel.Transform, "Head" + i, new UiRect(xs[i], 56, 130, 28), heads[i], LabelStyle.Caption);
+        var list = Ui.Node(panel.Transform, "Rows", new UiRect(0, 88, 680, 390));
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 0;
+        layout.ControlChildWidth = true;
+        ui.historyParent = list.Transform;
+        var row = Ui.Node(top, "HistoryRow", new UiRect(0, 0, 680, 19));
+        for (var i = 0; i < 4; i++)
+            Ui.Label(row.Transform, "Col" + i, new UiRect(xs[i], 0, i == 1 ? 300 : 130, 19), "", new LabelStyle(15, Theme.Ink, MinSize: 10));
+        row.SetActive(false);
+        ui.historyRowTemplate = row;
+        Ui.Label(panel.Transform, "TotalsTitle", new UiRect(20, 490, 200, 36), "TOTAL", LabelStyle.Caption);
+        ui.Single_TotalPlayText = Ui.Label(panel.Transform, "TotalBet", new UiRect(400, 490, 130, 36), "", new LabelStyle(18, Theme.Ink, Bold: true));
+        ui.Single_TotalWinText = Ui.Label(panel.Transform, "TotalWin", new UiRect(540, 490, 130, 36), "", new LabelStyle(18, Theme.Ink, Bold: true));
+        panel.GameObject.SetActive(false);
+        _ = canvas;
+    }
+
+    private static void BuildRulesPanel(Button rulesButton, Transform canvas)
+    {
+        _ = canvas;
+        var top = Ui.Canvas(null, "RulesLayer", 11).Transform;
+        var panel = Ui.Panel(top, "RulesPanel", new UiRect(300, 90, 680, 540), PanelStyle.Dialog);
+        Ui.Label(panel.Transform, "Title", new UiRect(20, 10, 400, 40), "RULES", LabelStyle.Title);
+        Ui.Button(panel.Transform, "Close", new UiRect(610, 12, 56, 36), "X", ButtonStyle.Danger, () => panel.GameObject.SetActive(false));
+        var window = Ui.Node(panel.Transform, "Window", new UiRect(20, 60, 640, 460));
+        var text = Ui.Label(window.Transform, "Text", new UiRect(0, 0, 640, 460),
+            "Three wheels draw a number from 000 to 999 every round.\n\n" +
+            $"SINGLES: the last digit. A winning chip returns {TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}.\n" +
+            $"DOUBLES: the last two digits. A winning chip returns {TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}.\n" +
+            $"TRIPLES: the whole number. A winning chip returns {TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples)}.\n\n" +
+            $"A number holds at most {TripleChanceRoomData.Limit(TripleChanceTags.Singles)} (single), {TripleChanceRoomData.Limit(TripleChanceTags.Doubles)} (double) " +
+            $"or {TripleChanceRoomData.Limit(TripleChanceTags.Triples)} (triple) chips.\n" +
+            "Pick a chip, then click numbers, a row (R) or a column (C). The tabs show the triples hundred by hundred.\n" +
+            "Bets close at 5 seconds; each board is settled on its own.",
+            new LabelStyle(18, Theme.Ink, TextAlign.UpperLeft, Wrap: true));
+        var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
+        rules.rulesPanel = text.Transform;
+        panel.GameObject.SetActive(false);
+        rulesButton.OnClick.AddListener(() => panel.GameObject.SetActive(true));
+    }
+}

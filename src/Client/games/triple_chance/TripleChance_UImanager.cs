@@ -1,0 +1,367 @@
+using System.Globalization;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.Misc;
+using Zentova.Roulette;
+using Zentova.Roulette.Networking;
+
+namespace Zentova.TripleChancePro;
+
+/// <summary>The Triple Chance screen: texts, freeze panel, result display, history list, leave, minimise and quit.</summary>
+public partial class TripleChance_UImanager : Behaviour
+{
+    /// <summary>Leave question.</summary>
+    public const string LeaveQuestion = "Are you sure you want to leave the table?";
+
+    /// <summary>Quit question.</summary>
+    public const string QuitQuestion = "Are you sure you want to quit the game?";
+
+    /// <summary>Seconds from the win glow to the diamond.</summary>
+    public const float DiamondDelay = 2.5f;
+
+    public Label? stateInfoText;
+    public Label? userNameText;
+    public Label? WinningAmountText;
+    public Label? handID_Text;
+    public Label? Single_TotalPlayText;
+    public Label? Single_TotalWinText;
+
+    /// <summary>The wheels' highlight plates.</summary>
+    public Transform? blueParent;
+
+    public GameObject? TCT_Logo;
+
+    /// <summary>Covers the boards outside betting.</summary>
+    public GameObject? freezePanel;
+
+    public GameObject? infoPanel;
+
+    /// <summary>The last-ten board: rows of hundreds, tens and units, ten cells each.</summary>
+    public Label[,] uiHistory = new Label[3, 10];
+
+    /// <summary>The history list's rows and its row template (serial, hand, bet, win).</summary>
+    public Transform? historyParent;
+    public GameObject? historyRowTemplate;
+    public List<GameObject> singleHistoryCollection = new();
+    public GameObject? historyPanel;
+
+    /// <summary>The diamond shown 2.5 s after the win glow.</summary>
+    public GameObject? diamond;
+
+    /// <summary>The round's bet has been sent.</summary>
+    public bool isBetSend;
+
+    public TripleChance_GameManager? gameManager;
+    public TripleChanceMoveTabs? moveTabs;
+    public TripleChance_CoinManager? coinManager;
+    public string lobbyScene = SceneNames.Lobby;
+
+    /// <summary>Random-pick buttons, in their normal look at each betting start.</summary>
+    public List<Image> randomButtons = new();
+    public Sprite? resetRandomImage;
+
+    private ScheduledCall? diamondCall;
+    private bool leaving;
+
+    protected override void OnEnable()
+    {
+        TripleChance_SlotInteractable.updateUIAmonut += UpdateUIAmount;
+        TripleChance_SlotInteractable.updateSinglePlayAmonut += RedrawTotals;
+        TripleChance_SlotInteractable.updateDoublePlayAmonut += RedrawTotals;
+        TripleChance_SlotInteractable.updateTriplePlayAmonut += RedrawTotals;
+        slotManager.UpdateAmounts += RedrawTotals;
+        RemoveModeChanged += OnRemoveModeChanged;
+        PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer += OnSingleGameHistory;
+        TrippleChance_Spinner.AnimationEnds += OnAnimationEnds;
+    }
+
+    protected override void OnDisable()
+    {
+        TripleChance_SlotInteractable.updateUIAmonut -= UpdateUIAmount;
+        TripleChance_SlotInteractable.updateSinglePlayAmonut -= RedrawTotals;
+        TripleChance_SlotInteractable.updateDoublePlayAmonut -= RedrawTotals;
+        TripleChance_SlotInteractable.updateTriplePlayAmonut -= RedrawTotals;
+        slotManager.UpdateAmounts -= RedrawTotals;
+        RemoveModeChanged -= OnRemoveModeChanged;
+        PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer -= OnSingleGameHistory;
+        TrippleChance_Spinner.AnimationEnds -= OnAnimationEnds;
+    }
+
+    protected override void Start()
+    {
+        SlotValueUpdater(0, trippleSlotParent, 3);
+        SlotValueUpdater(0, doubleSlotParent, 2);
+        SlotValueUpdater(0, singleSlotParent, 1);
+        var name = UserData.HasInstance ? UserData.Instance.userName : "";
+        if (userNameText != null) userNameText.Text = "Welcome, " + name.ToUpperInvariant();
+        UpdateTabSprite();
+        if (AppMinimizeQuitHandler.HasInstance)
+        {
+            var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
+            back.RemoveAllListeners();
+            back.AddListener(OnLobbyButton);
+        }
+    }
+
+    /// <summary>Writes the state text (blinking is the blinker's).</summary>
+    public void StateInfoUpdate(string resp)
+    {
+        if (stateInfoText != null) stateInfoText.Text = resp;
+        gameManager?.BlinkerAnimator?.Play("InfoBlink");
+    }
+
+    /// <summary>Freezes the boards, with a state text when given.</summary>
+    public void ShowFrozen(string? text, bool blink)
+    {
+        freezePanel?.SetActive(true);
+        if (text != null)
+        {
+            if (blink) StateInfoUpdate(text);
+            else if (stateInfoText != null) stateInfoText.Text = text;
+        }
+    }
+
+    /// <summary>Betting starts: boards open, looks reset.</summary>
+    public void OnBettingStarts()
+    {
+        freezePanel?.SetActive(false);
+        StateInfoUpdate(TripleChance_GameManager.PlaceChipsText);
+        isBetSend = false;
+        UpdateTabSprite();
+        foreach (var image in randomButtons) image.Sprite = resetRandomImage;
+        RefreshCombineTotals();
+        if (gameManager != null) DrawHistoryBoard(gameManager.tempWinningHistory);
+        RefreshRepeat();
+    }
+
+    /// <summary>Betting has closed: frozen boards, panels slid back, the round's win texts emptied.</summary>
+    public void OnResultGettingStarts(bool betSent)
+    {
+        freezePanel?.SetActive(true);
+        StateInfoUpdate(TripleChance_GameManager.NoMoreBetsText);
+        if (WinningAmountText != null) WinningAmountText.Text = "";
+        if (handID_Text != null) handID_Text.Text = "";
+        infoPanel?.SetActive(false);
+        if (betSent) isBetSend = true;
+        moveTabs?.CloseAll();
+        RefreshRepeat();
+    }
+
+    /// <summary>The wheels turn: logo and plates hidden.</summary>
+    public void OnAnimationStarts()
+    {
+        freezePanel?.SetActive(true);
+        TCT_Logo?.SetActive(false);
+        if (blueParent != null)
+            foreach (var plate in blueParent.Children) plate.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the wheels' plates and the diamond at once.</summary>
+    public void ShowPlatesAndDiamond()
+    {
+        if (blueParent != null)
+            foreach (var plate in blueParent.Children) plate.GameObject.SetActive(true);
+        EnableDiamondAnimation();
+    }
+
+    /// <summary>The result display, once the linked wheel has stopped.</summary>
+    public void OnAnimationEnds()
+    {
+        var m = gameManager;
+        if (m == null) return;
+        m.winGlowAnimator?.SetBool("CanWinGlowExit", false);
+        m.winGlowAnimator?.Play("WinGlowAnimation");
+        if (blueParent != null)
+            foreach (var plate in blueParent.Children) plate.GameObject.SetActive(true);
+        diamondCall?.Cancel();
+        diamondCall = Invoke(EnableDiamondAnimation, DiamondDelay);
+        if (WinningAmountText != null) WinningAmountText.Text = m.WinningMoney.ToString("0.##", CultureInfo.InvariantCulture);
+        if (isBetSend && handID_Text != null) handID_Text.Text = m.HandID;
+        m.ApplyPendingResult();
+        if (m.bonus > 0 && PopUpManager.HasInstance)
+        {
+            PopUpManager.Instance.BonusPopUp(m.bonus.ToString("0.00", CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
+            m.bonus = 0;
+        }
+        var number = m.tempWinningNumber;
+        if (number.Length == 3)
+        {
+            MarkWinners(number);
+            if (m.resultBetAccepted) ShowBoardWins(number);
+        }
+        m.tempFocusWinningHistory = [.. m.tempWinningHistory];
+    }
+
+    /// <summary>Opens the diamond.</summary>
+    public void EnableDiamondAnimation()
+    {
+        var glow = gameManager?.winGlowAnimator;
+        glow?.SetBool("CanWinGlowExit", true);
+        glow?.SetBool("CloseDiamond", false);
+        glow?.Play("OpenDiamond");
+        diamond?.SetActive(true);
+    }
+
+    /// <summary>Writes the last-ten board: hundreds, tens and units in three rows.</summary>
+    public void DrawHistoryBoard(string[] history)
+    {
+        for (var j = 0; j < uiHistory.GetLength(1); j++)
+        {
+            for (var row = 0; row < 3; row++)
+            {
+                var cell = uiHistory[row, j];
+                if (cell != null) cell.Text = j < history.Length ? history[j][row].ToString() : "";
+            }
+        }
+    }
+
+    /// <summary>Asks for the player's hand history.</summary>
+    public void SingleGameHistory()
+    {
+        historyPanel?.SetActive(true);
+        if (PacketSender.HasInstance) PacketSender.Instance.SingleHistoryTripleChanceTimer();
+    }
+
+    /// <summary>"triple_chance_timer_single_game_history": the last hand first as row 1, with the sums of bets and wins.</summary>
+    public void OnSingleGameHistory(string resp)
+    {
+        if (!ServerJson.TryParseObject(resp, out var doc, out var root)) return;
+        using (doc)
+        {
+            DestroyHistory();
+            var hands = root.GetList("handId");
+            var bets = root.GetList("bet_amount");
+            var wins = root.GetList("bet_win");
+            var count = Math.Min(hands.Count, Math.Min(bets.Count, wins.Count));
+            double betSum = 0, winSum = 0;
+            for (int i = count - 1, serial = 1; i >= 0; i--, serial++)
+            {
+                ServerJson.TryParseDouble(bets[i], out var bet);
+                ServerJson.TryParseDouble(wins[i], out var win);
+                betSum += bet;
+                winSum += win;
+                if (historyRowTemplate == null || historyParent == null) continue;
+                var row = GameObject.Instantiate(historyRowTemplate, historyParent);
+                row.SetActive(true);
+                var texts = row.GetComponentsInChildren<Label>().ToList();
+                string[] values = [serial.ToString(CultureInfo.InvariantCulture), hands[i], Plain(bet), Plain(win)];
+                for (var t = 0; t < Math.Min(texts.Count, values.Length); t++) texts[t].Text = values[t];
+                singleHistoryCollection.Add(row);
+            }
+            if (Single_TotalPlayText != null) Single_TotalPlayText.Text = Plain(betSum);
+            if (Single_TotalWinText != null) Single_TotalWinText.Text = Plain(winSum);
+        }
+    }
+
+    /// <summary>Empties the history list and its sums.</summary>
+    public void DestroyHistory()
+    {
+        foreach (var row in singleHistoryCollection) GameObject.Destroy(row);
+        singleHistoryCollection.Clear();
+        if (Single_TotalPlayText != null) Single_TotalPlayText.Text = "";
+        if (Single_TotalWinText != null) Single_TotalWinText.Text = "";
+    }
+
+    /// <summary>Leave button and back key: asks first.</summary>
+    public void OnLobbyButton()
+    {
+        ThugButtonClickSound();
+        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveTripleChanceTimer, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Leaves the table for the lobby, taking the right balance along.</summary>
+    public void LeaveTripleChanceTimer()
+    {
+        if (leaving) return;
+        leaving = true;
+        ThugButtonClickSound();
+        if (PacketSender.HasInstance) PacketSender.Instance.LeaveTripleChanceTimer();
+        var coins = gameManager?.CoinsOnLeaving() ?? TripleChance_DataHolder.totalMoneyInAccount;
+        gameManager?.Leave();
+        if (UserData.HasInstance)
+        {
+            UserData.Instance.coins = coins;
+            UserData.Instance.coinsString = coins.ToString("0.00", CultureInfo.InvariantCulture);
+        }
+        if (totalAmount != null) totalAmount.Text = "";
+        SceneManager.LoadScene(lobbyScene);
+    }
+
+    /// <summary>Minimises the window.</summary>
+    public void OnMinimize()
+    {
+        if (AppMinimizeQuitHandler.HasInstance) AppMinimizeQuitHandler.Instance.OnMinimizeButtonClick();
+    }
+
+    /// <summary>Quit button: asks first.</summary>
+    public void OnCloseButton()
+    {
+        ThugButtonClickSound();
+        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
+    }
+
+    /// <summary>Logs out, empties the session key once the line has gone, and closes the app.</summary>
+    public void QuitGame()
+    {
+        if (leaving) return;
+        leaving = true;
+        gameManager?.Leave();
+        if (PacketSender.HasInstance) PacketSender.Instance.Logout();
+        Invoke(() =>
+        {
+            PacketSender.RaiseLogOut();
+            Application.Quit();
+        }, 0.5f, realtime: true);
+    }
+
+    /// <summary>The room's click sound.</summary>
+    public void ThugButtonClickSound() => TripleChanceFeedback.Play(s => s.TripleChance_Thug_ButtonClick);
+
+    /// <summary>Repeat: lays the last accepted bet again, all or nothing, while betting.</summary>
+    public void OnRepeatClick()
+    {
+        if (!TripleChance_DataHolder.IsBettingOpen || !TripleChance_DataHolder.CanRepeat) return;
+        if (new TripleChanceRepeat(this).TryLay()) RedrawTotals();
+    }
+
+    /// <summary>Redraws the Repeat button's look.</summary>
+    public void RefreshRepeat() => repeatButton?.Refresh();
+
+    /// <summary>The Repeat button.</summary>
+    public TripleChance_SpecialButtons? repeatButton;
+
+    private void MarkWinners(string number)
+    {
+        var units = TripleChanceNumbers.Digit(number, 2);
+        var tens = number.Substring(1);
+        var hundred = TripleChanceNumbers.Digit(number, 0);
+        CellsOf(singleSlotParent).FirstOrDefault(c => c.Number == units)?.MarkWinner(WinningSprite);
+        CellsOf(doubleSlotParent).FirstOrDefault(c => c.myName == tens)?.MarkWinner(WinningSprite);
+        ShowTab(hundred);
+        CellsOf(trippleSlotParent).FirstOrDefault(c => c.myName == number)?.MarkWinner(WinningSprite);
+    }
+
+    private void ShowBoardWins(string number)
+    {
+        var m = gameManager!;
+        var value = int.Parse(number, NumberStyles.None, CultureInfo.InvariantCulture);
+        SetWin(m.SingleTotalWinText, m.tempSingleBetList.GetValueOrDefault(value % 10) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles));
+        SetWin(m.DoubleTotalWinText, m.tempDoubleBetList.GetValueOrDefault(value % 100) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles));
+        SetWin(m.TripleTotalWinText, m.tempTripleBetList.Sum(t => t.GetValueOrDefault(value)) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples));
+    }
+
+    private static void SetWin(Label? label, long value)
+    {
+        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void RedrawTotals()
+    {
+        gameManager?.UpdateAmount();
+        RefreshCombineTotals();
+    }
+
+    private static string Plain(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,330 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Rooms;
+
+namespace Tavrin.GameServer.CasinoWar;
+
+/// <summary>
+/// The Casino War table: each player plays alone against the banker, one hand at a time, dealt as soon as the
+/// bet arrives. A hand with ties stays open until every tied position has chosen war or surrender, or until
+/// the decision limit, a leave or a dropped connection surrenders what is undecided. Every entry point takes
+/// the room's lock, since the decision clock fires on a timer thread.
+/// </summary>
+public sealed class CasinoWarRoom : InstantRoom, IDisposable
+{
+    /// <summary>Lobby name of the room.</summary>
+    public const string Name = "CW";
+
+    /// <summary>Suffix of the ledger reference that holds a hand's war stakes.</summary>
+    public const string WarReference = "-war";
+
+    private readonly Dictionary<long, CasinoWarHand> open = [];
+    private readonly Func<ICardShoe> newShoe;
+    private readonly TimeProvider time;
+    private readonly CasinoWarPayouts pay;
+    private readonly Dictionary<long, ICardShoe> shoes = [];
+    private readonly object gate = new();
+    private ITimer? decisionClock;
+
+    /// <summary>Creates the table; tests pass a scripted shoe and a fake clock.</summary>
+    public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null, TimeProvider? time = null)
+        : base(services, Name, "add_me_in_casino_war", "leave_me_from_casino_war")
+    {
+        Table = CasinoWarSettings.From(Data);
+        pay = new CasinoWarPayouts(Table);
+        this.time = time ?? TimeProvider.System;
+        newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, new CryptoDrawSource()));
+        Handle("sent_bet_in_casino_war", Locked(OnBet));
+        Handle("war_or_surrender_in_casino_war", Locked(OnDecision));
+        Handle("casino_war_single_game_history", Locked(OnHistory));
+    }
+
+    /// <summary>The table's figures.</summary>
+    public CasinoWarSettings Table { get; }
+
+    /// <summary>The hand of an account that waits for decisions, or null.</summary>
+    public CasinoWarHand? OpenHand(long accountId)
+    {
+        lock (gate)
+            return open.GetValueOrDefault(accountId);
+    }
+
+    /// <inheritdoc />
+    public override void Start()
+    {
+        // Look at the open hands once a second; the limit itself is measured from each hand's deal.
+        decisionClock ??= time.CreateTimer(_ => ExpireOpenHands(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => decisionClock?.Dispose();
+
+    private Action<Player, JsonElement> Locked(Action<Player, JsonElement> handler) => (player, request) =>
+    {
+        lock (gate)
+            handler(player, request);
+    };
+
+    /// <inheritdoc />
+    protected override void OnJoined(Player player, JsonElement request)
+    {
+        lock (gate)
+            SendJoined(player);
+    }
+
+    private void SendJoined(Player player)
+    {
+        var reply = Wire.Message("added_into_casino_war");
+        reply["winning_money"] = "0";
+        reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        reply["bonus_money"] = 0;
+        player.Send(reply);
+    }
+
+    /// <inheritdoc />
+    protected override void OnLeft(Player player)
+    {
+        lock (gate)
+        {
+            if (open.ContainsKey(player.AccountId))
+                SurrenderOpen(player.AccountId, "the player left");
+        }
+    }
+
+    /// <summary>Surrenders the undecided positions of every hand dealt longer ago than the decision limit.</summary>
+    public void ExpireOpenHands()
+    {
+        lock (gate)
+        {
+            var now = time.GetUtcNow();
+            foreach (var (accountId, hand) in open.ToList())
+            {
+                if (now - hand.DealtAt < Table.DecisionLimit)
+                    continue;
+                try
+                {
+                    SurrenderOpen(accountId, "no decision in time");
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.LogError(e, "surrendering hand {Hand} failed; tried again in a second", hand.HandId);
+                }
+            }
+        }
+    }
+
+    private void SurrenderOpen(long accountId, string why)
+    {
+        var hand = open[accountId];
+        var count = hand.SurrenderUndecided();
+        Log.LogInformation("hand {Hand}: {Count} position(s) surrendered ({Why})", hand.HandId, count, why);
+        FinishWar(accountId, hand, Seated.FirstOrDefault(p => p.AccountId == accountId));
+    }
+
+    private void OnBet(Player player, JsonElement request)
+    {
+        ExpireOpenHands();
+        if (open.TryGetValue(player.AccountId, out var waiting))
+        {
+            Log.LogWarning("bet from {Player} ignored: hand {Hand} waits for decisions", player, waiting.HandId);
+            return;
+        }
+        if (CasinoWarBet.Parse(request, Table, out var error) is not { } bet)
+        {
+            Log.LogWarning("bet from {Player} ignored: {Reason}", player, error);
+            return;
+        }
+        var stake = Money.FromWholeCoins(bet.Total);
+        if (Services.Ledger.BalanceCents(player.AccountId) < stake)
+        {
+            Log.LogWarning("bet from {Player} ignored: {Stake} cents is more than the balance", player, stake);
+            return;
+        }
+
+        var shoe = newShoe();
+        var hand = CasinoWarHand.Deal(NewHandId(), bet, shoe, pay, time.GetUtcNow());
+        if (!TakeFirstDeal(player.AccountId, hand, out var balance))
+        {
+            Log.LogWarning("bet from {Player} ignored: the balance does not cover {Stake} cents", player, stake);
+            return;
+        }
+        if (hand.Waiting)
+        {
+            open[player.AccountId] = hand;
+            shoes[player.AccountId] = shoe;
+        }
+
+        var result = Wire.Message("casino_game_result");
+        result["winning_money"] = Wire.Coins(hand.FirstReturnCents);
+        result["total_money"] = Wire.Coins(balance);
+        result["hand_id"] = hand.HandId;
+        result["banker_card"] = hand.Banker.ToString();
+        result["bonus_money"] = 0;
+        result["player_card"] = Wire.Array(hand.Cards.Select(c => c?.ToString() ?? "null"));
+        result["war_or_surrender_req"] = Wire.Array(Enumerable.Range(0, hand.Cards.Length).Select(i => hand.Tied(i) ? "Y" : "N"));
+        result["player_normal_win"] = CoinsArray(hand.NormalWin);
+        result["player_tie_win"] = CoinsArray(hand.TieWin);
+        player.Send(result);
+    }
+
+    /// <summary>
+    /// Takes the stake and books the first deal's returns in one transaction. The normal bets of tied positions
+    /// stay staked under the hand's war reference, so the war settles them.
+    /// </summary>
+    private bool TakeFirstDeal(long accountId, CasinoWarHand hand, out long balance)
+    {
+        var tiedCents = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+        var record = new CasinoWarRecord
+        {
+            HandId = hand.HandId,
+            Open = tiedCents > 0,
+            Bets = Enumerable.Range(0, hand.Cards.Length).Select(i => (long)hand.Bet.On(i)).ToList(),
+            Wins = Enumerable.Range(0, hand.Cards.Length).Select(i => hand.NormalWin[i] + hand.TieWin[i]).ToList(),
+            State = tiedCents > 0 ? hand.ToState().ToJsonString() : "",
+        };
+        var settled = new HandResult(LobbyName, hand.HandId, hand.StakeCents - tiedCents, hand.FirstReturnCents, record.Write());
+        if (tiedCents == 0)
+            return Services.Ledger.TryPlay(accountId, settled, out balance);
+        if (!Services.Ledger.TryStake(accountId, LobbyName, hand.HandId + WarReference, tiedCents, out balance))
+            return false;
+        if (settled.StakeCents > 0)
+        {
+            if (Services.Ledger.TryPlay(accountId, settled, out balance))
+                return true;
+            // Cannot happen while the balance only grows meanwhile; give the tied stakes back rather than leave them.
+            Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId + WarReference, tiedCents, tiedCents, HandDetail.RefundDetail));
+            return false;
+        }
+        balance = Services.Ledger.Settle(accountId, settled);
+        return true;
+    }
+
+    private void OnDecision(Player player, JsonElement request)
+    {
+        ExpireOpenHands();
+        if (!open.TryGetValue(player.AccountId, out var hand))
+        {
+            Log.LogWarning("decision from {Player} ignored: no hand waits", player);
+            return;
+        }
+        var type = Requests.String(request, "type");
+        var decision = string.Equals(type, "WAR", StringComparison.Ordinal) ? WarDecision.War
+            : string.Equals(type, "SURRENDER", StringComparison.Ordinal) ? WarDecision.Surrender
+            : WarDecision.None;
+        var position = Requests.Long(request, "position");
+        if (decision == WarDecision.None || position is not { } p || p < 1 || p > hand.Cards.Length
+            || !hand.Tied((int)p - 1) || hand.Decisions[p - 1] != WarDecision.None)
+        {
+            Log.LogWarning("decision from {Player} ignored: type {Type}, position {Position}", player, type, position);
+            return;
+        }
+        var index = (int)p - 1;
+        if (decision == WarDecision.War)
+        {
+            var raise = Money.FromWholeCoins(hand.Bet.Normal[index]);
+            if (!Services.Ledger.TryStake(player.AccountId, LobbyName, hand.HandId + WarReference, raise, out _))
+            {
+                Log.LogInformation("hand {Hand}: WAR on {Position} without funds counts as SURRENDER", hand.HandId, p);
+                decision = WarDecision.Surrender;
+            }
+        }
+        hand.Decide(index, decision);
+        if (!hand.Waiting)
+            FinishWar(player.AccountId, hand, player);
+    }
+
+    private void FinishWar(long accountId, CasinoWarHand hand, Player? to)
+    {
+        if (!hand.WarDealt)
+            hand.DealWar(shoes.GetValueOrDefault(accountId) ?? newShoe(), pay, Table.BurnCards);
+        var returns = hand.WarWin.Sum();
+        var record = new CasinoWarRecord
+        {
+            HandId = hand.HandId,
+            Bets = Enumerable.Range(0, hand.Cards.Length).Select(i => hand.PositionStakeCents(i) / 100).ToList(),
+            Wins = Enumerable.Range(0, hand.Cards.Length).Select(hand.PositionReturnCents).ToList(),
+        };
+        var tiedCents = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+        // A failing ledger throws here and the hand stays open, to be settled on the next look.
+        var balance = Services.Ledger.Settle(accountId,
+            new HandResult(LobbyName, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns, record.Write()));
+        open.Remove(accountId);
+        shoes.Remove(accountId);
+        if (to is null)
+            return;
+        var result = Wire.Message("casino_war_result");
+        result["winning_money"] = Wire.Coins(returns);
+        result["total_money"] = Wire.Coins(balance);
+        result["hand_id"] = hand.HandId;
+        result["banker_card"] = hand.BankerWar?.ToString() ?? "";
+        result["bonus_money"] = 0;
+        result["player_card"] = Wire.Array(Enumerable.Range(0, hand.Cards.Length).Select(i => hand.Decisions[i] switch
+        {
+            WarDecision.War => hand.WarCards[i]!.Value.ToString(),
+            WarDecision.Surrender => "SURRENDER",
+            _ => "null",
+        }));
+        result["player_war_win"] = CoinsArray(hand.WarWin);
+        to.Send(result);
+    }
+
+    private void OnHistory(Player player, JsonElement request)
+    {
+        var hands = new List<CasinoWarRecord>();
+        var refunds = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var record in Services.Ledger.Hands(player.AccountId, LobbyName, Table.HistoryLength * 2 + 2))
+        {
+            if (hands.Count >= Table.HistoryLength)
+                break;
+            if (HandDetail.IsRefund(record.Detail))
+            {
+                // A stop left the hand open; its war stakes came back at the next start.
+                if (record.HandId.EndsWith(WarReference, StringComparison.Ordinal))
+                    refunds[record.HandId[..^WarReference.Length]] = record.PayoutCents;
+                continue;
+            }
+            if (CasinoWarRecord.Read(record.Detail) is not { } detail || detail.Bets.Count != Table.Positions || detail.Wins.Count != Table.Positions)
+                continue;
+            if (!detail.Open)
+                hands.Add(detail);
+            else if (refunds.TryGetValue(detail.HandId, out var refunded))
+                hands.Add(WithRefund(detail, refunded));
+        }
+        var reply = Wire.Message("casino_war_single_game_history");
+        reply["hand_id"] = Wire.Array(hands.Select(h => h.HandId));
+        reply["player_bet"] = Wire.Array(hands.SelectMany(h => h.Bets));
+        reply["player_win"] = new JsonArray(hands.SelectMany(h => h.Wins).Select(c => (JsonNode?)Wire.Coins(c)).ToArray());
+        player.Send(reply);
+    }
+
+    // The refunded war stakes go back on the tied positions: each its normal bet, and the raises on the tied
+    // positions whose normal bets add up to what is left (the raise of a war equals the position's bet).
+    private CasinoWarRecord WithRefund(CasinoWarRecord open, long refundedCents)
+    {
+        var bets = open.Bets.ToList();
+        var wins = open.Wins.ToList();
+        if (open.State.Length > 0 && CasinoWarHand.FromState(JsonDocument.Parse(open.State).RootElement, pay) is { } hand)
+        {
+            var tied = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).ToList();
+            var raises = refundedCents - tied.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+            foreach (var i in tied)
+                wins[i] += Money.FromWholeCoins(hand.Bet.Normal[i]);
+            for (var mask = 0; raises > 0 && mask < 1 << tied.Count; mask++)
+            {
+                var chosen = tied.Where((_, k) => (mask & (1 << k)) != 0).ToList();
+                if (chosen.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i])) != raises)
+                    continue;
+                foreach (var i in chosen)
+                {
+                    bets[i] += hand.Bet.Normal[i];
+                    wins[i] += Money.FromWholeCoins(hand.Bet.Normal[i]);
+                }
+                break;
+            }
+        }
+        return new CasinoWarRecord { HandId = open.HandId, Bets = bets, Wins = wins };
+    }
+
+    private static JsonArray CoinsArray(IEnumerable<long> cents) => new(cents.Select(c => (JsonNode?)Wire.Coins(c)).ToArray());
+}
