@@ -40,6 +40,15 @@ public sealed class LimitsTests : IAsyncLifetime
     public void Waits_double_after_five_failures_up_to_a_minute(int failures, int seconds) =>
         Assert.Equal(TimeSpan.FromSeconds(seconds), LoginThrottle.WaitAfter(failures));
 
+    [Theory]
+    [InlineData(20_000, null, null, 20_000)]      // limit unknown: as configured
+    [InlineData(20_000, 1_048_576L, 200, 20_000)] // far below the limit
+    [InlineData(20_000, 20_000L, 200, 17_800)]    // the limit, less what start-up holds and a tenth
+    [InlineData(20_000, 400L, 203, 133)]          // a small limit keeps a reserve of 64
+    [InlineData(20_000, 100L, 90, 1)]             // never below one
+    public void The_cap_stays_below_the_open_file_limit(int configured, long? limit, int? inUse, int cap) =>
+        Assert.Equal(cap, Net.DescriptorLimit.Cap(configured, limit, inUse));
+
     [Fact]
     public async Task Repeated_wrong_passwords_wait_and_the_right_one_still_gets_in()
     {
