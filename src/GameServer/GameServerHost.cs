@@ -239,6 +239,8 @@ public sealed class GameServerHost : IAsyncDisposable
     private async Task Serve(Connection connection)
     {
         var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
+        // The client sends its keep-alive only from the lobby: a player watching a table or thinking over a hand may stay silent.
+        connection.KeptWhileSilent = () => session.Player?.Seat is not null;
         try
         {
             session.Start();
@@ -275,7 +277,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 var closed = 0;
                 foreach (var c in open)
                 {
-                    if (!c.IsClosed && c.SinceLastRequest >= idle)
+                    if (!c.IsClosed && c.SinceLastRequest >= idle && c.KeptWhileSilent?.Invoke() != true)
                     {
                         c.Close();
                         closed++;

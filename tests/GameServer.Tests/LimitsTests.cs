@@ -171,6 +171,10 @@ public sealed class LimitsTests : IAsyncLifetime
         await using var silent = await WireClient.ConnectAsync(idleServer.GamePort);
         await using var trickle = await WireClient.ConnectAsync(idleServer.GamePort);
         await using var talking = await WireClient.ConnectAsync(idleServer.GamePort);
+        // A player at a table gets the table's messages and may say nothing for long: kept.
+        await using var seated = await WireClient.LoginAsync(idleServer.GamePort, "demo", "demo1234");
+        await seated.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        Assert.Equal("LB_roulette_current_time", (string?)(await seated.ReadAsync())["msg"]);
         var trickling = Task.Run(async () =>
         {
             try
@@ -196,6 +200,8 @@ public sealed class LimitsTests : IAsyncLifetime
         await trickling;
         await talking.SendAsync("user_in_online");
         Assert.Equal("connection_is_online", (string?)(await talking.ReadAsync())["msg"]);
+        await seated.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await seated.ReadUntilAsync("connection_is_online"))["msg"]);
     }
 
     [Fact]
