@@ -95,7 +95,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
         }
 
-        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core);
+        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));

@@ -164,8 +164,19 @@ public sealed class RoomData
         }
         if (Timings.Values.Any(t => t < 0 || double.IsNaN(t)))
             throw new InvalidDataException($"room '{Id}' has a negative timing");
-        if (PayTable.Values.Any(p => p < 0))
-            throw new InvalidDataException($"room '{Id}' has a negative payout");
+        foreach (var (kind, net) in PayTable)
+        {
+            if (net < 0)
+                throw new InvalidDataException($"room '{Id}' has a negative payout for '{kind}'");
+            try
+            {
+                Payout.FromNet(net);
+            }
+            catch (OverflowException)
+            {
+                throw new InvalidDataException($"room '{Id}' has a payout for '{kind}' that is not a fraction of whole numbers it can pay");
+            }
+        }
         if (Timed && !Timings.ContainsKey("cycle"))
             throw new InvalidDataException($"timed room '{Id}' needs a 'cycle' timing");
     }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tavrin.GameServer.Rooms;
+using Tavrin.GameServer.Store;
+using Tavrin.GameServer.Tests.Roulette;
 using Tavrin.GameServer.Tests.Support;
 
 namespace Tavrin.GameServer.Tests;
@@ -63,6 +65,56 @@ public sealed partial class CrashTests : IDisposable
         var hand = Assert.Single(second.Store.Hands(account.Id, "RG_lb", 10));
         Assert.Equal(("h-1", 36_000L), (hand.HandId, hand.PayoutCents));
         Assert.Equal(10_035_000, account.BalanceCents);
+    }
+
+    [Fact]
+    public async Task A_terminated_server_refunds_the_bets_on_the_table_before_it_exits_and_the_restart_refunds_nothing()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Tavrin.GameServer.dll");
+        using var process = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { exe, "--port", "0", "--http-port", "0", "--smtp-port", "0", "--data-dir", dir.Path },
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            var port = await ReadGamePortAsync(process).WaitAsync(TimeSpan.FromSeconds(60));
+            _ = process.StandardOutput.ReadToEndAsync();
+            await using var c = await WireClient.LoginAsync(port, "demo", "demo1234");
+            await c.SendAsync("add_me_in_lb_roulette_timer");
+            await c.ReadUntilAsync("LB_roulette_current_time");
+            // The first timer update comes when betting opens.
+            await c.ReadUntilAsync("LB_roulette_timer_update", TimeSpan.FromSeconds(60));
+            var bet = new BetRequests().Straight(17, 25).Outside("red_bet", 10).Build();
+            bet["session_key"] = c.SessionKey;
+            await c.SendRawAsync(bet.ToJsonString());
+            await c.ReadUntilAsync("BET_ACCEPTED");
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                await kill.WaitForExitAsync();
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(0, process.ExitCode);
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+        }
+
+        long demo;
+        using (var store = new SqliteStore(dir.Path))
+        {
+            demo = store.FindAccount("demo")!.Id;
+            Assert.Empty(store.OpenStakes());
+            Assert.Equal(10_000_000, store.BalanceCents(demo));
+            Assert.True(HandDetail.IsRefund(Assert.Single(store.Hands(demo, "RG_lb", 10)).Detail));
+        }
+        await using var again = await TestServer.StartAsync(dir.Path);
+        Assert.Equal(10_000_000, again.Store.BalanceCents(demo));
+        Assert.Single(again.Store.Hands(demo, "RG_lb", 10));
+        Assert.Equal(10_000_000, again.Store.LedgerSum(demo));
     }
 
     private static async Task<int> ReadGamePortAsync(Process process)

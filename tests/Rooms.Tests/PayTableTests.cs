@@ -39,11 +39,15 @@ public sealed class PayTableTests
         Assert.Throws<KeyNotFoundException>(() => catalog.Get("A").Gross("joker"));
     }
 
-    [Fact]
-    public void A_negative_entry_is_refused()
+    [Theory]
+    [InlineData("-0.5")]
+    [InlineData("0.12345678901234567890123")]
+    [InlineData("99999999999999999999")]
+    public void An_entry_that_cannot_be_paid_exactly_is_refused_at_load(string net)
     {
-        Assert.Throws<InvalidDataException>(() => RoomCatalog.Parse(
-            """{"rooms":[{"id":"X","chips":[1],"limits":{"minBet":1,"maxBet":2,"tableMax":3},"payTable":{"a":-0.5}}]}"""));
+        var e = Assert.Throws<InvalidDataException>(() => RoomCatalog.Parse(
+            $$$"""{"rooms":[{"id":"X","chips":[1],"limits":{"minBet":1,"maxBet":2,"tableMax":3},"payTable":{"a":{{{net}}}}}]}"""));
+        Assert.Contains("'a'", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => Payout.FromDecimal(-1m));
     }
 }

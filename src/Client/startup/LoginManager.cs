@@ -132,6 +132,8 @@ public class LoginManager : Behaviour
     private bool codeOnServer;
     private string typedCode = "";
     private bool codeCheckPending;
+    // A forget request is out and its "user_exists" / "user_not_exists" has not come yet.
+    private bool forgetReplyPending;
     private Coroutine? keyWatchdog;
     private Coroutine? resendTimer;
     private Coroutine? resetTimer;
@@ -229,7 +231,12 @@ public class LoginManager : Behaviour
         else if (purpose == KeyPurpose.SignUp)
             packetSender!.SignUp();
         else if (purpose == KeyPurpose.Reset)
+        {
+            // The submit stays off until the server answers the request.
+            forgetReplyPending = true;
+            SetSubmitInteractable(KeyPurpose.Reset, false);
             packetSender!.ForgetPassword();
+        }
         noLoginKeyFetch = false;
     }
 
@@ -386,6 +393,9 @@ public class LoginManager : Behaviour
     public void StartForgetPasswordRequest()
     {
         MakeButtonClickSound();
+        // One request per press: a press while one is out (Enter on the form, say) sends nothing.
+        if (forgetReplyPending || pendingKey == KeyPurpose.Reset)
+            return;
         string mail = forget_EmailID_InputField?.Text ?? "";
         string name = forget_usernameInputField?.Text ?? "";
         if (mail.Length == 0 || name.Length == 0)
@@ -416,6 +426,7 @@ public class LoginManager : Behaviour
     /// <summary>"user_exists": the account matches; mails the code (unless the server did) and shows the OTP panel.</summary>
     public void UserExistsOnForget(string text)
     {
+        forgetReplyPending = false;
         if (detailsSubmitButton is not null) detailsSubmitButton.Interactable = true;
         var data = userData!;
         bool byServer = false;
@@ -454,6 +465,7 @@ public class LoginManager : Behaviour
     /// <summary>"user_not_exists": back to the forget panel.</summary>
     public void UserNotExistsOnForget(string text)
     {
+        forgetReplyPending = false;
         var data = userData!;
         forget_EmailID_InputField?.SetTextWithoutNotify("");
         forget_usernameInputField?.SetTextWithoutNotify("");
@@ -525,8 +537,12 @@ public class LoginManager : Behaviour
             return;
         }
         otpHandler?.ClearOTPValues();
-        OtpDialog("Wrong Otp Try Again");
+        // A code voided by wrong guesses cannot be typed right any more: say so.
+        OtpDialog(otpGeneration is { CodeVoided: true } ? WrongOtpResendText : "Wrong Otp Try Again");
     }
+
+    /// <summary>Dialog for a wrong code once too many wrong codes voided it.</summary>
+    public const string WrongOtpResendText = "Wrong Otp Try Again\nPlease press Resend for a new code";
 
     private void OtpDialog(string message) => FormDialog(message, () => uINavigation?.ChangeFiledToOTPPanel());
 
@@ -667,6 +683,7 @@ public class LoginManager : Behaviour
         // A key still on its way for the abandoned request is stored and starts nothing (noLoginKeyFetch stays set).
         if (pendingKey is KeyPurpose.SignUp or KeyPurpose.Reset)
             EndKeyWait();
+        forgetReplyPending = false;
         if (detailsSubmitButton is not null) detailsSubmitButton.Interactable = true;
         if (signUpSubmitButton is not null) signUpSubmitButton.Interactable = true;
         uINavigation?.ChangeFiledToLoginPanel();

@@ -16,12 +16,19 @@ public sealed class OneTimeCode
     /// <summary>Largest code drawn.</summary>
     public const int Max = 9998;
 
+    /// <summary>Wrong codes a code survives; the next wrong one voids it.</summary>
+    public const int MaxWrongTries = 5;
+
     private readonly Func<TimeSpan> now;
     private string? code;
     private TimeSpan issuedAt;
+    private int wrongTries;
 
     /// <summary>Creates an empty code store that reads the time from <paramref name="now"/>.</summary>
     public OneTimeCode(Func<TimeSpan> now) => this.now = now;
+
+    /// <summary>True once too many wrong codes voided the last code (until a new one is drawn).</summary>
+    public bool IsVoided => code is null && wrongTries >= MaxWrongTries;
 
     /// <summary>Whether a code is held that has not been used or expired.</summary>
     public bool IsPending => code is not null && now() - issuedAt < Lifetime;
@@ -31,6 +38,7 @@ public sealed class OneTimeCode
     {
         code = RandomNumberGenerator.GetInt32(Min, Max + 1).ToString(CultureInfo.InvariantCulture);
         issuedAt = now();
+        wrongTries = 0;
         return code;
     }
 
@@ -47,6 +55,8 @@ public sealed class OneTimeCode
         bool match = CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(typed), Encoding.ASCII.GetBytes(code));
         if (match)
             code = null;
+        else if (++wrongTries >= MaxWrongTries)
+            code = null;   // too many guesses: only a new code helps
         return match;
     }
 

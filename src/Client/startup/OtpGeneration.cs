@@ -89,6 +89,9 @@ public class OtpGeneration : Behaviour
         sending = Task.Run(() => OtpMailer.SendAsync(settings, to, mailSubject, text));
     }
 
+    /// <summary>True once too many wrong codes voided the code: only a resent code helps.</summary>
+    public bool CodeVoided => Codes.IsVoided;
+
     /// <summary>True when <paramref name="typed"/> is the pending code, which is then used up.</summary>
     public bool TryConsume(string typed)
     {

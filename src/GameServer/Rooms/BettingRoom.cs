@@ -17,6 +17,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     where TBook : class
 {
     private readonly Dictionary<long, PlacedBet<TBook>> bets = [];
+    private Dictionary<long, PlacedBet<TBook>> lastRound = [];
     private readonly Dictionary<long, int> accepted = [];
     private readonly HashSet<long> outOfFocus = [];
     private readonly List<Settlement> unsettled = [];
@@ -39,6 +40,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>The accepted bets of the current round by account.</summary>
     public IReadOnlyDictionary<long, PlacedBet<TBook>> Bets => bets;
+
+    /// <summary>The bets of the round drawn last, by account (for result messages that name the player's bets); empty before the first draw.</summary>
+    public IReadOnlyDictionary<long, PlacedBet<TBook>> LastRoundBets => lastRound;
 
     /// <summary>Settlements that failed and wait for the next draw.</summary>
     public int UnsettledCount => unsettled.Count;
@@ -83,6 +87,11 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>Called after the draw was added to the history, before settlement.</summary>
     protected virtual void OnDrawn(TDraw draw)
+    {
+    }
+
+    /// <summary>Called after every seated player has its result of the round.</summary>
+    protected virtual void OnSettled(TDraw draw)
     {
     }
 
@@ -197,6 +206,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         RetryUnsettled();
 
         var round = bets.ToList();
+        lastRound = new Dictionary<long, PlacedBet<TBook>>(bets);
         bets.Clear();
         accepted.Clear();
         var seated = new Dictionary<long, Player>();
@@ -206,13 +216,12 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
         for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
         {
-            var batch = round.Skip(from).Take(Options.SettleBatchSize).Select(entry =>
+            var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
+            foreach (var (accountId, bet) in round.Skip(from).Take(Options.SettleBatchSize))
             {
-                var (accountId, bet) = entry;
-                var won = GrossReturnCents(bet.Book, draw);
-                var detail = Rooms.HandDetail.Write(HandDetail(bet, draw));
-                return (Won: won, Bet: bet, Settlement: new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
-            }).ToList();
+                if (Price(accountId, bet, draw) is { } priced)
+                    batch.Add(priced);
+            }
             var balances = SettleBatch(batch.Select(b => b.Settlement).ToList());
             for (var i = 0; i < batch.Count; i++)
             {
@@ -224,13 +233,39 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             }
         }
 
+        SendOthersResults(draw, seated, resulted);
+        OnSettled(draw);
+    }
+
+    // A book the room cannot price (a fault in the room's rules) gets its stake back rather than being lost.
+    private (long Won, PlacedBet<TBook> Bet, Settlement Settlement)? Price(long accountId, PlacedBet<TBook> bet, TDraw draw)
+    {
+        try
+        {
+            var won = GrossReturnCents(bet.Book, draw);
+            if (won < 0)
+                throw new InvalidOperationException($"a return of {won} cents");
+            var detail = Rooms.HandDetail.Write(HandDetail(bet, draw));
+            return (won, bet, new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "hand {Hand} of account {Account} could not be priced on round {Round}; its stake is refunded", bet.HandId, accountId, RoundNumber);
+            RefundStake(accountId, bet.HandId, bet.StakeCents, "the room could not price the hand");
+            return null;
+        }
+    }
+
+    // Seated players without a settled bet: their balances in one query.
+    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, HashSet<long> resulted)
+    {
         var others = seated.Keys.Where(id => !resulted.Contains(id)).ToList();
         if (others.Count == 0)
             return;
-        IReadOnlyDictionary<long, long> othersBalances;
+        IReadOnlyDictionary<long, long> balances;
         try
         {
-            othersBalances = Services.Ledger.Balances(others);
+            balances = Services.Ledger.Balances(others);
         }
         catch (Exception e)
         {
@@ -238,7 +273,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             return;
         }
         foreach (var id in others)
-            SendResult(seated[id], draw, new RoundResult(0, othersBalances.GetValueOrDefault(id), "", 0));
+            SendResult(seated[id], draw, new RoundResult(0, balances.GetValueOrDefault(id), "", 0));
     }
 
     /// <summary>Stops taking bets, settles what failed to settle after its draw, and refunds the round's open bets, one transaction each.</summary>

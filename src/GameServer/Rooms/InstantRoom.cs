@@ -7,7 +7,7 @@ namespace Tavrin.GameServer.Rooms;
 /// played at once (stake, draw and payout, free spins included, in one ledger transaction) or opened with its
 /// stake, raised while it waits for the player's decisions, and closed with its payout later.
 /// </summary>
-public abstract class InstantRoom : Room
+public abstract class InstantRoom : Room, IClockedRoom
 {
     private readonly Dictionary<long, OpenHand> open = [];
     private bool stopped;
@@ -20,6 +20,18 @@ public abstract class InstantRoom : Room
 
     /// <summary>The hands waiting for decisions, by account.</summary>
     public IReadOnlyDictionary<long, OpenHand> OpenHands => open;
+
+    /// <summary>Moves the room on by elapsed seconds: the server calls it about ten times a second on the room's queue, tests directly.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds > 0 && !double.IsNaN(seconds) && !stopped)
+            OnTick(seconds);
+    }
+
+    /// <summary>Called on every tick, on the room's queue (no lock needed): expire open hands here, reading the time from <see cref="RoomServices.Time"/>.</summary>
+    protected virtual void OnTick(double seconds)
+    {
+    }
 
     /// <summary>Refunds every open hand, one transaction each, so nothing waits for the next start.</summary>
     public override void Stop()

@@ -8,7 +8,7 @@ namespace Tavrin.GameServer.Rooms;
 /// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
 public sealed class RoomRegistry : IAsyncDisposable
 {
-    /// <summary>Time between two clock ticks of the timed rooms.</summary>
+    /// <summary>Time between two clock ticks of the timed and instant rooms.</summary>
     public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Dictionary<string, RoomRunner> byName = new(StringComparer.Ordinal);
@@ -78,7 +78,9 @@ public sealed class RoomRegistry : IAsyncDisposable
             runner.Start();
             runner.Post(() => runner.Room.Start());
         }
-        ticker = Task.Run(TickLoop);
+        // The timer exists before Start returns, so time that passes from here on is never missed.
+        var timer = new PeriodicTimer(TickInterval, time);
+        ticker = Task.Run(() => TickLoop(timer));
     }
 
     /// <summary>
@@ -156,22 +158,22 @@ public sealed class RoomRegistry : IAsyncDisposable
         return done.Task;
     }
 
-    private async Task TickLoop()
+    private async Task TickLoop(PeriodicTimer timer)
     {
-        using var timer = new PeriodicTimer(TickInterval, time);
+        using var owned = timer;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
                 foreach (var runner in runners)
                 {
-                    if (runner.Room is TimedRoom timed && !runner.TickPending)
+                    if (runner.Room is IClockedRoom clocked && !runner.TickPending)
                     {
                         runner.TickPending = true;
                         runner.Post(() =>
                         {
                             runner.TickPending = false;
-                            timed.Advance(runner.TakeElapsedSeconds());
+                            clocked.Advance(runner.TakeElapsedSeconds());
                         });
                     }
                 }

@@ -7,15 +7,20 @@ namespace Tavrin.GameServer.Rooms;
 /// <summary>What a room gets from the server: room data, the ledger, draws, logging, online players.</summary>
 public sealed class RoomServices
 {
-    /// <summary>Creates the services; tests pass their own ledger and draws.</summary>
-    public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null)
+    /// <summary>Creates the services; tests pass their own ledger, draws and clock.</summary>
+    public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null,
+        TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         Catalog = catalog;
         Ledger = ledger;
         Draws = draws;
         Loggers = loggers ?? NullLoggerFactory.Instance;
         Players = players ?? EmptyDirectory.Instance;
     }
+
+    /// <summary>The clock the rooms run on (the one the ticker runs on; a fake one in tests).</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The shared room data.</summary>
     public RoomCatalog Catalog { get; }

@@ -5,7 +5,7 @@ namespace Tavrin.GameServer.Rooms;
 /// room data to 0; then <see cref="OnRoundEnd"/> runs, the clock starts again at the top and
 /// <see cref="OnRoundStart"/> runs. The server calls <see cref="Advance"/> about ten times a second.
 /// </summary>
-public abstract class TimedRoom : Room
+public abstract class TimedRoom : Room, IClockedRoom
 {
     /// <summary>Creates a timed room; its cycle length comes from the room data's "cycle" timing.</summary>
     protected TimedRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)

@@ -77,11 +77,15 @@ public sealed class TripleChanceTable : TimedRoom
         var mark = (int)Math.Ceiling(Math.Round(after, 6));
         if (mark < 1 || mark >= CycleSeconds || !Crossed(before, after, mark))
             return;
+        if (Seated.Count == 0)
+            return;
+        // One balance query for the whole table each second.
+        var balances = Services.Ledger.Balances(Seated.Select(p => p.AccountId).ToList());
         foreach (var player in Seated)
         {
             var update = Wire.Message("triple_timer_update");
             update["running_timer"] = mark;
-            update["total_money"] = Balance(player);
+            update["total_money"] = Wire.Coins(balances.GetValueOrDefault(player.AccountId));
             player.Send(update);
         }
     }
@@ -117,6 +121,16 @@ public sealed class TripleChanceTable : TimedRoom
         }
         bets.Clear();
 
+        IReadOnlyDictionary<long, long> balances;
+        try
+        {
+            balances = Services.Ledger.Balances(Seated.Select(p => p.AccountId).ToList());
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "balances for the result of hand {Hand} not read; no result sent", HandId);
+            return;
+        }
         foreach (var player in Seated)
         {
             try
@@ -124,7 +138,7 @@ public sealed class TripleChanceTable : TimedRoom
                 var result = Wire.Message("triple_timer_result");
                 result["running_timer"] = (int)CycleSeconds;
                 result["mid_slot"] = 1;
-                result["total_money"] = Balance(player);
+                result["total_money"] = Wire.Coins(balances.GetValueOrDefault(player.AccountId));
                 result["hand_id"] = HandId;
                 result["winning_money"] = Wire.Coins(Money.FromWholeCoins(won.GetValueOrDefault(player.AccountId)));
                 result["winning_no"] = winning;

@@ -34,6 +34,23 @@ public class OneTimeCodeTests
         Assert.False(codes.IsPending);
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void FiveWrongCodesVoidTheCodeAndANewOneStartsAfresh(int wrong, bool rightCodeWorks)
+    {
+        string code = codes.Issue();
+        string other = code == "1000" ? "1001" : "1000";
+        for (int i = 0; i < wrong; i++) Assert.False(codes.TryConsume(other));
+        Assert.Equal(rightCodeWorks, codes.IsPending);
+        Assert.Equal(rightCodeWorks, codes.TryConsume(code));
+
+        // A resent code gets its own five tries.
+        string fresh = codes.Issue();
+        for (int i = 0; i < OneTimeCode.MaxWrongTries - 1; i++) Assert.False(codes.TryConsume(fresh == "1000" ? "1001" : "1000"));
+        Assert.True(codes.TryConsume(fresh));
+    }
+
     [Fact]
     public void ACodeExpiresAfterTenMinutes()
     {

@@ -30,6 +30,26 @@ public class ResetFlowTests
         Assert.True(s.Manager.otpPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void OnePressSendsOneRequestAndTheSubmitComesBackOnlyWithTheReply()
+    {
+        using var s = new LoginScreen();
+        SubmitForget(s);
+        Assert.Equal("forget_password_request", s.NextRequest().GetProperty("msg").GetString());
+        // The key has come, the answer has not: the submit stays off and a second press sends nothing.
+        Assert.False(s.Manager.detailsSubmitButton!.Interactable);
+        s.Manager.StartForgetPasswordRequest();
+        Assert.Null(s.T.Server.NextLine(0.3));
+
+        s.Reply("{\"msg\":\"user_not_exists\"}");
+        Assert.True(s.Manager.detailsSubmitButton.Interactable);
+        s.PressYes();
+        SubmitForget(s);
+        // A new press drops the old session first, then asks again.
+        Assert.Equal("logout_me", s.NextRequest().GetProperty("msg").GetString());
+        Assert.Equal("forget_password_request", s.NextRequest().GetProperty("msg").GetString());
+    }
+
     // One digit per frame, as a player types.
     private static void TypeCode(LoginScreen s, string code)
     {
@@ -172,6 +192,34 @@ public class ResetFlowTests
         Assert.True(s.Manager.newPasswordPanel!.ActiveSelf);
         Assert.Same(s.Manager.update_Password_InputField, EventSystem.Selected);
         Assert.False(gen.TryConsume(second));
+    }
+
+    [Fact]
+    public void FiveWrongCodesVoidTheCodeUntilANewOneIsSent()
+    {
+        using var s = new LoginScreen();
+        ReachOtpPanel(s);
+        var gen = s.Manager.otpGeneration!;
+        string code = gen.randomNumber;
+        string wrong = code == "1000" ? "1001" : "1000";
+        for (int i = 1; i <= 5; i++)
+        {
+            TypeCode(s, wrong);
+            s.Manager.OnVerifyOTP();
+            Assert.Equal(i < 5 ? "Wrong Otp Try Again" : LoginManager.WrongOtpResendText, s.DialogText);
+            s.PressYes();
+        }
+        // The right code is void now.
+        TypeCode(s, code);
+        s.Manager.OnVerifyOTP();
+        Assert.Equal(LoginManager.WrongOtpResendText, s.DialogText);
+        Assert.False(s.Manager.newPasswordPanel!.ActiveSelf);
+        s.PressYes();
+
+        s.Manager.ResendOtp();
+        TypeCode(s, gen.randomNumber);
+        s.Manager.OnVerifyOTP();
+        Assert.True(s.Manager.newPasswordPanel!.ActiveSelf);
     }
 
     [Fact]

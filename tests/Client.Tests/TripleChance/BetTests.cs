@@ -258,4 +258,20 @@ public sealed class BetTests
         Assert.False(TripleChance_DataHolder.IsRemove);
         Assert.Equal(0, t.Single(2).amount + t.Single(3).amount);
     }
+
+    [Fact]
+    public void Board_wide_actions_reach_a_board_whose_panel_is_hidden()
+    {
+        using var t = new TripleChanceTable(1000);
+        t.JoinBetting(1000);
+        t.Pick(10);
+        Lay(t.Single(2));
+        Lay(t.Double(20));
+        t.Ui.singleSlotParent!.Parent!.GameObject.SetActive(false);
+        t.Store.OnDoubleUpClick();
+        Assert.Equal((20, 20, 40.0), (t.Single(2).amount, t.Double(20).amount, TotalPlay));
+        t.Store.OnClearUpClick();
+        Assert.Equal((0, 0.0, 1000.0), (t.Single(2).amount, TotalPlay, Balance));
+        Assert.Empty(TripleChance_GameManager.SingleDataList);
+    }
 }

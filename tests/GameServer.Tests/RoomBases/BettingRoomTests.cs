@@ -26,6 +26,8 @@ public sealed class BettingRoomTests : IDisposable
         var hand = Assert.Single(h.Store.Hands(p.AccountId, CoinRoom.Name, 10));
         Assert.Equal((10_00L, 19_00L, hand.HandId), (hand.StakeCents, hand.PayoutCents, result.GetProperty("hand_id").GetString()));
         Assert.Equal(h.Balance(p), h.Store.LedgerSum(p.AccountId));
+        Assert.Equal(new CoinBook(1, 10), h.Room.LastRoundBets[p.AccountId].Book);
+        Assert.Empty(h.Room.Bets);
     }
 
     [Fact]
@@ -103,6 +105,22 @@ public sealed class BettingRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_book_the_room_cannot_price_gets_its_stake_back_and_the_others_are_settled()
+    {
+        var (a, aInbox) = h.Seat(h.Room, "ana", 1000);
+        var (b, _) = h.Seat(h.Room, "bo", 100);
+        h.Bet(a, 1, CoinRoom.FaultyStake);
+        h.Bet(b, 1, 10);
+        h.EndRound(1);
+        Assert.Equal(1000_00, h.Balance(a));
+        Assert.True(Tavrin.GameServer.Rooms.HandDetail.IsRefund(Assert.Single(h.Store.Hands(a.AccountId, CoinRoom.Name, 10)).Detail));
+        Assert.Equal("", aInbox.Last("coin_result").GetProperty("hand_id").GetString());
+        Assert.Equal(1000.00m, aInbox.Last("coin_result").GetProperty("total_money").GetDecimal());
+        Assert.Equal(90_00 + 19_00, h.Balance(b));
+        Assert.Empty(h.Store.OpenStakes());
+    }
+
+    [Fact]
     public void A_player_who_left_is_settled_but_sent_nothing()
     {
         var (p, inbox) = h.Seat(h.Room, "ana", 100);
@@ -168,6 +186,7 @@ public sealed class BettingRoomTests : IDisposable
         h.Bet(p, 1, 1);
         h.EndRound(0);
         Assert.Equal([1, 0], h.Room.History.Skip(1));
+        Assert.Equal([1, 0], h.Room.Settled);
         Assert.Equal(3, h.Room.History.Count);
 
         BaseHarness.Send(h.Room, p, "coin_history");

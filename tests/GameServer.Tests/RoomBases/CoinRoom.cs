@@ -55,6 +55,11 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
 
     public override bool BettingOpen => Clock > Data.Timing("betStopAtTime");
 
+    /// <summary>Draws whose results have all gone out, in order.</summary>
+    public List<int> Settled { get; } = [];
+
+    protected override void OnSettled(int draw) => Settled.Add(draw);
+
     /// <summary>Sends a timer update to the players in focus.</summary>
     public void Tick() => SendToFocused(Wire.Message("coin_update"));
 
@@ -71,8 +76,12 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
 
     protected override int Draw() => Services.Draws.Next(2);
 
+    /// <summary>A stake the room's rules fail on, standing for a fault in a room's payout code.</summary>
+    public const long FaultyStake = 999;
+
     protected override long GrossReturnCents(CoinBook book, int draw) =>
-        book.Side == draw ? Data.ReturnCents("side", BookStakeCents(book)) : 0;
+        book.Coins == FaultyStake ? throw new InvalidOperationException("no payout for this book")
+        : book.Side == draw ? Data.ReturnCents("side", BookStakeCents(book)) : 0;
 
     protected override object HandDetail(PlacedBet<CoinBook> bet, int draw) => new CoinDetail(draw, bet.Round);
 
@@ -128,6 +137,14 @@ internal sealed class HandRoom : InstantRoom
             Reply(p, TryPlayHand(p, stake, stake * 3, new CoinDetail(1, 0), out _, out var b), b);
         });
     }
+
+    /// <summary>The clock the room was given.</summary>
+    public TimeProvider Time => Services.Time;
+
+    /// <summary>Seconds the ticker moved the room on.</summary>
+    public double Ticked { get; private set; }
+
+    protected override void OnTick(double seconds) => Ticked += seconds;
 
     protected override void OnJoined(Player player, JsonElement request) => player.Send(Wire.Message("hand_ready"));
 

@@ -26,6 +26,13 @@ internal sealed class ManualTime : TimeProvider
         return timer;
     }
 
+    /// <summary>Timers that will fire, with when.</summary>
+    public string Describe()
+    {
+        lock (sync)
+            return $"now {ticks}, timers: " + string.Join(", ", timers.Select(t => $"{t.DueAt}/{t.Period}"));
+    }
+
     /// <summary>Moves the clock on in steps, firing every timer that falls due on the way.</summary>
     public void Advance(TimeSpan by)
     {

@@ -15,7 +15,7 @@ public static class TripleChanceLooks
     public const float SingleAmountSize = 18;
 
     /// <summary>Amount size on a double or triple cell.</summary>
-    public const float CellAmountSize = 12;
+    public const float CellAmountSize = 14;
 
     public static readonly Color32 Felt = new(14, 46, 40);
     public static readonly Color32 Panel = new(8, 20, 26, 225);

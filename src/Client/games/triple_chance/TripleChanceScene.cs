@@ -109,7 +109,7 @@ public static class TripleChanceScene
                 label.Transform.Size = new Vector2(24, 22);
                 var text = label.AddComponent<TextRenderer>();
                 text.Text = TrippleChance_Spinner.DigitOnSegment[s].ToString(CultureInfo.InvariantCulture);
-                text.FontSize = 18;
+                text.FontSize = 20;
                 text.Bold = true;
                 text.Color = Color32.White;
                 text.Alignment = TextAlign.MiddleCenter;
@@ -210,6 +210,7 @@ public static class TripleChanceScene
         Button Action(string name, string caption, int col, int row, Action onClick, bool repeat = false, bool others = false)
         {
             var b = Ui.Button(panel.Transform, name, new UiRect(8 + col * 106, 8 + row * 40, 100, 34), caption, ButtonStyle.Table, onClick);
+            WearSprite(b, dull);
             var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
             special.HighLightedImage = lit;
             special.DullImage = dull;
@@ -226,7 +227,8 @@ public static class TripleChanceScene
         }
         Action("DoubleUp", "DOUBLE", 0, 0, store.OnDoubleUpClick);
         Action("Clear", "CLEAR", 1, 0, store.OnClearUpClick);
-        var remove = Action("Remove", "REMOVE", 2, 0, ui.OnRemoveClick, others: true);
+        var remove = Ui.Button(panel.Transform, "Remove", new UiRect(220, 8, 100, 34), "REMOVE", ButtonStyle.Table, ui.OnRemoveClick);
+        WearSprite(remove, dull);
         ui.removeButton = remove.GameObject.GetComponent<Image>();
         ui.removeUnselected = dull;
         ui.removeSelected = Sprite.Solid("tc-remove-on", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.35f);
@@ -245,12 +247,21 @@ public static class TripleChanceScene
             var caption = (parts[0] == "T" ? "TRIPLE " : "DOUBLE ") + parts[1];
             var b = Ui.Button(i < 3 ? randomTriple.Transform : randomDouble.Transform, "Random" + pick, new UiRect(8 + (i % 3) * 106, 88 + (i / 3) * 40, 100, 34),
                 caption, ButtonStyle.Table with { CaptionSize = 15 }, () => ui.RandomCombinedValues(pick));
+            WearSprite(b, dull);
             var special = b.GameObject.AddComponent<TripleChance_SpecialButtons>();
             special.HighLightedImage = lit;
             special.DullImage = dull;
             special.isOthers = true;
             ui.randomButtons.Add(b.GameObject.GetComponent<Image>()!);
         }
+    }
+
+    // A button whose looks are sprites: its own colour stays white so the sprite shows as it is.
+    private static void WearSprite(Button button, Sprite sprite)
+    {
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.Color = Color32.White;
+        image.Sprite = sprite;
     }
 
     private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas)
@@ -342,9 +353,6 @@ public static class TripleChanceScene
     /// <summary>Fills a board with cells from the template in a checkerboard: row + column odd takes the red look.</summary>
     public static void SlotInstanciator(Transform parent, GameObject template, Sprite red, int rows, int columns, string tag)
     {
-        var size = parent.Size;
-        var w = size.X / columns;
-        var h = size.Y / rows;
         for (var k = 0; k < rows * columns; k++)
         {
             var row = k / columns;
@@ -352,7 +360,6 @@ public static class TripleChanceScene
             var cell = GameObject.Instantiate(template, parent);
             cell.Name = "Cell" + k;
             cell.Tag = tag;
-            cell.Transform.SetAnchoredRect(col * w + 0.75f, row * h + 0.75f, w - 1.5f, h - 1.5f);
             var slot = cell.GetComponent<TripleChance_SlotInteractable>()!;
             if ((row + col) % 2 == 1) slot.defaultSprite = red;
             if (slot.background != null) slot.background.Sprite = slot.defaultSprite;
@@ -360,6 +367,7 @@ public static class TripleChanceScene
             if (tag == TripleChanceTags.Singles && slot.amountText != null) slot.amountText.FontSize = TripleChanceLooks.SingleAmountSize;
             cell.SetActive(true);
         }
+        TripleChance_UImanager.Arrange(parent, rows, columns);
     }
 
     private static void BuildCombines(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rows, UiRect columns)
@@ -429,6 +437,23 @@ public static class TripleChanceScene
         var logo = Ui.Label(bar.Transform, "Logo", new UiRect(660, 12, 250, 100), "TRIPLE\nCHANCE", new LabelStyle(30, Theme.Lighten(TripleChanceLooks.CellRed, 0.2f), TextAlign.MiddleCenter, Bold: true));
         ui.TCT_Logo = logo.GameObject;
         ui.infoPanel = Ui.Node(bar.Transform, "InfoPanel", new UiRect(0, 0, 10, 10));
+
+        // The drawn number in its diamond, where the logo was.
+        var diamond = Ui.Panel(bar.Transform, "Diamond", new UiRect(690, 14, 190, 96), new PanelStyle(Theme.Darken(Theme.Gold, 0.55f), 0.45f, Theme.Gold, 4));
+        Ui.Label(diamond.Transform, "Number", new UiRect(0, 0, 190, 96), "", new LabelStyle(60, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        diamond.GameObject.SetActive(false);
+        ui.diamond = diamond.GameObject;
+
+        // The state text blinks a few times when it changes, then stays.
+        var state = ui.stateInfoText;
+        var blinks = new AnimatorController();
+        blinks.AddState("Steady", new AnimationClip("Steady", 0.1f, loop: true, apply: (_, _) => { }));
+        blinks.AddState("InfoBlink", new AnimationClip("InfoBlink", 2.4f, loop: false,
+            apply: (_, t) => state.Color = state.Color with { A = (byte)(255 * (t >= 1 ? 1f : 0.35f + 0.65f * MathF.Abs(MathF.Cos(t * MathF.PI * 4)))) }));
+        blinks.DefaultState = "Steady";
+        var blinker = state.GameObject.AddComponent<Animator>();
+        blinker.Controller = blinks;
+        ui.gameManager!.BlinkerAnimator = blinker;
     }
 
     private static void BuildHistoryPanel(TripleChance_UImanager ui, Transform canvas)
@@ -480,6 +505,12 @@ public static class TripleChanceScene
         var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
         rules.rulesPanel = text.Transform;
         panel.GameObject.SetActive(false);
-        rulesButton.OnClick.AddListener(() => panel.GameObject.SetActive(true));
+        var toggle = rulesButton.GameObject.AddComponent<TripleChance_SpriteToggle_>();
+        toggle.offSprite = rulesButton.GetComponent<Image>()?.Sprite;
+        rulesButton.OnClick.AddListener(() =>
+        {
+            toggle.ToggleSprite();
+            panel.GameObject.SetActive(true);
+        });
     }
 }

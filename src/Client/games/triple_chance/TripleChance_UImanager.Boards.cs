@@ -208,6 +208,40 @@ public partial class TripleChance_UImanager
             SetTabLook(tabsParent.GetChild(value).GameObject, greenTabSprite, Color32.White);
     }
 
+    /// <summary>Sizes the cells from their containers: 10 x 10 on the triple and double boards, two columns of five singles.</summary>
+    public void AdjustGridLayout()
+    {
+        Arrange(trippleSlotParent, 10, 10);
+        Arrange(doubleSlotParent, 10, 10);
+        Arrange(singleSlotParent, 5, 2);
+    }
+
+    private System.Numerics.Vector2[] laidOutSizes = new System.Numerics.Vector2[3];
+
+    // Re-lays the boards when a container has changed size.
+    protected override void LateUpdate()
+    {
+        System.Numerics.Vector2[] sizes =
+            [trippleSlotParent?.Size ?? default, doubleSlotParent?.Size ?? default, singleSlotParent?.Size ?? default];
+        if (sizes.SequenceEqual(laidOutSizes)) return;
+        laidOutSizes = sizes;
+        AdjustGridLayout();
+    }
+
+    /// <summary>Lays a board's cells out in a grid filling its container.</summary>
+    public static void Arrange(Transform? parent, int rows, int columns)
+    {
+        if (parent == null || parent.Size.X <= 0 || parent.Size.Y <= 0) return;
+        var w = parent.Size.X / columns;
+        var h = parent.Size.Y / rows;
+        var k = 0;
+        foreach (var cell in CellsOf(parent))
+        {
+            cell.Transform.SetAnchoredRect(k % columns * w + 0.75f, k / columns * h + 0.75f, w - 1.5f, h - 1.5f);
+            k++;
+        }
+    }
+
     /// <summary>Redraws the sums shown on the row and column buttons.</summary>
     public void RefreshCombineTotals()
     {

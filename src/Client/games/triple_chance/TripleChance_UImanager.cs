@@ -201,7 +201,12 @@ public partial class TripleChance_UImanager : Behaviour
         glow?.SetBool("CanWinGlowExit", true);
         glow?.SetBool("CloseDiamond", false);
         glow?.Play("OpenDiamond");
-        diamond?.SetActive(true);
+        var number = gameManager?.tempWinningNumber ?? "";
+        if (number.Length == 0 && gameManager?.tempWinningHistory is [var newest, ..]) number = newest;
+        if (diamond == null || number.Length == 0) return;
+        diamond.SetActive(true);
+        TCT_Logo?.SetActive(false);
+        if (diamond.GetComponentInChildren<Label>() is { } text) text.Text = number;
     }
 
     /// <summary>Writes the last-ten board: hundreds, tens and units in three rows.</summary>

@@ -1,62 +1,10 @@
-using System.Globalization;
-using System.Text;
 using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.Store;
 
-// Round settlement in batches, balances in one query, and the refund of stakes left open by a stop.
+// Stakes a stop left on hands nobody settled, and their refund.
 public sealed partial class SqliteStore
 {
-    /// <inheritdoc />
-    public IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements)
-    {
-        foreach (var s in settlements)
-        {
-            if (s.Hand.PayoutCents < 0 || s.Hand.StakeCents < 0)
-                throw new ArgumentOutOfRangeException(nameof(settlements), "amounts must not be negative");
-        }
-        var balances = new long[settlements.Count];
-        if (settlements.Count == 0)
-            return balances;
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            for (var i = 0; i < settlements.Count; i++)
-            {
-                var (accountId, hand) = settlements[i];
-                balances[i] = AddToBalance(c, tx, accountId, hand.PayoutCents);
-                AddLedger(c, tx, accountId, "settlement", hand.PayoutCents, balances[i], hand.Room, hand.HandId);
-                AddHand(c, tx, accountId, hand);
-            }
-            tx.Commit();
-        }
-        return balances;
-    }
-
-    /// <inheritdoc />
-    public IReadOnlyDictionary<long, long> Balances(IReadOnlyCollection<long> accountIds)
-    {
-        var result = new Dictionary<long, long>(accountIds.Count);
-        if (accountIds.Count == 0)
-            return result;
-        var ids = new StringBuilder("[");
-        foreach (var id in accountIds)
-        {
-            if (ids.Length > 1)
-                ids.Append(',');
-            ids.Append(id.ToString(CultureInfo.InvariantCulture));
-        }
-        ids.Append(']');
-        using var c = Open();
-        using var cmd = Command(c, null, "SELECT id, balance_cents FROM accounts WHERE id IN (SELECT value FROM json_each(@ids))",
-            ("@ids", ids.ToString()));
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            result[r.GetInt64(0)] = r.GetInt64(1);
-        return result;
-    }
-
     /// <summary>Stakes held on hands that have no settlement: what a stop in the middle of a round or hand left behind.</summary>
     public IReadOnlyList<OpenStake> OpenStakes()
     {
