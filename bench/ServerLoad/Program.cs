@@ -9,6 +9,7 @@ using Tavrin.ServerLoad;
 //   flood [REPLACEMENTS]              one seated player pipelines 20,000 bet replacements; another player's clock messages
 //   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting (the others ask for the table history
 //                                     once a round, as the client does): each result's delay after the draw
+//   guessers [CONNECTIONS]            64 connections guess passwords as fast as answered; an honest player's round trip
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
@@ -26,6 +27,9 @@ switch (run)
         return 0;
     case "settlement":
         await Runs.SettlementAsync(Arg(1, 10_000), Arg(2, 5_000));
+        return 0;
+    case "guessers":
+        await Runs.GuessersAsync(Arg(1, 64));
         return 0;
     default:
         Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS]");
@@ -225,6 +229,51 @@ internal static class Runs
             Console.WriteLine($"settlement: {players} players, {bettors} bettors: p99 {F(Percentile([.. all], 99))} ms, last {F(all[^1])} ms after the draw; server RSS peak {F(peak)} MiB");
         foreach (var c in clients)
             c.Dispose();
+    }
+
+    public static async Task GuessersAsync(int connections)
+    {
+        using var server = await ServerHandle.StartAsync(connections + 1);
+        using var honest = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(connections), ServerProcess.Password(connections), Join);
+        _ = honest.ReadAllAsync((_, _) => { });
+        var guesses = 0;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var guessers = Enumerable.Range(0, connections).Select(i => Task.Run(async () =>
+        {
+            using var c = await LoadClient.ConnectAsync(server.Port);
+            while (!stop.IsCancellationRequested)
+            {
+                await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+                {
+                    ["session_key"] = c.Key, ["msg"] = "login", ["version"] = "1.0.87", ["CONNECTIVITY_DEVICE"] = "pc",
+                    ["mac_add"] = "none", ["user_name"] = ServerProcess.UserName(i), ["password"] = "guess" + guesses,
+                });
+                var reply = await c.ReadLineAsync().WaitAsync(stop.Token).ConfigureAwait(false);
+                if (reply is null)
+                    return;
+                Interlocked.Increment(ref guesses);
+            }
+        })).ToArray();
+
+        // The honest player's own round trips, on a connection of its own.
+        await Task.Delay(2000);
+        using var probe = await LoadClient.ConnectAsync(server.Port);
+        var trips = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            var sent = Stopwatch.GetTimestamp();
+            await probe.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = probe.Key, ["msg"] = "user_in_online" });
+            await probe.ReadLineAsync();
+            trips.Add(Ms(Stopwatch.GetTimestamp() - sent));
+            await Task.Delay(50);
+        }
+        var counted = Volatile.Read(ref guesses);
+        var seconds = 17.0;
+        try { await Task.WhenAll(guessers); } catch (OperationCanceledException) { }
+        trips.Sort();
+        Console.WriteLine($"guessers: {connections} connections made {counted} guesses in about {F(seconds)} s ({F(counted / seconds)} a second); " +
+                          $"an honest round trip p50 {F(Percentile([.. trips], 50))} ms, p99 {F(Percentile([.. trips], 99))} ms");
     }
 
     private static double Percentile(double[] sorted, double p)
