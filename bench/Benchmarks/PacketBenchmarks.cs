@@ -13,6 +13,15 @@ using Zentova.Roulette.Networking;
 
 namespace Tavrin.Benchmarks;
 
+/// <summary>An in-process run long enough that two runs agree within a few per cent.</summary>
+public sealed class SteadyInProcessConfig : ManualConfig
+{
+    public SteadyInProcessConfig()
+    {
+        AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30));
+    }
+}
+
 /// <summary>A short in-process run: enough for a ratio against the baseline.</summary>
 public sealed class ShortInProcessConfig : ManualConfig
 {
@@ -24,7 +33,7 @@ public sealed class ShortInProcessConfig : ManualConfig
 
 /// <summary>The whole receive path of a 1 KB roulette result (route, then the handler's parse and read), against one document parse and read of the same text.</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcessConfig))]
+[Config(typeof(SteadyInProcessConfig))]
 public class PacketReceiverBenchmarks
 {
     private HeadlessHost host = null!;
