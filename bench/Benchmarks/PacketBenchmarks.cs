@@ -97,7 +97,7 @@ public class PacketReceiverBenchmarks
 
 /// <summary>The line of a full roulette bet, against writing the same object with a reused Utf8JsonWriter.</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcessConfig))]
+[Config(typeof(SteadyInProcessConfig))]
 public class PacketSenderBenchmarks
 {
     private HeadlessHost host = null!;
@@ -176,6 +176,24 @@ public class PacketSenderBenchmarks
         return buffer.WrittenCount;
     }
 
+    /// <summary>Building the request and writing it as ASCII bytes into a reused buffer; the request goes back for reuse.</summary>
     [Benchmark]
-    public int PacketSenderLine() => sender.RouletteBetRequest("lb_roulette_timer_bet", bet).ToLine().Length;
+    public int PacketSenderLine()
+    {
+        var request = sender.RouletteBetRequest("lb_roulette_timer_bet", bet);
+        buffer.ResetWrittenCount();
+        var written = JsonLineWriter.WriteAscii(request, newline: true, buffer);
+        PacketSender.Recycle(request);
+        return written;
+    }
+
+    /// <summary>The same request as a string, as the log and the request file need it.</summary>
+    [Benchmark]
+    public int PacketSenderString()
+    {
+        var request = sender.RouletteBetRequest("lb_roulette_timer_bet", bet);
+        var length = request.ToLine().Length;
+        PacketSender.Recycle(request);
+        return length;
+    }
 }
