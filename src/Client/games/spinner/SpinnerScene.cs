@@ -119,7 +119,8 @@ public static class SpinnerScene
             label.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * WheelRadius * 0.7f;
             label.Transform.LocalRotation = n * 36;
             var text = label.AddComponent<TextRenderer>();
-            text.Text = n.ToString(CultureInfo.InvariantCulture);
+            // Upside down at the bottom of the wheel a 6 reads as a 9: both carry a dot at their foot.
+            text.Text = n.ToString(CultureInfo.InvariantCulture) + (n is 6 or 9 ? "." : "");
             text.FontSize = 58;
             text.Bold = true;
             text.Color = Color32.White;
