@@ -227,6 +227,7 @@ public static class SpinnerScene
             new ActionSpec("Remove", "REMOVE", coins.SwiftToDeleteState));
         foreach (var b in actions) b.GameObject.SetActive(true);
         ui.repeatButton = actions[4];
+        (ui.doubleButton, ui.deleteButton) = (actions[2], actions[3]);
         ui.stakeButtons.AddRange(actions);
         var removeMark = Ui.Panel(actions[5].Transform, "Selected", actions[5].Transform.RectSize is var size ? new UiRect(-3, -3, size.X + 6, size.Y + 6) : default,
             new PanelStyle(Color32.Transparent, 0.35f, Theme.Gold, 3));
