@@ -5,6 +5,8 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 
+using Zentova.Rooms;
+using Zentova.UI;
 namespace Zentova.Roulette;
 
 /// <summary>Builds the roulette table scene shared by the blue and the green table.</summary>
@@ -449,7 +451,8 @@ public static class RouletteScene
         ui.currentNumberText = MakeLabel(resultPanel.Transform, "CurrentNumber", "", 8, 26, numberWidth, 62, isPc ? 44 : 38, Color32.White, TextAlign.MiddleCenter, true);
         ui.winTitleText = MakeLabel(resultPanel.Transform, "WinTitle", "", textX, 10, textWidth, 30, isPc ? 20 : 18, Color32.White, TextAlign.MiddleLeft, true);
         ui.winningsText = MakeLabel(resultPanel.Transform, "Winnings", "", textX, 40, textWidth, 30, isPc ? 24 : 20, Color32.White, TextAlign.MiddleLeft, true);
-        ui.handIDText = MakeLabel(resultPanel.Transform, "HandId", "", textX, 70, textWidth, 22, isPc ? 13 : 11, new Color32(170, 180, 190), TextAlign.MiddleLeft);
+        ui.handIDText = MakeLabel(resultPanel.Transform, "HandId", "", textX, 70, textWidth - 24, 22, isPc ? 13 : 11, new Color32(170, 180, 190), TextAlign.MiddleLeft);
+        ui.fairMark = FairMark.Build(resultPanel.Transform, "FairMark", new UiRect(resultWidth - 28, 72, 18, 18));
 
         // Balance and play.
         var wallet = Panel(canvas, "Wallet", 8, 612, 412, 96, PanelColour);
@@ -549,7 +552,8 @@ public static class RouletteScene
             "Racetrack: a neighbour bet covers the number and two either side on the wheel. " +
             "Tiers, orphelins, voisins du zero and zero spiel cover their sector of the wheel.\n\n" +
             "Left click lays a chip, REMOVE then a click takes a spot's chips back, CLEAR takes them all. " +
-            "REBET repeats the last round with stakes, DOUBLE doubles every stake.";
+            "REBET repeats the last round with stakes, DOUBLE doubles every stake.\n\n" +
+            FairRules.Title + "\n" + FairRules.HowToVerify + " Roulette: the winning number is the first draw of 37.";
         var text = MakeLabel(panel.Transform, "Rules", rules, 24, 54, 632, 400, 17, Color32.White, TextAlign.UpperLeft);
         text.Wrap = true;
         MakeButton(panel.Transform, "Close", "CLOSE", 560, 466, 100, 38, ui.DisableGameRulesPanel);

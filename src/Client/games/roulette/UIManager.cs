@@ -8,6 +8,8 @@ using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
 
+using Zentova.Rooms;
+
 namespace Zentova.Roulette;
 
 /// <summary>The roulette table screen: balance, strip, announcements, result, history, rules and the buttons.</summary>
@@ -92,6 +94,9 @@ public class UIManager : Behaviour
     public UserData? userData;
     public GameStatesController? gameStatesController;
     public GameManager? gameManager;
+
+    /// <summary>The fair check's mark beside the result's hand id.</summary>
+    public Image? fairMark;
 
     private readonly Dictionary<GameObject, ScheduledCall> hideCalls = new();
 
@@ -436,7 +441,8 @@ public class UIManager : Behaviour
             static string At(string[] list, int i) => i < list.Length ? list[i] : string.Empty;
             for (var i = 0; i < handList.Length; i++)
             {
-                var row = UIManagerRows.CreateRow(historyContent, i + 1, handList[i], At(numbers, i), At(plays, i), At(wins, i));
+                var row = UIManagerRows.CreateRow(historyContent, i + 1, handList[i], At(numbers, i), At(plays, i), At(wins, i),
+                    gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
                 if (row != null) historyResponses.Add(row);
             }
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
@@ -14,7 +15,7 @@ internal static class UIManagerRows
     public static readonly float[] ColumnWidth = { 40, 192, 96, 131, 131 };
 
     /// <summary>Creates one history row under <paramref name="content"/>.</summary>
-    public static GameObject? CreateRow(Transform? content, int index, string hand, string number, string play, string won)
+    public static GameObject? CreateRow(Transform? content, int index, string hand, string number, string play, string won, FairState fair = FairState.None)
     {
         if (content == null) return null;
         var row = new GameObject("Row" + index, content);
@@ -35,6 +36,8 @@ internal static class UIManagerRows
             label.FontSize = 16;
             label.Alignment = TextAlign.MiddleLeft;
         }
+        // The fair check's mark at the end of the hand cell, for hands checked this session.
+        FairMark.Show(FairMark.Build(row.Transform, "FairMark", new Zentova.UI.UiRect(ColumnX[1] + ColumnWidth[1] - 22, 6, 18, 18)), fair);
         return row;
     }
 }
