@@ -8,12 +8,11 @@ public static class FairRules
 
     /// <summary>The recipe every room shares; a room adds the line that says how its outcome is drawn.</summary>
     public const string HowToVerify =
-        "Before betting closes the table shows a fair hash: the SHA-256 of a secret 32-byte server seed. " +
-        "With the result the server reveals the seed (64 hex digits). Check that SHA-256 of the seed's 32 bytes equals the hash. " +
-        "Then take HMAC-SHA256 with the seed as key over \"HAND_ID:0:0\", \"HAND_ID:0:1\", ... (HAND_ID is the round's fair hand id) " +
-        "and read the blocks as one byte stream. A draw of n takes the next 4 bytes as a big-endian number w; " +
-        "if w is below 2^32 - (2^32 mod n) the draw is w mod n, otherwise it takes the next 4 bytes. " +
-        "A green check by a result means this game checked it for you; an amber warning means it did not match.";
+        "Before betting closes the table shows a fair hash, the SHA-256 of a secret 32-byte server seed; the result reveals the seed " +
+        "(64 hex digits). Check that SHA-256 of the seed's bytes equals the hash. The draws come from HMAC-SHA256 keyed with the seed " +
+        "over \"HAND_ID:0:0\", \"HAND_ID:0:1\", ... (HAND_ID is the round's fair hand id), read as one byte stream: a draw of n takes " +
+        "4 bytes as a big-endian w and gives w mod n when w is below 2^32 - (2^32 mod n), else it takes the next 4 bytes. " +
+        "A green check by a result means this game verified it; an amber warning means it did not match.";
 
     /// <summary>The section for a rules panel: the title, the shared recipe and the room's own line.</summary>
     public static string Section(string roomLine) => Title + "\n" + HowToVerify + " " + roomLine;

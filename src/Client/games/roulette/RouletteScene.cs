@@ -556,6 +556,8 @@ public static class RouletteScene
             FairRules.Title + "\n" + FairRules.HowToVerify + " Roulette: the winning number is the first draw of 37.";
         var text = MakeLabel(panel.Transform, "Rules", rules, 24, 54, 632, 400, 17, Color32.White, TextAlign.UpperLeft);
         text.Wrap = true;
+        // The rules and the fair-draw recipe shrink together to stay above the close button.
+        text.GameObject.AddComponent<LabelFit>().MinSize = 12;
         MakeButton(panel.Transform, "Close", "CLOSE", 560, 466, 100, 38, ui.DisableGameRulesPanel);
         panel.GameObject.SetActive(false);
     }
