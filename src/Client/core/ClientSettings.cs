@@ -51,6 +51,7 @@ public static class ClientSettings
     }
 
     /// <summary>Puts every setting back to its default.</summary>
+    [ProcessStateReset]
     public static void Reset()
     {
         ServerAddress = DefaultServerAddress;

@@ -24,12 +24,13 @@ public static class CoreServices
     }
 
     /// <summary>
-    /// Forgets every service instance, clears every static event of the core and runs every records reset
-    /// marked with <see cref="ProcessStateResetAttribute"/> (each room's records register theirs).
+    /// Forgets every service instance and the game-scene list, clears every static event of the core and runs every
+    /// reset marked with <see cref="ProcessStateResetAttribute"/> (settings, the kit's, and each room's records).
     /// </summary>
     public static void ResetProcessState()
     {
         SingletonRegistry.ResetAll();
+        GameScenes.Clear();
         ProcessStateResets.RunAll();
         TCPClient.ClearEvents();
         PacketSender.ClearEvents();

@@ -2,6 +2,7 @@ using Tavrin.Engine;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -271,6 +272,7 @@ public class PopUpManager : Singleton<PopUpManager>
         canvasMain.Alpha = visible ? 1 : 0;
         canvasMain.BlocksRaycasts = visible;
         canvasMain.Interactable = visible;
+        if (visible && canvasMain.GetComponent<Canvas>() is { } layer) DialogStack.BringToFront(layer);
         // Buttons show their disabled look while the layer is hidden; refresh them now that it changed.
         foreach (var button in canvasMain.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) button.RefreshVisual();
     }

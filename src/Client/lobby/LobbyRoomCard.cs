@@ -1,5 +1,6 @@
 using Tavrin.Engine;
 using Tavrin.Engine.UI;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -33,7 +34,7 @@ public class LobbyRoomCard : Behaviour
         if (soon == IsComingSoon && badge != null && badge.Text.Length > 0) return;
         IsComingSoon = soon;
         if (badge != null) badge.Text = soon ? ComingSoonBadge : PlayBadge;
-        if (badgeFill != null) badgeFill.Color = soon ? LobbyUi.TextDim : LobbyUi.Accent;
+        if (badgeFill != null) badgeFill.Color = soon ? Theme.Muted : Theme.Primary;
         if (artwork != null) artwork.Color = artwork.Color with { A = soon ? (byte)110 : (byte)255 };
     }
 }

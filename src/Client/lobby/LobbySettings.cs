@@ -5,6 +5,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -222,9 +223,9 @@ public class LobbySettings : Behaviour
             historyLists[i]?.SetActive(i == index);
             if (historyButtons[i] is { } b)
             {
-                var fill = i == index ? LobbyUi.TabOpen : LobbyUi.TabIdle;
+                var fill = i == index ? Theme.Gold : Theme.Secondary;
                 if (b.TargetGraphic != null) b.TargetGraphic.Color = fill;
-                LobbyUi.Caption(b).Color = i == index ? LobbyUi.Backdrop : LobbyUi.TextMain;
+                Ui.CaptionOf(b)!.Color = i == index ? Theme.Backdrop : Theme.Ink;
             }
         }
         if (index == 0) historyHandler?.CallDepositHistory();
@@ -257,10 +258,10 @@ public class LobbySettings : Behaviour
             var header = tabHeaders[i];
             if (header == null) continue;
             bool on = i == index;
-            var fill = on ? LobbyUi.TabOpen : LobbyUi.TabIdle;
+            var fill = on ? Theme.Gold : Theme.Secondary;
             if (header.TargetGraphic != null) header.TargetGraphic.Color = fill;
-            var caption = LobbyUi.Caption(header);
-            caption.Color = on ? LobbyUi.Backdrop : LobbyUi.TextMain;
+            var caption = Ui.CaptionOf(header)!;
+            caption.Color = on ? Theme.Backdrop : Theme.Ink;
         }
     }
 

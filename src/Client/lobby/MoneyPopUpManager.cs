@@ -3,6 +3,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -12,8 +13,8 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
     /// <summary>Message shown when coins are credited; {0} is the amount added.</summary>
     public const string CoinsAddedMessage = "{0} New coins added in your balance";
 
-    /// <summary>Sorting order of the dialog layer (above the scenes, below the main dialog service).</summary>
-    public const int LayerOrder = 900;
+    /// <summary>Sorting order of the dialog layer until it is first shown (then the dialog shown last is on top).</summary>
+    public const int LayerOrder = DialogStack.BaseOrder;
 
     public Canvas? canvasMain;
     public GameObject? popUpPanel;
@@ -66,7 +67,8 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
         Bind(noButton!, noAction);
         noButton!.GameObject.SetActive(isDoubleButton);
         yesButton!.GameObject.SetActive(true);
-        yesButton.Transform.SetAnchoredRect(isDoubleButton ? 40 : 150, 185, 200, 52);
+        if (isDoubleButton) DialogPanel.Arrange(popUpPanel!.Transform.Size, yesButton, noButton);
+        else DialogPanel.Arrange(popUpPanel!.Transform.Size, yesButton);
         okImage!.GameObject.SetActive(!isDoubleButton);
         yesImage!.GameObject.SetActive(isDoubleButton);
         popUpText!.Text = message;
@@ -141,6 +143,7 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
     private void ShowLayer()
     {
         canvasMain!.GameObject.SetActive(true);
+        DialogStack.BringToFront(canvasMain);
         if (layer != null)
         {
             layer.Alpha = 1;
@@ -167,40 +170,29 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
     private void BuildLayer()
     {
         if (Transform.Parent == null) Transform.StretchToParent(0);
-        var root = new GameObject("MoneyPopUpLayer", Transform);
-        root.Transform.StretchToParent(0);
-        canvasMain = root.AddComponent<Canvas>();
-        canvasMain.SortingOrder = LayerOrder;
-        layer = root.AddComponent<CanvasGroup>();
-        LobbyUi.Cover("Shade", root.Transform, LobbyUi.Shade);
+        var (canvas, group) = DialogPanel.Layer(Transform, "MoneyPopUpLayer", LayerOrder);
+        canvasMain = canvas;
+        layer = group;
+        var root = canvas.Transform;
 
         // Information dialog.
-        var info = LobbyUi.Panel("PopUpPanel", root.Transform, 390, 230, 500, 260, LobbyUi.PanelFill, 0.12f, LobbyUi.Gold);
-        popUpPanel = info.GameObject;
-        LobbyUi.Panel("Ribbon", info.Transform, 24, 0, 452, 5, LobbyUi.Gold);
-        popUpText = LobbyUi.Text("Message", info.Transform, 30, 30, 440, 140, "", 24, TextAlign.MiddleCenter, LobbyUi.TextMain);
-        popUpText.Wrap = true;
-        yesButton = LobbyUi.Button("YesButton", info.Transform, 150, 185, 200, 52, "", LobbyUi.Accent);
-        okImage = LobbyUi.Text("OkIcon", yesButton.Transform, 0, 0, 200, 52, "OK", 22, TextAlign.MiddleCenter, LobbyUi.TextMain, true);
-        yesImage = LobbyUi.Text("YesIcon", yesButton.Transform, 0, 0, 200, 52, "YES", 22, TextAlign.MiddleCenter, LobbyUi.TextMain, true);
-        noButton = LobbyUi.Button("NoButton", info.Transform, 260, 185, 200, 52, "NO", LobbyUi.Danger, size: 22);
+        popUpPanel = DialogPanel.Build(root, "PopUpPanel", "Message", out var message);
+        popUpText = message;
+        yesButton = DialogPanel.Button(popUpPanel, "YesButton", "", ButtonStyle.Primary);
+        okImage = Ui.Label(yesButton.Transform, "OkIcon", DialogPanel.ButtonRect, "OK", DialogPanel.CaptionStyle);
+        yesImage = Ui.Label(yesButton.Transform, "YesIcon", DialogPanel.ButtonRect, "YES", DialogPanel.CaptionStyle);
+        noButton = DialogPanel.Button(popUpPanel, "NoButton", "NO", ButtonStyle.Danger);
         noButton.GameObject.SetActive(false);
 
         // Win dialog.
-        var bonus = LobbyUi.Panel("BonusPanel", root.Transform, 440, 210, 400, 300, LobbyUi.PanelFill, 0.12f, LobbyUi.Gold);
-        bonusPanel = bonus.GameObject;
-        LobbyUi.Text("Title", bonus.Transform, 0, 30, 400, 40, "YOU WON", 30, TextAlign.MiddleCenter, LobbyUi.Gold, true);
-        bonusAmountText = LobbyUi.Text("Amount", bonus.Transform, 0, 90, 400, 80, "", 44, TextAlign.MiddleCenter, LobbyUi.TextMain, true);
-        claimButton = LobbyUi.Button("ClaimButton", bonus.Transform, 100, 215, 200, 56, "CLAIM", LobbyUi.Accent, size: 24);
+        bonusPanel = DialogPanel.Build(root, "BonusPanel", "YOU WON", out var amount);
+        bonusAmountText = amount;
+        amount.FontSize = Theme.TextSize.Display;
+        amount.Bold = true;
+        claimButton = DialogPanel.Button(bonusPanel, "ClaimButton", "CLAIM", ButtonStyle.Primary);
 
         // Dialog without buttons.
-        var none = LobbyUi.Panel("NoButtonPanel", root.Transform, 390, 280, 500, 160, LobbyUi.PanelFill, 0.12f, LobbyUi.Gold);
-        noInternetPanel = none.GameObject;
-        NoButtonPopUpText = LobbyUi.Text("Message", none.Transform, 30, 20, 440, 120, "", 24, TextAlign.MiddleCenter, LobbyUi.TextMain);
-        NoButtonPopUpText.Wrap = true;
-
-        popUpPanel.SetActive(false);
-        bonusPanel.SetActive(false);
-        noInternetPanel.SetActive(false);
+        noInternetPanel = DialogPanel.Build(root, "NoButtonPanel", "Please wait", out var waiting);
+        NoButtonPopUpText = waiting;
     }
 }

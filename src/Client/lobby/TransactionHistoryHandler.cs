@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.UI;
 using Zentova.Roulette.Networking;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -11,6 +12,9 @@ public class TransactionHistoryHandler : Behaviour
 {
     public Transform? withdrawContent;
     public Transform? depositContent;
+
+    /// <summary>The two lists the rows are shown in.</summary>
+    public ScrollList? depositList, withdrawList;
 
     /// <summary>Row template of the deposit list: five text children (number and four values).</summary>
     public GameObject? depositRow;
@@ -58,35 +62,23 @@ public class TransactionHistoryHandler : Behaviour
     public void OnDepositHistory(string resp)
     {
         Replies++;
-        Fill(HistoryRows.Deposits(resp, log), depositCollections, depositContent, depositRow, depositEmpty, depositScroll);
+        Fill(HistoryRows.Deposits(resp, log), depositCollections, depositList);
     }
 
     /// <summary>Rebuilds the withdrawal list from a "withdrawal_history" reply.</summary>
     public void OnWithdrawalHistory(string resp)
     {
         Replies++;
-        Fill(HistoryRows.Withdrawals(resp, log), withdrawCollections, withdrawContent, withdrawRow, withdrawEmpty, withdrawScroll);
+        Fill(HistoryRows.Withdrawals(resp, log), withdrawCollections, withdrawList);
     }
 
-    private static void Fill(List<HistoryRow> rows, List<GameObject> shown, Transform? content, GameObject? template, GameObject? empty, ScrollRect? scroll)
+    private static void Fill(List<HistoryRow> rows, List<GameObject> shown, ScrollList? list)
     {
-        foreach (var row in shown) GameObject.Destroy(row);
         shown.Clear();
-        if (content != null && template != null)
-        {
-            foreach (var row in rows)
-            {
-                var copy = GameObject.Instantiate(template, content);
-                copy.Transform.LocalScale = System.Numerics.Vector2.One;
-                copy.SetActive(true);
-                var labels = copy.Transform.Children.Select(c => c.GameObject.GetComponent<Label>()).Where(l => l != null).ToList();
-                string[] values = [row.Number.ToString(CultureInfo.InvariantCulture), Money(row.Amount), Money(row.Second), row.DateTime, row.Status];
-                for (int i = 0; i < labels.Count && i < values.Length; i++) labels[i]!.Text = values[i];
-                shown.Add(copy);
-            }
-        }
-        empty?.SetActive(shown.Count == 0);
-        if (scroll != null) scroll.VerticalNormalizedPosition = 1;
+        if (list == null) return;
+        list.SetRows(rows.Select(row => (IReadOnlyList<string>)[row.Number.ToString(CultureInfo.InvariantCulture), Money(row.Amount), Money(row.Second), row.DateTime, row.Status]));
+        shown.AddRange(list.Rows);
+        if (list.Scroll != null) list.Scroll.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>A numeric amount with two decimals; other text as the server sent it.</summary>

@@ -28,6 +28,7 @@ public static class WalletSettings
     }
 
     /// <summary>Puts every setting back to its default.</summary>
+    [ProcessStateReset]
     public static void Reset()
     {
         PriceEndpoint = DefaultPriceEndpoint;

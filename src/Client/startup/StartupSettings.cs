@@ -36,6 +36,7 @@ public static class StartupSettings
     }
 
     /// <summary>Puts every setting back to its default.</summary>
+    [ProcessStateReset]
     public static void Reset()
     {
         VersionHost = DefaultVersionHost;

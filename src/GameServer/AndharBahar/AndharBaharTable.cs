@@ -62,6 +62,9 @@ public sealed class AndharBaharTable : TimedRoom
         BettingOpen = true;
     }
 
+    /// <summary>Number of the round on show, from 1 (the base's round number counts ticks of its fixed cycle instead).</summary>
+    public long Round { get; private set; } = 1;
+
     /// <summary>The wire clock as sent to clients, in seconds.</summary>
     public double RunningTimer => Math.Round(running, 2);
 
@@ -98,7 +101,7 @@ public sealed class AndharBaharTable : TimedRoom
     protected override void OnLeft(Player player)
     {
         if (bets.ContainsKey(player.AccountId))
-            Log.LogInformation("{Player} left with a bet on round {Round}; it is settled at the draw", player, RoundNumber);
+            Log.LogInformation("{Player} left with a bet on round {Round}; it is settled at the draw", player, Round);
     }
 
     /// <inheritdoc />
@@ -152,6 +155,7 @@ public sealed class AndharBaharTable : TimedRoom
         deal = AndharBaharDeal.Shuffle(Services.Draws);
         running = timings.JokerAt;
         BettingOpen = true;
+        Round++;
         var message = Wire.Message("AB_timer_joker_card");
         message["running_timer"] = RunningTimer;
         message["joker_card"] = deal.Joker.ToString();
@@ -175,7 +179,7 @@ public sealed class AndharBaharTable : TimedRoom
             var won = payouts.GrossReturnCents(placed.Bet, winner);
             var detail = new JsonObject
             {
-                ["round"] = RoundNumber,
+                ["round"] = Round,
                 ["joker"] = Deal.Joker.ToString(),
                 ["winner"] = WinnerText(winner),
                 ["andhar"] = placed.Bet.Andhar,
@@ -205,7 +209,7 @@ public sealed class AndharBaharTable : TimedRoom
             }
             catch (Exception e)
             {
-                Log.LogError(e, "result of round {Round} not sent to {Player}", RoundNumber, player);
+                Log.LogError(e, "result of round {Round} not sent to {Player}", Round, player);
             }
         }
     }
@@ -281,7 +285,7 @@ public sealed class AndharBaharTable : TimedRoom
 
     private void Reject(Player player, AndharBaharRejection rejection)
     {
-        Log.LogInformation("bet of {Player} refused on round {Round}: {Reason}", player, RoundNumber, rejection);
+        Log.LogInformation("bet of {Player} refused on round {Round}: {Reason}", player, Round, rejection);
         var reply = Wire.Message("AB_bet_rejected");
         reply["reason"] = rejection.ToString();
         player.Send(reply);

@@ -8,10 +8,9 @@ namespace Tavrin.GameServer.CasinoWar;
 /// <summary>
 /// The Casino War table: each player plays alone against the banker, one hand at a time, dealt as soon as the
 /// bet arrives. A hand with ties stays open until every tied position has chosen war or surrender, or until
-/// the decision limit, a leave or a dropped connection surrenders what is undecided. Every entry point takes
-/// the room's lock, since the decision clock fires on a timer thread.
+/// the decision limit, a leave, a dropped connection or a clean stop surrenders what is undecided.
 /// </summary>
-public sealed class CasinoWarRoom : InstantRoom, IDisposable
+public sealed class CasinoWarRoom : InstantRoom
 {
     /// <summary>Lobby name of the room.</summary>
     public const string Name = "CW";
@@ -24,56 +23,48 @@ public sealed class CasinoWarRoom : InstantRoom, IDisposable
     private readonly TimeProvider time;
     private readonly CasinoWarPayouts pay;
     private readonly Dictionary<long, ICardShoe> shoes = [];
-    private readonly object gate = new();
-    private ITimer? decisionClock;
 
-    /// <summary>Creates the table; tests pass a scripted shoe and a fake clock.</summary>
-    public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null, TimeProvider? time = null)
+    /// <summary>Creates the table; tests pass a scripted shoe (the clock is the services' one).</summary>
+    public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null)
         : base(services, Name, "add_me_in_casino_war", "leave_me_from_casino_war")
     {
         Table = CasinoWarSettings.From(Data);
         pay = new CasinoWarPayouts(Table);
-        this.time = time ?? TimeProvider.System;
-        newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, new CryptoDrawSource()));
-        Handle("sent_bet_in_casino_war", Locked(OnBet));
-        Handle("war_or_surrender_in_casino_war", Locked(OnDecision));
-        Handle("casino_war_single_game_history", Locked(OnHistory));
+        time = services.Time;
+        newShoe = shoes ?? (() => new CasinoWarShoe(Table.Decks, Services.Draws));
+        Handle("sent_bet_in_casino_war", OnBet);
+        Handle("war_or_surrender_in_casino_war", OnDecision);
+        Handle("casino_war_single_game_history", OnHistory);
     }
 
     /// <summary>The table's figures.</summary>
     public CasinoWarSettings Table { get; }
 
     /// <summary>The hand of an account that waits for decisions, or null.</summary>
-    public CasinoWarHand? OpenHand(long accountId)
-    {
-        lock (gate)
-            return open.GetValueOrDefault(accountId);
-    }
+    public CasinoWarHand? OpenHand(long accountId) => open.GetValueOrDefault(accountId);
 
     /// <inheritdoc />
-    public override void Start()
+    protected override void OnTick(double seconds) => ExpireOpenHands();
+
+    /// <summary>A clean stop finishes every open hand: undecided positions are surrendered and the war is settled.</summary>
+    public override void Stop()
     {
-        // Look at the open hands once a second; the limit itself is measured from each hand's deal.
-        decisionClock ??= time.CreateTimer(_ => ExpireOpenHands(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        foreach (var accountId in open.Keys.ToList())
+        {
+            try
+            {
+                SurrenderOpen(accountId, "the server is stopping");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.LogError(e, "hand of account {Account} left open at the stop; the next start refunds it", accountId);
+            }
+        }
+        base.Stop();
     }
-
-    /// <inheritdoc />
-    public void Dispose() => decisionClock?.Dispose();
-
-    private Action<Player, JsonElement> Locked(Action<Player, JsonElement> handler) => (player, request) =>
-    {
-        lock (gate)
-            handler(player, request);
-    };
 
     /// <inheritdoc />
     protected override void OnJoined(Player player, JsonElement request)
-    {
-        lock (gate)
-            SendJoined(player);
-    }
-
-    private void SendJoined(Player player)
     {
         var reply = Wire.Message("added_into_casino_war");
         reply["winning_money"] = "0";
@@ -85,31 +76,25 @@ public sealed class CasinoWarRoom : InstantRoom, IDisposable
     /// <inheritdoc />
     protected override void OnLeft(Player player)
     {
-        lock (gate)
-        {
-            if (open.ContainsKey(player.AccountId))
-                SurrenderOpen(player.AccountId, "the player left");
-        }
+        if (open.ContainsKey(player.AccountId))
+            SurrenderOpen(player.AccountId, "the player left");
     }
 
     /// <summary>Surrenders the undecided positions of every hand dealt longer ago than the decision limit.</summary>
     public void ExpireOpenHands()
     {
-        lock (gate)
+        var now = time.GetUtcNow();
+        foreach (var (accountId, hand) in open.ToList())
         {
-            var now = time.GetUtcNow();
-            foreach (var (accountId, hand) in open.ToList())
+            if (now - hand.DealtAt < Table.DecisionLimit)
+                continue;
+            try
             {
-                if (now - hand.DealtAt < Table.DecisionLimit)
-                    continue;
-                try
-                {
-                    SurrenderOpen(accountId, "no decision in time");
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Log.LogError(e, "surrendering hand {Hand} failed; tried again in a second", hand.HandId);
-                }
+                SurrenderOpen(accountId, "no decision in time");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.LogError(e, "surrendering hand {Hand} failed; tried again at the next tick", hand.HandId);
             }
         }
     }
@@ -304,7 +289,8 @@ public sealed class CasinoWarRoom : InstantRoom, IDisposable
     {
         var bets = open.Bets.ToList();
         var wins = open.Wins.ToList();
-        if (open.State.Length > 0 && CasinoWarHand.FromState(JsonDocument.Parse(open.State).RootElement, pay) is { } hand)
+        using var state = open.State.Length > 0 ? JsonDocument.Parse(open.State) : null;
+        if (state is not null && CasinoWarHand.FromState(state.RootElement, pay) is { } hand)
         {
             var tied = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).ToList();
             var raises = refundedCents - tied.Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));

@@ -15,7 +15,8 @@ public abstract class Room
     private readonly Dictionary<string, Action<Player, JsonElement>> handlers = new(StringComparer.Ordinal);
     private readonly HashSet<string> openHandlers = new(StringComparer.Ordinal);
     private readonly List<Player> seated = [];
-    private long handCounter;
+    // One counter for every room of the process, so two rooms never hand out the same id in the same second.
+    private static long handCounter = RandomNumberGenerator.GetInt32(1_000_000);
 
     /// <summary>Creates a room with its lobby name and its join and leave request names.</summary>
     protected Room(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
@@ -151,7 +152,7 @@ public abstract class Room
         }
     }
 
-    /// <summary>A new hand id: UTC time digits, a counter and a random suffix, all digits.</summary>
+    /// <summary>A new hand id: UTC time digits, a counter shared by every room and a random suffix, all digits.</summary>
     protected string NewHandId() =>
-        $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1000:000}{RandomNumberGenerator.GetInt32(100):00}";
+        $"{DateTime.UtcNow:yyMMddHHmmss}{Interlocked.Increment(ref handCounter) % 1_000_000:000000}{RandomNumberGenerator.GetInt32(100):00}";
 }

@@ -14,7 +14,7 @@ public class AbBalanceTests
     private static void Back(AbTable t, double clock, double money, int[] cards, int[] winners)
     {
         t.Focus.OnFocus(true, true);
-        t.Receive($$"""{"msg":"app_infocus_timer","running_timer":{{clock}},"joker_card":"spade_7","total_money":{{money}}}""");
+        t.Send(new() { ["msg"] = "app_infocus_timer", ["running_timer"] = clock, ["joker_card"] = "spade_7", ["total_money"] = money });
         t.History(cards, winners);
         t.Run(0.1);
     }

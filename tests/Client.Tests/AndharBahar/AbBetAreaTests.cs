@@ -21,7 +21,7 @@ public class AbBetAreaTests
     {
         using var t = new AbTable();
         t.EnterBetting(balance);
-        foreach (var chip in chips.Split(',').Select(int.Parse))
+        foreach (var chip in chips.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)))
         {
             if (t.PopUpText != null) t.Client.PopUps.ClosePopUpNoSound();
             Assert.True(t.Lay(t.Andhar, chip));

@@ -10,7 +10,7 @@ public class AbDealTests
 {
     private static void NoErrors(AbTable t) => Assert.DoesNotContain(t.Client.Host.Logs, l => l.Level >= LogLevel.Error);
 
-    private static int HistoryRequests(AbTable t) => AbTable.Msgs(t.TakeLines(0.15)).Count(m => m == "ab_timer_timer_history");
+    private static int HistoryRequests(AbTable t) => AbTable.Msgs(t.TakeLines()).Count(m => m == "ab_timer_timer_history");
 
     [Theory]
     [InlineData("club_2,club_3", "heart_1,heart_4,heart_9", "BABAB", 3)]   // history asked after the third card
@@ -32,12 +32,13 @@ public class AbDealTests
         {
             Assert.Equal(i + 1, t.Cards.AnimationClones.Count);
             seen.Add(t.Cards.AnimationClones[i].Name.StartsWith("Bahar", StringComparison.Ordinal) ? "B" : "A");
-            if (requestedAt < 0 && HistoryRequests(t) > 0) requestedAt = i;
+            if (requestedAt < 0 && t.Cards.HistoryRequested) requestedAt = i;
             t.Run(1.3, 0.05);
         }
-        if (requestedAt < 0 && HistoryRequests(t) > 0) requestedAt = order.Length;
+        if (requestedAt < 0 && t.Cards.HistoryRequested) requestedAt = order.Length;
         Assert.Equal(order, string.Concat(seen));
         Assert.Equal(requestAfter, requestedAt);
+        Assert.Equal(1, HistoryRequests(t));
 
         // Each card lands face up on its own side's pile.
         t.Run(0.5);

@@ -130,4 +130,34 @@ public class AbRoundTests
         Assert.False(t.Client.Tcp.IsConnected);
         Assert.Equal(Zentova.Misc.SceneNames.LoginScene, Tavrin.Engine.SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void Quitting_asks_first_then_logs_out_and_closes_the_app()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        t.Ui.OnQuitGameButton();
+        Assert.Equal(UImanagerAB.QuitQuestion, t.PopUpText);
+        Assert.True(t.Client.Host.Click(t.Client.PopUps.yesButton!.GameObject));
+        Assert.Contains("logout_me", AbTable.Msgs(t.TakeLines()));
+        t.Client.Host.RunFor(1);
+        Assert.Equal(string.Empty, t.User.sessionKey);
+        Assert.True(t.Client.Host.Platform.QuitCalled);
+    }
+
+    [Fact]
+    public void Every_dealt_card_sounds_and_the_end_of_the_deal_says_win_or_no_win()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        t.Result(["club_2"], ["heart_9", "spade_2"], "dealer", "40.00", 1040);
+        t.Run(8);
+        var sound = Zentova.Roulette.SoundManager.Instance;
+        var played = t.Client.Host.Audio.Played;
+        Assert.Equal(3, played.Count(p => p.Channel == 0 && p.Clip == sound.AB_CardSound!.Name));
+        Assert.Contains(played, p => p.Channel == 1 && p.Clip == sound.winningPopUpSound!.Name);
+        Assert.Contains(played, p => p.Channel == 1 && p.Clip == sound.AB_YouWin!.Name);
+        Assert.True(t.Cards.highlightWinnerAnimators[1]!.IsInState("Andhar_Highlighter"));
+        Assert.Equal("ANDHAR", t.Ui.winnerText!.Text);
+    }
 }

@@ -116,8 +116,13 @@ internal sealed class AbTable : IDisposable
         return lines;
     }
 
-    public static IEnumerable<string> Msgs(IEnumerable<string> lines) =>
-        lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("msg").GetString()!);
+    public static IEnumerable<string> Msgs(IEnumerable<string> lines) => lines.Select(MsgOf).ToList();
+
+    private static string MsgOf(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        return doc.RootElement.GetProperty("msg").GetString()!;
+    }
 
     /// <summary>The text of the info dialog when one is up, else null.</summary>
     public string? PopUpText => Client.PopUps.IsShowing && Client.PopUps.popUpPanel is { ActiveSelf: true } ? Client.PopUps.popUpText.Text : null;

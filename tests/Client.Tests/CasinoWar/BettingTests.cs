@@ -141,4 +141,76 @@ public sealed class BettingTests
         Assert.Equal(100_250, t.Client.User.coins);
         Assert.Equal(100, t.Players.NormalSpot(4).betAmount);
     }
+
+    [Fact]
+    public void Repeat_stays_hidden_while_a_war_has_taken_the_last_chips_and_shows_after_next_game()
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n1");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-7", "NNNNN", [1000, 0, 0, 0, 0], win: 1000, total: 100_500);
+        t.RunReveal(2);
+        t.PopUp!.OnButton1();
+        t.Client.Host.Step();
+        Assert.True(t.Ui.redButtons[2].GameObject.ActiveSelf);
+
+        t.Players.RepeatOldBets();
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-7")), "C-7", "YNNNN", total: 100_000);
+        t.RunReveal(2);
+        t.Run(5.1);
+        t.PopUp!.OnButton2();
+        t.WarResult(["SURRENDER", "null", "null", "null", "null"], "", [250, 0, 0, 0, 0], 250, 100_250);
+        t.Run(1);
+        Assert.False(t.Players.ChipsOnTable);
+        Assert.All(t.Ui.redButtons, b => Assert.False(b.GameObject.ActiveSelf));
+        t.Run(6.3);
+        t.PopUp!.OnButton1();
+        t.Client.Host.Step();
+        Assert.True(t.Ui.redButtons[2].GameObject.ActiveSelf);
+        Assert.False(t.Ui.redButtons[0].GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_with_a_tie_open_surrenders_it_and_waits_for_the_war_result_before_going(bool answered)
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n2");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((2, "S-7")), "C-7", "NYNNN", total: 99_500);
+        t.RunReveal(2);
+        t.Run(5.1);
+        t.TakeLines();
+        t.Manager.LeaveCasinoWar();
+        Assert.Empty(t.Cards.OpenPopUps);
+        Assert.Equal(["war_or_surrender_in_casino_war"], WarRoom.Msgs(t.TakeLines()));
+        if (answered)
+            t.WarResult(["null", "SURRENDER", "null", "null", "null"], "", [0, 250, 0, 0, 0], 250, 99_750);
+        t.Run(answered ? 0.2 : 3.1);
+        Assert.Equal(["leave_me_from_casino_war"], WarRoom.Msgs(t.TakeLines()));
+        Assert.Equal(answered ? 99_750 : 99_500, t.Client.User.coins);
+        t.Client.Host.Step();
+        Assert.Equal(Zentova.Misc.SceneNames.Lobby, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Before_the_join_answer_chips_use_the_lobby_balance_and_leaving_keeps_it()
+    {
+        using (var t = new WarRoom(join: false))
+        {
+            Assert.Equal("0", t.BalanceText);
+            t.Manager.LeaveCasinoWar();
+            Assert.Equal(100_000, t.Client.User.coins);
+        }
+        using (var t = new WarRoom(join: false))
+        {
+            t.Lay("c500 n1");
+            Assert.Equal(500, t.Players.NormalSpot(1).betAmount);
+            t.Receive("""{"msg":"added_into_casino_war","winning_money":"0","total_money":80000,"bonus_money":0}""");
+            Assert.Equal(79_500, t.Balance);
+            Assert.Equal("79500.00", t.BalanceText);
+        }
+    }
 }

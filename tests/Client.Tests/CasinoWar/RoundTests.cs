@@ -158,4 +158,29 @@ public sealed class RoundTests
         Assert.Equal("War Results", popUp.detailstext.Text);
         Assert.Equal("100500.00", t.BalanceText);
     }
+
+    [Fact]
+    public void A_bonus_in_the_join_answer_shows_after_the_first_reveal_only()
+    {
+        using var t = new WarRoom();
+        t.Receive("""{"msg":"added_into_casino_war","winning_money":"0","total_money":100000,"bonus_money":75}""");
+        Assert.Equal(75, t.Cards.Bonus);
+        Assert.False(t.Client.PopUps.isActiveState);
+        t.Lay("c500 n1");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-7", "NNNNN", [1000, 0, 0, 0, 0], win: 1000, total: 100_500);
+        t.Run(0.5 + 2 + 0.5 + 1.9);
+        Assert.False(t.Client.PopUps.isActiveState);
+        t.Run(0.2);
+        Assert.Equal(Zentova.Misc.PopUpState.BONUS_POPUP, t.Client.PopUps.currPopUpState);
+        Assert.Equal("75", t.Client.PopUps.bonusAmountText.Text);
+        t.Client.PopUps.ClosePopUpNoSound();
+        t.RunReveal(2);
+        t.PopUp!.OnButton1();
+        t.Lay("c500 n1");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-7", "NNNNN", [1000, 0, 0, 0, 0], win: 1000, total: 101_000);
+        t.RunReveal(2);
+        Assert.False(t.Client.PopUps.isActiveState);
+    }
 }

@@ -14,7 +14,7 @@ namespace Tavrin.Client.Tests.CasinoWar;
 /// <summary>The Casino War scene on a fresh headless host, connected to a loopback server that records every request.</summary>
 internal sealed class WarRoom : IDisposable
 {
-    public WarRoom(double balance = 100_000)
+    public WarRoom(double balance = 100_000, bool join = true)
     {
         Client = new ClientTestHost(() => RoomRegistry.RegisterScene(new CasinoWarRoomDefinition()));
         Client.ConnectAndReceiveKey();
@@ -26,7 +26,8 @@ internal sealed class WarRoom : IDisposable
         Cards = GameObject.FindObjectOfType<CardAnimation>()!;
         Coins = GameObject.FindObjectOfType<CoinManager>()!;
         Manager = GameObject.FindObjectOfType<CasinoWarManager>()!;
-        Receive($$"""{"msg":"added_into_casino_war","winning_money":"0","total_money":{{Num(balance)}},"bonus_money":0}""");
+        if (join)
+            Receive($$"""{"msg":"added_into_casino_war","winning_money":"0","total_money":{{Num(balance)}},"bonus_money":0}""");
         TakeLines();
     }
 
@@ -112,13 +113,18 @@ internal sealed class WarRoom : IDisposable
 
     /// <summary>The "type" of each decision request among <paramref name="lines"/>, as "position:type".</summary>
     public static List<string> Decisions(IEnumerable<string> lines) => lines
-        .Select(l => JsonDocument.Parse(l).RootElement)
+        .Select(Parse)
         .Where(r => r.GetProperty("msg").GetString() == "war_or_surrender_in_casino_war")
         .Select(r => $"{r.GetProperty("position").GetInt32()}:{r.GetProperty("type").GetString()}")
         .ToList();
 
-    public static List<string> Msgs(IEnumerable<string> lines) =>
-        lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("msg").GetString()!).ToList();
+    public static List<string> Msgs(IEnumerable<string> lines) => lines.Select(l => Parse(l).GetProperty("msg").GetString()!).ToList();
+
+    private static JsonElement Parse(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        return doc.RootElement.Clone();
+    }
 
     public static string Num(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

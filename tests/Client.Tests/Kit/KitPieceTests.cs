@@ -93,6 +93,28 @@ public sealed class KitWidgetTests
     }
 
     [Fact]
+    public void The_header_cuts_a_long_player_name_to_its_box_and_the_balance_box_follows_the_limit_rule()
+    {
+        using var t = new ClientTestHost();
+        var root = Ui.Canvas(null, "Canvas", 10).Transform;
+        var lobbyPresses = 0;
+        var header = RoomHeader.Build(root, "Andhar Bahar", () => lobbyPresses++, new string('M', 40), "1.0.87");
+        var wallet = BalanceBox.Build(root);
+        wallet.ShowBalance(12345678.9);
+        wallet.ShowTotalBet(250);
+        t.Host.Step();
+
+        var name = header.PlayerName;
+        Assert.EndsWith("...", name.Text, StringComparison.Ordinal);
+        Assert.True(TextFit.Fits(name.Text, name.Transform.RectSize.X, name.Transform.RectSize.Y, name.FontSize, name.Bold, false, t.Host.Host.TextMeasurer));
+        Assert.Equal("1.0.87", header.Version.Text);
+        Assert.Equal("10000000.00+", wallet.Balance.Text);
+        Assert.Equal("250", wallet.TotalBet.Text);
+        Assert.True(t.Host.Click(header.LobbyButton));
+        Assert.Equal(1, lobbyPresses);
+    }
+
+    [Fact]
     public void A_banner_hides_itself_after_its_real_time()
     {
         using var t = new ClientTestHost();
@@ -161,6 +183,25 @@ public sealed class KitWidgetTests
     }
 
     [Fact]
+    public void Both_dialog_services_draw_the_one_they_showed_last_on_top()
+    {
+        using var t = new ClientTestHost();
+        var money = new GameObject("Money").AddComponent<MoneyPopUpManager>();
+        t.Host.Step();
+        var core = t.PopUps.canvasMain!.GetComponent<Canvas>()!;
+
+        money.ShowCoinsAdded(50);
+        t.PopUps.EnablePopUp("Leave the table?", true, null, null, PopUpState.INFO_POPUP);
+        t.Host.Step();
+        Assert.True(core.SortingOrder > money.canvasMain!.SortingOrder);
+
+        money.ShowCoinsAdded(20);
+        t.Host.Step();
+        Assert.True(money.canvasMain.SortingOrder > core.SortingOrder);
+        Assert.Equal("20 New coins added in your balance", money.ShownMessage);
+    }
+
+    [Fact]
     public void Single_game_history_keeps_the_shortest_list_and_logs_the_mismatch()
     {
         using var t = new ClientTestHost();
@@ -212,6 +253,8 @@ public sealed class RoomRegistryTests
         var resets = Zentova.ProcessStateResets.All.Select(m => m.DeclaringType!.Name + "." + m.Name).ToList();
         Assert.Contains("RouletteRecords.ResetAll", resets);
         Assert.Contains("DialogStack.Reset", resets);
+        Assert.Contains("StartupSettings.Reset", resets);
+        Assert.Contains("WalletSettings.Reset", resets);
 
         BetsHolder.ResetBets();
         PreviousBetTracker.Reset();

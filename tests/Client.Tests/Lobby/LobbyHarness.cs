@@ -16,13 +16,13 @@ internal sealed class LobbyHarness : IDisposable
 
     public LobbyHarness(string rouletteGames = AllRooms, double coins = 100000, string userName = "demo", Action? registerScenes = null)
     {
-        WalletSettings.Reset();
-        WalletSettings.ServerWalletAddress = HouseWallet;
         T = new ClientTestHost(() =>
         {
             LobbyScene.Register();
             registerScenes?.Invoke();
         });
+        // After the host's reset, which puts every setting back to its default.
+        WalletSettings.ServerWalletAddress = HouseWallet;
         T.User.rouletteGames = rouletteGames;
         T.User.coins = coins;
         T.User.userName = userName;
@@ -101,6 +101,5 @@ internal sealed class LobbyHarness : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        WalletSettings.Reset();
     }
 }

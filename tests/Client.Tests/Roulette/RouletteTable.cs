@@ -14,7 +14,6 @@ internal sealed class RouletteTable : IDisposable
 {
     public RouletteTable(string table = "Blue", ClientDeviceType device = ClientDeviceType.PC, bool connect = true)
     {
-        RouletteRecords.ResetAll();
         Client = new ClientTestHost(RouletteScene.Register);
         Client.User.deviceType = device;
         StoredSettings.SetString(StoredSettingKeys.TableType, table);
@@ -98,6 +97,5 @@ internal sealed class RouletteTable : IDisposable
     public void Dispose()
     {
         Client.Dispose();
-        RouletteRecords.ResetAll();
     }
 }

@@ -159,4 +159,33 @@ public sealed class SlotFeatureTests
         Assert.Empty(room.TakeSpins(0.05));
         Assert.False(SlotMachine_Dataholder.onAutoSpin);
     }
+
+    [Fact]
+    public void Free_spins_that_arrive_late_are_still_played_and_missing_ones_end_the_run_after_the_time_out()
+    {
+        using var room = new SlotRoom();
+        room.Join(1_000);
+        room.Reels.Spin();
+        room.Receive(SlotRoom.Result(total: 990, freeSpins: 3, grid: ThreeScatters));
+        room.Run(5);
+        Assert.True(room.Manager.FreeSpinModeActive);
+        Assert.False(room.Manager.freeSpinButton!.Interactable);
+        room.Receive(SlotRoom.FreeResult(total: 1_002, win: 12, lineWins: "1:12", hand: "F-1"));
+        Assert.True(room.Manager.freeSpinButton.Interactable);
+        room.Manager.FreeSpins();
+        room.Run(3);
+        room.Receive(SlotRoom.FreeResult(total: 1_002, hand: "F-2"));
+        room.Run(7);
+        Assert.False(room.Manager.bonusFreeSpinPopupPanel!.ActiveSelf);
+        room.Manager.FreeSpins();
+        room.Run(12);
+        // The third never came: the summary waits for it, then gives up.
+        Assert.False(room.Manager.bonusFreeSpinPopupPanel.ActiveSelf);
+        room.Run(12);
+        Assert.True(room.Manager.bonusFreeSpinPopupPanel.ActiveSelf);
+        Assert.Contains(room.Client.Host.Logs, l => l.Message.Contains("awarded free spins never came", StringComparison.Ordinal));
+        room.Manager.RemoveFreeSpinBlock();
+        Assert.True(room.SpinUsable);
+        Assert.Equal("992.00", room.Balance);
+    }
 }

@@ -168,4 +168,30 @@ public sealed class SlotRobustnessTests
         Assert.True(pages.payTableCollections[2]!.ActiveSelf);
         Assert.False(pages.payTableCollections[0]!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_room_keeps_the_connection_alive_every_60_seconds()
+    {
+        using var room = new SlotRoom();
+        room.Join(500);
+        room.TakeLines();
+        room.Run(59);
+        Assert.DoesNotContain(room.TakeLines(0.1), l => l.Contains("\"msg\":\"user_in_online\"", StringComparison.Ordinal));
+        room.Run(2);
+        Assert.Single(room.TakeLines(), l => l.Contains("\"msg\":\"user_in_online\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_handlers_listen_only_while_the_controller_is_enabled()
+    {
+        using var room = new SlotRoom();
+        room.Join(500);
+        room.Manager.Enabled = false;
+        room.Join(900);
+        room.Receive("""{"msg":"add_user_coins","added_coins":100,"total_coins":600}""");
+        Assert.Equal(500, SlotMachine_Dataholder.totalMoneyInAccount);
+        room.Manager.Enabled = true;
+        room.Join(900);
+        Assert.Equal(900, SlotMachine_Dataholder.totalMoneyInAccount);
+    }
 }

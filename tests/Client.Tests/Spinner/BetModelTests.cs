@@ -25,6 +25,7 @@ public class BetModelTests
         { "remove mode on a stake", 100, t => { t.Lay(t.Number(4), 10, 2); t.Coins.SwiftToDeleteState(); t.Number(4).CoinUpdate(); }, null, new int[10], 100 },
         { "remove mode on the odd button", 1000, t => { t.Chip(50); t.Slots.OddSlotsUpdate(); t.Lay(t.Number(2), 10); t.Coins.SwiftToDeleteState(); t.Slots.OddSlotsUpdate(); },
             null, [0, 0, 10, 0, 0, 0, 0, 0, 0, 0], 990 },
+        { "replay with nothing sent keeps the table", 1000, t => { t.Lay(t.Number(1), 50); t.Ui.ReplayAllBets(); }, null, [0, 50, 0, 0, 0, 0, 0, 0, 0, 0], 950 },
         { "delete gives every stake back", 1000, t => { t.Lay(t.Number(0), 50); t.Lay(t.Side("violet"), 100); t.Ui.DeleteBets(); }, null, new int[10], 1000 },
     };
 

@@ -137,6 +137,15 @@ public class RoundFlowTests
         Assert.Equal("Lobby", Tavrin.Engine.SceneManager.ActiveSceneName);
     }
 
+    [Fact]
+    public void Leaving_before_the_join_reply_keeps_the_lobby_balance()
+    {
+        using var t = new SpinnerTable(connect: false);
+        t.Client.User.coins = 4321;
+        t.Ui.LeaveSpinner();
+        Assert.Equal(4321, t.Client.User.coins);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

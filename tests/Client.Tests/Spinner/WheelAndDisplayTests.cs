@@ -141,6 +141,15 @@ public class WheelAndDisplayTests
         Assert.False(t.Ui.singleGameHistory.ActiveSelf);
     }
 
+    [Fact]
+    public void The_rules_list_the_pay_table_of_the_room_data()
+    {
+        var rules = SpinnerRulesText.For(SpinnerRoomData.Load());
+        foreach (var part in new[] { "Number: x9; x18, x27, x36 when the round's multiplier is X2, X3, X4.", "Small (0 1 2 3 4) and Big (5 6 7 8 9): x1.9.",
+                     "Red (2 4 6 8) and Green (1 3 7 9): x2.4.", "Violet (0 5): x4.8.", ": x3.2.", "5 to 5000 coins", "goes out at 9 s" })
+            Assert.Contains(part, rules, StringComparison.Ordinal);
+    }
+
     private static string[] Cells(Tavrin.Engine.GameObject row) =>
         row.GetComponentsInChildren<Tavrin.Engine.UI.Label>().Select(l => l.Text).ToArray();
 }

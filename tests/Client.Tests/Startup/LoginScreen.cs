@@ -12,7 +12,6 @@ public sealed class LoginScreen : IDisposable
 {
     public LoginScreen(LoopbackGameServer? server = null)
     {
-        StartupSettings.Reset();
         T = new ClientTestHost(() => SceneManager.Register(SceneNames.LoginScene, _ => Manager = StartupScenes.BuildLogin()));
         if (server is not null)
             T.UseServer(server);
@@ -63,6 +62,5 @@ public sealed class LoginScreen : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        StartupSettings.Reset();
     }
 }

@@ -26,7 +26,6 @@ public sealed class StartUpScreen : IDisposable
 
     public StartUpScreen()
     {
-        StartupSettings.Reset();
         Http = new LocalHttpServer();
         Http.Serve("/probe", "ok");
         PublishAssets();
@@ -82,7 +81,6 @@ public sealed class StartUpScreen : IDisposable
     {
         T.Dispose();
         Http.Dispose();
-        StartupSettings.Reset();
         if (Directory.Exists(DownloadRoot))
             Directory.Delete(DownloadRoot, recursive: true);
     }

@@ -22,9 +22,7 @@ public sealed class ClientTestHost : IDisposable
     public ClientTestHost(Action? registerScenes = null, int seed = 1)
     {
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
         ClientSettings.ProbeUrl = string.Empty;
-        CoreServices.GameScenes.Clear();
         Host = new HeadlessHost(seed);
         SceneManager.Register(BootScene, _ => CoreServices.Create());
         registerScenes?.Invoke();
@@ -115,7 +113,6 @@ public sealed class ClientTestHost : IDisposable
         }
         server?.Dispose();
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
         Host.Dispose();
     }
 }

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using AndharBahar;
 using Tavrin.Engine;
 using Tavrin.Engine.Headless;
 using Tavrin.EndToEnd.Roulette;
+using Tavrin.EndToEnd.Support;
 using Tavrin.GameServer;
 using Tavrin.GameServer.AndharBahar;
 using Tavrin.Rooms;
@@ -29,18 +29,15 @@ internal sealed class StoppedClock : TimeProvider
     }
 }
 
-[Collection(RouletteEndToEndCollection.Name)]
-public sealed class AndharBaharEndToEndTests : IAsyncLifetime
+/// <summary>The real local server with its table clock stopped, and a headless client logged in as the demo player.</summary>
+public sealed class AndharBaharTableClient : LocalServerClient
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavrin-ab-e2e-" + Guid.NewGuid().ToString("N"));
-    private GameServerHost server = null!;
-    private HeadlessHost host = null!;
-
-    public async Task InitializeAsync()
+    public AndharBaharTableClient()
+        : base("tavrin-ab-e2e-")
     {
-        server = await GameServerHost.StartAsync(new GameServerOptions
+        Server = GameServerHost.StartAsync(new GameServerOptions
         {
-            DataDir = dataDir,
+            DataDir = DataDir,
             GamePort = 0,
             HttpPort = 0,
             SmtpPort = 0,
@@ -49,51 +46,41 @@ public sealed class AndharBaharEndToEndTests : IAsyncLifetime
             DemoBalance = 100000m,
             PasswordIterations = 1000,
             Time = new StoppedClock(),
-        });
+        }).GetAwaiter().GetResult();
         CoreServices.ResetProcessState();
         ClientSettings.Reset();
         ClientSettings.ProbeUrl = "";
-        host = new HeadlessHost(seed: 1);
+        Host = new HeadlessHost(seed: 1);
         SceneManager.Register("Boot", _ => CoreServices.Create());
         SceneManager.Register(SceneNames.Lobby, _ => { });
         SceneManager.Register(SceneNames.LoginScene, _ => { });
         RoomRegistry.RegisterScene(new AndharBaharRoom());
-        host.LoadScene("Boot");
+        Host.LoadScene("Boot");
+
+        User.deviceType = ClientDeviceType.PC;
+        PacketReceiver.OnGetSessionKeyResponse += text =>
+        {
+            using var doc = JsonDocument.Parse(text);
+            User.sessionKey = doc.RootElement.GetProperty("session_key").GetString()!;
+        };
+        PacketReceiver.OnLoginResponse += text => LoginReply = text;
+        TCPClient.Instance.ipAddress = "127.0.0.1";
+        TCPClient.Instance.port = Server.GamePort;
+        TCPClient.Instance.FetchSessionKey();
+        Assert.True(PumpUntil(() => User.sessionKey.Length > 0));
+        PacketSender.Instance.LoginInApp("demo", "demo1234");
+        Assert.True(PumpUntil(() => LoginReply != null));
     }
 
-    public async Task DisposeAsync()
-    {
-        if (TCPClient.HasInstance)
-        {
-            TCPClient.Instance.Disconnect();
-            TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
-        }
-        CoreServices.ResetProcessState();
-        host.Dispose();
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    /// <summary>The login answer.</summary>
+    public string? LoginReply { get; private set; }
 
-    private bool Pump(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(5);
-            var now = watch.Elapsed.TotalSeconds;
-            host.Step(Math.Clamp(now - last, 0.001, 0.1));
-            last = now;
-        }
-        return condition();
-    }
+    /// <inheritdoc />
+    public override string DialogText => PopUps.isActiveState ? PopUps.popUpText.Text : "";
 
     /// <summary>Moves the table's clock on by the seconds <paramref name="by"/> picks, in the server's 0.1-s ticks.</summary>
-    private Task<double> MoveTable(Func<AndharBaharTable, double> by) =>
-        server.Rooms.RunAsync(AndharBaharTable.Name, room =>
+    public Task<double> MoveTable(Func<AndharBaharTable, double> by) =>
+        Server.Rooms.RunAsync(AndharBaharTable.Name, room =>
         {
             var table = (AndharBaharTable)room;
             var seconds = by(table);
@@ -101,12 +88,19 @@ public sealed class AndharBaharEndToEndTests : IAsyncLifetime
                 table.Advance(Math.Min(0.1, left));
             return table.RunningTimer;
         });
+}
 
+[Collection(RouletteEndToEndCollection.Name)]
+public sealed class AndharBaharEndToEndTests
+{
     private static string[] Cards(JsonElement result, string key) => result.GetProperty(key).EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     [Fact]
     public async Task Two_players_see_the_same_deal_and_the_bettor_is_paid_by_the_pay_table()
     {
+        using var t = new AndharBaharTableClient();
+        var server = t.Server;
+        var host = t.Host;
         server.Store.CreateAccount("watcher", "watch1234", "watcher@example.com", "9000000000", 5_000_00);
         using var watcher = new RawPlayer(server.GamePort);
         watcher.Send("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"), ("user_name", "watcher"), ("password", "watch1234"));
@@ -114,22 +108,12 @@ public sealed class AndharBaharEndToEndTests : IAsyncLifetime
         watcher.Send("add_me_in_ab_timer");
         Assert.Equal(39, watcher.Next(m => m == "ab_current_time").GetProperty("running_timer").GetDouble(), 1);
 
-        // The headless client logs in as the demo player and enters the table.
-        var user = UserData.Instance;
-        user.deviceType = ClientDeviceType.PC;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null, 10));
-        Assert.Contains("AB", JsonDocument.Parse(login!).RootElement.GetProperty("ROULETTE_GAMES").GetString()!.Split('~'));
+        // The headless client, logged in as the demo player, enters the table.
+        using (var login = JsonDocument.Parse(t.LoginReply!))
+            Assert.Contains("AB", login.RootElement.GetProperty("ROULETTE_GAMES").GetString()!.Split('~'));
         SceneManager.LoadScene(AndharBaharScene.SceneName);
         TimerAB? timer = null;
-        Assert.True(Pump(() => (timer = GameObject.FindObjectOfType<TimerAB>()) is { IsBetting: true }, 10));
+        Assert.True(t.PumpUntil(() => (timer = GameObject.FindObjectOfType<TimerAB>()) is { IsBetting: true }));
         Assert.Equal(100000.0, DataHolderAB.totalAndharBaharBalance);
 
         // 20 on Andhar, 30 on Bahar, laid by clicking the chips and the areas.
@@ -146,15 +130,15 @@ public sealed class AndharBaharEndToEndTests : IAsyncLifetime
 
         // The server's clock correction at 12 brings the client to its send point at 9.
         var manager = GameObject.FindObjectOfType<ManagerAB>()!;
-        await MoveTable(t => t.RunningTimer - 11.95);
-        Assert.True(Pump(() => manager.isBetAccepted, 10));
+        await t.MoveTable(t => t.RunningTimer - 11.95);
+        Assert.True(t.PumpUntil(() => manager.isBetAccepted));
         var demoId = server.Store.FindAccount("demo")!.Id;
         Assert.Equal(99950_00, server.Store.BalanceCents(demoId));
 
         // The draw: both players get the same deal.
-        await MoveTable(t => t.RunningTimer);
+        await t.MoveTable(t => t.RunningTimer);
         var seen = watcher.Next(m => m == "AB_timer_result");
-        Assert.True(Pump(() => manager.outcomePending || manager.baharCards.Count > 0, 10));
+        Assert.True(t.PumpUntil(() => manager.outcomePending || manager.baharCards.Count > 0));
         Assert.Equal(Cards(seen, "dealer_cards"), manager.andharCards);
         Assert.Equal(Cards(seen, "player_cards"), manager.baharCards);
         Assert.Equal(seen.GetProperty("winner").GetString(), manager.winner);
@@ -164,9 +148,9 @@ public sealed class AndharBaharEndToEndTests : IAsyncLifetime
         var payTable = RoomCatalog.Load().Get("AB");
         var returned = baharWon ? payTable.ReturnCents("bahar", 30_00) : payTable.ReturnCents("andhar", 20_00);
         var expected = 100000 - 50 + returned / 100.0;
-        await MoveTable(t => t.RunningTimer - 39);
+        await t.MoveTable(t => t.RunningTimer - 39);
         watcher.Next(m => m == "AB_timer_joker_card");
-        Assert.True(Pump(() => !manager.outcomePending && timer!.IsBetting, 10));
+        Assert.True(t.PumpUntil(() => !manager.outcomePending && timer!.IsBetting));
         Assert.Equal(expected, DataHolderAB.totalAndharBaharBalance, 2);
         Assert.Equal(expected.ToString("0.00", CultureInfo.InvariantCulture), GameObject.FindObjectOfType<UImanagerAB>()!.totalBalanceText!.Text);
         Assert.Equal((long)Math.Round(expected * 100), server.Store.BalanceCents(demoId));

@@ -50,9 +50,6 @@ public sealed class LobbyEndToEnd : LocalServerClient
         Server = GameServerHost.StartAsync(options).GetAwaiter().GetResult();
 
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        StartupSettings.Reset();
-        WalletSettings.Reset();
         ClientSettings.ProbeUrl = "";
         WalletSettings.PriceEndpoint = $"http://127.0.0.1:{Server.HttpPort}";
         WalletSettings.ServerWalletAddress = options.HouseWallet;

@@ -90,9 +90,7 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
             PasswordIterations = 1000,
             Draws = new FixedDraw(17),
         });
-        RouletteRecords.ResetAll();
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
         ClientSettings.ProbeUrl = "";
         host = new HeadlessHost(seed: 1);
         SceneManager.Register("Boot", _ => CoreServices.Create());
@@ -110,7 +108,6 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
             TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
         }
         CoreServices.ResetProcessState();
-        RouletteRecords.ResetAll();
         host.Dispose();
         await server.DisposeAsync();
         try { Directory.Delete(dataDir, recursive: true); }

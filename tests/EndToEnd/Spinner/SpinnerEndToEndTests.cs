@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Tavrin.Engine;
 using Tavrin.Engine.Headless;
@@ -13,6 +10,8 @@ using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Zentova.Rooms;
 using Zentova.Spinner;
+using Tavrin.EndToEnd.Roulette;
+using Tavrin.EndToEnd.Support;
 
 namespace Tavrin.EndToEnd.Spinner;
 
@@ -29,89 +28,45 @@ internal sealed class FourTimesTwo : IDrawSource
     public int Next(int maxExclusive) => maxExclusive == 1000 ? 960 : 4 % maxExclusive;
 }
 
-/// <summary>A second player at the wheel over its own socket.</summary>
-internal sealed class WirePlayer : IDisposable
+/// <summary>The local server drawing 4 with x2 every round and a headless client with the Spinner scene registered.</summary>
+public sealed class SpinnerEndToEnd : LocalServerClient
 {
-    private readonly TcpClient socket = new();
-    private readonly StreamReader reader;
-    private readonly NetworkStream stream;
-    private readonly string key;
-
-    public WirePlayer(int port)
+    public SpinnerEndToEnd()
+        : base("tavrin-spinner-e2e-")
     {
-        socket.Connect("127.0.0.1", port);
-        stream = socket.GetStream();
-        reader = new StreamReader(stream, Encoding.ASCII);
-        key = Next("user_session_key").GetProperty("session_key").GetString()!;
-    }
-
-    public void Send(string msg, params (string Key, string Value)[] values)
-    {
-        var d = new Dictionary<string, string> { ["session_key"] = key, ["msg"] = msg };
-        foreach (var (k, v) in values) d[k] = v;
-        stream.Write(Encoding.ASCII.GetBytes(JsonSerializer.Serialize(d) + "\n"));
-    }
-
-    public JsonElement Next(string msg, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
+        Server = GameServerHost.StartAsync(new GameServerOptions
         {
-            var read = reader.ReadLineAsync();
-            if (!read.Wait(TimeSpan.FromSeconds(Math.Max(0.1, (deadline - DateTime.UtcNow).TotalSeconds))) || read.Result is not { } line) break;
-            var root = JsonDocument.Parse(line).RootElement;
-            if (root.GetProperty("msg").GetString() == msg) return root;
-        }
-        throw new TimeoutException($"no \"{msg}\" for the second player");
-    }
-
-    public void Dispose() => socket.Dispose();
-}
-
-[Collection(SpinnerEndToEndCollection.Name)]
-public sealed class SpinnerEndToEndTests : IAsyncLifetime
-{
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavrin-spinner-e2e-" + Guid.NewGuid().ToString("N"));
-    private GameServerHost server = null!;
-    private HeadlessHost host = null!;
-
-    public async Task InitializeAsync()
-    {
-        server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            DataDir = dataDir, GamePort = 0, HttpPort = 0, SmtpPort = 0, EnableSmtp = false, EnableHttp = false,
+            DataDir = DataDir, GamePort = 0, HttpPort = 0, SmtpPort = 0, EnableSmtp = false, EnableHttp = false,
             DemoBalance = 100000m, PasswordIterations = 1000, Draws = new FourTimesTwo(),
-        });
+        }).GetAwaiter().GetResult();
         CoreServices.ResetProcessState();
         ClientSettings.Reset();
         ClientSettings.ProbeUrl = "";
-        host = new HeadlessHost(seed: 1);
+        Host = new HeadlessHost(seed: 1);
         SceneManager.Register("Boot", _ => CoreServices.Create());
         SceneManager.Register(SceneNames.Lobby, _ => { });
         SceneManager.Register(SceneNames.LoginScene, _ => { });
         Zentova.Rooms.RoomRegistry.RegisterScene(new SpinnerRoom());
-        host.LoadScene("Boot");
+        Host.LoadScene("Boot");
     }
 
-    public async Task DisposeAsync()
-    {
-        if (TCPClient.HasInstance)
-        {
-            TCPClient.Instance.Disconnect();
-            TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
-        }
-        CoreServices.ResetProcessState();
-        host.Dispose();
-        await server.DisposeAsync();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    /// <inheritdoc />
+    public override string DialogText => PopUps.isActiveState ? PopUps.popUpText.Text : "";
+}
 
-    /// <summary>Steps the client with frames as long as the real time that passed, until <paramref name="condition"/> or the time-out.</summary>
+[Collection(SpinnerEndToEndCollection.Name)]
+public sealed class SpinnerEndToEndTests : IDisposable
+{
+    private readonly SpinnerEndToEnd e2e = new();
+    private GameServerHost server => e2e.Server;
+    private HeadlessHost host => e2e.Host;
+
+    public void Dispose() => e2e.Dispose();
+
+    /// <summary>Steps the client with frames as long as the real time that passed, so its clock keeps pace with the server's.</summary>
     private bool Pump(Func<bool> condition, double seconds)
     {
-        var watch = Stopwatch.StartNew();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var last = 0.0;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
@@ -136,9 +91,9 @@ public sealed class SpinnerEndToEndTests : IAsyncLifetime
     public async Task Two_players_see_one_number_and_hand_id_and_the_bettor_is_paid_by_the_table()
     {
         server.Store.CreateAccount("watcher", "watch1234", "watcher@example.com", "9000000000", 5_000_00);
-        using var watcher = new WirePlayer(server.GamePort);
+        using var watcher = new RawPlayer(server.GamePort);
         watcher.Send("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"), ("user_name", "watcher"), ("password", "watch1234"));
-        var accepted = watcher.Next("user_login_accepted");
+        var accepted = watcher.Next(m => m == "user_login_accepted");
         Assert.Contains("ST", accepted.GetProperty("ROULETTE_GAMES").GetString()!.Split('~'));
 
         var user = UserData.Instance;
@@ -157,7 +112,7 @@ public sealed class SpinnerEndToEndTests : IAsyncLifetime
         // Both join while betting is open.
         await SetServerClock(20);
         watcher.Send("add_me_in_spin_timer");
-        watcher.Next("spin_95_wheel_current_time");
+        watcher.Next(m => m == "spin_95_wheel_current_time");
         SceneManager.LoadScene(SpinnerScene.SceneName);
         Spinner_Manager? manager = null;
         Assert.True(Pump(() => (manager = GameObject.FindObjectOfType<Spinner_Manager>())?.currentState is OnBettingState, 10));
@@ -188,7 +143,7 @@ public sealed class SpinnerEndToEndTests : IAsyncLifetime
         Assert.Equal(99840_00, server.Store.BalanceCents(server.Store.FindAccount("demo")!.Id));
 
         await SetServerClock(0.2);
-        var seen = watcher.Next("Spin_timer_win_no");
+        var seen = watcher.Next(m => m == "Spin_timer_win_no");
         Assert.True(Pump(() => manager!.currentState is OnAnimationState && !wheel.spinning && ui.winText!.Text != "0", 20));
 
         Assert.Equal(4, seen.GetProperty("winning_no").GetInt32());

@@ -47,8 +47,6 @@ public sealed class StartupEndToEnd : LocalServerClient
         Server.MailSaved += path => saved.Enqueue(path);
 
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        StartupSettings.Reset();
         Host = new HeadlessHost(seed: 1);
         string http = $"http://127.0.0.1:{Server.HttpPort}";
         ClientSettings.ProbeUrl = http + "/probe";

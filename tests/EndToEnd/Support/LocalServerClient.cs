@@ -55,9 +55,6 @@ public abstract class LocalServerClient : IDisposable
             TCPClient.Instance.WaitForPendingCloses(TimeSpan.FromSeconds(2));
         }
         CoreServices.ResetProcessState();
-        ClientSettings.Reset();
-        StartupSettings.Reset();
-        WalletSettings.Reset();
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         try

@@ -88,7 +88,11 @@ internal sealed class AbHarness : IDisposable
         return o;
     }
 
-    public static JsonElement Parse(JsonObject o) => JsonDocument.Parse(o.ToJsonString()).RootElement.Clone();
+    public static JsonElement Parse(JsonObject o)
+    {
+        using var doc = JsonDocument.Parse(o.ToJsonString());
+        return doc.RootElement.Clone();
+    }
 
     public void Dispose()
     {

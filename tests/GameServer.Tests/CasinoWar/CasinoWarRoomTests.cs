@@ -190,6 +190,7 @@ public sealed class CasinoWarRoomTests : IDisposable
     [InlineData("leave")]
     [InlineData("disconnect")]
     [InlineData("120 s")]
+    [InlineData("clean stop")]
     public void Undecided_positions_are_surrendered(string how)
     {
         var (p, inbox) = t.Seat("p", 5000);
@@ -205,10 +206,16 @@ public sealed class CasinoWarRoomTests : IDisposable
                 t.Room.Leave(p);
                 Assert.Empty(inbox.Of("casino_war_result"));
                 break;
+            case "clean stop":
+                t.Room.Stop();
+                Assert.Empty(t.Store.OpenStakes());
+                break;
             default:
-                t.Clock.Advance(TimeSpan.FromSeconds(119.5));
+                t.Clock.Advance(TimeSpan.FromSeconds(119.9));
+                t.Room.Advance(0.1);
                 Assert.Empty(inbox.Of("casino_war_result"));
-                t.Clock.Advance(TimeSpan.FromSeconds(0.5));
+                t.Clock.Advance(TimeSpan.FromSeconds(0.1));
+                t.Room.Advance(0.1);
                 var war = inbox.Last("casino_war_result");
                 Assert.Equal(["H-10", "SURRENDER", "null", "null", "null"], Texts(war, "player_card"));
                 break;

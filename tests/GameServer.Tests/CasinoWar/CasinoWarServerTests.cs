@@ -38,6 +38,12 @@ public sealed class CasinoWarServerTests : IDisposable
             result = await c.ReadUntilAsync("casino_war_result");
         }
         Assert.Equal(server.Store.BalanceCents(account.Id) / 100m, result["total_money"]!.GetValue<decimal>());
+
+        // A credit while seated is pushed with the balance it reached.
+        Assert.True(server.Credit("demo", 250_00));
+        var pushed = await c.ReadUntilAsync("add_user_coins");
+        Assert.Equal(250m, pushed["added_coins"]!.GetValue<decimal>());
+        Assert.Equal(server.Store.BalanceCents(account.Id) / 100m, pushed["total_coins"]!.GetValue<decimal>());
     }
 
     [Fact]
@@ -65,7 +71,7 @@ public sealed class CasinoWarServerTests : IDisposable
             Assert.Equal(t.Balance(p), t.Store.LedgerSum(accountId));
             Assert.Empty(t.Store.RefundOpenStakes());
 
-            using var restarted = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), t.Store, new CryptoDrawSource()));
+            var restarted = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), t.Store, new CryptoDrawSource()));
             var inbox = new Lines();
             var again = new Player(accountId, "p", inbox);
             restarted.Join(again, WarTable.Parse(WarTable.Request("add_me_in_casino_war")));

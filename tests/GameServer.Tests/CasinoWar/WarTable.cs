@@ -17,7 +17,7 @@ internal sealed class WarTable : IDisposable
     public WarTable()
     {
         Store = new SqliteStore(dir.Path);
-        Room = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), Store, new CryptoDrawSource()), () => Shoe, Clock);
+        Room = new CasinoWarRoom(new RoomServices(RoomCatalog.Load(), Store, new CryptoDrawSource(), time: Clock), () => Shoe);
         Room.Start();
     }
 
@@ -63,11 +63,16 @@ internal sealed class WarTable : IDisposable
 
     public static JsonObject Request(string msg) => new() { ["session_key"] = "key", ["msg"] = msg };
 
-    public static JsonElement Parse(JsonObject o) => JsonDocument.Parse(o.ToJsonString()).RootElement.Clone();
+    public static JsonElement Parse(JsonObject o) => Parse(o.ToJsonString());
+
+    public static JsonElement Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.Clone();
+    }
 
     public void Dispose()
     {
-        Room.Dispose();
         Store.Dispose();
         dir.Dispose();
     }
@@ -102,7 +107,7 @@ internal sealed class Lines : IPlayerChannel
 
     public bool TrySend(ReadOnlyMemory<byte> line)
     {
-        All.Add(JsonDocument.Parse(Encoding.ASCII.GetString(line.Span)).RootElement.Clone());
+        All.Add(WarTable.Parse(Encoding.ASCII.GetString(line.Span)));
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.SlotMachine;
 using Tavrin.GameServer.Store;
@@ -13,8 +14,11 @@ internal sealed class SlotHarness : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tavrin-slot-" + Guid.NewGuid().ToString("N"));
 
+    private readonly ILoggerFactory loggers;
+
     public SlotHarness()
     {
+        loggers = LoggerFactory.Create(b => b.AddProvider(Logs));
         Store = new SqliteStore(dir);
         Room = NewRoom(Store);
     }
@@ -24,6 +28,9 @@ internal sealed class SlotHarness : IDisposable
     public SlotMachineRoom Room { get; private set; }
 
     public GridDraws Draws { get; } = new(SlotRules.From(RoomCatalog.Load().Get("SLT")));
+
+    /// <summary>What the room logged.</summary>
+    public ListLoggers Logs { get; } = new();
 
     public SlotRules Rules => Room.Rules;
 
@@ -65,6 +72,7 @@ internal sealed class SlotHarness : IDisposable
 
     public void Dispose()
     {
+        loggers.Dispose();
         Store.Dispose();
         try
         {
@@ -76,7 +84,7 @@ internal sealed class SlotHarness : IDisposable
     }
 
     private SlotMachineRoom NewRoom(SqliteStore store) =>
-        new(new RoomServices(RoomCatalog.Load(), store, Draws));
+        new(new RoomServices(RoomCatalog.Load(), store, Draws, loggers));
 }
 
 /// <summary>Draws that land on scripted grids (15 names per spin) and chest steps; anything unscripted fails the test.</summary>

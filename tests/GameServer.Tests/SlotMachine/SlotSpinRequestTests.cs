@@ -42,6 +42,7 @@ public sealed class SlotSpinRequestTests
         h.Send(p, request);
 
         Assert.True(p.Inbox.Lines.Count == 0, why);
+        Assert.Single(h.Logs.Lines, l => l.Contains("refused", StringComparison.Ordinal));
         Assert.Equal(100_00, h.Balance(p));
         Assert.Empty(h.Store.Hands(p.AccountId, "SLT", 5));
     }

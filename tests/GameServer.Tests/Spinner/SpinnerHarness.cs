@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.Spinner;
 using Tavrin.GameServer.Store;
+using Tavrin.GameServer.Tests.Roulette;
 using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.Tests.Spinner;
@@ -32,14 +33,14 @@ internal sealed class SpinnerHarness : IDisposable
     public string DataDir => dir;
 
     /// <summary>A logged-in player with an account holding the given whole coins; not seated.</summary>
-    public SpinnerPlayer NewPlayer(string name, long coins)
+    public TestPlayer NewPlayer(string name, long coins)
     {
         Assert.Equal(SignUpResult.Created, Store.CreateAccount(name, "secret-" + name, name + "@example.test", "5550100", coins * 100));
-        var inbox = new SpinnerInbox();
-        return new SpinnerPlayer(new Player(Store.FindAccount(name)!.Id, name, inbox), inbox);
+        var inbox = new Inbox();
+        return new TestPlayer(new Player(Store.FindAccount(name)!.Id, name, inbox), inbox);
     }
 
-    public SpinnerPlayer Seat(string name, long coins)
+    public TestPlayer Seat(string name, long coins)
     {
         var p = NewPlayer(name, coins);
         Room.Join(p.Player, Parse(Request("add_me_in_spin_timer")));
@@ -47,7 +48,7 @@ internal sealed class SpinnerHarness : IDisposable
     }
 
     /// <summary>Runs one request through the room as the server would; false when the room does not take it.</summary>
-    public bool Send(SpinnerPlayer p, JsonObject request) =>
+    public bool Send(TestPlayer p, JsonObject request) =>
         Room.Receive(p.Player, request["msg"]!.GetValue<string>(), Parse(request));
 
     /// <summary>Moves the clock in 0.1 s ticks, like the server's ticker.</summary>
@@ -61,7 +62,7 @@ internal sealed class SpinnerHarness : IDisposable
     /// <summary>Moves the clock to the given reading of the current round in one step.</summary>
     public void RunTo(double clock) => Room.Advance(Room.Clock - clock);
 
-    public long Balance(SpinnerPlayer p) => Store.BalanceCents(p.Player.AccountId);
+    public long Balance(TestPlayer p) => Store.BalanceCents(p.Player.AccountId);
 
     public static JsonObject Request(string msg) => new() { ["session_key"] = "key", ["msg"] = msg };
 
@@ -105,32 +106,6 @@ internal sealed class SpinnerHarness : IDisposable
         {
         }
     }
-}
-
-internal sealed record SpinnerPlayer(Player Player, SpinnerInbox Inbox)
-{
-    public long AccountId => Player.AccountId;
-}
-
-/// <summary>Collects the lines a player is sent.</summary>
-internal sealed class SpinnerInbox : IPlayerChannel
-{
-    private readonly List<string> lines = [];
-
-    public bool TrySend(ReadOnlyMemory<byte> line)
-    {
-        lines.Add(Encoding.ASCII.GetString(line.Span));
-        return true;
-    }
-
-    public IEnumerable<JsonElement> Messages(string msg) =>
-        lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(m => m.GetProperty("msg").GetString() == msg);
-
-    public JsonElement Last(string msg) => Messages(msg).Last();
-
-    public string LastMsg => JsonDocument.Parse(lines[^1]).RootElement.GetProperty("msg").GetString()!;
-
-    public void Clear() => lines.Clear();
 }
 
 /// <summary>Draws the set number and multiplier roll; the history seeded at start cycles through the numbers.</summary>

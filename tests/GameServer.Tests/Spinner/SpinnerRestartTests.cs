@@ -1,5 +1,7 @@
 using Tavrin.GameServer.Tests.Support;
 
+using Tavrin.GameServer.Tests.Roulette;
+
 namespace Tavrin.GameServer.Tests.Spinner;
 
 public class SpinnerRestartTests
@@ -23,8 +25,8 @@ public class SpinnerRestartTests
             Assert.Equal(100_00, host.Store.BalanceCents(accountId));
 
         using var again = new SpinnerHarness(dir.Path);
-        var inbox = new SpinnerInbox();
-        var seated = new SpinnerPlayer(new Rooms.Player(accountId, "ann", inbox), inbox);
+        var inbox = new Inbox();
+        var seated = new TestPlayer(new Rooms.Player(accountId, "ann", inbox), inbox);
         again.Room.Join(seated.Player, SpinnerHarness.Parse(SpinnerHarness.Request("add_me_in_spin_timer")));
         Assert.Equal(100m, seated.Inbox.Last("spin_95_wheel_current_time").GetProperty("total_money").GetDecimal());
         again.Send(seated, SpinnerHarness.Request("spin_timer_single_game_history"));

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.Spinner;
 
+using Tavrin.GameServer.Tests.Roulette;
+
 namespace Tavrin.GameServer.Tests.Spinner;
 
 public class SpinnerRoomTests
@@ -168,7 +170,7 @@ public class SpinnerRoomTests
         h.RunTo(9);
         h.Send(ann, SpinnerHarness.NumberBet(7, 10));
         h.Room.Leave(ann.Player);
-        ann.Inbox.Clear();
+        ann.Inbox.Drain();
         h.Draws.Number = 7;
         h.RunTo(0);
         Assert.Empty(ann.Inbox.Messages("Spin_timer_win_no"));

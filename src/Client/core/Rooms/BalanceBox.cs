@@ -25,7 +25,7 @@ public static class BalanceBox
     {
         var r = rect ?? DefaultRect;
         var panel = Ui.Panel(parent, "Wallet", r, PanelStyle.Glass);
-        var half = r.W * 0.58f;
+        var half = r.W * 0.607f;
         Ui.Label(panel.Transform, "BalanceTitle", new UiRect(14, 8, half - 20, 22), balanceTitle, new LabelStyle(14, Theme.Gold, Bold: true));
         var balance = Ui.Label(panel.Transform, "Coins", new UiRect(14, 32, half - 20, r.H - 46), "", new LabelStyle(30, Theme.Ink, Bold: true));
         Ui.Label(panel.Transform, "PlayTitle", new UiRect(half, 8, r.W - half - 12, 22), totalTitle, new LabelStyle(14, Theme.Gold, Bold: true));

@@ -23,7 +23,7 @@ public sealed class Banner : Component
     public static Banner Build(Transform parent, string name, string text, Color32 colour, UiRect? rect = null)
     {
         var r = rect ?? DefaultRect;
-        var panel = Ui.Panel(parent, name, r, new PanelStyle(new Color32(6, 10, 14, 225), 0.3f, colour));
+        var panel = Ui.Panel(parent, name, r, new PanelStyle(Theme.Night.WithAlpha(0.88f), 0.3f, colour));
         panel.RaycastTarget = false;
         var banner = panel.GameObject.AddComponent<Banner>();
         banner.Text = Ui.Label(panel.Transform, "Text", r.Local.Inset(6), text, new LabelStyle(32, colour, TextAlign.MiddleCenter, Bold: true));

@@ -42,7 +42,7 @@ public sealed class ChipSelector : Component
                 new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
             ring.RaycastTarget = false;
             var button = Ui.Button(go.Transform, "Chip" + value.ToString(CultureInfo.InvariantCulture), rect, "",
-                new ButtonStyle(colour, Theme.Ink, Roundness: 0, Outline: new Color32(255, 255, 255, 200), OutlineThickness: MathF.Max(3, size * 0.08f)));
+                new ButtonStyle(colour, Theme.Ink, Roundness: 0, Outline: Theme.ChipEdge, OutlineThickness: MathF.Max(3, size * 0.08f)));
             var face = button.TargetGraphic!;
             face.Shape = ImageShape.Circle;
             var inner = Ui.Panel(button.Transform, "Face", rect.Local.CentreOf(size * 0.64f, size * 0.64f), new PanelStyle(Theme.Lighten(colour, 0.18f), Shape: ImageShape.Circle));

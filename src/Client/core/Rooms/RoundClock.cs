@@ -41,7 +41,7 @@ public static class RoundClock
         ringImage.Shape = ImageShape.Circle;
         var inset = radius * 0.1f;
         var dial = Ui.Panel(ring.Transform, "TimerDial", new UiRect(inset, inset, d - 2 * inset, d - 2 * inset),
-            new PanelStyle(new Color32(10, 14, 20), Shape: ImageShape.Circle));
+            new PanelStyle(Theme.Night, Shape: ImageShape.Circle));
         dial.RaycastTarget = false;
         var f = radius * 0.84f;
         var fill = Ui.Panel(parent, "TimerFill", new UiRect(centre.X - f, centre.Y - f, 2 * f, 2 * f), new PanelStyle(Open, Shape: ImageShape.Circle));

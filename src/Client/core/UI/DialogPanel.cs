@@ -20,6 +20,12 @@ public static class DialogPanel
     /// <summary>Size of a dialog button.</summary>
     public static readonly Vector2 ButtonSize = new(180, 56);
 
+    /// <summary>A dialog button's rectangle at (0, 0).</summary>
+    public static UiRect ButtonRect => UiRect.Sized(ButtonSize.X, ButtonSize.Y);
+
+    /// <summary>The caption of a dialog button.</summary>
+    public static readonly LabelStyle CaptionStyle = new(24, Theme.Ink, TextAlign.MiddleCenter, Bold: true);
+
     /// <summary>A full-screen dialog layer under <paramref name="parent"/>: its canvas, the group that hides it and the shade that blocks the screen below.</summary>
     public static (Canvas Canvas, CanvasGroup Group) Layer(Transform? parent, string name, int sortingOrder)
     {
@@ -32,8 +38,7 @@ public static class DialogPanel
     /// <summary>A dialog panel centred in <paramref name="layer"/>, inactive until shown; <paramref name="message"/> is its wrapped message text.</summary>
     public static GameObject Build(Transform layer, string name, string title, out Label message, float width = Width, float height = Height)
     {
-        var panel = new GameObject(name, layer);
-        Centre(panel.Transform, width, height);
+        var panel = Frame(layer, name, width, height);
         Ui.Paint(panel.AddComponent<Image>(), PanelStyle.Dialog);
 
         Ui.Label(panel.Transform, "Title", new UiRect(24, 16, width - 48, 44), title, new LabelStyle(30, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
@@ -46,10 +51,25 @@ public static class DialogPanel
         return panel;
     }
 
-    /// <summary>A dialog button in <paramref name="panel"/>, placed in the centre until <see cref="Arrange"/> moves it.</summary>
+    /// <summary>An empty object of a dialog's size centred in <paramref name="layer"/> (for buttons shared by several panels).</summary>
+    public static GameObject Frame(Transform layer, string name, float width = Width, float height = Height)
+    {
+        var frame = new GameObject(name, layer);
+        Centre(frame.Transform, width, height);
+        return frame;
+    }
+
+    /// <summary>
+    /// A dialog button in <paramref name="panel"/>, placed in the centre until <see cref="Arrange"/> moves it.
+    /// Its face is its own colour in every state but hover and press, so a shown dialog's buttons never keep the greyed look.
+    /// </summary>
     public static Button Button(GameObject panel, string name, string caption, ButtonStyle style)
     {
-        var button = Ui.Button(panel.Transform, name, UiRect.Sized(ButtonSize.X, ButtonSize.Y), caption, style with { Roundness = 0.5f, Outline = Theme.Gold, OutlineThickness = 2 });
+        var button = Ui.Button(panel.Transform, name, ButtonRect, caption,
+            style with { Roundness = 0.5f, Outline = Theme.Gold, OutlineThickness = 2, CaptionSize = CaptionStyle.Size });
+        button.NormalColor = button.SelectedColor = style.Face;
+        button.HighlightedColor = Theme.Lighten(style.Face, 0.18f);
+        button.PressedColor = Theme.Darken(style.Face, 0.2f);
         Place(button, 0, 1, panel.Transform.Size);
         return button;
     }

@@ -9,7 +9,7 @@ public sealed record ListColumn(string Header, float X, float Width, TextAlign A
 
 /// <summary>How a <see cref="ScrollList"/> is drawn.</summary>
 public sealed record ScrollListStyle(float RowHeight = 30, float HeaderHeight = 32, float Spacing = 2, float CellSize = 16, float HeaderSize = 15,
-    PanelStyle? Panel = null, Color32? RowFill = null, Color32? AlternateFill = null)
+    PanelStyle? Panel = null, Color32? RowFill = null, Color32? AlternateFill = null, Color32? HeaderFill = null, float RowRoundness = 0, float Padding = 0)
 {
     /// <summary>The default list: thin rows with alternating shades.</summary>
     public static readonly ScrollListStyle Default = new();
@@ -52,16 +52,18 @@ public sealed class ScrollList : Component
         var list = panel.GameObject.AddComponent<ScrollList>();
         list.style = style;
         list.Columns = columns;
-        const float barWidth = 14, gap = 6;
-        var rowWidth = rect.W - barWidth - gap;
+        const float barWidth = 14, gap = 6, margin = 4;
+        var rowWidth = rect.W - barWidth - gap - margin;
 
         var headY = 0f;
         if (columns.Any(c => c.Header.Length > 0))
         {
+            var heads = panel.Transform;
+            if (style.HeaderFill is { } headFill) heads = Ui.Panel(panel.Transform, "Header", new UiRect(0, 0, rect.W, style.HeaderHeight), new PanelStyle(headFill, 0.05f)).Transform;
             for (var i = 0; i < columns.Count; i++)
             {
                 var c = columns[i];
-                Ui.Label(panel.Transform, "Head" + i, new UiRect(c.X, 0, c.Width, style.HeaderHeight), c.Header,
+                Ui.Label(heads, "Head" + i, new UiRect(c.X, 0, c.Width, style.HeaderHeight), c.Header,
                     new LabelStyle(style.HeaderSize, Theme.Gold, c.Align, Bold: true));
             }
             headY = style.HeaderHeight + 2;
@@ -74,15 +76,17 @@ public sealed class ScrollList : Component
         layout.Spacing = style.Spacing;
         layout.FitContent = true;
         layout.ControlChildWidth = true;
+        layout.Padding = Padding.All(style.Padding);
         list.Content = content.Transform;
 
-        var scroll = viewport.AddComponent<ScrollRect>();
+        // On the list itself, so the wheel scrolls it wherever the pointer is over it.
+        var scroll = panel.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport.Transform;
         scroll.Content = content.Transform;
         scroll.Vertical = true;
         list.Scroll = scroll;
 
-        var track = Ui.Panel(panel.Transform, "Scrollbar", new UiRect(rect.W - barWidth, headY, barWidth, rect.H - headY), new PanelStyle(Theme.FieldFill, 0.5f));
+        var track = Ui.Panel(panel.Transform, "Scrollbar", new UiRect(rect.W - barWidth - margin, headY + 2, barWidth, rect.H - headY - 2 * margin), new PanelStyle(Theme.FieldFill, 0.5f));
         var bar = track.GameObject.AddComponent<Scrollbar>();
         bar.TargetGraphic = track;
         bar.Direction = ScrollbarDirection.TopToBottom;
@@ -90,7 +94,8 @@ public sealed class ScrollList : Component
         scroll.VerticalScrollbar = bar;
         list.Bar = bar;
 
-        var row = Ui.Panel(panel.Transform, name + "Row", new UiRect(0, 0, rowWidth, style.RowHeight), new PanelStyle(style.RowFill ?? new Color32(255, 255, 255, 14)));
+        var row = Ui.Panel(panel.Transform, name + "Row", new UiRect(0, 0, rowWidth - 2 * style.Padding, style.RowHeight),
+            new PanelStyle(style.RowFill ?? Theme.RowShade, style.RowRoundness));
         row.RaycastTarget = false;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = style.RowHeight;
         for (var i = 0; i < columns.Count; i++)
@@ -102,7 +107,7 @@ public sealed class ScrollList : Component
         row.GameObject.SetActive(false);
         list.RowTemplate = row.GameObject;
 
-        list.EmptyText = Ui.Label(panel.Transform, "Empty", new UiRect(0, headY, rowWidth, MathF.Min(80, rect.H - headY)), emptyText,
+        list.EmptyText = Ui.Label(panel.Transform, "Empty", new UiRect(0, headY, rowWidth, rect.H - headY), emptyText,
             new LabelStyle(Theme.TextSize.Body, Theme.Muted, TextAlign.MiddleCenter));
         return list;
     }
@@ -131,7 +136,7 @@ public sealed class ScrollList : Component
         row.Name = "Row" + Rows.Count;
         row.Transform.LocalScale = System.Numerics.Vector2.One;
         if (row.GetComponent<Image>() is { } fill)
-            fill.Color = Rows.Count % 2 == 0 ? style.RowFill ?? new Color32(255, 255, 255, 14) : style.AlternateFill ?? new Color32(255, 255, 255, 28);
+            fill.Color = Rows.Count % 2 == 0 ? style.RowFill ?? Theme.RowShade : style.AlternateFill ?? Theme.RowShadeAlternate;
         for (var i = 0; i < Columns.Count; i++)
         {
             if (row.Transform.Find("Cell" + i)?.GameObject.GetComponent<Label>() is { } label)

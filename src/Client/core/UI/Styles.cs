@@ -24,7 +24,7 @@ public sealed record PanelStyle(Color32 Fill, float Roundness = 0, Color32? Outl
 
 /// <summary>How a label is drawn; <see cref="MinSize"/> is how far it may shrink to fit before it cuts its text with "...".</summary>
 public sealed record LabelStyle(float Size = Theme.TextSize.Body, Color32? Color = null, TextAlign Align = TextAlign.MiddleLeft, bool Bold = false,
-    bool Wrap = false, float MinSize = Theme.TextSize.Floor, bool Fit = true)
+    bool Wrap = false, float MinSize = Theme.TextSize.Floor, bool Fit = true, bool RichText = false)
 {
     /// <summary>Body text, left.</summary>
     public static readonly LabelStyle Body = new();
@@ -79,10 +79,10 @@ public sealed record ButtonStyle(Color32 Face, Color32 CaptionColor, float Capti
 
 /// <summary>How an input field or a drop-down is drawn.</summary>
 public sealed record FieldStyle(Color32 Fill, Color32 TextColor, Color32 HintColor, float TextSize = Theme.TextSize.Field, float Roundness = 0.25f,
-    Color32? Outline = null, float Padding = 12)
+    Color32? Outline = null, float Padding = 12, float OutlineThickness = 1)
 {
     /// <summary>Dark field of the lobby and the rooms.</summary>
-    public static readonly FieldStyle Dark = new(Theme.FieldFill, Theme.Ink, Theme.Muted, 18, 0.25f, Theme.PanelEdge);
+    public static readonly FieldStyle Dark = new(Theme.FieldFill, Theme.Ink, Theme.Muted, 18, 0.25f, Theme.PanelEdge, OutlineThickness: 2);
 
     /// <summary>Light field of the login forms.</summary>
     public static readonly FieldStyle Light = new(Theme.FieldLight, Theme.FieldInk, Theme.FieldHint);

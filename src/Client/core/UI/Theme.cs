@@ -65,6 +65,18 @@ public static class Theme
     /// <summary>Dimmed cover behind dialogs and over blocked screens.</summary>
     public static readonly Color32 Shade = new(0, 0, 0, 170);
 
+    /// <summary>Dark face of clocks and banners over a table.</summary>
+    public static readonly Color32 Night = new(10, 14, 20);
+
+    /// <summary>Shade of a list row, and of every other row.</summary>
+    public static readonly Color32 RowShade = new(255, 255, 255, 14), RowShadeAlternate = new(255, 255, 255, 28);
+
+    /// <summary>Edge of a chip.</summary>
+    public static readonly Color32 ChipEdge = new(255, 255, 255, 200);
+
+    /// <summary>Tints of a widget under the pointer and pressed (multiplied into its colour).</summary>
+    public static readonly Color32 HoverTint = new(222, 226, 232), PressedTint = new(188, 192, 200);
+
     /// <summary>Text sizes in logical pixels.</summary>
     public static class TextSize
     {

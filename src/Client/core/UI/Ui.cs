@@ -58,7 +58,7 @@ public static class Ui
         style ??= LabelStyle.Body;
         var go = Node(parent, name, rect);
         var label = go.AddComponent<Label>();
-        label.RichText = false;
+        label.RichText = style.RichText;
         label.Text = text;
         label.FontSize = style.Size;
         label.Color = style.Ink;
@@ -82,6 +82,9 @@ public static class Ui
         text.Transform.StretchToParent(4);
         var look = image.GameObject.AddComponent<UsableLook>();
         look.Caption = text;
+        var focus = image.GameObject.AddComponent<FocusOutline>();
+        focus.IdleColor = style.Outline ?? Color32.Transparent;
+        focus.IdleThickness = style.Outline is null ? 0 : style.OutlineThickness;
         if (onClick != null) button.OnClick.AddListener(onClick);
         return button;
     }
@@ -104,7 +107,7 @@ public static class Ui
         FieldStyle? style = null, int characterLimit = 0, TextAlign align = TextAlign.MiddleLeft)
     {
         style ??= FieldStyle.Dark;
-        var image = Panel(parent, name, rect, new PanelStyle(style.Fill, style.Roundness, style.Outline, 1));
+        var image = Panel(parent, name, rect, new PanelStyle(style.Fill, style.Roundness, style.Outline, style.OutlineThickness));
         var field = image.GameObject.AddComponent<InputField>();
         field.TargetGraphic = image;
         Tint(field);
@@ -118,15 +121,34 @@ public static class Ui
         field.PlaceholderComponent = Label(image.Transform, "Placeholder", inner, placeholder, new LabelStyle(style.TextSize, style.HintColor, align));
         field.Placeholder = placeholder;
         var focus = image.GameObject.AddComponent<FocusOutline>();
-        focus.IdleColor = style.Outline ?? new Color32(96, 106, 130);
+        focus.IdleColor = style.Outline ?? FocusOutline.DefaultIdle;
+        focus.IdleThickness = style.OutlineThickness;
         return field;
+    }
+
+    /// <summary>A field with its caption above it: the caption takes the top 26 pixels of <paramref name="rect"/>'s place, the field <paramref name="rect"/>.H below.</summary>
+    public static InputField CaptionedField(Transform? parent, string name, UiRect rect, string caption, string placeholder,
+        ContentType contentType = ContentType.Standard, FieldStyle? style = null)
+    {
+        Label(parent, name + "Caption", rect with { H = 24 }, caption, new LabelStyle(18, Theme.Muted));
+        return Field(parent, name, rect with { Y = rect.Y + 26 }, placeholder, contentType, style);
+    }
+
+    /// <summary>A titled card: a rounded panel with an edge and its title in the top-left corner; inactive until shown when <paramref name="visible"/> is false.</summary>
+    public static Image Card(Transform? parent, string name, UiRect rect, string title, PanelStyle? style = null, LabelStyle? titleStyle = null,
+        UiRect? titleRect = null, bool visible = true)
+    {
+        var card = Panel(parent, name, rect, style ?? PanelStyle.Card);
+        Label(card.Transform, "Title", titleRect ?? new UiRect(20, 10, rect.W - 40, 34), title, titleStyle ?? LabelStyle.Caption.Sized(20));
+        card.GameObject.SetActive(visible);
+        return card;
     }
 
     /// <summary>A drop-down showing <paramref name="options"/>, the first chosen.</summary>
     public static Dropdown Choice(Transform? parent, string name, UiRect rect, IEnumerable<string> options, FieldStyle? style = null)
     {
         style ??= FieldStyle.Dark;
-        var image = Panel(parent, name, rect, new PanelStyle(style.Fill, style.Roundness, style.Outline, 1));
+        var image = Panel(parent, name, rect, new PanelStyle(style.Fill, style.Roundness, style.Outline, style.OutlineThickness));
         var choice = image.GameObject.AddComponent<Dropdown>();
         choice.TargetGraphic = image;
         Tint(choice);
@@ -139,7 +161,8 @@ public static class Ui
         choice.SetValueWithoutNotify(0);
         choice.RefreshShownValue();
         var focus = image.GameObject.AddComponent<FocusOutline>();
-        focus.IdleColor = style.Outline ?? new Color32(96, 106, 130);
+        focus.IdleColor = style.Outline ?? FocusOutline.DefaultIdle;
+        focus.IdleThickness = style.OutlineThickness;
         return choice;
     }
 
@@ -159,8 +182,8 @@ public static class Ui
         widget.Transition = Transition.ColorTint;
         widget.NormalColor = Color32.White;
         widget.SelectedColor = Color32.White;
-        widget.HighlightedColor = new Color32(222, 226, 232);
-        widget.PressedColor = new Color32(188, 192, 200);
+        widget.HighlightedColor = Theme.HoverTint;
+        widget.PressedColor = Theme.PressedTint;
         widget.DisabledColor = Theme.Disabled;
     }
 

@@ -14,20 +14,26 @@ public sealed class UsableLook : Component
     private Color32 captionColor;
     private bool? wasUsable;
 
-    protected override void Awake()
-    {
-        selectable = GetComponent<Selectable>();
-        if (Caption is not null) captionColor = Caption.Color;
-    }
+    protected override void Awake() => selectable = GetComponent<Selectable>();
 
     protected override void LateUpdate()
     {
         if (selectable is null) return;
         var usable = selectable.IsInteractable();
         if (usable == wasUsable) return;
-        if (wasUsable is null && Caption is not null) captionColor = Caption.Color;
+        var before = wasUsable;
         wasUsable = usable;
         selectable.RefreshVisual();
-        if (Caption is not null) Caption.Color = usable ? captionColor : captionColor.WithAlpha(0.45f);
+        if (Caption is null) return;
+        // The caption's own colour (which a screen may change) is kept while the widget is greyed and put back after.
+        if (!usable)
+        {
+            captionColor = Caption.Color;
+            Caption.Color = captionColor.WithAlpha(0.45f);
+        }
+        else if (before == false)
+        {
+            Caption.Color = captionColor;
+        }
     }
 }

@@ -72,33 +72,6 @@ public static class AndharBaharScene
         // The table: two areas with the joker between them.
         BuildArea(canvas, "AndharArea", AndharRect, "ANDHAR", PayText("andhar"), ui.andharColour, PlayerBetArea.AndharTag, ui, manager, timer, coins);
         BuildArea(canvas, "BaharArea", BaharRect, "BAHAR", PayText("bahar"), ui.baharColour, "Bahar", ui, manager, timer, coins);
-        cards.highlightWinnerAnimators = [Highlight(canvas, "BaharHighlight", BaharRect, "Bahar_Highlighter"), Highlight(canvas, "AndharHighlight", AndharRect, "Andhar_Highlighter")];
-        BuildJoker(canvas, cards);
-
-        // Dealt cards fly from the shoe under the joker to each side's pile.
-        var cardLayer = Ui.Node(canvas, "Cards", UiRect.Screen);
-        cards.cardParent = cardLayer.Transform;
-        cards.andharCard = CardTemplate(cardLayer.Transform, "AndharCardTemplate");
-        cards.baharCard = CardTemplate(cardLayer.Transform, "BaharCardTemplate");
-        cards.andharPosition = new Vector2(AndharRect.X + 20, AndharRect.Y + 62);
-        cards.baharPosition = new Vector2(BaharRect.X + 20, BaharRect.Y + 62);
-        cards.pileWidth = AndharRect.W - 40;
-        cards.animationSpwanPosition = new Vector2(JokerColumn.X + (JokerColumn.W - CardSize.X) / 2, JokerColumn.Y + 300);
-        var shoe = Ui.Panel(canvas, "Shoe", new UiRect(JokerColumn.X + 14, JokerColumn.Y + 292, JokerColumn.W - 28, 90), new PanelStyle(Theme.Darken(CardBack, 0.3f), 0.15f, Theme.Gold, 2));
-        shoe.RaycastTarget = false;
-        shoe.Transform.SetSiblingIndex(cardLayer.Transform.GetSiblingIndex());
-        Ui.Label(shoe.Transform, "ShoeText", new UiRect(0, 58, JokerColumn.W - 28, 28), "DECK", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-
-        // Clock, result and the round's winnings (right column).
-        ui.clock = RoundClock.Build(canvas, new Vector2(1190, 132), 62, Theme.Gold);
-        ui.timerText = ui.clock.Countdown;
-        var result = Ui.Panel(canvas, "ResultPanel", new UiRect(1108, 206, 164, 264), PanelStyle.Glass);
-        Ui.Label(result.Transform, "WinnerTitle", new UiRect(8, 8, 148, 22), "WINNER", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        ui.winnerText = Ui.Label(result.Transform, "Winner", new UiRect(8, 30, 148, 40), "", new LabelStyle(28, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
-        Ui.Label(result.Transform, "WinTitle", new UiRect(8, 86, 148, 22), "WIN", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        ui.winText = Ui.Label(result.Transform, "WinText", new UiRect(8, 108, 148, 44), "0", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
-        ui.handIdText = Ui.Label(result.Transform, "HandId", new UiRect(6, 160, 152, 40), "", new LabelStyle(13, Theme.Muted, TextAlign.MiddleCenter, Wrap: true, MinSize: 9));
-
         // Balance, chips and the table buttons.
         var wallet = BalanceBox.Build(canvas, new UiRect(8, 612, 360, 96));
         ui.totalBalanceText = wallet.Balance;
@@ -124,12 +97,41 @@ public static class AndharBaharScene
         foreach (var action in actions) action.GameObject.SetActive(true);
         (ui.clearButton, ui.doubleUpButton, ui.replayButton) = (actions[0], actions[1], actions[2]);
 
-        // Outside betting this overlay takes every click aimed at the areas, the chips and the table buttons.
+        // Outside betting this overlay takes every click aimed at the areas, the chips and the table buttons;
+        // the joker, the dealt cards and the highlights are drawn above it.
         var freeze = Ui.Node(canvas, "FreezePanel", UiRect.Screen);
         Ui.Panel(freeze.Transform, "OverTable", new UiRect(AndharRect.X - 6, AndharRect.Y - 6, BaharRect.X + BaharRect.W - AndharRect.X + 12, AndharRect.H + 12),
             new PanelStyle(new Color32(0, 0, 0, 70), 0.04f));
         Ui.Panel(freeze.Transform, "OverChips", new UiRect(380, 612, 892, 100), new PanelStyle(new Color32(0, 0, 0, 70), 0.2f));
         ui.FreezePanel = freeze;
+
+        cards.highlightWinnerAnimators = [Highlight(canvas, "BaharHighlight", BaharRect, "Bahar_Highlighter"), Highlight(canvas, "AndharHighlight", AndharRect, "Andhar_Highlighter")];
+        BuildJoker(canvas, cards);
+
+        // Dealt cards fly from the shoe under the joker to each side's pile.
+        var cardLayer = Ui.Node(canvas, "Cards", UiRect.Screen);
+        cards.cardParent = cardLayer.Transform;
+        cards.andharCard = CardTemplate(cardLayer.Transform, "AndharCardTemplate");
+        cards.baharCard = CardTemplate(cardLayer.Transform, "BaharCardTemplate");
+        cards.andharPosition = new Vector2(AndharRect.X + 20, AndharRect.Y + 62);
+        cards.baharPosition = new Vector2(BaharRect.X + 20, BaharRect.Y + 62);
+        cards.pileWidth = AndharRect.W - 40;
+        cards.animationSpwanPosition = new Vector2(JokerColumn.X + (JokerColumn.W - CardSize.X) / 2, JokerColumn.Y + 300);
+        var shoe = Ui.Panel(canvas, "Shoe", new UiRect(JokerColumn.X + 14, JokerColumn.Y + 292, JokerColumn.W - 28, 90), new PanelStyle(Theme.Darken(CardBack, 0.3f), 0.15f, Theme.Gold, 2));
+        shoe.RaycastTarget = false;
+        shoe.Transform.SetSiblingIndex(cardLayer.Transform.GetSiblingIndex());
+        Ui.Label(shoe.Transform, "ShoeText", new UiRect(0, 58, JokerColumn.W - 28, 28), "DECK", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+
+        // Clock, result and the round's winnings (right column).
+        ui.clock = RoundClock.Build(canvas, new Vector2(1190, 132), 62, Theme.Gold);
+        ui.timerText = ui.clock.Countdown;
+        var result = Ui.Panel(canvas, "ResultPanel", new UiRect(1108, 206, 164, 264), PanelStyle.Glass);
+        Ui.Label(result.Transform, "WinnerTitle", new UiRect(8, 8, 148, 22), "WINNER", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        ui.winnerText = Ui.Label(result.Transform, "Winner", new UiRect(8, 30, 148, 40), "", new LabelStyle(28, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
+        Ui.Label(result.Transform, "WinTitle", new UiRect(8, 86, 148, 22), "WIN", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        ui.winText = Ui.Label(result.Transform, "WinText", new UiRect(8, 108, 148, 44), "0", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
+        Ui.Label(result.Transform, "HandTitle", new UiRect(8, 166, 148, 22), "HAND", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        ui.handIdText = Ui.Label(result.Transform, "HandId", new UiRect(6, 190, 152, 64), "", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Wrap: true, MinSize: 14));
 
         // Announcements.
         var waiting = Ui.Panel(canvas, "WaitPanel", new UiRect(340, 478, 600, 56), new PanelStyle(new Color32(6, 10, 14, 230), 0.3f, Theme.Muted));

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Rooms;
+using Zentova.Rooms;
 
 namespace AndharBahar;
 
@@ -21,7 +22,7 @@ public static class AndharBaharTableData
             {
                 try
                 {
-                    room = RoomCatalog.Load().Find(RoomId);
+                    room = RoomRegistry.Catalog.Find(RoomId);
                 }
                 catch (Exception ex) when (ex is InvalidDataException or IOException or KeyNotFoundException)
                 {

@@ -67,6 +67,9 @@ public class CardManagerAB : Behaviour
     private bool historyRequested = true;
     private bool subscribed;
 
+    /// <summary>True once the result being shown has asked for the history.</summary>
+    public bool HistoryRequested => historyRequested;
+
     /// <summary>True while a deal is being replayed.</summary>
     public bool IsReplaying => PlayAndharBaharCards is { IsRunning: true };
 
@@ -97,7 +100,11 @@ public class CardManagerAB : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
-            if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock)) return;
+            if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock))
+            {
+                CoreLog.Warning("AndharBahar", "a new round without a usable clock was skipped: " + response);
+                return;
+            }
             ABCards.TryParse(root.GetString("joker_card"), out var face, out var number);
             // A deal still running would land old cards on the new table and overwrite the new round's balance later.
             StopReplay();
@@ -127,7 +134,6 @@ public class CardManagerAB : Behaviour
         using (doc)
         {
             if (!root.TryGetDouble("running_timer", out var clock) || !double.IsFinite(clock)) return;
-            root.GetString("joker_card");
             if (timerAB != null) timerAB.updateTimerValue = (float)clock;
         }
     }

@@ -221,7 +221,6 @@ public class ManagerAB : Behaviour
         {
             var cards = ABHistory.FirstFour(root.GetIntList("history_cards"), 1, 13);
             var winners = ABHistory.FirstFour(root.GetIntList("history_winner"), ABHistory.AndharCode, ABHistory.BaharCode);
-            root.GetString("winning_money");
             if (onFocusHistoryCall)
             {
                 focusCardHistory = cards;
@@ -256,7 +255,6 @@ public class ManagerAB : Behaviour
         using (doc)
         {
             if (!root.TryGetDouble("added_coins", out var added) || !double.IsFinite(added)) return;
-            root.GetString("total_coins");
             UserData.Instance.coins += added;
             DataHolderAB.totalAndharBaharBalance += added;
             // A result still being replayed sets the balance later: it must keep the top-up.

@@ -162,7 +162,8 @@ public class UImanagerAB : Behaviour
     /// <summary>The hand number of the player's bet.</summary>
     public void ShowHandId(string handId)
     {
-        if (handIdText != null) handIdText.Text = handId.Length > 0 ? "Hand " + handId : string.Empty;
+        // A long id goes on two lines so its digits stay large enough to read.
+        if (handIdText != null) handIdText.Text = handId.Length > 12 ? handId[..(handId.Length / 2)] + "\n" + handId[(handId.Length / 2)..] : handId;
     }
 
     /// <summary>Draws the strip: each slot the joker's rank and an A or B marker; blank while unknown.</summary>

@@ -188,7 +188,9 @@ public class CardAnimation : Behaviour
 
         winningAmount = result.WinningMoney;
         CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
-        bonus = result.Bonus;
+        // A bonus announced at the join waits for this reveal; a result without one does not erase it.
+        if (result.Bonus > 0)
+            bonus = result.Bonus;
         bankerCard = result.BankerCard;
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
@@ -216,6 +218,22 @@ public class CardAnimation : Behaviour
 
     /// <summary>True when the round's first result flagged any tie.</summary>
     public bool HasTies => focusWarSurrenderCollections.Contains('Y');
+
+    /// <summary>True while the round's ties wait for decisions or for the war result.</summary>
+    public bool AwaitingWar => HasTies && Phase is CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult;
+
+    /// <summary>Surrenders every tied position not yet decided (the player is leaving) and closes open questions.</summary>
+    public void SurrenderUndecided()
+    {
+        StopSequence();
+        CloseAllPopUps();
+        Phase = CasinoRoundPhase.WaitingWarResult;
+        for (var p = 1; p <= 5; p++)
+        {
+            if (focusWarSurrenderCollections[p - 1] == 'Y' && !decided[p - 1])
+                Decide(p, SurrenderType);
+        }
+    }
 
     private IEnumerator FirstRound()
     {
@@ -321,7 +339,9 @@ public class CardAnimation : Behaviour
         CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
-        bonus = result.Bonus;
+        // A bonus announced at the join waits for this reveal; a result without one does not erase it.
+        if (result.Bonus > 0)
+            bonus = result.Bonus;
         bankerCard = result.BankerCard;
         CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
         warCardPlacingOrder.Clear();

@@ -35,6 +35,8 @@ public class CasinoWarManager : Behaviour
     public float logoutTimer = 180;
 
     private bool loggedOut;
+    private bool leaving;
+    private bool joined;
 
     /// <summary>True once the session was logged out from this room.</summary>
     public bool LoggedOut => loggedOut;
@@ -57,6 +59,10 @@ public class CasinoWarManager : Behaviour
     protected override void Start()
     {
         packetSender = PacketSender.Instance;
+        // A contact time left from an earlier visit must not count against this one.
+        CasinoDataHolder.outTime = CasinoDataHolder.Unset;
+        // Until the join answer, chips are checked against the lobby's balance, not one left from an earlier visit.
+        CasinoDataHolder.totalMoneyInAccount = UserData.Instance.coins;
         CasinoDataHolder.totalWarBet = 0;
         uIManager?.UpdateBetAmount(0);
         if (playerManager != null)
@@ -83,8 +89,12 @@ public class CasinoWarManager : Behaviour
         using (doc)
         {
             root.GetString("winning_money");
+            // Chips laid before the answer are not sent yet: the balance shown is the server's less them.
             if (CasinoWarMessages.ReadableTotal(root) is { } total)
-                CasinoDataHolder.totalMoneyInAccount = total;
+            {
+                CasinoDataHolder.totalMoneyInAccount = total - (playerManager is { roundInPlay: false } pm ? pm.SpotsTotal : 0);
+                joined = true;
+            }
             if (cardAnimation != null && root.TryGetDouble("bonus_money", out var bonus) && double.IsFinite(bonus))
                 cardAnimation.Bonus = bonus;
         }
@@ -126,8 +136,33 @@ public class CasinoWarManager : Behaviour
         PacketSender.RaiseLogOut();
     }
 
-    /// <summary>Leaves for the lobby.</summary>
+    /// <summary>
+    /// Leaves for the lobby. A hand whose ties are still open is surrendered first and the war result awaited
+    /// (a few seconds at most), so the lobby gets the balance the server settled.
+    /// </summary>
     public void LeaveCasinoWar()
+    {
+        if (leaving)
+            return;
+        leaving = true;
+        if (cardAnimation is { AwaitingWar: true } round)
+        {
+            round.SurrenderUndecided();
+            uIManager?.pleaseWaitPanel?.SetActive(true);
+            StartCoroutine(LeaveWhenSettled(round));
+            return;
+        }
+        FinishLeave();
+    }
+
+    private System.Collections.IEnumerator LeaveWhenSettled(CardAnimation round)
+    {
+        var until = Time.RealtimeSinceStartup + CasinoWarTable.Current.Seconds("leaveWaitForWar");
+        yield return new WaitUntil(() => !round.AwaitingWar || Time.RealtimeSinceStartup > until);
+        FinishLeave();
+    }
+
+    private void FinishLeave()
     {
         RefundUnsentStakes();
         cardAnimation?.resetTheGame();
@@ -135,8 +170,12 @@ public class CasinoWarManager : Behaviour
         (packetSender ?? PacketSender.Instance).LeaveCasinoWar();
         logoutTimer = LogoutSeconds;
         var user = UserData.Instance;
-        user.coins = CasinoDataHolder.totalMoneyInAccount;
-        user.coinsString = user.coins.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        // Before the join answer the room knows no balance of its own: the lobby keeps its figure.
+        if (joined)
+        {
+            user.coins = CasinoDataHolder.totalMoneyInAccount;
+            user.coinsString = user.coins.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        }
         SceneManager.LoadScene(uIManager?.lobbyScene ?? SceneNames.Lobby);
     }
 

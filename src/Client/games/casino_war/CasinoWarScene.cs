@@ -99,7 +99,7 @@ public static class CasinoWarScene
         shoe.OutlineColor = Gold;
         shoe.OutlineThickness = 2;
         shoe.RaycastTarget = false;
-        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 15, Gold, TextAlign.MiddleCenter, true);
+        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 17, Gold, TextAlign.MiddleCenter, true);
         var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
         shoeBack.ShowBack();
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
@@ -118,9 +118,9 @@ public static class CasinoWarScene
             var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, new Color32(10, 60, 40), new Color32(250, 240, 210), 2, false);
             tie.Transform.SetAsFirstSibling();
             var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
-            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 20, Gold);
-            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 14, new Color32(200, 230, 210));
-            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 15, new Color32(250, 240, 210));
+            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
+            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 16, new Color32(200, 230, 210));
+            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 18, new Color32(250, 240, 210));
             foreach (var spot in new[] { normalSpot, tieSpot })
             {
                 spot.coinManager = coins;
@@ -166,7 +166,8 @@ public static class CasinoWarScene
         Button(canvas, "LobbyButton", "LOBBY", 12, 10, 110, 36, ui.OnCloseButton);
         Text(canvas, "GameName", "CASINO WAR", 138, 8, 260, 40, 26, Gold, TextAlign.MiddleLeft, true);
         ui.userName = Text(canvas, "PlayerName", "", 430, 8, 300, 40, 18, Color32.White, TextAlign.MiddleCenter, true);
-        ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 15, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        ui.versionText = Text(canvas, "Version", "", 740, 8, 120, 40, 17, new Color32(170, 190, 180), TextAlign.MiddleCenter);
+        Button(canvas, "RulesButton", "RULES", 880, 10, 118, 36, () => ui.ShowRules(true));
         Button(canvas, "HistoryButton", "HISTORY", 1010, 10, 130, 36, ui.GetWarHistory);
         Button(canvas, "QuitButton", "QUIT", 1152, 10, 116, 36, ui.OnQuitGameButton);
 
@@ -212,6 +213,8 @@ public static class CasinoWarScene
         ui.pleaseWaitPanel = wait.GameObject;
 
         BuildHistoryPanel(ui, canvas);
+        ui.rulesPanel = Zentova.Rooms.RulesPanel.Build(canvas, "CASINO WAR RULES", CasinoWarRulesText.For(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")),
+            () => ui.ShowRules(false)).Panel;
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
@@ -270,7 +273,7 @@ public static class CasinoWarScene
         var face = Disc(parent, "Chip" + value, centre, 66, ChipColours.GetValueOrDefault(value, ButtonFace), Color32.White, 3);
         var band = Disc(face.Transform, "Band", Vector2.Zero, 48, Color32.Transparent, new Color32(255, 255, 255, 150), 2, false);
         band.RaycastTarget = false;
-        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(60, 30), value >= 1000 ? 17 : 19, Color32.White);
+        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(62, 30), value >= 1000 ? 20 : 21, Color32.White);
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
         chip.coin = (CoinManager.CoinTypes)value;
@@ -352,6 +355,7 @@ public static class CasinoWarScene
         handleImage.Color = Gold;
         bar.Handle = handleImage;
         scroll.VerticalScrollbar = bar;
+        ui.historyScroll = scroll;
         var empty = Text(panel.Transform, "Empty", "No hands played at this table yet", 20, 240, 610, 40, 18, new Color32(170, 190, 180), TextAlign.MiddleCenter);
         ui.historyEmpty = empty.GameObject;
         Button(panel.Transform, "Close", "CLOSE", 540, 470, 120, 44, ui.CloseHistory);
@@ -384,16 +388,8 @@ public static class CasinoWarScene
 
     // --- small builders ---
 
-    private static Image Panel(Transform parent, string name, float x, float y, float w, float h, Color32 colour, float roundness)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchoredRect(x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = colour;
-        image.Shape = roundness > 0 ? ImageShape.RoundedRect : ImageShape.Rect;
-        image.Roundness = roundness;
-        return image;
-    }
+    private static Image Panel(Transform parent, string name, float x, float y, float w, float h, Color32 colour, float roundness) =>
+        Ui.Panel(parent, name, new UiRect(x, y, w, h), new PanelStyle(colour, roundness, Shape: roundness > 0 ? ImageShape.RoundedRect : ImageShape.Rect));
 
     private static Image Disc(Transform parent, string name, Vector2 centre, float size, Color32 fill, Color32 outline, float thickness,
         bool fromTopLeft = true)
@@ -412,18 +408,8 @@ public static class CasinoWarScene
     }
 
     private static Label Text(Transform parent, string name, string text, float x, float y, float w, float h, float size, Color32 colour,
-        TextAlign align, bool bold = false)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchoredRect(x, y, w, h);
-        var label = go.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Alignment = align;
-        label.Bold = bold;
-        return label;
-    }
+        TextAlign align, bool bold = false) =>
+        Ui.Label(parent, name, new UiRect(x, y, w, h), text, new LabelStyle(size, colour, align, bold));
 
     private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)
     {
@@ -439,17 +425,8 @@ public static class CasinoWarScene
         return label;
     }
 
-    private static Button Button(Transform parent, string name, string caption, float x, float y, float w, float h, Action onClick, Color32? face = null)
-    {
-        var image = Panel(parent, name, x, y, w, h, face ?? ButtonFace, 0.35f);
-        image.OutlineColor = Gold;
-        image.OutlineThickness = 2;
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.HighlightedColor = new Color32(230, 230, 230);
-        button.PressedColor = new Color32(170, 170, 170);
-        button.OnClick.AddListener(onClick);
-        Text(image.Transform, "Caption", caption, 0, 0, w, h, MathF.Min(20, h * 0.4f), Color32.White, TextAlign.MiddleCenter, true);
-        return button;
-    }
+    private static Button Button(Transform parent, string name, string caption, float x, float y, float w, float h, Action onClick, Color32? face = null) =>
+        Ui.Button(parent, name, new UiRect(x, y, w, h), caption,
+            new ButtonStyle(face ?? ButtonFace, Color32.White, MathF.Min(20, h * 0.4f), 0.35f, Gold, 2), onClick);
+
 }

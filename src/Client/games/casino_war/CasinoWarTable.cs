@@ -29,7 +29,7 @@ public sealed record CasinoWarTable
     private static CasinoWarTable? loaded;
 
     /// <summary>The table's figures (read once).</summary>
-    public static CasinoWarTable Current => loaded ??= From(RoomCatalog.Load().Get("CW"));
+    public static CasinoWarTable Current => loaded ??= From(Zentova.Rooms.RoomRegistry.Catalog.Get("CW"));
 
     /// <summary>Reads the figures from the room data.</summary>
     public static CasinoWarTable From(RoomData data) => new()

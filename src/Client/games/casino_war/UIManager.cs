@@ -43,8 +43,14 @@ public class UIManager : Behaviour
     /// <summary>Template of a history row: five texts (serial, hand, position, bet, win).</summary>
     public GameObject? historyRow;
 
+    /// <summary>The history list's scroll view.</summary>
+    public ScrollRect? historyScroll;
+
     /// <summary>Shown when the history has no rows.</summary>
     public GameObject? historyEmpty;
+
+    /// <summary>The rules panel.</summary>
+    public GameObject? rulesPanel;
 
     /// <summary>Above this balance the balance text shows the limit followed by "+".</summary>
     public float coinsLimit = 10_000_000;
@@ -225,6 +231,13 @@ public class UIManager : Behaviour
         CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
     }
 
+    /// <summary>Shows or hides the rules panel.</summary>
+    public void ShowRules(bool show)
+    {
+        CasinoWarSound.Click();
+        rulesPanel?.SetActive(show);
+    }
+
     /// <summary>Closes the history panel.</summary>
     public void CloseHistory()
     {
@@ -264,6 +277,8 @@ public class UIManager : Behaviour
             singleHistoryCollection.Add(row);
         }
         historyEmpty?.SetActive(rows.Count == 0);
+        if (historyScroll != null)
+            historyScroll.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>The rows' texts as shown (serial, hand, position, bet, win), top first.</summary>

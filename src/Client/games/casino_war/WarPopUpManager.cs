@@ -6,6 +6,7 @@ using Tavrin.Engine.UI;
 using Zentova.CasinoWar;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.UI;
 
 /// <summary>
 /// One round pop-up over the table: the result form (title, amount line, per-position wins, Next Game) or the
@@ -97,6 +98,7 @@ public class WarPopUpManager : Behaviour
     {
         IsDecision = false;
         yes = yesAction;
+        detailstext.FontSize = 32;
         Layout(large: true);
         timerText.GameObject.SetActive(false);
         betDetails.SetActive(true);
@@ -136,6 +138,7 @@ public class WarPopUpManager : Behaviour
         savedPosition = position;
         Layout(large: false);
         detailstext.Text = details;
+        detailstext.FontSize = 28;
         detailstext.Color = Color32.White;
         winningDetailstext.GameObject.SetActive(false);
         betDetails.SetActive(false);
@@ -244,7 +247,7 @@ public class WarPopUpManager : Behaviour
 
     private static void Caption(Button button, string text)
     {
-        if (button.GetComponentInChildren<Label>() is { } label)
+        if (Ui.CaptionOf(button) is { } label)
             label.Text = text;
     }
 
@@ -298,33 +301,27 @@ public class WarPopUpManager : Behaviour
         return label;
     }
 
+    // Kit texts fit their boxes; the pop-up places them about its centre.
     private static Label Text(Transform parent, string name, Vector2 size, float fontSize, bool bold)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.Size = size;
-        var label = go.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Bold = bold;
-        label.Color = Color32.White;
-        label.Alignment = TextAlign.MiddleCenter;
+        var label = Ui.Label(parent, name, UiRect.Sized(size.X, size.Y), "", new LabelStyle(fontSize, Color32.White, TextAlign.MiddleCenter, bold));
+        Centred(label.Transform, size);
         return label;
     }
 
     private static Button MakeButton(Transform parent, string name, Color32 colour, Action onClick)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.Size = new Vector2(190, 54);
-        var image = go.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRect;
-        image.Roundness = 0.4f;
-        image.Color = colour;
-        image.OutlineColor = new Color32(250, 230, 170);
-        image.OutlineThickness = 2;
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
-        var caption = Text(go.Transform, "Caption", new Vector2(180, 50), 24, true);
-        caption.Text = "";
+        var button = Ui.Button(parent, name, UiRect.Sized(190, 54), "",
+            new ButtonStyle(colour, Color32.White, 24, 0.4f, new Color32(250, 230, 170), 2), onClick);
+        Centred(button.Transform, new Vector2(190, 54));
         return button;
+    }
+
+    private static void Centred(Transform t, Vector2 size)
+    {
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.Size = size;
+        t.LocalPosition = Vector2.Zero;
     }
 }

@@ -8,11 +8,7 @@ namespace Zentova.Roulette;
 public static class BetsHolder
 {
     /// <summary>Centre numbers of neighbour bets by their index in "neighbour_bet_no".</summary>
-    public static readonly int[] neighbourBetOrder =
-    {
-        33, 16, 24, 5, 10, 23, 8, 30, 11, 36, 13, 27, 6, 34, 17, 25, 2, 21, 4,
-        19, 15, 32, 0, 26, 3, 35, 12, 28, 7, 29, 18, 22, 9, 31, 14, 20, 1,
-    };
+    public static readonly int[] neighbourBetOrder = WheelLayout.NeighbourOrder();
 
     /// <summary>The total last computed by <see cref="GetTotalBets"/>.</summary>
     public static int totalPlacedBets;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -57,8 +58,8 @@ public sealed class ChipObject : Behaviour
     public void SetColour(Color32 colour)
     {
         if (body != null) body.Color = colour;
-        if (face != null) face.Color = Lighten(colour);
-        if (stakeText != null) stakeText.Color = ChipPlacement.TextColourOn(Lighten(colour));
+        if (face != null) face.Color = Theme.Lighten(colour, 0.25f);
+        if (stakeText != null) stakeText.Color = ChipPlacement.TextColourOn(Theme.Lighten(colour, 0.25f));
     }
 
     /// <summary>Prints the stake on the chip.</summary>
@@ -98,7 +99,4 @@ public sealed class ChipObject : Behaviour
         if (stake < 1_000_000) return (stake / 1000).ToString(CultureInfo.InvariantCulture) + "K";
         return (stake / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
     }
-
-    private static Color32 Lighten(Color32 c) =>
-        new((byte)(c.R + (255 - c.R) * 0.25f), (byte)(c.G + (255 - c.G) * 0.25f), (byte)(c.B + (255 - c.B) * 0.25f), c.A);
 }

@@ -1,6 +1,7 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Zentova.Misc;
+using Zentova.UI;
 
 namespace Zentova.Roulette;
 
@@ -82,7 +83,7 @@ public class ChipPlacement : Behaviour
 
     /// <summary>Readable text colour on a chip face.</summary>
     public static Color32 TextColourOn(Color32 face) =>
-        face.R * 0.299f + face.G * 0.587f + face.B * 0.114f > 150 ? new Color32(20, 20, 24) : Color32.White;
+        Theme.InkOn(face);
 
     private void OnStateChange(GameStates state)
     {

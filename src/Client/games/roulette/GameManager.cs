@@ -12,7 +12,7 @@ namespace Zentova.Roulette;
 public class GameManager : Behaviour
 {
     /// <summary>Seconds after entering <c>BETTING</c> before the bet button shows by itself.</summary>
-    public const float BetButtonDelay = 5;
+    public const float BetButtonDelay = UIManager.BetButtonDelay;
 
     /// <summary>The player confirmed the stakes in this round.</summary>
     public bool wasBetConfirmed;
@@ -46,6 +46,15 @@ public class GameManager : Behaviour
     public GameStatesController? gameStatesController;
     public SoundManager? soundManager;
 
+    /// <summary>Raised when the server has accepted this round's stakes.</summary>
+    public event Action? BetWasAccepted;
+
+    /// <summary>Raised with a result's hand id ("" when the player had no stake in the round).</summary>
+    public event Action<string>? HandIdChanged;
+
+    /// <summary>Raised with the balance after the controller changed it.</summary>
+    public event Action<double>? BalanceChanged;
+
     /// <summary>Raised with the server's clock in seconds.</summary>
     public static event Action<float>? UpdateTime;
 
@@ -55,7 +64,6 @@ public class GameManager : Behaviour
     /// <summary>Monotonic receive time of the text being handled now.</summary>
     internal static Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
 
-    private ScheduledCall? betButtonCall;
     private ScheduledCall? resultsCall;
 
     private static ILogger Logger => Log.For("Roulette");
@@ -108,7 +116,7 @@ public class GameManager : Behaviour
             {
                 case "BET_ACCEPTED":
                     fairCheck.Remember(root);
-                    uiManager?.BetAccepted();
+                    BetWasAccepted?.Invoke();
                     if (root.TryGetDouble("current_time", out _))
                         UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "current_time"));
                     break;
@@ -129,8 +137,7 @@ public class GameManager : Behaviour
             var msg = root.GetString("msg");
             if (msg is not ("LB_roulette_timer_result" or "LG_roulette_timer_result")) return;
             bonusMoney = RouletteMessages.ReadMoney(root, "bonus_money");
-            if (uiManager?.handIDText != null)
-                uiManager.handIDText.Text = BetsHolder.GetTotalBets() > 0 ? root.GetString("hand_id") : string.Empty;
+            HandIdChanged?.Invoke(BetsHolder.GetTotalBets() > 0 ? root.GetString("hand_id") : string.Empty);
             var history = RouletteMessages.ReadResultHistory(root);
             var clock = RouletteMessages.ReadClock(root, "running_timer");
             var winnings = RouletteMessages.ReadMoney(root, "winning_money");
@@ -143,7 +150,7 @@ public class GameManager : Behaviour
                 {
                     roundSettled = true;
                     UserData.Instance.coins = total;
-                    uiManager?.ShowBalance(total);
+                    BalanceChanged?.Invoke(total);
                 }
                 return;
             }
@@ -164,7 +171,7 @@ public class GameManager : Behaviour
             root.TryGetDouble("total_coins", out _);
             var user = UserData.Instance;
             user.coins += added;
-            uiManager?.ShowBalance(user.coins);
+            BalanceChanged?.Invoke(user.coins);
             if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
         }
     }
@@ -192,13 +199,6 @@ public class GameManager : Behaviour
         wasBetConfirmed = true;
         betsSentThisRound = true;
         gameStatesController?.SetState(GameStates.BET_CONFIRMED);
-        if (uiManager != null)
-        {
-            uiManager.SetButtonShown(uiManager.replayButton, false);
-            uiManager.SetButtonShown(uiManager.doubleUpButton, false);
-            uiManager.SetButtonShown(uiManager.clearBetButton, false);
-            uiManager.SetButtonShown(uiManager.removeBetButton, false);
-        }
         UserData.Instance.RemoveActive = false;
         if (IsBlue) Sender.ConfirmBetsInBlueTable();
         else Sender.ConfirmBetsInGreenTable();
@@ -227,9 +227,9 @@ public class GameManager : Behaviour
         Invoke(() => PopUpManager.Instance.RestartApp(), 1f);
     }
 
+    // The round's bookkeeping at each state; what the screen shows is the screen's own decision (UIManager).
     private void OnStateChange(GameStates state)
     {
-        var ui = uiManager;
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
@@ -247,53 +247,11 @@ public class GameManager : Behaviour
                 // The spots are zeroed at this change, so nothing tracked is on the layout any more.
                 PreviousBetTracker.ClearTrackedBets();
                 resultsCall?.Cancel();
-                if (ui != null)
-                {
-                    ui.SetButtonShown(ui.neighbourBet, !IsPc);
-                    ui.PlaceBet();
-                    if (ui.currentPlayText != null) ui.currentPlayText.Text = "0";
-                    ui.SetButtonUsable(ui.gameHistoryButton, true);
-                    ui.SetButtonUsable(ui.neighbourBet, true);
-                    ui.ShowClock(true);
-                    ui.SetButtonUsable(ui.betButton, true);
-                    ui.SetBetButtonLook(0);
-                    ui.SetButtonShown(ui.betButton, false);
-                    ui.SetButtonShown(ui.doubleUpButton, false);
-                    ui.SetButtonShown(ui.clearBetButton, false);
-                    ui.SetButtonShown(ui.removeBetButton, false);
-                    ui.SetButtonShown(ui.replayButton, betInPreviousRound);
-                }
-                betButtonCall?.Cancel();
-                betButtonCall = Invoke(ShowBetButtonIfBetting, BetButtonDelay);
                 UserData.Instance.RemoveActive = false;
                 chipPlacement?.ResetToLastCoinSprite();
                 break;
 
-            case GameStates.SPINNING:
-                if (ui != null)
-                {
-                    ui.SetButtonShown(ui.betButton, false);
-                    ui.ShowClock(false);
-                    ui.SetButtonShown(ui.clearBetButton, false);
-                    ui.SetButtonShown(ui.removeBetButton, false);
-                    ui.SetButtonShown(ui.doubleUpButton, false);
-                    ui.SetButtonShown(ui.replayButton, false);
-                }
-                break;
-
             case GameStates.CLOSE_BETS:
-                if (ui != null)
-                {
-                    ui.SetButtonShown(ui.betButton, false);
-                    ui.ClearWinTexts();
-                    ui.NoBets();
-                    ui.SetButtonShown(ui.doubleUpButton, false);
-                    ui.SetButtonShown(ui.clearBetButton, false);
-                    ui.SetButtonShown(ui.replayButton, false);
-                    ui.SetButtonShown(ui.removeBetButton, false);
-                    ui.SetButtonUsable(ui.gameHistoryButton, false);
-                    ui.SetButtonUsable(ui.neighbourBet, false);
-                }
                 chipPlacement?.ResetToLastCoinSprite();
                 UserData.Instance.RemoveActive = false;
                 break;
@@ -311,22 +269,7 @@ public class GameManager : Behaviour
                     if (State == GameStates.RESULTS) gameStatesController?.SetState(GameStates.BETTING);
                 }, setUpTable?.currSettings?.resultsTime ?? 10);
                 break;
-
-            case GameStates.BET_CONFIRMED:
-                if (ui != null)
-                {
-                    ui.SetButtonUsable(ui.betButton, false);
-                    ui.SetBetButtonLook(1);
-                }
-                break;
         }
-    }
-
-    private bool IsPc => UserData.Instance.deviceType == ClientDeviceType.PC;
-
-    private void ShowBetButtonIfBetting()
-    {
-        if (State == GameStates.BETTING && uiManager != null) uiManager.SetButtonShown(uiManager.betButton, true);
     }
 
     /// <summary>Clears the static events and values (tests, scene reset).</summary>

@@ -15,6 +15,5 @@ public static class RouletteRecords
         GameManager.ClearEvents();
         SetUpTable.ClearEvents();
         WheelSpinner.ClearEvents();
-        RouletteTableData.Reset();
     }
 }

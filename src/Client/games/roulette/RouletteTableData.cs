@@ -1,36 +1,33 @@
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Rooms;
 using Zentova.Misc;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
 /// <summary>The roulette tables' timings, limits and chips, read from the shared room data the server also reads.</summary>
 public static class RouletteTableData
 {
-    private static RoomCatalog? catalog;
-    private static bool loadFailed;
-
     /// <summary>Room id of a table in the shared room data.</summary>
     public static string RoomId(TableType table) => table == TableType.BLUE ? "RG_lb" : "RG_lg";
 
-    /// <summary>The room data of a table, or null when the data cannot be read.</summary>
-    public static RoomData? Room(TableType table)
+    /// <summary>The room data of a table (the data is built into the game; a table missing from it is a build fault).</summary>
+    public static RoomData Room(TableType table) =>
+        RoomRegistry.Catalog.Find(RoomId(table)) ?? throw new InvalidDataException($"the room data has no table '{RoomId(table)}'");
+
+    /// <summary>The wheel's numbers clockwise from zero, from the room data ("extra.wheelOrder"): each of 0..36 once.</summary>
+    public static int[] WheelOrder()
     {
-        if (catalog == null && !loadFailed)
-        {
-            try
-            {
-                catalog = RoomCatalog.Load();
-            }
-            catch (Exception ex) when (ex is InvalidDataException or IOException or KeyNotFoundException)
-            {
-                loadFailed = true;
-                Log.For("Roulette").LogError("Room data could not be read ({Error}); built-in roulette timings are used", ex.Message);
-            }
-        }
-        return catalog?.Find(RoomId(table));
+        var room = Room(TableType.BLUE);
+        if (!room.Extra.TryGetValue("wheelOrder", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException($"room '{room.Id}' has no wheel order");
+        var order = list.EnumerateArray().Select(e => e.TryGetInt32(out var n) ? n : -1).ToArray();
+        if (order.Length != 37 || !order.Order().SequenceEqual(Enumerable.Range(0, 37)) || order[0] != 0)
+            throw new InvalidDataException($"room '{room.Id}' has a wheel order that is not 0..36 once each from zero");
+        return order;
     }
 
     /// <summary>The four settings records: blue and green, PC and MOBILE.</summary>
@@ -47,21 +44,20 @@ public static class RouletteTableData
     public static TableSettings Settings(TableType table, PlatformType platform)
     {
         var room = Room(table);
-        float T(string name, float fallback) =>
-            room != null && room.Timings.TryGetValue(name, out var v) && double.IsFinite(v) ? (float)v : fallback;
+        float T(string name) => (float)room.Timing(name);
         var s = new TableSettings
         {
             tableType = table,
             platform = platform,
-            gameTime = T("gameTime", table == TableType.BLUE ? 30 : 40),
-            betStopAtTime = T("betStopAtTime", 10),
-            lastCallTime = T("lastCallTime", 15),
-            betSendAtTime = T("betSendAtTime", 8),
-            timerUpdateTime = T("timerUpdateTime", 5),
-            spinTime = T("spinTime", 15),
-            resultsTime = T("resultsTime", 10),
-            tableSprite = table == TableType.BLUE ? new Color32(18, 58, 112) : new Color32(16, 92, 52),
-            accent = table == TableType.BLUE ? new Color32(80, 160, 255) : new Color32(90, 220, 130),
+            gameTime = T("gameTime"),
+            betStopAtTime = T("betStopAtTime"),
+            lastCallTime = T("lastCallTime"),
+            betSendAtTime = T("betSendAtTime"),
+            timerUpdateTime = T("timerUpdateTime"),
+            spinTime = T("spinTime"),
+            resultsTime = T("resultsTime"),
+            tableSprite = table == TableType.BLUE ? TablePalette.BlueFelt : TablePalette.GreenFelt,
+            accent = table == TableType.BLUE ? TablePalette.BlueAccent : TablePalette.GreenAccent,
             gameName = table == TableType.BLUE ? "Viro36Zaviz" : "Zadez36Ozivi",
         };
         if (!(s.betSendAtTime <= s.betStopAtTime && s.betStopAtTime < s.gameTime))
@@ -70,25 +66,12 @@ public static class RouletteTableData
     }
 
     /// <summary>Chip values of a table, smallest first.</summary>
-    public static int[] ChipValues(TableType table)
-    {
-        var chips = Room(table)?.Chips;
-        return chips is { Count: > 0 } ? chips.Where(c => c > 0).ToArray() : new[] { 10, 50, 100, 500, 1000, 5000 };
-    }
+    public static int[] ChipValues(TableType table) => Room(table).Chips.ToArray();
 
     /// <summary>Minimum and maximum stake of one bet kind at a table.</summary>
     public static (int min, int max) Limits(TableType table, string betKind)
     {
-        var limits = Room(table)?.Limits;
-        if (limits == null) return (10, 5000);
-        var spot = limits.For(betKind);
+        var spot = Room(table).Limits.For(betKind);
         return (spot.Min, spot.Max);
-    }
-
-    /// <summary>Forgets the loaded data (tests).</summary>
-    internal static void Reset()
-    {
-        catalog = null;
-        loadFailed = false;
     }
 }

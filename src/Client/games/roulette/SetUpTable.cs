@@ -31,7 +31,7 @@ public class SetUpTable : Behaviour
     public Image? timerImage;
 
     /// <summary>Clock ring colour of each table: 0 blue, 1 green.</summary>
-    public Color32[] timerSprite = { new(80, 160, 255), new(90, 220, 130) };
+    public Color32[] timerSprite = { TablePalette.BlueAccent, TablePalette.GreenAccent };
 
     /// <summary>Ring around the clock that carries the table's colour.</summary>
     public Image? timerRing;

@@ -82,7 +82,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
             {
                 chipPlacement?.ResetToLastCoinSprite();
                 User.RemoveActive = false;
-                uiManager?.SetButtonShown(uiManager.removeBetButton, false);
+                uiManager?.OnLastChipRemoved();
             }
         }
     }
@@ -119,13 +119,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         BetsHolder.AddBet(this, chipsPlaced);
         User.coins -= chip.chipValue;
         ChipPlacement.RaiseChipSpawn(User.coins);
-        if (uiManager != null)
-        {
-            uiManager.SetButtonShown(uiManager.replayButton, false);
-            uiManager.SetButtonShown(uiManager.doubleUpButton, false);
-            uiManager.SetButtonShown(uiManager.clearBetButton, true);
-            uiManager.SetButtonShown(uiManager.removeBetButton, true);
-        }
+        uiManager?.OnChipLaid();
     }
 
     /// <summary>Takes this spot's chips back and refunds them (betting only).</summary>

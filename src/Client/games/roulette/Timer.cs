@@ -4,6 +4,7 @@ using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
@@ -20,7 +21,7 @@ public class Timer : Behaviour
     /// <summary>Clock colour once betting has closed.</summary>
     public static readonly Color32 Red = new(255, 0, 0, 128);
 
-    /// <summary>The round clock picture: seconds left = fill x <see cref="maxTimer"/>.</summary>
+    /// <summary>The round clock picture: its fill is the share of <see cref="maxTimer"/> left.</summary>
     public Image? timerFill;
 
     public float maxTimer = 30, timeToRed = 10, timeToYellow = 15, timeToSendBet = 8;
@@ -51,7 +52,8 @@ public class Timer : Behaviour
     /// <summary>Raised when the player joins during the previous round's spin or results.</summary>
     public static event Action? InPreviousRound;
 
-    private double fill = 1;
+    // The plain clock: seconds left of the round, the once-per-round send gate.
+    private RoundCountdown clock = Full(30);
     private double lastRealTime = double.NaN;
     private ScheduledCall? placeBetsCall;
     private bool leaving;
@@ -59,10 +61,10 @@ public class Timer : Behaviour
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
 
     /// <summary>The clock's fill, 0..1.</summary>
-    public float Fill => (float)fill;
+    public float Fill => clock.Fill;
 
     /// <summary>Seconds left on the clock.</summary>
-    public double SecondsLeft => fill * maxTimer;
+    public double SecondsLeft => clock.Remaining;
 
     protected override void OnEnable()
     {
@@ -87,6 +89,7 @@ public class Timer : Behaviour
         timeToRed = settings.betStopAtTime;
         timeToYellow = settings.lastCallTime;
         timeToSendBet = settings.betSendAtTime;
+        clock = Full(maxTimer);
         placeBetsCall?.Cancel();
         if (time > settings.gameTime)
         {
@@ -97,12 +100,12 @@ public class Timer : Behaviour
         else if (time > 0 && time <= settings.betStopAtTime)
         {
             gameStatesController?.SetState(GameStates.CLOSE_BETS);
-            SetFill(time / maxTimer);
+            SetSeconds(time);
         }
         else if (time > settings.betStopAtTime && time <= settings.gameTime)
         {
             gameStatesController?.SetState(GameStates.BETTING);
-            SetFill(time / maxTimer);
+            SetSeconds(time);
         }
         else
         {
@@ -119,7 +122,7 @@ public class Timer : Behaviour
     }
 
     /// <summary>Sets the clock from the server.</summary>
-    public void OnTimerUpdate(float time) => SetFill(time / maxTimer);
+    public void OnTimerUpdate(float time) => SetSeconds(time);
 
     /// <summary>Re-synchronises the state with the clock after a return to the foreground.</summary>
     public void OnTableReset(float t)
@@ -133,7 +136,7 @@ public class Timer : Behaviour
         {
             gameStatesController?.SetState(GameStates.BETTING);
         }
-        SetFill(t / maxTimer);
+        SetSeconds(t);
     }
 
     /// <summary>Answers a reachability report: true = the internet is unreachable.</summary>
@@ -164,22 +167,23 @@ public class Timer : Behaviour
         lastRealTime = now;
 
         if (countdownText != null)
-            countdownText.Text = Math.Round(fill * maxTimer, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture);
+            countdownText.Text = Math.Round(clock.Remaining, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture);
         if (State is not (GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)) return;
 
-        SetFill(fill - dt / maxTimer);
-        if (fill <= timeToRed / maxTimer)
+        SetSeconds(clock.Remaining - dt);
+        var left = clock.Remaining;
+        if (left <= timeToRed)
         {
             // Betting closes at 0 too: a long frame or an update at 0 must not leave the layout open.
             SetColour(Red);
             if (State != GameStates.CLOSE_BETS) gameStatesController?.SetState(GameStates.CLOSE_BETS);
-            if (fill <= timeToSendBet / maxTimer && fill > noMoreSendBetsTime / maxTimer && !hasSentBet)
+            if (left <= timeToSendBet && left > noMoreSendBetsTime && !hasSentBet && clock.SendGate.TryPass())
             {
                 hasSentBet = true;
                 SendBet?.Invoke();
             }
         }
-        else if (fill > 0 && fill <= timeToYellow / maxTimer)
+        else if (left > 0 && left <= timeToYellow)
         {
             SetColour(Yellow);
         }
@@ -192,18 +196,19 @@ public class Timer : Behaviour
             case GameStates.OUT_OF_GAME:
             case GameStates.RESULTS:
                 SetColour(Color32.Transparent);
-                SetFill(1);
+                SetSeconds(clock.Length);
                 break;
             case GameStates.BETTING:
                 SetColour(Green);
                 hasSentBet = false;
+                clock.SendGate.Arm();
                 break;
         }
     }
 
     private IEnumerator LeaveWhenRoundEnds()
     {
-        yield return new WaitUntil(() => fill <= 0);
+        yield return new WaitUntil(() => clock.Remaining <= 0);
         LeaveForLogin(PopUpState.INFO_POPUP);
     }
 
@@ -218,10 +223,17 @@ public class Timer : Behaviour
         });
     }
 
-    private void SetFill(double value)
+    private static RoundCountdown Full(float length)
     {
-        fill = double.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
-        if (timerFill != null) timerFill.FillAmount = (float)fill;
+        var full = new RoundCountdown(length);
+        full.Set(full.Length);
+        return full;
+    }
+
+    private void SetSeconds(double seconds)
+    {
+        clock.Set(seconds);
+        if (timerFill != null) timerFill.FillAmount = clock.Fill;
     }
 
     private void SetColour(Color32 colour)

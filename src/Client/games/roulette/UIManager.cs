@@ -6,9 +6,9 @@ using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
-using Zentova.Roulette.Networking;
-
 using Zentova.Rooms;
+using Zentova.UI;
+using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 
@@ -17,6 +17,9 @@ public class UIManager : Behaviour
 {
     /// <summary>Seconds an announcement stays up.</summary>
     public const float AnnouncementSeconds = 2;
+
+    /// <summary>Seconds after entering <c>BETTING</c> before the bet button shows by itself.</summary>
+    public const float BetButtonDelay = 5;
 
     /// <summary>Colour of zero in the strip.</summary>
     public static readonly Color32 ZeroColour = new(40, 200, 90);
@@ -51,6 +54,12 @@ public class UIManager : Behaviour
 
     /// <summary>Parent of the history rows.</summary>
     public Transform? historyContent;
+
+    /// <summary>Template of a history row (its cells "Cell0".."Cell4").</summary>
+    public GameObject? historyResponse;
+
+    /// <summary>The history list the rows are shown in.</summary>
+    public ScrollList? historyList;
 
     /// <summary>Shown in the history panel while the player has no hands at this table.</summary>
     public Label? historyEmptyText;
@@ -113,6 +122,12 @@ public class UIManager : Behaviour
         PacketReceiver.OnGameHistoryResponse += UpdateSingleHistory;
         Timer.InPreviousRound += Wait;
         SetUpTable.UpdateHistoryFocusBack += ShowHistoryOnEnterTable;
+        if (gameManager != null)
+        {
+            gameManager.BetWasAccepted += BetAccepted;
+            gameManager.HandIdChanged += ShowHandId;
+            gameManager.BalanceChanged += ShowBalance;
+        }
     }
 
     protected override void OnDisable()
@@ -123,6 +138,12 @@ public class UIManager : Behaviour
         PacketReceiver.OnGameHistoryResponse -= UpdateSingleHistory;
         Timer.InPreviousRound -= Wait;
         SetUpTable.UpdateHistoryFocusBack -= ShowHistoryOnEnterTable;
+        if (gameManager != null)
+        {
+            gameManager.BetWasAccepted -= BetAccepted;
+            gameManager.HandIdChanged -= ShowHandId;
+            gameManager.BalanceChanged -= ShowBalance;
+        }
     }
 
     protected override void Start()
@@ -143,7 +164,7 @@ public class UIManager : Behaviour
     public void OnTableChosen(TableSettings settings)
     {
         if (gameNameText != null)
-            gameNameText.Text = settings.tableType == TableType.BLUE ? "Viro36Zaviz" : "Zadez36Ozivi";
+            gameNameText.Text = settings.gameName;
     }
 
     /// <summary>After a stake change: the balance, the total play and the bet button.</summary>
@@ -154,14 +175,20 @@ public class UIManager : Behaviour
         if (State == GameStates.BETTING)
         {
             SetBetButtonLook(0);
-            SetButtonShown(betButton, true);
+            Cue(ButtonCue.BetDue);
         }
+    }
+
+    /// <summary>Shows the hand id of a result ("" hides it).</summary>
+    public void ShowHandId(string handId)
+    {
+        if (handIDText != null) handIDText.Text = handId;
     }
 
     /// <summary>Shows a balance with two decimals ("10000000.00+" above the limit).</summary>
     public void ShowBalance(double val)
     {
-        if (coinsText != null) coinsText.Text = Zentova.UI.MoneyText.Balance(val);
+        if (coinsText != null) coinsText.Text = MoneyText.Balance(val);
     }
 
     /// <summary>The result display: strip, winning number, balance, winnings and the trophy.</summary>
@@ -252,7 +279,7 @@ public class UIManager : Behaviour
     {
         soundManager?.VoiceAudio(soundManager.noMoreBets);
         Announce(noBetsImage);
-        SetButtonShown(betButton, false);
+        Cue(ButtonCue.BetsClosed);
     }
 
     /// <summary>"Bet accepted".</summary>
@@ -310,10 +337,7 @@ public class UIManager : Behaviour
     {
         OnButtonClickSound();
         PreviousBetTracker.PlacePreviousBets();
-        SetButtonShown(replayButton, false);
-        SetButtonShown(doubleUpButton, true);
-        SetButtonShown(clearBetButton, true);
-        SetButtonShown(removeBetButton, true);
+        Cue(ButtonCue.Replayed);
     }
 
     /// <summary>The double-up button.</summary>
@@ -326,8 +350,7 @@ public class UIManager : Behaviour
     /// <summary>The clear button: every chip off the layout and refunded.</summary>
     public void OnClearClicked()
     {
-        SetButtonShown(doubleUpButton, false);
-        SetButtonShown(removeBetButton, false);
+        Cue(ButtonCue.Cleared);
         User.RemoveActive = false;
         chipPlacement?.ResetToLastCoinSprite();
         OnButtonClickSound();
@@ -441,8 +464,14 @@ public class UIManager : Behaviour
             static string At(string[] list, int i) => i < list.Length ? list[i] : string.Empty;
             for (var i = 0; i < handList.Length; i++)
             {
-                var row = UIManagerRows.CreateRow(historyContent, i + 1, handList[i], At(numbers, i), At(plays, i), At(wins, i),
-                    gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
+                var row = historyList?.AddRow([(i + 1).ToString(CultureInfo.InvariantCulture), handList[i], At(numbers, i), At(plays, i), At(wins, i)]);
+                if (row != null && historyList!.Columns.Count > 1)
+                {
+                    // The fair check's mark at the end of the hand cell, for hands checked this session.
+                    var hand = historyList.Columns[1];
+                    FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(hand.X + hand.Width - 22, 6, 18, 18)),
+                        gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
+                }
                 if (row != null) historyResponses.Add(row);
             }
         }
@@ -464,6 +493,7 @@ public class UIManager : Behaviour
 
     private void OnStateChange(GameStates state)
     {
+        Buttons.Apply(state);
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
@@ -474,16 +504,26 @@ public class UIManager : Behaviour
                 if (activateNeigbourBet) SetNeighbourMode(false);
                 HideTrophy();
                 waitImage?.SetActive(false);
+                PlaceBet();
+                if (currentPlayText != null) currentPlayText.Text = "0";
+                ShowClock(true);
+                SetBetButtonLook(0);
+                betButtonCall?.Cancel();
+                betButtonCall = Invoke(() => { if (State == GameStates.BETTING) Cue(ButtonCue.BetDue); }, BetButtonDelay);
                 break;
             case GameStates.CLOSE_BETS:
                 if (activateNeigbourBet) SetNeighbourMode(false);
                 waitImage?.SetActive(false);
+                ClearWinTexts();
+                NoBets();
                 break;
             case GameStates.BET_CONFIRMED:
                 waitImage?.SetActive(false);
+                SetBetButtonLook(1);
                 break;
             case GameStates.SPINNING:
             case GameStates.RESULTS:
+                if (state == GameStates.SPINNING) ShowClock(false);
                 gameHistoryPanel?.SetActive(false);
                 gameRulesPanel?.SetActive(false);
                 RemoveHistoryRows();
@@ -492,6 +532,73 @@ public class UIManager : Behaviour
                 break;
         }
     }
+
+    // ---- Which buttons show: the table by state, and the moments within a state that change only some of them ----
+
+    /// <summary>Moments within a round that change some buttons.</summary>
+    private enum ButtonCue { BetDue, BetsClosed, ChipLaid, LastChipRemoved, Replayed, Cleared }
+
+    private ButtonStates<GameStates>? buttonStates;
+    private ButtonStates<ButtonCue>? buttonCues;
+    private ScheduledCall? betButtonCall;
+
+    /// <summary>The buttons of each state (buttons a state does not name are hidden in it).</summary>
+    private ButtonStates<GameStates> Buttons => buttonStates ??= BuildButtonStates();
+
+    private ButtonStates<GameStates> BuildButtonStates()
+    {
+        var table = new ButtonStates<GameStates>(Present(betButton, clearBetButton, removeBetButton, replayButton, doubleUpButton, neighbourBet, gameHistoryButton));
+        // Betting: the bet button waits for a stake or the delay; rebet only after a round with stakes; the racetrack on mobile.
+        Row(table, GameStates.BETTING, gameHistoryButton, () => ButtonShow.Usable);
+        Row(table, GameStates.BETTING, replayButton, () => gameManager is { betInPreviousRound: true } ? ButtonShow.Usable : ButtonShow.Hidden);
+        Row(table, GameStates.BETTING, neighbourBet, () => IsPc ? ButtonShow.Hidden : ButtonShow.Usable);
+        // Bets closed: every betting button goes; history and racetrack stay where they are, unusable.
+        Row(table, GameStates.CLOSE_BETS, gameHistoryButton, () => Greyed(gameHistoryButton!));
+        Row(table, GameStates.CLOSE_BETS, neighbourBet, () => Greyed(neighbourBet!));
+        // Confirmed: the bet button stays, greyed, reading "CONFIRMED".
+        Row(table, GameStates.BET_CONFIRMED, betButton, () => ButtonShow.Unusable);
+        foreach (var state in new[] { GameStates.BET_CONFIRMED, GameStates.SPINNING })
+        {
+            Row(table, state, gameHistoryButton, () => ButtonStates<GameStates>.AsItIs(gameHistoryButton!));
+            Row(table, state, neighbourBet, () => ButtonStates<GameStates>.AsItIs(neighbourBet!));
+        }
+        return table;
+    }
+
+    private ButtonStates<ButtonCue> Cues => buttonCues ??= BuildButtonCues();
+
+    private ButtonStates<ButtonCue> BuildButtonCues()
+    {
+        var cues = new ButtonStates<ButtonCue>(Present(betButton, clearBetButton, removeBetButton, replayButton, doubleUpButton));
+        Listed(cues, ButtonCue.BetDue, (betButton, ButtonShow.Usable));
+        Listed(cues, ButtonCue.BetsClosed, (betButton, ButtonShow.Hidden));
+        Listed(cues, ButtonCue.ChipLaid, (replayButton, ButtonShow.Hidden), (doubleUpButton, ButtonShow.Hidden), (clearBetButton, ButtonShow.Usable), (removeBetButton, ButtonShow.Usable));
+        Listed(cues, ButtonCue.LastChipRemoved, (removeBetButton, ButtonShow.Hidden));
+        Listed(cues, ButtonCue.Replayed, (replayButton, ButtonShow.Hidden), (doubleUpButton, ButtonShow.Usable), (clearBetButton, ButtonShow.Usable), (removeBetButton, ButtonShow.Usable));
+        Listed(cues, ButtonCue.Cleared, (doubleUpButton, ButtonShow.Hidden), (removeBetButton, ButtonShow.Hidden));
+        return cues;
+    }
+
+    /// <summary>A chip was laid on a spot.</summary>
+    public void OnChipLaid() => Cue(ButtonCue.ChipLaid);
+
+    /// <summary>The last chip of the layout was taken off in remove mode.</summary>
+    public void OnLastChipRemoved() => Cue(ButtonCue.LastChipRemoved);
+
+    private void Cue(ButtonCue cue) => Cues.ApplyListed(cue);
+
+    private static ButtonShow Greyed(Button button) => button.GameObject.ActiveSelf ? ButtonShow.Unusable : ButtonShow.Hidden;
+
+    private static Button[] Present(params Button?[] buttons) => buttons.Where(b => b != null).Select(b => b!).ToArray();
+
+    private static void Row(ButtonStates<GameStates> table, GameStates state, Button? button, Func<ButtonShow> show)
+    {
+        if (button != null) table.When(state, button, show);
+        else table.When(state);
+    }
+
+    private static void Listed(ButtonStates<ButtonCue> cues, ButtonCue cue, params (Button? Button, ButtonShow Show)[] entries) =>
+        cues.When(cue, entries.Where(e => e.Button != null).Select(e => (e.Button!, e.Show)).ToArray());
 
     private void SetNeighbourMode(bool on)
     {
@@ -538,6 +645,11 @@ public class UIManager : Behaviour
     private void Announce(GameObject? image)
     {
         if (image == null) return;
+        if (image.GetComponent<Banner>() is { } banner)
+        {
+            banner.Show(AnnouncementSeconds);
+            return;
+        }
         image.SetActive(true);
         if (hideCalls.TryGetValue(image, out var pending)) pending.Cancel();
         hideCalls[image] = Invoke(() => image.SetActive(false), AnnouncementSeconds, realtime: true);
@@ -545,7 +657,8 @@ public class UIManager : Behaviour
 
     private void RemoveHistoryRows()
     {
-        foreach (var row in historyResponses) GameObject.Destroy(row);
+        if (historyList != null) historyList.Clear();
+        else foreach (var row in historyResponses) GameObject.Destroy(row);
         historyResponses.Clear();
     }
 

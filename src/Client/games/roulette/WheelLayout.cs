@@ -11,12 +11,19 @@ public static class WheelLayout
     /// <summary>Degrees between two pocket centres.</summary>
     public const float PocketAngle = 360f / PocketCount;
 
-    /// <summary>Numbers in clockwise wheel order, zero first.</summary>
-    public static readonly int[] Order =
+    /// <summary>Numbers in clockwise wheel order, zero first (from the room data).</summary>
+    public static readonly int[] Order = RouletteTableData.WheelOrder();
+
+    /// <summary>Centre number of the first neighbour stake in "neighbour_bet_no"; the list reads the wheel backwards from it.</summary>
+    public const int NeighbourOrderStart = 33;
+
+    /// <summary>Centre numbers of neighbour stakes by their index in "neighbour_bet_no": the wheel read backwards from 33.</summary>
+    public static int[] NeighbourOrder()
     {
-        0, 32, 15, 19, 4, 21, 2, 25, 17, 34, 6, 27, 13, 36, 11, 30, 8, 23, 10, 5,
-        24, 16, 33, 1, 20, 14, 31, 9, 22, 18, 29, 7, 28, 12, 35, 3, 26,
-    };
+        var reversed = Order.Reverse().ToArray();
+        var start = Array.IndexOf(reversed, NeighbourOrderStart);
+        return Enumerable.Range(0, PocketCount).Select(i => reversed[(start + i) % PocketCount]).ToArray();
+    }
 
     private static readonly Numbers[] pockets = Order.Select(n => Numbers.Single(n)).ToArray();
 

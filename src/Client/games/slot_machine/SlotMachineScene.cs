@@ -156,7 +156,7 @@ public static class SlotMachineScene
             new PanelStyle(SlotSymbolArt.LineColours[line], 0, Color32.White, 2, ImageShape.Circle));
         badge.RaycastTarget = false;
         Ui.Label(badge.Transform, "Number", UiRect.Sized(BadgeSize, BadgeSize), (line + 1).ToString(CultureInfo.InvariantCulture),
-            new LabelStyle(15, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
+            new LabelStyle(18, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
     }
 
     /// <summary>Badge centres of a line: beside its first cell on the left, beside its last cell on the right, spread within the row.</summary>
@@ -239,7 +239,7 @@ public static class SlotMachineScene
     private static void BuildControls(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, SlotRoomData data)
     {
         ui.handIDText = Ui.Label(canvas, "HandId", new UiRect(ReelWindow.X, 494, ReelWindow.W, 26), "HAND ID: ",
-            new LabelStyle(16, Theme.Muted, TextAlign.MiddleCenter, MinSize: 11));
+            new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, MinSize: 12));
 
         ui.balanceText = ValueBox(canvas, "Balance", "BALANCE", new UiRect(16, 528, 240, 96), Theme.Gold);
         var (bet, betDown, betUp) = StepperBox(canvas, "Bet", "BET", new UiRect(270, 528, 200, 96), gm.DecreaseBetValue, gm.IncreaseBetValue);
@@ -256,7 +256,7 @@ public static class SlotMachineScene
         ui.winText.Text = "";
 
         // The freeze panel dims the bet controls while a spin or feature runs.
-        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 778, 112), new PanelStyle(new Color32(0, 0, 0, 110), 0.1f));
+        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 778, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
         gm.freezePanel = freeze.GameObject;
         var block = Ui.Cover(canvas, "FreeSpinBlock", new Color32(0, 0, 0, 60));
         block.GameObject.SetActive(false);
@@ -420,8 +420,8 @@ public static class SlotMachineScene
         {
             new("#", 8, 50, TextAlign.MiddleCenter),
             new("HAND ID", 70, 300),
-            new("BET", 380, 120, TextAlign.MiddleRight),
-            new("WIN", 510, 120, TextAlign.MiddleRight),
+            new("BET", 350, 110, TextAlign.MiddleRight),
+            new("WIN", 470, 120, TextAlign.MiddleRight),
         };
         HistoryPanelWidgets? widgets = null;
         widgets = HistoryPanel.Build(top, "SLOT HISTORY", columns, "No spins yet",

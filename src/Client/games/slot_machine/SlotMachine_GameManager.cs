@@ -101,6 +101,7 @@ public class SlotMachine_GameManager : Behaviour
     private SlotRoomData data = null!;
     private int requestNumber;
     private int lateFreeSpinsToSkip;
+    private int pendingFreeSpins;
     private double freeSpinWinTotal;
     private bool leaving;
 
@@ -338,6 +339,7 @@ public class SlotMachine_GameManager : Behaviour
         if (result.FreeSpinCount > 0)
         {
             freeSpinTextValue = result.FreeSpinCount;
+            pendingFreeSpins = result.FreeSpinCount;
             slotManager?.PlayAllScatter(SpinNumber);
             SlotMachine_Dataholder.onFreeSpin = true;
             SlotMachine_Dataholder.freeSpinBlock = true;
@@ -379,16 +381,21 @@ public class SlotMachine_GameManager : Behaviour
     public void OnFreeSpinResultResponse(string response)
     {
         var result = SlotResultMessage.Parse(response, paidSpin: false);
-        if (lateFreeSpinsToSkip > 0 || !result.IsValid)
+        if (lateFreeSpinsToSkip > 0)
         {
-            if (lateFreeSpinsToSkip > 0) lateFreeSpinsToSkip--;
-            if (!result.IsValid) Logger.LogWarning("Free-spin result not shown: {Error}", result.Error);
-            if (result.TotalMoney is { } late)
-            {
-                // It cannot be played: its balance is the newest the server has given.
-                SetServerBalance(late);
-                UpdateBalanceText();
-            }
+            lateFreeSpinsToSkip--;
+            if (result.TotalMoney is { } late) SetServerBalance(late);
+            UpdateBalanceText();
+            return;
+        }
+        if (pendingFreeSpins > 0) pendingFreeSpins--;
+        if (!result.IsValid)
+        {
+            Logger.LogWarning("Free-spin result not shown: {Error}", result.Error);
+            // It cannot be played: its balance is the newest the server has given.
+            if (result.TotalMoney is { } total) SetServerBalance(total);
+            UpdateBalanceText();
+            RefreshControls();
             return;
         }
         freeSpinCount++;
@@ -402,8 +409,8 @@ public class SlotMachine_GameManager : Behaviour
             SlotMachine_Dataholder.freeSpinBlock = true;
             SlotMachine_Dataholder.onFreeSpin = true;
             if (historyButton != null) Ui.SetUsable(historyButton, false);
-            RefreshControls();
         }
+        RefreshControls();
     }
 
     /// <summary>The paid spin has been presented: free spins begin now (button, announcement, counter, sum at 0).</summary>
@@ -422,12 +429,7 @@ public class SlotMachine_GameManager : Behaviour
         Invoke(() => freeSpinPanel?.SetActive(false), data.Timing("freeSpinStartDelay"), realtime: true);
         if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_BonusOpen);
         UpdateBalanceText();
-        if (freeSpinCount <= 0 && freeSpinSavedAccountBalance.Count == 0)
-        {
-            // None of the awarded spins came in a form that can be played.
-            Logger.LogWarning("Free spins were awarded but none can be played");
-            EndFreeSpins();
-        }
+        if (freeSpinCount <= 0) StartCoroutine(EndUnlessMoreArrive());
         RefreshControls();
     }
 
@@ -454,7 +456,7 @@ public class SlotMachine_GameManager : Behaviour
         currectFreeSpinWinAmount = win;
         freeSpinWinTotal += win;
         savedWinnigMoney = freeSpinWinTotal;
-        var shown = SlotResultMessage.Parse(FreeSpinText(total, win, hand, names, lines), paidSpin: false);
+        var shown = SlotResultMessage.FromStored(total, win, hand, names, lines);
         animeSpin?.StopShowWinningAnime();
         StartSpin(shown);
         Logger.LogInformation("cleared all the saved values of free spin data");
@@ -462,20 +464,21 @@ public class SlotMachine_GameManager : Behaviour
         RefreshControls();
     }
 
-    private static string FreeSpinText(double total, double win, string hand, List<string> names, List<string> lines)
-    {
-        static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
-        return "{\"total_money\":" + total.ToString("R", CultureInfo.InvariantCulture) +
-               ",\"winning_money\":" + win.ToString("R", CultureInfo.InvariantCulture) +
-               ",\"hand_id\":" + Quote(hand) +
-               ",\"slot_position\":[" + string.Join(",", names.Select(Quote)) + "]" +
-               ",\"win_position\":[" + string.Join(",", lines) + "]}";
-    }
-
     private IEnumerator FreeSpinSummary(int lastSpin)
     {
         yield return new WaitForSecondsRealtime(data.Timing("freeSpinSummaryDelay"));
         yield return new WaitUntil(() => !ReelsTurning || SpinNumber != lastSpin);
+        yield return EndUnlessMoreArrive();
+    }
+
+    /// <summary>Ends the free spins once none is stored and none of the awarded ones is still on its way.</summary>
+    private IEnumerator EndUnlessMoreArrive()
+    {
+        var deadline = Time.RealtimeSinceStartup + data.Timing("resultTimeout");
+        yield return new WaitUntil(() => freeSpinCount > 0 || pendingFreeSpins == 0 || Time.RealtimeSinceStartup >= deadline);
+        if (freeSpinCount > 0 || !FreeSpinModeActive) yield break;
+        if (pendingFreeSpins > 0) Logger.LogWarning("{Count} awarded free spins never came; the free spins end", pendingFreeSpins);
+        pendingFreeSpins = 0;
         EndFreeSpins();
     }
 
@@ -501,6 +504,7 @@ public class SlotMachine_GameManager : Behaviour
     /// <summary>Leaves free-spin mode: counter, panels and button hidden, normal spin shown, queues emptied.</summary>
     public void ResetOnFreeSpin()
     {
+        pendingFreeSpins = 0;
         inFreeSpin = false;
         FreeSpinModeActive = false;
         currectFreeSpinWinAmount = 0;

@@ -120,6 +120,26 @@ public sealed class SlotResultMessage
         }
     }
 
+    /// <summary>A stored free spin (already checked when it arrived) as a message to show.</summary>
+    public static SlotResultMessage FromStored(double total, double win, string handId, List<string> names, List<string> lineWins)
+    {
+        var symbols = new int[Cells];
+        for (var i = 0; i < Cells && i < names.Count; i++)
+            symbols[i] = TryCard(names[i], out var card) ? (int)card : 0;
+        var wins = new double[Lines];
+        for (var i = 0; i < Lines && i < lineWins.Count; i++)
+            ServerJson.TryParseDouble(lineWins[i], out wins[i]);
+        return new SlotResultMessage
+        {
+            TotalMoney = total,
+            HandId = handId,
+            WinningMoney = win,
+            Symbols = symbols,
+            SymbolNames = names,
+            LineWins = wins,
+        };
+    }
+
     /// <summary>A symbol by its member name only (numbers such as "99" are not names).</summary>
     public static bool TryCard(string name, out SlotMachine_GameManager.Cards card)
     {

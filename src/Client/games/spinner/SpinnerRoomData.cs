@@ -46,6 +46,15 @@ public sealed class SpinnerRoomData
         ["violet"] = new Color32(126, 63, 196),
     };
 
+    /// <summary>Gross return per coin of each spot kind ("number", "small", ... "cold"), stake included.</summary>
+    public Dictionary<string, decimal> grossReturn = new(StringComparer.Ordinal);
+
+    /// <summary>The "double_x" values that multiply a number win (2, 3, 4).</summary>
+    public int[] multipliers = { 2, 3, 4 };
+
+    /// <summary>The numbers each side spot covers, by spot name.</summary>
+    public Dictionary<string, int[]> covers = new(StringComparer.Ordinal);
+
     /// <summary>The segment colour of number n.</summary>
     public Color32 SegmentColour(int n) =>
         n >= 0 && n < numberColours.Length && colours.TryGetValue(numberColours[n], out var c) ? c : new Color32(90, 90, 90);
@@ -80,8 +89,20 @@ public sealed class SpinnerRoomData
         minBet = room.Limits.MinBet;
         maxBet = room.Limits.MaxBet;
         if (room.Chips.Count > 0) chips = room.Chips.Where(c => c > 0).ToArray();
+        foreach (var kind in room.PayTable.Keys) grossReturn[kind] = room.Gross(kind).Value;
+        if (room.Extra.TryGetValue("multipliers", out var odds) && odds.ValueKind == JsonValueKind.Array)
+        {
+            multipliers = odds.EnumerateArray()
+                .Select(o => o.TryGetProperty("doubleX", out var x) && x.TryGetInt32(out var v) ? v : 0)
+                .Where(v => v >= 2).ToArray();
+        }
         if (room.Extra.TryGetValue("spots", out var spots) && spots.ValueKind == JsonValueKind.Object)
         {
+            foreach (var spot in spots.EnumerateObject())
+            {
+                if (spot.Value.ValueKind == JsonValueKind.Array)
+                    covers[spot.Name] = spot.Value.EnumerateArray().Where(e => e.TryGetInt32(out _)).Select(e => e.GetInt32()).ToArray();
+            }
             foreach (var name in new[] { "red", "green", "violet" })
             {
                 if (!spots.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array) continue;

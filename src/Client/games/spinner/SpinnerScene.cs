@@ -68,7 +68,8 @@ public static class SpinnerScene
         ui.userNameText = header.PlayerName;
         ui.versionText = header.Version;
         Ui.Button(canvas, "HistoryButton", new UiRect(430, 9, 130, 34), "MY ROUNDS", ButtonStyle.Table, ui.SingleHistoryClick);
-        Ui.Button(canvas, "QuitButton", new UiRect(570, 9, 90, 34), "QUIT", ButtonStyle.Table.WithFace(Theme.Danger), ui.OnQuitGameButton);
+        Ui.Button(canvas, "RulesButton", new UiRect(570, 9, 100, 34), "RULES", ButtonStyle.Table, ui.GameRulesClick);
+        Ui.Button(canvas, "QuitButton", new UiRect(680, 9, 90, 34), "QUIT", ButtonStyle.Table.WithFace(Theme.Danger), ui.OnQuitGameButton);
 
         BuildHistoryStrip(canvas, ui);
         BuildClockAndMultiplier(canvas, ui, manager, look);
@@ -318,6 +319,7 @@ public static class SpinnerScene
         history.GameName.Text = "SPINNER";
         history.PlayerName.Text = UserData.Instance.userName;
         ui.singleGameHistory = history.Panel;
+        ui.gameRulesPanel = RulesPanel.Build(top, "SPINNER RULES", SpinnerRulesText.For(SpinnerRoomData.Current), ui.GameRulesClose, new UiRect(300, 150, 680, 330)).Panel;
         ui.historyParent = history.List;
     }
 

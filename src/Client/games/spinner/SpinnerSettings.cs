@@ -1,15 +1,10 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Zentova.Spinner;
 
-/// <summary>Developer settings of the Spinner room (section "Client", off by default).</summary>
+/// <summary>Developer settings of the Spinner room (off by default).</summary>
 public static class SpinnerSettings
 {
-    /// <summary>Configuration key of the wheel's test keys.</summary>
-    public const string TestKeysKey = "SpinnerTestKeys";
-
-    /// <summary>Environment variable that turns the test keys on when no configuration was loaded.</summary>
-    public const string TestKeysVariable = "TAVRIN_Client__" + TestKeysKey;
+    /// <summary>Environment variable that turns the wheel's test keys on.</summary>
+    public const string TestKeysVariable = "TAVRIN_Client__SpinnerTestKeys";
 
     private static bool? testKeys;
 
@@ -19,10 +14,6 @@ public static class SpinnerSettings
         get => testKeys ??= string.Equals(Environment.GetEnvironmentVariable(TestKeysVariable), "true", StringComparison.OrdinalIgnoreCase);
         set => testKeys = value;
     }
-
-    /// <summary>Reads the settings from the "Client" section.</summary>
-    public static void Load(IConfiguration configuration) =>
-        TestKeys = string.Equals(configuration.GetSection("Client")[TestKeysKey], "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Back to the defaults (tests).</summary>
     internal static void Reset() => testKeys = null;

@@ -81,6 +81,9 @@ public class Spinner_Manager : Behaviour
     /// <summary>A result (or a return showing a new round) has set the balance: stakes still on the table are void.</summary>
     public bool resultApplied;
 
+    /// <summary>A balance from the server (join, focus reply or result) has reached the room.</summary>
+    public bool hasServerBalance;
+
     private bool roundEventsAttached;
 
     private static ILogger Logger => Log.For("Spinner");
@@ -345,7 +348,11 @@ public class Spinner_Manager : Behaviour
             // The round is over: stakes the server never took are void, and its balance is the balance.
             if (UnsentStakes > 0) uIManager?.ClearUpBetsFocus();
             resultApplied = true;
-            if (root.TryGetDouble("total_money", out var total)) DataHolderSpinner.totalSpinnerBalance = total;
+            if (root.TryGetDouble("total_money", out var total))
+            {
+                DataHolderSpinner.totalSpinnerBalance = total;
+                hasServerBalance = true;
+            }
             uIManager?.SetPanel(uIManager.singleGameHistory, false);
             historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
             historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
@@ -382,6 +389,7 @@ public class Spinner_Manager : Behaviour
     /// <summary>Takes a server balance: the working balance is it less the stakes not yet sent.</summary>
     public void SetBalanceFromServer(double total)
     {
+        hasServerBalance = true;
         DataHolderSpinner.totalSpinnerBalance = total - UnsentStakes;
         uIManager?.ShowBalance();
     }

@@ -172,6 +172,7 @@ public class Spinner_Minimization : Behaviour
                 if (hasTotal)
                 {
                     DataHolderSpinner.totalSpinnerBalance = total;
+                    m.hasServerBalance = true;
                     ui?.ShowBalance();
                     Logger.LogInformation("the balance  is  {Balance}", total.ToString("0.00", CultureInfo.InvariantCulture));
                 }

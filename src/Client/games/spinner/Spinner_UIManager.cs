@@ -66,6 +66,9 @@ public class Spinner_UIManager : Behaviour
     /// <summary>The history panel.</summary>
     public GameObject? singleGameHistory;
 
+    /// <summary>The rules panel with the pay table.</summary>
+    public GameObject? gameRulesPanel;
+
     public Spinner_SlotManager? slotManager;
     public Spinner_Manager? manager;
     public Spinner_CoinManager? coinManager;
@@ -114,6 +117,16 @@ public class Spinner_UIManager : Behaviour
         coinManager?.ResetSelection();
         PacketSender.Instance.AddMeToSpinner();
         if (versionText != null) versionText.Text = user.appVersion;
+        if (AppMinimizeQuitHandler.HasInstance)
+        {
+            // The back key asks to leave, unless a dialog is up.
+            var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
+            back.RemoveAllListeners();
+            back.AddListener(() =>
+            {
+                if (!PopUpManager.Instance.isActiveState) OnCloseButton();
+            });
+        }
     }
 
     protected override void Update()
@@ -209,6 +222,12 @@ public class Spinner_UIManager : Behaviour
     {
         if (!CanStake) return;
         SetRepeatTappable(false);
+        // Nothing was ever sent: the stakes on the table stay.
+        if (DataHolderSpinner.SavedTotal == 0)
+        {
+            SpinnerSounds.Click();
+            return;
+        }
         if (DataHolderSpinner.totalSpinnerBalance < DataHolderSpinner.SavedTotal)
         {
             InfoPopUp(Spinner_SlotInterActable.InsufficientBalanceText);
@@ -276,6 +295,20 @@ public class Spinner_UIManager : Behaviour
     /// <summary>Plays the click.</summary>
     public void ButtonClickSound() => SpinnerSounds.Click();
 
+    /// <summary>The rules button: shows the rules and the pay table.</summary>
+    public void GameRulesClick()
+    {
+        SpinnerSounds.Click();
+        SetPanel(gameRulesPanel, true);
+    }
+
+    /// <summary>The rules panel's close button.</summary>
+    public void GameRulesClose()
+    {
+        SpinnerSounds.Click();
+        SetPanel(gameRulesPanel, false);
+    }
+
     // ---- connection, leave, quit ----
 
     /// <summary>A reachability report: true = the internet is lost (back to the login scene).</summary>
@@ -314,8 +347,12 @@ public class Spinner_UIManager : Behaviour
         SpinnerSounds.Click();
         PacketSender.Instance.LeaveSpinner();
         var user = UserData.Instance;
-        user.coins = DataHolderSpinner.totalSpinnerBalance;
-        user.coinsString = DataHolderSpinner.totalSpinnerBalance.ToString(CultureInfo.InvariantCulture);
+        // Leaving before the join reply came keeps the lobby's balance: the room never learnt the server's.
+        if (manager is not { hasServerBalance: false })
+        {
+            user.coins = DataHolderSpinner.totalSpinnerBalance;
+            user.coinsString = DataHolderSpinner.totalSpinnerBalance.ToString(CultureInfo.InvariantCulture);
+        }
         if (accountBalanceText != null) accountBalanceText.Text = string.Empty;
         SceneManager.LoadScene(lobbyScene);
     }
