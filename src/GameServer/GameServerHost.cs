@@ -95,7 +95,9 @@ public sealed class GameServerHost : IAsyncDisposable
                 Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
         }
 
-        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time);
+        // Scripted draws (tests) run without fair seeds; otherwise every round and hand gets a fresh seed of its own.
+        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time,
+            options.Draws is null ? Tavrin.Rooms.Fair.FairSeed.New : null);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
@@ -152,6 +154,10 @@ public sealed class GameServerHost : IAsyncDisposable
         log.LogInformation("credited {Coins} coins to {User}; balance {Balance}", Money.Coins(cents), r.Account.Name, Money.Coins(r.BalanceCents));
         return true;
     }
+
+    /// <summary>Recomputes every stored hand with this hand id from its revealed seed (empty when there is none).</summary>
+    public IReadOnlyList<FairVerdict> Verify(string handId) =>
+        core.Store.HandsById(handId).Select(hand => FairVerifier.Check(hand, core.Rooms.Find)).ToList();
 
     /// <summary>Stops every listener and closes all connections.</summary>
     public Task StopAsync() => DisposeAsync().AsTask();
