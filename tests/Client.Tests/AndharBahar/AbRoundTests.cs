@@ -178,4 +178,20 @@ public class AbRoundTests
         t.Run(3);
         Assert.Equal(leave ? UImanagerAB.LeaveQuestion : UImanagerAB.QuitQuestion, t.PopUpText);
     }
+
+    [Fact]
+    public void The_rules_panel_opens_closes_and_states_the_pay_table_of_the_room_data()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        var panel = t.Ui.gameRulesPanel!;
+        Assert.False(panel.ActiveSelf);
+        t.Ui.GameRulesClick();
+        Assert.True(panel.ActiveSelf);
+        var text = AndharBaharRulesText.For();
+        foreach (var part in new[] { "closes at 10 s", "go out at 9 s", "Bahar first", "10 to 5000 coins", "Andhar x2, Bahar x1.9." })
+            Assert.Contains(part, text, StringComparison.Ordinal);
+        t.Ui.GameRulesClose();
+        Assert.False(panel.ActiveSelf);
+    }
 }
