@@ -27,7 +27,7 @@ public class AbRoundTests
     [InlineData(45.0, AB_GameState.WaitState, true, true)]
     [InlineData(25.0, AB_GameState.BettingState, false, false)]
     [InlineData(5.0, AB_GameState.ResultState, true, false)]
-    [InlineData(-1.0, AB_GameState.ResultState, true, false)]   // past the draw: betting stays frozen
+    [InlineData(-1.0, AB_GameState.ResultState, true, true)]    // past the draw, no deal shown: frozen, waiting for the joker
     public void The_phase_follows_the_local_clock(double clock, AB_GameState state, bool frozen, bool waiting)
     {
         using var t = new AbTable();
@@ -193,5 +193,25 @@ public class AbRoundTests
             Assert.Contains(part, text, StringComparison.Ordinal);
         t.Ui.GameRulesClose();
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Past_the_draw_the_waiting_banner_gives_way_to_the_deal_and_goes_with_the_joker()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        t.RunTo(0);
+        t.Run(0.5);
+        Assert.True(t.Ui.WaitPanel!.ActiveSelf);                // came in after the draw: nothing to watch yet
+        t.Result(["club_2", "heart_4"], ["heart_9", "spade_2", "diamond_2"], "player", "0.00", 1000);
+        t.Run(1);
+        Assert.True(t.Cards.IsReplaying);
+        Assert.False(t.Ui.WaitPanel.ActiveSelf);
+        t.Run(10);
+        Assert.False(t.Cards.IsReplaying);
+        Assert.True(t.Ui.WaitPanel.ActiveSelf);
+        t.Joker();
+        t.Run(0.2);
+        Assert.False(t.Ui.WaitPanel.ActiveSelf);
     }
 }
