@@ -62,7 +62,8 @@ public static class LobbyScene
         avatar.OutlineThickness = 2;
         Ui.Label(avatar.Transform, "AvatarMark", new UiRect(0, 0, 60, 60), "T", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, true));
         manager.userNameText = Ui.Label(bar.Transform, "UserName", new UiRect(96, 12, 384, 36), "", new LabelStyle(20, Theme.Ink, TextAlign.MiddleLeft, RichText: true));
-        manager.versionText = Ui.Label(bar.Transform, "Version", new UiRect(96, 50, 360, 24), "", new LabelStyle(16, Theme.Muted, TextAlign.MiddleLeft));
+        manager.versionText = Ui.Label(bar.Transform, "Version", new UiRect(96, 50, 150, 24), "", new LabelStyle(16, Theme.Muted, TextAlign.MiddleLeft));
+        ConnectivityIndicator.Build(bar.Transform, new UiRect(252, 52, 180, 20));
 
         var pill = Ui.Panel(bar.Transform, "Balance", new UiRect(488, 14, 280, 60), new PanelStyle(Theme.FieldFill, 0.5f, Theme.Gold));
         var coin = Ui.Panel(pill.Transform, "Coin", new UiRect(12, 12, 36, 36), new PanelStyle(Theme.Gold));

@@ -70,6 +70,9 @@ internal sealed class Connection : IPlayerChannel, IDisposable
     /// <summary>Whether the connection is closed.</summary>
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
+    /// <summary>True while the connection is not to be closed for silence (set by its session: a player seated in a room).</summary>
+    public Func<bool>? KeptWhileSilent { get; set; }
+
     /// <summary>Time since the last request (or since the connection opened).</summary>
     public TimeSpan SinceLastRequest => TimeSpan.FromMilliseconds(Environment.TickCount64 - Volatile.Read(ref lastRequest));
 
@@ -215,7 +218,7 @@ internal sealed class Connection : IPlayerChannel, IDisposable
         if (requests.Writer.TryWrite(doc))
             return true;
         doc.Dispose();
-        if (Volatile.Read(ref closed) == 0)
+        if (Volatile.Read(ref closed) == 0 && Volatile.Read(ref draining) == 0)
             log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
         return false;
     }

@@ -40,7 +40,7 @@ public sealed class LoginThrottle
     }
 
     /// <summary>Waits this name's turn and its wait, then runs <paramref name="check"/> (true = the password was right).</summary>
-    public async Task<T> AttemptAsync<T>(string name, Func<(T Result, bool Success)> check, CancellationToken cancel)
+    public async Task<T> AttemptAsync<T>(string name, Func<Task<(T Result, bool Success)>> check, CancellationToken cancel)
     {
         var key = name.ToLowerInvariant();
         var account = accounts.GetOrAdd(key, _ => new Account());
@@ -53,7 +53,7 @@ public sealed class LoginThrottle
                 var wait = account.NextAttemptAt - time.GetUtcNow();
                 if (wait > TimeSpan.Zero)
                     await Task.Delay(wait, time, cancel);
-                var (result, success) = check();
+                var (result, success) = await check();
                 if (success)
                 {
                     account.Failures = 0;

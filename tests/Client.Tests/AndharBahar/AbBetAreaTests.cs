@@ -74,6 +74,30 @@ public class AbBetAreaTests
         Assert.Equal(a2 + b2, DataHolderAB.totalAndharBaharBet);
     }
 
+    [Fact]
+    public void Clear_double_and_repeat_look_unusable_while_they_would_do_nothing()
+    {
+        using var t = new AbTable();
+        t.EnterBetting(10000);
+        (bool, bool, bool) Looks() => (t.Ui.clearButton!.Interactable, t.Ui.doubleUpButton!.Interactable, t.Ui.replayButton!.Interactable);
+
+        Assert.Equal((false, false, false), Looks());          // nothing staked, nothing sent yet
+        Lay(t, t.Andhar, 100);
+        Assert.Equal((true, true, false), Looks());
+        t.TakeBack(t.Andhar);
+        Assert.Equal((false, false, false), Looks());
+        Lay(t, t.Andhar, 100);
+        t.RunTo(8);
+        t.Joker();
+        t.Run(0.2);
+        Assert.Equal((false, false, true), Looks());           // a new round: the last bet can be laid again
+        t.Client.Host.Click(t.Ui.replayButton!.GameObject);
+        Assert.Equal(100, t.Andhar.betAmount);
+        Assert.Equal((true, true, false), Looks());            // the table holds it already
+        t.Client.Host.Click(t.Ui.clearButton!.GameObject);
+        Assert.Equal((false, false, true), Looks());
+    }
+
     [Theory]
     [InlineData(1000, 0, 0, 100, 0, null)]     // after a 100/0 round: 100 on Andhar, Bahar cleared
     [InlineData(99, 0, 0, 0, 0, Short)]        // one coin short

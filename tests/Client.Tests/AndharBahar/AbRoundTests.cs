@@ -160,4 +160,22 @@ public class AbRoundTests
         Assert.True(t.Cards.highlightWinnerAnimators[1]!.IsInState("Andhar_Highlighter"));
         Assert.Equal("ANDHAR", t.Ui.winnerText!.Text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leave_or_quit_asked_after_betting_closed_stays_up_for_an_answer(bool leave)
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        // A refusal still open when betting closes goes with the close.
+        t.Lay(t.Bahar, 5);
+        Assert.Equal(PlayerBetArea.LimitText, t.PopUpText);
+        t.RunTo(9.5);
+        Assert.Null(t.PopUpText);
+
+        if (leave) t.Ui.OnCloseButton(); else t.Ui.OnQuitGameButton();
+        t.Run(3);
+        Assert.Equal(leave ? UImanagerAB.LeaveQuestion : UImanagerAB.QuitQuestion, t.PopUpText);
+    }
 }

@@ -14,6 +14,14 @@ using Zentova.TripleChancePro;
 
 namespace Tavrin.EndToEnd.TripleChance;
 
+/// <summary>Draws a set number digit by digit, hundreds first, every round.</summary>
+internal sealed class DigitDraws(int number) : IDrawSource
+{
+    private int calls;
+
+    public int Next(int maxExclusive) => (calls++ % 3) switch { 0 => number / 100, 1 => number / 10 % 10, _ => number % 10 } % maxExclusive;
+}
+
 [Collection(RouletteEndToEndCollection.Name)]
 public sealed class TripleChanceEndToEndTests : IAsyncLifetime
 {
@@ -26,7 +34,7 @@ public sealed class TripleChanceEndToEndTests : IAsyncLifetime
         server = await GameServerHost.StartAsync(new GameServerOptions
         {
             DataDir = dataDir, GamePort = 0, HttpPort = 0, SmtpPort = 0, EnableSmtp = false, EnableHttp = false,
-            DemoBalance = 100000m, PasswordIterations = 1000, Draws = new FixedDraw(407),
+            DemoBalance = 100000m, PasswordIterations = 1000, Draws = new DigitDraws(407),
         });
         CoreServices.ResetProcessState();
         ClientSettings.Reset();

@@ -80,6 +80,7 @@ public class UImanagerAB : Behaviour
         ShowBalance(DataHolderAB.totalAndharBaharBalance);
         if (userNameText != null) userNameText.Text = UserData.Instance.userName;
         if (versionText != null) versionText.Text = UserData.Instance.appVersion;
+        ApplyLooks();
     }
 
     /// <summary>The working balance with two decimals.</summary>
@@ -92,6 +93,7 @@ public class UImanagerAB : Behaviour
     public void SetPlayText(int total)
     {
         if (playText != null) playText.Text = total.ToString(CultureInfo.InvariantCulture);
+        ApplyLooks();
     }
 
     /// <summary>The clock's seconds (empty outside the round).</summary>
@@ -204,12 +206,26 @@ public class UImanagerAB : Behaviour
     /// <summary>Replay in its inactive look and unusable.</summary>
     public void DisableReplayButton() => SetLooks(true, true, false);
 
+    private (bool Clear, bool DoubleUp, bool Replay) looks = (true, true, true);
+
     private void SetLooks(bool clear, bool doubleUp, bool replay)
     {
-        if (clearButton != null) Ui.SetUsable(clearButton, clear);
-        if (doubleUpButton != null) Ui.SetUsable(doubleUpButton, doubleUp);
-        if (replayButton != null) Ui.SetUsable(replayButton, replay);
+        looks = (clear, doubleUp, replay);
+        ApplyLooks();
     }
+
+    /// <summary>A button that would do nothing looks unusable: clear and double-up need a stake on the table,
+    /// repeat a sent bet that the table does not already hold.</summary>
+    private void ApplyLooks()
+    {
+        var staked = DataHolderAB.totalAndharBaharBet > 0;
+        if (clearButton != null) Ui.SetUsable(clearButton, looks.Clear && staked);
+        if (doubleUpButton != null) Ui.SetUsable(doubleUpButton, looks.DoubleUp && staked);
+        if (replayButton != null) Ui.SetUsable(replayButton, looks.Replay && CanRepeat);
+    }
+
+    private bool CanRepeat => gameManager is { savedTotalbet: > 0 } m
+        && (DataHolderAB.totalAndharBet != m.savedAndharbet || DataHolderAB.totalBaharBet != m.savedBaharbet);
 
     private bool Betting => timerAB?.IsBetting ?? false;
 
