@@ -1,3 +1,4 @@
+using Tavrin.EndToEnd.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -61,20 +62,7 @@ public sealed class FairDrawEndToEndTests : IAsyncLifetime
         catch (UnauthorizedAccessException) { }
     }
 
-    private bool Pump(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(5);
-            var now = watch.Elapsed.TotalSeconds;
-            host.Step(Math.Clamp(now - last, 0.001, 0.1));
-            last = now;
-        }
-        return condition();
-    }
+    private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
     private Task<double> SetServerClock(string room, double seconds) =>
         server.Rooms.RunAsync(room, r =>
