@@ -62,7 +62,8 @@ public static class LobbyScene
         avatar.OutlineThickness = 2;
         Ui.Label(avatar.Transform, "AvatarMark", new UiRect(0, 0, 60, 60), "T", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, true));
         manager.userNameText = Ui.Label(bar.Transform, "UserName", new UiRect(96, 12, 384, 36), "", new LabelStyle(20, Theme.Ink, TextAlign.MiddleLeft, RichText: true));
-        manager.versionText = Ui.Label(bar.Transform, "Version", new UiRect(96, 50, 360, 24), "", new LabelStyle(16, Theme.Muted, TextAlign.MiddleLeft));
+        manager.versionText = Ui.Label(bar.Transform, "Version", new UiRect(96, 50, 150, 24), "", new LabelStyle(16, Theme.Muted, TextAlign.MiddleLeft));
+        ConnectivityIndicator.Build(bar.Transform, new UiRect(252, 52, 180, 20));
 
         var pill = Ui.Panel(bar.Transform, "Balance", new UiRect(488, 14, 280, 60), new PanelStyle(Theme.FieldFill, 0.5f, Theme.Gold));
         var coin = Ui.Panel(pill.Transform, "Coin", new UiRect(12, 12, 36, 36), new PanelStyle(Theme.Gold));
@@ -335,7 +336,9 @@ public static class LobbyScene
         s.QRCodeBalance.Color = Theme.Gold;
         Ui.Button(info.Transform, "CopyAddress", new UiRect(20, 240, 300, 52), "COPY ADDRESS", new ButtonStyle(Theme.Info, Theme.Ink, 20), s.CopyToClipboard);
         Ui.Button(info.Transform, "IHavePaid", new UiRect(340, 240, 320, 52), "I HAVE PAID", new ButtonStyle(Theme.Primary, Theme.Ink, 20), s.ConfirmPayment);
-        Ui.Button(info.Transform, "BackToDeposit", new UiRect(20, 310, 300, 52), "BACK", new ButtonStyle(Theme.Secondary, Theme.Ink, 20), s.OpenDepositTab);
+        s.copiedText = Ui.Label(info.Transform, "CopiedText", new UiRect(20, 293, 300, 22), LobbySettings.CopiedMessage, new LabelStyle(15, Theme.Primary, TextAlign.MiddleCenter, true));
+        s.copiedText.GameObject.SetActive(false);
+        Ui.Button(info.Transform, "BackToDeposit", new UiRect(20, 316, 300, 52), "BACK", new ButtonStyle(Theme.Secondary, Theme.Ink, 20), s.OpenDepositTab);
         Ui.Label(info.Transform, "PayNote", new UiRect(20, 380, 640, 60), "Send exactly the amount shown. The coins are added to your balance once the transfer is confirmed.", new LabelStyle(15, Theme.Muted, TextAlign.UpperLeft)).Wrap = true;
     }
 

@@ -95,6 +95,7 @@ public static class StartupScenes
         var forgotLink = Ui.Button(card.Transform, "ForgotPasswordButton", new UiRect(248, 400, 200, 46), "Forgot password?", new ButtonStyle(Theme.Secondary, Theme.Ink, 20, 0.3f), manager.OpenForgetPasswordPanel);
         Ui.Label(card.Transform, "Hint", new UiRect(32, 452, 416, 30), "Tab moves between fields, Enter submits", new LabelStyle(16, Theme.Muted, TextAlign.MiddleCenter));
         Ui.TabOrder(user, pass, login, signUpLink, forgotLink);
+        ConnectivityIndicator.Build(card.Transform, new UiRect(376, 34, 72, 20));
 
         var minimize = Ui.Button(canvas.Transform, "MinimizeButton", new UiRect(1168, 12, 48, 40), "–", new ButtonStyle(Theme.Secondary, Theme.Ink, 26, 0.3f), manager.MinimizeApp);
         var close = Ui.Button(canvas.Transform, "CloseButton", new UiRect(1222, 12, 48, 40), "×", new ButtonStyle(Theme.Danger, Theme.Ink, 26, 0.3f), manager.QuitAppPrompt);

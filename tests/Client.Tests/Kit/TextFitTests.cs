@@ -76,4 +76,24 @@ public sealed class LabelFitTests
         Assert.Equal(28, label.FontSize);
         Assert.True(TextFit.Fits(label.Text, 100, 30, label.FontSize, label.Bold, false, t.Host.Host.TextMeasurer));
     }
+
+    [Theory]
+    [InlineData("Welcome, <b>WWWWWWWWWWWWWWWWWWWW...</b>", 384f, false)]   // bold run wider than the plain measure: shrinks until it fits
+    [InlineData("Welcome, <b>WWWWWWWWWWWWWWWWWWWW...</b>", 150f, true)]    // too wide even at the floor: the bold tail is cut
+    public void A_line_of_markup_fits_its_box_with_each_run_measured_in_its_weight(string markup, float width, bool cut)
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var label = Ui.Label(root.Transform, "Greeting", new UiRect(0, 0, width, 36), markup, new LabelStyle(20, RichText: true));
+        t.Host.Step();
+        t.Host.Step();
+        var measurer = t.Host.Host.TextMeasurer;
+        var drawn = label.Runs.Sum(r => measurer.Measure(r.Text, label.FontSize, r.Bold).X);
+        Assert.True(drawn <= width + 0.5f, $"runs are {drawn} wide in {width}");
+        Assert.StartsWith("Welcome, ", label.Runs[0].Text, StringComparison.Ordinal);
+        Assert.True(label.Runs[^1].Bold);
+        Assert.Equal(cut, label.Runs[^1].Text != "WWWWWWWWWWWWWWWWWWWW...");
+        Assert.EndsWith("...", label.Runs[^1].Text, StringComparison.Ordinal);
+    }
 }

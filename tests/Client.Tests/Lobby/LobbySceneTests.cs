@@ -12,6 +12,23 @@ namespace Tavrin.Client.Tests.Lobby;
 [Collection(ClientStateCollection.Name)]
 public class LobbySceneTests
 {
+    [Fact]
+    public void Header_shows_offline_once_the_probe_fails()
+    {
+        using var h = new LobbyHarness();
+        var indicator = GameObject.FindObjectOfType<Zentova.UI.ConnectivityIndicator>()!;
+        Assert.NotNull(indicator);
+        // The indicator's own first probe (no probe host in tests) answers before the connection's cycles are watched.
+        Assert.True(h.T.Host.RunUntil(() => h.T.Host.Logs.Any(l => l.Category.Contains("CheckInternet", StringComparison.Ordinal)), maxSeconds: 10, frameDelta: 0.05));
+        h.T.Probe.Reachable = true;
+        Assert.True(h.T.Host.RunUntil(() => !indicator.IsOffline, maxSeconds: 10, frameDelta: 0.05));
+        Assert.False(indicator.offlineLabel!.GameObject.ActiveSelf);
+        h.T.Probe.Reachable = false;
+        Assert.True(h.T.Host.RunUntil(() => indicator.IsOffline, maxSeconds: 10, frameDelta: 0.05));
+        Assert.True(indicator.offlineLabel.GameObject.ActiveInHierarchy);
+        Assert.Equal("Offline", indicator.offlineLabel.Text);
+    }
+
     private static List<GameScenes> RowOrder(LobbyHarness h) =>
         h.Lobby.ButtonsParent!.Transform.Children
             .Where(c => !c.GameObject.IsDestroyed && c.GameObject.ActiveSelf)

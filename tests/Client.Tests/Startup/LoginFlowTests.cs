@@ -12,6 +12,21 @@ namespace Tavrin.Client.Tests.Startup;
 [Collection(ClientStateCollection.Name)]
 public class LoginFlowTests
 {
+    [Fact]
+    public void Login_screen_shows_offline_beside_a_red_dot_while_the_probe_fails()
+    {
+        using var s = new LoginScreen();
+        var indicator = GameObject.FindObjectOfType<Zentova.UI.ConnectivityIndicator>()!;
+        Assert.NotNull(indicator);
+        Assert.True(indicator.GameObject.ActiveInHierarchy);
+        s.T.Tcp.FetchSessionKey();
+        s.WaitForKey();
+        s.T.Probe.Reachable = false;
+        Assert.True(s.T.Host.RunUntil(() => indicator.IsOffline, maxSeconds: 10, frameDelta: 0.05));
+        Assert.True(indicator.offlineLabel!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Offline", indicator.offlineLabel.Text);
+    }
+
     private const string LateKey = "{\"msg\":\"user_session_key\",\"session_key\":\"LATE-KEY\"}";
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 
 namespace Zentova.UI;
@@ -34,12 +35,51 @@ public sealed class LabelFit : Component
         if (sizeChanged) wantedSize = label.FontSize;
         lastW = size.X;
         lastH = size.Y;
-        // Markup is measured without its tags and never cut (a cut could split a tag).
+        if (label.RichText && !label.Wrap && label.Runs.Count > 1)
+        {
+            // One line of markup: each run is measured in its own weight, and the tail is cut with "..." when even the floor is too wide.
+            var (runSize, runText) = FitRuns(label.Runs, size.X, size.Y, wantedSize, MinSize, label.Bold);
+            if (runText is not null) label.Text = runText;
+            label.FontSize = runSize;
+            shown = label.Text;
+            shownSize = label.FontSize;
+            return;
+        }
+        // Other markup is measured without its tags and never cut (a cut could split a tag).
         var plain = label.RichText ? string.Concat(label.Runs.Select(r => r.Text)) : wanted;
         var (fitSize, fitText) = TextFit.Fit(plain, size.X, size.Y, wantedSize, MinSize, label.Bold, label.Wrap);
         if (!label.RichText || plain == wanted) label.Text = fitText;
         label.FontSize = fitSize;
         shown = label.Text;
         shownSize = label.FontSize;
+    }
+
+    /// <summary>The size that keeps the runs on one line of width <paramref name="w"/>, and the cut markup when the floor is too wide (null = as it is).</summary>
+    internal static (float Size, string? Text) FitRuns(IReadOnlyList<TextRun> runs, float w, float h, float size, float minSize, bool labelBold)
+    {
+        var measurer = TextFit.Measurer;
+        float Width(IEnumerable<TextRun> rs, float s) => rs.Sum(r => measurer.Measure(r.Text, s, r.Bold).X);
+        minSize = MathF.Min(minSize, size);
+        for (var s = size; s >= minSize; s -= MathF.Max(0.5f, s * 0.05f))
+        {
+            if (s <= h + 0.5f && Width(runs, s) <= w + 0.5f) return (s, null);
+        }
+        if (Width(runs, minSize) <= w + 0.5f) return (minSize, null);
+        // A run holding markup characters cannot be written back safely: leave the text as it is.
+        if (runs.Any(r => r.Text.Contains('<', StringComparison.Ordinal))) return (minSize, null);
+        var kept = new List<TextRun>();
+        foreach (var run in runs)
+        {
+            var room = w - Width(kept, minSize);
+            var (_, cut) = TextFit.Fit(run.Text, room, h, minSize, minSize, run.Bold, false, measurer);
+            if (cut == run.Text && Width([run], minSize) <= room + 0.5f)
+            {
+                kept.Add(run);
+                continue;
+            }
+            if (cut.Length > 0) kept.Add(run with { Text = cut });
+            break;
+        }
+        return (minSize, string.Concat(kept.Select(r => r.Bold == labelBold ? r.Text : r.Bold ? "<b>" + r.Text + "</b>" : r.Text)));
     }
 }

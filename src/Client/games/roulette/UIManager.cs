@@ -104,6 +104,9 @@ public class UIManager : Behaviour
     public GameStatesController? gameStatesController;
     public GameManager? gameManager;
 
+    /// <summary>The fair check's mark beside the result's hand id.</summary>
+    public Image? fairMark;
+
     private readonly Dictionary<GameObject, ScheduledCall> hideCalls = new();
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
@@ -462,6 +465,13 @@ public class UIManager : Behaviour
             for (var i = 0; i < handList.Length; i++)
             {
                 var row = historyList?.AddRow([(i + 1).ToString(CultureInfo.InvariantCulture), handList[i], At(numbers, i), At(plays, i), At(wins, i)]);
+                if (row != null && historyList!.Columns.Count > 1)
+                {
+                    // The fair check's mark at the end of the hand cell, for hands checked this session.
+                    var hand = historyList.Columns[1];
+                    FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(hand.X + hand.Width - 22, 6, 18, 18)),
+                        gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
+                }
                 if (row != null) historyResponses.Add(row);
             }
         }
@@ -484,6 +494,10 @@ public class UIManager : Behaviour
     private void OnStateChange(GameStates state)
     {
         Buttons.Apply(state);
+        // Rules and lobby do something only while betting (rules also not in neighbour mode).
+        SetButtonUsable(lobbyButton, state == GameStates.BETTING);
+        if (state != GameStates.BETTING) SetButtonUsable(gameHistoryButton, false);
+        SetButtonUsable(gameRulesButton, state == GameStates.BETTING && !activateNeigbourBet);
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
@@ -547,9 +561,10 @@ public class UIManager : Behaviour
         Row(table, GameStates.CLOSE_BETS, neighbourBet, () => Greyed(neighbourBet!));
         // Confirmed: the bet button stays, greyed, reading "CONFIRMED".
         Row(table, GameStates.BET_CONFIRMED, betButton, () => ButtonShow.Unusable);
+        // History works only while betting: elsewhere it stays where it is, greyed.
         foreach (var state in new[] { GameStates.BET_CONFIRMED, GameStates.SPINNING })
         {
-            Row(table, state, gameHistoryButton, () => ButtonStates<GameStates>.AsItIs(gameHistoryButton!));
+            Row(table, state, gameHistoryButton, () => Greyed(gameHistoryButton!));
             Row(table, state, neighbourBet, () => ButtonStates<GameStates>.AsItIs(neighbourBet!));
         }
         return table;
@@ -593,7 +608,7 @@ public class UIManager : Behaviour
     private void SetNeighbourMode(bool on)
     {
         activateNeigbourBet = on;
-        SetButtonUsable(gameRulesButton, !on);
+        SetButtonUsable(gameRulesButton, !on && State == GameStates.BETTING);
         targetPos = on ? neighbourInitPos with { X = 0 } : neighbourInitPos;
         if (uiCanvas != null) uiCanvas.BlocksRaycasts = !on;
         if (on)
