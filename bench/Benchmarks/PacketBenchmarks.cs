@@ -13,6 +13,15 @@ using Zentova.Roulette.Networking;
 
 namespace Tavrin.Benchmarks;
 
+/// <summary>An in-process run long enough that two runs agree within a few per cent.</summary>
+public sealed class SteadyInProcessConfig : ManualConfig
+{
+    public SteadyInProcessConfig()
+    {
+        AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30));
+    }
+}
+
 /// <summary>A short in-process run: enough for a ratio against the baseline.</summary>
 public sealed class ShortInProcessConfig : ManualConfig
 {
@@ -24,7 +33,7 @@ public sealed class ShortInProcessConfig : ManualConfig
 
 /// <summary>The whole receive path of a 1 KB roulette result (route, then the handler's parse and read), against one document parse and read of the same text.</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcessConfig))]
+[Config(typeof(SteadyInProcessConfig))]
 public class PacketReceiverBenchmarks
 {
     private HeadlessHost host = null!;
@@ -88,7 +97,7 @@ public class PacketReceiverBenchmarks
 
 /// <summary>The line of a full roulette bet, against writing the same object with a reused Utf8JsonWriter.</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcessConfig))]
+[Config(typeof(SteadyInProcessConfig))]
 public class PacketSenderBenchmarks
 {
     private HeadlessHost host = null!;
@@ -167,6 +176,24 @@ public class PacketSenderBenchmarks
         return buffer.WrittenCount;
     }
 
+    /// <summary>Building the request and writing it as ASCII bytes into a reused buffer; the request goes back for reuse.</summary>
     [Benchmark]
-    public int PacketSenderLine() => sender.RouletteBetRequest("lb_roulette_timer_bet", bet).ToLine().Length;
+    public int PacketSenderLine()
+    {
+        var request = sender.RouletteBetRequest("lb_roulette_timer_bet", bet);
+        buffer.ResetWrittenCount();
+        var written = JsonLineWriter.WriteAscii(request, newline: true, buffer);
+        PacketSender.Recycle(request);
+        return written;
+    }
+
+    /// <summary>The same request as a string, as the log and the request file need it.</summary>
+    [Benchmark]
+    public int PacketSenderString()
+    {
+        var request = sender.RouletteBetRequest("lb_roulette_timer_bet", bet);
+        var length = request.ToLine().Length;
+        PacketSender.Recycle(request);
+        return length;
+    }
 }

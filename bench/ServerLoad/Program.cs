@@ -7,7 +7,9 @@ using Tavrin.ServerLoad;
 // Load runs against a game server in its own process (its memory is read from /proc):
 //   idle [CONNECTIONS]                8,000 idle connections: server memory per connection, and after they close
 //   flood [REPLACEMENTS]              one seated player pipelines 20,000 bet replacements; another player's clock messages
-//   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting: each result's delay after the draw
+//   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting (the others ask for the table history
+//                                     once a round, as the client does): each result's delay after the draw
+//   guessers [CONNECTIONS]            64 connections guess passwords as fast as answered; an honest player's round trip
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
@@ -25,6 +27,9 @@ switch (run)
         return 0;
     case "settlement":
         await Runs.SettlementAsync(Arg(1, 10_000), Arg(2, 5_000));
+        return 0;
+    case "guessers":
+        await Runs.GuessersAsync(Arg(1, 64));
         return 0;
     default:
         Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS]");
@@ -162,11 +167,20 @@ internal static class Runs
                     arrivals.Add(at);
                     roundOf[index]++;
                 }
-                else if (msg == Update && index < bettors && betRound[index] <= roundOf[index]
-                         && LoadClient.Number(line, "running_timer") is > 10 and <= 30)
+                else if (msg == Update && betRound[index] <= roundOf[index])
                 {
-                    betRound[index] = roundOf[index] + 1;
-                    _ = client.SendAsync(client.RedBet(10));
+                    // As the client does: a bet while betting is open; without one, the table history when it closes.
+                    var clock = LoadClient.Number(line, "running_timer");
+                    if (index < bettors && clock is > 10 and <= 30)
+                    {
+                        betRound[index] = roundOf[index] + 1;
+                        _ = client.SendAsync(client.RedBet(10));
+                    }
+                    else if (index >= bettors && clock is > 10 and <= 15)
+                    {
+                        betRound[index] = roundOf[index] + 1;
+                        _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
+                    }
                 }
             });
         }
@@ -215,6 +229,51 @@ internal static class Runs
             Console.WriteLine($"settlement: {players} players, {bettors} bettors: p99 {F(Percentile([.. all], 99))} ms, last {F(all[^1])} ms after the draw; server RSS peak {F(peak)} MiB");
         foreach (var c in clients)
             c.Dispose();
+    }
+
+    public static async Task GuessersAsync(int connections)
+    {
+        using var server = await ServerHandle.StartAsync(connections + 1);
+        using var honest = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(connections), ServerProcess.Password(connections), Join);
+        _ = honest.ReadAllAsync((_, _) => { });
+        var guesses = 0;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var guessers = Enumerable.Range(0, connections).Select(i => Task.Run(async () =>
+        {
+            using var c = await LoadClient.ConnectAsync(server.Port);
+            while (!stop.IsCancellationRequested)
+            {
+                await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+                {
+                    ["session_key"] = c.Key, ["msg"] = "login", ["version"] = "1.0.87", ["CONNECTIVITY_DEVICE"] = "pc",
+                    ["mac_add"] = "none", ["user_name"] = ServerProcess.UserName(i), ["password"] = "guess" + guesses,
+                });
+                var reply = await c.ReadLineAsync().WaitAsync(stop.Token).ConfigureAwait(false);
+                if (reply is null)
+                    return;
+                Interlocked.Increment(ref guesses);
+            }
+        })).ToArray();
+
+        // The honest player's own round trips, on a connection of its own.
+        await Task.Delay(2000);
+        using var probe = await LoadClient.ConnectAsync(server.Port);
+        var trips = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            var sent = Stopwatch.GetTimestamp();
+            await probe.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = probe.Key, ["msg"] = "user_in_online" });
+            await probe.ReadLineAsync();
+            trips.Add(Ms(Stopwatch.GetTimestamp() - sent));
+            await Task.Delay(50);
+        }
+        var counted = Volatile.Read(ref guesses);
+        var seconds = 17.0;
+        try { await Task.WhenAll(guessers); } catch (OperationCanceledException) { }
+        trips.Sort();
+        Console.WriteLine($"guessers: {connections} connections made {counted} guesses in about {F(seconds)} s ({F(counted / seconds)} a second); " +
+                          $"an honest round trip p50 {F(Percentile([.. trips], 50))} ms, p99 {F(Percentile([.. trips], 99))} ms");
     }
 
     private static double Percentile(double[] sorted, double p)

@@ -166,10 +166,18 @@ internal sealed partial class ClientSession
         var wait = LoginThrottle.WaitAfter(loginFailuresInRow);
         if (wait > TimeSpan.Zero)
             await Task.Delay(wait, connection.Closing);
-        var account = await core.Logins.AttemptAsync(name, () =>
+        var account = await core.Logins.AttemptAsync(name, async () =>
         {
-            var found = core.Store.CheckPassword(name, password!);
-            return (found, found is not null);
+            await core.PasswordChecks.WaitAsync(connection.Closing);
+            try
+            {
+                var found = core.Store.CheckPassword(name, password!);
+                return (found, found is not null);
+            }
+            finally
+            {
+                core.PasswordChecks.Release();
+            }
         }, connection.Closing);
         if (account is null)
         {

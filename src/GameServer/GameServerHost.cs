@@ -29,6 +29,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private long connectionIds;
     private int openConnections;
     private int refusedAtCap;
+    private int maxConnections;
     private int stopped;
 
     private GameServerHost(ServerCore core, TcpListener listener, ILogger log)
@@ -94,7 +95,9 @@ public sealed class GameServerHost : IAsyncDisposable
                 Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
         }
 
-        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time);
+        // Scripted draws (tests) run without fair seeds; otherwise every round and hand gets a fresh seed of its own.
+        var services = new RoomServices(options.Catalog ?? RoomCatalog.Load(), store, options.Draws ?? new CryptoDrawSource(), loggers, core, options.Time,
+            options.Draws is null ? Tavrin.Rooms.Fair.FairSeed.New : null);
         var rooms = new List<Room>();
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
@@ -108,6 +111,7 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             listener.Start(512);
             host.GamePort = ((IPEndPoint)listener.LocalEndpoint).Port;
+            host.maxConnections = options.MaxConnections;
             core.Rooms.Start();
             host.acceptLoop = Task.Run(host.AcceptLoop);
             host.depositLoop = Task.Run(host.DepositLoop);
@@ -125,6 +129,11 @@ public sealed class GameServerHost : IAsyncDisposable
                     loggers.CreateLogger("smtp"));
                 host.SmtpPort = await host.mail.StartAsync();
             }
+            // Every listener is up: what the open-file limit leaves now is what connections may use.
+            var openFiles = DescriptorLimit.OpenFiles();
+            host.maxConnections = DescriptorLimit.Cap(options.MaxConnections, openFiles, DescriptorLimit.InUse());
+            if (host.maxConnections < options.MaxConnections)
+                log.LogWarning("connection cap lowered from {Configured} to {Cap}: the process may open {Files} files", options.MaxConnections, host.maxConnections, openFiles);
         }
         catch
         {
@@ -145,6 +154,10 @@ public sealed class GameServerHost : IAsyncDisposable
         log.LogInformation("credited {Coins} coins to {User}; balance {Balance}", Money.Coins(cents), r.Account.Name, Money.Coins(r.BalanceCents));
         return true;
     }
+
+    /// <summary>Recomputes every stored hand with this hand id from its revealed seed (empty when there is none).</summary>
+    public IReadOnlyList<FairVerdict> Verify(string handId) =>
+        core.Store.HandsById(handId).Select(hand => FairVerifier.Check(hand, core.Rooms.Find)).ToList();
 
     /// <summary>Stops every listener and closes all connections.</summary>
     public Task StopAsync() => DisposeAsync().AsTask();
@@ -209,7 +222,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 catch (OperationCanceledException) { return; }
                 continue;
             }
-            if (Interlocked.Increment(ref openConnections) > core.Options.MaxConnections)
+            if (Interlocked.Increment(ref openConnections) > maxConnections)
             {
                 Interlocked.Decrement(ref openConnections);
                 Interlocked.Increment(ref refusedAtCap);
@@ -232,6 +245,8 @@ public sealed class GameServerHost : IAsyncDisposable
     private async Task Serve(Connection connection)
     {
         var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
+        // The client sends its keep-alive only from the lobby: a player watching a table or thinking over a hand may stay silent.
+        connection.KeptWhileSilent = () => session.Player?.Seat is not null;
         try
         {
             session.Start();
@@ -268,7 +283,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 var closed = 0;
                 foreach (var c in open)
                 {
-                    if (!c.IsClosed && c.SinceLastRequest >= idle)
+                    if (!c.IsClosed && c.SinceLastRequest >= idle && c.KeptWhileSilent?.Invoke() != true)
                     {
                         c.Close();
                         closed++;
@@ -281,7 +296,7 @@ public sealed class GameServerHost : IAsyncDisposable
                     lastReport = DateTime.UtcNow;
                     var refused = Interlocked.Exchange(ref refusedAtCap, 0);
                     if (refused > 0)
-                        log.LogWarning("refused {Count} connections in the last minute: {Max} open is the cap", refused, core.Options.MaxConnections);
+                        log.LogWarning("refused {Count} connections in the last minute: {Max} open is the cap", refused, maxConnections);
                 }
             }
         }

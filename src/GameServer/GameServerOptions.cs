@@ -74,7 +74,7 @@ public sealed class GameServerOptions
     /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
     public int MaxConnections { get; set; } = 20_000;
 
-    /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s).</summary>
+    /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s from the lobby); a player seated in a room is kept.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>How long a password-reset code the server mails stays valid.</summary>

@@ -55,16 +55,10 @@ using var loggers = LoggerFactory.Create(b => b
     .AddFilter("Microsoft", LogLevel.Warning)
     .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; }));
 
-GameServerHost host;
-try
-{
-    host = await GameServerHost.StartAsync(options, loggers);
-}
-catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or ArgumentException)
-{
-    Console.Error.WriteLine("could not start: " + e.Message);
+// Stopped explicitly at the end, while the signal handlers are still in place; disposal covers any other way out.
+await using var host = await StartOrReport(options, loggers);
+if (host is null)
     return 1;
-}
 
 host.MailSaved += path => Console.WriteLine("mail saved: " + path);
 Console.WriteLine($"data dir: {host.DataDir}");
@@ -76,7 +70,7 @@ if (host.SmtpPort > 0 && host.MailCertificate is { } cert)
     Console.WriteLine($"smtp listening on 127.0.0.1:{host.SmtpPort}");
     Console.WriteLine($"smtp certificate: {cert.PemPath} sha256 {cert.Thumbprint}");
 }
-Console.WriteLine("type 'credit USER AMOUNT' to credit coins, Ctrl+C to stop");
+Console.WriteLine("type 'credit USER AMOUNT' to credit coins, 'verify HAND_ID' to recompute a hand from its seed, Ctrl+C to stop");
 
 var done = new TaskCompletionSource();
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; done.TrySetResult(); });
@@ -89,13 +83,44 @@ _ = Task.Run(() =>
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 3 && parts[0] == "credit" && Money.ParseCoins(parts[2]) is { } cents && cents > 0)
             Console.WriteLine(host.Credit(parts[1], cents) ? $"credited {parts[2]} to {parts[1]}" : $"no user {parts[1]}");
+        else if (parts.Length == 2 && parts[0] == "verify")
+            VerifyHand(host, parts[1]);
         else if (parts.Length > 0)
-            Console.WriteLine("commands: credit USER AMOUNT");
+            Console.WriteLine("commands: credit USER AMOUNT, verify HAND_ID");
     }
 });
 await done.Task;
 await host.StopAsync();
 return 0;
+
+static async Task<GameServerHost?> StartOrReport(GameServerOptions options, ILoggerFactory loggers)
+{
+    try
+    {
+        return await GameServerHost.StartAsync(options, loggers);
+    }
+    catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or ArgumentException)
+    {
+        Console.Error.WriteLine("could not start: " + e.Message);
+        return null;
+    }
+}
+
+static void VerifyHand(GameServerHost host, string handId)
+{
+    try
+    {
+        var verdicts = host.Verify(handId);
+        if (verdicts.Count == 0)
+            Console.WriteLine($"no hand {handId}");
+        foreach (var verdict in verdicts)
+            Console.WriteLine(verdict.ToString());
+    }
+    catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+    {
+        Console.WriteLine("verify failed: " + e.Message);
+    }
+}
 
 static int CreditOffline(GameServerOptions options, string user, string amount)
 {

@@ -25,6 +25,9 @@ internal sealed class ServerCore : IPlayerDirectory
     /// <summary>Waits and turns of login attempts per account name.</summary>
     public LoginThrottle Logins { get; }
 
+    /// <summary>Password checks running at once (each costs tens of milliseconds of one core): half the cores, so guessers cannot starve the rooms.</summary>
+    public SemaphoreSlim PasswordChecks { get; } = new(Math.Max(1, Environment.ProcessorCount / 2));
+
     /// <summary>Password-reset codes the server holds.</summary>
     public ResetCodes ResetCodes { get; }
 

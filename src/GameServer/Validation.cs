@@ -1,6 +1,5 @@
-using System.Buffers;
-using System.Globalization;
 using System.Text;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer;
 
@@ -13,40 +12,14 @@ internal static class Validation
         && name.IsNormalized(NormalizationForm.FormC);
 
     /// <summary>The name in NFC, or null when it is not valid UTF-16 text.</summary>
-    public static string? Nfc(string? name)
-    {
-        if (name is null)
-            return null;
-        try
-        {
-            return name.IsNormalized(NormalizationForm.FormC) ? name : name.Normalize(NormalizationForm.FormC);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-    }
+    public static string? Nfc(string? name) => UserNames.Nfc(name);
 
     /// <summary>A user name typed to log in or reset: the NFC form when it could be a stored name, else null.</summary>
     public static string? TypedUserName(string? name) =>
         Nfc(name) is { Length: >= 1 and <= 32 } n && !n.Any(char.IsControl) ? n : null;
 
-    /// <summary>True when no character is a control, format (zero-width, direction overrides), unassigned, line-separator, lone surrogate or replacement one.</summary>
-    public static bool HasOnlyVisibleCharacters(string text)
-    {
-        var rest = text.AsSpan();
-        while (!rest.IsEmpty)
-        {
-            // U+FFFD is what broken text turns into on the way.
-            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done || rune == Rune.ReplacementChar)
-                return false;
-            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned
-                or UnicodeCategory.Surrogate or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                return false;
-            rest = rest[used..];
-        }
-        return true;
-    }
+    /// <summary>True when no character is a control, format, unassigned or otherwise invisible one.</summary>
+    public static bool HasOnlyVisibleCharacters(string text) => UserNames.HasOnlyVisibleCharacters(text);
 
     public static bool IsPassword(string? password) =>
         password is { Length: >= 1 and <= 128 } && password.All(c => !char.IsControl(c));

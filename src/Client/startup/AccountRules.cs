@@ -1,6 +1,4 @@
-using System.Buffers;
-using System.Globalization;
-using System.Text;
+using Tavrin.Rooms;
 
 namespace Zentova.Startup;
 
@@ -25,34 +23,9 @@ public static class AccountRules
         NormaliseUserName(name) is { Length: >= 1 and <= MaxUserNameLength } n && !n.Contains('~') && HasOnlyVisibleCharacters(n);
 
     /// <summary>The name in Unicode NFC, as the server stores it; null for null or broken text.</summary>
-    public static string? NormaliseUserName(string? name)
-    {
-        if (name is null)
-            return null;
-        try
-        {
-            return name.IsNormalized(NormalizationForm.FormC) ? name : name.Normalize(NormalizationForm.FormC);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-    }
+    public static string? NormaliseUserName(string? name) => UserNames.Nfc(name);
 
-    private static bool HasOnlyVisibleCharacters(string text)
-    {
-        var rest = text.AsSpan();
-        while (!rest.IsEmpty)
-        {
-            if (Rune.DecodeFromUtf16(rest, out var rune, out int used) != OperationStatus.Done || rune == Rune.ReplacementChar)
-                return false;
-            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned
-                or UnicodeCategory.Surrogate or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                return false;
-            rest = rest[used..];
-        }
-        return true;
-    }
+    private static bool HasOnlyVisibleCharacters(string text) => UserNames.HasOnlyVisibleCharacters(text);
 
     /// <summary>Longest password the server takes.</summary>
     public const int MaxPasswordLength = 128;

@@ -50,13 +50,16 @@ public static class AppDownload
                 response.EnsureSuccessStatusCode();
                 op.SetTotal(response.Content.Headers.ContentLength ?? 0);
                 await using var input = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-                await using var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
-                byte[] buffer = new byte[81920];
-                int n;
-                while ((n = await StalledRead.ReadAsync(input, buffer, limit, cancel).ConfigureAwait(false)) > 0)
+                // The file is closed before the download counts as done, so whoever checks it next finds it whole.
+                await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
-                    await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
-                    op.Add(n);
+                    byte[] buffer = new byte[81920];
+                    int n;
+                    while ((n = await StalledRead.ReadAsync(input, buffer, limit, cancel).ConfigureAwait(false)) > 0)
+                    {
+                        await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
+                        op.Add(n);
+                    }
                 }
                 op.Finish(null);
             }

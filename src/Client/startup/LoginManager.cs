@@ -132,6 +132,8 @@ public class LoginManager : Behaviour
     private bool codeOnServer;
     private string typedCode = "";
     private bool codeCheckPending;
+    // Wrong codes the server answered for its current code; at the limit it voids the code as this client does its own.
+    private int wrongOnServer;
     // A forget request is out and its "user_exists" / "user_not_exists" has not come yet.
     private bool forgetReplyPending;
     private Coroutine? keyWatchdog;
@@ -443,6 +445,7 @@ public class LoginManager : Behaviour
         codeOnServer = byServer;
         codeCheckPending = false;
         typedCode = "";
+        wrongOnServer = 0;
         otpPanel?.SetActive(true);
         forgetPasswordPanel?.SetActive(false);
         string masked = AccountRules.MaskEmail(data.forgetEmailID);
@@ -567,7 +570,7 @@ public class LoginManager : Behaviour
             }
             typedCode = "";
             otpHandler?.ClearOTPValues();
-            OtpDialog("Wrong Otp Try Again");
+            OtpDialog(++wrongOnServer >= OneTimeCode.MaxWrongTries ? WrongOtpResendText : "Wrong Otp Try Again");
             return;
         }
         // The code ran out before the new password reached the server: back to the code.
@@ -589,6 +592,7 @@ public class LoginManager : Behaviour
         codeOnServer = false;
         codeCheckPending = false;
         typedCode = "";
+        wrongOnServer = 0;
     }
 
     /// <summary>The new-password panel's submit: sends the new password and waits at most 30 seconds for the reply.</summary>

@@ -45,6 +45,7 @@ internal sealed unsafe class FontFace : IDisposable
         {
             logger.LogWarning("Font file {Path} holds no usable glyphs", path);
             if (reference.Texture.Id != 0) RL.UnloadFont(reference);
+            face.Dispose();
             return null;
         }
         face.Metrics = MetricsOf(reference);
@@ -83,7 +84,20 @@ internal sealed unsafe class FontFace : IDisposable
     {
         var font = RL.LoadFontFromMemory(fileType, fileData, size, codepoints, codepoints.Length);
         if (font.Texture.Id != 0) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages(font);
         return font;
+    }
+
+    // Text is drawn from the atlas texture; the per-glyph bitmaps the loader keeps beside it are not needed.
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data == null) continue;
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

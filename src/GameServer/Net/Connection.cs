@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Net;
 /// One client TCP connection: a line reader on pooled buffers (an idle connection holds none), a bounded
 /// queue of requests waiting for the server, and a bounded send queue with its writer.
 /// </summary>
-internal sealed class Connection : IPlayerChannel
+internal sealed class Connection : IPlayerChannel, IDisposable
 {
     /// <summary>Longest request line accepted, "\n" not counted.</summary>
     public const int MaxLineBytes = 64 * 1024;
@@ -70,6 +70,9 @@ internal sealed class Connection : IPlayerChannel
     /// <summary>Whether the connection is closed.</summary>
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
+    /// <summary>True while the connection is not to be closed for silence (set by its session: a player seated in a room).</summary>
+    public Func<bool>? KeptWhileSilent { get; set; }
+
     /// <summary>Time since the last request (or since the connection opened).</summary>
     public TimeSpan SinceLastRequest => TimeSpan.FromMilliseconds(Environment.TickCount64 - Volatile.Read(ref lastRequest));
 
@@ -124,6 +127,11 @@ internal sealed class Connection : IPlayerChannel
         try { socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
         socket.Dispose();
     }
+
+    // The closing source is cancelled, not freed: sessions and rooms read Closing after the close, and a
+    // cancelled source without a timer holds nothing to free. The stream does not own the socket and holds nothing else.
+    /// <inheritdoc />
+    public void Dispose() => Close();
 
     private async Task ReadLoop()
     {
@@ -210,7 +218,7 @@ internal sealed class Connection : IPlayerChannel
         if (requests.Writer.TryWrite(doc))
             return true;
         doc.Dispose();
-        if (Volatile.Read(ref closed) == 0)
+        if (Volatile.Read(ref closed) == 0 && Volatile.Read(ref draining) == 0)
             log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
         return false;
     }

@@ -59,7 +59,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <summary>What the book stakes in cents.</summary>
     protected abstract long BookStakeCents(TBook book);
 
-    /// <summary>Draws the round's result from <see cref="RoomServices.Draws"/>.</summary>
+    /// <summary>Draws the round's result from <see cref="TimedRoom.RoundDraws"/> (the round's fair stream, or the scripted draws).</summary>
     protected abstract TDraw Draw();
 
     /// <summary>What the book returns for the draw in cents: stakes back plus profit, 0 for a loss.</summary>
@@ -95,11 +95,14 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     {
     }
 
-    /// <summary>Fills the history with fresh draws, so it is never empty; call it at the end of the room's constructor.</summary>
+    /// <summary>The draw as stored in the hand's fair record and recomputed by <see cref="Room.RecomputeFairOutcome"/>; null to store none.</summary>
+    protected virtual string? FairOutcome(TDraw draw) => null;
+
+    /// <summary>Fills the history with fresh draws (not from any round's fair stream), so it is never empty; call it at the end of the room's constructor.</summary>
     protected void SeedHistory()
     {
         while (History.Count < History.Capacity)
-            History.Add(Draw());
+            History.Add(DrawOutsideRound(Draw));
     }
 
     /// <summary>Whether timer updates reach the player (false after an out-of-focus request until focus returns or a join).</summary>
@@ -245,7 +248,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             var won = GrossReturnCents(bet.Book, draw);
             if (won < 0)
                 throw new InvalidOperationException($"a return of {won} cents");
-            var detail = Rooms.HandDetail.Write(HandDetail(bet, draw));
+            var detail = WithFairRecord(Rooms.HandDetail.Write(HandDetail(bet, draw)), FairOutcome(draw));
             return (won, bet, new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
         }
         catch (Exception e)

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 
 namespace Tavrin.GameServer.Rooms;
@@ -10,6 +12,7 @@ namespace Tavrin.GameServer.Rooms;
 public abstract class InstantRoom : Room, IClockedRoom
 {
     private readonly Dictionary<long, OpenHand> open = [];
+    private readonly Dictionary<long, byte[]> committed = [];
     private bool stopped;
 
     /// <summary>Creates the room.</summary>
@@ -33,6 +36,74 @@ public abstract class InstantRoom : Room, IClockedRoom
     {
     }
 
+    /// <summary>Longest "client_seed" a bet may carry.</summary>
+    public const int MaxClientSeedLength = 64;
+
+    /// <summary>
+    /// Adds the commitment of the player's next hand ("fair_hash") to a message (the join reply); the seed behind it is
+    /// made now if the player has none waiting, and kept until the player's next hand is played.
+    /// </summary>
+    protected void AddFairCommit(Player player, JsonObject message)
+    {
+        if (Committed(player) is { } seed)
+            message["fair_hash"] = Tavrin.Rooms.Fair.FairSeed.Hash(seed);
+    }
+
+    /// <summary>
+    /// Starts the fair draw of the player's hand over the seed committed to before it, keyed with the bet's optional
+    /// "client_seed" ("" without one) and nonce 0; draw the hand from its <see cref="FairRound.Draws"/>. Null when the
+    /// draws are scripted. <paramref name="badClientSeed"/> is true (and null returned) for a "client_seed" that is not
+    /// text of at most <see cref="MaxClientSeedLength"/> printable ASCII characters: refuse the bet.
+    /// </summary>
+    protected FairRound? BeginFairHand(Player player, JsonElement request, out bool badClientSeed)
+    {
+        badClientSeed = false;
+        if (Services.FairSeeds is null)
+            return null;
+        var clientSeed = "";
+        if (request.ValueKind == JsonValueKind.Object && request.TryGetProperty("client_seed", out var given))
+        {
+            if (given.ValueKind != JsonValueKind.String || given.GetString() is not { Length: <= MaxClientSeedLength } text
+                || text.Any(c => c is < ' ' or > '~'))
+            {
+                badClientSeed = true;
+                return null;
+            }
+            clientSeed = text;
+        }
+        var seed = Committed(player)!;
+        committed.Remove(player.AccountId);
+        return new FairRound(seed, clientSeed);
+    }
+
+    /// <summary>
+    /// Adds the hand's revealed seed to its result: "fair_seed", "fair_nonce", the "fair_hash" it answers, as
+    /// "fair_client_seed" the client seed it was keyed with, and "fair_next_hash", the commitment of the player's next hand.
+    /// </summary>
+    protected void AddFairReveal(Player player, JsonObject message, FairRound? hand)
+    {
+        if (hand is null)
+            return;
+        message["fair_seed"] = hand.SeedHex;
+        message["fair_nonce"] = hand.Nonce;
+        message["fair_hash"] = hand.Hash;
+        message["fair_client_seed"] = hand.ClientSeed;
+        if (Committed(player) is { } next)
+            message["fair_next_hash"] = Tavrin.Rooms.Fair.FairSeed.Hash(next);
+    }
+
+    /// <summary>A hand's detail text with its fair record (seed, hash, client seed, nonce, outcome) added; unchanged without a fair hand.</summary>
+    protected static string WithFairRecord(string detail, FairRound? hand, string? outcome) => hand is null ? detail : hand.Record(outcome).AttachTo(detail);
+
+    private byte[]? Committed(Player player)
+    {
+        if (Services.FairSeeds is not { } seeds)
+            return null;
+        if (!committed.TryGetValue(player.AccountId, out var seed))
+            committed[player.AccountId] = seed = seeds();
+        return seed;
+    }
+
     /// <summary>Refunds every open hand, one transaction each, so nothing waits for the next start.</summary>
     public override void Stop()
     {
@@ -48,13 +119,18 @@ public abstract class InstantRoom : Room, IClockedRoom
     /// <paramref name="payoutCents"/> (stake included, 0 for a loss) and records the detail. False, and nothing
     /// changes, when the balance does not cover the stake.
     /// </summary>
-    protected bool TryPlayHand(Player player, long stakeCents, long payoutCents, object detail, out string handId, out long balanceCents)
+    protected bool TryPlayHand(Player player, long stakeCents, long payoutCents, object detail, out string handId, out long balanceCents) =>
+        TryPlayHand(player, stakeCents, payoutCents, detail, null, null, out handId, out balanceCents);
+
+    /// <summary>Plays a whole hand like <see cref="TryPlayHand(Player, long, long, object, out string, out long)"/>, storing its fair record with it.</summary>
+    protected bool TryPlayHand(Player player, long stakeCents, long payoutCents, object detail, FairRound? fair, string? fairOutcome,
+        out string handId, out long balanceCents)
     {
         handId = NewHandId();
         balanceCents = 0;
         if (stopped)
             return false;
-        var hand = new HandResult(LobbyName, handId, stakeCents, payoutCents, HandDetail.Write(detail));
+        var hand = new HandResult(LobbyName, handId, stakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome));
         if (Services.Ledger.TryPlay(player.AccountId, hand, out balanceCents))
             return true;
         Log.LogInformation("hand of {Player} refused: {Stake} over the balance", player, Money.Coins(stakeCents));
@@ -96,11 +172,15 @@ public abstract class InstantRoom : Room, IClockedRoom
     protected long? CloseHand(Player player, long payoutCents, object detail) => CloseHand(player.AccountId, payoutCents, detail);
 
     /// <summary>Closes the open hand of an account (also of a player who left); see <see cref="CloseHand(Player, long, object)"/>.</summary>
-    protected long? CloseHand(long accountId, long payoutCents, object detail)
+    protected long? CloseHand(long accountId, long payoutCents, object detail) => CloseHand(accountId, payoutCents, detail, null, null);
+
+    /// <summary>Closes the open hand of an account like <see cref="CloseHand(long, long, object)"/>, storing its fair record with it.</summary>
+    protected long? CloseHand(long accountId, long payoutCents, object detail, FairRound? fair, string? fairOutcome)
     {
         if (!open.TryGetValue(accountId, out var hand))
             return null;
-        var balance = Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId, hand.StakeCents, payoutCents, HandDetail.Write(detail)));
+        var balance = Services.Ledger.Settle(accountId,
+            new HandResult(LobbyName, hand.HandId, hand.StakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome)));
         open.Remove(accountId);
         return balance;
     }

@@ -106,6 +106,12 @@ public abstract class Room
     {
     }
 
+    /// <summary>
+    /// The outcome a fair stream gives in this room, written as the room stores it in a hand's fair record ("17", "407");
+    /// null when the room does not draw from a fair stream. Runs off the room's queue: it must read no room state.
+    /// </summary>
+    public virtual string? RecomputeFairOutcome(Tavrin.Rooms.Fair.FairStream stream) => null;
+
     /// <summary>Called after a player is seated (also when a seated player joins again): send the room's state.</summary>
     protected abstract void OnJoined(Player player, JsonElement request);
 

@@ -9,8 +9,9 @@ public sealed class RoomServices
 {
     /// <summary>Creates the services; tests pass their own ledger, draws and clock.</summary>
     public RoomServices(RoomCatalog catalog, ILedger ledger, IDrawSource draws, ILoggerFactory? loggers = null, IPlayerDirectory? players = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null, Func<byte[]>? fairSeeds = null)
     {
+        FairSeeds = fairSeeds;
         Time = time ?? TimeProvider.System;
         Catalog = catalog;
         Ledger = ledger;
@@ -28,8 +29,14 @@ public sealed class RoomServices
     /// <summary>Stakes, settlements and hand history.</summary>
     public ILedger Ledger { get; }
 
-    /// <summary>Random draws for results.</summary>
+    /// <summary>Random draws for results outside a fair round (and every draw when <see cref="FairSeeds"/> is null).</summary>
     public IDrawSource Draws { get; }
+
+    /// <summary>
+    /// Makes a fresh 32-byte server seed for each round or hand, whose stream then serves its draws; null when the draws
+    /// are scripted (tests), and then no fair keys are sent.
+    /// </summary>
+    public Func<byte[]>? FairSeeds { get; }
 
     /// <summary>Loggers for rooms.</summary>
     public ILoggerFactory Loggers { get; }

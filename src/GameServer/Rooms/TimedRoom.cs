@@ -1,9 +1,14 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
 namespace Tavrin.GameServer.Rooms;
 
 /// <summary>
 /// A room with a round clock on the server. The clock counts down from the "cycle" timing of the
 /// room data to 0; then <see cref="OnRoundEnd"/> runs, the clock starts again at the top and
 /// <see cref="OnRoundStart"/> runs. The server calls <see cref="Advance"/> about ten times a second.
+/// Each round has its own hand id and, unless the draws are scripted, a fresh server seed whose stream is the
+/// round's draw source (<see cref="RoundDraws"/>): its hash goes out before betting, the seed with the result.
 /// </summary>
 public abstract class TimedRoom : Room, IClockedRoom
 {
@@ -15,6 +20,70 @@ public abstract class TimedRoom : Room, IClockedRoom
         if (CycleSeconds <= 0)
             throw new InvalidDataException($"room '{lobbyName}' needs a positive cycle");
         Clock = CycleSeconds;
+        NewRound();
+    }
+
+    private bool drawn;
+    private bool outsideRound;
+
+    /// <summary>The round's hand id, the same for every player (the client seed of its fair draw, "fair_hand_id").</summary>
+    public string RoundHandId { get; private set; } = "";
+
+    /// <summary>The round's fair draw; null when the draws are scripted.</summary>
+    public FairRound? Fair { get; private set; }
+
+    /// <summary>Where the round's result is drawn from: the round's fair stream, or the scripted draws.</summary>
+    protected IDrawSource RoundDraws => Fair is { } fair && !outsideRound ? fair.Draws : Services.Draws;
+
+    /// <summary>Runs a draw that belongs to no round (filling a history at start) on the plain draw source.</summary>
+    protected T DrawOutsideRound<T>(Func<T> draw)
+    {
+        outsideRound = true;
+        try
+        {
+            return draw();
+        }
+        finally
+        {
+            outsideRound = false;
+        }
+    }
+
+    /// <summary>Adds the round's commitment ("fair_hash", "fair_hand_id") to a message that opens the round or tells its clock.</summary>
+    protected void AddFairCommit(JsonObject message)
+    {
+        if (Fair is not { } fair)
+            return;
+        message["fair_hash"] = fair.Hash;
+        message["fair_hand_id"] = fair.ClientSeed;
+    }
+
+    /// <summary>
+    /// Adds the revealed seed ("fair_seed", "fair_nonce", and the "fair_hash" and "fair_hand_id" it answers) to the
+    /// round's result. Only once the round is drawn: before that nothing is added and the attempt is logged.
+    /// </summary>
+    protected void AddFairReveal(JsonObject message)
+    {
+        if (Fair is not { } fair)
+            return;
+        if (!drawn)
+        {
+            Log.LogError("round {Round}: its seed was asked for before the draw and is not sent", RoundNumber);
+            return;
+        }
+        message["fair_seed"] = fair.SeedHex;
+        message["fair_nonce"] = fair.Nonce;
+        message["fair_hash"] = fair.Hash;
+        message["fair_hand_id"] = fair.ClientSeed;
+    }
+
+    /// <summary>A hand's detail text with the round's fair record (seed, hash, client seed, nonce, outcome) added.</summary>
+    protected string WithFairRecord(string detail, string? outcome) => Fair is { } fair ? fair.Record(outcome).AttachTo(detail) : detail;
+
+    private void NewRound()
+    {
+        RoundHandId = NewHandId();
+        Fair = Services.FairSeeds is { } seeds ? new FairRound(seeds(), RoundHandId) : null;
     }
 
     /// <summary>Length of one round in seconds.</summary>
@@ -41,8 +110,17 @@ public abstract class TimedRoom : Room, IClockedRoom
             OnClock(before, Clock);
             if (Clock <= 0)
             {
-                OnRoundEnd();
+                drawn = true;
+                try
+                {
+                    OnRoundEnd();
+                }
+                finally
+                {
+                    drawn = false;
+                }
                 RoundNumber++;
+                NewRound();
                 Clock = CycleSeconds;
                 OnRoundStart();
                 // After a stall, skip whole rounds instead of playing them back to back.

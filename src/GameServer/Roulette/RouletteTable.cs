@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.Roulette;
 
@@ -55,6 +56,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
         var reply = Wire.Message($"{upper}_roulette_current_time");
         reply["running_timer"] = RunningTimer;
         reply["winning_history"] = Wire.Array(History);
+        AddFairCommit(reply);
         player.Send(reply);
     }
 
@@ -66,6 +68,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
             return;
         var update = Wire.Message($"{upper}_roulette_timer_update");
         update["running_timer"] = RunningTimer;
+        AddFairCommit(update);
         SendToFocused(update);
     }
 
@@ -82,11 +85,17 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     /// <inheritdoc />
     protected override int Draw()
     {
-        var n = Services.Draws.Next(RouletteWheel.Pockets);
+        var n = RoundDraws.Next(RouletteWheel.Pockets);
         if (n is < 0 or >= RouletteWheel.Pockets)
             throw new InvalidOperationException($"draw source returned {n}, not a pocket of the wheel");
         return n;
     }
+
+    /// <inheritdoc />
+    protected override string? FairOutcome(int draw) => draw.ToString(CultureInfo.InvariantCulture);
+
+    /// <inheritdoc />
+    public override string? RecomputeFairOutcome(FairStream stream) => FairOutcomes.Roulette(stream).ToString(CultureInfo.InvariantCulture);
 
     /// <inheritdoc />
     protected override long GrossReturnCents(RouletteBet book, int draw) => payTable.GrossReturnCents(book, draw);
@@ -105,6 +114,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
         message["bonus_money"] = Wire.Coins(0);
         message["winning_history"] = Wire.Array(History);
         message["hand_id"] = result.HandId;
+        AddFairReveal(message);
         return message;
     }
 
@@ -113,6 +123,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     {
         var reply = Wire.Message("BET_ACCEPTED");
         reply["current_time"] = RunningTimer;
+        AddFairCommit(reply);
         return reply;
     }
 
@@ -130,6 +141,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
         reply["current_time"] = RunningTimer;
         reply["history"] = Wire.Array(History);
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        AddFairCommit(reply);
         player.Send(reply);
     }
 

@@ -40,7 +40,7 @@ public sealed class LoginThrottle
     }
 
     /// <summary>Waits this name's turn and its wait, then runs <paramref name="check"/> (true = the password was right).</summary>
-    public async Task<T> AttemptAsync<T>(string name, Func<(T Result, bool Success)> check, CancellationToken cancel)
+    public async Task<T> AttemptAsync<T>(string name, Func<Task<(T Result, bool Success)>> check, CancellationToken cancel)
     {
         var key = name.ToLowerInvariant();
         var account = accounts.GetOrAdd(key, _ => new Account());
@@ -53,7 +53,7 @@ public sealed class LoginThrottle
                 var wait = account.NextAttemptAt - time.GetUtcNow();
                 if (wait > TimeSpan.Zero)
                     await Task.Delay(wait, time, cancel);
-                var (result, success) = check();
+                var (result, success) = await check();
                 if (success)
                 {
                     account.Failures = 0;
@@ -104,6 +104,10 @@ public sealed class LoginThrottle
         }
     }
 
+    // The semaphore is never disposed: a pruned account may still be in the hands of a caller that fetched it
+    // just before, and a SemaphoreSlim whose wait handle is never read holds no OS resource.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001:Types that own disposable fields should be disposable",
+        Justification = "Turn is shared with callers that may outlive the entry; it allocates no wait handle.")]
     private sealed class Account
     {
         public readonly SemaphoreSlim Turn = new(1, 1);

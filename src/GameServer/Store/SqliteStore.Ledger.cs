@@ -110,6 +110,21 @@ public sealed partial class SqliteStore
         return list;
     }
 
+    /// <summary>The recorded hands with this hand id, in any room and of any account (a timed round's hand id may be shared), oldest first, at most 100.</summary>
+    public IReadOnlyList<HandRecord> HandsById(string handId)
+    {
+        using var c = Open();
+        using var cmd = Command(c, null, """
+            SELECT room, hand_id, stake_cents, payout_cents, detail, created_at FROM hands
+            WHERE hand_id = @h ORDER BY id LIMIT 100
+            """, ("@h", handId));
+        using var r = cmd.ExecuteReader();
+        var list = new List<HandRecord>();
+        while (r.Read())
+            list.Add(new HandRecord(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetString(4), ParseTime(r.GetString(5))));
+        return list;
+    }
+
     /// <inheritdoc />
     public IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements)
     {

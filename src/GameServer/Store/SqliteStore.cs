@@ -106,6 +106,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                     detail TEXT NOT NULL,
                     created_at TEXT NOT NULL);
                 CREATE INDEX IF NOT EXISTS hands_account_room ON hands(account_id, room, id);
+                CREATE INDEX IF NOT EXISTS hands_hand_id ON hands(hand_id);
                 """);
             Exec(c, tx, "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', @v)", ("@v", SchemaVersion.ToString(CultureInfo.InvariantCulture)));
             tx.Commit();

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.TripleChance;
 
@@ -35,11 +36,10 @@ public sealed class TripleChanceTable : TimedRoom
         Handle("app_out_of_focus", (_, _) => { });
 
         LoadHistory();
-        HandId = NewHandId();
     }
 
-    /// <summary>The round's hand id, the same for every player.</summary>
-    public string HandId { get; private set; }
+    /// <summary>The round's hand id, the same for every player (the client seed of its fair draw).</summary>
+    public string HandId => RoundHandId;
 
     /// <summary>The last drawn numbers, newest first, three digits each.</summary>
     public IReadOnlyList<string> History => history;
@@ -60,6 +60,7 @@ public sealed class TripleChanceTable : TimedRoom
         reply["running_timer"] = RunningTimer;
         reply["total_money"] = Balance(player);
         reply["winning_history"] = Wire.Array(history);
+        AddFairCommit(reply);
         player.Send(reply);
     }
 
@@ -86,6 +87,7 @@ public sealed class TripleChanceTable : TimedRoom
             var update = Wire.Message("triple_timer_update");
             update["running_timer"] = mark;
             update["total_money"] = Wire.Coins(balances.GetValueOrDefault(player.AccountId));
+            AddFairCommit(update);
             player.Send(update);
         }
     }
@@ -93,9 +95,15 @@ public sealed class TripleChanceTable : TimedRoom
     /// <inheritdoc />
     protected override void OnRoundEnd()
     {
-        var number = Services.Draws.Next(1000);
-        if (number is < 0 or > 999)
-            throw new InvalidOperationException($"draw source returned {number}, not a number 000 to 999");
+        // Three digits, hundreds first, each its own uniform draw.
+        var number = 0;
+        for (var digit = 0; digit < 3; digit++)
+        {
+            var d = RoundDraws.Next(10);
+            if (d is < 0 or > 9)
+                throw new InvalidOperationException($"draw source returned {d}, not a digit");
+            number = number * 10 + d;
+        }
         var winning = Digits(number);
         history.Insert(0, winning);
         history.RemoveRange(rules.HistoryLength, history.Count - rules.HistoryLength);
@@ -106,7 +114,7 @@ public sealed class TripleChanceTable : TimedRoom
         foreach (var (accountId, placed) in bets)
         {
             var gross = TripleChancePayouts.GrossReturn(placed.Bet, number, rules);
-            var detail = new JsonObject { ["winning_no"] = winning }.ToJsonString();
+            var detail = WithFairRecord(new JsonObject { ["winning_no"] = winning }.ToJsonString(), winning);
             var hand = new HandResult(LobbyName, HandId, Money.FromWholeCoins(placed.Bet.Total), Money.FromWholeCoins(gross), detail);
             try
             {
@@ -144,6 +152,7 @@ public sealed class TripleChanceTable : TimedRoom
                 result["winning_no"] = winning;
                 result["bonus_money"] = Wire.Coins(0);
                 result["winning_history"] = Wire.Array(history);
+                AddFairReveal(result);
                 player.Send(result);
             }
             catch (Exception e)
@@ -154,7 +163,7 @@ public sealed class TripleChanceTable : TimedRoom
     }
 
     /// <inheritdoc />
-    protected override void OnRoundStart() => HandId = NewHandId();
+    public override string? RecomputeFairOutcome(FairStream stream) => Digits(FairOutcomes.TripleChance(stream));
 
     private void OnBet(Player player, JsonElement request)
     {
@@ -200,6 +209,7 @@ public sealed class TripleChanceTable : TimedRoom
         reply["winning_history"] = Wire.Array(history);
         reply["running_timer"] = RunningTimer;
         reply["total_money"] = Balance(player);
+        AddFairCommit(reply);
         player.Send(reply);
     }
 

@@ -33,6 +33,19 @@ public class AbBetAreaTests
         Assert.Equal(stake > 0 ? 1 : 0, t.Andhar.instanceObjects.Count(o => !o.IsDestroyed));
     }
 
+    [Theory]
+    [InlineData(new[] { 1000, 50 }, "1050")]
+    [InlineData(new[] { 1000, 10, 10 }, "1020")]
+    [InlineData(new[] { 1000, 1000, 500, 500, 1000, 1000 }, "5000")]
+    public void The_stake_chip_shows_the_stake_in_full(int[] chips, string text)
+    {
+        using var t = new AbTable();
+        t.EnterBetting(10000);
+        foreach (var c in chips) t.Lay(t.Andhar, c);
+        var chip = Assert.Single(t.Andhar.instanceObjects, o => !o.IsDestroyed);
+        Assert.Equal(text, chip.GetComponentInChildren<Tavrin.Engine.UI.Label>()!.Text);
+    }
+
     [Fact]
     public void A_secondary_click_takes_the_stake_back_and_the_stake_chip_shows_the_amount()
     {
@@ -72,6 +85,30 @@ public class AbBetAreaTests
         Assert.Equal((a2, b2), (t.Andhar.betAmount, t.Bahar.betAmount));
         Assert.Equal(freeBalance - (a2 - a) - (b2 - b), t.Balance);
         Assert.Equal(a2 + b2, DataHolderAB.totalAndharBaharBet);
+    }
+
+    [Fact]
+    public void Clear_double_and_repeat_look_unusable_while_they_would_do_nothing()
+    {
+        using var t = new AbTable();
+        t.EnterBetting(10000);
+        (bool, bool, bool) Looks() => (t.Ui.clearButton!.Interactable, t.Ui.doubleUpButton!.Interactable, t.Ui.replayButton!.Interactable);
+
+        Assert.Equal((false, false, false), Looks());          // nothing staked, nothing sent yet
+        Lay(t, t.Andhar, 100);
+        Assert.Equal((true, true, false), Looks());
+        t.TakeBack(t.Andhar);
+        Assert.Equal((false, false, false), Looks());
+        Lay(t, t.Andhar, 100);
+        t.RunTo(8);
+        t.Joker();
+        t.Run(0.2);
+        Assert.Equal((false, false, true), Looks());           // a new round: the last bet can be laid again
+        t.Client.Host.Click(t.Ui.replayButton!.GameObject);
+        Assert.Equal(100, t.Andhar.betAmount);
+        Assert.Equal((true, true, false), Looks());            // the table holds it already
+        t.Client.Host.Click(t.Ui.clearButton!.GameObject);
+        Assert.Equal((false, false, true), Looks());
     }
 
     [Theory]

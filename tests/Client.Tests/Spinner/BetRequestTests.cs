@@ -68,4 +68,28 @@ public class BetRequestTests
         Assert.Contains("\"user_bet_array\":[0,0,0,0,50,0,0,0,0,0]", bet, StringComparison.Ordinal);
         Assert.Contains("\"violet_bet\":\"10\",\"hot_bet\":\"0\",\"cold_bet\":\"0\",\"total_bet\":\"60\"", bet, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Double_delete_and_replay_look_unusable_while_they_would_do_nothing()
+    {
+        using var t = new SpinnerTable();
+        t.Join(30, 1000);
+        t.Run(0.1);
+        (bool, bool, bool) Looks() => (t.Ui.doubleButton!.Interactable, t.Ui.deleteButton!.Interactable, t.Ui.repeatButton!.Interactable);
+
+        Assert.Equal((false, false, false), Looks());          // nothing staked, nothing sent yet
+        t.Lay(t.Number(4), 50);
+        t.Run(0.1);
+        Assert.Equal((true, true, false), Looks());
+        t.Run(21.2);                                            // sent at 9
+        t.Receive("""{"msg":"SP_95_BET_ACCEPTED"}""");
+        t.Receive(t.Result(2, total: 950));
+        t.RunUntil("OnBettingState");
+        t.Run(0.1);
+        Assert.Equal((false, false, true), Looks());           // a new round: the last bet can be laid again
+        t.Client.Host.Click(t.Ui.repeatButton!.GameObject);
+        t.Run(0.1);
+        Assert.Equal(50, t.Number(4).slotbetAmount);
+        Assert.Equal((true, true, false), Looks());
+    }
 }

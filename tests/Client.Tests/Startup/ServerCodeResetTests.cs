@@ -82,6 +82,25 @@ public class ServerCodeResetTests
     }
 
     [Fact]
+    public void AfterFiveWrongCodesTheDialogSaysToResend()
+    {
+        using var s = new LoginScreen();
+        ReachOtpPanel(s);
+        for (int i = 1; i <= 5; i++)
+        {
+            Verify(s, "1234");
+            s.Reply("{\"msg\":\"otp_wrong\"}");
+            Assert.Equal(i < 5 ? "Wrong Otp Try Again" : LoginManager.WrongOtpResendText, s.DialogText);
+            s.PressYes();
+        }
+        // A new code from the server starts the count again.
+        s.Reply(UserExistsByServer);
+        Verify(s, "1234");
+        s.Reply("{\"msg\":\"otp_wrong\"}");
+        Assert.Equal("Wrong Otp Try Again", s.DialogText);
+    }
+
+    [Fact]
     public void ResendAsksTheServerAgain()
     {
         using var s = new LoginScreen();

@@ -1,3 +1,4 @@
+using Tavrin.EndToEnd.Support;
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
@@ -115,21 +116,7 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Steps the client with frames as long as the real time that passed, until <paramref name="condition"/> or the time-out.</summary>
-    private bool Pump(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(5);
-            var now = watch.Elapsed.TotalSeconds;
-            host.Step(Math.Clamp(now - last, 0.001, 0.1));
-            last = now;
-        }
-        return condition();
-    }
+    private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
     private Task<double> SetServerClock(double seconds) =>
         server.Rooms.RunAsync("RG_lb", room =>

@@ -1,3 +1,4 @@
+using Tavrin.EndToEnd.Support;
 using System.Diagnostics;
 using System.Text.Json;
 using Tavrin.Engine;
@@ -14,6 +15,14 @@ using Zentova.TripleChancePro;
 
 namespace Tavrin.EndToEnd.TripleChance;
 
+/// <summary>Draws a set number digit by digit, hundreds first, every round.</summary>
+internal sealed class DigitDraws(int number) : IDrawSource
+{
+    private int calls;
+
+    public int Next(int maxExclusive) => (calls++ % 3) switch { 0 => number / 100, 1 => number / 10 % 10, _ => number % 10 } % maxExclusive;
+}
+
 [Collection(RouletteEndToEndCollection.Name)]
 public sealed class TripleChanceEndToEndTests : IAsyncLifetime
 {
@@ -26,7 +35,7 @@ public sealed class TripleChanceEndToEndTests : IAsyncLifetime
         server = await GameServerHost.StartAsync(new GameServerOptions
         {
             DataDir = dataDir, GamePort = 0, HttpPort = 0, SmtpPort = 0, EnableSmtp = false, EnableHttp = false,
-            DemoBalance = 100000m, PasswordIterations = 1000, Draws = new FixedDraw(407),
+            DemoBalance = 100000m, PasswordIterations = 1000, Draws = new DigitDraws(407),
         });
         CoreServices.ResetProcessState();
         ClientSettings.Reset();
@@ -54,20 +63,7 @@ public sealed class TripleChanceEndToEndTests : IAsyncLifetime
         catch (UnauthorizedAccessException) { }
     }
 
-    private bool Pump(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(5);
-            var now = watch.Elapsed.TotalSeconds;
-            host.Step(Math.Clamp(now - last, 0.001, 0.1));
-            last = now;
-        }
-        return condition();
-    }
+    private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
     private Task<double> SetServerClock(double seconds) =>
         server.Rooms.RunAsync("TCT", room =>

@@ -99,17 +99,19 @@ internal sealed class Lines : IPlayerChannel
     public void Clear() => lines.Clear();
 }
 
-/// <summary>Draws a set number; without one it counts up from 0.</summary>
+/// <summary>Draws a set number, digit by digit, hundreds first; without one it counts up from 0.</summary>
 internal sealed class FixedDraws : IDrawSource
 {
-    private int next;
+    private int calls;
 
     public int? Number { get; set; }
 
     public int Next(int maxExclusive)
     {
-        Assert.Equal(1000, maxExclusive);
-        return Number ?? next++ % maxExclusive;
+        Assert.Equal(10, maxExclusive);
+        var number = Number ?? calls / 3 % 1000;
+        var digit = (calls++ % 3) switch { 0 => number / 100, 1 => number / 10 % 10, _ => number % 10 };
+        return digit;
     }
 }
 

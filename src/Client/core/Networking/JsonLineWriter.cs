@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 
 namespace Zentova.Roulette.Networking;
 
@@ -11,6 +13,24 @@ public static class JsonLineWriter
 
     /// <summary>The request as compact JSON, optionally followed by "\n".</summary>
     public static string Write(PacketData data, bool newline)
+    {
+        var length = Fill(data, newline, out var chars);
+        return new string(chars, 0, length);
+    }
+
+    /// <summary>Writes the request as compact ASCII JSON into <paramref name="output"/> (a pooled buffer: nothing is allocated once it has grown); returns the bytes written.</summary>
+    public static int WriteAscii(PacketData data, bool newline, IBufferWriter<byte> output)
+    {
+        var length = Fill(data, newline, out var chars);
+        var span = output.GetSpan(length);
+        // Every character is printable ASCII: the rest is written as escapes.
+        var written = Encoding.ASCII.GetBytes(chars.AsSpan(0, length), span);
+        output.Advance(written);
+        return written;
+    }
+
+    // Writes the JSON into the thread's reused character buffer and returns its length.
+    private static int Fill(PacketData data, bool newline, out char[] chars)
     {
         var buffer = cachedBuffer ??= new char[1024];
         var w = new Writer(buffer);
@@ -94,9 +114,10 @@ public static class JsonLineWriter
         }
         w.Put('}');
         if (newline) w.Put('\n');
-        var result = w.ToStringAndKeep(out var grown);
+        var length = w.Keep(out var grown);
         if (grown.Length <= 64 * 1024) cachedBuffer = grown;
-        return result;
+        chars = grown;
+        return length;
     }
 
     /// <summary><paramref name="value"/> as a JSON string literal, quotes included.</summary>
@@ -191,6 +212,12 @@ public static class JsonLineWriter
         {
             used = buffer;
             return new string(buffer, 0, length);
+        }
+
+        public int Keep(out char[] used)
+        {
+            used = buffer;
+            return length;
         }
 
         private void Grow(int needed)

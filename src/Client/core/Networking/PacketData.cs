@@ -60,6 +60,13 @@ public sealed class PacketData
     public PacketData Add(string key, IReadOnlyList<IReadOnlyDictionary<string, string>>? values) =>
         Append(new Entry { Key = key, Kind = Kind.ObjectArray, Reference = values ?? Array.Empty<IReadOnlyDictionary<string, string>>() });
 
+    /// <summary>Empties the request for reuse, keeping its storage.</summary>
+    public void Clear()
+    {
+        Array.Clear(entries, 0, count);
+        count = 0;
+    }
+
     /// <summary>The compact JSON object followed by "\n".</summary>
     public string ToLine() => JsonLineWriter.Write(this, newline: true);
 

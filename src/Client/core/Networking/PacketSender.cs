@@ -39,10 +39,13 @@ public partial class PacketSender : Singleton<PacketSender>
 
     private TCPClient Client => client is { IsDestroyed: false } c ? c : client = TCPClient.Instance;
 
+    // Requests sent are emptied and handed out again, so building a request allocates nothing once warm.
+    [ThreadStatic] private static Stack<PacketData>? spareRequests;
+
     /// <summary>A request with the envelope's "session_key" and "msg" already in place.</summary>
     public PacketData NewRequest(string msg, int capacity = 8)
     {
-        var data = new PacketData(capacity);
+        var data = spareRequests is { Count: > 0 } spare ? spare.Pop() : new PacketData(capacity);
         data.Add("session_key", Data.sessionKey);
         data.Add("msg", msg);
         return data;
@@ -55,6 +58,16 @@ public partial class PacketSender : Singleton<PacketSender>
         var line = dict.ToLine();
         Client.SendMessageToServer(line);
         logWriter(line);
+        Recycle(dict);
+    }
+
+    /// <summary>Hands a request that has been written out back for reuse; it must not be read afterwards.</summary>
+    public static void Recycle(PacketData dict)
+    {
+        var spare = spareRequests ??= new Stack<PacketData>();
+        if (spare.Count >= 8 || spare.Contains(dict)) return;
+        dict.Clear();
+        spare.Push(dict);
     }
 
     /// <summary>Appends a line to the desktop's daily request log.</summary>

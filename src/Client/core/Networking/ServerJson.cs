@@ -48,6 +48,22 @@ public static class ServerJson
     internal static JsonDocument? ParseFresh(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            // One pass for the usual text: a single JSON value.
+            return JsonDocument.Parse(text, DocumentOptions);
+        }
+        catch (JsonException)
+        {
+            // Text after the first value (or a broken value): read just the first value, if it is whole.
+            return ParseFirstValue(text);
+        }
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 64 };
+
+    private static JsonDocument? ParseFirstValue(string text)
+    {
         var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
         {

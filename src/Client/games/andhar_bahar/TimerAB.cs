@@ -75,20 +75,24 @@ public class TimerAB : Behaviour
         }
         else if (t >= 0)
         {
+            // Betting has just closed: dialogs go, except the rejection, whose button must still log out. Only at
+            // the close, so a leave or quit the player asks for afterwards stays up for an answer.
+            if (current_AB_State != AB_GameState.ResultState && PopUpManager.HasInstance
+                && !(managerAB?.IsRejectionShowing ?? false) && PopUpManager.Instance.IsShowing)
+                PopUpManager.Instance.ClosePopUpNoSound();
             current_AB_State = AB_GameState.ResultState;
             ui?.SetTimerText(Seconds(t));
-            // Betting has closed: dialogs go, except the rejection, whose button must still log out.
-            if (PopUpManager.HasInstance && !(managerAB?.IsRejectionShowing ?? false) && PopUpManager.Instance.IsShowing)
-                PopUpManager.Instance.ClosePopUpNoSound();
             ui?.ShowFreeze(true);
             ResultPhase(t);
         }
         else
         {
-            // Past the draw and before the next joker: still no betting.
+            // Past the draw and before the next joker: still no betting. Unless the deal is being shown, the
+            // table says what it waits for, so a player who comes in now does not face a blank clock.
             current_AB_State = AB_GameState.ResultState;
             ui?.SetTimerText(string.Empty);
             ui?.ShowFreeze(true);
+            ui?.ShowWaiting(!(managerAB?.cardManagerAB?.IsReplaying ?? false));
         }
     }
 

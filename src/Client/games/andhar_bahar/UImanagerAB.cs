@@ -33,6 +33,9 @@ public class UImanagerAB : Behaviour
     /// <summary>The single-game history panel.</summary>
     public GameObject? singleGameHistory;
 
+    /// <summary>The rules and pay table.</summary>
+    public GameObject? gameRulesPanel;
+
     public Button? clearButton, doubleUpButton, replayButton;
 
     /// <summary>Rows of the single-game history.</summary>
@@ -80,6 +83,7 @@ public class UImanagerAB : Behaviour
         ShowBalance(DataHolderAB.totalAndharBaharBalance);
         if (userNameText != null) userNameText.Text = UserData.Instance.userName;
         if (versionText != null) versionText.Text = UserData.Instance.appVersion;
+        ApplyLooks();
     }
 
     /// <summary>The working balance with two decimals.</summary>
@@ -92,6 +96,7 @@ public class UImanagerAB : Behaviour
     public void SetPlayText(int total)
     {
         if (playText != null) playText.Text = total.ToString(CultureInfo.InvariantCulture);
+        ApplyLooks();
     }
 
     /// <summary>The clock's seconds (empty outside the round).</summary>
@@ -204,12 +209,26 @@ public class UImanagerAB : Behaviour
     /// <summary>Replay in its inactive look and unusable.</summary>
     public void DisableReplayButton() => SetLooks(true, true, false);
 
+    private (bool Clear, bool DoubleUp, bool Replay) looks = (true, true, true);
+
     private void SetLooks(bool clear, bool doubleUp, bool replay)
     {
-        if (clearButton != null) Ui.SetUsable(clearButton, clear);
-        if (doubleUpButton != null) Ui.SetUsable(doubleUpButton, doubleUp);
-        if (replayButton != null) Ui.SetUsable(replayButton, replay);
+        looks = (clear, doubleUp, replay);
+        ApplyLooks();
     }
+
+    /// <summary>A button that would do nothing looks unusable: clear and double-up need a stake on the table,
+    /// repeat a sent bet that the table does not already hold.</summary>
+    private void ApplyLooks()
+    {
+        var staked = DataHolderAB.totalAndharBaharBet > 0;
+        if (clearButton != null) Ui.SetUsable(clearButton, looks.Clear && staked);
+        if (doubleUpButton != null) Ui.SetUsable(doubleUpButton, looks.DoubleUp && staked);
+        if (replayButton != null) Ui.SetUsable(replayButton, looks.Replay && CanRepeat);
+    }
+
+    private bool CanRepeat => gameManager is { savedTotalbet: > 0 } m
+        && (DataHolderAB.totalAndharBet != m.savedAndharbet || DataHolderAB.totalBaharBet != m.savedBaharbet);
 
     private bool Betting => timerAB?.IsBetting ?? false;
 
@@ -278,6 +297,20 @@ public class UImanagerAB : Behaviour
             if (historyParent.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is { } row)
                 singleHistoryCollection.Add(row);
         }
+    }
+
+    /// <summary>Opens the rules.</summary>
+    public void GameRulesClick()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(true);
+    }
+
+    /// <summary>Closes the rules.</summary>
+    public void GameRulesClose()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(false);
     }
 
     /// <summary>Closes the history panel.</summary>

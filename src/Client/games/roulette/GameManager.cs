@@ -1,5 +1,8 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
+using Tavrin.Rooms.Fair;
+using Zentova.Rooms;
 using Zentova.Misc;
 using Zentova.Roulette.Networking;
 
@@ -22,6 +25,12 @@ public class GameManager : Behaviour
 
     /// <summary>This round's result has set the balance; stakes left unsent are void from then on.</summary>
     public bool roundSettled;
+
+    /// <summary>Checks each result against the fair hash the table showed before betting closed.</summary>
+    public readonly FairCheck fairCheck = new("Roulette");
+
+    /// <summary>What the fair check said about the result the wheel is showing.</summary>
+    public FairState lastFairState;
 
     /// <summary>Bonus of the last result, shown by the wheel once.</summary>
     public static double bonusMoney;
@@ -91,6 +100,7 @@ public class GameManager : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            fairCheck.Remember(root);
             if (root.TryGetDouble("running_timer", out _))
                 UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "running_timer"));
         }
@@ -105,6 +115,7 @@ public class GameManager : Behaviour
             switch (root.GetString("msg"))
             {
                 case "BET_ACCEPTED":
+                    fairCheck.Remember(root);
                     BetWasAccepted?.Invoke();
                     if (root.TryGetDouble("current_time", out _))
                         UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "current_time"));
@@ -143,6 +154,9 @@ public class GameManager : Behaviour
                 }
                 return;
             }
+            // The winning number is the history's newest; the wheel shows the check's mark with it.
+            lastFairState = fairCheck.Check(root, history[^1].ToString(CultureInfo.InvariantCulture),
+                stream => FairOutcomes.Roulette(stream).ToString(CultureInfo.InvariantCulture));
             OnSpinInfo?.Invoke(history, clock, winnings, total, receivedAt);
         }
     }
@@ -203,6 +217,7 @@ public class GameManager : Behaviour
 
     private void OnResultShown(Numbers pocket, double winnings, double total, int[] history)
     {
+        FairMark.Show(uiManager?.fairMark, lastFairState);
         if (!double.IsNaN(total)) roundSettled = true;
     }
 

@@ -407,11 +407,17 @@ public static class RouletteScene
         ui.timerTextObject = clock.Countdown.GameObject;
 
         // Result under the wheel; on mobile the grid reaches further left, so the box is narrower and sits lower, beside the clock.
-        var result = ResultBox.Build(canvas, new UiRect(104, isPc ? 400 : 466, isPc ? 316 : 216, 96), "NUMBER", isPc ? 90 : 70, compact: !isPc);
+        var resultRect = new UiRect(104, isPc ? 400 : 466, isPc ? 316 : 216, 96);
+        var outcomeWidth = isPc ? 90f : 70f;
+        var result = ResultBox.Build(canvas, resultRect, "NUMBER", outcomeWidth, compact: !isPc);
         ui.currentNumberText = result.Outcome;
         ui.winTitleText = result.WinTitle;
         ui.winningsText = result.Winnings;
         ui.handIDText = result.HandId;
+        // The fair check's mark at the end of the hand id line.
+        var handX = outcomeWidth + 18;
+        result.HandId.Transform.SetAnchoredRect(handX, 70, resultRect.W - handX - 8 - 24, 22);
+        ui.fairMark = FairMark.Build(result.Panel.Transform, "FairMark", new UiRect(resultRect.W - 28, 72, 18, 18));
 
         // Balance and total bet.
         var wallet = BalanceBox.Build(canvas);
@@ -478,7 +484,8 @@ public static class RouletteScene
             "Racetrack: a neighbour bet covers the number and two either side on the wheel. " +
             "Tiers, orphelins, voisins du zero and zero spiel cover their sector of the wheel.\n\n" +
             "Left click lays a chip, REMOVE then a click takes a spot's chips back, CLEAR takes them all. " +
-            "REBET repeats the last round with stakes, DOUBLE doubles every stake.";
+            "REBET repeats the last round with stakes, DOUBLE doubles every stake.\n\n" +
+            FairRules.Title + "\n" + FairRules.HowToVerify + " Roulette: the winning number is the first draw of 37.";
         ui.gameRulesPanel = RulesPanel.Build(canvas, "GAME RULES", rules, ui.DisableGameRulesPanel).Panel;
     }
 

@@ -110,6 +110,7 @@ public class SetUpTable : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            gameManager?.fairCheck.Remember(root);
             var clock = RouletteMessages.ReadClock(root, "running_timer");
             var history = RouletteMessages.ReadHistory(root, "winning_history");
             ShowHistory?.Invoke(history);
@@ -131,6 +132,7 @@ public class SetUpTable : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            gameManager?.fairCheck.Remember(root);
             var clock = RouletteMessages.ReadClock(root, "current_time");
             var history = RouletteMessages.ReadHistory(root, "history");
             var stateBefore = State;

@@ -104,6 +104,9 @@ public class UIManager : Behaviour
     public GameStatesController? gameStatesController;
     public GameManager? gameManager;
 
+    /// <summary>The fair check's mark beside the result's hand id.</summary>
+    public Image? fairMark;
+
     private readonly Dictionary<GameObject, ScheduledCall> hideCalls = new();
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
@@ -462,6 +465,13 @@ public class UIManager : Behaviour
             for (var i = 0; i < handList.Length; i++)
             {
                 var row = historyList?.AddRow([(i + 1).ToString(CultureInfo.InvariantCulture), handList[i], At(numbers, i), At(plays, i), At(wins, i)]);
+                if (row != null && historyList!.Columns.Count > 1)
+                {
+                    // The fair check's mark at the end of the hand cell, for hands checked this session.
+                    var hand = historyList.Columns[1];
+                    FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(hand.X + hand.Width - 22, 6, 18, 18)),
+                        gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
+                }
                 if (row != null) historyResponses.Add(row);
             }
         }

@@ -119,7 +119,8 @@ public static class SpinnerScene
             label.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * WheelRadius * 0.7f;
             label.Transform.LocalRotation = n * 36;
             var text = label.AddComponent<TextRenderer>();
-            text.Text = n.ToString(CultureInfo.InvariantCulture);
+            // Upside down at the bottom of the wheel a 6 reads as a 9: both carry a dot at their foot.
+            text.Text = n.ToString(CultureInfo.InvariantCulture) + (n is 6 or 9 ? "." : "");
             text.FontSize = 58;
             text.Bold = true;
             text.Color = Color32.White;
@@ -226,6 +227,7 @@ public static class SpinnerScene
             new ActionSpec("Remove", "REMOVE", coins.SwiftToDeleteState));
         foreach (var b in actions) b.GameObject.SetActive(true);
         ui.repeatButton = actions[4];
+        (ui.doubleButton, ui.deleteButton) = (actions[2], actions[3]);
         ui.stakeButtons.AddRange(actions);
         var removeMark = Ui.Panel(actions[5].Transform, "Selected", actions[5].Transform.RectSize is var size ? new UiRect(-3, -3, size.X + 6, size.Y + 6) : default,
             new PanelStyle(Color32.Transparent, 0.35f, Theme.Gold, 3));
@@ -308,10 +310,10 @@ public static class SpinnerScene
 
         var history = HistoryPanel.Build(top, "MY SPINNER ROUNDS",
             [
-                new ListColumn("#", 0, 60, TextAlign.MiddleCenter),
-                new ListColumn("HAND ID", 70, 260),
-                new ListColumn("BET", 340, 140, TextAlign.MiddleRight),
-                new ListColumn("WIN", 490, 140, TextAlign.MiddleRight, Bold: true),
+                new ListColumn("#", 0, 50, TextAlign.MiddleCenter),
+                new ListColumn("HAND ID", 60, 260),
+                new ListColumn("BET", 330, 140, TextAlign.MiddleRight),
+                new ListColumn("WIN", 480, 140, TextAlign.MiddleRight, Bold: true),
             ],
             "No rounds played yet", null, null, ui.ButtonClickSoundOnExit);
         history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));

@@ -78,6 +78,7 @@ public class Spinner_UIManager : Behaviour
 
     /// <summary>The replay button.</summary>
     public Button? repeatButton;
+    public Button? doubleButton, deleteButton;
 
     /// <summary>Buttons that act only while betting is open (greyed otherwise).</summary>
     public List<Button> stakeButtons = new();
@@ -136,7 +137,10 @@ public class Spinner_UIManager : Behaviour
         if (freezePanel != null && freezePanel.ActiveSelf == usable) freezePanel.SetActive(!usable);
         foreach (var b in stakeButtons)
         {
-            var wanted = usable && (b != repeatButton || repeatTappable);
+            // A button that would do nothing looks unusable: double and delete need a stake, replay a round to repeat.
+            var wanted = usable
+                && (b != repeatButton || (repeatTappable && DataHolderSpinner.SavedTotal > 0))
+                && ((b != doubleButton && b != deleteButton) || DataHolderSpinner.totalSpinnerBet > 0);
             if (b.Interactable != wanted) Zentova.UI.Ui.SetUsable(b, wanted);
         }
     }

@@ -154,7 +154,8 @@ public static class TripleChanceScene
         Ui.Label(result.Transform, "WinTitle", new UiRect(10, 4, 100, 24), "WIN", LabelStyle.Caption);
         ui.WinningAmountText = Ui.Label(result.Transform, "WinAmount", new UiRect(10, 28, 140, 30), "", new LabelStyle(24, Theme.Ink, Bold: true));
         Ui.Label(result.Transform, "HandTitle", new UiRect(160, 4, 160, 24), "HAND", LabelStyle.Caption);
-        ui.handID_Text = Ui.Label(result.Transform, "HandId", new UiRect(160, 28, 160, 30), "", new LabelStyle(16, Theme.Ink, MinSize: 11));
+        ui.handID_Text = Ui.Label(result.Transform, "HandId", new UiRect(160, 28, 138, 30), "", new LabelStyle(16, Theme.Ink, MinSize: 11));
+        ui.fairMark = FairMark.Build(result.Transform, "FairMark", new UiRect(302, 34, 18, 18));
 
         var board = Ui.Panel(canvas, "LastTen", new UiRect(8, 268, 328, 110), PanelStyle.Card);
         Ui.Label(board.Transform, "Title", new UiRect(10, 2, 308, 22), "LAST 10 NUMBERS", LabelStyle.Caption);
@@ -475,6 +476,7 @@ public static class TripleChanceScene
         var row = Ui.Node(top, "HistoryRow", new UiRect(0, 0, 680, 19));
         for (var i = 0; i < 4; i++)
             Ui.Label(row.Transform, "Col" + i, new UiRect(xs[i], 0, i == 1 ? 300 : 130, 19), "", new LabelStyle(15, Theme.Ink, MinSize: 10));
+        FairMark.Build(row.Transform, "FairMark", new UiRect(xs[1] + 280, 1, 17, 17));
         row.SetActive(false);
         ui.historyRowTemplate = row;
         Ui.Label(panel.Transform, "TotalsTitle", new UiRect(20, 490, 200, 36), "TOTAL", LabelStyle.Caption);
@@ -500,7 +502,8 @@ public static class TripleChanceScene
             $"A number holds at most {TripleChanceRoomData.Limit(TripleChanceTags.Singles)} (single), {TripleChanceRoomData.Limit(TripleChanceTags.Doubles)} (double) " +
             $"or {TripleChanceRoomData.Limit(TripleChanceTags.Triples)} (triple) chips.\n" +
             "Pick a chip, then click numbers, a row (R) or a column (C). The tabs show the triples hundred by hundred.\n" +
-            "Bets close at 5 seconds; each board is settled on its own.",
+            "Bets close at 5 seconds; each board is settled on its own.\n\n" +
+            FairRules.Section("Triple Chance: three draws of 10 give the hundreds, the tens and the units, in that order."),
             new LabelStyle(18, Theme.Ink, TextAlign.UpperLeft, Wrap: true));
         var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
         rules.rulesPanel = text.Transform;

@@ -1,3 +1,5 @@
+using Zentova.Rooms;
+using Tavrin.Rooms.Fair;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
@@ -45,6 +47,12 @@ public partial class TripleChance_GameManager : Behaviour
     public string tempWinningNumber = "";
     public int MidSlot = 1;
     public string HandID = "";
+
+    /// <summary>Checks each result against the fair hash shown before betting closed.</summary>
+    public readonly FairCheck fairCheck = new("TripleChance");
+
+    /// <summary>What the fair check said about the result being shown.</summary>
+    public FairState lastFairState;
     public double WinningMoney;
     public double tempSavedAmount;
     public double bonus;
@@ -169,6 +177,7 @@ public partial class TripleChance_GameManager : Behaviour
         using (doc)
         {
             joined = true;
+            fairCheck.Remember(root);
             if (timer != null) timer.timerValue = (float)root.GetDouble("running_timer", timer.timerValue);
             if (root.TryGetDouble("total_money", out var money)) TripleChance_DataHolder.totalMoneyInAccount = money;
             UpdateAmount();
@@ -190,6 +199,7 @@ public partial class TripleChance_GameManager : Behaviour
         if (!ServerJson.TryParseObject(resp, out var doc, out var root)) return;
         using (doc)
         {
+            fairCheck.Remember(root);
             if (timer == null || !root.TryGetDouble("running_timer", out var running)) return;
             timer.timerValue = (float)running;
             if (currentState == null && joined && running <= TripleChanceRoomData.BettingFrom && StateOfBand((float)running) is { } state)
@@ -229,6 +239,8 @@ public partial class TripleChance_GameManager : Behaviour
             var number = root.TryGetProperty("winning_no", out var n) ? TripleChanceNumbers.ThreeDigits(n) : null;
             if (number == null) log.LogWarning("winning_no {Value} is not a number 000 to 999; the wheels stay", n.ValueKind == JsonValueKind.Undefined ? "(missing)" : n.GetRawText());
             tempWinningNumber = number ?? "";
+            lastFairState = number == null ? FairState.None
+                : fairCheck.Check(root, number, stream => FairOutcomes.TripleChance(stream).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
             SetHistory(TripleChanceNumbers.History(root, "winning_history"));
             tempTestFocusWinningHistory = [.. tempWinningHistory];
             if (number == null)

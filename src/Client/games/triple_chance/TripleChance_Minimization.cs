@@ -63,6 +63,7 @@ public class TripleChance_Minimization : Behaviour
         using (doc)
         {
             UnsubscribeAnswer();
+            manager.fairCheck.Remember(root);
             var history = TripleChanceNumbers.History(root, "winning_history").ToArray();
             var running = root.GetInt("running_timer", (int)(manager.timer?.timerValue ?? 0));
             var money = root.GetDouble("total_money", TripleChance_DataHolder.totalMoneyInAccount);

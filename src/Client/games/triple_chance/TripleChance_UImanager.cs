@@ -1,3 +1,4 @@
+using Zentova.Rooms;
 using System.Globalization;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
@@ -25,6 +26,9 @@ public partial class TripleChance_UImanager : Behaviour
     public Label? userNameText;
     public Label? WinningAmountText;
     public Label? handID_Text;
+
+    /// <summary>The fair check's mark beside the hand id.</summary>
+    public Image? fairMark;
     public Label? Single_TotalPlayText;
     public Label? Single_TotalWinText;
 
@@ -143,6 +147,7 @@ public partial class TripleChance_UImanager : Behaviour
         StateInfoUpdate(TripleChance_GameManager.NoMoreBetsText);
         if (WinningAmountText != null) WinningAmountText.Text = "";
         if (handID_Text != null) handID_Text.Text = "";
+        FairMark.Show(fairMark, FairState.None);
         infoPanel?.SetActive(false);
         if (betSent) isBetSend = true;
         moveTabs?.CloseAll();
@@ -179,6 +184,7 @@ public partial class TripleChance_UImanager : Behaviour
         diamondCall = Invoke(EnableDiamondAnimation, DiamondDelay);
         if (WinningAmountText != null) WinningAmountText.Text = m.WinningMoney.ToString("0.##", CultureInfo.InvariantCulture);
         if (isBetSend && handID_Text != null) handID_Text.Text = m.HandID;
+        FairMark.Show(fairMark, m.lastFairState);
         m.ApplyPendingResult();
         if (m.bonus > 0 && PopUpManager.HasInstance)
         {
@@ -253,6 +259,7 @@ public partial class TripleChance_UImanager : Behaviour
                 var texts = row.GetComponentsInChildren<Label>().ToList();
                 string[] values = [serial.ToString(CultureInfo.InvariantCulture), hands[i], Plain(bet), Plain(win)];
                 for (var t = 0; t < Math.Min(texts.Count, values.Length); t++) texts[t].Text = values[t];
+                FairMark.Show(row.Transform.Find("FairMark")?.GameObject.GetComponent<Image>(), gameManager?.fairCheck.StateOf(hands[i]) ?? FairState.None);
                 singleHistoryCollection.Add(row);
             }
             if (Single_TotalPlayText != null) Single_TotalPlayText.Text = Plain(betSum);
@@ -313,12 +320,7 @@ public partial class TripleChance_UImanager : Behaviour
         if (leaving) return;
         leaving = true;
         gameManager?.Leave();
-        if (PacketSender.HasInstance) PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     /// <summary>The room's click sound.</summary>

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Tavrin.GameServer.Net;
+
+/// <summary>
+/// The process's limit on open files. Connections are capped below it: out of descriptors the runtime itself
+/// fails (new code cannot be compiled, files cannot be opened), so the server must never get there.
+/// </summary>
+internal static class DescriptorLimit
+{
+    /// <summary>The soft limit on open files, or null when it cannot be read (not Linux).</summary>
+    public static long? OpenFiles()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/limits"))
+            {
+                if (!line.StartsWith("Max open files", StringComparison.Ordinal))
+                    continue;
+                var soft = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
+                return long.TryParse(soft, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
+    /// <summary>Descriptors the process holds now, or null when they cannot be counted (not Linux).</summary>
+    public static int? InUse()
+    {
+        try
+        {
+            return Directory.GetFileSystemEntries("/proc/self/fd").Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The connection cap for a configured cap: what the open-file limit leaves after the descriptors in use at
+    /// start and a reserve (a tenth of the limit, at least 64) for the store, logs and the runtime.
+    /// </summary>
+    public static int Cap(int configured, long? openFiles, int? inUse)
+    {
+        if (openFiles is not { } limit)
+            return configured;
+        var reserve = Math.Max(64, limit / 10);
+        return (int)Math.Clamp(limit - (inUse ?? 0) - reserve, 1, configured);
+    }
+}
