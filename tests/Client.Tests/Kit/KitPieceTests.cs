@@ -73,6 +73,24 @@ public sealed class KitWidgetTests
     }
 
     [Fact]
+    public void The_history_panel_cuts_a_long_player_name_in_readable_type()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var panel = HistoryPanel.Build(root.Transform, "MY GAME HISTORY", [new ListColumn("#", 0, 40)], "none", null, null, null);
+        panel.Panel.SetActive(true);
+        var name = new string('W', 64);
+        panel.PlayerName.Text = name;
+        t.Host.Step();
+        Assert.EndsWith("...", panel.PlayerName.Text, StringComparison.Ordinal);
+        Assert.StartsWith(panel.PlayerName.Text[..^3], name, StringComparison.Ordinal);
+        Assert.True(panel.PlayerName.FontSize >= 13, $"size {panel.PlayerName.FontSize}");
+        Assert.True(TextFit.Fits(panel.PlayerName.Text, panel.PlayerName.Transform.RectSize.X, panel.PlayerName.Transform.RectSize.Y,
+            panel.PlayerName.FontSize, panel.PlayerName.Bold, false, t.Host.Host.TextMeasurer));
+    }
+
+    [Fact]
     public void An_open_choice_list_keeps_its_text_readable_on_the_selected_and_pointed_rows()
     {
         using var t = new ClientTestHost();
