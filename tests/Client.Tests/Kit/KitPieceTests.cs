@@ -19,6 +19,14 @@ public sealed class MoneyAndCountdownTests
     [InlineData(double.NaN, "0.00")]
     public void Balance_text_follows_the_limit_rule(double coins, string shown) => Assert.Equal(shown, MoneyText.Balance(coins));
 
+    [Theory]
+    [InlineData(50, "50")]
+    [InlineData(1000, "1K")]
+    [InlineData(1050, "1K")]
+    [InlineData(2500, "2.5K")]
+    [InlineData(1_990_000, "1.9M")]
+    public void Short_chip_amounts_never_show_more_than_the_amount(double value, string shown) => Assert.Equal(shown, ChipSelector.ShortAmount(value));
+
     [Fact]
     public void A_countdown_reports_each_mark_once_in_order_and_its_gate_opens_once_per_round()
     {
