@@ -16,5 +16,5 @@ public sealed record BettingOptions
     public int MaxReplacements { get; init; } = DefaultMaxReplacements;
 
     /// <summary>Hands settled in one ledger transaction; each batch's results go out as soon as it commits.</summary>
-    public int SettleBatchSize { get; init; } = 500;
+    public int SettleBatchSize { get; init; } = 2500;
 }
