@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Net;
 /// One client TCP connection: a line reader on pooled buffers (an idle connection holds none), a bounded
 /// queue of requests waiting for the server, and a bounded send queue with its writer.
 /// </summary>
-internal sealed class Connection : IPlayerChannel
+internal sealed class Connection : IPlayerChannel, IDisposable
 {
     /// <summary>Longest request line accepted, "\n" not counted.</summary>
     public const int MaxLineBytes = 64 * 1024;
@@ -128,6 +128,11 @@ internal sealed class Connection : IPlayerChannel
         socket.Dispose();
     }
 
+    // The closing source is cancelled, not freed: sessions and rooms read Closing after the close, and a
+    // cancelled source without a timer holds nothing to free. The stream does not own the socket and holds nothing else.
+    /// <inheritdoc />
+    public void Dispose() => Close();
+
     private async Task ReadLoop()
     {
         var reader = PipeReader.Create(stream, ReaderOptions);
@@ -214,8 +219,17 @@ internal sealed class Connection : IPlayerChannel
             return true;
         doc.Dispose();
         if (Volatile.Read(ref closed) == 0 && Volatile.Read(ref draining) == 0)
-            log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
+            LogOverload("for the server", MaxWaitingRequests);
         return false;
+    }
+
+    private int overloadLogged;
+
+    /// <summary>Logs once per connection that too many requests wait (the first bound reached says so; the close that follows says nothing more).</summary>
+    public void LogOverload(string where, int max)
+    {
+        if (Interlocked.Exchange(ref overloadLogged, 1) == 0)
+            log.LogWarning("connection {Id}: more than {Max} requests waiting {Where}, closing", Id, max, where);
     }
 
     private static bool EndsWithReturn(ReadOnlySequence<byte> line)

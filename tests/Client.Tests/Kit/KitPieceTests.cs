@@ -19,6 +19,14 @@ public sealed class MoneyAndCountdownTests
     [InlineData(double.NaN, "0.00")]
     public void Balance_text_follows_the_limit_rule(double coins, string shown) => Assert.Equal(shown, MoneyText.Balance(coins));
 
+    [Theory]
+    [InlineData(50, "50")]
+    [InlineData(1000, "1K")]
+    [InlineData(1050, "1K")]
+    [InlineData(2500, "2.5K")]
+    [InlineData(1_990_000, "1.9M")]
+    public void Short_chip_amounts_never_show_more_than_the_amount(double value, string shown) => Assert.Equal(shown, ChipSelector.ShortAmount(value));
+
     [Fact]
     public void A_countdown_reports_each_mark_once_in_order_and_its_gate_opens_once_per_round()
     {
@@ -52,6 +60,53 @@ public sealed class MoneyAndCountdownTests
 [Collection(ClientStateCollection.Name)]
 public sealed class KitWidgetTests
 {
+    private static double Luminance(Tavrin.Engine.Rendering.Color32 c)
+    {
+        static double Channel(byte v) { var x = v / 255.0; return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    private static double Contrast(Tavrin.Engine.Rendering.Color32 a, Tavrin.Engine.Rendering.Color32 b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void The_history_panel_cuts_a_long_player_name_in_readable_type()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var panel = HistoryPanel.Build(root.Transform, "MY GAME HISTORY", [new ListColumn("#", 0, 40)], "none", null, null, null);
+        panel.Panel.SetActive(true);
+        var name = new string('W', 64);
+        panel.PlayerName.Text = name;
+        t.Host.Step();
+        Assert.EndsWith("...", panel.PlayerName.Text, StringComparison.Ordinal);
+        Assert.StartsWith(panel.PlayerName.Text[..^3], name, StringComparison.Ordinal);
+        Assert.True(panel.PlayerName.FontSize >= 13, $"size {panel.PlayerName.FontSize}");
+        Assert.True(TextFit.Fits(panel.PlayerName.Text, panel.PlayerName.Transform.RectSize.X, panel.PlayerName.Transform.RectSize.Y,
+            panel.PlayerName.FontSize, panel.PlayerName.Bold, false, t.Host.Host.TextMeasurer));
+    }
+
+    [Fact]
+    public void An_open_choice_list_keeps_its_text_readable_on_the_selected_and_pointed_rows()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var choice = Ui.Choice(root.Transform, "CoinType", new UiRect(10, 10, 300, 46), ["USDT-TRC20", "USDT-ERC20"]);
+        choice.Show();
+        t.Host.Step();
+        var selected = choice.ListItems[0].GameObject.GetComponent<Image>()!.Color;
+        var label = choice.ListItems[0].GameObject.GetComponentInChildren<Label>()!;
+        Assert.True(Contrast(selected, label.Color) >= 4.5, $"selected row contrast {Contrast(selected, label.Color):0.0}");
+        Assert.True(Contrast(choice.HighlightedItemColor, choice.ListTextColor) >= 4.5, $"pointed row contrast {Contrast(choice.HighlightedItemColor, choice.ListTextColor):0.0}");
+        Assert.NotEqual(choice.ListColor, selected);
+        choice.Hide();
+    }
+
     private enum Phase { Betting, Closed, Results }
 
     [Fact]

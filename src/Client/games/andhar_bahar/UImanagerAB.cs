@@ -33,6 +33,9 @@ public class UImanagerAB : Behaviour
     /// <summary>The single-game history panel.</summary>
     public GameObject? singleGameHistory;
 
+    /// <summary>The rules and pay table.</summary>
+    public GameObject? gameRulesPanel;
+
     public Button? clearButton, doubleUpButton, replayButton;
 
     /// <summary>Rows of the single-game history.</summary>
@@ -296,6 +299,20 @@ public class UImanagerAB : Behaviour
         }
     }
 
+    /// <summary>Opens the rules.</summary>
+    public void GameRulesClick()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(true);
+    }
+
+    /// <summary>Closes the rules.</summary>
+    public void GameRulesClose()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(false);
+    }
+
     /// <summary>Closes the history panel.</summary>
     public void ButtonClickSoundOnExit()
     {
@@ -342,12 +359,7 @@ public class UImanagerAB : Behaviour
     {
         if (leaving) return;
         leaving = true;
-        PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     private void RemoveRows()
