@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.AndharBahar;
 
@@ -10,6 +11,8 @@ namespace Tavrin.GameServer.AndharBahar;
 /// The Andhar Bahar table. Its wire clock "running_timer" reads the joker's mark when a round opens and
 /// counts down to the draw at 0; after the draw it reads the joker's mark plus the seconds left until the
 /// next joker, a wait long enough for clients to replay the deal. Bets are taken from the joker to the draw.
+/// Its rounds vary in length, so each round makes its own hand id and fair seed when its deck is shuffled, at the
+/// joker: the hash goes out with the joker, the seed with the result.
 /// </summary>
 public sealed class AndharBaharTable : TimedRoom
 {
@@ -25,6 +28,7 @@ public sealed class AndharBaharTable : TimedRoom
     private readonly Dictionary<long, long> lastReturnCents = [];
     private readonly List<(long AccountId, HandResult Hand)> unsettled = [];
     private AndharBaharDeal? deal;
+    private FairRound? fair;
     private double running;
 
     /// <summary>Creates the table with a seeded history of dealt rounds and its first joker turned up.</summary>
@@ -55,9 +59,8 @@ public sealed class AndharBaharTable : TimedRoom
             seed.DealOut();
             seeded.Insert(0, (seed.Joker.Number, seed.Winner!.Value));
         }
-        var first = AndharBaharDeal.Shuffle(Services.Draws);
         history.AddRange(seeded);
-        deal = first;
+        deal = ShuffleRound();
         running = timings.JokerAt;
         BettingOpen = true;
     }
@@ -70,6 +73,12 @@ public sealed class AndharBaharTable : TimedRoom
 
     /// <summary>True from the joker to the draw.</summary>
     public bool BettingOpen { get; private set; }
+
+    /// <summary>The hand id of the round on show, the same for every player (the client seed of its fair draw, "fair_hand_id").</summary>
+    public string RoundHandIdOnShow { get; private set; } = "";
+
+    /// <summary>The fair draw of the round on show; null when the draws are scripted.</summary>
+    public FairRound? FairOnShow => fair;
 
     /// <summary>The joker on show (during the replay wait, the one just dealt to).</summary>
     public AndharBaharCard Joker => Deal.Joker;
@@ -94,6 +103,7 @@ public sealed class AndharBaharTable : TimedRoom
         reply["running_timer"] = RunningTimer;
         reply["joker_card"] = deal.Joker.ToString();
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        AddCommit(reply);
         player.Send(reply);
     }
 
@@ -147,18 +157,73 @@ public sealed class AndharBaharTable : TimedRoom
         var message = Wire.Message("AB_current_time");
         message["running_timer"] = RunningTimer;
         message["joker_card"] = Deal.Joker.ToString();
+        AddCommit(message);
         Broadcast(message);
+    }
+
+    // A new round: its hand id and seed first, then the whole deck from the seed's stream (the joker is its top card).
+    private AndharBaharDeal ShuffleRound()
+    {
+        RoundHandIdOnShow = NewHandId();
+        fair = Services.FairSeeds is { } seeds ? new FairRound(seeds(), RoundHandIdOnShow) : null;
+        return AndharBaharDeal.Shuffle(fair?.Draws ?? Services.Draws);
+    }
+
+    // The commitment of the round on show while it is undrawn (from the joker to the draw).
+    private void AddCommit(JsonObject message)
+    {
+        if (fair is null || !BettingOpen)
+            return;
+        message["fair_hash"] = fair.Hash;
+        message["fair_hand_id"] = fair.ClientSeed;
+    }
+
+    // The revealed seed, only once the round on show is dealt.
+    private void AddReveal(JsonObject message)
+    {
+        if (fair is null || BettingOpen)
+            return;
+        message["fair_seed"] = fair.SeedHex;
+        message["fair_nonce"] = fair.Nonce;
+        message["fair_hash"] = fair.Hash;
+        message["fair_hand_id"] = fair.ClientSeed;
+    }
+
+    /// <summary>The outcome as stored with a hand and recomputed from its seed: the joker, then the dealt cards in deal order, space-separated.</summary>
+    public static string Outcome(string joker, IEnumerable<string> dealt) => string.Join(' ', new[] { joker }.Concat(dealt));
+
+    /// <inheritdoc />
+    public override string? RecomputeFairOutcome(FairStream stream)
+    {
+        var deck = FairOutcomes.AndharBaharDeck(stream);
+        var number = deck[0][(deck[0].IndexOf('_', StringComparison.Ordinal) + 1)..];
+        var dealt = new List<string>();
+        foreach (var card in deck.Skip(1))
+        {
+            dealt.Add(card);
+            if (string.Equals(card[(card.IndexOf('_', StringComparison.Ordinal) + 1)..], number, StringComparison.Ordinal))
+                break;
+        }
+        return Outcome(deck[0], dealt);
+    }
+
+    // The cards after the joker in the order they were dealt: Bahar first, then alternately.
+    private static IEnumerable<string> DealtInOrder(AndharBaharDeal dealt)
+    {
+        for (var i = 0; i < dealt.DealtCount; i++)
+            yield return (i % 2 == 0 ? dealt.Bahar[i / 2] : dealt.Andhar[i / 2]).ToString();
     }
 
     private void OpenRound()
     {
-        deal = AndharBaharDeal.Shuffle(Services.Draws);
+        deal = ShuffleRound();
         running = timings.JokerAt;
         BettingOpen = true;
         Round++;
         var message = Wire.Message("AB_timer_joker_card");
         message["running_timer"] = RunningTimer;
         message["joker_card"] = deal.Joker.ToString();
+        AddCommit(message);
         Broadcast(message);
     }
 
@@ -173,6 +238,7 @@ public sealed class AndharBaharTable : TimedRoom
         running = timings.JokerAt + timings.ReplayWait(Deal.DealtCount);
 
         RetryUnsettled();
+        var outcome = Outcome(Deal.Joker.ToString(), DealtInOrder(Deal));
         var results = new Dictionary<long, (long Won, long Balance, string HandId)>();
         foreach (var (accountId, placed) in bets)
         {
@@ -185,6 +251,8 @@ public sealed class AndharBaharTable : TimedRoom
                 ["andhar"] = placed.Bet.Andhar,
                 ["bahar"] = placed.Bet.Bahar,
             }.ToJsonString();
+            if (fair is not null)
+                detail = fair.Record(outcome).AttachTo(detail);
             var hand = new HandResult(LobbyName, placed.HandId, Money.FromWholeCoins(placed.Bet.Total), won, detail);
             lastReturnCents[accountId] = won;
             try
@@ -244,6 +312,7 @@ public sealed class AndharBaharTable : TimedRoom
         result["winner"] = WinnerText(Deal.Winner!.Value);
         result["dealer_cards"] = Wire.Array(Deal.Andhar.Select(c => c.ToString()));
         result["player_cards"] = Wire.Array(Deal.Bahar.Select(c => c.ToString()));
+        AddReveal(result);
         player.Send(result);
     }
 
@@ -280,7 +349,9 @@ public sealed class AndharBaharTable : TimedRoom
             return;
         }
         bets[player.AccountId] = new PlacedBet(bet, handId);
-        player.Send(Wire.Message("AB_bet_accepted"));
+        var accepted = Wire.Message("AB_bet_accepted");
+        AddCommit(accepted);
+        player.Send(accepted);
     }
 
     private void Reject(Player player, AndharBaharRejection rejection)
@@ -320,6 +391,7 @@ public sealed class AndharBaharTable : TimedRoom
         reply["running_timer"] = RunningTimer;
         reply["joker_card"] = Deal.Joker.ToString();
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        AddCommit(reply);
         player.Send(reply);
     }
 

@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.Spinner;
 
 /// <summary>
 /// The Spinner wheel: ten numbers, a round of "cycle" seconds on the room clock. Above bettingFrom the round just
 /// drawn is on show; from bettingFrom down to the draw at 0 bets are taken (the client closes at 10 and sends at 9).
-/// One bet per player and round; every player of a round sees the same hand id.
+/// One bet per player and round; every player of a round sees the same hand id, which keys the round's fair draw.
 /// </summary>
 public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
 {
@@ -30,7 +31,6 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         Handle("spin_timer_history", OnHistory);
         Handle("spin_timer_single_game_history", OnSingleHistory);
         HandleFocus("app_out_of_focus", "app_in_focus_in_spin_timer", OnFocus);
-        RoundId = NewHandId();
         SeedHistory();
         (hot, cold) = Rank();
     }
@@ -38,8 +38,8 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
     /// <summary>The room's figures from the room data.</summary>
     public SpinnerData Figures => data;
 
-    /// <summary>The current round's hand id, the same for every player.</summary>
-    public string RoundId { get; private set; }
+    /// <summary>The current round's hand id, the same for every player (the client seed of its fair draw).</summary>
+    public string RoundId => RoundHandId;
 
     /// <summary>Whole seconds left in the round, rounded down, as clients are told.</summary>
     public int RunningTimer => (int)Math.Floor(Math.Round(Clock, 6));
@@ -61,6 +61,7 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         reply["running_timer"] = RunningTimer;
         AddHistories(reply);
         AddHotCold(reply, hot, cold);
+        AddFairCommit(reply);
         player.Send(reply);
     }
 
@@ -74,13 +75,13 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         var mark = crossed.Min();
         var update = Wire.Message("spin_95_timer_update");
         update["running_timer"] = mark - after < 1 ? (int)Math.Floor(mark) : RunningTimer;
+        AddFairCommit(update);
         SendToFocused(update);
     }
 
     /// <inheritdoc />
     protected override void OnRoundStart()
     {
-        RoundId = NewHandId();
         (hot, cold) = (nextHot, nextCold);
     }
 
@@ -97,10 +98,10 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
     /// <inheritdoc />
     protected override SpinnerDraw Draw()
     {
-        var n = Services.Draws.Next(data.Numbers);
+        var n = RoundDraws.Next(data.Numbers);
         if (n < 0 || n >= data.Numbers)
             throw new InvalidOperationException($"draw source returned {n}, not a number of the wheel");
-        var roll = Services.Draws.Next(1000);
+        var roll = RoundDraws.Next(1000);
         foreach (var odds in data.Multipliers)
         {
             if (roll < odds.PerMille)
@@ -109,6 +110,20 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         }
         throw new InvalidOperationException($"draw source returned {roll}, not a multiplier roll of 0..999");
     }
+
+    /// <inheritdoc />
+    protected override string? FairOutcome(SpinnerDraw draw) => Outcome(draw.Number, draw.DoubleX);
+
+    /// <inheritdoc />
+    public override string? RecomputeFairOutcome(FairStream stream)
+    {
+        var (number, doubleX) = FairOutcomes.Spinner(stream);
+        return Outcome(number, doubleX);
+    }
+
+    /// <summary>The outcome as stored with the hand and recomputed from the seed: "number/double_x", e.g. "7/0".</summary>
+    public static string Outcome(int number, int doubleX) =>
+        number.ToString(CultureInfo.InvariantCulture) + "/" + doubleX.ToString(CultureInfo.InvariantCulture);
 
     /// <inheritdoc />
     protected override void OnDrawn(SpinnerDraw draw) => (nextHot, nextCold) = Rank();
@@ -134,11 +149,17 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         message["total_money"] = Wire.Coins(result.BalanceCents);
         AddHistories(message);
         AddHotCold(message, nextHot, nextCold);
+        AddFairReveal(message);
         return message;
     }
 
     /// <inheritdoc />
-    protected override JsonObject AcceptedMessage(Player player, PlacedBet<SpinnerBet> bet) => Wire.Message("SP_95_BET_ACCEPTED");
+    protected override JsonObject AcceptedMessage(Player player, PlacedBet<SpinnerBet> bet)
+    {
+        var message = Wire.Message("SP_95_BET_ACCEPTED");
+        AddFairCommit(message);
+        return message;
+    }
 
     /// <inheritdoc />
     protected override JsonObject RejectedMessage(Player player, string reason)
@@ -166,6 +187,7 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
         reply["winning_slot_history"] = Wire.Array(Shown(d => d.DoubleX));
         AddHotCold(reply, hot, cold);
+        AddFairCommit(reply);
         player.Send(reply);
     }
 

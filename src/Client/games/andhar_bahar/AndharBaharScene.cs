@@ -133,6 +133,7 @@ public static class AndharBaharScene
         ui.winText = Ui.Label(result.Transform, "WinText", new UiRect(8, 108, 148, 44), "0", new LabelStyle(30, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
         Ui.Label(result.Transform, "HandTitle", new UiRect(8, 166, 148, 22), "HAND", new LabelStyle(15, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         ui.handIdText = Ui.Label(result.Transform, "HandId", new UiRect(6, 190, 152, 64), "", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Wrap: true, MinSize: 14));
+        ui.fairMark = FairMark.Build(result.Transform, "FairMark", new UiRect(138, 168, 18, 18));
 
         // Announcements.
         var waiting = Ui.Panel(canvas, "WaitPanel", new UiRect(340, 478, 600, 56), new PanelStyle(new Color32(6, 10, 14, 230), 0.3f, Theme.Muted));

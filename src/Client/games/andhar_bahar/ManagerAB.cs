@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavrin.Engine;
 using Zentova;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
@@ -65,8 +66,24 @@ public class ManagerAB : Behaviour
     /// <summary>True when the last result was a Bahar win.</summary>
     public bool BaharWon => string.Equals(winner, "player", StringComparison.Ordinal);
 
+    /// <summary>Checks each result against the fair hash shown with its joker.</summary>
+    public readonly FairCheck fairCheck = new("AndharBahar");
+
+    /// <summary>What the fair check said about the latest result (shown with its outcome).</summary>
+    public FairState lastFairState;
+
+    // Every message that tells the round's clock carries its commitment.
+    private void RememberFair(string response)
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        using (doc) fairCheck.Remember(root);
+    }
+
     protected override void OnEnable()
     {
+        PacketReceiver.OnJokerTimerResponse += RememberFair;
+        PacketReceiver.On12thSecondResponse += RememberFair;
+        PacketReceiver.OnAB_FocusResponse += RememberFair;
         PacketReceiver.OnAddedAndharBaharResponse += OnGameEnterResponse;
         PacketReceiver.OnAB_TimerHistory += OnTimerHistoryResponse;
         PacketReceiver.OnAB_BetResponse += OnAB_BetResponse;
@@ -77,6 +94,9 @@ public class ManagerAB : Behaviour
 
     protected override void OnDisable()
     {
+        PacketReceiver.OnJokerTimerResponse -= RememberFair;
+        PacketReceiver.On12thSecondResponse -= RememberFair;
+        PacketReceiver.OnAB_FocusResponse -= RememberFair;
         PacketReceiver.OnAddedAndharBaharResponse -= OnGameEnterResponse;
         PacketReceiver.OnAB_TimerHistory -= OnTimerHistoryResponse;
         PacketReceiver.OnAB_BetResponse -= OnAB_BetResponse;
@@ -113,6 +133,7 @@ public class ManagerAB : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            fairCheck.Remember(root);
             if (root.TryGetDouble("total_money", out var money) && double.IsFinite(money))
             {
                 DataHolderAB.totalAndharBaharBalance = money;
@@ -151,6 +172,7 @@ public class ManagerAB : Behaviour
             switch (root.GetString("msg"))
             {
                 case "AB_bet_accepted":
+                    fairCheck.Remember(root);
                     showHandID = true;
                     isBetAccepted = true;
                     uImanagerAB?.BetAccepted();
@@ -187,6 +209,7 @@ public class ManagerAB : Behaviour
             }
             andharCards = root.GetList("dealer_cards");
             baharCards = root.GetList("player_cards");
+            lastFairState = fairCheck.Check(root, ABFairOutcome.Announced(root.GetString("joker_card"), andharCards, baharCards), ABFairOutcome.Recompute);
             outcomePending = true;
             if (cardManagerAB != null) cardManagerAB.SetAndharBaharCards(andharCards, baharCards);
             else ApplyOutcome();
@@ -200,6 +223,7 @@ public class ManagerAB : Behaviour
         outcomePending = false;
         var won = ServerJson.TryParseDouble(savedWinningMoney, out var w) && w > 0;
         uImanagerAB?.ShowWin(savedWinningMoney, won);
+        FairMark.Show(uImanagerAB?.fairMark, lastFairState);
         if (!double.IsNaN(lateBalanceUpdate))
         {
             DataHolderAB.totalAndharBaharBalance = lateBalanceUpdate;

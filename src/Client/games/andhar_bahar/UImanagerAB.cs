@@ -24,6 +24,9 @@ public class UImanagerAB : Behaviour
 
     public Label? totalBalanceText, playText, winText, handIdText, userNameText, timerText, versionText, winnerText;
 
+    /// <summary>The fair check's mark beside the hand title.</summary>
+    public Image? fairMark;
+
     /// <summary>Waiting for the next round; the overlay that blocks the areas, chips and table buttons outside betting.</summary>
     public GameObject? WaitPanel, FreezePanel;
 
@@ -147,6 +150,7 @@ public class UImanagerAB : Behaviour
         }
         if (handIdText != null) handIdText.Text = string.Empty;
         if (winnerText != null) winnerText.Text = string.Empty;
+        FairMark.Show(fairMark, FairState.None);
     }
 
     /// <summary>The round's winnings, in green when there are any.</summary>
@@ -294,8 +298,11 @@ public class UImanagerAB : Behaviour
         for (var i = rows.Count - 1; i >= 0; i--)
         {
             var number = (rows.Count - i).ToString(CultureInfo.InvariantCulture);
-            if (historyParent.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is { } row)
-                singleHistoryCollection.Add(row);
+            if (historyParent.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is not { } row) continue;
+            singleHistoryCollection.Add(row);
+            // The fair check's mark at the end of the hand id cell, for hands checked this session.
+            FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(298, 6, 18, 18)),
+                gameManager?.fairCheck.StateOf(rows[i].HandId) ?? FairState.None);
         }
     }
 

@@ -272,7 +272,8 @@ public static class SpinnerScene
         var result = Ui.Panel(canvas, "Result", new UiRect(420, 616, 170, 92), PanelStyle.Glass);
         Ui.Label(result.Transform, "WinTitle", new UiRect(10, 6, 150, 22), "WIN", new LabelStyle(14, Theme.Gold, Bold: true));
         ui.winText = Ui.Label(result.Transform, "Win", new UiRect(10, 28, 150, 34), "0", new LabelStyle(28, Spinner_UIManager.WinIdle, Bold: true, MinSize: 14));
-        ui.handIDText = Ui.Label(result.Transform, "HandId", new UiRect(10, 64, 150, 22), "", new LabelStyle(13, Theme.Muted, MinSize: 10));
+        ui.handIDText = Ui.Label(result.Transform, "HandId", new UiRect(10, 64, 130, 22), "", new LabelStyle(13, Theme.Muted, MinSize: 10));
+        ui.fairMark = FairMark.Build(result.Transform, "FairMark", new UiRect(144, 66, 18, 18));
 
         var values = data.chips.Where(v => Enum.IsDefined(typeof(Spinner_CoinManager.CoinTypes), v)).ToList();
         var selector = ChipSelector.Build(canvas, new Vector2(640, 584), 70, 34, values);

@@ -2,7 +2,9 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
+using Tavrin.Rooms.Fair;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
@@ -237,6 +239,7 @@ public class Spinner_Manager : Behaviour
         {
             ui.ShowWinCleared();
             if (ui.handIDText != null) ui.handIDText.Text = string.Empty;
+            FairMark.Show(ui.fairMark, FairState.None);
             ui.SetPanel(ui.freezePanel, true);
             ui.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
             ui.ShowRing(runningTimer, Spinner_UIManager.RingYellow, showText: true);
@@ -261,12 +264,30 @@ public class Spinner_Manager : Behaviour
 
     // ---- messages ----
 
+    /// <summary>Checks each result against the fair hash shown before betting closed.</summary>
+    public readonly FairCheck fairCheck = new("Spinner");
+
+    /// <summary>What the fair check said about the result being shown.</summary>
+    public FairState lastFairState;
+
+    /// <summary>The outcome as the fair recipe writes it: "number/double_x", e.g. "7/0".</summary>
+    public static string FairOutcome(int number, int doubleX) =>
+        number.ToString(CultureInfo.InvariantCulture) + "/" + doubleX.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The recipe's outcome of a fair stream: the number, then the multiplier roll.</summary>
+    public static string RecomputeFairOutcome(FairStream stream)
+    {
+        var (number, doubleX) = FairOutcomes.Spinner(stream);
+        return FairOutcome(number, doubleX);
+    }
+
     /// <summary>The join reply: balance, clock, histories, hot and cold, the wheel at the last number and the phase of the clock.</summary>
     public void onGameEnterResponse(string response)
     {
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            fairCheck.Remember(root);
             var t = SpinnerMessages.ReadTimer(root) ?? 0;
             runningTimer = t;
             if (root.TryGetDouble("total_money", out var total)) SetBalanceFromServer(total);
@@ -303,6 +324,7 @@ public class Spinner_Manager : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            fairCheck.Remember(root);
             if (SpinnerMessages.ReadTimer(root) is { } t) runningTimer = t;
         }
     }
@@ -334,6 +356,10 @@ public class Spinner_Manager : Behaviour
         {
             var number = SpinnerMessages.ReadWinningNumber(root);
             var doubleX = root.GetInt("double_x", -1);
+            lastFairState = number is { } drawn
+                ? fairCheck.Check(root, FairOutcome(drawn, doubleX), RecomputeFairOutcome)
+                : FairState.None;
+            FairMark.Show(uIManager?.fairMark, lastFairState);
             Logger.LogInformation("the double x num is {DoubleX}", doubleX);
             bonus = SpinnerMessages.ReadMoney(root, "bonus_money");
             WinningMultiplerFinder(doubleX);

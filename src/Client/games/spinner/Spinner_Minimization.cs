@@ -62,6 +62,7 @@ public class Spinner_Minimization : Behaviour
         answerWait?.Cancel();
         using (doc)
         {
+            manager?.fairCheck.Remember(root);
             if (manager != null) Resync(manager, root);
         }
         manager?.AddEvent();

@@ -60,6 +60,9 @@ public class Spinner_UIManager : Behaviour
     /// <summary>The history rows shown.</summary>
     public List<GameObject> singleHistoryCollection = new();
 
+    /// <summary>The fair check's mark beside the result's hand id.</summary>
+    public Image? fairMark;
+
     /// <summary>The history list the rows go into.</summary>
     public ScrollList? historyParent;
 
@@ -282,8 +285,11 @@ public class Spinner_UIManager : Behaviour
         for (var i = rows.Count - 1; i >= 0; i--)
         {
             var number = (rows.Count - i).ToString(CultureInfo.InvariantCulture);
-            if (historyParent?.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is { } row)
-                singleHistoryCollection.Add(row);
+            if (historyParent?.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is not { } row) continue;
+            singleHistoryCollection.Add(row);
+            // The fair check's mark at the end of the hand id cell, for rounds checked this session.
+            FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(298, 6, 18, 18)),
+                manager?.fairCheck.StateOf(rows[i].HandId) ?? FairState.None);
         }
     }
 
