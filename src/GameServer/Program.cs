@@ -55,16 +55,10 @@ using var loggers = LoggerFactory.Create(b => b
     .AddFilter("Microsoft", LogLevel.Warning)
     .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; }));
 
-GameServerHost host;
-try
-{
-    host = await GameServerHost.StartAsync(options, loggers);
-}
-catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or ArgumentException)
-{
-    Console.Error.WriteLine("could not start: " + e.Message);
+// Stopped explicitly at the end, while the signal handlers are still in place; disposal covers any other way out.
+await using var host = await StartOrReport(options, loggers);
+if (host is null)
     return 1;
-}
 
 host.MailSaved += path => Console.WriteLine("mail saved: " + path);
 Console.WriteLine($"data dir: {host.DataDir}");
@@ -98,6 +92,19 @@ _ = Task.Run(() =>
 await done.Task;
 await host.StopAsync();
 return 0;
+
+static async Task<GameServerHost?> StartOrReport(GameServerOptions options, ILoggerFactory loggers)
+{
+    try
+    {
+        return await GameServerHost.StartAsync(options, loggers);
+    }
+    catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or ArgumentException)
+    {
+        Console.Error.WriteLine("could not start: " + e.Message);
+        return null;
+    }
+}
 
 static void VerifyHand(GameServerHost host, string handId)
 {

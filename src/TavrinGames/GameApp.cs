@@ -64,26 +64,29 @@ public sealed class GameApp
 
     private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted)
     {
-        RaylibRunner window;
+        using var window = OpenWindow(launch);
+        if (window is null)
+            return 1;
+        // The client's settings point at the local server once it is up.
+        serverStarted.GetAwaiter().GetResult();
+        var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
+        Application.Version = Version;
+        var firstScene = RegisterScenes();
+        SceneManager.LoadScene(firstScene);
+        return window.Run(host);
+    }
+
+    /// <summary>Opens the window; null (the reason logged) when no window can be opened.</summary>
+    private RaylibRunner? OpenWindow(LaunchOptions launch)
+    {
         try
         {
-            window = RaylibRunner.Open(RunnerOptionsFor(launch), loggerFactory);
+            return RaylibRunner.Open(RunnerOptionsFor(launch), loggerFactory);
         }
         catch (InvalidOperationException ex)
         {
             logger.LogError("{Message}", ex.Message);
-            return 1;
-        }
-
-        using (window)
-        {
-            // The client's settings point at the local server once it is up.
-            serverStarted.GetAwaiter().GetResult();
-            var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
-            Application.Version = Version;
-            var firstScene = RegisterScenes();
-            SceneManager.LoadScene(firstScene);
-            return window.Run(host);
+            return null;
         }
     }
 

@@ -6,7 +6,7 @@ using Tavrin.Engine.UI;
 namespace Zentova.Roulette;
 
 /// <summary>Converts a local-currency amount to USDT at the live price of the price service.</summary>
-public class CryptoConverter : Behaviour
+public class CryptoConverter : Behaviour, IDisposable
 {
     public InputField? D_CurrencyAmount;
     public Dropdown? D_CryptoCurrency;
@@ -50,13 +50,23 @@ public class CryptoConverter : Behaviour
         if (priceLoop != null) StopCoroutine(priceLoop);
         if (displayLoop != null) StopCoroutine(displayLoop);
         priceLoop = displayLoop = null;
-        cancel?.Cancel();
-        cancel = null;
+        CancelLookup();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => CancelLookup();
+
+    /// <summary>Cancels a running price lookup and frees its token source.</summary>
+    public void Dispose()
+    {
+        CancelLookup();
+        GC.SuppressFinalize(this);
+    }
+
+    // The loop and a fetch in flight hold only the token, which stays cancelled after the source is freed.
+    private void CancelLookup()
     {
         cancel?.Cancel();
+        cancel?.Dispose();
         cancel = null;
     }
 

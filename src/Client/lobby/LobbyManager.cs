@@ -400,14 +400,9 @@ public partial class LobbyManager : Behaviour
     {
         if (quitting) return;
         quitting = true;
-        if (!loggingOut) (packetSender ?? PacketSender.Instance).Logout();
+        var sendLogout = !loggingOut;
         loggingOut = true;
-        // Give the logout line a moment to leave before the connection closes.
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this, sendLogout);
     }
 
     private void NoInternet(bool status)

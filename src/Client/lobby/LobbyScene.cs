@@ -336,7 +336,9 @@ public static class LobbyScene
         s.QRCodeBalance.Color = Theme.Gold;
         Ui.Button(info.Transform, "CopyAddress", new UiRect(20, 240, 300, 52), "COPY ADDRESS", new ButtonStyle(Theme.Info, Theme.Ink, 20), s.CopyToClipboard);
         Ui.Button(info.Transform, "IHavePaid", new UiRect(340, 240, 320, 52), "I HAVE PAID", new ButtonStyle(Theme.Primary, Theme.Ink, 20), s.ConfirmPayment);
-        Ui.Button(info.Transform, "BackToDeposit", new UiRect(20, 310, 300, 52), "BACK", new ButtonStyle(Theme.Secondary, Theme.Ink, 20), s.OpenDepositTab);
+        s.copiedText = Ui.Label(info.Transform, "CopiedText", new UiRect(20, 293, 300, 22), LobbySettings.CopiedMessage, new LabelStyle(15, Theme.Primary, TextAlign.MiddleCenter, true));
+        s.copiedText.GameObject.SetActive(false);
+        Ui.Button(info.Transform, "BackToDeposit", new UiRect(20, 316, 300, 52), "BACK", new ButtonStyle(Theme.Secondary, Theme.Ink, 20), s.OpenDepositTab);
         Ui.Label(info.Transform, "PayNote", new UiRect(20, 380, 640, 60), "Send exactly the amount shown. The coins are added to your balance once the transfer is confirmed.", new LabelStyle(15, Theme.Muted, TextAlign.UpperLeft)).Wrap = true;
     }
 

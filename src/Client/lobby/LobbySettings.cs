@@ -91,6 +91,17 @@ public class LobbySettings : Behaviour
     /// <summary>Shown on the payment-code tab when no code can be shown.</summary>
     public Label? qrMissingText;
 
+    /// <summary>"Copied", shown beside the copy button for a moment after each copy.</summary>
+    public Label? copiedText;
+
+    /// <summary>The text that confirms a copied address.</summary>
+    public const string CopiedMessage = "Copied";
+
+    /// <summary>How long "Copied" stays up (real seconds).</summary>
+    public const float CopiedSeconds = 2f;
+
+    private ScheduledCall? hideCopied;
+
     /// <summary>The rate line of the deposit tab.</summary>
     public Label? depositRateText;
 
@@ -506,7 +517,12 @@ public class LobbySettings : Behaviour
     public void CopyToClipboard()
     {
         PlayClick();
-        if (!string.IsNullOrEmpty(ServerWalletAddress)) Application.ClipboardText = ServerWalletAddress;
+        if (string.IsNullOrEmpty(ServerWalletAddress)) return;
+        Application.ClipboardText = ServerWalletAddress;
+        if (copiedText == null) return;
+        copiedText.GameObject.SetActive(true);
+        hideCopied?.Cancel();
+        hideCopied = Invoke(() => copiedText.GameObject.SetActive(false), CopiedSeconds, realtime: true);
     }
 
     /// <summary>Shows the current balance on the withdraw tab.</summary>

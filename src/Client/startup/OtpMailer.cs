@@ -90,7 +90,7 @@ public static class OtpMailer
     {
         if (!settings.IsComplete)
             throw new InvalidOperationException("the mail relay is not configured");
-        var message = new MimeMessage();
+        using var message = new MimeMessage();
         message.From.Add(MailboxAddress.Parse(settings.SenderEmail));
         message.To.Add(MailboxAddress.Parse(recipient));
         message.Subject = subject;

@@ -45,6 +45,7 @@ internal sealed unsafe class FontFace : IDisposable
         {
             logger.LogWarning("Font file {Path} holds no usable glyphs", path);
             if (reference.Texture.Id != 0) RL.UnloadFont(reference);
+            face.Dispose();
             return null;
         }
         face.Metrics = MetricsOf(reference);

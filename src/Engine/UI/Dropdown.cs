@@ -37,6 +37,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Text colour of the open list.</summary>
     public Color32 ListTextColor { get; set; } = new(20, 20, 20);
 
+    /// <summary>Fill of the selected option's row in the open list.</summary>
+    public Color32 SelectedItemColor { get; set; } = new(215, 230, 250);
+
+    /// <summary>Fill of an option's row under the pointer.</summary>
+    public Color32 HighlightedItemColor { get; set; } = new(200, 220, 245);
+
     /// <summary>Index of the selected option (clamped); setting a new one raises OnValueChanged.</summary>
     public int Value
     {
@@ -151,10 +157,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var item = new GameObject("Item " + i, panel.Transform);
             item.Transform.SetAnchoredRect(0, i * ItemHeight, rect.W, ItemHeight);
             var img = item.AddComponent<Image>();
-            img.Color = i == value ? new Color32(215, 230, 250) : ListColor;
+            img.Color = i == value ? SelectedItemColor : ListColor;
             var button = item.AddComponent<Button>();
             button.NormalColor = img.Color;
-            button.HighlightedColor = new Color32(200, 220, 245);
+            button.HighlightedColor = HighlightedItemColor;
             button.OnClick.AddListener(() => Choose(index));
             var labelGo = new GameObject("Text", item.Transform);
             labelGo.Transform.StretchToParent(8);

@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Net;
 /// One client TCP connection: a line reader on pooled buffers (an idle connection holds none), a bounded
 /// queue of requests waiting for the server, and a bounded send queue with its writer.
 /// </summary>
-internal sealed class Connection : IPlayerChannel
+internal sealed class Connection : IPlayerChannel, IDisposable
 {
     /// <summary>Longest request line accepted, "\n" not counted.</summary>
     public const int MaxLineBytes = 64 * 1024;
@@ -127,6 +127,11 @@ internal sealed class Connection : IPlayerChannel
         try { socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
         socket.Dispose();
     }
+
+    // The closing source is cancelled, not freed: sessions and rooms read Closing after the close, and a
+    // cancelled source without a timer holds nothing to free. The stream does not own the socket and holds nothing else.
+    /// <inheritdoc />
+    public void Dispose() => Close();
 
     private async Task ReadLoop()
     {

@@ -20,7 +20,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private Dictionary<long, PlacedBet<TBook>> lastRound = [];
     private readonly Dictionary<long, int> accepted = [];
     private readonly HashSet<long> outOfFocus = [];
-    private readonly List<Settlement> unsettled = [];
+    private readonly UnsettledHands unsettled = new();
     private bool batchesUnsupported;
     private bool stopped;
 
@@ -340,24 +340,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         return balances;
     }
 
-    // A settlement is one ledger transaction, so one that failed left nothing behind and can run again.
-    private void RetryUnsettled()
-    {
-        for (var i = unsettled.Count - 1; i >= 0; i--)
-        {
-            var (accountId, hand) = unsettled[i];
-            try
-            {
-                Services.Ledger.Settle(accountId, hand);
-                unsettled.RemoveAt(i);
-                Log.LogInformation("hand {Hand} of account {Account} settled late", hand.HandId, accountId);
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "settling hand {Hand} of account {Account} failed again", hand.HandId, accountId);
-            }
-        }
-    }
+    private void RetryUnsettled() => unsettled.RetryAll(Services.Ledger, Log);
 
     private void Reject(Player player, string reason, string why)
     {

@@ -79,7 +79,10 @@ public sealed class RoomRegistry : IAsyncDisposable
             runner.Post(() => runner.Room.Start());
         }
         // The timer exists before Start returns, so time that passes from here on is never missed.
+        // The tick loop owns the timer and disposes it when it ends.
+#pragma warning disable CA2000 // Ownership passes to TickLoop, which disposes it.
         var timer = new PeriodicTimer(TickInterval, time);
+#pragma warning restore CA2000
         ticker = Task.Run(() => TickLoop(timer));
     }
 

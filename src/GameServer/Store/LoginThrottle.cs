@@ -104,6 +104,10 @@ public sealed class LoginThrottle
         }
     }
 
+    // The semaphore is never disposed: a pruned account may still be in the hands of a caller that fetched it
+    // just before, and a SemaphoreSlim whose wait handle is never read holds no OS resource.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001:Types that own disposable fields should be disposable",
+        Justification = "Turn is shared with callers that may outlive the entry; it allocates no wait handle.")]
     private sealed class Account
     {
         public readonly SemaphoreSlim Turn = new(1, 1);

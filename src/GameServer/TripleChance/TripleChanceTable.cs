@@ -20,7 +20,7 @@ public sealed class TripleChanceTable : TimedRoom
     private readonly TripleChanceRules rules;
     private readonly List<string> history = [];
     private readonly Dictionary<long, PlacedBet> bets = [];
-    private readonly List<(long AccountId, HandResult Hand)> unsettled = [];
+    private readonly UnsettledHands unsettled = new();
 
     /// <summary>Creates the table with its figures from the room data.</summary>
     public TripleChanceTable(RoomServices services)
@@ -124,7 +124,7 @@ public sealed class TripleChanceTable : TimedRoom
             catch (Exception e)
             {
                 Log.LogError(e, "settling hand {Hand} of account {Account} failed; retried at the next draw", HandId, accountId);
-                unsettled.Add((accountId, hand));
+                unsettled.Add(accountId, hand);
             }
         }
         bets.Clear();
@@ -213,23 +213,7 @@ public sealed class TripleChanceTable : TimedRoom
         player.Send(reply);
     }
 
-    // A settlement is one ledger transaction, so one that failed left nothing behind and can run again.
-    private void RetryUnsettled()
-    {
-        for (var i = unsettled.Count - 1; i >= 0; i--)
-        {
-            var (accountId, hand) = unsettled[i];
-            try
-            {
-                Services.Ledger.Settle(accountId, hand);
-                unsettled.RemoveAt(i);
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "settling hand {Hand} of account {Account} failed again", hand.HandId, accountId);
-            }
-        }
-    }
+    private void RetryUnsettled() => unsettled.RetryAll(Services.Ledger, Log);
 
     // The last-ten board survives restarts; on the first start it holds numbers that no round drew.
     private void LoadHistory()

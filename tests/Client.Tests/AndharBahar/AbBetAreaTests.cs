@@ -33,6 +33,19 @@ public class AbBetAreaTests
         Assert.Equal(stake > 0 ? 1 : 0, t.Andhar.instanceObjects.Count(o => !o.IsDestroyed));
     }
 
+    [Theory]
+    [InlineData(new[] { 1000, 50 }, "1050")]
+    [InlineData(new[] { 1000, 10, 10 }, "1020")]
+    [InlineData(new[] { 1000, 1000, 500, 500, 1000, 1000 }, "5000")]
+    public void The_stake_chip_shows_the_stake_in_full(int[] chips, string text)
+    {
+        using var t = new AbTable();
+        t.EnterBetting(10000);
+        foreach (var c in chips) t.Lay(t.Andhar, c);
+        var chip = Assert.Single(t.Andhar.instanceObjects, o => !o.IsDestroyed);
+        Assert.Equal(text, chip.GetComponentInChildren<Tavrin.Engine.UI.Label>()!.Text);
+    }
+
     [Fact]
     public void A_secondary_click_takes_the_stake_back_and_the_stake_chip_shows_the_amount()
     {

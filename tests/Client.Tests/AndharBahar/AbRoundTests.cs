@@ -27,7 +27,7 @@ public class AbRoundTests
     [InlineData(45.0, AB_GameState.WaitState, true, true)]
     [InlineData(25.0, AB_GameState.BettingState, false, false)]
     [InlineData(5.0, AB_GameState.ResultState, true, false)]
-    [InlineData(-1.0, AB_GameState.ResultState, true, false)]   // past the draw: betting stays frozen
+    [InlineData(-1.0, AB_GameState.ResultState, true, true)]    // past the draw, no deal shown: frozen, waiting for the joker
     public void The_phase_follows_the_local_clock(double clock, AB_GameState state, bool frozen, bool waiting)
     {
         using var t = new AbTable();
@@ -177,5 +177,41 @@ public class AbRoundTests
         if (leave) t.Ui.OnCloseButton(); else t.Ui.OnQuitGameButton();
         t.Run(3);
         Assert.Equal(leave ? UImanagerAB.LeaveQuestion : UImanagerAB.QuitQuestion, t.PopUpText);
+    }
+
+    [Fact]
+    public void The_rules_panel_opens_closes_and_states_the_pay_table_of_the_room_data()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        var panel = t.Ui.gameRulesPanel!;
+        Assert.False(panel.ActiveSelf);
+        t.Ui.GameRulesClick();
+        Assert.True(panel.ActiveSelf);
+        var text = AndharBaharRulesText.For();
+        foreach (var part in new[] { "closes at 10 s", "go out at 9 s", "Bahar first", "10 to 5000 coins", "Andhar x2, Bahar x1.9." })
+            Assert.Contains(part, text, StringComparison.Ordinal);
+        t.Ui.GameRulesClose();
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Past_the_draw_the_waiting_banner_gives_way_to_the_deal_and_goes_with_the_joker()
+    {
+        using var t = new AbTable();
+        t.EnterBetting();
+        t.RunTo(0);
+        t.Run(0.5);
+        Assert.True(t.Ui.WaitPanel!.ActiveSelf);                // came in after the draw: nothing to watch yet
+        t.Result(["club_2", "heart_4"], ["heart_9", "spade_2", "diamond_2"], "player", "0.00", 1000);
+        t.Run(1);
+        Assert.True(t.Cards.IsReplaying);
+        Assert.False(t.Ui.WaitPanel.ActiveSelf);
+        t.Run(10);
+        Assert.False(t.Cards.IsReplaying);
+        Assert.True(t.Ui.WaitPanel.ActiveSelf);
+        t.Joker();
+        t.Run(0.2);
+        Assert.False(t.Ui.WaitPanel.ActiveSelf);
     }
 }

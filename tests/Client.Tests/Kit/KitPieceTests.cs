@@ -52,6 +52,35 @@ public sealed class MoneyAndCountdownTests
 [Collection(ClientStateCollection.Name)]
 public sealed class KitWidgetTests
 {
+    private static double Luminance(Tavrin.Engine.Rendering.Color32 c)
+    {
+        static double Channel(byte v) { var x = v / 255.0; return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    private static double Contrast(Tavrin.Engine.Rendering.Color32 a, Tavrin.Engine.Rendering.Color32 b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void An_open_choice_list_keeps_its_text_readable_on_the_selected_and_pointed_rows()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var choice = Ui.Choice(root.Transform, "CoinType", new UiRect(10, 10, 300, 46), ["USDT-TRC20", "USDT-ERC20"]);
+        choice.Show();
+        t.Host.Step();
+        var selected = choice.ListItems[0].GameObject.GetComponent<Image>()!.Color;
+        var label = choice.ListItems[0].GameObject.GetComponentInChildren<Label>()!;
+        Assert.True(Contrast(selected, label.Color) >= 4.5, $"selected row contrast {Contrast(selected, label.Color):0.0}");
+        Assert.True(Contrast(choice.HighlightedItemColor, choice.ListTextColor) >= 4.5, $"pointed row contrast {Contrast(choice.HighlightedItemColor, choice.ListTextColor):0.0}");
+        Assert.NotEqual(choice.ListColor, selected);
+        choice.Hide();
+    }
+
     private enum Phase { Betting, Closed, Results }
 
     [Fact]

@@ -46,8 +46,16 @@ public class WalletPanelTests
         Assert.Equal(LobbyHarness.HouseWallet, s.QRCodeWalletAddress!.Text);
         Assert.Equal("1.25", s.QRCodeBalance!.Text);
 
+        Assert.False(s.copiedText!.GameObject.ActiveSelf);
         h.Click(h.ButtonNamed("CopyAddress"));
         Assert.Equal(LobbyHarness.HouseWallet, h.T.Host.Platform.Clipboard);
+        // A short "Copied" confirms it and goes by itself.
+        Assert.True(s.copiedText.GameObject.ActiveInHierarchy);
+        Assert.Equal("Copied", s.copiedText.Text);
+        h.T.Host.RunFor(1.5);
+        Assert.True(s.copiedText.GameObject.ActiveSelf);
+        h.T.Host.RunFor(0.7);
+        Assert.False(s.copiedText.GameObject.ActiveSelf);
 
         h.Click(h.ButtonNamed("IHavePaid"));
         var sent = h.NextRequest("deposit_request");

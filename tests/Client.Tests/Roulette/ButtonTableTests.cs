@@ -35,12 +35,44 @@ public class ButtonTableTests
 
         t.Manager.ConfirmBet();
         t.Client.Host.Step();
-        Assert.Equal("bet(greyed) history", Shown(t));
+        Assert.Equal("bet(greyed) history(greyed)", Shown(t));
         Assert.Equal(t.Ui.betButton!.DisabledColor, t.Ui.betButton.TargetGraphic!.StateTint);
         Assert.Equal("CONFIRMED", t.Ui.betButtonText!.Text);
 
         t.Run(16);
         Assert.Equal(GameStates.CLOSE_BETS, t.State);
         Assert.Equal("history(greyed)", Shown(t));
+    }
+
+    [Fact]
+    public void Lobby_rules_and_history_are_usable_only_while_betting_and_a_press_outside_it_opens_nothing()
+    {
+        using var t = new RouletteTable();
+        t.Join(25, History);
+        string Header() => string.Join(" ", new[] { t.Ui.lobbyButton!, t.Ui.gameRulesButton!, t.Ui.gameHistoryButton! }.Select(b => b.Interactable ? "on" : "off"));
+        Assert.Equal("on on on", Header());
+
+        t.SelectChip(50);
+        t.Client.Host.Click(t.Spot("odd_bet").GameObject);
+        t.Manager.ConfirmBet();
+        t.Client.Host.Step();
+        Assert.Equal(GameStates.BET_CONFIRMED, t.State);
+        Assert.Equal("off off off", Header());
+
+        t.Run(16);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+        Assert.Equal("off off off", Header());
+        t.Client.Host.Click(t.Ui.lobbyButton!.GameObject);
+        t.Client.Host.Click(t.Ui.gameRulesButton!.GameObject);
+        t.Client.Host.Step();
+        Assert.Null(t.PopUpText);
+        Assert.False(t.Ui.gameRulesPanel!.ActiveSelf);
+
+        // The next round opens betting again.
+        t.Result(History.Append(8).ToArray(), 0, 99000, clock: 44);
+        t.Join(25, History);
+        t.Run(0.1);
+        Assert.Equal(GameStates.BETTING, t.State);
+        Assert.Equal("on on on", Header());
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Engine;
+using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
 using RouletteTimer = Zentova.Roulette.Timer;
@@ -20,6 +21,26 @@ public class RoundTests
 
     private static void NoHandlerFailed(RouletteTable t) =>
         Assert.DoesNotContain(t.Client.Host.Logs, l => l.Level >= LogLevel.Error && l.Message.Contains("failed"));
+
+    [Theory]
+    [InlineData(ClientDeviceType.PC)]
+    [InlineData(ClientDeviceType.ANDROID)]
+    public void TheWaitBannerAndTheStripKeepTheirTextInsideTheirBoxes(ClientDeviceType device)
+    {
+        using var t = new RouletteTable(device: device);
+        t.Join(0, 36, 0, 21, 8, 32, 10, 19, 35, 12, 33);
+        t.Run(0.1);
+        var banner = t.Ui.waitImage!;
+        Assert.True(banner.ActiveInHierarchy);
+        var text = banner.GetComponentInChildren<Label>()!;
+        Assert.Equal("PLEASE WAIT FOR THE NEXT ROUND", text.Text);
+        var measurer = t.Client.Host.Host.TextMeasurer;
+        Assert.True(Zentova.UI.TextFit.Fits(text.Text, text.Transform.RectSize.X, text.Transform.RectSize.Y, text.FontSize, text.Bold, false, measurer));
+        // Every number of the strip is shown whole inside its row (none cut to "...").
+        Assert.Equal(new[] { "36", "0", "21", "8", "32", "10", "19", "35", "12", "33" }, StripNumbers(t));
+        foreach (var row in t.Ui.historyText)
+            Assert.True(Zentova.UI.TextFit.Fits(row.Text, row.Transform.RectSize.X, row.Transform.RectSize.Y, row.FontSize, row.Bold, false, measurer), row.Text);
+    }
 
     [Theory]
     [InlineData(34.0, GameStates.RESULTS)]

@@ -115,11 +115,17 @@ public sealed class SlotFeatureTests
             room.Receive(SlotRoom.Result(total: 990 - 10 * i, hand: "H-" + i));
             room.Run(5);
             Assert.Empty(room.TakeSpins(0.05));
+            // Between the run's spins the bet and lines stay as the run was started, and look it.
+            Assert.All(room.Manager.bettingButtons, b => Assert.False(b.Interactable));
+            room.Manager.IncreaseBetValue();
+            room.Manager.DecreaseLinesValue();
+            Assert.Equal((1, 10), (room.Manager.betValue, room.Manager.linesValue));
             room.Run(1.2);
         }
         Assert.Empty(room.TakeSpins(0.1));
         Assert.False(SlotMachine_Dataholder.onAutoSpin);
         Assert.True(room.SpinUsable);
+        Assert.All(room.Manager.bettingButtons, b => Assert.True(b.Interactable));
         Assert.Equal("0", room.Ui.AutoSpinValue!.Text);
     }
 

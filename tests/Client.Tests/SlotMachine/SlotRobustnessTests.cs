@@ -163,10 +163,37 @@ public sealed class SlotRobustnessTests
         pages.Open();
         pages.previousPayTable();
         Assert.Equal(0, pages.index);
+        Assert.Equal((false, true), (pages.previousButton!.Interactable, pages.nextButton!.Interactable));
+        pages.NextPayTable();
+        Assert.Equal((true, true), (pages.previousButton.Interactable, pages.nextButton.Interactable));
         for (var i = 0; i < 4; i++) pages.NextPayTable();
         Assert.Equal(2, pages.index);
         Assert.True(pages.payTableCollections[2]!.ActiveSelf);
         Assert.False(pages.payTableCollections[0]!.ActiveSelf);
+        Assert.Equal((true, false), (pages.previousButton.Interactable, pages.nextButton.Interactable));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void Only_the_played_lines_show_their_numbers_in_colour(int lines)
+    {
+        using var room = new SlotRoom();
+        room.Join(500);
+        for (var i = lines; i < 10; i++) room.Manager.DecreaseLinesValue();
+        Assert.Equal(lines, room.Manager.linesValue);
+        var badges = room.Ui.lineBadges;
+        Assert.Equal(10, badges.Length);
+        for (var line = 0; line < badges.Length; line++)
+        {
+            Assert.Equal(2, badges[line].Length);
+            foreach (var badge in badges[line])
+                Assert.Equal(line < lines, badge.Color == SlotSymbolArt.LineColours[line]);
+        }
+        if (lines == 10) return;
+        room.Manager.IncreaseLinesValue();
+        Assert.All(room.Ui.lineBadges[lines], b => Assert.Equal(SlotSymbolArt.LineColours[lines], b.Color));
     }
 
     [Fact]

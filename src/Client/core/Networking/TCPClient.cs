@@ -82,7 +82,7 @@ public class TCPClient : Singleton<TCPClient>
 
     private readonly record struct Inbound(InboundKind Kind, Connection? Connection, string Text, Exception? Error = null, double ReadAt = double.NaN);
 
-    private sealed class Connection
+    private sealed class Connection : IDisposable
     {
         public Connection(int id, IClock? clock)
         {
@@ -117,6 +117,10 @@ public class TCPClient : Singleton<TCPClient>
             try { Stream?.Dispose(); } catch (Exception) { }
             try { Socket.Dispose(); } catch (Exception) { }
         }
+
+        // The token source is cancelled, not freed: the workers read its token after a close, and a
+        // cancelled source without a timer holds nothing to free.
+        public void Dispose() => CloseNow();
     }
 
     protected override void OnEnable()

@@ -156,6 +156,9 @@ public static class Ui
             new LabelStyle(style.TextSize, style.TextColor));
         choice.ListColor = Theme.PanelFill;
         choice.ListTextColor = Theme.Ink;
+        // Light text on the dark list: the selected and pointed rows stay dark enough to read it.
+        choice.SelectedItemColor = Theme.Lighten(Theme.PanelFill, 0.18f);
+        choice.HighlightedItemColor = Theme.Lighten(Theme.PanelFill, 0.3f);
         Label(image.Transform, "Arrow", new UiRect(rect.W - 32, 0, 24, rect.H), "v", new LabelStyle(style.TextSize, style.HintColor, TextAlign.MiddleCenter));
         choice.AddOptions(options.ToList());
         choice.SetValueWithoutNotify(0);

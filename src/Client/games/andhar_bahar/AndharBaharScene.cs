@@ -64,6 +64,7 @@ public static class AndharBaharScene
         var header = RoomHeader.Build(canvas, "ANDHAR BAHAR", ui.OnCloseButton, user.userName, user.appVersion);
         ui.userNameText = header.PlayerName;
         ui.versionText = header.Version;
+        Ui.Button(canvas, "RulesButton", new UiRect(580, 9, 110, 34), "RULES", ButtonStyle.Table, ui.GameRulesClick);
         Ui.Button(canvas, "HistoryButton", new UiRect(700, 9, 120, 34), "HISTORY", ButtonStyle.Table, ui.SingleHistoryClick);
         Ui.Button(canvas, "QuitButton", new UiRect(830, 9, 110, 34), "QUIT", ButtonStyle.Table, ui.OnQuitGameButton);
 
@@ -156,15 +157,15 @@ public static class AndharBaharScene
         history.GameName.Text = "Andhar Bahar";
         history.PlayerName.Text = user.userName;
         ui.singleGameHistory = history.Panel;
+        ui.gameRulesPanel = RulesPanel.Build(canvas, "ANDHAR BAHAR RULES", AndharBaharRulesText.For(), ui.GameRulesClose,
+            new UiRect(300, 130, 680, 330)).Panel;
         ui.historyParent = history.List;
 
     }
 
     private static string PayText(string kind)
     {
-        var gross = RoomRegistry.Catalog.Find(AndharBaharTableData.RoomId) is { } room && room.PayTable.ContainsKey(kind)
-            ? room.Pays(kind) + 1
-            : 0m;
+        var gross = AndharBaharTableData.GrossReturn(kind);
         return gross > 0 ? "PAYS " + gross.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x" : string.Empty;
     }
 

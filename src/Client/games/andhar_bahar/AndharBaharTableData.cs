@@ -58,6 +58,9 @@ public static class AndharBaharTableData
     /// <summary>Seconds between two dealt cards of the replay.</summary>
     public static float CardSeconds => Timing("cardSeconds", 1.3f);
 
+    /// <summary>Coins returned per coin staked on <paramref name="kind"/> ("andhar", "bahar"), stake included; 0 when unknown.</summary>
+    public static decimal GrossReturn(string kind) => Room is { } r && r.PayTable.ContainsKey(kind) ? r.Pays(kind) + 1 : 0m;
+
     private static float Timing(string name, float fallback) =>
         Room != null && Room.Timings.TryGetValue(name, out var v) && double.IsFinite(v) ? (float)v : fallback;
 

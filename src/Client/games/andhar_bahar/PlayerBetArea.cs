@@ -196,7 +196,8 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
         instanceObjects.Clear();
     }
 
-    private static string ChipText(int stake) => Zentova.Rooms.ChipSelector.ShortAmount(stake);
+    // The stake in full: a short form would round 1050 up to "1.1K", more than the player laid.
+    private static string ChipText(int stake) => stake.ToString(CultureInfo.InvariantCulture);
 
     private static void Refuse(string message) =>
         PopUpManager.Instance.EnablePopUp(message, false, null, null, PopUpState.INFO_POPUP);

@@ -87,10 +87,12 @@ public class TimerAB : Behaviour
         }
         else
         {
-            // Past the draw and before the next joker: still no betting.
+            // Past the draw and before the next joker: still no betting. Unless the deal is being shown, the
+            // table says what it waits for, so a player who comes in now does not face a blank clock.
             current_AB_State = AB_GameState.ResultState;
             ui?.SetTimerText(string.Empty);
             ui?.ShowFreeze(true);
+            ui?.ShowWaiting(!(managerAB?.cardManagerAB?.IsReplaying ?? false));
         }
     }
 

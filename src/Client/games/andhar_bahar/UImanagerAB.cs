@@ -33,6 +33,9 @@ public class UImanagerAB : Behaviour
     /// <summary>The single-game history panel.</summary>
     public GameObject? singleGameHistory;
 
+    /// <summary>The rules and pay table.</summary>
+    public GameObject? gameRulesPanel;
+
     public Button? clearButton, doubleUpButton, replayButton;
 
     /// <summary>Rows of the single-game history.</summary>
@@ -294,6 +297,20 @@ public class UImanagerAB : Behaviour
             if (historyParent.AddRow(new[] { number, rows[i].HandId, rows[i].BetAmount, rows[i].BetWin }) is { } row)
                 singleHistoryCollection.Add(row);
         }
+    }
+
+    /// <summary>Opens the rules.</summary>
+    public void GameRulesClick()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(true);
+    }
+
+    /// <summary>Closes the rules.</summary>
+    public void GameRulesClose()
+    {
+        ButtonClickSound();
+        gameRulesPanel?.SetActive(false);
     }
 
     /// <summary>Closes the history panel.</summary>

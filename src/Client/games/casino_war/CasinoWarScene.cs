@@ -299,7 +299,7 @@ public static class CasinoWarScene
         face.RaycastTarget = false;
         var ring = Disc(token.Transform, "Ring", Vector2.Zero, 64, Color32.Transparent, new Color32(255, 255, 255, 170), 3, false);
         ring.RaycastTarget = false;
-        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(84, 40), 28, Color32.White);
+        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(78, 44), 32, Color32.White);
         text.Bold = true;
         token.SetActive(false);
         return token;
@@ -411,17 +411,13 @@ public static class CasinoWarScene
         TextAlign align, bool bold = false) =>
         Ui.Label(parent, name, new UiRect(x, y, w, h), text, new LabelStyle(size, colour, align, bold));
 
+    // A kit label (fits its box) whose centre sits at `at` from the parent's centre.
     private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.Size = size;
-        var label = go.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = colour;
-        label.Alignment = TextAlign.MiddleCenter;
-        label.Bold = true;
+        var label = Ui.Label(parent, name, UiRect.Sized(size.X, size.Y), text, new LabelStyle(fontSize, colour, TextAlign.MiddleCenter, Bold: true));
+        var t = label.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.LocalPosition = at;
         return label;
     }
 

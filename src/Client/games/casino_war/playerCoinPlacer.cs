@@ -198,7 +198,7 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
             return;
         var token = GameObject.Instantiate(template, parent);
         token.SetActive(true);
-        var scale = IsTieSpot ? 0.5f : 0.7f;
+        var scale = IsTieSpot ? 0.62f : 0.7f;
         token.Transform.LocalScale = new Vector2(scale, scale);
         token.Transform.Position = (intialPosition ?? Transform).Position;
         if (token.GetComponentInChildren<Label>() is { } text)

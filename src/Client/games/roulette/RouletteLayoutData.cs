@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Zentova.Misc;
@@ -183,7 +184,7 @@ public static class RouletteLayoutData
         for (var n = 1; n <= 36; n++)
         {
             var c = CellCorner(n, w, h);
-            spots.Add(new SpotData(n.ToString(), Numbers.Single(n), false, SpotKind.Straight, SpotPanel.Table, new SpotRect(c.X, c.Y, w, h), 1, n.ToString()));
+            spots.Add(new SpotData(n.ToString(CultureInfo.InvariantCulture), Numbers.Single(n), false, SpotKind.Straight, SpotPanel.Table, new SpotRect(c.X, c.Y, w, h), 1, n.ToString(CultureInfo.InvariantCulture)));
         }
         // Splits: vertical neighbours in a street, then across streets.
         for (var n = 1; n <= 36; n++)
@@ -261,7 +262,7 @@ public static class RouletteLayoutData
             else if (k < 36) area = new SpotRect(origin.X + capW + length - (k - 18) * w, origin.Y + height - h, w, h);
             else area = new SpotRect(origin.X, origin.Y, capW, height);
             var numbers = new Numbers(n, RowNumber.OUT, Dozen.OUT, RouletteColours.ColourOf(n), SlotType.NUMBER, 36, WheelLayout.Neighbours(n));
-            spots.Add(new SpotData("neighbour" + n, numbers, true, SpotKind.Neighbour, SpotPanel.Racetrack, area, 1, n.ToString()));
+            spots.Add(new SpotData("neighbour" + n, numbers, true, SpotKind.Neighbour, SpotPanel.Racetrack, area, 1, n.ToString(CultureInfo.InvariantCulture)));
         }
         // Inside band: zero spiel and voisins near zero, orphelins, then tiers opposite zero.
         var innerY = origin.Y + h;

@@ -428,7 +428,7 @@ public static class RouletteScene
         var chipsY = isPc ? 482f : 432f;
         var chipsX = isPc ? 560f : 480f;
         var chipSize = isPc ? 62f : 70f;
-        Ui.Label(canvas, "ChipsTitle", new UiRect(chipsX - 90, chipsY + 10, 80, chipSize - 20), "CHIPS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleRight, Bold: true));
+        Ui.Label(canvas, "ChipsTitle", new UiRect(chipsX - 100, chipsY + 10, 84, chipSize - 20), "CHIPS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleRight, Bold: true));
         for (var i = 0; i < chipKinds.Count; i++)
             chipPlacement.chipsReset.Add(MakeChipButton(canvas, chipKinds[i], chipsX + i * (chipSize + 10), chipsY, chipSize, chipPlacement));
 

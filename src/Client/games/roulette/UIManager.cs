@@ -494,6 +494,10 @@ public class UIManager : Behaviour
     private void OnStateChange(GameStates state)
     {
         Buttons.Apply(state);
+        // Rules and lobby do something only while betting (rules also not in neighbour mode).
+        SetButtonUsable(lobbyButton, state == GameStates.BETTING);
+        if (state != GameStates.BETTING) SetButtonUsable(gameHistoryButton, false);
+        SetButtonUsable(gameRulesButton, state == GameStates.BETTING && !activateNeigbourBet);
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
@@ -557,9 +561,10 @@ public class UIManager : Behaviour
         Row(table, GameStates.CLOSE_BETS, neighbourBet, () => Greyed(neighbourBet!));
         // Confirmed: the bet button stays, greyed, reading "CONFIRMED".
         Row(table, GameStates.BET_CONFIRMED, betButton, () => ButtonShow.Unusable);
+        // History works only while betting: elsewhere it stays where it is, greyed.
         foreach (var state in new[] { GameStates.BET_CONFIRMED, GameStates.SPINNING })
         {
-            Row(table, state, gameHistoryButton, () => ButtonStates<GameStates>.AsItIs(gameHistoryButton!));
+            Row(table, state, gameHistoryButton, () => Greyed(gameHistoryButton!));
             Row(table, state, neighbourBet, () => ButtonStates<GameStates>.AsItIs(neighbourBet!));
         }
         return table;
@@ -603,7 +608,7 @@ public class UIManager : Behaviour
     private void SetNeighbourMode(bool on)
     {
         activateNeigbourBet = on;
-        SetButtonUsable(gameRulesButton, !on);
+        SetButtonUsable(gameRulesButton, !on && State == GameStates.BETTING);
         targetPos = on ? neighbourInitPos with { X = 0 } : neighbourInitPos;
         if (uiCanvas != null) uiCanvas.BlocksRaycasts = !on;
         if (on)

@@ -67,7 +67,7 @@ public static class SlotMachineScene
         sound.OnClick.AddListener(() => gm.ToggleSound(soundIcon));
         Ui.Button(canvas, "QuitButton", new UiRect(760, 9, 90, 34), "QUIT", ButtonStyle.Danger, ui.OnQuitGameButton);
 
-        BuildReels(canvas, gm, manager, symbols);
+        BuildReels(canvas, gm, manager, ui, symbols);
         BuildControls(canvas, gm, manager, ui, data);
         BuildFreeSpinPanels(canvas, top, gm);
         BuildChestScreen(top, gm);
@@ -78,7 +78,7 @@ public static class SlotMachineScene
 
     // ---- reels and lines ----
 
-    private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, Sprite[] symbols)
+    private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, Sprite[] symbols)
     {
         Ui.Panel(canvas, "ReelFrame", new UiRect(ReelWindow.X - 8, ReelWindow.Y - 6, ReelWindow.W + 16, ReelWindow.H + 12),
             new PanelStyle(Color32.FromHex("#0B0718"), 0.04f, Theme.Gold, 4));
@@ -133,12 +133,13 @@ public static class SlotMachineScene
         last.WinningDisplay = LineImage(canvas, "WinningDisplay");
 
         // Line numbers at both sides, each in its line's colour beside its first and last cell.
+        var badges = new Image[lineSprites.Length][];
         for (var line = 0; line < lineSprites.Length; line++)
         {
             var (left, right) = BadgeCentres(SlotRoomData.Current.Paylines[line], line);
-            Badge(canvas, line, left);
-            Badge(canvas, line, right);
+            badges[line] = [Badge(canvas, line, left), Badge(canvas, line, right)];
         }
+        ui.lineBadges = badges;
     }
 
     private static Image LineImage(Transform canvas, string name)
@@ -149,7 +150,7 @@ public static class SlotMachineScene
         return image;
     }
 
-    private static void Badge(Transform canvas, int line, Vector2 centre)
+    private static Image Badge(Transform canvas, int line, Vector2 centre)
     {
         var badge = Ui.Panel(canvas, "LineNumber" + (line + 1).ToString(CultureInfo.InvariantCulture),
             new UiRect(centre.X - BadgeSize / 2, centre.Y - BadgeSize / 2, BadgeSize, BadgeSize),
@@ -157,6 +158,7 @@ public static class SlotMachineScene
         badge.RaycastTarget = false;
         Ui.Label(badge.Transform, "Number", UiRect.Sized(BadgeSize, BadgeSize), (line + 1).ToString(CultureInfo.InvariantCulture),
             new LabelStyle(18, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
+        return badge;
     }
 
     /// <summary>Badge centres of a line: beside its first cell on the left, beside its last cell on the right, spread within the row.</summary>
@@ -255,8 +257,8 @@ public static class SlotMachineScene
         ui.totalBetText.Text = (data.StartBet * data.StartLines).ToString(CultureInfo.InvariantCulture);
         ui.winText.Text = "";
 
-        // The freeze panel dims the bet controls while a spin or feature runs.
-        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 778, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
+        // The freeze panel dims the bet and line controls while a spin or feature runs; the total bet and the win stay readable.
+        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
         gm.freezePanel = freeze.GameObject;
         var block = Ui.Cover(canvas, "FreeSpinBlock", new Color32(0, 0, 0, 60));
         block.GameObject.SetActive(false);
@@ -443,8 +445,8 @@ public static class SlotMachineScene
         pages[1] = FeaturePage(panel.Transform, data, symbols);
         pages[2] = LinesPage(panel.Transform, data);
         payTable.payTableCollections = pages;
-        Ui.Button(panel.Transform, "Previous", new UiRect(20, 540, 140, 44), "< PREV", ButtonStyle.Table, payTable.previousPayTable);
-        Ui.Button(panel.Transform, "Next", new UiRect(180, 540, 140, 44), "NEXT >", ButtonStyle.Table, payTable.NextPayTable);
+        payTable.previousButton = Ui.Button(panel.Transform, "Previous", new UiRect(20, 540, 140, 44), "< PREV", ButtonStyle.Table, payTable.previousPayTable);
+        payTable.nextButton = Ui.Button(panel.Transform, "Next", new UiRect(180, 540, 140, 44), "NEXT >", ButtonStyle.Table, payTable.NextPayTable);
         payTable.payTableButtons = Ui.Label(panel.Transform, "Page", new UiRect(400, 540, 160, 44), "1 / 3", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Bold: true));
         Ui.Button(panel.Transform, "Close", new UiRect(800, 540, 140, 44), "CLOSE", ButtonStyle.Secondary, payTable.Close);
         payTable.payTableImage = layer.GameObject;

@@ -252,7 +252,8 @@ public class SlotMachine_GameManager : Behaviour
         AfterBetChange();
     }
 
-    private bool BetControlsFree => !AwaitingResult && !ReelsTurning && !inFreeSpin && !FreeSpinModeActive && !SlotMachine_Dataholder.onBonus;
+    private bool BetControlsFree => !AwaitingResult && !ReelsTurning && !inFreeSpin && !FreeSpinModeActive && !SlotMachine_Dataholder.onBonus
+                                    && !SlotMachine_Dataholder.onAutoSpin;
 
     private void AfterBetChange()
     {
@@ -749,12 +750,12 @@ public class SlotMachine_GameManager : Behaviour
                     && !SlotMachine_Dataholder.onFreeSpin && !SlotMachine_Dataholder.onBonus && !SlotMachine_Dataholder.freeSpinBlock;
         if (normalSpinButton != null) Ui.SetUsable(normalSpinButton, quiet && !d);
         if (uimanager?.SpinButton != null && uimanager.SpinButton != normalSpinButton) Ui.SetUsable(uimanager.SpinButton, quiet && !d);
-        foreach (var b in bettingButtons) Ui.SetUsable(b, quiet);
+        foreach (var b in bettingButtons) Ui.SetUsable(b, quiet && !d);
         if (autoButton != null) Ui.SetUsable(autoButton, quiet);
         if (freeSpinButton != null) Ui.SetUsable(freeSpinButton, FreeSpinModeActive && !ReelsTurning && freeSpinCount > 0);
         if (historyButton != null) Ui.SetUsable(historyButton, !SlotMachine_Dataholder.freeSpinBlock);
         if (leaveButton != null) Ui.SetUsable(leaveButton, !AwaitingResult);
-        freezePanel?.SetActive(!quiet);
+        freezePanel?.SetActive(!quiet || d);
     }
 
     private void SetServerBalance(double total)

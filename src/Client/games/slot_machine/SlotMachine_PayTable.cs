@@ -1,6 +1,7 @@
 using Tavrin.Engine;
 using Tavrin.Engine.UI;
 using Zentova.Roulette;
+using Zentova.UI;
 
 namespace SlotMachine;
 
@@ -12,6 +13,9 @@ public class SlotMachine_PayTable : Behaviour
     public GameObject?[] payTableCollections = new GameObject?[3];
     public string[] payTableCollectionsButtons = ["1 / 3", "2 / 3", "3 / 3"];
     public int index;
+
+    /// <summary>The paging buttons; each is greyed at the end it cannot pass.</summary>
+    public Button? previousButton, nextButton;
 
     /// <summary>Opens the pay table on its first page.</summary>
     public void Open()
@@ -48,5 +52,7 @@ public class SlotMachine_PayTable : Behaviour
         if (SoundManager.HasInstance) SoundManager.Instance.ButtonClickSound();
         for (var i = 0; i < payTableCollections.Length; i++) payTableCollections[i]?.SetActive(i == index);
         if (payTableButtons != null && index < payTableCollectionsButtons.Length) payTableButtons.Text = payTableCollectionsButtons[index];
+        if (previousButton != null) Ui.SetUsable(previousButton, index > 0);
+        if (nextButton != null) Ui.SetUsable(nextButton, index < payTableCollections.Length - 1);
     }
 }

@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
@@ -37,6 +38,28 @@ public class SlotMachine_UImanager : Behaviour
     public void UpdateLinesValue()
     {
         if (linesText != null && gameManager != null) linesText.Text = MoneyText.Plain(gameManager.linesValue);
+        ShowPlayedLines();
+    }
+
+    /// <summary>The number badges of each payline (both sides), in line order.</summary>
+    public Image[][] lineBadges = [];
+
+    /// <summary>Badges of the played lines in their colours; those above the line count dimmed.</summary>
+    public void ShowPlayedLines()
+    {
+        if (gameManager == null) return;
+        for (var line = 0; line < lineBadges.Length; line++)
+        {
+            var played = line < gameManager.linesValue;
+            var colour = SlotSymbolArt.LineColours[line % SlotSymbolArt.LineColours.Length];
+            foreach (var badge in lineBadges[line])
+            {
+                badge.Color = played ? colour : Theme.Darken(colour, 0.65f);
+                badge.OutlineColor = played ? Color32.White : Theme.Muted;
+                if (badge.Transform.Find("Number")?.GameObject.GetComponent<Label>() is { } number)
+                    number.Color = played ? Color32.Black : Theme.Muted;
+            }
+        }
     }
 
     /// <summary>Shows the total bet, and the balance <paramref name="val"/>.</summary>

@@ -46,7 +46,8 @@ public sealed class SpinnerRoom : RoomDefinition
             Ui.Label(art, "N" + n, new UiRect(p.X - 14, p.Y - 12, 28, 24), n.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new LabelStyle(MathF.Max(12, size * 0.1f), Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
         }
-        var pointer = Ui.Panel(art, "Pointer", new UiRect(centre.X - 9, rect.Y - 16, 18, 18), new PanelStyle(Theme.Gold, 0.1f));
+        // The square turns about its top left corner: that corner sits on the centre line, so the diamond does too.
+        var pointer = Ui.Panel(art, "Pointer", new UiRect(centre.X, rect.Y - 16, 18, 18), new PanelStyle(Theme.Gold, 0.1f));
         pointer.Transform.LocalRotation = 45;
         pointer.RaycastTarget = false;
     }

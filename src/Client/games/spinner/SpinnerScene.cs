@@ -310,10 +310,10 @@ public static class SpinnerScene
 
         var history = HistoryPanel.Build(top, "MY SPINNER ROUNDS",
             [
-                new ListColumn("#", 0, 60, TextAlign.MiddleCenter),
-                new ListColumn("HAND ID", 70, 260),
-                new ListColumn("BET", 340, 140, TextAlign.MiddleRight),
-                new ListColumn("WIN", 490, 140, TextAlign.MiddleRight, Bold: true),
+                new ListColumn("#", 0, 50, TextAlign.MiddleCenter),
+                new ListColumn("HAND ID", 60, 260),
+                new ListColumn("BET", 330, 140, TextAlign.MiddleRight),
+                new ListColumn("WIN", 480, 140, TextAlign.MiddleRight, Bold: true),
             ],
             "No rounds played yet", null, null, ui.ButtonClickSoundOnExit);
         history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));

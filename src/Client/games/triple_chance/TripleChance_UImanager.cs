@@ -320,12 +320,7 @@ public partial class TripleChance_UImanager : Behaviour
         if (leaving) return;
         leaving = true;
         gameManager?.Leave();
-        if (PacketSender.HasInstance) PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     /// <summary>The room's click sound.</summary>
