@@ -53,6 +53,7 @@ public sealed class RaylibRunner : IDisposable
             Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
+        FitToScreen();
 
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
@@ -65,6 +66,17 @@ public sealed class RaylibRunner : IDisposable
         if (options.Audio) audio = RaylibAudioOutput.Open(loggerFactory.CreateLogger("Audio"));
         else logger.LogInformation("Sound is off by setting");
         audioOutput = (IAudioOutput?)audio ?? new SilentAudioOutput();
+    }
+
+    // A window larger than the screen shrinks to fit it, keeping its shape.
+    private void FitToScreen()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (w == RL.GetScreenWidth() && h == RL.GetScreenHeight()) return;
+        logger.LogInformation("The screen is {Width}x{Height}: the window opens at {W}x{H}", RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), w, h);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(0, 0);
     }
 
     /// <summary>Opens the window, its fonts and its audio device.</summary>

@@ -109,7 +109,7 @@ internal sealed partial class ClientSession
     {
         if (Interlocked.Increment(ref waitingInRooms) > MaxWaitingInRooms)
         {
-            log.LogWarning("connection {Id}: more than {Max} requests waiting in rooms, closing", connection.Id, MaxWaitingInRooms);
+            connection.LogOverload("in rooms", MaxWaitingInRooms);
             connection.Close();
             return;
         }

@@ -89,7 +89,8 @@ public sealed class LimitsTests : IAsyncLifetime
         var bet = new BetRequests().Outside("red_bet", 10).Build();
         bet["session_key"] = flooder.SessionKey;
         var lines = new StringBuilder();
-        for (var i = 0; i < 5000; i++)
+        // As many as a hostile client pipelines: far more than the queues hold, however fast the table works them off.
+        for (var i = 0; i < 20_000; i++)
             lines.Append(bet.ToJsonString()).Append('\n');
         try
         {

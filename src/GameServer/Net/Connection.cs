@@ -219,8 +219,17 @@ internal sealed class Connection : IPlayerChannel, IDisposable
             return true;
         doc.Dispose();
         if (Volatile.Read(ref closed) == 0 && Volatile.Read(ref draining) == 0)
-            log.LogWarning("connection {Id}: more than {Max} requests waiting for the server, closing", Id, MaxWaitingRequests);
+            LogOverload("for the server", MaxWaitingRequests);
         return false;
+    }
+
+    private int overloadLogged;
+
+    /// <summary>Logs once per connection that too many requests wait (the first bound reached says so; the close that follows says nothing more).</summary>
+    public void LogOverload(string where, int max)
+    {
+        if (Interlocked.Exchange(ref overloadLogged, 1) == 0)
+            log.LogWarning("connection {Id}: more than {Max} requests waiting {Where}, closing", Id, max, where);
     }
 
     private static bool EndsWithReturn(ReadOnlySequence<byte> line)

@@ -140,12 +140,40 @@ public sealed partial class SqliteStore
         {
             using var c = Open();
             using var tx = c.BeginTransaction();
+            // Three statements prepared once for the whole batch, their values bound row by row.
+            var now = Now();
+            using var credit = Command(c, tx, "UPDATE accounts SET balance_cents = balance_cents + @c WHERE id = @id RETURNING balance_cents",
+                ("@c", 0L), ("@id", 0L));
+            using var ledger = Command(c, tx, """
+                INSERT INTO ledger(account_id, kind, amount_cents, balance_after_cents, room, reference, created_at)
+                VALUES (@a, 'settlement', @c, @b, @r, @ref, @now)
+                """, ("@a", 0L), ("@c", 0L), ("@b", 0L), ("@r", ""), ("@ref", ""), ("@now", now));
+            using var record = Command(c, tx, """
+                INSERT INTO hands(account_id, room, hand_id, stake_cents, payout_cents, detail, created_at)
+                VALUES (@a, @r, @h, @s, @p, @d, @now)
+                """, ("@a", 0L), ("@r", ""), ("@h", ""), ("@s", 0L), ("@p", 0L), ("@d", ""), ("@now", now));
+            credit.Prepare();
+            ledger.Prepare();
+            record.Prepare();
             for (var i = 0; i < settlements.Count; i++)
             {
                 var (accountId, hand) = settlements[i];
-                balances[i] = AddToBalance(c, tx, accountId, hand.PayoutCents);
-                AddLedger(c, tx, accountId, "settlement", hand.PayoutCents, balances[i], hand.Room, hand.HandId);
-                AddHand(c, tx, accountId, hand);
+                credit.Parameters["@c"].Value = hand.PayoutCents;
+                credit.Parameters["@id"].Value = accountId;
+                balances[i] = credit.ExecuteScalar() as long? ?? throw new InvalidOperationException($"account {accountId} does not exist");
+                ledger.Parameters["@a"].Value = accountId;
+                ledger.Parameters["@c"].Value = hand.PayoutCents;
+                ledger.Parameters["@b"].Value = balances[i];
+                ledger.Parameters["@r"].Value = (object?)hand.Room ?? DBNull.Value;
+                ledger.Parameters["@ref"].Value = (object?)hand.HandId ?? DBNull.Value;
+                ledger.ExecuteNonQuery();
+                record.Parameters["@a"].Value = accountId;
+                record.Parameters["@r"].Value = hand.Room;
+                record.Parameters["@h"].Value = hand.HandId;
+                record.Parameters["@s"].Value = hand.StakeCents;
+                record.Parameters["@p"].Value = hand.PayoutCents;
+                record.Parameters["@d"].Value = hand.Detail;
+                record.ExecuteNonQuery();
             }
             tx.Commit();
         }

@@ -157,8 +157,9 @@ public sealed class FaultTests
         Assert.Equal(1, WarRoom.Msgs(lines).Count(m => m == "logout_me"));
         Assert.Equal("", t.Client.User.sessionKey);
         Assert.False(t.Client.Tcp.IsConnected);
-        // The unsent chip came back; nothing else did.
+        // The unsent chip came back; nothing else did, and no total bet is left showing.
         Assert.Equal(100_400, t.Balance);
+        Assert.Equal("0", t.Ui.totalBetText!.Text);
         t.Client.PopUps.ClosePopUpNoSound();
         t.Run(200);
         t.Manager.LogOutUser();

@@ -19,6 +19,14 @@ public sealed class MoneyAndCountdownTests
     [InlineData(double.NaN, "0.00")]
     public void Balance_text_follows_the_limit_rule(double coins, string shown) => Assert.Equal(shown, MoneyText.Balance(coins));
 
+    [Theory]
+    [InlineData(50, "50")]
+    [InlineData(1000, "1K")]
+    [InlineData(1050, "1K")]
+    [InlineData(2500, "2.5K")]
+    [InlineData(1_990_000, "1.9M")]
+    public void Short_chip_amounts_never_show_more_than_the_amount(double value, string shown) => Assert.Equal(shown, ChipSelector.ShortAmount(value));
+
     [Fact]
     public void A_countdown_reports_each_mark_once_in_order_and_its_gate_opens_once_per_round()
     {
@@ -62,6 +70,24 @@ public sealed class KitWidgetTests
     {
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void The_history_panel_cuts_a_long_player_name_in_readable_type()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        root.Transform.StretchToParent(0);
+        var panel = HistoryPanel.Build(root.Transform, "MY GAME HISTORY", [new ListColumn("#", 0, 40)], "none", null, null, null);
+        panel.Panel.SetActive(true);
+        var name = new string('W', 64);
+        panel.PlayerName.Text = name;
+        t.Host.Step();
+        Assert.EndsWith("...", panel.PlayerName.Text, StringComparison.Ordinal);
+        Assert.StartsWith(panel.PlayerName.Text[..^3], name, StringComparison.Ordinal);
+        Assert.True(panel.PlayerName.FontSize >= 13, $"size {panel.PlayerName.FontSize}");
+        Assert.True(TextFit.Fits(panel.PlayerName.Text, panel.PlayerName.Transform.RectSize.X, panel.PlayerName.Transform.RectSize.Y,
+            panel.PlayerName.FontSize, panel.PlayerName.Bold, false, t.Host.Host.TextMeasurer));
     }
 
     [Fact]

@@ -75,8 +75,9 @@ public sealed class ChipSelector : Component
     /// <summary>A chip value in short form: 500, 1K, 2.5K, 1M.</summary>
     public static string ShortAmount(double value)
     {
-        if (value >= 1_000_000) return (value / 1_000_000).ToString("0.#", CultureInfo.InvariantCulture) + "M";
-        if (value >= 1_000) return (value / 1_000).ToString("0.#", CultureInfo.InvariantCulture) + "K";
-        return value.ToString("0.##", CultureInfo.InvariantCulture);
+        // Cut, never rounded up: a short form never shows more than the amount.
+        if (value >= 1_000_000) return (Math.Floor(value / 100_000) / 10).ToString("0.#", CultureInfo.InvariantCulture) + "M";
+        if (value >= 1_000) return (Math.Floor(value / 100) / 10).ToString("0.#", CultureInfo.InvariantCulture) + "K";
+        return (Math.Floor(value * 100) / 100).ToString("0.##", CultureInfo.InvariantCulture);
     }
 }

@@ -23,9 +23,10 @@ public static class HistoryPanel
         var t = panel.Transform;
         var titleLabel = Ui.Label(t, "Title", new UiRect(20, 10, r.W - 40, 34), title, new LabelStyle(22, Theme.Gold, Bold: true));
         var third = (r.W - 40) / 3;
-        var game = Ui.Label(t, "Game", new UiRect(20, 46, third, 24), "", new LabelStyle(16, Theme.Ink));
-        var player = Ui.Label(t, "Player", new UiRect(20 + third, 46, third, 24), "", new LabelStyle(16, Theme.Ink));
-        var id = Ui.Label(t, "GameId", new UiRect(20 + 2 * third, 46, third, 24), "", new LabelStyle(16, Theme.Ink));
+        // Names shrink a little, then end in "...", so a long one stays readable.
+        var game = Ui.Label(t, "Game", new UiRect(20, 46, third, 24), "", new LabelStyle(16, Theme.Ink, MinSize: 13));
+        var player = Ui.Label(t, "Player", new UiRect(20 + third, 46, third, 24), "", new LabelStyle(16, Theme.Ink, MinSize: 13));
+        var id = Ui.Label(t, "GameId", new UiRect(20 + 2 * third, 46, third, 24), "", new LabelStyle(16, Theme.Ink, MinSize: 13));
         var list = ScrollList.Build(t, "History", new UiRect(20, 76, r.W - 40, r.H - 76 - 58), columns, emptyText);
         var up = Ui.Button(t, "Up", new UiRect(20, r.H - 54, 90, 38), "UP", ButtonStyle.Table, onUp);
         var down = Ui.Button(t, "Down", new UiRect(120, r.H - 54, 90, 38), "DOWN", ButtonStyle.Table, onDown);

@@ -13,6 +13,5 @@ public static class AndharBaharRecords
         UImanagerAB.ClearEvents();
         CardManagerAB.ClearEvents();
         AB_MinizationHandler.ClearEvents();
-        AndharBaharTableData.Reset();
     }
 }

@@ -359,12 +359,7 @@ public class UImanagerAB : Behaviour
     {
         if (leaving) return;
         leaving = true;
-        PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     private void RemoveRows()

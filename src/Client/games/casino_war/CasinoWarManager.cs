@@ -182,7 +182,9 @@ public class CasinoWarManager : Behaviour
     // Chips laid since the last Place Bet go back to the balance; stakes already sent are the server's.
     private void RefundUnsentStakes()
     {
-        if (playerManager is { roundInPlay: false })
-            Zentova.CasinoWar.UIManager.RaiseClearBets();
+        if (playerManager is not { roundInPlay: false })
+            return;
+        Zentova.CasinoWar.UIManager.RaiseClearBets();
+        uIManager?.UpdateBetAmount(CasinoDataHolder.totalWarBet);
     }
 }

@@ -324,7 +324,7 @@ public static class CasinoWarScene
 
     private static void BuildHistoryPanel(UIManager ui, Transform canvas)
     {
-        var panel = Panel(canvas, "HistoryPanel", 300, 80, 680, 530, new Color32(8, 26, 18, 250), 0.05f);
+        var panel = Panel(canvas, "HistoryPanel", 300, 80, 680, 530, new Color32(8, 26, 18, 255), 0.05f);
         panel.OutlineColor = Gold;
         panel.OutlineThickness = 2;
         ui.historyPanel = panel.GameObject;

@@ -4,6 +4,7 @@ using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
+using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 
@@ -211,12 +212,7 @@ public class UIManager : Behaviour
     /// <summary>Logs out and closes the app.</summary>
     public void QuitGame()
     {
-        PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     /// <summary>Leaves for the lobby.</summary>

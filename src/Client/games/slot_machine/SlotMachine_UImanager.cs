@@ -5,6 +5,7 @@ using Zentova.Misc;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Zentova.UI;
+using Zentova.Rooms;
 
 namespace SlotMachine;
 
@@ -87,12 +88,7 @@ public class SlotMachine_UImanager : Behaviour
     {
         if (quitting) return;
         quitting = true;
-        PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     /// <summary>The click sound on the effects channel.</summary>

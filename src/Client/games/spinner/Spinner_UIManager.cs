@@ -373,12 +373,7 @@ public class Spinner_UIManager : Behaviour
     {
         if (leaving) return;
         leaving = true;
-        PacketSender.Instance.Logout();
-        Invoke(() =>
-        {
-            PacketSender.RaiseLogOut();
-            Application.Quit();
-        }, 0.5f, realtime: true);
+        SessionExit.LogoutAndQuit(this);
     }
 
     // ---- what shows ----

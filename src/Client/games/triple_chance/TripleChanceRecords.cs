@@ -20,6 +20,5 @@ public static class TripleChanceRecords
         TripleChance_UImanager.ClearBoardEvents();
         TripleChance_GameManager.ClearEvents();
         TrippleChance_Spinner.ClearEvents();
-        TripleChanceRoomData.Reset();
     }
 }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Rooms;
 
 namespace Zentova.TripleChancePro;
@@ -10,76 +8,49 @@ public static class TripleChanceRoomData
     /// <summary>Lobby name of the room.</summary>
     public const string RoomId = "TCT";
 
-    private static RoomData? room;
-    private static bool loadFailed;
-
-    private static RoomData? Room
-    {
-        get
-        {
-            if (room == null && !loadFailed)
-            {
-                try
-                {
-                    room = RoomCatalog.Load().Find(RoomId);
-                }
-                catch (Exception ex) when (ex is InvalidDataException or IOException or KeyNotFoundException)
-                {
-                    loadFailed = true;
-                    Log.For("TripleChance").LogError("Room data could not be read ({Error}); built-in Triple Chance figures are used", ex.Message);
-                }
-            }
-            return room;
-        }
-    }
+    // The room data is built into the app and checked by the tests, so its entry is always there.
+    private static RoomData Room => Zentova.Rooms.RoomRegistry.Catalog.Get(RoomId);
 
     /// <summary>Length of a round on the clock.</summary>
-    public static float Cycle => Timing("cycle", 108);
+    public static float Cycle => Timing("cycle");
 
     /// <summary>Running time at which betting opens.</summary>
-    public static float BettingFrom => Timing("bettingFrom", 90);
+    public static float BettingFrom => Timing("bettingFrom");
 
     /// <summary>Running time at which betting closes and the bet is sent.</summary>
-    public static float BetStopAtTime => Timing("betStopAtTime", 5);
+    public static float BetStopAtTime => Timing("betStopAtTime");
 
     /// <summary>Running time from which the countdown turns orange.</summary>
-    public static float LastCallTime => Timing("lastCallTime", 15);
+    public static float LastCallTime => Timing("lastCallTime");
 
     /// <summary>Chip values, smallest first.</summary>
-    public static int[] Chips => Room?.Chips is { Count: > 0 } chips ? chips.Where(c => c > 0).ToArray() : [2, 5, 10, 50, 100];
+    public static int[] Chips => Room.Chips.Where(c => c > 0).ToArray();
 
     /// <summary>The most chips one number of a board may hold.</summary>
     public static int Limit(string tag) => tag switch
     {
-        TripleChanceTags.Singles => SpotMax("single", 10000),
-        TripleChanceTags.Doubles => SpotMax("double", 1000),
-        _ => SpotMax("triple", 100),
+        TripleChanceTags.Singles => SpotMax("single"),
+        TripleChanceTags.Doubles => SpotMax("double"),
+        _ => SpotMax("triple"),
     };
 
     /// <summary>What a winning chip of a board returns, the chip included (9, 90, 900).</summary>
     public static int ReturnMultiple(string tag)
     {
-        var (kind, fallback) = tag switch
+        var kind = tag switch
         {
-            TripleChanceTags.Singles => ("single", 8.0),
-            TripleChanceTags.Doubles => ("double", 89.0),
-            _ => ("triple", 899.0),
+            TripleChanceTags.Singles => "single",
+            TripleChanceTags.Doubles => "double",
+            _ => "triple",
         };
-        var pays = Room != null && Room.PayTable.TryGetValue(kind, out var p) ? (double)p : fallback;
-        return (int)Math.Round(pays) + 1;
+        return (int)Math.Round(Room.Pays(kind)) + 1;
     }
 
-    private static int SpotMax(string kind, int fallback) => Room?.Limits.For(kind).Max is { } max and > 0 ? max : fallback;
+    private static int SpotMax(string kind) => Room.Limits.For(kind).Max;
 
-    private static float Timing(string name, float fallback) =>
-        Room != null && Room.Timings.TryGetValue(name, out var v) && double.IsFinite(v) ? (float)v : fallback;
-
-    /// <summary>Forgets the loaded data (tests).</summary>
-    internal static void Reset()
-    {
-        room = null;
-        loadFailed = false;
-    }
+    private static float Timing(string name) =>
+        Room.Timings.TryGetValue(name, out var v) && double.IsFinite(v) ? (float)v
+            : throw new InvalidDataException($"room data of {RoomId} has no timing \"{name}\"");
 }
 
 /// <summary>The board tags of the cells.</summary>
