@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.CasinoWar;
 
@@ -23,6 +24,7 @@ public sealed class CasinoWarRoom : InstantRoom
     private readonly TimeProvider time;
     private readonly CasinoWarPayouts pay;
     private readonly Dictionary<long, ICardShoe> shoes = [];
+    private readonly Dictionary<long, (FairRound Round, string Outcome)> fairHands = [];
 
     /// <summary>Creates the table; tests pass a scripted shoe (the clock is the services' one).</summary>
     public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null)
@@ -39,6 +41,16 @@ public sealed class CasinoWarRoom : InstantRoom
 
     /// <summary>The table's figures.</summary>
     public CasinoWarSettings Table { get; }
+
+    /// <summary>
+    /// Cards of the shoe a fair record holds: the most one hand can deal (every position, the banker, the burn cards,
+    /// a war card for every position and the banker's). The deal takes them in order.
+    /// </summary>
+    public int FairCards => Table.Positions * 2 + 2 + Table.BurnCards;
+
+    /// <inheritdoc />
+    public override string? RecomputeFairOutcome(FairStream stream) =>
+        string.Join(' ', FairOutcomes.CasinoWarShoe(stream, Table.Decks).Take(FairCards));
 
     /// <summary>The hand of an account that waits for decisions, or null.</summary>
     public CasinoWarHand? OpenHand(long accountId) => open.GetValueOrDefault(accountId);
@@ -70,6 +82,7 @@ public sealed class CasinoWarRoom : InstantRoom
         reply["winning_money"] = "0";
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
         reply["bonus_money"] = 0;
+        AddFairCommit(player, reply);
         player.Send(reply);
     }
 
@@ -127,9 +140,24 @@ public sealed class CasinoWarRoom : InstantRoom
             return;
         }
 
-        var shoe = newShoe();
+        var fair = BeginFairHand(player, request, out var badClientSeed);
+        if (badClientSeed)
+        {
+            Log.LogWarning("bet from {Player} ignored: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+            return;
+        }
+        ICardShoe shoe;
+        string? fairOutcome = null;
+        if (fair is null)
+            shoe = newShoe();
+        else
+        {
+            var fairShoe = new CasinoWarShoe(Table.Decks, fair.Draws);
+            fairOutcome = string.Join(' ', fairShoe.Order.Take(FairCards));
+            shoe = fairShoe;
+        }
         var hand = CasinoWarHand.Deal(NewHandId(), bet, shoe, pay, time.GetUtcNow());
-        if (!TakeFirstDeal(player.AccountId, hand, out var balance))
+        if (!TakeFirstDeal(player.AccountId, hand, fair, fairOutcome, out var balance))
         {
             Log.LogWarning("bet from {Player} ignored: the balance does not cover {Stake} cents", player, stake);
             return;
@@ -138,6 +166,8 @@ public sealed class CasinoWarRoom : InstantRoom
         {
             open[player.AccountId] = hand;
             shoes[player.AccountId] = shoe;
+            if (fair is not null)
+                fairHands[player.AccountId] = (fair, fairOutcome!);
         }
 
         var result = Wire.Message("casino_game_result");
@@ -150,14 +180,18 @@ public sealed class CasinoWarRoom : InstantRoom
         result["war_or_surrender_req"] = Wire.Array(Enumerable.Range(0, hand.Cards.Length).Select(i => hand.Tied(i) ? "Y" : "N"));
         result["player_normal_win"] = CoinsArray(hand.NormalWin);
         result["player_tie_win"] = CoinsArray(hand.TieWin);
+        // The seed gives the war cards too: a hand that waits for decisions reveals it with the war's result.
+        if (!hand.Waiting)
+            AddFairReveal(player, result, fair);
         player.Send(result);
     }
 
     /// <summary>
     /// Takes the stake and books the first deal's returns in one transaction. The normal bets of tied positions
-    /// stay staked under the hand's war reference, so the war settles them.
+    /// stay staked under the hand's war reference, so the war settles them. The fair record goes with a hand settled
+    /// here; a hand that waits for its war stores it with the war's record, so the seed is kept nowhere before its last card.
     /// </summary>
-    private bool TakeFirstDeal(long accountId, CasinoWarHand hand, out long balance)
+    private bool TakeFirstDeal(long accountId, CasinoWarHand hand, FairRound? fair, string? fairOutcome, out long balance)
     {
         var tiedCents = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
         var record = new CasinoWarRecord
@@ -168,7 +202,8 @@ public sealed class CasinoWarRoom : InstantRoom
             Wins = Enumerable.Range(0, hand.Cards.Length).Select(i => hand.NormalWin[i] + hand.TieWin[i]).ToList(),
             State = tiedCents > 0 ? hand.ToState().ToJsonString() : "",
         };
-        var settled = new HandResult(LobbyName, hand.HandId, hand.StakeCents - tiedCents, hand.FirstReturnCents, record.Write());
+        var settled = new HandResult(LobbyName, hand.HandId, hand.StakeCents - tiedCents, hand.FirstReturnCents,
+            tiedCents > 0 ? record.Write() : WithFairRecord(record.Write(), fair, fairOutcome));
         if (tiedCents == 0)
             return Services.Ledger.TryPlay(accountId, settled, out balance);
         if (!Services.Ledger.TryStake(accountId, LobbyName, hand.HandId + WarReference, tiedCents, out balance))
@@ -231,11 +266,14 @@ public sealed class CasinoWarRoom : InstantRoom
             Wins = Enumerable.Range(0, hand.Cards.Length).Select(hand.PositionReturnCents).ToList(),
         };
         var tiedCents = Enumerable.Range(0, hand.Cards.Length).Where(hand.Tied).Sum(i => Money.FromWholeCoins(hand.Bet.Normal[i]));
+        var fair = fairHands.TryGetValue(accountId, out var f) ? f : ((FairRound Round, string Outcome)?)null;
         // A failing ledger throws here and the hand stays open, to be settled on the next look.
         var balance = Services.Ledger.Settle(accountId,
-            new HandResult(LobbyName, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns, record.Write()));
+            new HandResult(LobbyName, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns,
+                WithFairRecord(record.Write(), fair?.Round, fair?.Outcome)));
         open.Remove(accountId);
         shoes.Remove(accountId);
+        fairHands.Remove(accountId);
         if (to is null)
             return;
         var result = Wire.Message("casino_war_result");
@@ -251,6 +289,7 @@ public sealed class CasinoWarRoom : InstantRoom
             _ => "null",
         }));
         result["player_war_win"] = CoinsArray(hand.WarWin);
+        AddFairReveal(to, result, fair?.Round);
         to.Send(result);
     }
 

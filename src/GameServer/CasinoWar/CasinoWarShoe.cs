@@ -29,6 +29,9 @@ public sealed class CasinoWarShoe : ICardShoe
         }
     }
 
+    /// <summary>The whole shoe in dealing order, dealt cards included.</summary>
+    public IReadOnlyList<Card> Order => cards;
+
     /// <summary>Cards not yet dealt.</summary>
     public int Remaining => cards.Length - next;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms.Fair;
 
 namespace Tavrin.GameServer.SlotMachine;
 
@@ -32,10 +33,16 @@ public sealed class SlotMachineRoom : InstantRoom
     public SlotRules Rules => rules;
 
     /// <inheritdoc />
+    public override string? RecomputeFairOutcome(FairStream stream) => SlotFairOutcome.Recompute(stream, rules);
+
+    /// <inheritdoc />
     protected override void OnJoined(Player player, JsonElement request)
     {
         var reply = Wire.Message("added_into_slot_game");
         reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        // Showcase grids are scripted, so they promise nothing.
+        if (showcase is null)
+            AddFairCommit(player, reply);
         player.Send(reply);
     }
 
@@ -44,10 +51,21 @@ public sealed class SlotMachineRoom : InstantRoom
         if (ReadSpin(player, request) is not var (bet, lines, stakeCents))
             return;
 
+        FairRound? fair = null;
+        if (showcase is null)
+        {
+            fair = BeginFairHand(player, request, out var badClientSeed);
+            if (badClientSeed)
+            {
+                Log.LogInformation("{Player}: slot_bet refused: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+                return;
+            }
+        }
+
         SlotSpin spin;
         try
         {
-            spin = SlotSpin.Play(rules, showcase?.Draws(rules, Services.Draws) ?? Services.Draws, bet, lines);
+            spin = SlotSpin.Play(rules, showcase?.Draws(rules, Services.Draws) ?? fair?.Draws ?? Services.Draws, bet, lines);
             _ = spin.TotalWinCents;
         }
         catch (OverflowException)
@@ -57,7 +75,8 @@ public sealed class SlotMachineRoom : InstantRoom
         }
 
         var freeIds = spin.FreeSpins.Select(_ => NewHandId()).ToArray();
-        if (!TryPlayHand(player, stakeCents, spin.TotalWinCents, SlotHand.From(spin, freeIds, rules), out var paidId, out var finalCents))
+        if (!TryPlayHand(player, stakeCents, spin.TotalWinCents, SlotHand.From(spin, freeIds, rules), fair,
+                fair is null ? null : SlotFairOutcome.Of(spin, rules), out var paidId, out var finalCents))
             return;
 
         var afterPaid = finalCents - spin.FreeSpins.Sum(f => f.WinCents);
@@ -70,6 +89,7 @@ public sealed class SlotMachineRoom : InstantRoom
         result["bonus_eligible_amount"] = Wire.Coins(spin.ChestCents);
         result["slot_position"] = Positions(spin.Paid);
         result["win_position"] = LineWins(spin.Paid);
+        AddFairReveal(player, result, fair);
         player.Send(result);
 
         var running = afterPaid;

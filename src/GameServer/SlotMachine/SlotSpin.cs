@@ -10,6 +10,9 @@ namespace Tavrin.GameServer.SlotMachine;
 /// <param name="FreeSpins">The free spins it awarded, drawn and paid at the same bet and lines.</param>
 public sealed record SlotSpin(long BetCoins, int Lines, SlotEvaluation Paid, long ChestCents, IReadOnlyList<SlotEvaluation> FreeSpins)
 {
+    /// <summary>The chest step drawn (an index into the chest multipliers), null when the spin opened no chest.</summary>
+    public int? ChestStep { get; init; }
+
     /// <summary>The stake in cents.</summary>
     public long StakeCents => checked(BetCoins * Lines * 100);
 
@@ -28,17 +31,19 @@ public sealed record SlotSpin(long BetCoins, int Lines, SlotEvaluation Paid, lon
         var paid = SlotPaytable.Evaluate(rules, DrawGrid(rules, draws), betCoins, lines);
         var freeSpinCount = rules.FreeSpinsFor(paid.Scatters);
         long chest = 0;
+        int? chestStep = null;
         if (freeSpinCount == 0 && paid.BonusSymbols >= rules.BonusSymbolsForChest)
         {
             var step = draws.Next(rules.ChestMultipliers.Count);
             if (step < 0 || step >= rules.ChestMultipliers.Count)
                 throw new InvalidOperationException($"draw source returned {step}, not a chest step");
             chest = checked((long)(rules.ChestMultipliers[step] * betCoins * lines * 100m));
+            chestStep = step;
         }
         var free = new List<SlotEvaluation>(freeSpinCount);
         for (var i = 0; i < freeSpinCount; i++)
             free.Add(SlotPaytable.Evaluate(rules, DrawGrid(rules, draws), betCoins, lines));
-        return new SlotSpin(betCoins, lines, paid, chest, free);
+        return new SlotSpin(betCoins, lines, paid, chest, free) { ChestStep = chestStep };
     }
 
     /// <summary>Each cell drawn on its own by the symbol weights.</summary>

@@ -59,6 +59,50 @@ public sealed class CasinoWarEndToEndTests
         Assert.Equal(e.Server.Store.BalanceCents(account.Id) / 100.0, e.User.coins);
     }
 
+    [Fact]
+    public void Every_hand_from_the_local_server_verifies_and_is_marked_on_screen_and_in_the_history()
+    {
+        using var e = new LobbyEndToEnd();
+        RoomRegistry.RegisterScene(new CasinoWarRoomDefinition());
+        e.Lobby.EnterCasinoWar();
+        Zentova.CasinoWar.UIManager? ui = null;
+        Assert.True(Pump(e, () => (ui = GameObject.FindObjectOfType<Zentova.CasinoWar.UIManager>()) is { accountBalance.Text: "100000.00" }));
+        var players = GameObject.FindObjectOfType<PlayerManager>()!;
+        var cards = GameObject.FindObjectOfType<CardAnimation>()!;
+        var coins = GameObject.FindObjectOfType<CoinManager>()!;
+        Assert.Equal(FairState.None, FairMark.StateOf(ui!.fairMark));
+
+        var hands = new List<string>();
+        for (var hand = 0; hand < 4; hand++)
+        {
+            coins.Select(100);
+            foreach (var p in new[] { 1, 2, 3, 4, 5 })
+                players.NormalSpot(p).Click(PointerButton.Left);
+            ui.PlaceBet();
+            // Ties go to war, so the war cards are checked too.
+            Assert.True(Pump(e, () =>
+            {
+                if (cards.OpenPopUps.LastOrDefault() is { IsDecision: true } question)
+                    question.OnButton1();
+                return cards.Phase is CasinoRoundPhase.ResultShown or CasinoRoundPhase.WarResultShown;
+            }));
+            Assert.Equal(FairState.Verified, FairMark.StateOf(ui.fairMark));
+            var handId = ui.handIDText!.Text;
+            hands.Add(handId);
+            var stored = e.Server.Verify(handId).Concat(e.Server.Verify(handId + "-war")).Where(v => v.Record is not null);
+            Assert.True(Assert.Single(stored).Verified);
+            cards.OpenPopUps.Last().OnButton1();
+            e.Host.Step();
+            Assert.Equal(CasinoRoundPhase.Betting, cards.Phase);
+        }
+        Assert.DoesNotContain(e.Host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
+
+        ui.GetWarHistory();
+        Assert.True(Pump(e, () => ui.singleHistoryCollection.Count >= 20));
+        Assert.All(ui.singleHistoryCollection, row =>
+            Assert.Equal(FairState.Verified, FairMark.StateOf(row.Transform.Find("FairMark")?.GameObject.GetComponent<Tavrin.Engine.UI.Image>())));
+    }
+
     // Virtual time runs ahead of real time (the deal's waits are seconds long); the server answers in real time.
     private static bool Pump(LobbyEndToEnd e, Func<bool> condition, double realSeconds = 30)
     {

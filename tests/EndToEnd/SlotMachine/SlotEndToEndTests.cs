@@ -41,7 +41,8 @@ internal sealed class ScriptedSlotDraws : IDrawSource
 /// <summary>The real server with the slot room on scripted grids, and a headless client logged in through the login screen to the lobby.</summary>
 internal sealed class SlotEndToEnd : LocalServerClient
 {
-    public SlotEndToEnd(IDrawSource draws)
+    /// <summary>Starts the server on <paramref name="draws"/>, or on fresh fair seeds without them.</summary>
+    public SlotEndToEnd(IDrawSource? draws)
         : base("tavrin-slot-e2e-")
     {
         var options = new GameServerOptions
@@ -168,5 +169,23 @@ public sealed class SlotEndToEndTests
         e2e.Host.Step();
         Assert.Equal(Server(), user.coins);
         Assert.Equal(Expected(0), e2e.Lobby.coinsText!.Text);
+    }
+
+    [Fact]
+    public void A_spin_from_the_local_servers_fair_draws_verifies_and_is_marked_beside_its_hand_id()
+    {
+        using var e2e = new SlotEndToEnd(null);
+        e2e.Lobby.EnterSlotMachine();
+        SlotMachine_GameManager? gm = null;
+        Assert.True(e2e.PumpUntil(() => (gm = GameObject.FindObjectOfType<SlotMachine_GameManager>()) != null && gm.uimanager!.balanceText!.Text == "990.00"));
+        var ui = gm!.uimanager!;
+        Assert.Equal(FairState.None, FairMark.StateOf(ui.fairMark));
+
+        Assert.True(e2e.Host.Click(gm.normalSpinButton!.GameObject));
+        Assert.True(e2e.PumpUntil(() => gm.SpinNumber == 1));
+        Assert.Equal(FairState.Verified, FairMark.StateOf(ui.fairMark));
+        var handId = ui.handIDText!.Text["HAND ID: ".Length..];
+        Assert.True(Assert.Single(e2e.Server.Verify(handId)).Verified);
+        Assert.DoesNotContain(e2e.Host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
     }
 }

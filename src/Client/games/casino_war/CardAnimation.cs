@@ -162,6 +162,9 @@ public class CardAnimation : Behaviour
             anim?.SetBool("IsExit", true);
     }
 
+    /// <summary>The fair check of the hands dealt here, and the client seed sent with each bet.</summary>
+    public readonly CasinoWarFair fair = new(Zentova.Rooms.RoomRegistry.Catalog.Get("CW"));
+
     /// <summary>"casino_game_result": stores the round and starts the deal and reveal.</summary>
     public void OnResultResponce(string response)
     {
@@ -174,6 +177,8 @@ public class CardAnimation : Behaviour
         {
             result = CasinoWarMessages.ReadRoundResult(root, out error);
             total = CasinoWarMessages.ReadableTotal(root);
+            if (result is not null && Phase == CasinoRoundPhase.WaitingFirstResult)
+                ShowFair(fair.OnRound(root, result));
         }
         if (Phase != CasinoRoundPhase.WaitingFirstResult)
         {
@@ -215,6 +220,9 @@ public class CardAnimation : Behaviour
         onAnimation = true;
         sequence = StartCoroutine(FirstRound());
     }
+
+    // The mark beside the hand number: hidden while a tied hand waits for the war that reveals its seed.
+    private void ShowFair(Zentova.Rooms.FairState state) => Zentova.Rooms.FairMark.Show(uiManager?.fairMark, state);
 
     /// <summary>True when the round's first result flagged any tie.</summary>
     public bool HasTies => focusWarSurrenderCollections.Contains('Y');
@@ -318,6 +326,8 @@ public class CardAnimation : Behaviour
         {
             result = CasinoWarMessages.ReadWarResult(root, out error);
             total = CasinoWarMessages.ReadableTotal(root);
+            if (result is not null && HasTies && Phase is CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult)
+                ShowFair(fair.OnWar(root, result));
         }
         if (!HasTies || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
         {

@@ -89,6 +89,7 @@ public class CasinoWarManager : Behaviour
         using (doc)
         {
             root.GetString("winning_money");
+            cardAnimation?.fair.Remember(root);
             // Chips laid before the answer are not sent yet: the balance shown is the server's less them.
             if (CasinoWarMessages.ReadableTotal(root) is { } total)
             {

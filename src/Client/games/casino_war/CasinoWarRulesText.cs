@@ -19,6 +19,20 @@ public static class CasinoWarRulesText
             $"A card higher than the banker's pays {N(data.Pays("win"))} to 1; a lower card loses.",
             $"A tie bet (placed on top of a position's bet) pays {N(data.Pays("tie"))} to 1 when the cards tie.",
             $"On a tie you choose within {decision} seconds: SURRENDER returns {N(share * 100)}% of the bet; WAR adds a raise equal to the bet, and a war card equal or higher than the banker's returns the bet and pays the raise {N(data.Pays("warWin"))} to 1, a lower one loses both.",
-            $"Bets per spot: {normal.Min} to {normal.Max}; tie bets {tie.Min} to {tie.Max}.");
+            $"Bets per spot: {normal.Min} to {normal.Max}; tie bets {tie.Min} to {tie.Max}.",
+            "",
+            Zentova.Rooms.FairRules.Section(FairLine(data)));
+    }
+
+    /// <summary>How a hand is drawn from its fair stream, for the "How to verify" section.</summary>
+    public static string FairLine(RoomData data)
+    {
+        var decks = data.ExtraInt("decks").ToString(CultureInfo.InvariantCulture);
+        var burn = data.ExtraInt("burnCards").ToString(CultureInfo.InvariantCulture);
+        return "Casino War: each hand has its own seed, and the client seed shown with the result (a new random one each hand, " +
+               "or your own from the field below) takes the place of HAND_ID. The shoe is " + decks + " decks, each in the order " +
+               "C, D, H, S, each 2 to 14, shuffled: for i from the last card down to 1, card i swaps with card draw(i + 1). " +
+               "The positions with a bet take the first cards from 1 up, then the banker; a war burns " + burn +
+               " cards, then deals the war positions from 1 up and the banker.";
     }
 }

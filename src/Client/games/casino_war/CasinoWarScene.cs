@@ -104,6 +104,7 @@ public static class CasinoWarScene
         shoeBack.ShowBack();
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
         ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
+        ui.fairMark = Zentova.Rooms.FairMark.Build(canvas, "FairMark", new UiRect(180, 102, 20, 20));
 
         // Positions: card place, tie spot and bet spot.
         var spots = new GameObject("Spots", canvas);
@@ -215,6 +216,7 @@ public static class CasinoWarScene
         BuildHistoryPanel(ui, canvas);
         ui.rulesPanel = Zentova.Rooms.RulesPanel.Build(canvas, "CASINO WAR RULES", CasinoWarRulesText.For(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")),
             () => ui.ShowRules(false)).Panel;
+        ui.clientSeedField = ClientSeedField(ui.rulesPanel.Transform, ui.cardAnimation);
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
@@ -382,8 +384,23 @@ public static class CasinoWarScene
             var cell = Text(row.Transform, "Cell" + i, "", HistoryColumnX[i], 0, HistoryColumnWidth[i], 32, 17, Color32.White, TextAlign.MiddleLeft);
             cell.Bold = i == 4;
         }
+        Zentova.Rooms.FairMark.Build(row.Transform, "FairMark", new UiRect(HistoryColumnX[1] + HistoryColumnWidth[1] - 20, 7, 18, 18));
         row.SetActive(false);
         return row;
+    }
+
+    // The player's own client seed: at the foot of the rules panel, beside its close button; one the server would refuse is not taken.
+    private static InputField ClientSeedField(Transform panel, CardAnimation? round)
+    {
+        var r = Zentova.Rooms.HistoryPanel.DefaultRect;
+        var field = Ui.Field(panel, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38), "Your own client seed (empty: a new random one each hand)",
+            characterLimit: Zentova.Rooms.FairClientSeed.MaxLength);
+        field.OnEndEdit.AddListener(text =>
+        {
+            if (round != null && !round.fair.ClientSeed.TrySetOwn(text))
+                field.SetTextWithoutNotify(round.fair.ClientSeed.Own);
+        });
+        return field;
     }
 
     // --- small builders ---

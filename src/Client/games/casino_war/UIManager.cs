@@ -50,6 +50,12 @@ public class UIManager : Behaviour
     /// <summary>Shown when the history has no rows.</summary>
     public GameObject? historyEmpty;
 
+    /// <summary>The fair check's mark beside the hand number.</summary>
+    public Image? fairMark;
+
+    /// <summary>The rules panel's field for the player's own client seed.</summary>
+    public InputField? clientSeedField;
+
     /// <summary>The rules panel.</summary>
     public GameObject? rulesPanel;
 
@@ -270,6 +276,8 @@ public class UIManager : Behaviour
             ];
             for (var i = 0; i < values.Length && i < texts.Count; i++)
                 texts[i].Text = values[i];
+            Zentova.Rooms.FairMark.Show(row.Transform.Find("FairMark")?.GameObject.GetComponent<Image>(),
+                cardAnimation?.fair.Check.StateOf(rows[r].HandId) ?? Zentova.Rooms.FairState.None);
             singleHistoryCollection.Add(row);
         }
         historyEmpty?.SetActive(rows.Count == 0);

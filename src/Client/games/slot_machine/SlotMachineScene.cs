@@ -73,6 +73,7 @@ public static class SlotMachineScene
         BuildChestScreen(top, gm);
         BuildHistory(top, gm);
         BuildPayTable(top, payTable, data, symbols);
+        BuildVerify(top, ui, gm, payTable, data);
         gm.RefreshControls();
     }
 
@@ -242,6 +243,7 @@ public static class SlotMachineScene
     {
         ui.handIDText = Ui.Label(canvas, "HandId", new UiRect(ReelWindow.X, 494, ReelWindow.W, 26), "HAND ID: ",
             new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, MinSize: 12));
+        ui.fairMark = FairMark.Build(canvas, "FairMark", new UiRect(ReelWindow.X + ReelWindow.W - 26, 498, 18, 18));
 
         ui.balanceText = ValueBox(canvas, "Balance", "BALANCE", new UiRect(16, 528, 240, 96), Theme.Gold);
         var (bet, betDown, betUp) = StepperBox(canvas, "Bet", "BET", new UiRect(270, 528, 200, 96), gm.DecreaseBetValue, gm.IncreaseBetValue);
@@ -452,6 +454,33 @@ public static class SlotMachineScene
         payTable.payTableImage = layer.GameObject;
         layer.GameObject.SetActive(false);
     }
+
+    // "How to verify": the recipe and the player's own client seed, opened from the pay table.
+    private static void BuildVerify(Transform top, SlotMachine_UImanager ui, SlotMachine_GameManager gm, SlotMachine_PayTable payTable, SlotRoomData data)
+    {
+        var widgets = RulesPanel.Build(top, "HOW TO VERIFY", FairRules.Section(FairLine(data)), () => ui.verifyPanel?.SetActive(false));
+        ui.verifyPanel = widgets.Panel;
+        var r = HistoryPanel.DefaultRect;
+        var field = Ui.Field(widgets.Panel.Transform, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38),
+            "Your own client seed (empty: a new random one each spin)", characterLimit: FairClientSeed.MaxLength);
+        field.OnEndEdit.AddListener(text =>
+        {
+            if (!gm.fair.ClientSeed.TrySetOwn(text))
+                field.SetTextWithoutNotify(gm.fair.ClientSeed.Own);
+        });
+        ui.clientSeedField = field;
+        if (payTable.payTableImage?.Transform.Find("Panel") is { } pages)
+            Ui.Button(pages, "Verify", new UiRect(580, 540, 190, 44), "HOW TO VERIFY", ButtonStyle.Table, () => ui.verifyPanel?.SetActive(true));
+    }
+
+    /// <summary>How a spin is drawn from its fair stream, for the "How to verify" text.</summary>
+    public static string FairLine(SlotRoomData data) =>
+        "Slot: each spin has its own seed, and the client seed shown with the result (a new random one each spin, or your own " +
+        "from the field below) takes the place of HAND_ID. Each of the 15 cells, reel 1 top to bottom, then reel 2, ..., is a draw of " +
+        "the total symbol weight, the symbols taking their weights in the order " + string.Join(", ", data.Symbols) +
+        "; then, when " + data.BonusSymbolsForChest.ToString(CultureInfo.InvariantCulture) +
+        " bonus symbols open a chest, the prize step is a draw of " + data.ChestMultipliers.Count.ToString(CultureInfo.InvariantCulture) +
+        "; then each free spin's 15 cells in the same order.";
 
     private static GameObject SymbolPage(Transform panel, SlotRoomData data, Sprite[] symbols)
     {

@@ -98,6 +98,9 @@ public class SlotMachine_GameManager : Behaviour
     public Button? historyButton;
     public Button? leaveButton;
 
+    /// <summary>The fair check of the spins shown here, and the client seed sent with each spin.</summary>
+    public readonly SlotFair fair = new(RoomRegistry.Catalog.Get("SLT"));
+
     private SlotRoomData data = null!;
     private int requestNumber;
     private int lateFreeSpinsToSkip;
@@ -185,6 +188,7 @@ public class SlotMachine_GameManager : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            fair.Remember(root);
             if (!root.TryGetDouble("total_money", out var total))
             {
                 Logger.LogWarning("added_into_slot_game without a numeric total_money");
@@ -292,7 +296,7 @@ public class SlotMachine_GameManager : Behaviour
         SlotMachine_Dataholder.betCoins = betValue;
         SlotMachine_Dataholder.lineCount = linesValue;
         SlotMachine_Dataholder.totalBet = totalBetValue;
-        PacketSender.Instance.SendBetSlotMachine();
+        PacketSender.Instance.SendBetSlotMachine(fair.NextClientSeed());
         var request = ++requestNumber;
         StartCoroutine(ResultTimeout(request));
         RefreshControls();
@@ -334,6 +338,7 @@ public class SlotMachine_GameManager : Behaviour
 
         singleFreeSpinAlowence = false;
         if (uimanager?.handIDText != null) uimanager.handIDText.Text = "HAND ID: " + result.HandId;
+        FairMark.Show(uimanager?.fairMark, fair.OnPaid(response, result, SlotMachine_Dataholder.totalBet));
         bonusAmount = result.BonusMoney;
         slotManager?.ResetToOriginalController();
         StartSpin(result);
@@ -390,6 +395,8 @@ public class SlotMachine_GameManager : Behaviour
             return;
         }
         if (pendingFreeSpins > 0) pendingFreeSpins--;
+        if (result.IsValid) fair.OnFreeSpin(result);
+        else fair.SkipFreeSpin();
         if (!result.IsValid)
         {
             Logger.LogWarning("Free-spin result not shown: {Error}", result.Error);
@@ -454,6 +461,7 @@ public class SlotMachine_GameManager : Behaviour
         freeSpinCount--;
         SetServerBalance(total);
         if (uimanager?.handIDText != null) uimanager.handIDText.Text = "HAND ID: " + hand;
+        FairMark.Show(uimanager?.fairMark, fair.StateOf(hand));
         currectFreeSpinWinAmount = win;
         freeSpinWinTotal += win;
         savedWinnigMoney = freeSpinWinTotal;
@@ -634,6 +642,9 @@ public class SlotMachine_GameManager : Behaviour
         PacketSender.Instance.HistorySlotMachine();
     }
 
+    /// <summary>Where a history row shows its fair mark: at the end of the hand id column.</summary>
+    public static readonly UiRect HistoryMarkRect = new(346, 6, 18, 18);
+
     /// <summary>"slot_game_single_game_history": the rows newest first, numbered from 1.</summary>
     public void OnSingleGameHistory(string response)
     {
@@ -646,7 +657,9 @@ public class SlotMachine_GameManager : Behaviour
         {
             n++;
             var row = historyList?.AddRow([n.ToString(CultureInfo.InvariantCulture), rows[i].HandId, rows[i].BetAmount, rows[i].BetWin]);
-            if (row != null) singleHistoryCollection.Add(row);
+            if (row == null) continue;
+            singleHistoryCollection.Add(row);
+            FairMark.Show(FairMark.Build(row.Transform, "FairMark", HistoryMarkRect), fair.StateOf(rows[i].HandId));
         }
     }
 

@@ -22,6 +22,15 @@ public class SlotMachine_UImanager : Behaviour
     public Label? winText;
     public Label? userNameText;
     public Label? handIDText;
+
+    /// <summary>The fair check's mark beside the hand id.</summary>
+    public Image? fairMark;
+
+    /// <summary>The "How to verify" panel and its field for the player's own client seed.</summary>
+    public GameObject? verifyPanel;
+
+    /// <inheritdoc cref="verifyPanel"/>
+    public InputField? clientSeedField;
     public Label? balanceText;
     public Label? AutoSpinValue;
     public Button? SpinButton;
