@@ -155,9 +155,18 @@ public sealed class GameServerHost : IAsyncDisposable
         return true;
     }
 
-    /// <summary>Recomputes every stored hand with this hand id from its revealed seed (empty when there is none).</summary>
-    public IReadOnlyList<FairVerdict> Verify(string handId) =>
-        core.Store.HandsById(handId).Select(hand => FairVerifier.Check(hand, core.Rooms.Find)).ToList();
+    /// <summary>
+    /// Recomputes every stored hand with this hand id from its revealed seed (empty when there is none). A Casino War
+    /// hand that went to war keeps its record on its war part ("ID-war"), which is checked with it.
+    /// </summary>
+    public IReadOnlyList<FairVerdict> Verify(string handId)
+    {
+        var verdicts = core.Store.HandsById(handId)
+            .Concat(handId.EndsWith("-war", StringComparison.Ordinal) ? [] : core.Store.HandsById(handId + "-war"))
+            .Select(hand => FairVerifier.Check(hand, core.Rooms.Find)).ToList();
+        // Parts without a record (the first part of a hand that went to war) say nothing when another part has one.
+        return verdicts.Any(v => v.Record is not null) ? verdicts.Where(v => v.Record is not null).ToList() : verdicts;
+    }
 
     /// <summary>Stops every listener and closes all connections.</summary>
     public Task StopAsync() => DisposeAsync().AsTask();

@@ -42,6 +42,8 @@ public class CasinoWarFairServerTests
                 Assert.True(FairSeed.Matches(seed, hash));
                 var verdict = Assert.Single(host.Verify(handId));
                 Assert.EndsWith(": verified", verdict.ToString(), StringComparison.Ordinal);
+                // The operator gives the hand id the player saw; a war's record is found with it.
+                Assert.True(Assert.Single(host.Verify((string)result["hand_id"]!)).Verified);
                 verifiedId ??= handId;
                 hash = (string)result["fair_next_hash"]!;
                 Assert.True(seen.Add(hash), "a commitment came back");
