@@ -89,8 +89,8 @@ public sealed class CasinoWarEndToEndTests
             Assert.Equal(FairState.Verified, FairMark.StateOf(ui.fairMark));
             var handId = ui.handIDText!.Text;
             hands.Add(handId);
-            var stored = e.Server.Verify(handId).Concat(e.Server.Verify(handId + "-war")).Where(v => v.Record is not null);
-            Assert.True(Assert.Single(stored).Verified);
+            // The hand id the player sees finds the hand's record, a war's included.
+            Assert.True(Assert.Single(e.Server.Verify(handId)).Verified);
             cards.OpenPopUps.Last().OnButton1();
             e.Host.Step();
             Assert.Equal(CasinoRoundPhase.Betting, cards.Phase);
