@@ -8,6 +8,7 @@ using Tavrin.GameServer.Tests.Support;
 namespace Tavrin.GameServer.Tests;
 
 /// <summary>A hostile client hits each limit; the limit holds and the next honest client is served.</summary>
+[Collection(TimingSensitiveCollection.Name)]
 public sealed class LimitsTests : IAsyncLifetime
 {
     private readonly TempDir dir = new();
