@@ -64,13 +64,7 @@ public sealed class FairDrawEndToEndTests : IAsyncLifetime
 
     private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
-    private Task<double> SetServerClock(string room, double seconds) =>
-        server.Rooms.RunAsync(room, r =>
-        {
-            var table = (TimedRoom)r;
-            if (table.Clock > seconds) table.Advance(table.Clock - seconds);
-            return table.Clock;
-        });
+    private Task<double> SetServerClock(string room, double seconds) => ServerClock.MoveTo(server, room, seconds);
 
     private void LogIn()
     {

@@ -118,13 +118,7 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
 
     private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
-    private Task<double> SetServerClock(double seconds) =>
-        server.Rooms.RunAsync("RG_lb", room =>
-        {
-            var table = (TimedRoom)room;
-            if (table.Clock > seconds) table.Advance(table.Clock - seconds);
-            return table.Clock;
-        });
+    private Task<double> SetServerClock(double seconds) => ServerClock.MoveTo(server, "RG_lb", seconds);
 
     [Fact]
     public async Task TwoPlayersSeeTheSameNumberAndTheBettorIsPaidByThePayTable()

@@ -79,13 +79,7 @@ public sealed class SpinnerEndToEndTests : IDisposable
         return condition();
     }
 
-    private Task<double> SetServerClock(double seconds) =>
-        server.Rooms.RunAsync("ST", room =>
-        {
-            var wheel = (TimedRoom)room;
-            if (wheel.Clock > seconds) wheel.Advance(wheel.Clock - seconds);
-            return wheel.Clock;
-        });
+    private Task<double> SetServerClock(double seconds) => ServerClock.MoveTo(server, "ST", seconds);
 
     [Fact]
     public async Task Two_players_see_one_number_and_hand_id_and_the_bettor_is_paid_by_the_table()

@@ -49,13 +49,7 @@ public sealed class SpinnerFairEndToEndTests : IDisposable
 
     private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(e2e.Host, condition, seconds);
 
-    private Task<double> SetServerClock(double seconds) =>
-        e2e.Server.Rooms.RunAsync("ST", room =>
-        {
-            var wheel = (TimedRoom)room;
-            if (wheel.Clock > seconds) wheel.Advance(wheel.Clock - seconds);
-            return wheel.Clock;
-        });
+    private Task<double> SetServerClock(double seconds) => ServerClock.MoveTo(e2e.Server, "ST", seconds);
 
     [Fact]
     public async Task A_round_from_the_local_server_verifies_and_its_hand_is_marked_in_the_history()

@@ -65,13 +65,7 @@ public sealed class TripleChanceEndToEndTests : IAsyncLifetime
 
     private bool Pump(Func<bool> condition, double seconds) => RealTimePump.Until(host, condition, seconds);
 
-    private Task<double> SetServerClock(double seconds) =>
-        server.Rooms.RunAsync("TCT", room =>
-        {
-            var table = (TimedRoom)room;
-            if (table.Clock > seconds) table.Advance(table.Clock - seconds);
-            return table.Clock;
-        });
+    private Task<double> SetServerClock(double seconds) => ServerClock.MoveTo(server, "TCT", seconds);
 
     [Fact]
     public async Task Two_players_see_the_same_number_and_hand_and_the_bettor_is_paid_by_the_pay_table()
