@@ -144,8 +144,27 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     /// </summary>
     public bool ServerBalance(double total) => Report(total, StakeState.Accepted);
 
-    /// <summary>The round's result reports <paramref name="total"/>: every sent stake of the round is settled in it.</summary>
-    public bool Settle(double total) => Report(total, StakeState.Sent, StakeState.Accepted);
+    /// <summary>
+    /// The server's figure in reply to a request sent after the stakes (the focus reply): every sent stake is in it,
+    /// answered or not; unsent ones stay held out of it. Unanswered stakes count as accepted from now on.
+    /// </summary>
+    public bool ReplyBalance(double total)
+    {
+        if (!double.IsFinite(total) || total < 0) return Balance.SetServer(total);
+        foreach (var e in entries.Where(e => e.State == StakeState.Sent)) e.State = StakeState.Accepted;
+        return Report(total, StakeState.Accepted);
+    }
+
+    /// <summary>
+    /// The round's result reports <paramref name="total"/>: every sent stake of the round is settled in it, and the
+    /// unsent ones, which can no longer go out, come back.
+    /// </summary>
+    public bool Settle(double total)
+    {
+        if (!Report(total, StakeState.Sent, StakeState.Accepted)) return false;
+        Clear();
+        return true;
+    }
 
     /// <summary>
     /// A new round: what the server took becomes last round's stakes; unsent and rejected stakes go back to the
