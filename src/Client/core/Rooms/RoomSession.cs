@@ -28,6 +28,9 @@ public sealed class RoomSessionHooks
     /// <summary>No focus reply came in time: the room handles its round messages again.</summary>
     public Action? FocusUnanswered { get; init; }
 
+    /// <summary>Coins were credited to the room's balance (the amount).</summary>
+    public Action<double>? Credited { get; init; }
+
     /// <summary>Runs just before the room is left for the lobby (sounds, panels).</summary>
     public Action? Leaving { get; init; }
 }
@@ -55,6 +58,9 @@ public sealed class RoomSession : Behaviour
 
     /// <summary>The room's name in the log.</summary>
     public string room = "Room";
+
+    /// <summary>False when the room forwards focus changes itself (<see cref="OnAppFocus"/>) instead of the session watching them.</summary>
+    public bool watchFocus = true;
 
     /// <summary>The scene opened when leaving.</summary>
     public string lobbyScene = SceneNames.Lobby;
@@ -87,7 +93,10 @@ public sealed class RoomSession : Behaviour
     {
         subscriptions
             .Add<Action<bool>>(h => TCPClient.NoInternet += h, h => TCPClient.NoInternet -= h, NoInternet)
-            .Add<Action<bool, bool>>(h => AppFocusManager.OnAppFocus += h, h => AppFocusManager.OnAppFocus -= h, OnAppFocus)
+            .Add<Action<bool, bool>>(h => AppFocusManager.OnAppFocus += h, h => AppFocusManager.OnAppFocus -= h, (focus, inGame) =>
+            {
+                if (watchFocus) OnAppFocus(focus, inGame);
+            })
             .Add<Action<string>>(h => PacketReceiver.OnBalanceUpdateResponse += h, h => PacketReceiver.OnBalanceUpdateResponse -= h, OnCoinsAdded);
     }
 
@@ -140,12 +149,15 @@ public sealed class RoomSession : Behaviour
     /// decides when both sides have one; otherwise <paramref name="fallback"/> (the room's own sign, e.g. its history).
     /// The reply's id becomes the round on show.
     /// </summary>
-    public bool IsNewRound(JsonElement reply, Func<bool> fallback)
+    public bool IsNewRound(JsonElement reply, Func<bool> fallback) => RoundChanged(reply) ?? fallback();
+
+    /// <summary>Like <see cref="IsNewRound"/>, but null when the ids cannot tell (the room decides later).</summary>
+    public bool? RoundChanged(JsonElement reply)
     {
         var before = RoundId;
         var now = IdOf(reply);
         if (now.Length > 0) RoundId = now;
-        return before.Length > 0 && now.Length > 0 ? !string.Equals(before, now, StringComparison.Ordinal) : fallback();
+        return before.Length > 0 && now.Length > 0 ? !string.Equals(before, now, StringComparison.Ordinal) : null;
     }
 
     private static string IdOf(JsonElement message) =>
@@ -237,6 +249,7 @@ public sealed class RoomSession : Behaviour
         {
             if (!root.TryGetDouble("added_coins", out var added) || !balance.Credit(added)) return;
             UserData.Instance.coins += added;
+            hooks.Credited?.Invoke(added);
             if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
         }
     }

@@ -69,7 +69,7 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     /// <summary>The unsent stakes by spot, in the order first laid.</summary>
     public IReadOnlyList<(TSpot Spot, int Amount)> Unsent => Grouped(entries.Where(e => e.State == StakeState.Unsent));
 
-    /// <summary>The stakes the server took last round, by spot (what <see cref="Rebet"/> lays).</summary>
+    /// <summary>The stakes last sent, by spot (what <see cref="Rebet"/> lays).</summary>
     public IReadOnlyList<(TSpot Spot, int Amount)> LastRound => lastRound;
 
     /// <summary>True when there is something unsent.</summary>
@@ -127,8 +127,12 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     public IReadOnlyList<(TSpot Spot, int Amount)> Send()
     {
         var sending = entries.Where(e => e.State == StakeState.Unsent).ToList();
+        if (sending.Count == 0) return [];
         foreach (var e in sending) e.State = StakeState.Sent;
-        if (sending.Count > 0) Changed();
+        // What went out is what a repeat lays.
+        lastRound.Clear();
+        lastRound.AddRange(Grouped(entries.Where(e => e.State is StakeState.Sent or StakeState.Accepted)));
+        Changed();
         return Grouped(sending);
     }
 
