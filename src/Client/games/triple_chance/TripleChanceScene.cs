@@ -47,6 +47,12 @@ public static class TripleChanceScene
         timer.uImanager = ui;
         focus.manager = game;
         focus.uImanager = ui;
+        var session = managers.AddComponent<RoomSession>();
+        session.room = "TripleChance";
+        session.balance = game.balance;
+        session.leave = game.CoinsOnLeaving;
+        session.hooks = focus.Hooks();
+        ui.session = game.session = session;
 
         var canvas = Ui.Canvas(null, "Screen", 10).Transform;
         var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);
@@ -299,6 +305,7 @@ public static class TripleChanceScene
         tripleGrid.Tag = TripleChanceTags.Triples;
         ui.trippleSlotParent = tripleGrid.Transform;
         SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
+        foreach (var cell in TripleChance_UImanager.CellsOf(tripleGrid.Transform)) cell.book = game.book;
         BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, 390), new UiRect(6, 464, 390, 24));
         BoardTotals(triple.Transform, new UiRect(6, 492, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
 
@@ -310,6 +317,7 @@ public static class TripleChanceScene
         doubleGrid.Tag = TripleChanceTags.Doubles;
         ui.doubleSlotParent = doubleGrid.Transform;
         SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
+        foreach (var cell in TripleChance_UImanager.CellsOf(doubleGrid.Transform)) cell.book = game.book;
         BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, 290), new UiRect(6, 334, 290, 24));
         BoardTotals(pair.Transform, new UiRect(6, 492, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
         game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
@@ -322,6 +330,7 @@ public static class TripleChanceScene
         singleGrid.Tag = TripleChanceTags.Singles;
         ui.singleSlotParent = singleGrid.Transform;
         SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
+        foreach (var cell in TripleChance_UImanager.CellsOf(singleGrid.Transform)) cell.book = game.book;
         BoardTotals(single.Transform, new UiRect(6, 464, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
         game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
         GameObject.Destroy(template);
