@@ -108,18 +108,8 @@ public sealed class RoomSession : Behaviour
         answerWait?.Cancel();
     }
 
-    protected override void Start()
-    {
-        hooks.Join();
-        if (!AppMinimizeQuitHandler.HasInstance) return;
-        // The back key closes a dialog first; otherwise it asks to leave.
-        var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
-        back.RemoveAllListeners();
-        back.AddListener(() =>
-        {
-            if (!PopUpManager.HasInstance || !PopUpManager.Instance.isActiveState) AskLeave();
-        });
-    }
+    // The back key is the room's keyboard's (RoomKeys).
+    protected override void Start() => hooks.Join();
 
     /// <summary>Takes the server's balance ("total_money"); false when it is refused.</summary>
     public bool ServerBalance(double total)

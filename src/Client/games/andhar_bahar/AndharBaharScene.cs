@@ -62,6 +62,11 @@ public static class AndharBaharScene
         session.watchFocus = false;
         session.hooks = focus.Hooks();
         ui.session = manager.session = session;
+        var keys = managers.AddComponent<RoomKeys>();
+        keys.session = session;
+        keys.closePanel = ui.CloseTopPanel;
+        keys.pickChip = coins.SelectAt;
+        keys.clearStakes = ui.clearbets;
 
         var canvas = Ui.Canvas(null, "Canvas", 10).Transform;
         Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Theme.Darken(Felt, 0.45f))).RaycastTarget = false;

@@ -304,6 +304,19 @@ public class UImanagerAB : Behaviour
         gameRulesPanel?.SetActive(false);
     }
 
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel()
+    {
+        if (singleGameHistory is { ActiveSelf: true })
+        {
+            ButtonClickSoundOnExit();
+            return true;
+        }
+        if (gameRulesPanel is not { ActiveSelf: true }) return false;
+        GameRulesClose();
+        return true;
+    }
+
     /// <summary>Closes the history panel.</summary>
     public void ButtonClickSoundOnExit()
     {

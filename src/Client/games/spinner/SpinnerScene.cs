@@ -64,6 +64,11 @@ public static class SpinnerScene
         session.leave = manager.book.Leave;
         session.hooks = minimization.Hooks();
         ui.session = manager.session = session;
+        var keys = managers.AddComponent<RoomKeys>();
+        keys.session = session;
+        keys.closePanel = ui.CloseTopPanel;
+        keys.pickChip = coinManager.SelectAt;
+        keys.clearStakes = ui.DeleteBets;
 
         BuildWheel(wheelSpin, data);
 

@@ -53,6 +53,11 @@ public static class TripleChanceScene
         session.leave = game.CoinsOnLeaving;
         session.hooks = focus.Hooks();
         ui.session = game.session = session;
+        var keys = managers.AddComponent<RoomKeys>();
+        keys.session = session;
+        keys.closePanel = () => ui.CloseTopPanel();
+        keys.pickChip = i => game.CoinTwoClick?.SelectAt(i) ?? false;
+        keys.clearStakes = () => TripleChance_SlotManager.Shared.OnClearUpClick();
 
         var canvas = Ui.Canvas(null, "Screen", 10).Transform;
         var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);
@@ -78,7 +83,7 @@ public static class TripleChanceScene
         ui.freezePanel = freeze.GameObject;
 
         BuildHistoryPanel(ui, canvas);
-        BuildRulesPanel(rulesButton, canvas);
+        BuildRulesPanel(rulesButton, canvas, ui);
     }
 
     private static void BuildWheels(TripleChance_GameManager game, TripleChance_UImanager ui, Transform canvas)
@@ -521,11 +526,12 @@ public static class TripleChanceScene
         _ = canvas;
     }
 
-    private static void BuildRulesPanel(Button rulesButton, Transform canvas)
+    private static void BuildRulesPanel(Button rulesButton, Transform canvas, TripleChance_UImanager ui)
     {
         _ = canvas;
         var top = Ui.Canvas(null, "RulesLayer", 11).Transform;
         var panel = Ui.Panel(top, "RulesPanel", new UiRect(300, 90, 680, 540), PanelStyle.Dialog);
+        ui.rulesPanel = panel.GameObject;
         Ui.Label(panel.Transform, "Title", new UiRect(20, 10, 400, 40), "RULES", LabelStyle.Title);
         Ui.Button(panel.Transform, "Close", new UiRect(610, 12, 56, 36), "X", ButtonStyle.Danger, () => panel.GameObject.SetActive(false));
         var window = Ui.Node(panel.Transform, "Window", new UiRect(20, 60, 640, 460));
@@ -538,7 +544,7 @@ public static class TripleChanceScene
             $"or {TripleChanceRoomData.Limit(TripleChanceTags.Triples)} (triple) chips.\n" +
             "Pick a chip, then click numbers, a row (R) or a column (C). The tabs show the triples hundred by hundred.\n" +
             "Bets close at 5 seconds; each board is settled on its own.\n\n" +
-            FairRules.Section("Triple Chance: three draws of 10 give the hundreds, the tens and the units, in that order."),
+            FairRules.Section("Triple Chance: three draws of 10 give the hundreds, the tens and the units, in that order.") + "\n" + RoomKeys.Help(null),
             new LabelStyle(18, Theme.Ink, TextAlign.UpperLeft, Wrap: true));
         var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
         rules.rulesPanel = text.Transform;

@@ -51,6 +51,22 @@ public partial class TripleChance_UImanager : Behaviour
     public List<GameObject> singleHistoryCollection = new();
     public GameObject? historyPanel;
 
+    /// <summary>The rules panel.</summary>
+    public GameObject? rulesPanel;
+
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel()
+    {
+        foreach (var panel in new[] { historyPanel, rulesPanel })
+        {
+            if (panel is not { ActiveSelf: true }) continue;
+            panel.SetActive(false);
+            ThugButtonClickSound();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The diamond shown 2.5 s after the win glow.</summary>
     public GameObject? diamond;
 
