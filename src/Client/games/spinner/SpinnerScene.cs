@@ -347,8 +347,8 @@ public static class SpinnerScene
                 new ListColumn("WIN", 480, 140, TextAlign.MiddleRight, Bold: true),
             ],
             "No rounds played yet", null, null, ui.ButtonClickSoundOnExit);
-        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
-        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
         history.GameName.Text = "SPINNER";
         history.PlayerName.Text = UserData.Instance.userName;
         ui.singleGameHistory = history.Panel;
