@@ -59,6 +59,8 @@ public static class AndharBaharScene
         session.room = "AndharBahar";
         session.balance = manager.workingBalance;
         session.leave = manager.book.Leave;
+        session.awaitsResult = () => manager.book.AwaitsResult;
+        session.resultWaitSeconds = RoomRegistry.Catalog.Get(AndharBaharTableData.RoomId).Timing("cycle") + RoomSession.ResultGraceSeconds;
         session.watchFocus = false;
         session.hooks = focus.Hooks();
         ui.session = manager.session = session;

@@ -62,6 +62,8 @@ public static class SpinnerScene
         session.room = "Spinner";
         session.balance = manager.balance;
         session.leave = manager.book.Leave;
+        session.awaitsResult = () => manager.book.AwaitsResult;
+        session.resultWaitSeconds = RoomRegistry.Catalog.Get(SpinnerRoomData.RoomId).Timing("cycle") + RoomSession.ResultGraceSeconds;
         session.hooks = minimization.Hooks();
         ui.session = manager.session = session;
         var keys = managers.AddComponent<RoomKeys>();

@@ -51,6 +51,8 @@ public static class TripleChanceScene
         session.room = "TripleChance";
         session.balance = game.balance;
         session.leave = game.CoinsOnLeaving;
+        session.awaitsResult = () => game.book.AwaitsResult;
+        session.resultWaitSeconds = RoomRegistry.Catalog.Get(TripleChanceRoomData.RoomId).Timing("cycle") + RoomSession.ResultGraceSeconds;
         session.hooks = focus.Hooks();
         ui.session = game.session = session;
         var keys = managers.AddComponent<RoomKeys>();
