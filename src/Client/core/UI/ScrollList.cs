@@ -96,6 +96,9 @@ public sealed class ScrollList : Behaviour
         bar.Direction = ScrollbarDirection.BottomToTop;
         bar.Handle = Ui.Panel(track.Transform, "Handle", new UiRect(0, 0, barWidth, 60), new PanelStyle(Theme.PanelEdge, 0.5f));
         scroll.VerticalScrollbar = bar;
+        // Until rows come the list is at its top and the thumb fills the track.
+        bar.SetValueWithoutNotify(1);
+        bar.Size = 1;
         list.Bar = bar;
 
         var row = Ui.Panel(panel.Transform, name + "Row", new UiRect(0, 0, rowWidth - 2 * style.Padding, style.RowHeight),

@@ -396,12 +396,27 @@ public static class TripleChanceScene
         {
             var row = string.Join(",", Enumerable.Range(i * 10, 10));
             var col = string.Join(",", Enumerable.Range(0, 10).Select(r => r * 10 + i));
-            AddCombine(ui, panel, grid, triple, new UiRect(rows.X, rows.Y + i * rows.H / 10 + 1, rows.W, rows.H / 10 - 2), row, "R");
-            AddCombine(ui, panel, grid, triple, new UiRect(columns.X + i * columns.W / 10 + 1, columns.Y, columns.W / 10 - 2, columns.H), col, "C");
+            var r = AddCombine(ui, panel, grid, triple, new UiRect(rows.X, rows.Y + i * rows.H / 10 + 1, rows.W, rows.H / 10 - 2), row, "R");
+            var c = AddCombine(ui, panel, grid, triple, new UiRect(columns.X + i * columns.W / 10 + 1, columns.Y, columns.W / 10 - 2, columns.H), col, "C");
+            // When the panel widens the row buttons keep to its right edge and the column buttons to their columns.
+            Follow(r, panel.Size.X, 1, 1);
+            Follow(c, panel.Size.X, i / 10f, (i + 1) / 10f);
         }
     }
 
-    private static void AddCombine(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rect, string data, string caption)
+    // Anchors a child of a panel of width panelWidth between the fractions from and to of its width, where it is now.
+    private static void Follow(Transform child, float panelWidth, float from, float to)
+    {
+        var at = child.LocalPosition;
+        var size = child.Size;
+        child.AnchorMin = new Vector2(from, 0);
+        child.AnchorMax = new Vector2(to, 0);
+        child.Pivot = Vector2.Zero;
+        child.LocalPosition = new Vector2(at.X - from * panelWidth, at.Y);
+        child.Size = new Vector2(size.X - (to - from) * panelWidth, size.Y);
+    }
+
+    private static Transform AddCombine(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rect, string data, string caption)
     {
         var button = Ui.Button(panel, "Combine" + caption + data.Split(',')[0], rect, caption, ButtonStyle.Table with { CaptionSize = 12, Roundness = 0.3f });
         var combine = button.GameObject.AddComponent<TripleChance_CombineBets>();
@@ -415,8 +430,11 @@ public static class TripleChanceScene
         total.RaycastTarget = false;
         combine.totalText = Ui.Label(total.Transform, "Sum", rect.Local, "", new LabelStyle(11, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 7));
         combine.totalPanel = total.GameObject;
+        total.Transform.StretchToParent(0);
+        combine.totalText.Transform.StretchToParent(0);
         total.GameObject.SetActive(false);
         ui.combineBets.Add(combine);
+        return button.Transform;
     }
 
     private static void BoardTotals(Transform panel, UiRect rect, out Label? bet, out Label? win, bool stacked = false)
