@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Tavrin.Engine.UI;
 using Zentova.Rooms;
 using Zentova.UI;
 

@@ -4,7 +4,6 @@ using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
-using Zentova.Rooms;
 using Zentova.UI;
 
 namespace Zentova.Roulette;

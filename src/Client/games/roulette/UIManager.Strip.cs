@@ -1,14 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
 using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.UI;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 

@@ -4,8 +4,6 @@ using Tavrin.Engine;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.Rooms;
 using Zentova.UI;
 
 namespace Zentova.TripleChancePro;
