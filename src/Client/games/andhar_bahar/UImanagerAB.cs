@@ -305,17 +305,7 @@ public class UImanagerAB : Behaviour
     }
 
     /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
-    public bool CloseTopPanel()
-    {
-        if (singleGameHistory is { ActiveSelf: true })
-        {
-            ButtonClickSoundOnExit();
-            return true;
-        }
-        if (gameRulesPanel is not { ActiveSelf: true }) return false;
-        GameRulesClose();
-        return true;
-    }
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
 
     /// <summary>Closes the history panel.</summary>
     public void ButtonClickSoundOnExit()

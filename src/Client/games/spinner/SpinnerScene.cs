@@ -58,19 +58,8 @@ public static class SpinnerScene
         minimization.uImanager = ui;
         minimization.wheelSpin = wheelSpin;
         minimization.manager = manager;
-        var session = managers.AddComponent<RoomSession>();
-        session.room = "Spinner";
-        session.balance = manager.balance;
-        session.leave = manager.book.Leave;
-        session.awaitsResult = () => manager.book.AwaitsResult;
-        session.resultWaitSeconds = RoomRegistry.Catalog.Get(SpinnerRoomData.RoomId).Timing("cycle") + RoomSession.ResultGraceSeconds;
-        session.hooks = minimization.Hooks();
-        ui.session = manager.session = session;
-        var keys = managers.AddComponent<RoomKeys>();
-        keys.session = session;
-        keys.closePanel = ui.CloseTopPanel;
-        keys.pickChip = coinManager.SelectAt;
-        keys.clearStakes = ui.DeleteBets;
+        ui.session = manager.session = new TimedRoomParts(SpinnerRoomData.RoomId, "Spinner", manager.balance, manager.book.Leave,
+            () => manager.book.AwaitsResult, minimization.Hooks(), ui.CloseTopPanel, coinManager.SelectAt, ui.DeleteBets).Attach(managers);
 
         BuildWheel(wheelSpin, data);
 

@@ -235,17 +235,7 @@ public class Spinner_UIManager : Behaviour
     }
 
     /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
-    public bool CloseTopPanel()
-    {
-        if (singleGameHistory is { ActiveSelf: true })
-        {
-            ButtonClickSoundOnExit();
-            return true;
-        }
-        if (gameRulesPanel is not { ActiveSelf: true }) return false;
-        GameRulesClose();
-        return true;
-    }
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
 
     /// <summary>The rules panel's close button.</summary>
     public void GameRulesClose()

@@ -47,19 +47,9 @@ public static partial class TripleChanceScene
         timer.uImanager = ui;
         focus.manager = game;
         focus.uImanager = ui;
-        var session = managers.AddComponent<RoomSession>();
-        session.room = "TripleChance";
-        session.balance = game.balance;
-        session.leave = game.CoinsOnLeaving;
-        session.awaitsResult = () => game.book.AwaitsResult;
-        session.resultWaitSeconds = RoomRegistry.Catalog.Get(TripleChanceRoomData.RoomId).Timing("cycle") + RoomSession.ResultGraceSeconds;
-        session.hooks = focus.Hooks();
-        ui.session = game.session = session;
-        var keys = managers.AddComponent<RoomKeys>();
-        keys.session = session;
-        keys.closePanel = () => ui.CloseTopPanel();
-        keys.pickChip = i => game.CoinTwoClick?.SelectAt(i) ?? false;
-        keys.clearStakes = () => TripleChance_SlotManager.Shared.OnClearUpClick();
+        ui.session = game.session = new TimedRoomParts(TripleChanceRoomData.RoomId, "TripleChance", game.balance, game.CoinsOnLeaving,
+            () => game.book.AwaitsResult, focus.Hooks(), ui.CloseTopPanel, i => game.CoinTwoClick?.SelectAt(i) ?? false,
+            () => TripleChance_SlotManager.Shared.OnClearUpClick()).Attach(managers);
 
         var canvas = Ui.Canvas(null, "Screen", 10).Transform;
         var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);

@@ -55,17 +55,9 @@ public partial class TripleChance_UImanager : Behaviour
     public GameObject? rulesPanel;
 
     /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
-    public bool CloseTopPanel()
-    {
-        foreach (var panel in new[] { historyPanel, rulesPanel })
-        {
-            if (panel is not { ActiveSelf: true }) continue;
-            panel.SetActive(false);
-            ThugButtonClickSound();
-            return true;
-        }
-        return false;
-    }
+    public bool CloseTopPanel() => RoomPanels.CloseTop(
+        (historyPanel, () => { historyPanel!.SetActive(false); ThugButtonClickSound(); }),
+        (rulesPanel, () => { rulesPanel!.SetActive(false); ThugButtonClickSound(); }));
 
     /// <summary>The diamond shown 2.5 s after the win glow.</summary>
     public GameObject? diamond;
