@@ -79,17 +79,6 @@ public partial class LobbySettings
             Dialog(NoHouseAddressMessage, null);
             return;
         }
-        if (string.IsNullOrEmpty(saved_walletAddress))
-        {
-            // The player's paying wallet is not on record with the server: lead them to register the one typed.
-            var typed = D_walletAddress.Text;
-            Dialog(NoPaymentAddressMessage, () =>
-            {
-                OpenAddAddressTab();
-                newWalletAddress?.SetTextWithoutNotify(typed);
-            });
-            return;
-        }
         ShowTab(QRCodeTab);
         paymentConfirmed = false;
         if (QRCodeWalletAddress != null) QRCodeWalletAddress.Text = ServerWalletAddress;

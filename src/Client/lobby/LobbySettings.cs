@@ -30,9 +30,6 @@ public partial class LobbySettings : Behaviour
     /// <summary>Dialog when the server answers a user-name change with the stored profile (the name is taken).</summary>
     public const string UserNameTakenMessage = "User Name already exists Try Different Name";
 
-    /// <summary>Dialog when the server holds no wallet address of the player's yet.</summary>
-    public const string NoPaymentAddressMessage = "Add your wallet address first";
-
     /// <summary>Dialog when no house receiving address is set, so no payment code can be made.</summary>
     public const string NoHouseAddressMessage = "Payments are not available right now, please try again later";
 

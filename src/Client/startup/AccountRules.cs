@@ -43,6 +43,9 @@ public static class AccountRules
     /// <summary>Dialog for a new password shorter than <see cref="MinNewPasswordLength"/>.</summary>
     public const string PasswordTooShortText = "Password must have at least 8 characters";
 
+    /// <summary>Caption of a new-password field: the length rule, stated before any check refuses it.</summary>
+    public const string NewPasswordCaption = "Password (at least 8 characters)";
+
     /// <summary>Whether a new password is long enough.</summary>
     public static bool IsLongEnoughPassword(string? password) => password is { Length: >= MinNewPasswordLength };
 

@@ -309,4 +309,22 @@ public class LoginFlowTests
         s.NextRequest();
         Assert.DoesNotContain(s.T.Host.Logs, l => l.Message.Contains("Sup3r-Secret"));
     }
+
+    [Fact]
+    public void NewPasswordFormsStateTheLengthRuleBeforeAnySubmit()
+    {
+        using var s = new LoginScreen();
+        static string[] Shown(GameObject panel) =>
+            panel.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Text).ToArray();
+
+        s.Manager.OpenSignUpPanel();
+        s.T.Host.Step();
+        Assert.Contains(Shown(s.Manager.signUpPanel!), t => t.Contains("at least 8 characters", StringComparison.Ordinal));
+        Assert.Equal("", s.DialogText);
+
+        s.Manager.PanelCloseButton();
+        s.Manager.newPasswordPanel!.SetActive(true);
+        s.T.Host.Step();
+        Assert.Contains(Shown(s.Manager.newPasswordPanel), t => t.Contains("at least 8 characters", StringComparison.Ordinal));
+    }
 }
