@@ -237,6 +237,7 @@ public partial class LoginManager : Behaviour
         if (!ServerJson.TryParseObject(text, out var doc, out var root))
             return;
         string msg;
+        string throttledText = "";
         using (doc)
         {
             var data = userData!;
@@ -247,6 +248,7 @@ public partial class LoginManager : Behaviour
             if (root.TryGet("user_type", out _)) data.userType = root.GetString("user_type");
             if (root.TryGet("announcement", out _)) data.announcement = root.GetString("announcement");
             msg = root.GetString("msg");
+            if (msg == "login_throttled") throttledText = LoginRefusal.ThrottledText(root);
         }
         switch (msg)
         {
@@ -262,8 +264,13 @@ public partial class LoginManager : Behaviour
                 ClearLoginFields();
                 break;
             case "user_not_exist":
-                ShowInfo("User does not exist!");
+                ShowInfo(LoginRefusal.UserNotExistText);
                 ClearLoginFields();
+                break;
+            case "login_throttled":
+                // The name is kept: the player waits and tries the password again.
+                ShowInfo(throttledText);
+                passwordInputField?.SetTextWithoutNotify("");
                 break;
             default:
                 return;

@@ -108,6 +108,40 @@ public class LoginFlowTests
     }
 
     [Theory]
+    [InlineData(",\"retry_after\":42", "Too many attempts. Try again in 42 s.")]
+    [InlineData(",\"retry_after\":\"7\"", "Too many attempts. Try again in 7 s.")]
+    [InlineData(",\"retry_after\":2.2", "Too many attempts. Try again in 3 s.")]
+    [InlineData(",\"retry_after\":0", "Too many attempts. Try again in 1 s.")]
+    [InlineData("", "User does not exist!")]
+    [InlineData(",\"retry_after\":-5", "User does not exist!")]
+    [InlineData(",\"retry_after\":\"soon\"", "User does not exist!")]
+    [InlineData(",\"retry_after\":1e300", "User does not exist!")]
+    public void AThrottledLoginSaysHowLongToWaitAndKeepsTheName(string payload, string text)
+    {
+        using var s = new LoginScreen();
+        s.T.Host.TypeText("demo");
+        s.T.Host.PressKey(Key.Tab);
+        s.T.Host.TypeText("wrong");
+        s.T.Host.PressKey(Key.Return);
+        s.NextRequest();
+        s.Reply("{\"msg\":\"login_throttled\"" + payload + "}");
+
+        Assert.True(s.Manager.logionInfoText!.GameObject.ActiveSelf);
+        Assert.Equal(text, s.Manager.logionInfoText.Text);
+        Assert.Equal("", s.Manager.passwordInputField!.Text);
+        Assert.Equal("demo", s.Manager.usernameInputField!.Text);
+        Assert.Same(s.Manager.passwordInputField, EventSystem.Selected);
+        Assert.True(s.Manager.loginButton!.Interactable);
+        Assert.Equal(SceneNames.LoginScene, SceneManager.ActiveSceneName);
+
+        // The wait over, the same connection carries the next try.
+        s.Manager.passwordInputField.Text = "right";
+        s.Manager.TryLogin();
+        Assert.Equal("right", s.NextRequest().GetProperty("password").GetString());
+        Assert.Equal(1, s.T.Server.Accepted);
+    }
+
+    [Theory]
     [InlineData("user_already_logged_in", "User already logged in!", true)]
     [InlineData("version_wrong", "Version Wrong!", false)]
     [InlineData("user_not_exist", "User does not exist!", false)]
