@@ -49,4 +49,25 @@ public sealed class WavFileTests
         var refused = Assert.Throws<InvalidDataException>(() => WavFile.Decode("call", bytes));
         Assert.False(string.IsNullOrEmpty(refused.Message), why);
     }
+
+    [Fact]
+    public void Cut_or_scrambled_files_are_refused_or_read_but_never_break_the_reader()
+    {
+        var good = TestWav.Pcm16(TestWav.Tone(300), leadingChunk: [9, 9, 9]);
+        var rng = new Random(5);
+        for (int n = 0; n < 2000; n++)
+        {
+            var bytes = good[..rng.Next(good.Length + 1)];
+            if (n % 2 == 1 && bytes.Length > 12)
+                bytes[rng.Next(12, bytes.Length)] = (byte)rng.Next(256);
+            try
+            {
+                var clip = WavFile.Decode("call", bytes);
+                Assert.All(clip.Samples, v => Assert.InRange(v, -1f, 1f));
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+    }
 }

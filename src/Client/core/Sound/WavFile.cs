@@ -22,7 +22,7 @@ public static class WavFile
         ReadOnlySpan<byte> data = default;
         bool haveFormat = false, haveData = false;
         int at = 12;
-        while (at + 8 <= bytes.Length && !haveData)
+        while (at <= bytes.Length - 8 && !haveData)
         {
             var id = bytes.Slice(at, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(at + 4, 4));
@@ -44,7 +44,8 @@ public static class WavFile
                 data = bytes.Slice(body, length);
                 haveData = true;
             }
-            at = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            // Past the end once a chunk claims more than is left.
+            at = (int)Math.Min(body + size + (size & 1), bytes.Length);
         }
         if (!haveFormat) throw new InvalidDataException("no format chunk before the samples");
         if (!haveData) throw new InvalidDataException("no data chunk");
