@@ -107,6 +107,9 @@ public sealed class GameServerOptions
     /// <summary>The clock the rooms' ticker runs on; null uses the system clock (tests drive a fake one).</summary>
     public TimeProvider? Time { get; set; }
 
+    /// <summary>The clock of the login throttle's waits; null uses the system clock (tests drive a fake one).</summary>
+    internal TimeProvider? LoginTime { get; set; }
+
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()
     {

@@ -13,13 +13,18 @@ public sealed class LimitsTests : IAsyncLifetime
 {
     private readonly TempDir dir = new();
     private readonly LogCapture logs = new();
+    private readonly ManualTime loginTime = new();
     private ILoggerFactory loggers = null!;
     private GameServerHost server = null!;
 
     public async Task InitializeAsync()
     {
         loggers = logs.Factory();
-        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o => o.MaxConnections = 40), loggers);
+        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o =>
+        {
+            o.MaxConnections = 40;
+            o.LoginTime = loginTime;
+        }), loggers);
         server.Store.CreateAccount("erin", "erin-pass", "erin@example.com", "9876543210", 1000_00);
     }
 
@@ -51,30 +56,68 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.Equal(cap, Net.DescriptorLimit.Cap(configured, limit, inUse));
 
     [Fact]
-    public async Task Repeated_wrong_passwords_wait_and_the_right_one_still_gets_in()
+    public async Task Queued_guesses_never_hold_back_the_owner_who_gets_in_after_the_named_wait()
     {
         await using var guesser = await WireClient.ConnectAsync(server.GamePort);
         for (var i = 0; i < LoginThrottle.FreeFailures; i++)
             Assert.Equal("user_not_exist", (string?)(await guesser.LoginRequestAsync("demo", "guess" + i))["msg"]);
 
-        // The sixth try waits a second before it is even checked.
-        await guesser.SendAsync("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"),
-            ("user_name", "DEMO"), ("password", "guess-6"));
-        await guesser.ExpectSilenceAsync(TimeSpan.FromMilliseconds(600));
-        Assert.Equal("user_not_exist", (string?)(await guesser.ReadAsync())["msg"]);
+        // Six wrong logins queued at once from six connections, then the owner's right one: the throttle's clock
+        // stands still, so every answer below comes without any wait being served.
+        var guessers = new List<WireClient>();
+        try
+        {
+            for (var i = 0; i < 6; i++)
+                guessers.Add(await WireClient.ConnectAsync(server.GamePort));
+            await Task.WhenAll(guessers.Select((g, i) => g.SendAsync("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"),
+                ("mac_add", "none"), ("user_name", "DEMO"), ("password", "queued-" + i))));
+            await using var owner = await WireClient.ConnectAsync(server.GamePort);
+            var retryAfter = await ThrottledAsync(await owner.LoginRequestAsync("demo", "demo1234"), owner);
+            Assert.Equal(1, retryAfter);
+            foreach (var g in guessers)
+                Assert.Equal(1, await ThrottledAsync(await g.ReadAsync(), g));
 
-        // Another account logs in as usual (that it is not kept waiting is shown on the throttle's own clock).
-        await using var other = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+            // Another account logs in as usual meanwhile.
+            await using var other = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
 
-        // The owner, on another connection, waits out the account's wait and is let in; that clears the failures.
-        await using var owner = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("user_login_accepted", (string?)(await owner.LoginRequestAsync("demo", "demo1234"))["msg"]);
-        await owner.SendAsync("logout_me");
-        await using var later = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("user_not_exist", (string?)(await later.LoginRequestAsync("demo", "typo"))["msg"]);
+            // After the wait the refusal named, the owner's right password is checked and gets in; that clears the failures.
+            loginTime.Advance(TimeSpan.FromSeconds(retryAfter));
+            Assert.Equal("user_login_accepted", (string?)(await owner.LoginRequestAsync("demo", "demo1234"))["msg"]);
+            await owner.SendAsync("logout_me");
+            await using var later = await WireClient.ConnectAsync(server.GamePort);
+            Assert.Equal("user_not_exist", (string?)(await later.LoginRequestAsync("demo", "typo"))["msg"]);
+            await later.SendAsync("user_in_online");
+            Assert.Equal("connection_is_online", (string?)(await later.ReadAsync())["msg"]);
+        }
+        finally
+        {
+            foreach (var g in guessers)
+                await g.DisposeAsync();
+        }
 
         // The failures were logged once with a count, not line by line.
         Assert.Single(logs.Entries, e => e.Message.StartsWith("login failures for demo", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_connection_guessing_many_names_is_refused_at_once_after_five_failures()
+    {
+        await using var guesser = await WireClient.ConnectAsync(server.GamePort);
+        for (var i = 0; i < LoginThrottle.FreeFailures; i++)
+            Assert.Equal("user_not_exist", (string?)(await guesser.LoginRequestAsync("name" + i, "guess"))["msg"]);
+        // Even the right password of an untouched account waits out this connection's wait.
+        Assert.Equal(1, await ThrottledAsync(await guesser.LoginRequestAsync("erin", "erin-pass"), guesser));
+        loginTime.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal("user_login_accepted", (string?)(await guesser.LoginRequestAsync("erin", "erin-pass"))["msg"]);
+    }
+
+    // A throttled login is the usual wrong-login refusal (what a client that knows no more shows), then "login_throttled".
+    private static async Task<int> ThrottledAsync(System.Text.Json.Nodes.JsonObject refusal, WireClient c)
+    {
+        Assert.Equal("user_not_exist", (string?)refusal["msg"]);
+        var throttled = await c.ReadAsync();
+        Assert.Equal("login_throttled", (string?)throttled["msg"]);
+        return throttled["retry_after"]!.GetValue<int>();
     }
 
     [Fact]
