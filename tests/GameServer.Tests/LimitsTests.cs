@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Net;
 using Tavrin.GameServer.Store;
 using Tavrin.GameServer.Tests.Roulette;
 using Tavrin.GameServer.Tests.Support;
@@ -270,6 +271,60 @@ public sealed class LimitsTests : IAsyncLifetime
             Assert.All(e.Message, ch => Assert.InRange(ch, ' ', '~'));
         });
         Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Fact]
+    public async Task Lone_surrogate_escapes_are_malformed_lines_logged_under_the_limit_and_the_connection_goes_on()
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        string[] lines =
+        [
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"\\udfaa\"}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":\"a\\ud800\"}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"\\udc00\":1}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":[\"\\ud83d\\u0041\"]}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"login\",\"version\":\"1.0.87\",\"user_name\":\"demo\\udfaa\",\"password\":\"x\"}}",
+        ];
+        var flood = new StringBuilder();
+        for (var i = 0; i < 2000; i++)
+            flood.Append(lines[i % lines.Length]).Append('\n');
+        await c.SendBytesAsync(Encoding.ASCII.GetBytes(flood.ToString()));
+
+        // None of them was taken (each would have had an answer); a well-formed pair and the next request are.
+        await c.SendRawAsync($"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":\"\\ud83d\\ude00\"}}");
+        Assert.Equal("connection_is_online", (string?)(await c.ReadAsync())["msg"]);
+        await c.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await c.ReadAsync())["msg"]);
+
+        var input = logs.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.InRange(input.Count, 1, InputLog.PerMinute);
+        Assert.All(input, e => Assert.Contains("malformed line", e.Message, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Fact]
+    public async Task A_flood_of_refused_bets_is_logged_under_the_connection_limit()
+    {
+        await using var c = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        await c.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        Assert.Equal("LB_roulette_current_time", (string?)(await c.ReadAsync())["msg"]);
+        var before = logs.Entries.Count;
+
+        // Five times the balance on red, 500 times, in batches the queues hold: every one refused and answered.
+        var bet = new BetRequests().Outside("red_bet", 5000).Build();
+        bet["session_key"] = c.SessionKey;
+        var batch = string.Concat(Enumerable.Repeat(bet.ToJsonString() + "\n", 20));
+        for (var round = 0; round < 25; round++)
+        {
+            await c.SendRawAsync(batch.TrimEnd('\n'));
+            for (var i = 0; i < 20; i++)
+                await c.ReadUntilAsync("BET_REJECTED");
+        }
+
+        var flood = logs.Entries.Skip(before).ToList();
+        Assert.InRange(flood.Count(e => e.Message.Contains("refused", StringComparison.Ordinal)), 1, InputLog.PerMinute);
+        Assert.True(flood.Sum(e => e.Message.Length) < 5_000, $"{flood.Count} log lines, {flood.Sum(e => e.Message.Length)} characters");
+        Assert.Equal(1000_00, server.Store.BalanceCents(server.Store.FindAccount("erin")!.Id));
     }
 
     [Fact]
