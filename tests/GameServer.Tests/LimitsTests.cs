@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Net;
@@ -203,6 +205,100 @@ public sealed class LimitsTests : IAsyncLifetime
             foreach (var c in open)
                 await c.DisposeAsync();
         }
+    }
+
+    [Fact]
+    public async Task One_address_over_its_cap_is_refused_at_once_and_another_address_is_still_served()
+    {
+        using var capDir = new TempDir();
+        var capLogs = new LogCapture();
+        using var capLoggers = capLogs.Factory();
+        await using var capped = await GameServerHost.StartAsync(TestServer.Options(capDir.Path, o =>
+        {
+            o.MaxConnectionsPerAddress = 3;
+            o.CapLoopbackConnections = true;
+        }), capLoggers);
+        var first = IPAddress.Loopback;
+        var second = IPAddress.Parse("127.0.0.2");
+        var open = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 3; i++)
+                open.Add(await ConnectFromAsync(first, capped.GamePort, served: true));
+            for (var i = 0; i < 3; i++)
+                (await ConnectFromAsync(first, capped.GamePort, served: false)).Dispose();
+            open.Add(await ConnectFromAsync(second, capped.GamePort, served: true));
+
+            // A slot of the first address that closes is free for it again.
+            open[0].Dispose();
+            open.RemoveAt(0);
+            TcpClient? again = null;
+            for (var i = 0; i < 50 && again is null; i++)
+            {
+                var c = await ConnectFromAsync(first, capped.GamePort, served: null);
+                if (c.Connected)
+                    again = c;
+                else
+                    await Task.Delay(100);
+            }
+            Assert.NotNull(again);
+            open.Add(again);
+        }
+        finally
+        {
+            foreach (var c in open)
+                c.Dispose();
+        }
+        Assert.Single(capLogs.Entries, e => e.Message.Contains("per address", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Loopback_peers_are_not_capped_by_default()
+    {
+        using var capDir = new TempDir();
+        await using var host = await TestServer.StartAsync(capDir.Path, o => o.MaxConnectionsPerAddress = 2);
+        var open = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 5; i++)
+                open.Add(await ConnectFromAsync(IPAddress.Loopback, host.GamePort, served: true));
+        }
+        finally
+        {
+            foreach (var c in open)
+                c.Dispose();
+        }
+    }
+
+    // Connects from a given local address; served: the session key arrives, refused: the server closes it unread
+    // (null: either; a refused client comes back disposed and not connected).
+    private static async Task<TcpClient> ConnectFromAsync(IPAddress from, int port, bool? served)
+    {
+        var client = new TcpClient(new IPEndPoint(from, 0));
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var buffer = new byte[256];
+        using var timeout = new CancellationTokenSource(WireClient.ReplyTimeout);
+        var n = 0;
+        try
+        {
+            while (Array.IndexOf(buffer, (byte)'\n', 0, n) < 0)
+            {
+                var read = await client.GetStream().ReadAsync(buffer.AsMemory(n), timeout.Token);
+                if (read == 0)
+                    break;
+                n += read;
+            }
+        }
+        catch (IOException)
+        {
+            n = 0;
+        }
+        var keyed = Encoding.ASCII.GetString(buffer, 0, n).Contains("user_session_key", StringComparison.Ordinal);
+        if (served is { } s)
+            Assert.Equal(s, keyed);
+        if (!keyed)
+            client.Dispose();
+        return client;
     }
 
     [Fact]
