@@ -8,6 +8,8 @@ internal static class JsonStrings
     /// <summary>True when a string or key holds a lone surrogate escape (reading it would throw); false for well-formed text.</summary>
     public static bool HasLoneSurrogate(ReadOnlySpan<byte> json)
     {
+        if (json.IndexOf("\\u"u8) < 0)
+            return false;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 64 });
         try
         {
