@@ -141,6 +141,20 @@ public class LoginFlowTests
         Assert.Equal(1, s.T.Server.Accepted);
     }
 
+    [Fact]
+    public void TheServersRefusalPairEndsOnTheWait()
+    {
+        // A throttling server first sends the refusal every client knows, then the wait.
+        using var s = new LoginScreen();
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "wrong";
+        s.Manager.TryLogin();
+        s.NextRequest();
+        s.Reply("{\"msg\":\"user_not_exist\"}\n{\"msg\":\"login_throttled\",\"retry_after\":9}");
+        Assert.Equal("Too many attempts. Try again in 9 s.", s.Manager.logionInfoText!.Text);
+        Assert.True(s.Manager.logionInfoText.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("user_already_logged_in", "User already logged in!", true)]
     [InlineData("version_wrong", "Version Wrong!", false)]
