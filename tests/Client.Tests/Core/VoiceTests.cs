@@ -100,6 +100,17 @@ public sealed class VoiceTests : IDisposable
     }
 
     [Fact]
+    public void A_downloaded_call_equal_to_the_shipped_one_shares_its_samples()
+    {
+        using var t = new ClientTestHost();
+        var sound = SoundManager.Instance;
+        var shipped = sound.winningNumberClips[5];
+        File.Copy(Path.Combine(AppContext.BaseDirectory, VoiceCalls.Number(5)), Path.Combine(folder, VoiceCalls.Number(5)));
+        sound.UseDownloadedVoices(VoiceLibrary.InFolder(folder));
+        Assert.Same(shipped, sound.winningNumberClips[5]);
+    }
+
+    [Fact]
     public void A_clip_a_scene_assigned_is_never_replaced()
     {
         using var t = new ClientTestHost();

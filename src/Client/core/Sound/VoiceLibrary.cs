@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using Tavrin.Engine.Platform;
 using Zentova.Roulette.Networking;
 
@@ -11,6 +13,9 @@ public static class VoiceLibrary
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> shipped =
         new(() => Load(InFolder(AppContext.BaseDirectory), "the files shipped with the game"));
+
+    // Decoded calls by name and content: a downloaded file equal to the shipped one shares its samples.
+    private static readonly ConcurrentDictionary<(string Name, string Sha256), AudioClip> decoded = new();
 
     /// <summary>Finds a call's file below <paramref name="root"/> by its catalogue path.</summary>
     public static Func<string, string?> InFolder(string root) =>
@@ -42,7 +47,7 @@ public static class VoiceLibrary
             }
             try
             {
-                clips[path] = WavFile.Read(VoiceCalls.ClipName(path), file);
+                clips[path] = Read(VoiceCalls.ClipName(path), file);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -54,5 +59,15 @@ public static class VoiceLibrary
             CoreLog.Info(nameof(SoundManager), missing.Count + " of " + VoiceCalls.All.Count + " voice calls are not in " + source + " (first: " + missing[0] + ")");
         }
         return clips;
+    }
+
+    private static AudioClip Read(string name, string file)
+    {
+        var info = new FileInfo(file);
+        if (info.Length > WavFile.MaxBytes) throw new InvalidDataException("larger than " + WavFile.MaxBytes + " bytes");
+        var bytes = File.ReadAllBytes(file);
+        var key = (name, Convert.ToHexStringLower(SHA256.HashData(bytes)));
+        if (decoded.TryGetValue(key, out var known)) return known;
+        return decoded.GetOrAdd(key, WavFile.Decode(name, bytes));
     }
 }
