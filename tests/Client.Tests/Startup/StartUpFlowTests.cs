@@ -129,7 +129,8 @@ public class StartUpFlowTests
         var shippedWelcome = WavFile.Read("welcome", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Welcome));
         Assert.Equal(shippedWelcome.Samples, sound.welcomeSound!.Samples);
         Assert.Contains(s.T.Host.Logs, l => l.Message.Contains("Voice call voice/welcome.wav from the downloaded assets is unreadable", StringComparison.Ordinal));
-        // Calls the catalogue lacks stay as shipped.
+        // Calls the catalogue lacks stay as shipped, counted in one line.
+        Assert.Contains(s.T.Host.Logs, l => l.Message.StartsWith("51 of 53 voice calls are not in the downloaded assets", StringComparison.Ordinal));
         var shipped16 = WavFile.Read("number_16", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Number(16)));
         Assert.Equal(shipped16.Samples, sound.winningNumberClips[16]!.Samples);
     }
