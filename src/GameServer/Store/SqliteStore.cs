@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Tavrin.GameServer.Rooms;
 
@@ -64,7 +65,8 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                     wallet_address TEXT NOT NULL DEFAULT '',
                     user_type TEXT NOT NULL DEFAULT 'player',
                     balance_cents INTEGER NOT NULL DEFAULT 0 CHECK (balance_cents >= 0),
-                    created_at TEXT NOT NULL);
+                    created_at TEXT NOT NULL,
+                    name_skeleton TEXT);
                 CREATE TABLE IF NOT EXISTS ledger (
                     id INTEGER PRIMARY KEY,
                     account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -109,8 +111,30 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                 CREATE INDEX IF NOT EXISTS hands_hand_id ON hands(hand_id);
                 """);
             Exec(c, tx, "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', @v)", ("@v", SchemaVersion.ToString(CultureInfo.InvariantCulture)));
+            MigrateNameSkeletons(c, tx);
             tx.Commit();
         }
+    }
+
+    // Stores made before name skeletons get the column; every skeleton is made anew whenever the look-alike table changed.
+    private static void MigrateNameSkeletons(SqliteConnection c, SqliteTransaction tx)
+    {
+        if (Scalar(c, tx, "SELECT 1 FROM pragma_table_info('accounts') WHERE name = 'name_skeleton'") is null)
+            Exec(c, tx, "ALTER TABLE accounts ADD COLUMN name_skeleton TEXT");
+        Exec(c, tx, "CREATE INDEX IF NOT EXISTS accounts_skeleton ON accounts(name_skeleton)");
+        if (Scalar(c, tx, "SELECT value FROM meta WHERE key = 'name_skeletons'") as string == NameSkeleton.TableVersion)
+            return;
+        var rows = new List<(long Id, string Name)>();
+        using (var cmd = Command(c, tx, "SELECT id, name FROM accounts"))
+        using (var r = cmd.ExecuteReader())
+        {
+            while (r.Read())
+                rows.Add((r.GetInt64(0), r.GetString(1)));
+        }
+        foreach (var (id, name) in rows)
+            Exec(c, tx, "UPDATE accounts SET name_skeleton = @s WHERE id = @id", ("@s", NameSkeleton.Of(name) ?? name), ("@id", id));
+        Exec(c, tx, "INSERT INTO meta(key, value) VALUES ('name_skeletons', @v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
+            ("@v", NameSkeleton.TableVersion));
     }
 
     private string Now() => time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
@@ -143,18 +167,20 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     /// <summary>Creates an account; the opening balance is booked as a credit.</summary>
     public SignUpResult CreateAccount(string name, string password, string email, string mobile, long openingCents = 0, string userType = "player")
     {
+        var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
         var (hash, salt, iter) = PasswordHasher.Hash(password, iterations);
         lock (writeLock)
         {
             using var c = Open();
             using var tx = c.BeginTransaction();
-            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name = @n", ("@n", name)) is not null)
+            // A name that looks like a taken one is taken (this covers letter case too).
+            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k", ("@k", skeleton)) is not null)
                 return SignUpResult.NameTaken;
             var id = (long)Scalar(c, tx, """
-                INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at)
-                VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now) RETURNING id
+                INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at, name_skeleton)
+                VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now, @k) RETURNING id
                 """, ("@n", name), ("@h", hash), ("@s", salt), ("@i", iter), ("@e", email), ("@m", mobile), ("@t", userType),
-                ("@b", openingCents), ("@now", Now()))!;
+                ("@b", openingCents), ("@now", Now()), ("@k", skeleton))!;
             if (openingCents > 0)
                 AddLedger(c, tx, id, "credit", openingCents, openingCents, null, "opening balance");
             tx.Commit();
@@ -166,7 +192,22 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     public Account? FindAccount(string name)
     {
         using var c = Open();
-        return ReadAccount(c, "WHERE name = @n", ("@n", name));
+        return ReadAccount(c, ByTypedName, ("@n", name), ("@k", TypedNameKc(name)));
+    }
+
+    // A name as stored, or else its NFKC form (new names are stored in NFKC, so "ｄｅｍｏ2" finds "demo2").
+    private const string ByTypedName = "WHERE name = @n OR name = @k ORDER BY name = @n DESC LIMIT 1";
+
+    private static string TypedNameKc(string name)
+    {
+        try
+        {
+            return name.Normalize(NormalizationForm.FormKC);
+        }
+        catch (ArgumentException)
+        {
+            return name;
+        }
     }
 
     /// <summary>The account with this id, or null.</summary>
@@ -180,7 +221,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     public Account? CheckPassword(string name, string password)
     {
         using var c = Open();
-        using var cmd = Command(c, null, "SELECT id, pwd_hash, pwd_salt, pwd_iterations FROM accounts WHERE name = @n", ("@n", name));
+        using var cmd = Command(c, null, "SELECT id, pwd_hash, pwd_salt, pwd_iterations FROM accounts " + ByTypedName, ("@n", name), ("@k", TypedNameKc(name)));
         long id;
         bool ok;
         using (var r = cmd.ExecuteReader())
@@ -225,10 +266,13 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         {
             using var c = Open();
             using var tx = c.BeginTransaction();
-            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name = @n AND id <> @id", ("@n", name), ("@id", accountId)) is not null)
+            var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
+            // Keeping one's own name is always allowed, even where an older account already looks like it.
+            var renamed = !string.Equals(Scalar(c, tx, "SELECT name FROM accounts WHERE id = @id", ("@id", accountId)) as string, name, StringComparison.Ordinal);
+            if (renamed && Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k AND id <> @id", ("@k", skeleton), ("@id", accountId)) is not null)
                 return ProfileUpdateResult.NameTaken;
-            var n = Exec(c, tx, "UPDATE accounts SET name = @n, mobile = @m, email = @e WHERE id = @id",
-                ("@n", name), ("@m", mobile), ("@e", email), ("@id", accountId));
+            var n = Exec(c, tx, "UPDATE accounts SET name = @n, name_skeleton = @k, mobile = @m, email = @e WHERE id = @id",
+                ("@n", name), ("@k", skeleton), ("@m", mobile), ("@e", email), ("@id", accountId));
             tx.Commit();
             return n == 1 ? ProfileUpdateResult.Updated : ProfileUpdateResult.NoAccount;
         }
@@ -412,9 +456,14 @@ public sealed partial class SqliteStore : ILedger, IDisposable
             """, ("@a", accountId), ("@r", hand.Room), ("@h", hand.HandId), ("@s", hand.StakeCents), ("@p", hand.PayoutCents),
             ("@d", hand.Detail), ("@now", Now()));
 
-    private static Account? ReadAccount(SqliteConnection c, string where, (string, object?) p, SqliteTransaction? tx = null)
+    private static Account? ReadAccount(SqliteConnection c, string where, (string, object?) p, SqliteTransaction? tx = null) =>
+        ReadAccount(c, tx, where, p);
+
+    private static Account? ReadAccount(SqliteConnection c, string where, params (string, object?)[] ps) => ReadAccount(c, null, where, ps);
+
+    private static Account? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string where, params (string, object?)[] ps)
     {
-        using var cmd = Command(c, tx, "SELECT id, name, email, mobile, wallet_address, user_type, balance_cents FROM accounts " + where, p);
+        using var cmd = Command(c, tx, "SELECT id, name, email, mobile, wallet_address, user_type, balance_cents FROM accounts " + where, ps);
         using var r = cmd.ExecuteReader();
         return r.Read()
             ? new Account(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetInt64(6))
