@@ -26,6 +26,9 @@ public sealed class GameServerOptions
     /// <summary>Delay before a deposit request is confirmed and credited.</summary>
     public TimeSpan DepositConfirmDelay { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>"auto": deposits are credited after <see cref="DepositConfirmDelay"/>; "operator": only when the operator confirms them.</summary>
+    public DepositConfirmationMode DepositConfirmation { get; set; } = DepositConfirmationMode.Auto;
+
     /// <summary>Local currency (INR) per USDT: the price endpoint's rate and the coins per USDT of the wallet.</summary>
     public decimal UsdtInrRate { get; set; } = 83.10m;
 

@@ -112,6 +112,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                 """);
             Exec(c, tx, "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', @v)", ("@v", SchemaVersion.ToString(CultureInfo.InvariantCulture)));
             MigrateNameSkeletons(c, tx);
+            MigrateDeposits(c, tx);
             tx.Commit();
         }
     }
@@ -322,18 +323,21 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         }
     }
 
-    /// <summary>Records a pending deposit, confirmed after the delay by <see cref="ConfirmDueDeposits"/>.</summary>
-    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay)
+    /// <summary>
+    /// Records a pending deposit: confirmed after the delay by <see cref="ConfirmDueDeposits"/>, or, with
+    /// <paramref name="byOperator"/>, only by <see cref="DecideDeposit"/>.
+    /// </summary>
+    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay, bool byOperator = false)
     {
         lock (writeLock)
         {
             using var c = Open();
             var due = time.GetUtcNow().Add(delay).ToString("O", CultureInfo.InvariantCulture);
             return (long)Scalar(c, null, """
-                INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at)
-                VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now) RETURNING id
+                INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at, needs_operator)
+                VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now, @op) RETURNING id
                 """, ("@a", accountId), ("@c", coinsCents), ("@u", usdAmount), ("@t", coinType), ("@w", walletAddress),
-                ("@due", due), ("@now", Now()))!;
+                ("@due", due), ("@now", Now()), ("@op", byOperator ? 1 : 0))!;
         }
     }
 
@@ -344,7 +348,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         var now = Now();
         List<(long Id, long Account, long Cents)> due = [];
         using (var c = Open())
-        using (var cmd = Command(c, null, "SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND due_at <= @now ORDER BY id LIMIT 100", ("@now", now)))
+        using (var cmd = Command(c, null, "SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND needs_operator = 0 AND due_at <= @now ORDER BY id LIMIT 100", ("@now", now)))
         using (var r = cmd.ExecuteReader())
         {
             while (r.Read())
@@ -356,10 +360,8 @@ public sealed partial class SqliteStore : ILedger, IDisposable
             {
                 using var c = Open();
                 using var tx = c.BeginTransaction();
-                if (Exec(c, tx, "UPDATE deposits SET status = 'confirmed' WHERE id = @id AND status = 'pending'", ("@id", id)) != 1)
+                if (CreditPendingDeposit(c, tx, id, account, cents) is not { } balance)
                     continue;
-                var balance = AddToBalance(c, tx, account, cents);
-                AddLedger(c, tx, account, "deposit", cents, balance, null, "deposit " + id.ToString(CultureInfo.InvariantCulture));
                 tx.Commit();
                 confirmed.Add(new ConfirmedDeposit(id, account, cents, balance));
             }
