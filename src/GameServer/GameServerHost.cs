@@ -106,7 +106,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);
-        core.Mail = new MailFolder(host.MailDir, loggers.CreateLogger("mail"), path => host.MailSaved?.Invoke(path));
+        core.Mail = new MailFolder(host.MailDir, loggers.CreateLogger("mail"), path => host.MailSaved?.Invoke(path), options.MaxSavedMails);
         try
         {
             listener.Start(512);

@@ -89,6 +89,9 @@ public sealed class GameServerOptions
     /// </summary>
     internal bool ResetCodeByServer { get; set; } = true;
 
+    /// <summary>Mails kept in the mail folder: the newest this many (at least 1); older ones are deleted as new ones are saved.</summary>
+    public int MaxSavedMails { get; set; } = Mail.MailFolder.DefaultMaxSaved;
+
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
 
