@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Microsoft.Data.Sqlite;
 using Tavrin.GameServer.Rooms;
 
@@ -193,22 +192,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     public Account? FindAccount(string name)
     {
         using var c = Open();
-        return ReadAccount(c, ByTypedName, ("@n", name), ("@k", TypedNameKc(name)));
-    }
-
-    // A name as stored, or else its NFKC form (new names are stored in NFKC, so "ｄｅｍｏ2" finds "demo2").
-    private const string ByTypedName = "WHERE name = @n OR name = @k ORDER BY name = @n DESC LIMIT 1";
-
-    private static string TypedNameKc(string name)
-    {
-        try
-        {
-            return name.Normalize(NormalizationForm.FormKC);
-        }
-        catch (ArgumentException)
-        {
-            return name;
-        }
+        return ReadAccount(c, "WHERE name = @n", ("@n", name));
     }
 
     /// <summary>The account with this id, or null.</summary>
@@ -222,7 +206,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     public Account? CheckPassword(string name, string password)
     {
         using var c = Open();
-        using var cmd = Command(c, null, "SELECT id, pwd_hash, pwd_salt, pwd_iterations FROM accounts " + ByTypedName, ("@n", name), ("@k", TypedNameKc(name)));
+        using var cmd = Command(c, null, "SELECT id, pwd_hash, pwd_salt, pwd_iterations FROM accounts WHERE name = @n", ("@n", name));
         long id;
         bool ok;
         using (var r = cmd.ExecuteReader())
@@ -458,14 +442,9 @@ public sealed partial class SqliteStore : ILedger, IDisposable
             """, ("@a", accountId), ("@r", hand.Room), ("@h", hand.HandId), ("@s", hand.StakeCents), ("@p", hand.PayoutCents),
             ("@d", hand.Detail), ("@now", Now()));
 
-    private static Account? ReadAccount(SqliteConnection c, string where, (string, object?) p, SqliteTransaction? tx = null) =>
-        ReadAccount(c, tx, where, p);
-
-    private static Account? ReadAccount(SqliteConnection c, string where, params (string, object?)[] ps) => ReadAccount(c, null, where, ps);
-
-    private static Account? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string where, params (string, object?)[] ps)
+    private static Account? ReadAccount(SqliteConnection c, string where, (string, object?) p, SqliteTransaction? tx = null)
     {
-        using var cmd = Command(c, tx, "SELECT id, name, email, mobile, wallet_address, user_type, balance_cents FROM accounts " + where, ps);
+        using var cmd = Command(c, tx, "SELECT id, name, email, mobile, wallet_address, user_type, balance_cents FROM accounts " + where, p);
         using var r = cmd.ExecuteReader();
         return r.Read()
             ? new Account(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetInt64(6))
