@@ -39,7 +39,8 @@ internal sealed partial class ClientSession
         var usd = core.Options.UsdtInrRate > 0
             ? Math.Round(coins.Value / core.Options.UsdtInrRate, 2, MidpointRounding.AwayFromZero).ToString("0.00", CultureInfo.InvariantCulture)
             : "0.00";
-        var byOperator = core.Options.DepositConfirmation == DepositConfirmationMode.Operator;
+        // Only "auto" credits by itself.
+        var byOperator = core.Options.DepositConfirmation != DepositConfirmationMode.Auto;
         var id = core.Store.AddPendingDeposit(player.AccountId, Money.FromWholeCoins(coins.Value), usd, coinType, wallet, core.Options.DepositConfirmDelay, byOperator);
         log.LogInformation("connection {Id}: deposit {Deposit} of {Coins} coins for {User} pending{Who}", connection.Id, id, coins,
             InputLog.Clean(player.UserName), byOperator ? " until the operator confirms it" : "");

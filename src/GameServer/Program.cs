@@ -39,6 +39,8 @@ try
         .Build();
     options = new GameServerOptions();
     config.GetSection("GameServer").Bind(options);
+    if (!Enum.IsDefined(options.DepositConfirmation))
+        throw new InvalidOperationException("GameServer:DepositConfirmation must be auto or operator");
 }
 catch (Exception e) when (e is FormatException or InvalidOperationException)
 {
@@ -71,7 +73,7 @@ if (host.SmtpPort > 0 && host.MailCertificate is { } cert)
     Console.WriteLine($"smtp certificate: {cert.PemPath} sha256 {cert.Thumbprint}");
 }
 Console.WriteLine("type 'credit USER AMOUNT' to credit coins, 'verify HAND_ID' to recompute a hand from its seed, Ctrl+C to stop");
-if (options.DepositConfirmation == DepositConfirmationMode.Operator)
+if (options.DepositConfirmation != DepositConfirmationMode.Auto)
     Console.WriteLine("deposits wait for the operator: 'deposits' lists them, 'confirm-deposit ID' credits one, 'reject-deposit ID' refuses one");
 
 var done = new TaskCompletionSource();

@@ -123,6 +123,29 @@ public sealed partial class PersistenceTests : IDisposable
         Assert.Equal(100100_00, auto.Store.FindAccount("demo")!.BalanceCents);
     }
 
+    [Theory]
+    [InlineData("sometimes")]
+    [InlineData("")]
+    [InlineData("7")]
+    public async Task A_misspelt_deposit_confirmation_stops_the_start_instead_of_crediting_automatically(string value)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tavrin.GameServer.dll"), "--port", "0", "--http-port", "0", "--smtp-port", "0", "--data-dir", dir.Path },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["TAVRIN_GameServer__DepositConfirmation"] = value;
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(2, process.ExitCode);
+        Assert.Contains("DepositConfirmation", errors);
+        Assert.DoesNotContain("listening", await output);
+    }
+
     internal static async Task RequestDepositAsync(WireClient c, string coins)
     {
         await c.SendAsync("deposit_request", ("user_name", "demo"), ("wallet_address", Wallet), ("add_coin", coins), ("coin_type", "USDT"));
