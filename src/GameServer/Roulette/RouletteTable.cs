@@ -19,6 +19,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     private readonly string upper;
     private readonly RouletteTimings timings;
     private readonly RoulettePayTable payTable;
+    private readonly RouletteLimits limits;
     private readonly double[] updateMarks;
 
     /// <summary>Creates a table; <paramref name="lower"/> and <paramref name="upper"/> are its message prefixes ("lb", "LB").</summary>
@@ -28,6 +29,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
         this.upper = upper;
         timings = RouletteTimings.From(Data);
         payTable = new RoulettePayTable(Data);
+        limits = new RouletteLimits(Data);
         RouletteWheel.CheckAgrees(Data);
         var marks = new List<double>();
         for (var mark = timings.GameTime; mark > timings.BetStopAtTime; mark -= timings.TimerUpdateTime)
@@ -76,7 +78,8 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     protected override BookDecision<RouletteBet> DecodeBook(Player player, JsonElement request)
     {
         var (bet, rejection) = RouletteBetDecoder.Decode(request);
-        return bet is null ? BookDecision<RouletteBet>.Reject(rejection!.Value.ToString()) : BookDecision<RouletteBet>.Accept(bet);
+        rejection ??= limits.Check(bet!);
+        return rejection is { } refused ? BookDecision<RouletteBet>.Reject(refused.ToString()) : BookDecision<RouletteBet>.Accept(bet!);
     }
 
     /// <inheritdoc />
