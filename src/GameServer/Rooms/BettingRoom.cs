@@ -177,10 +177,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
         accepted[player.AccountId] = count + 1;
         var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
-        if (wanted > 0)
+        // A book emptied by a replacement keeps its hand: a later bet of the round stakes under the same id, and the
+        // draw records the hand (stake 0 if it stays empty), so the hand's stake rows never stand without a hand.
+        if (wanted > 0 || previous is not null)
             bets[player.AccountId] = bet;
-        else
-            bets.Remove(player.AccountId);
         player.Send(AcceptedMessage(player, bet));
     }
 
