@@ -26,7 +26,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>Creates the room; the history holds the room data's "extra.historyLength" draws.</summary>
     protected BettingRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest, BettingOptions? options = null)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+        : base(services, lobbyName, joinRequest, leaveRequest, (options ?? BettingOptions.Default).EndsRoundsItself)
     {
         Options = options ?? BettingOptions.Default;
         History = new HistoryRing<TDraw>(Data.ExtraInt("historyLength"));
@@ -74,8 +74,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <summary>The reply to an accepted bet.</summary>
     protected abstract JsonObject AcceptedMessage(Player player, PlacedBet<TBook> bet);
 
-    /// <summary>The reply to a refused bet; <paramref name="reason"/> is a <see cref="BetRefusal"/> or the decoder's reason.</summary>
-    protected abstract JsonObject RejectedMessage(Player player, string reason);
+    /// <summary>The reply to a refused bet, or null for a room whose refusals go unanswered; <paramref name="reason"/> is a <see cref="BetRefusal"/> or the decoder's reason.</summary>
+    protected abstract JsonObject? RejectedMessage(Player player, string reason);
 
     /// <summary>Called after a seated player (re)joins, with focus already back: send the room's current-time message.</summary>
     protected abstract void OnPlayerJoined(Player player, JsonElement request);
@@ -166,7 +166,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
 
         // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
-        var handId = previous?.HandId ?? NewHandId();
+        var handId = previous?.HandId ?? (Options.RoundHandIds ? RoundHandId : NewHandId());
         var taken = previous is null
             ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyName, handId, wanted, out _)
             : Services.Ledger.TryReplaceStake(player.AccountId, LobbyName, handId, held, wanted, out _);
@@ -345,6 +345,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private void Reject(Player player, string reason, string why)
     {
         Log.LogInformation("bet of {Player} refused on round {Round}: {Why} ({Reason})", player, RoundNumber, why, reason);
-        player.Send(RejectedMessage(player, reason));
+        if (RejectedMessage(player, reason) is { } reply)
+            player.Send(reply);
     }
 }

@@ -4,15 +4,9 @@ using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.TripleChance;
 
-/// <summary>Why a "triple_timer_bet" was refused.</summary>
+/// <summary>Why a "triple_timer_bet" book was refused (the betting-room base adds closed betting, a second bet and the balance).</summary>
 public enum TripleChanceRefusal
 {
-    /// <summary>Betting is closed.</summary>
-    BettingClosed,
-
-    /// <summary>The player already has an accepted bet this round.</summary>
-    AlreadyBet,
-
     /// <summary>An array is missing or is not an array of objects with the text members "value" and "chips_value".</summary>
     Malformed,
 
@@ -27,9 +21,6 @@ public enum TripleChanceRefusal
 
     /// <summary>"total_bet" is 0 or not the sum of the chips.</summary>
     BadTotal,
-
-    /// <summary>The balance does not cover the bet.</summary>
-    OverBalance,
 }
 
 /// <summary>Reads the three bet arrays and "total_bet" of a "triple_timer_bet" request.</summary>

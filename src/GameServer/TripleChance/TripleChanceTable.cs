@@ -10,26 +10,29 @@ namespace Tavrin.GameServer.TripleChance;
 
 /// <summary>
 /// The Triple Chance table. The wire clock "running_timer" counts whole seconds from the cycle (108) down to 0:
-/// above bettingFrom (90) the last result is on show, from 90 bets are taken until the draw at 0.
+/// above bettingFrom (90) the last result is on show, from 90 bets are taken until the draw at 0. One bet per
+/// player and round, every bet held under the round's hand id; refused bets get no answer (the client has none).
 /// </summary>
-public sealed class TripleChanceTable : TimedRoom
+public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
 {
     /// <summary>Settled hands listed by the single-game history.</summary>
     public const int SingleHistoryCount = 20;
 
-    private readonly TripleChanceRules rules;
-    private readonly List<string> history = [];
-    private readonly Dictionary<long, PlacedBet> bets = [];
-    private readonly UnsettledHands unsettled = new();
+    private const string HistoryKey = "winning_history";
 
-    /// <summary>Creates the table with its figures from the room data.</summary>
+    private readonly TripleChanceRules rules;
+
+    /// <summary>Creates the table with its figures from the room data and the winning numbers it kept.</summary>
     public TripleChanceTable(RoomServices services)
-        : base(services, TripleChanceRules.RoomId, "add_me_in_triple_timer", "leave_me_from_triple_timer")
+        : base(services, TripleChanceRules.RoomId, "add_me_in_triple_timer", "leave_me_from_triple_timer",
+            new BettingOptions { OneBetPerRound = true, RoundHandIds = true })
     {
         rules = TripleChanceRules.From(Data);
         if (Math.Abs(rules.Cycle - CycleSeconds) > 1e-9)
             throw new InvalidDataException("room 'TCT' has two different cycle lengths");
-        Handle("triple_timer_bet", OnBet);
+        if (rules.HistoryLength != base.History.Capacity)
+            throw new InvalidDataException("room 'TCT' has two different history lengths");
+        Handle("triple_timer_bet", PlaceBet);
         Handle("triple_timer_single_game_history", OnSingleHistory);
         Handle("triple_timer_history", OnTableHistory);
         Handle("app_in_focus_in_triple_timer", OnFocus);
@@ -41,34 +44,27 @@ public sealed class TripleChanceTable : TimedRoom
     /// <summary>The round's hand id, the same for every player (the client seed of its fair draw).</summary>
     public string HandId => RoundHandId;
 
-    /// <summary>The last drawn numbers, newest first, three digits each.</summary>
-    public IReadOnlyList<string> History => history;
+    /// <summary>The last drawn numbers as the board shows them: newest first, three digits each.</summary>
+    public new IReadOnlyList<string> History => [.. base.History.Reverse()];
 
     /// <summary>The round clock in whole seconds, as clients are told it.</summary>
     public int RunningTimer => (int)Math.Ceiling(Math.Round(Clock, 6));
 
     /// <summary>Whether a bet is taken now: from the update that carries bettingFrom until the draw.</summary>
-    public bool BettingOpen => Clock > 0 && RunningTimer <= rules.BettingFrom;
+    public override bool BettingOpen => Clock > 0 && RunningTimer <= rules.BettingFrom;
 
     /// <summary>The stake in whole coins a player holds on the current round.</summary>
-    public long Stake(long accountId) => bets.TryGetValue(accountId, out var placed) ? placed.Bet.Total : 0;
+    public long Stake(long accountId) => StakeCents(accountId) / 100;
 
     /// <inheritdoc />
-    protected override void OnJoined(Player player, JsonElement request)
+    protected override void OnPlayerJoined(Player player, JsonElement request)
     {
         var reply = Wire.Message("triple_current_time");
         reply["running_timer"] = RunningTimer;
         reply["total_money"] = Balance(player);
-        reply["winning_history"] = Wire.Array(history);
+        reply["winning_history"] = Wire.Array(History);
         AddFairCommit(reply);
         player.Send(reply);
-    }
-
-    /// <inheritdoc />
-    protected override void OnLeft(Player player)
-    {
-        if (bets.ContainsKey(player.AccountId))
-            Log.LogInformation("{Player} left with a bet on hand {Hand}; it is settled at the draw", player, HandId);
     }
 
     /// <inheritdoc />
@@ -93,7 +89,16 @@ public sealed class TripleChanceTable : TimedRoom
     }
 
     /// <inheritdoc />
-    protected override void OnRoundEnd()
+    protected override BookDecision<TripleChanceBet> DecodeBook(Player player, JsonElement request) =>
+        TripleChanceBetDecoder.Decode(request, rules, out var refusal) is { } bet
+            ? BookDecision<TripleChanceBet>.Accept(bet)
+            : BookDecision<TripleChanceBet>.Reject(refusal.ToString());
+
+    /// <inheritdoc />
+    protected override long BookStakeCents(TripleChanceBet book) => Money.FromWholeCoins(book.Total);
+
+    /// <inheritdoc />
+    protected override string Draw()
     {
         // Three digits, hundreds first, each its own uniform draw.
         var number = 0;
@@ -104,87 +109,46 @@ public sealed class TripleChanceTable : TimedRoom
                 throw new InvalidOperationException($"draw source returned {d}, not a digit");
             number = number * 10 + d;
         }
-        var winning = Digits(number);
-        history.Insert(0, winning);
-        history.RemoveRange(rules.HistoryLength, history.Count - rules.HistoryLength);
-        SaveHistory();
-
-        RetryUnsettled();
-        var won = new Dictionary<long, long>();
-        foreach (var (accountId, placed) in bets)
-        {
-            var gross = TripleChancePayouts.GrossReturn(placed.Bet, number, rules);
-            var detail = WithFairRecord(new JsonObject { ["winning_no"] = winning }.ToJsonString(), winning);
-            var hand = new HandResult(LobbyName, HandId, Money.FromWholeCoins(placed.Bet.Total), Money.FromWholeCoins(gross), detail);
-            try
-            {
-                Services.Ledger.Settle(accountId, hand);
-                won[accountId] = gross;
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "settling hand {Hand} of account {Account} failed; retried at the next draw", HandId, accountId);
-                unsettled.Add(accountId, hand);
-            }
-        }
-        bets.Clear();
-
-        IReadOnlyDictionary<long, long> balances;
-        try
-        {
-            balances = Services.Ledger.Balances(Seated.Select(p => p.AccountId).ToList());
-        }
-        catch (Exception e)
-        {
-            Log.LogError(e, "balances for the result of hand {Hand} not read; no result sent", HandId);
-            return;
-        }
-        foreach (var player in Seated)
-        {
-            try
-            {
-                var result = Wire.Message("triple_timer_result");
-                result["running_timer"] = (int)CycleSeconds;
-                result["mid_slot"] = 1;
-                result["total_money"] = Wire.Coins(balances.GetValueOrDefault(player.AccountId));
-                result["hand_id"] = HandId;
-                result["winning_money"] = Wire.Coins(Money.FromWholeCoins(won.GetValueOrDefault(player.AccountId)));
-                result["winning_no"] = winning;
-                result["bonus_money"] = Wire.Coins(0);
-                result["winning_history"] = Wire.Array(history);
-                AddFairReveal(result);
-                player.Send(result);
-            }
-            catch (Exception e)
-            {
-                Log.LogError(e, "result of hand {Hand} not sent to {Player}", HandId, player);
-            }
-        }
+        return Digits(number);
     }
+
+    /// <inheritdoc />
+    protected override void OnDrawn(string draw) => SaveHistory();
+
+    /// <inheritdoc />
+    protected override string? FairOutcome(string draw) => draw;
 
     /// <inheritdoc />
     public override string? RecomputeFairOutcome(FairStream stream) => Digits(FairOutcomes.TripleChance(stream));
 
-    private void OnBet(Player player, JsonElement request)
+    /// <inheritdoc />
+    protected override long GrossReturnCents(TripleChanceBet book, string draw) =>
+        Money.FromWholeCoins(TripleChancePayouts.GrossReturn(book, int.Parse(draw, NumberStyles.None, CultureInfo.InvariantCulture), rules));
+
+    /// <inheritdoc />
+    protected override object HandDetail(PlacedBet<TripleChanceBet> bet, string draw) => new TripleChanceHandDetail(draw);
+
+    /// <inheritdoc />
+    protected override JsonObject ResultMessage(Player player, string draw, RoundResult result)
     {
-        TripleChanceRefusal refusal;
-        TripleChanceBet? bet = null;
-        if (!BettingOpen)
-            refusal = TripleChanceRefusal.BettingClosed;
-        else if (bets.ContainsKey(player.AccountId))
-            refusal = TripleChanceRefusal.AlreadyBet;
-        else if ((bet = TripleChanceBetDecoder.Decode(request, rules, out refusal)) is not null
-                 && !Services.Ledger.TryStake(player.AccountId, LobbyName, HandId, Money.FromWholeCoins(bet.Total), out _))
-            refusal = TripleChanceRefusal.OverBalance;
-        else if (bet is not null)
-        {
-            bets[player.AccountId] = new PlacedBet(bet);
-            player.Send(Wire.Message("tct_bet_accepted"));
-            return;
-        }
-        // The client has no rejection message: nothing is sent, nothing is taken.
-        Log.LogInformation("bet of {Player} on hand {Hand} refused: {Reason}", player, HandId, refusal);
+        var message = Wire.Message("triple_timer_result");
+        message["running_timer"] = (int)CycleSeconds;
+        message["mid_slot"] = 1;
+        message["total_money"] = Wire.Coins(result.BalanceCents);
+        message["hand_id"] = HandId;
+        message["winning_money"] = Wire.Coins(result.WonCents);
+        message["winning_no"] = draw;
+        message["bonus_money"] = Wire.Coins(0);
+        message["winning_history"] = Wire.Array(History);
+        AddFairReveal(message);
+        return message;
     }
+
+    /// <inheritdoc />
+    protected override JsonObject AcceptedMessage(Player player, PlacedBet<TripleChanceBet> bet) => Wire.Message("tct_bet_accepted");
+
+    /// <inheritdoc />
+    protected override JsonObject? RejectedMessage(Player player, string reason) => null;
 
     private void OnSingleHistory(Player player, JsonElement request)
     {
@@ -199,23 +163,21 @@ public sealed class TripleChanceTable : TimedRoom
     private void OnTableHistory(Player player, JsonElement request)
     {
         var reply = Wire.Message("triple_timer_history");
-        reply["winning_history"] = Wire.Array(history);
+        reply["winning_history"] = Wire.Array(History);
         player.Send(reply);
     }
 
     private void OnFocus(Player player, JsonElement request)
     {
         var reply = Wire.Message("triple_timer_app_in_focus");
-        reply["winning_history"] = Wire.Array(history);
+        reply["winning_history"] = Wire.Array(History);
         reply["running_timer"] = RunningTimer;
         reply["total_money"] = Balance(player);
         AddFairCommit(reply);
         player.Send(reply);
     }
 
-    private void RetryUnsettled() => unsettled.RetryAll(Services.Ledger, Log);
-
-    // The last-ten board survives restarts; on the first start it holds numbers that no round drew.
+    // The last-ten board survives restarts (kept newest first); on the first start it holds numbers that no round drew.
     private void LoadHistory()
     {
         string? kept = null;
@@ -230,13 +192,14 @@ public sealed class TripleChanceTable : TimedRoom
         var numbers = kept?.Split('~') ?? [];
         if (numbers.Length == rules.HistoryLength && numbers.All(n => n.Length == 3 && n.All(char.IsAsciiDigit)))
         {
-            history.AddRange(numbers);
+            foreach (var number in numbers.Reverse())
+                base.History.Add(number);
             return;
         }
         if (kept is not null)
             Log.LogWarning("the kept winning history \"{History}\" is not {Count} three-digit numbers; a new one is started", kept, rules.HistoryLength);
         for (var i = 0; i < rules.HistoryLength; i++)
-            history.Add(Digits(RandomNumberGenerator.GetInt32(1000)));
+            base.History.Add(Digits(RandomNumberGenerator.GetInt32(1000)));
         SaveHistory();
     }
 
@@ -244,7 +207,7 @@ public sealed class TripleChanceTable : TimedRoom
     {
         try
         {
-            Services.Ledger.SaveRoomState(LobbyName, HistoryKey, string.Join("~", history));
+            Services.Ledger.SaveRoomState(LobbyName, HistoryKey, string.Join("~", History));
         }
         catch (Exception e)
         {
@@ -252,11 +215,7 @@ public sealed class TripleChanceTable : TimedRoom
         }
     }
 
-    private const string HistoryKey = "winning_history";
-
     private JsonNode Balance(Player player) => Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
 
     private static string Digits(int number) => number.ToString("000", CultureInfo.InvariantCulture);
-
-    private sealed record PlacedBet(TripleChanceBet Bet);
 }
