@@ -168,8 +168,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
         var handId = previous?.HandId ?? (Options.RoundHandIds ? RoundHandId : NewHandId());
         var taken = previous is null
-            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyName, handId, wanted, out _)
-            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyName, handId, held, wanted, out _);
+            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, out _)
+            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, out _);
         if (!taken)
         {
             Reject(player, BetRefusal.OverBalance, "the ledger refused the stake");
@@ -249,7 +249,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             if (won < 0)
                 throw new InvalidOperationException($"a return of {won} cents");
             var detail = WithFairRecord(Rooms.HandDetail.Write(HandDetail(bet, draw)), FairOutcome(draw));
-            return (won, bet, new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
+            return (won, bet, new Settlement(accountId, new HandResult(LobbyId, bet.HandId, bet.StakeCents, won, detail)));
         }
         catch (Exception e)
         {

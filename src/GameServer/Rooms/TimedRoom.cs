@@ -137,7 +137,7 @@ public abstract class TimedRoom : Room, IClockedRoom
     protected void EndRound()
     {
         if (!EndsRoundsItself)
-            throw new InvalidOperationException($"room '{LobbyName}' ends its rounds on the clock");
+            throw new InvalidOperationException($"room '{LobbyId}' ends its rounds on the clock");
         FinishRound();
         OnRoundStart();
     }

@@ -98,7 +98,7 @@ public sealed class RouletteLimitsTests
     private static Task MoveClockTo(GameServerHost host, double clock) =>
         host.Rooms.RunAsync("RG_lb", r =>
         {
-            var table = (RouletteTable)r;
+            var table = (RouletteRoom)r;
             table.Advance(table.Clock - clock);
             return table.Clock;
         });

@@ -98,7 +98,7 @@ public class RouletteLoopbackTests
     private static Task MoveClockTo(GameServerHost host, double clock, string room = "RG_lb") =>
         host.Rooms.RunAsync(room, r =>
         {
-            var table = (RouletteTable)r;
+            var table = (RouletteRoom)r;
             table.Advance(table.Clock - clock);
             return table.Clock;
         });

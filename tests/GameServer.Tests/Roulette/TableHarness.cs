@@ -17,14 +17,14 @@ internal sealed class TableHarness : IDisposable
     {
         Store = new SqliteStore(dir);
         var services = new RoomServices(RoomCatalog.Load(), wrapLedger?.Invoke(Store) ?? Store, Draws);
-        Table = new RouletteRooms().Create(services).OfType<RouletteTable>().Single(t => t.LobbyName == lobbyName);
+        Table = new RouletteRooms().Create(services).OfType<RouletteRoom>().Single(t => t.LobbyId == lobbyName);
     }
 
     public SqliteStore Store { get; }
 
     public ScriptedDraws Draws { get; } = new();
 
-    public RouletteTable Table { get; }
+    public RouletteRoom Table { get; }
 
     /// <summary>A logged-in player with an account holding the given whole coins; not seated.</summary>
     public TestPlayer NewPlayer(string name, long coins)

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.AndharBahar;
 
@@ -15,10 +16,8 @@ namespace Tavrin.GameServer.AndharBahar;
 /// seed are made then, and its deck is shuffled from that seed at its joker: the hash goes out with the joker,
 /// the seed with the result.
 /// </summary>
-public sealed class AndharBaharTable : BettingRoom<AndharBaharBet, AndharBaharDeal>
+public sealed class AndharBaharRoom : BettingRoom<AndharBaharBet, AndharBaharDeal>
 {
-    /// <summary>Lobby name of the table.</summary>
-    public const string Name = "AB";
 
     private const double Epsilon = 1e-9;
 
@@ -30,13 +29,13 @@ public sealed class AndharBaharTable : BettingRoom<AndharBaharBet, AndharBaharDe
     private double running;
 
     /// <summary>Creates the table; <see cref="Start"/> deals its history and turns up the first joker.</summary>
-    public AndharBaharTable(RoomServices services)
-        : base(services, Name, "add_me_in_ab_timer", "leave_me_from_ab_timer", new BettingOptions { EndsRoundsItself = true })
+    public AndharBaharRoom(RoomServices services)
+        : base(services, LobbyIds.AndharBahar, "add_me_in_ab_timer", "leave_me_from_ab_timer", new BettingOptions { EndsRoundsItself = true })
     {
         timings = AndharBaharTimings.From(Data);
         payouts = new AndharBaharPayouts(Data);
         if (timings.HistoryLength != History.Capacity)
-            throw new InvalidDataException($"room '{Name}' has two different history lengths");
+            throw new InvalidDataException($"room '{LobbyId}' has two different history lengths");
 
         Handle("sent_bet_in_ab_timer", OnBet, seatedOnly: false);
         Handle("ab_timer_timer_history", OnTableHistory);
@@ -274,7 +273,7 @@ public sealed class AndharBaharTable : BettingRoom<AndharBaharBet, AndharBaharDe
 
     private void OnSingleHistory(Player player, JsonElement request)
     {
-        var hands = Services.Ledger.Hands(player.AccountId, LobbyName, timings.SingleHistoryLength).Reverse().ToList();
+        var hands = Services.Ledger.Hands(player.AccountId, LobbyId, timings.SingleHistoryLength).Reverse().ToList();
         var reply = Wire.Message("ab_timer_single_game_history");
         reply["handId"] = Wire.Array(hands.Select(h => h.HandId));
         reply["bet_amount"] = Wire.Array(hands.Select(h => Text(h.StakeCents)));

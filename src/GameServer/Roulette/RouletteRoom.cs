@@ -11,7 +11,7 @@ namespace Tavrin.GameServer.Roulette;
 /// above gameTime the previous result is on show, down to betStopAtTime betting is open on the
 /// client, below it the client sends its stakes; bets are taken until the draw at 0.
 /// </summary>
-public sealed class RouletteTable : BettingRoom<RouletteBet, int>
+public sealed class RouletteRoom : BettingRoom<RouletteBet, int>
 {
     /// <summary>Hands listed in the single-game history.</summary>
     public const int SingleHistoryCount = 20;
@@ -23,7 +23,7 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     private readonly double[] updateMarks;
 
     /// <summary>Creates a table; <paramref name="lower"/> and <paramref name="upper"/> are its message prefixes ("lb", "LB").</summary>
-    public RouletteTable(RoomServices services, string lobbyName, string lower, string upper)
+    public RouletteRoom(RoomServices services, string lobbyName, string lower, string upper)
         : base(services, lobbyName, $"add_me_in_{lower}_roulette_timer", $"leave_me_from_{lower}_roulette_timer")
     {
         this.upper = upper;

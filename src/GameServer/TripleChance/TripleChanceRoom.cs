@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.TripleChance;
 
@@ -13,7 +14,7 @@ namespace Tavrin.GameServer.TripleChance;
 /// above bettingFrom (90) the last result is on show, from 90 bets are taken until the draw at 0. One bet per
 /// player and round, every bet held under the round's hand id; refused bets get no answer (the client has none).
 /// </summary>
-public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
+public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
 {
     /// <summary>Settled hands listed by the single-game history.</summary>
     public const int SingleHistoryCount = 20;
@@ -23,8 +24,8 @@ public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
     private readonly TripleChanceRules rules;
 
     /// <summary>Creates the table with its figures from the room data and the winning numbers it kept.</summary>
-    public TripleChanceTable(RoomServices services)
-        : base(services, TripleChanceRules.RoomId, "add_me_in_triple_timer", "leave_me_from_triple_timer",
+    public TripleChanceRoom(RoomServices services)
+        : base(services, LobbyIds.TripleChance, "add_me_in_triple_timer", "leave_me_from_triple_timer",
             new BettingOptions { OneBetPerRound = true, RoundHandIds = true })
     {
         rules = TripleChanceRules.From(Data);
@@ -152,7 +153,7 @@ public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
 
     private void OnSingleHistory(Player player, JsonElement request)
     {
-        var hands = Services.Ledger.Hands(player.AccountId, LobbyName, SingleHistoryCount).Reverse().ToList();
+        var hands = Services.Ledger.Hands(player.AccountId, LobbyId, SingleHistoryCount).Reverse().ToList();
         var reply = Wire.Message("triple_chance_timer_single_game_history");
         reply["handId"] = Wire.Array(hands.Select(h => h.HandId));
         reply["bet_amount"] = Wire.Array(hands.Select(h => h.StakeCents / 100));
@@ -183,7 +184,7 @@ public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
         string? kept = null;
         try
         {
-            kept = Services.Ledger.RoomState(LobbyName, HistoryKey);
+            kept = Services.Ledger.RoomState(LobbyId, HistoryKey);
         }
         catch (Exception e)
         {
@@ -207,7 +208,7 @@ public sealed class TripleChanceTable : BettingRoom<TripleChanceBet, string>
     {
         try
         {
-            Services.Ledger.SaveRoomState(LobbyName, HistoryKey, string.Join("~", History));
+            Services.Ledger.SaveRoomState(LobbyId, HistoryKey, string.Join("~", History));
         }
         catch (Exception e)
         {
