@@ -252,7 +252,7 @@ public sealed class AndharBaharRoom : BettingRoom<AndharBaharBet, AndharBaharDea
     {
         if (!Seated.Contains(player))
         {
-            Log.LogInformation("bet of {Player} refused on round {Round}: {Reason}", player, RoundNumber, AndharBaharRejection.NotSeated);
+            player.LogRefusal(Log, $"bet of {player} refused on round {RoundNumber}: not seated ({nameof(AndharBaharRejection.NotSeated)})");
             player.Send(RejectedMessage(player, nameof(AndharBaharRejection.NotSeated)));
             return;
         }
