@@ -80,10 +80,7 @@ public static class TripleChanceBetDecoder
                 return null;
             }
             var number = int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
-            var chipText = amount.GetString()!;
-            var n = chipText.Length is > 0 and <= 9 && chipText.All(char.IsAsciiDigit)
-                ? long.Parse(chipText, NumberStyles.None, CultureInfo.InvariantCulture)
-                : 0;
+            var n = StrictNumber.Parse(amount.GetString()) is { } chipCount ? StrictNumber.Whole(chipCount) ?? 0 : 0;
             if (n < min || n > limit)
             {
                 refusal = TripleChanceRefusal.BadChips;

@@ -22,6 +22,7 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
     private const string HistoryKey = "winning_history";
 
     private readonly TripleChanceRules rules;
+    private string[] board = [];
 
     /// <summary>Creates the table with its figures from the room data and the winning numbers it kept.</summary>
     public TripleChanceRoom(RoomServices services)
@@ -46,7 +47,7 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
     public string HandId => RoundHandId;
 
     /// <summary>The last drawn numbers as the board shows them: newest first, three digits each.</summary>
-    public new IReadOnlyList<string> History => [.. base.History.Reverse()];
+    public new IReadOnlyList<string> History => board;
 
     /// <summary>The round clock in whole seconds, as clients are told it.</summary>
     public int RunningTimer => (int)Math.Ceiling(Math.Round(Clock, 6));
@@ -115,6 +116,9 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
 
     /// <inheritdoc />
     protected override void OnDrawn(string draw) => SaveHistory();
+
+    // The board as messages carry it, newest first; made once a draw.
+    private void ShowHistory() => board = [.. base.History.Reverse()];
 
     /// <inheritdoc />
     protected override string? FairOutcome(string draw) => draw;
@@ -195,6 +199,7 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
         {
             foreach (var number in numbers.Reverse())
                 base.History.Add(number);
+            ShowHistory();
             return;
         }
         if (kept is not null)
@@ -206,6 +211,7 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
 
     private void SaveHistory()
     {
+        ShowHistory();
         try
         {
             Services.Ledger.SaveRoomState(LobbyId, HistoryKey, string.Join("~", History));

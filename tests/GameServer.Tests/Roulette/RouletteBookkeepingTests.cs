@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
-using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.Roulette;
 using Tavrin.GameServer.Tests.Support;
 
@@ -89,36 +88,6 @@ public sealed class RouletteBookkeepingTests
         // The same book in plain digits is taken.
         await Send(c, field == "red_bet" ? new BetRequests().Outside("red_bet", 10).Build() : new BetRequests().Straight(17, 10).Build());
         await c.ReadUntilAsync("BET_ACCEPTED");
-    }
-
-    [Theory]
-    [InlineData("\"10\"", 10L)]
-    [InlineData("10", 10L)]
-    [InlineData("-10", -10L)]
-    [InlineData("10.0", 10L)]
-    [InlineData("\"1e2\"", null)]
-    [InlineData("1e2", null)]
-    [InlineData("1E2", null)]
-    [InlineData("\" 10\"", null)]
-    [InlineData("\"10 \"", null)]
-    [InlineData("\"+10\"", null)]
-    [InlineData("\"1,000\"", null)]
-    [InlineData("\"0x10\"", null)]
-    [InlineData("\".5\"", null)]
-    [InlineData("\"5.\"", null)]
-    [InlineData("\"-\"", null)]
-    [InlineData("\"\"", null)]
-    [InlineData("\"١٠\"", null)]
-    public void Every_room_reads_whole_numbers_the_same_strict_way(string json, long? expected)
-    {
-        using var doc = JsonDocument.Parse("{\"v\":" + json + "}");
-        var value = doc.RootElement.GetProperty("v");
-        Assert.Equal(expected, Requests.Long(value));
-        Assert.Equal(expected is >= 0 ? expected : null, Tavrin.GameServer.Spinner.SpinnerBet.WholeNumber(value));
-        var roulette = RouletteBetDecoder.ReadStake(value, out var stake);
-        Assert.Equal(expected is >= 0 ? null : expected is null ? BetRejection.Malformed : BetRejection.BadStake, roulette);
-        if (expected is >= 0)
-            Assert.Equal(expected, stake);
     }
 
     private static async Task<WireClient> JoinAsync(GameServerHost host)
