@@ -25,8 +25,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private bool stopped;
 
     /// <summary>Creates the room; the history holds the room data's "extra.historyLength" draws.</summary>
-    protected BettingRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest, BettingOptions? options = null)
-        : base(services, lobbyName, joinRequest, leaveRequest, (options ?? BettingOptions.Default).EndsRoundsItself)
+    protected BettingRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest, BettingOptions? options = null)
+        : base(services, lobbyId, joinRequest, leaveRequest, (options ?? BettingOptions.Default).EndsRoundsItself)
     {
         Options = options ?? BettingOptions.Default;
         History = new HistoryRing<TDraw>(Data.ExtraInt("historyLength"));

@@ -16,8 +16,8 @@ public abstract class InstantRoom : Room, IClockedRoom
     private bool stopped;
 
     /// <summary>Creates the room.</summary>
-    protected InstantRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+    protected InstantRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest)
+        : base(services, lobbyId, joinRequest, leaveRequest)
     {
     }
 

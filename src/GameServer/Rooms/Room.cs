@@ -19,14 +19,14 @@ public abstract class Room
     private static long handCounter = RandomNumberGenerator.GetInt32(1_000_000);
 
     /// <summary>Creates a room with its lobby id and its join and leave request names.</summary>
-    protected Room(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
+    protected Room(RoomServices services, string lobbyId, string joinRequest, string leaveRequest)
     {
         Services = services;
-        LobbyId = lobbyName;
+        LobbyId = lobbyId;
         JoinRequest = joinRequest;
         LeaveRequest = leaveRequest;
-        Data = services.Catalog.Get(lobbyName);
-        Log = services.Loggers.CreateLogger("room." + lobbyName);
+        Data = services.Catalog.Get(lobbyId);
+        Log = services.Loggers.CreateLogger("room." + lobbyId);
     }
 
     /// <summary>Lobby id ("RG_lb", "AB", ...), as listed in "ROULETTE_GAMES".</summary>

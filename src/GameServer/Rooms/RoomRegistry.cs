@@ -65,7 +65,7 @@ public sealed class RoomRegistry : IAsyncDisposable
     public string LobbyList => runners.Count == 0 ? "NONE" : string.Join("~", runners.Select(r => r.Room.LobbyId));
 
     /// <summary>The room with this lobby id, or null.</summary>
-    public Room? Find(string lobbyName) => byName.GetValueOrDefault(lobbyName)?.Room;
+    public Room? Find(string lobbyId) => byName.GetValueOrDefault(lobbyId)?.Room;
 
     /// <summary>True when some room answers this "msg".</summary>
     public bool Knows(string msg) => byJoin.ContainsKey(msg) || byLeave.ContainsKey(msg) || byRequest.ContainsKey(msg);
@@ -149,9 +149,9 @@ public sealed class RoomRegistry : IAsyncDisposable
     }
 
     /// <summary>Runs an action on a room's queue and waits for it (for tests and operator tools).</summary>
-    public Task<T> RunAsync<T>(string lobbyName, Func<Room, T> action)
+    public Task<T> RunAsync<T>(string lobbyId, Func<Room, T> action)
     {
-        var runner = byName[lobbyName];
+        var runner = byName[lobbyId];
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         runner.Post(() =>
         {

@@ -17,13 +17,13 @@ public abstract class TimedRoom : Room, IClockedRoom
     /// length passes <paramref name="endsRoundsItself"/>: its clock then only paces the ticks and the room ends each
     /// round with <see cref="EndRound"/>.
     /// </summary>
-    protected TimedRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest, bool endsRoundsItself = false)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+    protected TimedRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest, bool endsRoundsItself = false)
+        : base(services, lobbyId, joinRequest, leaveRequest)
     {
         EndsRoundsItself = endsRoundsItself;
         CycleSeconds = Data.Timing("cycle");
         if (CycleSeconds <= 0)
-            throw new InvalidDataException($"room '{lobbyName}' needs a positive cycle");
+            throw new InvalidDataException($"room '{lobbyId}' needs a positive cycle");
         Clock = CycleSeconds;
         NewRound();
     }

@@ -23,8 +23,8 @@ public sealed class RouletteRoom : BettingRoom<RouletteBet, int>
     private readonly double[] updateMarks;
 
     /// <summary>Creates a table; <paramref name="lower"/> and <paramref name="upper"/> are its message prefixes ("lb", "LB").</summary>
-    public RouletteRoom(RoomServices services, string lobbyName, string lower, string upper)
-        : base(services, lobbyName, $"add_me_in_{lower}_roulette_timer", $"leave_me_from_{lower}_roulette_timer")
+    public RouletteRoom(RoomServices services, string lobbyId, string lower, string upper)
+        : base(services, lobbyId, $"add_me_in_{lower}_roulette_timer", $"leave_me_from_{lower}_roulette_timer")
     {
         this.upper = upper;
         timings = RouletteTimings.From(Data);
