@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the wheel pictures of art/ (roulette and number wheels): pockets are computed, so they are generated.
 
-Run from the repository root: python3 scripts/wheel-art.py
+Run from the repository root: python3 scripts/wheel-art.py (writes into assets/art/tables)
 """
 import math
 import os
@@ -81,10 +81,10 @@ def write(path, text):
 
 
 if __name__ == "__main__":
-    write("art/tables/roulette_wheel_blue.svg", roulette("#1d3f8f", "#0a1a40"))
-    write("art/tables/roulette_wheel_green.svg", roulette("#1f6b3a", "#0a2a14"))
+    write("assets/art/tables/roulette_wheel_blue.svg", roulette("#1d3f8f", "#0a1a40"))
+    write("assets/art/tables/roulette_wheel_green.svg", roulette("#1f6b3a", "#0a2a14"))
     spinner = ["#e53935", "#1e88e5", "#43a047", "#fdd835", "#8e24aa",
                "#fb8c00", "#00acc1", "#d81b60", "#7cb342", "#5e35b1"]
-    write("art/tables/spinner_wheel.svg", number_wheel(spinner, "#3a2410", "#5a3a12"))
+    write("assets/art/tables/spinner_wheel.svg", number_wheel(spinner, "#3a2410", "#5a3a12"))
     digits = ["#263238", "#b71c1c"] * 5
-    write("art/tables/triple_chance_wheel.svg", number_wheel(digits, "#d9b25a", "#1a1a1a"))
+    write("assets/art/tables/triple_chance_wheel.svg", number_wheel(digits, "#d9b25a", "#1a1a1a"))

@@ -13,7 +13,7 @@ public sealed class ArtLibrary : IDisposable
 {
     private const int MaxTextures = 512;
 
-    private readonly IReadOnlyList<string> folders;
+    private IReadOnlyList<Func<string, string?>> sources;
     private readonly ILogger log;
     private readonly Dictionary<string, SvgPicture?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Key, int W, int H), TextureData> textures = new();
@@ -21,10 +21,32 @@ public sealed class ArtLibrary : IDisposable
 
     /// <summary>A library reading from <paramref name="folders"/>, first match wins.</summary>
     public ArtLibrary(IEnumerable<string> folders, ILogger? log = null)
+        : this(folders.Where(f => !string.IsNullOrEmpty(f)).Select(InFolder), log)
     {
-        this.folders = folders.Where(f => !string.IsNullOrEmpty(f)).ToList();
+    }
+
+    /// <summary>A library asking each source in turn for the file of a path (null: this source has none).</summary>
+    public ArtLibrary(IEnumerable<Func<string, string?>> sources, ILogger? log = null)
+    {
+        this.sources = sources.ToList();
         this.log = log ?? NullLogger.Instance;
     }
+
+    /// <summary>Reads from <paramref name="newSources"/> from now on; pictures already parsed are read again.</summary>
+    public void UseSources(IEnumerable<Func<string, string?>> newSources)
+    {
+        lock (pictures)
+        {
+            sources = newSources.ToList();
+            foreach (var picture in pictures.Values) picture?.Dispose();
+            pictures.Clear();
+            textures.Clear();
+            textureOrder.Clear();
+        }
+    }
+
+    /// <summary>A source answering with the file under <paramref name="folder"/>.</summary>
+    public static Func<string, string?> InFolder(string folder) => path => Path.Combine(folder, path);
 
     /// <summary>The folder shipped beside the executable.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "art");
@@ -76,10 +98,10 @@ public sealed class ArtLibrary : IDisposable
             log.LogWarning("Art path {Path} refused: not a plain relative path", path);
             return null;
         }
-        foreach (var folder in folders)
+        foreach (var source in sources)
         {
-            var file = Path.Combine(folder, path);
-            if (!File.Exists(file)) continue;
+            var file = source(path);
+            if (file is null || !File.Exists(file)) continue;
             string text;
             try
             {
