@@ -394,7 +394,7 @@ public static class CasinoWarScene
     {
         var r = Zentova.Rooms.HistoryPanel.DefaultRect;
         var field = Ui.Field(panel, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38), "Your own client seed (empty: a new random one each hand)",
-            characterLimit: Zentova.Rooms.FairClientSeed.MaxLength);
+            characterLimit: Zentova.Rooms.InstantFairClientSeed.MaxLength);
         field.OnEndEdit.AddListener(text =>
         {
             if (round != null && !round.fair.ClientSeed.TrySetOwn(text))

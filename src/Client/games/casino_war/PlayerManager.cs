@@ -98,7 +98,7 @@ public class PlayerManager : Behaviour
         animation?.cardPlacingOrder.Add(0);
         CasinoDataHolder.playerBetCollections = playerBetCollections.ToArray();
         CasinoDataHolder.tieBetCollections = tieBetCollections.ToArray();
-        PacketSender.Instance.SentWarBet(animation?.fair.NextClientSeed());
+        PacketSender.Instance.SentWarBet(animation?.fair.BetSent());
         if (casinoWarManager != null)
             casinoWarManager.logoutTimer = CasinoWarManager.LogoutSeconds;
     }

@@ -462,7 +462,7 @@ public static class SlotMachineScene
         ui.verifyPanel = widgets.Panel;
         var r = HistoryPanel.DefaultRect;
         var field = Ui.Field(widgets.Panel.Transform, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38),
-            "Your own client seed (empty: a new random one each spin)", characterLimit: FairClientSeed.MaxLength);
+            "Your own client seed (empty: a new random one each spin)", characterLimit: InstantFairClientSeed.MaxLength);
         field.OnEndEdit.AddListener(text =>
         {
             if (!gm.fair.ClientSeed.TrySetOwn(text))

@@ -296,7 +296,7 @@ public class SlotMachine_GameManager : Behaviour
         SlotMachine_Dataholder.betCoins = betValue;
         SlotMachine_Dataholder.lineCount = linesValue;
         SlotMachine_Dataholder.totalBet = totalBetValue;
-        PacketSender.Instance.SendBetSlotMachine(fair.NextClientSeed());
+        PacketSender.Instance.SendBetSlotMachine(fair.SpinSent());
         var request = ++requestNumber;
         StartCoroutine(ResultTimeout(request));
         RefreshControls();
@@ -324,6 +324,8 @@ public class SlotMachine_GameManager : Behaviour
         if (result.TotalMoney is { } total) SetServerBalance(total);
         if (!result.IsValid || !wasAwaiting)
         {
+            // A late hand was still played under the live commitment: check it, so the next spin's is its successor.
+            if (result.IsValid) fair.OnPaid(response, result, SlotMachine_Dataholder.totalBet);
             if (!result.IsValid) Logger.LogWarning("Slot result not shown: {Error}", result.Error);
             else Logger.LogWarning("A slot result came after its time-out; only its balance is taken");
             // Its free spins were settled with it: take their balances as they come, without playing them.
