@@ -93,6 +93,9 @@ public class CardAnimation : Behaviour
     /// <inheritdoc cref="uiManager"/>
     public CasinoWarManager? casinoWarManager;
 
+    /// <summary>The bet or the war decisions in flight: gives the table back when the server never answers.</summary>
+    public Zentova.Rooms.InstantRoomHand? hand;
+
     /// <summary>Raised when a round ends: every spot drops its chips without refund.</summary>
     public static event Action? ClearUpbets;
 
@@ -101,6 +104,7 @@ public class CardAnimation : Behaviour
     private Coroutine? sequence;
     private ScheduledCall? resync;
     private double bonus;
+    private bool lateFirstResult;
 
     /// <summary>Where the round stands.</summary>
     public CasinoRoundPhase Phase { get; private set; } = CasinoRoundPhase.Betting;
@@ -137,6 +141,8 @@ public class CardAnimation : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
+        if (hand != null)
+            hand.OnTimedOut += OnHandTimedOut;
         if (placeURbetspanel != null)
         {
             placeURbetspanel.SetActive(true);
@@ -146,7 +152,26 @@ public class CardAnimation : Behaviour
     }
 
     /// <summary>Place Bet went out: wait for the first result.</summary>
-    public void OnBetSent() => Phase = CasinoRoundPhase.WaitingFirstResult;
+    public void OnBetSent()
+    {
+        Phase = CasinoRoundPhase.WaitingFirstResult;
+        lateFirstResult = false;
+        hand?.Sent();
+    }
+
+    // No answer in time: the bet the server ignored goes back on the table unsent.
+    private void OnHandTimedOut()
+    {
+        if (Phase != CasinoRoundPhase.WaitingFirstResult)
+            return;
+        CoreLog.Warning("casino_war", "no result for the bet in time; the chips stay on the table unsent");
+        lateFirstResult = true;
+        Phase = CasinoRoundPhase.Betting;
+        cardPlacingOrder.Clear();
+        if (playerManager != null)
+            playerManager.roundInPlay = false;
+        uiManager?.BlockTable(false);
+    }
 
     /// <summary>Every card object shows its back (the bet was sent).</summary>
     public void ShowCardBacks()
@@ -182,9 +207,19 @@ public class CardAnimation : Behaviour
         }
         if (Phase != CasinoRoundPhase.WaitingFirstResult)
         {
+            if (lateFirstResult && Phase == CasinoRoundPhase.Betting && total is { } late)
+            {
+                // The bet given back at the time-out was played after all: the server's balance less the chips laid since.
+                lateFirstResult = false;
+                CasinoDataHolder.totalMoneyInAccount = late - (playerManager?.SpotsTotal ?? 0);
+                uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+                CoreLog.Warning("casino_war", "casino_game_result after its time-out; only its balance is taken");
+                return;
+            }
             CoreLog.Warning("casino_war", "casino_game_result without a bet waiting; ignored");
             return;
         }
+        this.hand?.Answered();
         if (result is null)
         {
             EndMalformed("casino_game_result", error, total);
@@ -596,6 +631,7 @@ public class CardAnimation : Behaviour
     /// <summary>Ends the round: clears the table without refund, the cards and the markers, and unblocks the table.</summary>
     public void resetTheGame()
     {
+        this.hand?.Cancel();
         StopSequence();
         resync?.Cancel();
         resync = null;

@@ -58,6 +58,8 @@ public static class CasinoWarScene
         var cards = managers.AddComponent<CardAnimation>();
         var manager = managers.AddComponent<CasinoWarManager>();
         var focus = managers.AddComponent<CasinoWarMinimization>();
+        cards.hand = managers.AddComponent<Zentova.Rooms.InstantRoomHand>();
+        cards.hand.answerTimeout = table.Seconds("resultTimeout");
         ui.playerManager = players;
         ui.coinManager = coins;
         ui.casinoWarManager = manager;

@@ -98,11 +98,13 @@ public class SlotMachine_GameManager : Behaviour
     public Button? historyButton;
     public Button? leaveButton;
 
+    /// <summary>The spin in flight: freezes the controls until its answer and gives them back when none comes.</summary>
+    public InstantRoomHand? hand;
+
     /// <summary>The fair check of the spins shown here, and the client seed sent with each spin.</summary>
     public readonly SlotFair fair = new(RoomRegistry.Catalog.Get("SLT"));
 
     private SlotRoomData data = null!;
-    private int requestNumber;
     private int lateFreeSpinsToSkip;
     private int pendingFreeSpins;
     private double freeSpinWinTotal;
@@ -115,7 +117,7 @@ public class SlotMachine_GameManager : Behaviour
     public int SpinNumber { get; private set; }
 
     /// <summary>A spin request is out and no result has come.</summary>
-    public bool AwaitingResult { get; private set; }
+    public bool AwaitingResult => hand is { InFlight: true };
 
     /// <summary>The reels of the spin being shown have not reached their presentation yet.</summary>
     public bool ReelsTurning { get; private set; }
@@ -144,6 +146,10 @@ public class SlotMachine_GameManager : Behaviour
         totalSpinTime = data.Timing("totalSpinTime");
         // Flags of a previous visit (left mid free spins, bonus or run) must not freeze this one.
         SlotMachine_Dataholder.Reset();
+        hand ??= GetComponent<InstantRoomHand>() ?? GameObject.AddComponent<InstantRoomHand>();
+        hand.answerTimeout = data.Timing("resultTimeout");
+        hand.OnFrozenChanged += _ => RefreshControls();
+        hand.OnTimedOut += OnSpinTimedOut;
     }
 
     protected override void OnEnable()
@@ -291,23 +297,17 @@ public class SlotMachine_GameManager : Behaviour
     {
         if (totalBetValue <= 0 || !canSendNow || AwaitingResult) return;
         canSendNow = false;
-        AwaitingResult = true;
         SlotMachine_Dataholder.enableNextAutoSpin = false;
         SlotMachine_Dataholder.betCoins = betValue;
         SlotMachine_Dataholder.lineCount = linesValue;
         SlotMachine_Dataholder.totalBet = totalBetValue;
         PacketSender.Instance.SendBetSlotMachine(fair.SpinSent());
-        var request = ++requestNumber;
-        StartCoroutine(ResultTimeout(request));
-        RefreshControls();
+        hand?.Sent();
     }
 
-    private IEnumerator ResultTimeout(int request)
+    private void OnSpinTimedOut()
     {
-        yield return new WaitForSecondsRealtime(data.Timing("resultTimeout"));
-        if (!AwaitingResult || request != requestNumber) yield break;
         Logger.LogWarning("No result for the spin within {Seconds} s; the controls are given back", data.Timing("resultTimeout"));
-        AwaitingResult = false;
         canSendNow = true;
         slotManager?.StopAutoSpin();
         RefreshControls();
@@ -319,8 +319,7 @@ public class SlotMachine_GameManager : Behaviour
     public void OnBetAcceptedResponse(string response)
     {
         var result = SlotResultMessage.Parse(response, paidSpin: true);
-        var wasAwaiting = AwaitingResult;
-        AwaitingResult = false;
+        var wasAwaiting = hand?.Answered() ?? false;
         if (result.TotalMoney is { } total) SetServerBalance(total);
         if (!result.IsValid || !wasAwaiting)
         {
