@@ -43,4 +43,30 @@ public sealed class TableFaultTests
         Assert.Single(t.TakeLines(), l => l.Contains("sent_bet_in_casino_war", StringComparison.Ordinal));
         Assert.Equal(CasinoRoundPhase.WaitingFirstResult, t.Cards.Phase);
     }
+
+    [Fact]
+    public void A_quick_second_click_on_next_game_does_not_reach_the_spot_beneath()
+    {
+        using var t = new WarRoom(balance: 10_000);
+        t.Lay("c500 n3");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((3, "S-9")), "C-5", "NNNNN", normal: [0, 0, 1000, 0, 0], win: 1000, total: 10_500);
+        t.RunReveal(2);
+        var next = t.PopUp!.Button1;
+        var at = Tavrin.Engine.Headless.HeadlessHost.CenterOf(next.GameObject);
+        // Next Game lies over bet spot 3.
+        Assert.True(t.Players.NormalSpot(3).Transform.ContainsScreenPoint(at));
+
+        Assert.True(t.Client.Host.ClickAt(at));
+        Assert.Equal(CasinoRoundPhase.Betting, t.Cards.Phase);
+        t.Client.Host.ClickAt(at);
+        t.Client.Host.Step();
+        Assert.Equal(0, t.Players.NormalSpot(3).betAmount);
+        Assert.Equal(10_500, t.Balance);
+
+        // A click a moment later is the player's own.
+        t.Run(0.6);
+        t.Client.Host.ClickAt(at);
+        Assert.Equal(500, t.Players.NormalSpot(3).betAmount);
+    }
 }

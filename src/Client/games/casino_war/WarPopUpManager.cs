@@ -160,6 +160,7 @@ public class WarPopUpManager : Behaviour
         if (closed)
             return;
         CasinoWarSound.Click();
+        Zentova.UI.ClickShield.Raise(Button1);
         if (IsDecision)
         {
             War(savedPosition);
@@ -175,6 +176,7 @@ public class WarPopUpManager : Behaviour
         if (closed || !IsDecision)
             return;
         CasinoWarSound.Click();
+        Zentova.UI.ClickShield.Raise(Button2);
         Surrender(savedPosition);
     }
 
