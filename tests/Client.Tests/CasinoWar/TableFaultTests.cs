@@ -48,25 +48,64 @@ public sealed class TableFaultTests
     public void A_quick_second_click_on_next_game_does_not_reach_the_spot_beneath()
     {
         using var t = new WarRoom(balance: 10_000);
-        t.Lay("c500 n3");
+        t.Lay("c500 n1");
         t.Ui.PlaceBet();
-        t.Result(WarRoom.Cards5((3, "S-9")), "C-5", "NNNNN", normal: [0, 0, 1000, 0, 0], win: 1000, total: 10_500);
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-5", "NNNNN", normal: [1000, 0, 0, 0, 0], win: 1000, total: 10_500);
         t.RunReveal(2);
         var next = t.PopUp!.Button1;
         var at = Tavrin.Engine.Headless.HeadlessHost.CenterOf(next.GameObject);
-        // Next Game lies over bet spot 3.
-        Assert.True(t.Players.NormalSpot(3).Transform.ContainsScreenPoint(at));
+        // Next Game lies over a bet spot.
+        var beneath = Enumerable.Range(1, 5).Single(p => t.Players.NormalSpot(p).Transform.ContainsScreenPoint(at));
 
         Assert.True(t.Client.Host.ClickAt(at));
         Assert.Equal(CasinoRoundPhase.Betting, t.Cards.Phase);
         t.Client.Host.ClickAt(at);
         t.Client.Host.Step();
-        Assert.Equal(0, t.Players.NormalSpot(3).betAmount);
+        Assert.Equal(0, t.Players.NormalSpot(beneath).betAmount);
         Assert.Equal(10_500, t.Balance);
 
         // A click a moment later is the player's own.
         t.Run(0.6);
         t.Client.Host.ClickAt(at);
-        Assert.Equal(500, t.Players.NormalSpot(3).betAmount);
+        Assert.Equal(500, t.Players.NormalSpot(beneath).betAmount);
+    }
+
+    private static bool Overlap(Tavrin.Engine.Transform a, Tavrin.Engine.Transform b)
+    {
+        var (r, q) = (a.GetWorldRect(), b.GetWorldRect());
+        return r.X < q.X + q.W && q.X < r.X + r.W && r.Y < q.Y + q.H && q.Y < r.Y + r.H;
+    }
+
+    private static void AssertCardsInView(WarRoom t, params int[] tied)
+    {
+        var popUp = t.PopUp!;
+        foreach (var k in tied.Append(0))
+        {
+            foreach (var card in new[] { t.Cards.firstPlayCollections[k]!, t.Cards.secondPlayCollections[k]! })
+                Assert.False(Overlap(popUp.popUpBackGround.Transform, card.Transform), $"the {(popUp.IsDecision ? "question" : "result")} covers card {card.Name}");
+        }
+    }
+
+    [Fact]
+    public void The_result_and_the_questions_leave_the_bankers_and_the_tied_positions_cards_in_view()
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n2 n4");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((2, "S-7"), (4, "D-7")), "C-7", "NYNYN", total: 99_000);
+        t.RunReveal(3);
+        AssertCardsInView(t, 2, 4);
+        t.Run(5.1);
+        Assert.True(t.PopUp!.IsDecision);
+        AssertCardsInView(t, 2, 4);
+        t.PopUp!.OnButton1();
+        t.Run(0.1);
+        Assert.True(t.PopUp!.IsDecision);
+        AssertCardsInView(t, 2, 4);
+        t.PopUp!.OnButton1();
+        t.WarResult(["null", "H-9", "null", "S-2", "null"], "S-5", [0, 1000, 0, 0, 0], 1000, 99_500);
+        t.Run(2 * 3 + 3.25 + 3 + 0.2);
+        Assert.False(t.PopUp!.IsDecision);
+        AssertCardsInView(t, 2, 4);
     }
 }
