@@ -128,11 +128,11 @@ public class SlotMachine_GameManager : Behaviour
     /// <summary>The sum of the free-spin wins shown so far.</summary>
     public double FreeSpinWinTotal => freeSpinWinTotal;
 
-    /// <summary>The balance the screen shows: the server's less the next stake, the plain server figure during free spins.</summary>
-    public double ShownBalance =>
-        inFreeSpin || FreeSpinModeActive || SlotMachine_Dataholder.onFreeSpin
-            ? SlotMachine_Dataholder.totalMoneyInAccount
-            : SlotMachine_Dataholder.totalMoneyInAccount - totalBetValue;
+    /// <summary>The balance the screen shows: the server's less the next stake (the plain server figure during free spins), never below 0.</summary>
+    public double ShownBalance => balance.Value;
+
+    private readonly WorkingBalance balance = new("SlotMachine");
+    private StakeBook<int> stakes = null!;
 
     /// <summary>The room's figures.</summary>
     public SlotRoomData Data => data;
@@ -143,6 +143,7 @@ public class SlotMachine_GameManager : Behaviour
     protected override void Awake()
     {
         data = SlotRoomData.Current;
+        stakes = new StakeBook<int>(RoomRegistry.Catalog.Get("SLT"), balance);
         totalSpinTime = data.Timing("totalSpinTime");
         // Flags of a previous visit (left mid free spins, bonus or run) must not freeze this one.
         SlotMachine_Dataholder.Reset();
@@ -232,7 +233,7 @@ public class SlotMachine_GameManager : Behaviour
     public void IncreaseBetValue()
     {
         if (!BetControlsFree) return;
-        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)linesValue * (betValue + data.BetRaiseMargin)) return;
+        if (balance.Server < (double)linesValue * (betValue + data.BetRaiseMargin)) return;
         betValue++;
         AfterBetChange();
     }
@@ -249,7 +250,7 @@ public class SlotMachine_GameManager : Behaviour
     public void IncreaseLinesValue()
     {
         if (!BetControlsFree || linesValue + 1 > data.MaxLines) return;
-        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)(linesValue + 1) * betValue) return;
+        if (balance.Server < (double)(linesValue + 1) * betValue) return;
         linesValue++;
         AfterBetChange();
     }
@@ -276,18 +277,33 @@ public class SlotMachine_GameManager : Behaviour
     {
         uimanager?.UpdateBetValue();
         uimanager?.UpdateLinesValue();
+        HoldNextStake();
         uimanager?.UpdateTotalBetValue(ShownBalance);
     }
 
     /// <summary>Writes the shown balance (recomputed from the stored balance, never read back from the text).</summary>
-    public void UpdateBalanceText() => uimanager?.ShowBalance(ShownBalance);
+    public void UpdateBalanceText()
+    {
+        HoldNextStake();
+        uimanager?.ShowBalance(ShownBalance);
+    }
+
+    // The next spin's stake is held out of the shown balance, except while free spins play; one the balance does not
+    // cover is not held (the spin is refused when pressed).
+    private void HoldNextStake()
+    {
+        var wanted = inFreeSpin || FreeSpinModeActive || SlotMachine_Dataholder.onFreeSpin ? 0 : totalBetValue;
+        if (stakes.TotalIn(StakeState.Unsent) == wanted) return;
+        stakes.Clear();
+        if (wanted > 0) stakes.Lay(0, wanted);
+    }
 
     // ---- sending ----
 
     /// <summary>True when the stake is more than the server's balance: the player is told and nothing is sent.</summary>
     public bool RefuseIfBalanceShort()
     {
-        if (totalBetValue <= SlotMachine_Dataholder.totalMoneyInAccount) return false;
+        if (totalBetValue <= balance.Server - stakes.TotalIn(StakeState.Sent) - stakes.TotalIn(StakeState.Accepted)) return false;
         PopUpManager.Instance.EnablePopUp(InsufficientBalanceMessage, false, null, null, PopUpState.INFO_POPUP);
         return true;
     }
@@ -301,6 +317,8 @@ public class SlotMachine_GameManager : Behaviour
         SlotMachine_Dataholder.betCoins = betValue;
         SlotMachine_Dataholder.lineCount = linesValue;
         SlotMachine_Dataholder.totalBet = totalBetValue;
+        HoldNextStake();
+        stakes.Send();
         PacketSender.Instance.SendBetSlotMachine(fair.SpinSent());
         hand?.Sent();
     }
@@ -309,6 +327,8 @@ public class SlotMachine_GameManager : Behaviour
     {
         Logger.LogWarning("No result for the spin within {Seconds} s; the controls are given back", data.Timing("resultTimeout"));
         canSendNow = true;
+        stakes.NewRound();
+        UpdateBalanceText();
         slotManager?.StopAutoSpin();
         RefreshControls();
     }
@@ -321,6 +341,12 @@ public class SlotMachine_GameManager : Behaviour
         var result = SlotResultMessage.Parse(response, paidSpin: true);
         var wasAwaiting = hand?.Answered() ?? false;
         if (result.TotalMoney is { } total) SetServerBalance(total);
+        else if (wasAwaiting)
+        {
+            // Answered without a figure: the one held stays the best known, the stake no longer held out of it.
+            stakes.Reject();
+            stakes.NewRound();
+        }
         if (!result.IsValid || !wasAwaiting)
         {
             // A late hand was still played under the live commitment: check it, so the next spin's is its successor.
@@ -621,9 +647,9 @@ public class SlotMachine_GameManager : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
+            if (!root.TryGetDouble("added_coins", out var added) || !balance.Credit(added)) return;
             root.TryGetDouble("total_coins", out _);
-            SlotMachine_Dataholder.totalMoneyInAccount += added;
+            SlotMachine_Dataholder.totalMoneyInAccount = balance.Server;
             UserData.Instance.coins += added;
             if (freeSpinSavedAccountBalance.Count > 0)
             {
@@ -774,6 +800,8 @@ public class SlotMachine_GameManager : Behaviour
 
     private void SetServerBalance(double total)
     {
+        if (!stakes.Settle(total)) return;
+        stakes.NewRound();
         SlotMachine_Dataholder.totalMoneyInAccount = total;
         UserData.Instance.coins = total;
     }
