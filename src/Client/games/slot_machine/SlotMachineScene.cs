@@ -213,7 +213,8 @@ public static class SlotMachineScene
     private static AnimatorController CellController()
     {
         var idle = new AnimationClip(SlotManager.IdleState, 0.1f, loop: false, apply: (go, _) => go.Transform.LocalScale = Vector2.One);
-        var placeholder = new AnimationClip("Placeholder", 0.1f, loop: false, apply: (_, _) => { });
+        // The highlight state's clip carries the name a highlight override replaces.
+        var placeholder = new AnimationClip(SlotManager.HighlightState, 0.1f, loop: false, apply: (_, _) => { });
         var controller = new AnimatorController();
         controller.AddState(SlotManager.IdleState, idle);
         controller.AddState(SlotManager.HighlightState, placeholder);
