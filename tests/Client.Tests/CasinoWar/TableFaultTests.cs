@@ -108,4 +108,46 @@ public sealed class TableFaultTests
         Assert.False(t.PopUp!.IsDecision);
         AssertCardsInView(t, 2, 4);
     }
+
+    private static void ReceiveHistory(WarRoom t, int hands)
+    {
+        var ids = Enumerable.Range(1, hands).Select(h => "H-" + h).ToArray();
+        var bets = Enumerable.Range(0, hands * 5).Select(i => i % 5 < 2 ? "100" : "0").ToArray();
+        t.Receive(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["msg"] = "casino_war_single_game_history", ["hand_id"] = ids, ["player_bet"] = bets, ["player_win"] = bets,
+        }));
+    }
+
+    [Fact]
+    public void The_history_opens_at_its_top_with_the_thumb_at_the_top_and_the_wheel_scrolls_it()
+    {
+        using var t = new WarRoom();
+        t.Ui.GetWarHistory();
+        ReceiveHistory(t, 20);
+        t.Client.Host.Step();
+        var list = t.Ui.historyList!;
+        Assert.Equal(40, list.Rows.Count);
+        Assert.Equal("40", t.Ui.HistoryTexts().First()[0]);
+        var track = list.Bar!.Transform.GetWorldRect();
+        var thumb = list.Bar.Handle!.Transform.GetWorldRect();
+        var view = list.Scroll!.Viewport!.GetWorldRect();
+        Assert.True(Math.Abs(thumb.Y - track.Y) < 1, $"thumb at {thumb.Y}, track from {track.Y}");
+        Assert.True(Math.Abs(list.Rows[0].Transform.GetWorldRect().Y - view.Y) < 1);
+
+        t.Client.Host.Scroll(list.GameObject, -3);
+        t.Client.Host.Step();
+        Assert.True(list.Rows[0].Transform.GetWorldRect().Y < view.Y - 10, "the wheel did not scroll the list down");
+        Assert.True(list.Bar.Handle.Transform.GetWorldRect().Y > track.Y + 1, "the thumb did not follow the wheel");
+
+        // The buttons: down moves on, up comes back to the top.
+        var shown = list.Rows[0].Transform.GetWorldRect().Y;
+        Assert.True(t.Client.Host.Click(t.Ui.historyPanel!.Transform.Find("Down")!.GameObject));
+        t.Client.Host.Step();
+        Assert.True(list.Rows[0].Transform.GetWorldRect().Y < shown - 10, "down did not scroll down");
+        for (var i = 0; i < 8; i++) t.Client.Host.Click(t.Ui.historyPanel.Transform.Find("Up")!.GameObject);
+        t.Client.Host.Step();
+        Assert.True(Math.Abs(list.Rows[0].Transform.GetWorldRect().Y - view.Y) < 1);
+        Assert.True(Math.Abs(list.Bar.Handle.Transform.GetWorldRect().Y - track.Y) < 1);
+    }
 }

@@ -89,7 +89,8 @@ public sealed class ScrollList : Component
         var track = Ui.Panel(panel.Transform, "Scrollbar", new UiRect(rect.W - barWidth - margin, headY + 2, barWidth, rect.H - headY - 2 * margin), new PanelStyle(Theme.FieldFill, 0.5f));
         var bar = track.GameObject.AddComponent<Scrollbar>();
         bar.TargetGraphic = track;
-        bar.Direction = ScrollbarDirection.TopToBottom;
+        // The bar's value follows the view's position (1 = top), so the thumb sits at the top while the list shows it.
+        bar.Direction = ScrollbarDirection.BottomToTop;
         bar.Handle = Ui.Panel(track.Transform, "Handle", new UiRect(0, 0, barWidth, 60), new PanelStyle(Theme.PanelEdge, 0.5f));
         scroll.VerticalScrollbar = bar;
         list.Bar = bar;
@@ -125,7 +126,7 @@ public sealed class ScrollList : Component
     {
         Clear();
         foreach (var cells in entries) AddRow(cells);
-        if (Bar != null) Bar.Value = 0;
+        if (Scroll != null) Scroll.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>Adds one row at the bottom and returns it.</summary>
@@ -148,7 +149,7 @@ public sealed class ScrollList : Component
         return row;
     }
 
-    /// <summary>Moves the scrollbar by <paramref name="step"/> (0..1 of the list), clamped.</summary>
+    /// <summary>Moves the scrollbar by <paramref name="step"/> (0..1 of the list, positive towards the top), clamped.</summary>
     public void ScrollBy(float step)
     {
         if (Bar != null) Bar.Value = Math.Clamp(Bar.Value + step, 0, 1);

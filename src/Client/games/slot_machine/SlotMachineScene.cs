@@ -430,7 +430,7 @@ public static class SlotMachineScene
         };
         HistoryPanelWidgets? widgets = null;
         widgets = HistoryPanel.Build(top, "SLOT HISTORY", columns, "No spins yet",
-            () => widgets?.List.ScrollBy(-0.2f), () => widgets?.List.ScrollBy(0.2f), gm.CloseHistory);
+            () => widgets?.List.ScrollBy(0.2f), () => widgets?.List.ScrollBy(-0.2f), gm.CloseHistory);
         widgets.GameName.Text = "Slot Machine";
         widgets.PlayerName.Text = UserData.Instance.userName;
         gm.SingleGameHistory = widgets.Panel;
