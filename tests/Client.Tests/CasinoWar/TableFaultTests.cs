@@ -149,5 +149,13 @@ public sealed class TableFaultTests
         t.Client.Host.Step();
         Assert.True(Math.Abs(list.Rows[0].Transform.GetWorldRect().Y - view.Y) < 1);
         Assert.True(Math.Abs(list.Bar.Handle.Transform.GetWorldRect().Y - track.Y) < 1);
+
+        // And the keys.
+        t.Client.Host.PressKey(Tavrin.Engine.Platform.Key.Down);
+        t.Client.Host.Step();
+        Assert.True(list.Rows[0].Transform.GetWorldRect().Y < view.Y - 10, "Down did not scroll down");
+        t.Client.Host.PressKey(Tavrin.Engine.Platform.Key.Up);
+        t.Client.Host.Step();
+        Assert.True(Math.Abs(list.Rows[0].Transform.GetWorldRect().Y - view.Y) < 1, "Up did not come back");
     }
 }

@@ -219,6 +219,27 @@ public static class CasinoWarScene
         ui.rulesPanel = Zentova.Rooms.RulesPanel.Build(canvas, "CASINO WAR RULES", CasinoWarRulesText.For(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")),
             () => ui.ShowRules(false)).Panel;
         ui.clientSeedField = ClientSeedField(ui.rulesPanel.Transform, ui.cardAnimation);
+        BuildKeys(managers, ui, coins, cards);
+    }
+
+    // Escape, Enter, Space (Place Bet), 1 to 5 (the chips), Backspace (Clear), and the arrows over the history.
+    private static void BuildKeys(GameObject managers, UIManager ui, CoinManager coins, CardAnimation cards)
+    {
+        var keys = managers.AddComponent<Zentova.Rooms.InstantRoomKeys>();
+        keys.leave = ui.OnCloseButton;
+        keys.main = ui.PlaceBet;
+        keys.clear = ui.ClearAllBets;
+        keys.chip = i =>
+        {
+            if (i < coins.resetImageCollection.Count) coins.resetImageCollection[i].Clicked();
+        };
+        // Enter is Next Game on a result; a war question is answered only by its own buttons.
+        keys.roomDialogDefault = () => cards.OpenPopUps.LastOrDefault() is { IsClosed: false } top && !top.IsDecision && top.Button1.GameObject.ActiveInHierarchy
+            ? top.Button1
+            : null;
+        keys.roomDialogOpen = () => cards.OpenPopUps.Any(p => !p.IsClosed);
+        keys.panels.Add((ui.historyPanel!, ui.historyList));
+        keys.panels.Add((ui.rulesPanel!, null));
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
@@ -280,7 +301,7 @@ public static class CasinoWarScene
         Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(62, 30), value >= 1000 ? 20 : 21, Color32.White);
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
-        chip.coin = (CoinManager.CoinTypes)value;
+        chip.coin = value;
         chip.highlightedImage = ring;
         ring.GameObject.SetActive(false);
         return chip;
