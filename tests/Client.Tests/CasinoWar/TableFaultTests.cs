@@ -158,4 +158,20 @@ public sealed class TableFaultTests
         t.Client.Host.Step();
         Assert.True(Math.Abs(list.Rows[0].Transform.GetWorldRect().Y - view.Y) < 1, "Up did not come back");
     }
+
+    [Theory]
+    [InlineData("-500", 10_000, 9_500)]
+    [InlineData("\"NaN\"", 10_000, 9_500)]
+    [InlineData("250", 10_250, 9_750)]
+    public void A_credit_adds_to_the_balance_under_the_chips_and_a_negative_or_unreadable_one_is_refused(string added, double coins, double shown)
+    {
+        using var t = new WarRoom(balance: 10_000);
+        t.Client.User.coins = 10_000;
+        t.Lay("c500 n1");
+        t.Receive($$"""{"msg":"add_user_coins","added_coins":{{added}},"total_coins":0}""");
+        Assert.Equal(coins, t.Client.User.coins);
+        Assert.Equal(shown, t.Balance);
+        Assert.Equal(shown.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), t.BalanceText);
+        Assert.Equal(500, t.Players.NormalSpot(1).betAmount);
+    }
 }

@@ -167,6 +167,14 @@ public class CardAnimation : Behaviour
         CoreLog.Warning("casino_war", "no result for the bet in time; the chips stay on the table unsent");
         lateFirstResult = true;
         Phase = CasinoRoundPhase.Betting;
+        // Given back, then laid again unsent: the chips stay and the balance with them.
+        if (playerManager is { } pm)
+        {
+            pm.stakes.Reject();
+            pm.stakes.NewRound();
+            pm.stakes.LayAll(Enumerable.Range(1, 5).SelectMany(p => new[] { (pm.NormalSpot(p).spot, pm.NormalSpot(p).betAmount), (pm.TieSpot(p).spot, pm.TieSpot(p).betAmount) })
+                .Where(s => s.Item2 > 0).ToList());
+        }
         cardPlacingOrder.Clear();
         if (playerManager != null)
             playerManager.roundInPlay = false;
@@ -211,7 +219,7 @@ public class CardAnimation : Behaviour
             {
                 // The bet given back at the time-out was played after all: the server's balance less the chips laid since.
                 lateFirstResult = false;
-                CasinoDataHolder.totalMoneyInAccount = late - (playerManager?.SpotsTotal ?? 0);
+                playerManager?.stakes.ServerBalance(late);
                 uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
                 CoreLog.Warning("casino_war", "casino_game_result after its time-out; only its balance is taken");
                 return;
@@ -227,7 +235,7 @@ public class CardAnimation : Behaviour
         }
 
         winningAmount = result.WinningMoney;
-        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        playerManager?.stakes.Settle(result.TotalMoney);
         // A bonus announced at the join waits for this reveal; a result without one does not erase it.
         if (result.Bonus > 0)
             bonus = result.Bonus;
@@ -381,7 +389,7 @@ public class CardAnimation : Behaviour
         ShowDealtFaces();
 
         winningAmount = result.WinningMoney;
-        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        playerManager?.stakes.Settle(result.TotalMoney);
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
         // A bonus announced at the join waits for this reveal; a result without one does not erase it.
@@ -623,7 +631,7 @@ public class CardAnimation : Behaviour
     {
         CoreLog.Error("casino_war", $"{msg} is malformed ({error}); the round ends");
         if (total is { } t)
-            CasinoDataHolder.totalMoneyInAccount = t;
+            playerManager?.stakes.Settle(t);
         CloseAllPopUps();
         resetTheGame();
     }
@@ -642,6 +650,7 @@ public class CardAnimation : Behaviour
         {
             playerManager.betCounting++;
             playerManager.roundInPlay = false;
+            playerManager.stakes.NewRound();
         }
         RemoveMarkers();
         playerWarCardCollections = ["", "", "", "", ""];

@@ -62,7 +62,7 @@ public class CasinoWarManager : Behaviour
         // A contact time left from an earlier visit must not count against this one.
         CasinoDataHolder.outTime = CasinoDataHolder.Unset;
         // Until the join answer, chips are checked against the lobby's balance, not one left from an earlier visit.
-        CasinoDataHolder.totalMoneyInAccount = UserData.Instance.coins;
+        playerManager?.balance.SetServer(UserData.Instance.coins);
         CasinoDataHolder.totalWarBet = 0;
         uIManager?.UpdateBetAmount(0);
         if (playerManager != null)
@@ -93,8 +93,7 @@ public class CasinoWarManager : Behaviour
             // Chips laid before the answer are not sent yet: the balance shown is the server's less them.
             if (CasinoWarMessages.ReadableTotal(root) is { } total)
             {
-                CasinoDataHolder.totalMoneyInAccount = total - (playerManager is { roundInPlay: false } pm ? pm.SpotsTotal : 0);
-                joined = true;
+                joined = playerManager?.stakes.ServerBalance(total) ?? false;
             }
             if (cardAnimation != null && root.TryGetDouble("bonus_money", out var bonus) && double.IsFinite(bonus))
                 cardAnimation.Bonus = bonus;
@@ -112,12 +111,11 @@ public class CasinoWarManager : Behaviour
         double added;
         using (doc)
         {
-            if (!root.TryGetDouble("added_coins", out added) || !double.IsFinite(added))
+            if (!root.TryGetDouble("added_coins", out added) || playerManager?.balance.Credit(added) != true)
                 return;
             root.TryGetDouble("total_coins", out _);
         }
         UserData.Instance.coins += added;
-        CasinoDataHolder.totalMoneyInAccount += added;
         uIManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         if (MoneyPopUpManager.HasInstance)
             MoneyPopUpManager.Instance.ShowCoinsAdded(added);

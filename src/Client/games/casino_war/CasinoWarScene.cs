@@ -124,6 +124,8 @@ public static class CasinoWarScene
             Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
             Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 16, new Color32(200, 230, 210));
             Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 18, new Color32(250, 240, 210));
+            normalSpot.spot = new CasinoSpot(p, CasinoStakeKind.Normal);
+            tieSpot.spot = new CasinoSpot(p, CasinoStakeKind.Tie);
             foreach (var spot in new[] { normalSpot, tieSpot })
             {
                 spot.coinManager = coins;

@@ -184,17 +184,19 @@ public class WarPopUpManager : Behaviour
     public void War(int pos)
     {
         var bet = pos is >= 1 and <= 5 ? CasinoDataHolder.playerBetCollections[pos - 1] : 0;
-        if (CasinoDataHolder.totalMoneyInAccount < bet)
+        var raise = new CasinoSpot(pos, CasinoStakeKind.War);
+        if (bet > 0 && playerManager?.stakes is { } stakes && stakes.Lay(raise, bet) != Zentova.Rooms.StakeRefusal.None)
         {
             PopUpManager.Instance.EnablePopUp(playerCoinPlacer.InsufficientBalanceText, false, null, null, PopUpState.INFO_POPUP);
             return;
         }
         if (cardAnimation?.Decide(pos, CardAnimation.War) != true)
         {
+            playerManager?.stakes.Remove(raise);
             CloseWarPopUp();
             return;
         }
-        CasinoDataHolder.totalMoneyInAccount -= bet;
+        playerManager?.stakes.Send();
         cardAnimation.isAllowedToSound = true;
         CloseWarPopUp();
     }

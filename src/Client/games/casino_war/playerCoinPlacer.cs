@@ -6,6 +6,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 
@@ -41,6 +42,9 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
 
     /// <summary>The room screen.</summary>
     public UIManager? uiManager;
+
+    /// <summary>Where the spot's stake lies in the table's stake book.</summary>
+    public CasinoSpot spot;
 
     /// <summary>Raised after every click on a spot with the total bet.</summary>
     public static event Action<int>? UpdateBetAmount;
@@ -100,21 +104,13 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
             Refuse(PlayerBetFirstText);
             return;
         }
-        if (CasinoDataHolder.totalMoneyInAccount < chip)
+        if (playerManager?.stakes.Lay(spot, chip) is { } refusal && refusal != StakeRefusal.None)
         {
-            Refuse(InsufficientBalanceText);
+            Refuse(PlayerManager.RefusalText(refusal));
             return;
         }
-        var table = CasinoWarTable.Current;
-        var next = betAmount + chip;
-        if (next >= table.MinBet ? next > table.MaxBet : chip < table.MinBet)
-        {
-            Refuse(LimitText);
-            return;
-        }
-        betAmount = next;
+        betAmount += chip;
         CasinoDataHolder.totalWarBet += chip;
-        CasinoDataHolder.totalMoneyInAccount -= chip;
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         MakeToken();
     }
@@ -125,7 +121,7 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         if (betAmount == 0)
             return;
         CasinoDataHolder.totalWarBet -= betAmount;
-        CasinoDataHolder.totalMoneyInAccount += betAmount;
+        playerManager?.stakes.Remove(spot);
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         betAmount = 0;
         DestroyTokens();
@@ -138,12 +134,11 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         DestroyTokens();
     }
 
-    /// <summary>Sets the spot to a saved amount (Repeat), taking it from the balance.</summary>
+    /// <summary>Shows a saved amount laid again (Repeat; the stake book already holds it).</summary>
     public void RepeatBet(int savedBetAmount)
     {
         betAmount = savedBetAmount;
         CasinoDataHolder.totalWarBet += savedBetAmount;
-        CasinoDataHolder.totalMoneyInAccount -= savedBetAmount;
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         MakeToken();
     }
@@ -154,14 +149,15 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         var old = betAmount;
         if (updateBalance)
         {
-            if (old * 2 > CasinoWarTable.Current.MaxBet)
+            if (old <= 0)
+                return;
+            if (playerManager?.stakes.Lay(spot, old) is { } refusal && refusal != StakeRefusal.None)
             {
-                Refuse(LimitText);
+                Refuse(PlayerManager.RefusalText(refusal));
                 return;
             }
             betAmount = old * 2;
             CasinoDataHolder.totalWarBet += old;
-            CasinoDataHolder.totalMoneyInAccount -= old;
             uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
             playerManager?.doubleUpCollections.Add(betAmount);
         }
