@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Tavrin.Engine;
 using Tavrin.Engine.Animation;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.CasinoWar;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
