@@ -266,17 +266,44 @@ public sealed class StakeBookTests
     }
 
     [Fact]
-    public void The_result_settles_every_sent_stake_and_keeps_the_unsent_ones_held()
+    public void The_result_settles_every_sent_stake_and_gives_back_the_unsent_ones()
     {
         var (book, balance) = Make(1000);
         book.Lay("a", 100);
         book.Send();                       // no acceptance arrives before the result
         book.Lay("b", 20);
+        Assert.False(book.Settle(double.NaN));
+        Assert.Equal(880, balance.Value);
         Assert.True(book.Settle(1250));
-        Assert.Equal(1230, balance.Value);
-        book.NewRound();                   // "b" never went out: it comes back
+        Assert.Equal(1250, balance.Value);   // "b" never went out: it is back, and the win is in the figure
+        Assert.Equal(0, book.On("b"));
+        Assert.Equal(100, book.On("a"));
+        book.NewRound();
         Assert.Equal(1250, balance.Value);
         Assert.Equal(new[] { ("a", 100) }, book.LastRound);
+    }
+
+    [Theory]
+    // sent and answered?, the focus reply's figure, the balance then
+    [InlineData("unanswered", 900, 870)]
+    [InlineData("accepted", 900, 870)]
+    [InlineData("none", 1000, 970)]
+    public void A_reply_after_the_send_holds_every_sent_stake_and_keeps_the_unsent_out(string sent, double reply, double shown)
+    {
+        var (book, balance) = Make(1000);
+        if (sent != "none")
+        {
+            book.Lay("a", 100);
+            book.Send();
+            if (sent == "accepted") book.Accept();
+        }
+        book.Lay("b", 30);
+        Assert.True(book.ReplyBalance(reply));
+        Assert.Equal(shown, balance.Value, 6);
+        Assert.False(book.ReplyBalance(double.PositiveInfinity));
+        Assert.Equal(shown, balance.Value, 6);
+        book.NewRound();                   // the unsent "b" comes back; the sent "a" is in the figure already
+        Assert.Equal(reply, balance.Value, 6);
     }
 
     [Fact]

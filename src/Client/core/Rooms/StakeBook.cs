@@ -69,7 +69,7 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     /// <summary>The unsent stakes by spot, in the order first laid.</summary>
     public IReadOnlyList<(TSpot Spot, int Amount)> Unsent => Grouped(entries.Where(e => e.State == StakeState.Unsent));
 
-    /// <summary>The stakes the server took last round, by spot (what <see cref="Rebet"/> lays).</summary>
+    /// <summary>The stakes last sent, by spot (what <see cref="Rebet"/> lays).</summary>
     public IReadOnlyList<(TSpot Spot, int Amount)> LastRound => lastRound;
 
     /// <summary>True when there is something unsent.</summary>
@@ -127,8 +127,12 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     public IReadOnlyList<(TSpot Spot, int Amount)> Send()
     {
         var sending = entries.Where(e => e.State == StakeState.Unsent).ToList();
+        if (sending.Count == 0) return [];
         foreach (var e in sending) e.State = StakeState.Sent;
-        if (sending.Count > 0) Changed();
+        // What went out is what a repeat lays.
+        lastRound.Clear();
+        lastRound.AddRange(Grouped(entries.Where(e => e.State is StakeState.Sent or StakeState.Accepted)));
+        Changed();
         return Grouped(sending);
     }
 
@@ -144,8 +148,27 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     /// </summary>
     public bool ServerBalance(double total) => Report(total, StakeState.Accepted);
 
-    /// <summary>The round's result reports <paramref name="total"/>: every sent stake of the round is settled in it.</summary>
-    public bool Settle(double total) => Report(total, StakeState.Sent, StakeState.Accepted);
+    /// <summary>
+    /// The server's figure in reply to a request sent after the stakes (the focus reply): every sent stake is in it,
+    /// answered or not; unsent ones stay held out of it. Unanswered stakes count as accepted from now on.
+    /// </summary>
+    public bool ReplyBalance(double total)
+    {
+        if (!double.IsFinite(total) || total < 0) return Balance.SetServer(total);
+        foreach (var e in entries.Where(e => e.State == StakeState.Sent)) e.State = StakeState.Accepted;
+        return Report(total, StakeState.Accepted);
+    }
+
+    /// <summary>
+    /// The round's result reports <paramref name="total"/>: every sent stake of the round is settled in it, and the
+    /// unsent ones, which can no longer go out, come back.
+    /// </summary>
+    public bool Settle(double total)
+    {
+        if (!Report(total, StakeState.Sent, StakeState.Accepted)) return false;
+        Clear();
+        return true;
+    }
 
     /// <summary>
     /// A new round: what the server took becomes last round's stakes; unsent and rejected stakes go back to the

@@ -30,7 +30,6 @@ public static class AndharBaharScene
     /// <summary>Builds the scene's objects and components.</summary>
     public static void Build(Scene scene)
     {
-        DataHolderAB.Reset();
         var user = UserData.Instance;
 
         var managers = new GameObject("Managers");
@@ -56,6 +55,13 @@ public static class AndharBaharScene
         ui.gameManager = manager;
         ui.timerAB = timer;
         ui.cardManagerAB = cards;
+        var session = managers.AddComponent<RoomSession>();
+        session.room = "AndharBahar";
+        session.balance = manager.workingBalance;
+        session.leave = manager.book.Leave;
+        session.watchFocus = false;
+        session.hooks = focus.Hooks();
+        ui.session = manager.session = session;
 
         var canvas = Ui.Canvas(null, "Canvas", 10).Transform;
         Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Theme.Darken(Felt, 0.45f))).RaycastTarget = false;
@@ -192,6 +198,7 @@ public static class AndharBaharScene
         area.coinPosition = new Vector2(rect.W / 2 - 40, 266);
         area.betText = betText;
         area.coinManager = coins;
+        area.book = manager.book;
         area.uImanager = ui;
         area.managerAB = manager;
         area.timerAB = timer;

@@ -4,10 +4,13 @@ namespace Zentova.Roulette.Networking;
 
 public partial class PacketSender
 {
-    /// <summary>Sends the Spinner stakes of <see cref="DataHolderSpinner"/> ("spin_timer_bet").</summary>
-    public void SendSpinnerBet() => SendSpinnerBet(
-        DataHolderSpinner.AllUserBets, DataHolderSpinner.small, DataHolderSpinner.big, DataHolderSpinner.red, DataHolderSpinner.green,
-        DataHolderSpinner.violet, DataHolderSpinner.hot, DataHolderSpinner.cold, DataHolderSpinner.totalSpinnerBet);
+    /// <summary>Sends stakes by Spinner spot (<see cref="SpinnerSpots"/>) as "spin_timer_bet".</summary>
+    public void SendSpinnerBet(IReadOnlyList<(int Spot, int Amount)> stakes)
+    {
+        int On(int spot) => stakes.Where(s => s.Spot == spot).Sum(s => s.Amount);
+        SendSpinnerBet(Enumerable.Range(0, 10).Select(On).ToArray(), On(SpinnerSpots.Small), On(SpinnerSpots.Big), On(SpinnerSpots.Red),
+            On(SpinnerSpots.Green), On(SpinnerSpots.Violet), On(SpinnerSpots.Hot), On(SpinnerSpots.Cold), stakes.Sum(s => s.Amount));
+    }
 
     /// <summary>"add_me_in_spin_timer".</summary>
     public void AddMeToSpinner() => Simple("add_me_in_spin_timer");

@@ -58,6 +58,12 @@ public static class SpinnerScene
         minimization.uImanager = ui;
         minimization.wheelSpin = wheelSpin;
         minimization.manager = manager;
+        var session = managers.AddComponent<RoomSession>();
+        session.room = "Spinner";
+        session.balance = manager.balance;
+        session.leave = manager.book.Leave;
+        session.hooks = minimization.Hooks();
+        ui.session = manager.session = session;
 
         BuildWheel(wheelSpin, data);
 
@@ -74,8 +80,27 @@ public static class SpinnerScene
         BuildHistoryStrip(canvas, ui);
         BuildClockAndMultiplier(canvas, ui, manager, look);
         BuildBoard(canvas, ui, slotManager, coinManager, data);
+        KeySpots(ui, slotManager, manager.book);
         BuildBottom(canvas, ui, coinManager, data);
         BuildPanels(top, ui);
+    }
+
+    // Each spot's key in the stake book: the numbers by their own value, then the side spots.
+    private static void KeySpots(Spinner_UIManager ui, Spinner_SlotManager slots, StakeBook<int> book)
+    {
+        for (var n = 0; n < ui.numberParent!.ChildCount; n++)
+        {
+            var spot = ui.numberParent.GetChild(n).GameObject.GetComponent<Spinner_SlotInterActable>()!;
+            spot.spot = n;
+            spot.book = book;
+        }
+        var sides = new[] { slots.small, slots.big, slots.hot, slots.cold, slots.green, slots.violet, slots.red };
+        int[] keys = [SpinnerSpots.Small, SpinnerSpots.Big, SpinnerSpots.Hot, SpinnerSpots.Cold, SpinnerSpots.Green, SpinnerSpots.Violet, SpinnerSpots.Red];
+        for (var i = 0; i < sides.Length; i++)
+        {
+            sides[i]!.spot = keys[i];
+            sides[i]!.book = book;
+        }
     }
 
     private static void BuildWheel(Spinner_WheelSpin wheelSpin, SpinnerRoomData data)
@@ -275,13 +300,13 @@ public static class SpinnerScene
         ui.handIDText = Ui.Label(result.Transform, "HandId", new UiRect(10, 64, 130, 22), "", new LabelStyle(13, Theme.Muted, MinSize: 10));
         ui.fairMark = FairMark.Build(result.Transform, "FairMark", new UiRect(144, 66, 18, 18));
 
-        var values = data.chips.Where(v => Enum.IsDefined(typeof(Spinner_CoinManager.CoinTypes), v)).ToList();
+        var values = data.chips.Where(v => v > 0).ToList();
         var selector = ChipSelector.Build(canvas, new Vector2(640, 584), 70, 34, values);
         coins.coinManager = selector.GameObject;
         foreach (var chip in selector.Chips)
         {
             var interactable = chip.Button.GameObject.AddComponent<Spinner_CoinInteractable>();
-            interactable.coin = (Spinner_CoinManager.CoinTypes)chip.Value;
+            interactable.coin = chip.Value;
             interactable.coinManager = coins;
             interactable.highlightedImage = chip.Ring.GameObject;
             interactable.uIManager = ui;

@@ -4,10 +4,9 @@ namespace Zentova.Roulette.Networking;
 
 public partial class PacketSender
 {
-    /// <summary>Sends the arrays built from the boards ("triple_timer_bet") with the total play.</summary>
-    public void SendBetTripleChanceTimer() => SendBetTripleChanceTimer(
-        TripleChance_DataHolder.SingleBetList, TripleChance_DataHolder.DoubleBetList, TripleChance_DataHolder.TripleBetList,
-        TripleChance_DataHolder.totalPlay);
+    /// <summary>Sends the arrays built from the boards ("triple_timer_bet") with their total.</summary>
+    public void SendBetTripleChanceTimer(double totalBet) => SendBetTripleChanceTimer(
+        TripleChance_DataHolder.SingleBetList, TripleChance_DataHolder.DoubleBetList, TripleChance_DataHolder.TripleBetList, totalBet);
 
     /// <summary>"add_me_in_triple_timer".</summary>
     public void AddMeToTripleChanceTimer() => Simple("add_me_in_triple_timer");

@@ -47,6 +47,12 @@ public static class TripleChanceScene
         timer.uImanager = ui;
         focus.manager = game;
         focus.uImanager = ui;
+        var session = managers.AddComponent<RoomSession>();
+        session.room = "TripleChance";
+        session.balance = game.balance;
+        session.leave = game.CoinsOnLeaving;
+        session.hooks = focus.Hooks();
+        ui.session = game.session = session;
 
         var canvas = Ui.Canvas(null, "Screen", 10).Transform;
         var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);
@@ -296,9 +302,11 @@ public static class TripleChanceScene
             Ui.Label(image.Transform, "Caption", new UiRect(0, 0, 40, 30), (t * 100).ToString("000", CultureInfo.InvariantCulture), new LabelStyle(14, Color32.White, TextAlign.MiddleCenter, Bold: true));
         }
         var tripleGrid = Ui.Node(triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, 390));
+        WidensWithPanel(tripleGrid.Transform, TriplePanel.W);
         tripleGrid.Tag = TripleChanceTags.Triples;
         ui.trippleSlotParent = tripleGrid.Transform;
         SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
+        foreach (var cell in TripleChance_UImanager.CellsOf(tripleGrid.Transform)) cell.book = game.book;
         BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, 390), new UiRect(6, 464, 390, 24));
         BoardTotals(triple.Transform, new UiRect(6, 492, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
 
@@ -307,9 +315,11 @@ public static class TripleChanceScene
         Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
             ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveDoublePanel);
         var doubleGrid = Ui.Node(pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, 290));
+        WidensWithPanel(doubleGrid.Transform, DoublePanel.W);
         doubleGrid.Tag = TripleChanceTags.Doubles;
         ui.doubleSlotParent = doubleGrid.Transform;
         SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
+        foreach (var cell in TripleChance_UImanager.CellsOf(doubleGrid.Transform)) cell.book = game.book;
         BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, 290), new UiRect(6, 334, 290, 24));
         BoardTotals(pair.Transform, new UiRect(6, 492, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
         game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
@@ -319,9 +329,11 @@ public static class TripleChanceScene
         Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
             ButtonStyle.Table with { CaptionSize = 15 }, moveTabs.MoveSinglePanel);
         var singleGrid = Ui.Node(single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, 416));
+        WidensWithPanel(singleGrid.Transform, SinglePanel.W);
         singleGrid.Tag = TripleChanceTags.Singles;
         ui.singleSlotParent = singleGrid.Transform;
         SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
+        foreach (var cell in TripleChance_UImanager.CellsOf(singleGrid.Transform)) cell.book = game.book;
         BoardTotals(single.Transform, new UiRect(6, 464, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
         game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
         GameObject.Destroy(template);
@@ -411,22 +423,45 @@ public static class TripleChanceScene
         win = Ui.Label(bar.Transform, "Win", new UiRect(second.X + 44, second.Y, second.W - 50, second.H), "0", new LabelStyle(16, Theme.Ink, Bold: true, MinSize: 10));
     }
 
+    // A board keeps its margins when its panel widens: its cells grow with the panel.
+    private static void WidensWithPanel(Transform grid, float panelWidth)
+    {
+        var at = grid.LocalPosition;
+        var size = grid.Size;
+        grid.AnchorMin = Vector2.Zero;
+        grid.AnchorMax = new Vector2(1, 0);
+        grid.Pivot = Vector2.Zero;
+        grid.LocalPosition = at;
+        grid.Size = new Vector2(size.X - panelWidth, size.Y);
+    }
+
+    /// <summary>
+    /// The panels' slides: opening one slides it over the whole boards area, on top of the others, so its cells are
+    /// as large as the screen allows; closing slides it back to its place.
+    /// </summary>
     private static Animator PanelAnimator(GameObject owner, Transform triple, Transform pair, Transform single)
     {
         var controller = new AnimatorController();
         controller.AddState("Idle", new AnimationClip("Idle", 0.1f, loop: true, apply: (_, _) => { }));
         controller.DefaultState = "Idle";
-        foreach (var (name, panel) in new[] { ("triple", triple), ("double", pair), ("single", single) })
+        foreach (var (name, panel, rest) in new[] { ("triple", triple, TriplePanel), ("double", pair, DoublePanel), ("single", single, SinglePanel) })
         {
-            var rest = panel.LocalPosition;
+            var open = new UiRect(BoardsArea.X, rest.Y, BoardsArea.W, rest.H);
             controller.AddState($"ori {name} move", new AnimationClip($"ori {name} move", 0.3f, loop: false,
-                apply: (_, t) => { panel.LocalPosition = rest + new Vector2(0, -6 * t); panel.SetAsLastSibling(); }));
+                apply: (_, t) => { Place(panel, rest, open, t); panel.SetAsLastSibling(); }));
             controller.AddState($"ori {name} move back", new AnimationClip($"ori {name} move back", 0.3f, loop: false,
-                apply: (_, t) => panel.LocalPosition = rest + new Vector2(0, -6 * (1 - t))));
+                apply: (_, t) => Place(panel, open, rest, t)));
         }
         var animator = owner.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
+    }
+
+    private static void Place(Transform panel, UiRect from, UiRect to, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        panel.LocalPosition = new Vector2(from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t);
+        panel.Size = new Vector2(from.W + (to.W - from.W) * t, from.H + (to.H - from.H) * t);
     }
 
     private static void BuildStateBar(TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas)
