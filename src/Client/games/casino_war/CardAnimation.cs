@@ -119,19 +119,22 @@ public partial class CardAnimation : Behaviour
 
     private static float T(string name) => CasinoWarTable.Current.Seconds(name);
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public CardAnimation()
     {
-        PacketReceiver.OnCasinoResultResponse += OnResultResponce;
-        PacketReceiver.OnCasinoWarResultResponse += OnCasinoWarResponse;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoResultResponse += h, h => PacketReceiver.OnCasinoResultResponse -= h, OnResultResponce)
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoWarResultResponse += h, h => PacketReceiver.OnCasinoWarResultResponse -= h, OnCasinoWarResponse);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnCasinoResultResponse -= OnResultResponce;
-        PacketReceiver.OnCasinoWarResultResponse -= OnCasinoWarResponse;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()

@@ -41,19 +41,22 @@ public class CasinoWarManager : Behaviour
     /// <summary>True once the session was logged out from this room.</summary>
     public bool LoggedOut => loggedOut;
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public CasinoWarManager()
     {
-        PacketReceiver.OnAddedCasinoWarResponse += OnAddedCasinoResponse;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnAddedCasinoWarResponse += h, h => PacketReceiver.OnAddedCasinoWarResponse -= h, OnAddedCasinoResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnBalanceUpdateResponse += h, h => PacketReceiver.OnBalanceUpdateResponse -= h, OnUpdateBalanceMoney);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnAddedCasinoWarResponse -= OnAddedCasinoResponse;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()

@@ -90,11 +90,21 @@ public class UIManager : Behaviour
             ? ((long)limit).ToString(CultureInfo.InvariantCulture) + "+"
             : balance.ToString("0.00", CultureInfo.InvariantCulture);
 
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public UIManager()
+    {
+        events
+            .Add<Action<int>>(h => playerCoinPlacer.UpdateBetAmount += h, h => playerCoinPlacer.UpdateBetAmount -= h, UpdateBetAmount)
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoWarSingleHistoryResponse += h, h => PacketReceiver.OnCasinoWarSingleHistoryResponse -= h, OnSingleWarHistroy);
+    }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        playerCoinPlacer.UpdateBetAmount += UpdateBetAmount;
-        PacketReceiver.OnCasinoWarSingleHistoryResponse += OnSingleWarHistroy;
+        events.Attach();
         foreach (var b in redButtons)
             b.GameObject.SetActive(false);
         doubleUpButton?.GameObject.SetActive(false);
@@ -104,11 +114,7 @@ public class UIManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        playerCoinPlacer.UpdateBetAmount -= UpdateBetAmount;
-        PacketReceiver.OnCasinoWarSingleHistoryResponse -= OnSingleWarHistroy;
-    }
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()

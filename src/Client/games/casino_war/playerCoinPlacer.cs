@@ -58,21 +58,23 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
     /// <summary>The tie spot of a normal spot.</summary>
     public playerCoinPlacer? TieSpot => !IsTieSpot && Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<playerCoinPlacer>() : null;
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public playerCoinPlacer()
     {
-        UIManager.ClearBets += ClearBets;
-        UIManager.WarDoubleUpBets += WarDoubleUpBets;
-        CardAnimation.ClearUpbets += CleanUpBets;
+        events
+            .Add<Action>(h => UIManager.ClearBets += h, h => UIManager.ClearBets -= h, ClearBets)
+            .Add<Action<bool>>(h => UIManager.WarDoubleUpBets += h, h => UIManager.WarDoubleUpBets -= h, WarDoubleUpBets)
+            .Add<Action>(h => CardAnimation.ClearUpbets += h, h => CardAnimation.ClearUpbets -= h, CleanUpBets);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        UIManager.ClearBets -= ClearBets;
-        UIManager.WarDoubleUpBets -= WarDoubleUpBets;
-        CardAnimation.ClearUpbets -= CleanUpBets;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => Click(eventData.Button);

@@ -152,23 +152,25 @@ public partial class SlotMachine_GameManager : Behaviour
         hand.OnTimedOut += OnSpinTimedOut;
     }
 
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public SlotMachine_GameManager()
     {
-        PacketReceiver.OnAddedSlotMachine += OnAddedToSlotMachine;
-        PacketReceiver.OnResultSlotMachine += OnBetAcceptedResponse;
-        PacketReceiver.OnFreeSpinResultSlotMachine += OnFreeSpinResultResponse;
-        PacketReceiver.OnHistorySlotMachine += OnSingleGameHistory;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnAddedSlotMachine += h, h => PacketReceiver.OnAddedSlotMachine -= h, OnAddedToSlotMachine)
+            .Add<Action<string>>(h => PacketReceiver.OnResultSlotMachine += h, h => PacketReceiver.OnResultSlotMachine -= h, OnBetAcceptedResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnFreeSpinResultSlotMachine += h, h => PacketReceiver.OnFreeSpinResultSlotMachine -= h, OnFreeSpinResultResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnHistorySlotMachine += h, h => PacketReceiver.OnHistorySlotMachine -= h, OnSingleGameHistory)
+            .Add<Action<string>>(h => PacketReceiver.OnBalanceUpdateResponse += h, h => PacketReceiver.OnBalanceUpdateResponse -= h, OnUpdateBalanceMoney);
     }
 
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnAddedSlotMachine -= OnAddedToSlotMachine;
-        PacketReceiver.OnResultSlotMachine -= OnBetAcceptedResponse;
-        PacketReceiver.OnFreeSpinResultSlotMachine -= OnFreeSpinResultResponse;
-        PacketReceiver.OnHistorySlotMachine -= OnSingleGameHistory;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-    }
+    /// <inheritdoc />
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     protected override void Start()
     {
