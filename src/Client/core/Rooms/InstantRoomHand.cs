@@ -6,8 +6,8 @@ namespace Zentova.Rooms;
 
 /// <summary>
 /// The hand in flight of a room that plays a hand when the player asks (Casino War, slot): from the request until the
-/// server's answer the room's controls are frozen (the cover lies over them and <see cref="OnFrozenChanged"/> tells
-/// the room). With no answer within <see cref="answerTimeout"/> seconds the controls come back with
+/// server's answer the room's controls are frozen (<see cref="OnFrozenChanged"/> tells the room, which greys or covers
+/// them). With no answer within <see cref="answerTimeout"/> seconds the controls come back with
 /// <see cref="NoAnswerText"/> and <see cref="OnTimedOut"/> lets the room log it and undo what it showed for the hand.
 /// </summary>
 public sealed class InstantRoomHand : Behaviour
@@ -17,9 +17,6 @@ public sealed class InstantRoomHand : Behaviour
 
     /// <summary>Seconds a hand waits for its answer (the room's "resultTimeout").</summary>
     public float answerTimeout = 15;
-
-    /// <summary>Lies over the room's controls while a hand is in flight (optional).</summary>
-    public GameObject? freezeCover;
 
     private float waited;
 
@@ -32,13 +29,9 @@ public sealed class InstantRoomHand : Behaviour
     /// <summary>A request is out and its answer has not come.</summary>
     public bool InFlight { get; private set; }
 
-    /// <summary>Counts the hands sent this visit; an answer or a routine of an older hand can tell it is stale.</summary>
-    public int HandNumber { get; private set; }
-
     /// <summary>The request went out: the controls freeze and the wait starts.</summary>
     public void Sent()
     {
-        HandNumber++;
         waited = 0;
         SetInFlight(true);
     }
@@ -83,7 +76,6 @@ public sealed class InstantRoomHand : Behaviour
     private void SetInFlight(bool on)
     {
         InFlight = on;
-        freezeCover?.SetActive(on);
         OnFrozenChanged?.Invoke(on);
     }
 }
