@@ -56,6 +56,6 @@ public sealed class SlotKeyboardTests
         Assert.Null(room.PopUpText);
 
         var texts = room.Ui.verifyPanel!.GetComponentsInChildren<Tavrin.Engine.UI.Label>(includeInactive: true).Select(l => l.Text);
-        Assert.Contains(texts, t => t.Contains("Space spins", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("Space spins", StringComparison.Ordinal) && !t.Contains("chips", StringComparison.Ordinal));
     }
 }

@@ -37,10 +37,10 @@ public sealed class InstantRoomKeys : Behaviour
     /// <summary>Panels Escape closes, the one opened above the others last; each may carry a list the arrows scroll.</summary>
     public readonly List<(GameObject Panel, ScrollList? List)> panels = new();
 
-    /// <summary>The rules panel's lines for the keys (with the room's own Space action).</summary>
-    public static string Help(string spaceDoes) =>
+    /// <summary>The rules panel's line for the keys: the room's own Space action, and the chip keys where it has chips.</summary>
+    public static string Help(string spaceDoes, bool chips = true) =>
         "Keys: Esc closes the top dialog or panel, else asks to leave; Enter presses the dialog's button; Space " + spaceDoes +
-        "; 1 to 6 pick the chips; Backspace clears the chips not yet sent; Up and Down scroll the history.";
+        (chips ? "; 1 to 6 pick the chips; Backspace clears the chips not yet sent" : "") + "; Up and Down scroll the history.";
 
     /// <inheritdoc />
     protected override void Update()

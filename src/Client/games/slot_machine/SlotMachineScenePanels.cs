@@ -53,7 +53,7 @@ public static partial class SlotMachineScene
     // "How to verify": the recipe and the player's own client seed, opened from the pay table.
     private static void BuildVerify(Transform top, SlotMachine_UImanager ui, SlotMachine_GameManager gm, SlotMachine_PayTable payTable, SlotRoomData data)
     {
-        var widgets = RulesPanel.Build(top, "HOW TO VERIFY", InstantRoomKeys.Help("spins, or plays the next free spin") + "\n\n" + FairRules.Section(FairLine(data)), () => ui.verifyPanel?.SetActive(false));
+        var widgets = RulesPanel.Build(top, "HOW TO VERIFY", InstantRoomKeys.Help("spins, or plays the next free spin", chips: false) + "\n\n" + FairRules.Section(FairLine(data)), () => ui.verifyPanel?.SetActive(false));
         ui.verifyPanel = widgets.Panel;
         var r = HistoryPanel.DefaultRect;
         var field = Ui.Field(widgets.Panel.Transform, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38),
