@@ -174,4 +174,27 @@ public sealed class TableFaultTests
         Assert.Equal(shown.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), t.BalanceText);
         Assert.Equal(500, t.Players.NormalSpot(1).betAmount);
     }
+
+    [Fact]
+    public void In_the_window_a_history_opened_by_its_button_draws_its_thumb_over_the_whole_track_while_all_rows_fit()
+    {
+        using var t = new WarRoom();
+        // As the window does: every frame lays out and draws after the updates.
+        t.Client.Host.DrawEachStep = true;
+        t.Client.Host.Step();
+        Assert.True(t.Client.Host.Click(Tavrin.Engine.GameObject.Find("HistoryButton")!));
+        t.Client.Host.Step();
+        t.Client.Tcp.InjectReceived(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["msg"] = "casino_war_single_game_history", ["hand_id"] = new[] { "H-1" }, ["player_bet"] = new[] { "0", "500", "0", "1000", "0" },
+            ["player_win"] = new[] { "0", "1000", "0", "0", "0" },
+        }));
+        for (var i = 0; i < 3; i++) t.Client.Host.Step();
+        var list = t.Ui.historyList!;
+        Assert.Equal(2, list.Rows.Count);
+        var track = list.Bar!.Transform.GetWorldRect();
+        var thumb = t.Client.Host.DrawList.Commands.Single(c => c.Color == Zentova.UI.Theme.PanelEdge && Math.Abs(c.X - track.X) < 1);
+        // Two rows fit: the thumb fills the track.
+        Assert.Equal((track.Y, track.H), (thumb.Y, thumb.H));
+    }
 }
