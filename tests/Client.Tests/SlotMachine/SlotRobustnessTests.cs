@@ -74,6 +74,7 @@ public sealed class SlotRobustnessTests
         Assert.True(room.SpinUsable);
         Assert.Contains(room.Client.Host.Logs, l => l.Message.StartsWith("No result for the spin", StringComparison.Ordinal));
         Assert.Equal(InstantRoomHand.NoAnswerText, room.PopUpText);
+        Assert.Equal("490.00", room.Balance);
         room.Receive(SlotRoom.Result(total: 530, win: 40, lineWins: "1:40"));
         Assert.Equal(530, room.Client.User.coins);
         Assert.Equal("520.00", room.Balance);

@@ -328,6 +328,8 @@ public partial class SlotMachine_GameManager : Behaviour
     {
         Logger.LogWarning("No result for the spin within {Seconds} s; the controls are given back", data.Timing("resultTimeout"));
         canSendNow = true;
+        // Taken as a spin the server ignored, as a bet at the card table is: its stake is not held; a late result sets the figure.
+        stakes.Reject();
         stakes.NewRound();
         UpdateBalanceText();
         slotManager?.StopAutoSpin();
