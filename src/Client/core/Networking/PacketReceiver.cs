@@ -10,7 +10,7 @@ public partial class PacketReceiver : Singleton<PacketReceiver>
     /// <summary>"user_session_key" (the received text).</summary>
     public static event Action<string>? OnGetSessionKeyResponse;
 
-    /// <summary>"user_login_accepted", "user_already_logged_in", "version_wrong", "user_not_exist" (the received text).</summary>
+    /// <summary>"user_login_accepted", "user_already_logged_in", "version_wrong", "user_not_exist", "login_throttled" (the received text).</summary>
     public static event Action<string>? OnLoginResponse;
 
     /// <summary>"user_account_created" (the received text).</summary>
@@ -76,6 +76,7 @@ public partial class PacketReceiver : Singleton<PacketReceiver>
             ["user_already_logged_in"] = (_, t) => RaiseText(OnLoginResponse, t, nameof(OnLoginResponse)),
             ["version_wrong"] = (_, t) => RaiseText(OnLoginResponse, t, nameof(OnLoginResponse)),
             ["user_not_exist"] = (_, t) => RaiseText(OnLoginResponse, t, nameof(OnLoginResponse)),
+            ["login_throttled"] = (_, t) => RaiseText(OnLoginResponse, t, nameof(OnLoginResponse)),
             ["user_account_created"] = (_, t) => RaiseText(OnUserCreatedResponse, t, nameof(OnUserCreatedResponse)),
             ["user_already_exists"] = (_, t) => RaiseText(OnUserExistsResponse, t, nameof(OnUserExistsResponse)),
             ["user_exists"] = (_, t) => RaiseText(OnUserExistsOnForget, t, nameof(OnUserExistsOnForget)),
