@@ -116,8 +116,16 @@ public sealed class FocusAndLeaveTests
             t.Result("111", 0, 1234);
         t.TakeLines();
         t.Ui.LeaveTripleChanceTimer();
-        Assert.Contains("leave_me_from_triple_timer", Msgs(t.TakeLines()));
         Assert.Equal(coins, t.Client.User.coins);
+        if (moment == "sent")
+        {
+            // The server holds chips still to be drawn: the room stays joined for their result, then leaves.
+            Assert.DoesNotContain("leave_me_from_triple_timer", Msgs(t.TakeLines()));
+            t.Client.Host.Step();
+            t.Result("111", 0, 1500);
+            Assert.Equal(1500, t.Client.User.coins);
+        }
+        Assert.Contains("leave_me_from_triple_timer", Msgs(t.TakeLines()));
     }
 
     [Fact]

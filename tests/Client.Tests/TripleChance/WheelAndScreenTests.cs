@@ -156,6 +156,12 @@ public sealed class WheelAndScreenTests
         Assert.Equal(area.W, panel.RectSize.X, 1);
         Assert.Equal(gridWidth + area.W - restWidth, grid.RectSize.X, 1);   // the cells grow with it
         Assert.Same(panel, panel.Parent!.Children[^1]);                     // drawn over the others
+        t.Client.Host.Step();
+        var cells = TripleChance_UImanager.CellsOf(grid).ToList();
+        var last = cells[^1].Transform;
+        // The cells fill the widened board: the last one ends at its right edge.
+        Assert.InRange(last.LocalPosition.X + last.Size.X, grid.RectSize.X - 1, grid.RectSize.X);
+        Assert.True(cells[1].Transform.LocalPosition.X > cells[0].Transform.LocalPosition.X);
         open();
         t.Client.Host.RunFor(0.5);
         Assert.Equal(restAt, panel.LocalPosition);

@@ -28,6 +28,12 @@ public sealed class RoomSessionHooks
     /// <summary>No focus reply came in time: the room handles its round messages again.</summary>
     public Action? FocusUnanswered { get; init; }
 
+    /// <summary>Attaches a handler to the room's result message (leaving before the draw waits for it); null: never wait.</summary>
+    public Action<Action<string>>? AttachResult { get; init; }
+
+    /// <summary>Detaches what <see cref="AttachResult"/> attached.</summary>
+    public Action<Action<string>>? DetachResult { get; init; }
+
     /// <summary>Coins were credited to the room's balance (the amount).</summary>
     public Action<double>? Credited { get; init; }
 
@@ -49,6 +55,9 @@ public sealed class RoomSession : Behaviour
 
     /// <summary>Dialog shown when the internet is lost.</summary>
     public const string NoInternetText = "Check your internet connection";
+
+    /// <summary>Seconds past a round's length that a left room's result is waited for.</summary>
+    public const double ResultGraceSeconds = 15;
 
     /// <summary>Seconds to wait for the focus reply before the connection counts as lost.</summary>
     public const float FocusAnswerTimeout = 10;
@@ -76,6 +85,12 @@ public sealed class RoomSession : Behaviour
 
     /// <summary>What leaving gives back and the figure the lobby then shows (default: the balance as it stands).</summary>
     public Func<double>? leave;
+
+    /// <summary>True while a stake the server took waits for this round's result (then leaving waits for it too).</summary>
+    public Func<bool>? awaitsResult;
+
+    /// <summary>Longest wait for that result after leaving, in seconds.</summary>
+    public double resultWaitSeconds = 90;
 
     /// <summary>The session is over in this room (left, quit or lost): nothing more is done.</summary>
     public bool Leaving { get; private set; }
@@ -108,17 +123,13 @@ public sealed class RoomSession : Behaviour
         answerWait?.Cancel();
     }
 
+    // The back key is the room's keyboard's (RoomKeys).
     protected override void Start()
     {
+        // Back in a room that was left before its draw: this screen shows that result itself.
+        SettlementWatch.Rejoined(room);
+        SettlementWatch.Flush();
         hooks.Join();
-        if (!AppMinimizeQuitHandler.HasInstance) return;
-        // The back key closes a dialog first; otherwise it asks to leave.
-        var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
-        back.RemoveAllListeners();
-        back.AddListener(() =>
-        {
-            if (!PopUpManager.HasInstance || !PopUpManager.Instance.isActiveState) AskLeave();
-        });
     }
 
     /// <summary>Takes the server's balance ("total_money"); false when it is refused.</summary>
@@ -182,7 +193,11 @@ public sealed class RoomSession : Behaviour
         Leaving = true;
         var figure = leave?.Invoke() ?? balance.Value;
         hooks.Leaving?.Invoke();
-        hooks.SendLeave();
+        // A stake still to be drawn: the room stays joined until the result, so the lobby shows the settled balance.
+        if (awaitsResult?.Invoke() == true && hooks.AttachResult is { } attach && hooks.DetachResult is { } detach)
+            SettlementWatch.Await(new PendingLeave(room, attach, detach, hooks.SendLeave, resultWaitSeconds));
+        else
+            hooks.SendLeave();
         // Leaving before any server balance came keeps the lobby's figure: the room never learnt the server's.
         if (HasServerBalance)
         {

@@ -18,6 +18,7 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
         public int Amount { get; set; } = amount;
         public StakeState State { get; set; } = StakeState.Unsent;
         public bool InServerFigure { get; set; }
+        public bool Settled { get; set; }
     }
 
     private readonly List<Entry> entries = new();
@@ -71,6 +72,9 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
 
     /// <summary>The stakes last sent, by spot (what <see cref="Rebet"/> lays).</summary>
     public IReadOnlyList<(TSpot Spot, int Amount)> LastRound => lastRound;
+
+    /// <summary>True while a stake the server took this round waits for the round's result.</summary>
+    public bool AwaitsResult => entries.Any(e => e.State is StakeState.Sent or StakeState.Accepted && !e.Settled);
 
     /// <summary>True when there is something unsent.</summary>
     public bool HasUnsent => entries.Any(e => e.State == StakeState.Unsent);
@@ -166,6 +170,7 @@ public sealed class StakeBook<TSpot> where TSpot : notnull
     public bool Settle(double total)
     {
         if (!Report(total, StakeState.Sent, StakeState.Accepted)) return false;
+        foreach (var e in entries) e.Settled = true;
         Clear();
         return true;
     }

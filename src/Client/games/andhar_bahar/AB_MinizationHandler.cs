@@ -36,6 +36,8 @@ public class AB_MinizationHandler : Behaviour
             PacketSender.Instance.LeaveAndharBahar();
         },
         SendFocus = focus => PacketSender.Instance.SendAppFocusState_AB(focus),
+        AttachResult = h => PacketReceiver.OnAB_TimerResult += h,
+        DetachResult = h => PacketReceiver.OnAB_TimerResult -= h,
         FocusLost = () =>
         {
             cardManagerAB?.RemoveEvent();

@@ -55,13 +55,8 @@ public static class AndharBaharScene
         ui.gameManager = manager;
         ui.timerAB = timer;
         ui.cardManagerAB = cards;
-        var session = managers.AddComponent<RoomSession>();
-        session.room = "AndharBahar";
-        session.balance = manager.workingBalance;
-        session.leave = manager.book.Leave;
-        session.watchFocus = false;
-        session.hooks = focus.Hooks();
-        ui.session = manager.session = session;
+        ui.session = manager.session = new TimedRoomParts(AndharBaharTableData.RoomId, "AndharBahar", manager.workingBalance, manager.book.Leave,
+            () => manager.book.AwaitsResult, focus.Hooks(), ui.CloseTopPanel, coins.SelectAt, ui.clearbets) { WatchFocus = false }.Attach(managers);
 
         var canvas = Ui.Canvas(null, "Canvas", 10).Transform;
         Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Theme.Darken(Felt, 0.45f))).RaycastTarget = false;

@@ -304,6 +304,9 @@ public class UImanagerAB : Behaviour
         gameRulesPanel?.SetActive(false);
     }
 
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
+
     /// <summary>Closes the history panel.</summary>
     public void ButtonClickSoundOnExit()
     {

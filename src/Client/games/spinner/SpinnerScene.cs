@@ -58,12 +58,8 @@ public static class SpinnerScene
         minimization.uImanager = ui;
         minimization.wheelSpin = wheelSpin;
         minimization.manager = manager;
-        var session = managers.AddComponent<RoomSession>();
-        session.room = "Spinner";
-        session.balance = manager.balance;
-        session.leave = manager.book.Leave;
-        session.hooks = minimization.Hooks();
-        ui.session = manager.session = session;
+        ui.session = manager.session = new TimedRoomParts(SpinnerRoomData.RoomId, "Spinner", manager.balance, manager.book.Leave,
+            () => manager.book.AwaitsResult, minimization.Hooks(), ui.CloseTopPanel, coinManager.SelectAt, ui.DeleteBets).Attach(managers);
 
         BuildWheel(wheelSpin, data);
 
@@ -342,8 +338,8 @@ public static class SpinnerScene
                 new ListColumn("WIN", 480, 140, TextAlign.MiddleRight, Bold: true),
             ],
             "No rounds played yet", null, null, ui.ButtonClickSoundOnExit);
-        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
-        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
         history.GameName.Text = "SPINNER";
         history.PlayerName.Text = UserData.Instance.userName;
         ui.singleGameHistory = history.Panel;

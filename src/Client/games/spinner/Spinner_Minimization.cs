@@ -31,6 +31,8 @@ public class Spinner_Minimization : Behaviour
         Join = () => PacketSender.Instance.AddMeToSpinner(),
         SendLeave = () => PacketSender.Instance.LeaveSpinner(),
         SendFocus = focus => PacketSender.Instance.SendAppFocusState_Spinner(focus),
+        AttachResult = h => PacketReceiver.Spinner_0thSecondUpdate += h,
+        DetachResult = h => PacketReceiver.Spinner_0thSecondUpdate -= h,
         FocusLost = () =>
         {
             if (uImanager?.timerText != null) uImanager.timerText.Text = string.Empty;

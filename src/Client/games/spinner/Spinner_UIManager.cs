@@ -234,6 +234,9 @@ public class Spinner_UIManager : Behaviour
         SetPanel(gameRulesPanel, true);
     }
 
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
+
     /// <summary>The rules panel's close button.</summary>
     public void GameRulesClose()
     {

@@ -29,6 +29,8 @@ public class TripleChance_Minimization : Behaviour
             PacketSender.Instance.LeaveTripleChanceTimer();
         },
         SendFocus = focus => PacketSender.Instance.SendAppFocusState_TripleChanceTimer(focus),
+        AttachResult = h => PacketReceiver.On0thSecTripleChanceTimer += h,
+        DetachResult = h => PacketReceiver.On0thSecTripleChanceTimer -= h,
         FocusLost = () =>
         {
             if (manager?.timer != null)

@@ -218,7 +218,7 @@ public partial class TripleChance_UImanager
     protected override void LateUpdate()
     {
         System.Numerics.Vector2[] sizes =
-            [trippleSlotParent?.Size ?? default, doubleSlotParent?.Size ?? default, singleSlotParent?.Size ?? default];
+            [trippleSlotParent?.RectSize ?? default, doubleSlotParent?.RectSize ?? default, singleSlotParent?.RectSize ?? default];
         if (sizes.SequenceEqual(laidOutSizes)) return;
         laidOutSizes = sizes;
         AdjustGridLayout();
@@ -227,9 +227,10 @@ public partial class TripleChance_UImanager
     /// <summary>Lays a board's cells out in a grid filling its container.</summary>
     public static void Arrange(Transform? parent, int rows, int columns)
     {
-        if (parent == null || parent.Size.X <= 0 || parent.Size.Y <= 0) return;
-        var w = parent.Size.X / columns;
-        var h = parent.Size.Y / rows;
+        var size = parent?.RectSize ?? default;
+        if (parent == null || size.X <= 0 || size.Y <= 0) return;
+        var w = size.X / columns;
+        var h = size.Y / rows;
         var k = 0;
         foreach (var cell in CellsOf(parent))
         {

@@ -51,6 +51,14 @@ public partial class TripleChance_UImanager : Behaviour
     public List<GameObject> singleHistoryCollection = new();
     public GameObject? historyPanel;
 
+    /// <summary>The rules panel.</summary>
+    public GameObject? rulesPanel;
+
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop(
+        (historyPanel, () => { historyPanel!.SetActive(false); ThugButtonClickSound(); }),
+        (rulesPanel, () => { rulesPanel!.SetActive(false); ThugButtonClickSound(); }));
+
     /// <summary>The diamond shown 2.5 s after the win glow.</summary>
     public GameObject? diamond;
 
