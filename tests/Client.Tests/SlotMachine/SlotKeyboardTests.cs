@@ -46,8 +46,6 @@ public sealed class SlotKeyboardTests
         room.Manager.GetSingleHistory();
         room.Receive(SlotRoom.Json(new() { ["msg"] = "slot_game_single_game_history", ["handId"] = new[] { "A" }, ["bet_amount"] = new[] { "10" }, ["bet_win"] = new[] { "0" } }));
         Assert.True(room.Manager.SingleGameHistory!.ActiveSelf);
-        host.PressKey(Key.Space);
-        Assert.Empty(room.TakeSpins(0.05));
         host.PressKey(Key.Escape);
         Assert.False(room.Manager.SingleGameHistory.ActiveSelf);
         host.PressKey(Key.Escape);

@@ -224,24 +224,26 @@ public static class CasinoWarScene
         BuildKeys(managers, ui, coins, cards);
     }
 
-    // Escape, Enter, Space (Place Bet), 1 to 5 (the chips), Backspace (Clear), and the arrows over the history.
+    // Escape, Enter, Space (Place Bet), 1 to 5 (the chips), Backspace (Clear); the history's list takes the arrows itself.
     private static void BuildKeys(GameObject managers, UIManager ui, CoinManager coins, CardAnimation cards)
     {
-        var keys = managers.AddComponent<Zentova.Rooms.InstantRoomKeys>();
+        var keys = managers.AddComponent<Zentova.Rooms.RoomKeys>();
         keys.leave = ui.OnCloseButton;
-        keys.main = ui.PlaceBet;
-        keys.clear = ui.ClearAllBets;
-        keys.chip = i =>
+        keys.mainAction = ui.PlaceBet;
+        keys.clearStakes = ui.ClearAllBets;
+        keys.pickChip = i =>
         {
-            if (i < coins.resetImageCollection.Count) coins.resetImageCollection[i].Clicked();
+            if (i >= coins.resetImageCollection.Count) return false;
+            coins.resetImageCollection[i].Clicked();
+            return true;
         };
         // Enter is Next Game on a result; a war question is answered only by its own buttons.
         keys.roomDialogDefault = () => cards.OpenPopUps.LastOrDefault() is { IsClosed: false } top && !top.IsDecision && top.Button1.GameObject.ActiveInHierarchy
             ? top.Button1
             : null;
         keys.roomDialogOpen = () => cards.OpenPopUps.Any(p => !p.IsClosed);
-        keys.panels.Add((ui.historyPanel!, ui.historyList));
-        keys.panels.Add((ui.rulesPanel!, null));
+        // The rules panel lies over the history.
+        keys.closePanel = () => Zentova.Rooms.RoomPanels.CloseTop((ui.rulesPanel, () => ui.ShowRules(false)), (ui.historyPanel, ui.CloseHistory));
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
@@ -361,7 +363,7 @@ public static class CasinoWarScene
         ];
         Zentova.Rooms.HistoryPanelWidgets? widgets = null;
         widgets = Zentova.Rooms.HistoryPanel.Build(canvas, "MY CASINO WAR HANDS", columns, "No hands played at this table yet",
-            () => widgets?.List.ScrollBy(HistoryStep), () => widgets?.List.ScrollBy(-HistoryStep), ui.CloseHistory);
+            () => widgets?.List.ScrollBy(-HistoryStep), () => widgets?.List.ScrollBy(HistoryStep), ui.CloseHistory);
         widgets.GameName.Text = "Casino War";
         widgets.PlayerName.Text = Zentova.Roulette.UserData.Instance.userName;
         ui.historyPanel = widgets.Panel;

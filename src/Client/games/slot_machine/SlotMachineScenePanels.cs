@@ -24,7 +24,7 @@ public static partial class SlotMachineScene
         };
         HistoryPanelWidgets? widgets = null;
         widgets = HistoryPanel.Build(top, "SLOT HISTORY", columns, "No spins yet",
-            () => widgets?.List.ScrollBy(0.2f), () => widgets?.List.ScrollBy(-0.2f), gm.CloseHistory);
+            () => widgets?.List.ScrollBy(-0.2f), () => widgets?.List.ScrollBy(0.2f), gm.CloseHistory);
         widgets.GameName.Text = "Slot Machine";
         widgets.PlayerName.Text = UserData.Instance.userName;
         gm.SingleGameHistory = widgets.Panel;
@@ -53,7 +53,7 @@ public static partial class SlotMachineScene
     // "How to verify": the recipe and the player's own client seed, opened from the pay table.
     private static void BuildVerify(Transform top, SlotMachine_UImanager ui, SlotMachine_GameManager gm, SlotMachine_PayTable payTable, SlotRoomData data)
     {
-        var widgets = RulesPanel.Build(top, "HOW TO VERIFY", InstantRoomKeys.Help("spins, or plays the next free spin", chips: false) + "\n\n" + FairRules.Section(FairLine(data)), () => ui.verifyPanel?.SetActive(false));
+        var widgets = RulesPanel.Build(top, "HOW TO VERIFY", RoomKeys.Help("spins, or plays the next free spin", chips: false) + "\n\n" + FairRules.Section(FairLine(data)), () => ui.verifyPanel?.SetActive(false));
         ui.verifyPanel = widgets.Panel;
         var r = HistoryPanel.DefaultRect;
         var field = Ui.Field(widgets.Panel.Transform, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38),
@@ -161,12 +161,12 @@ public static partial class SlotMachineScene
         }
     }
 
-    // Escape, Enter (the summary's OK, the chest's COLLECT), Space (spin or free spin), the arrows over the history.
+    // Escape, Enter (the summary's OK, the chest's COLLECT), Space (spin or free spin); the history's list takes the arrows itself.
     private static void BuildKeys(GameObject managers, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, SlotMachine_PayTable payTable)
     {
-        var keys = managers.AddComponent<InstantRoomKeys>();
+        var keys = managers.AddComponent<RoomKeys>();
         keys.leave = gm.OnCloseButton;
-        keys.main = () =>
+        keys.mainAction = () =>
         {
             if (gm.FreeSpinModeActive) gm.FreeSpins();
             else manager.Spin();
@@ -175,9 +175,9 @@ public static partial class SlotMachineScene
             parent?.Find(button)?.GameObject.GetComponent<Button>() is { GameObject.ActiveInHierarchy: true } b ? b : null;
         keys.roomDialogDefault = () => Shown(gm.bonusFreeSpinPopupPanel?.Transform, "Close") ?? Shown(gm.bonusChest?.bonusPopup?.Transform, "Collect");
         keys.roomDialogOpen = () => gm.bonusFreeSpinPopupPanel is { ActiveInHierarchy: true } || gm.singleFreeSpinPanel is { ActiveInHierarchy: true };
-        keys.panels.Add((gm.AutoSpinOption!, null));
-        keys.panels.Add((gm.SingleGameHistory!, gm.historyList));
-        keys.panels.Add((payTable.payTableImage!, null));
-        keys.panels.Add((ui.verifyPanel!, null));
+        // Topmost first: how to verify opens over the pay table.
+        keys.closePanel = () => RoomPanels.CloseTop(
+            (ui.verifyPanel, () => ui.verifyPanel?.SetActive(false)), (payTable.payTableImage, payTable.Close),
+            (gm.SingleGameHistory, gm.CloseHistory), (gm.AutoSpinOption, () => gm.AutoSpinOption?.SetActive(false)));
     }
 }
