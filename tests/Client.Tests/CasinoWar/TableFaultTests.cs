@@ -176,7 +176,7 @@ public sealed class TableFaultTests
     }
 
     [Fact]
-    public void In_the_window_a_history_opened_by_its_button_draws_its_thumb_over_the_whole_track_while_all_rows_fit()
+    public void In_the_window_a_history_opened_by_its_button_draws_its_thumb_at_the_top_as_long_as_the_view_is_of_the_list()
     {
         using var t = new WarRoom();
         // As the window does: every frame lays out and draws after the updates.
@@ -184,17 +184,20 @@ public sealed class TableFaultTests
         t.Client.Host.Step();
         Assert.True(t.Client.Host.Click(Tavrin.Engine.GameObject.Find("HistoryButton")!));
         t.Client.Host.Step();
+        var ids = Enumerable.Range(1, 20).Select(h => "H-" + h).ToArray();
+        var bets = Enumerable.Range(0, 100).Select(i => i % 5 < 2 ? "100" : "0").ToArray();
         t.Client.Tcp.InjectReceived(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
         {
-            ["msg"] = "casino_war_single_game_history", ["hand_id"] = new[] { "H-1" }, ["player_bet"] = new[] { "0", "500", "0", "1000", "0" },
-            ["player_win"] = new[] { "0", "1000", "0", "0", "0" },
+            ["msg"] = "casino_war_single_game_history", ["hand_id"] = ids, ["player_bet"] = bets, ["player_win"] = bets,
         }));
         for (var i = 0; i < 3; i++) t.Client.Host.Step();
         var list = t.Ui.historyList!;
-        Assert.Equal(2, list.Rows.Count);
+        Assert.Equal(40, list.Rows.Count);
         var track = list.Bar!.Transform.GetWorldRect();
+        var view = list.Scroll!.Viewport!.GetWorldRect();
         var thumb = t.Client.Host.DrawList.Commands.Single(c => c.Color == Zentova.UI.Theme.PanelEdge && Math.Abs(c.X - track.X) < 1);
-        // Two rows fit: the thumb fills the track.
-        Assert.Equal((track.Y, track.H), (thumb.Y, thumb.H));
+        var content = list.Content!.GetWorldRect();
+        Assert.True(Math.Abs(thumb.Y - track.Y) < 1, $"thumb at {thumb.Y}, track from {track.Y}");
+        Assert.True(Math.Abs(thumb.H - track.H * view.H / content.H) < 2, $"thumb {thumb.H} tall for a view of {view.H} over {content.H}");
     }
 }
