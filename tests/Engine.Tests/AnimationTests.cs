@@ -153,4 +153,40 @@ public sealed class AnimationTests : IDisposable
         host.RunFor(2);
         Assert.False(h.IsRunning);
     }
+
+    [Fact]
+    public void A_tween_completed_half_way_ends_as_if_it_had_played_out_and_completes_once()
+    {
+        var go = new GameObject("Chip");
+        var completions = 0;
+        var h = Tween.MoveLocal(go.Transform, new Vector2(200, -40), 1, Ease.OutBack).OnComplete(() => completions++);
+        var spin = Tween.Rotate(go.Transform, 90, 2);
+        var other = new GameObject("Other");
+        var untouched = Tween.MoveLocal(other.Transform, new Vector2(10, 0), 1);
+        host.RunFor(0.5, 0.1);
+        Assert.NotEqual(new Vector2(200, -40), go.Transform.LocalPosition);
+
+        Tween.CompleteAll(go);
+        Assert.Equal(new Vector2(200, -40), go.Transform.LocalPosition);
+        Assert.Equal(90, go.Transform.LocalRotation, 3);
+        Assert.Equal(1, completions);
+        Assert.False(h.IsRunning);
+        Assert.False(spin.IsRunning);
+        Assert.True(untouched.IsRunning);
+
+        // A later tick or a second completion neither moves the object nor runs the completion again.
+        go.Transform.LocalPosition = Vector2.Zero;
+        h.Complete();
+        host.RunFor(1, 0.1);
+        Assert.Equal(Vector2.Zero, go.Transform.LocalPosition);
+        Assert.Equal(1, completions);
+        Assert.Equal(new Vector2(10, 0), other.Transform.LocalPosition);
+
+        // A cancelled tween stays cancelled: completing it later does nothing.
+        var cancelled = Tween.MoveLocal(go.Transform, new Vector2(5, 5), 1).OnComplete(() => completions++);
+        cancelled.Cancel();
+        cancelled.Complete();
+        Assert.Equal(Vector2.Zero, go.Transform.LocalPosition);
+        Assert.Equal(1, completions);
+    }
 }

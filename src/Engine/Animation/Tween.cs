@@ -22,6 +22,18 @@ public sealed class TweenHandle
     /// <summary>Stops the tween where it is; the completion callback does not run.</summary>
     public void Cancel() => IsRunning = false;
 
+    /// <summary>Jumps a running tween to its end value and runs its completion, as if it had played out; nothing when it has ended.</summary>
+    public void Complete()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        if (owner is { IsDestroyed: true }) return;
+        var end = setter;
+        var done = onComplete;
+        if (end != null) EngineCore.Guard("Tween", () => end(Tween.Apply(ease, 1)));
+        if (done != null) EngineCore.Guard("Tween completion", done);
+    }
+
     /// <summary>Calls <paramref name="action"/> when the tween reaches its end.</summary>
     public TweenHandle OnComplete(Action action)
     {
@@ -73,6 +85,13 @@ public static class Tween
     /// <summary>Runs <paramref name="setter"/> with values from <paramref name="from"/> to <paramref name="to"/>; tied to <paramref name="owner"/> when given.</summary>
     public static TweenHandle Value(float from, float to, float seconds, Action<float> setter, Ease ease = Ease.Linear, GameObject? owner = null) =>
         Start(owner, seconds, ease, k => setter(from + (to - from) * k));
+
+    /// <summary>Completes every running tween of <paramref name="owner"/> (see <see cref="TweenHandle.Complete"/>).</summary>
+    public static void CompleteAll(GameObject owner)
+    {
+        foreach (var h in running.ToArray())
+            if (h.owner == owner) h.Complete();
+    }
 
     /// <summary>Cancels every tween of <paramref name="owner"/>.</summary>
     public static void CancelAll(GameObject owner)

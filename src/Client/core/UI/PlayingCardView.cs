@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavrin.Art;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
@@ -19,8 +20,10 @@ public enum CardSide
 }
 
 /// <summary>
-/// A playing card drawn from shapes: a white face with the rank and suit symbol (red for diamonds and hearts,
-/// black for clubs and spades) or a patterned back. Build it with <see cref="Build"/>; turn it with the show calls.
+/// A playing card: a white face with the corner ranks, the suit pips laid out as on real cards (ace to ten) or the
+/// court figure (jack, queen, king), and the patterned back, all from the card pictures; when a picture cannot be
+/// read the card keeps its built-in look (a large suit symbol and a lattice back). Build it with <see cref="Build"/>;
+/// turn it with the show calls.
 /// </summary>
 public sealed class PlayingCardView : Component
 {
@@ -50,6 +53,12 @@ public sealed class PlayingCardView : Component
 
     /// <summary>The rank in the bottom-right corner.</summary>
     public Label BottomRank { get; private set; } = null!;
+
+    /// <summary>The pip images of the face (ten, used from the first).</summary>
+    public Image[] Pips { get; private set; } = [];
+
+    /// <summary>The court figure of a jack, queen or king.</summary>
+    public Image Court { get; private set; } = null!;
 
     /// <summary>The side showing now.</summary>
     public CardSide Side { get; private set; } = CardSide.None;
@@ -90,13 +99,38 @@ public sealed class PlayingCardView : Component
 
         var w = size.X;
         var h = size.Y;
-        view.Rank = Text(go.Transform, "Rank", new Vector2(-w / 2 + w * 0.2f, -h / 2 + h * 0.14f), new Vector2(w * 0.4f, h * 0.24f), h * 0.2f, true);
-        view.CornerSuit = Text(go.Transform, "CornerSuit", new Vector2(-w / 2 + w * 0.2f, -h / 2 + h * 0.33f), new Vector2(w * 0.36f, h * 0.18f), h * 0.16f, false);
+        view.Rank = Text(go.Transform, "Rank", new Vector2(-w / 2 + w * 0.14f, -h / 2 + h * 0.12f), new Vector2(w * 0.28f, h * 0.2f), h * 0.17f, true);
+        view.CornerSuit = Text(go.Transform, "CornerSuit", new Vector2(-w / 2 + w * 0.14f, -h / 2 + h * 0.27f), new Vector2(w * 0.26f, h * 0.14f), h * 0.13f, false);
         view.CentreSuit = Text(go.Transform, "CentreSuit", new Vector2(w * 0.08f, h * 0.06f), new Vector2(w * 0.8f, h * 0.5f), h * 0.44f, false);
-        view.BottomRank = Text(go.Transform, "BottomRank", new Vector2(w / 2 - w * 0.2f, h / 2 - h * 0.14f), new Vector2(w * 0.4f, h * 0.24f), h * 0.2f, true);
+        view.BottomRank = Text(go.Transform, "BottomRank", new Vector2(w / 2 - w * 0.14f, h / 2 - h * 0.12f), new Vector2(w * 0.28f, h * 0.2f), h * 0.17f, true);
+        view.BottomRank.Transform.LocalRotation = 180;
+
+        view.Pips = new Image[10];
+        for (var i = 0; i < view.Pips.Length; i++)
+        {
+            var pip = new GameObject("Pip" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.Transform);
+            var pipImage = pip.AddComponent<Image>();
+            pipImage.RaycastTarget = false;
+            pip.SetActive(false);
+            view.Pips[i] = pipImage;
+        }
+        var court = new GameObject("Court", go.Transform);
+        court.Transform.Size = new Vector2(w * 0.62f, w * 0.62f * 220 / 160);
+        view.Court = court.AddComponent<Image>();
+        view.Court.RaycastTarget = false;
+        court.SetActive(false);
 
         var back = new GameObject("Back", go.Transform);
         back.Transform.Size = size;
+        if (GameArt.Picture(CardPictures.Back).Available)
+        {
+            var backArt = back.AddComponent<Image>();
+            backArt.Sprite = GameArt.Sprite(CardPictures.Back);
+            backArt.RaycastTarget = false;
+            view.Back = back;
+            view.Hide();
+            return view;
+        }
         var backFill = back.AddComponent<Image>();
         backFill.Shape = ImageShape.RoundedRect;
         backFill.Roundness = 0.18f;
@@ -163,6 +197,76 @@ public sealed class PlayingCardView : Component
         foreach (var label in new[] { Rank, BottomRank, CornerSuit, CentreSuit })
             label.Color = colour;
         SetFace(true);
+        LayFace(RankNumber(rank), suit);
+    }
+
+    /// <summary>The number of a rank text: A 1, 2..10, J 11, Q 12, K 13; 0 for anything else.</summary>
+    public static int RankNumber(string rank) => rank.Trim().ToUpperInvariant() switch
+    {
+        "A" or "1" => 1,
+        "J" => 11,
+        "Q" => 12,
+        "K" => 13,
+        var n when int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) && v is >= 2 and <= 10 => v,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Where the pips of a rank (1..10) sit, as real cards lay them: x in columns -1, 0, 1 and y from -1 (top) to
+    /// 1 (bottom) across the face's pip area; empty for any other rank.
+    /// </summary>
+    public static IReadOnlyList<Vector2> PipLayout(int rank)
+    {
+        var sides = new List<Vector2>();
+        void Pair(float y) { sides.Add(new Vector2(-1, y)); sides.Add(new Vector2(1, y)); }
+        void Middle(float y) => sides.Add(new Vector2(0, y));
+        switch (rank)
+        {
+            case 1: Middle(0); break;
+            case 2: Middle(-1); Middle(1); break;
+            case 3: Middle(-1); Middle(0); Middle(1); break;
+            case 4: Pair(-1); Pair(1); break;
+            case 5: Pair(-1); Pair(1); Middle(0); break;
+            case 6: Pair(-1); Pair(0); Pair(1); break;
+            case 7: Pair(-1); Pair(0); Pair(1); Middle(-0.5f); break;
+            case 8: Pair(-1); Pair(0); Pair(1); Middle(-0.5f); Middle(0.5f); break;
+            case 9: Pair(-1); Pair(-1 / 3f); Pair(1 / 3f); Pair(1); Middle(0); break;
+            case 10: Pair(-1); Pair(-1 / 3f); Pair(1 / 3f); Pair(1); Middle(-2 / 3f); Middle(2 / 3f); break;
+        }
+        return sides;
+    }
+
+    // Pips or the court figure from the pictures; the large suit symbol stays when they cannot be read.
+    private void LayFace(int number, char suit)
+    {
+        foreach (var pip in Pips) pip.GameObject.SetActive(false);
+        Court.GameObject.SetActive(false);
+        var suitPath = CardPictures.Suit(suit.ToString());
+        var courtPath = CardPictures.Court(number);
+        if (courtPath != null && GameArt.Picture(courtPath).Available)
+        {
+            CentreSuit.GameObject.SetActive(false);
+            Court.Sprite = GameArt.Sprite(courtPath);
+            Court.GameObject.SetActive(true);
+            return;
+        }
+        if (suitPath == null || number is < 1 or > 10 || !GameArt.Picture(suitPath).Available) return;
+        CentreSuit.GameObject.SetActive(false);
+        var size = Transform.Size;
+        var sprite = GameArt.Sprite(suitPath);
+        var layout = PipLayout(number);
+        var pipSize = number == 1 ? size.X * 0.46f : size.X * 0.21f;
+        var half = new Vector2(size.X * 0.17f, size.Y * 0.33f);
+        for (var i = 0; i < layout.Count && i < Pips.Length; i++)
+        {
+            var pip = Pips[i];
+            pip.Sprite = sprite;
+            pip.Transform.Size = new Vector2(pipSize, pipSize);
+            pip.Transform.LocalPosition = layout[i] * half;
+            // The lower half faces the other way, as on a real card.
+            pip.Transform.LocalRotation = layout[i].Y > 0.01f ? 180 : 0;
+            pip.GameObject.SetActive(true);
+        }
     }
 
     /// <summary>Takes the card off the table.</summary>
@@ -175,6 +279,11 @@ public sealed class PlayingCardView : Component
 
     private void SetFace(bool on)
     {
+        if (!on)
+        {
+            foreach (var pip in Pips) pip.GameObject.SetActive(false);
+            Court.GameObject.SetActive(false);
+        }
         Rank.GameObject.SetActive(on);
         CornerSuit.GameObject.SetActive(on);
         CentreSuit.GameObject.SetActive(on);

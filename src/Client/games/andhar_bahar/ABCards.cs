@@ -45,6 +45,15 @@ public static class ABCards
         _ => string.Empty,
     };
 
+    /// <summary>The suit letter of a playing card view: H, C, D or S.</summary>
+    public static char SuitLetter(CardManagerAB.CardFace face) => face switch
+    {
+        CardManagerAB.CardFace.heart => 'H',
+        CardManagerAB.CardFace.club => 'C',
+        CardManagerAB.CardFace.diamond => 'D',
+        _ => 'S',
+    };
+
     /// <summary>The suit symbol.</summary>
     public static string SuitSymbol(CardManagerAB.CardFace face) => face switch
     {

@@ -232,24 +232,25 @@ public static class AndharBaharScene
         Ui.Label(column.Transform, "JokerTitle", new UiRect(4, 10, JokerColumn.W - 8, 30), "JOKER", new LabelStyle(20, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         var jokerRect = new UiRect(JokerColumn.X + 8, JokerColumn.Y + 50, JokerColumn.W - 16, 124);
         var joker = Ui.Node(canvas, "JokerCard", jokerRect);
-        var back = Ui.Panel(joker.Transform, "Back", jokerRect.Local, new PanelStyle(CardBack, 0.12f, CardFace, 3));
-        back.RaycastTarget = false;
-        var face = Ui.Panel(joker.Transform, "Face", jokerRect.Local, new PanelStyle(CardFace, 0.12f, Theme.Gold, 3));
-        face.RaycastTarget = false;
-        cards.jokerNumber = Ui.Label(face.Transform, "Rank", new UiRect(0, 8, jokerRect.W, 56), "", new LabelStyle(46, Color32.Black, TextAlign.MiddleCenter, Bold: true));
-        cards.jokerSuit = Ui.Label(face.Transform, "Suit", new UiRect(0, 62, jokerRect.W, 52), "", new LabelStyle(44, Color32.Black, TextAlign.MiddleCenter));
-        face.GameObject.SetActive(false);
+        var cardSize = new Vector2(MathF.Min(jokerRect.W, jokerRect.H * 0.72f), jokerRect.H);
+        var back = Ui.Node(joker.Transform, "Back", jokerRect.Local);
+        PlayingCardView.Build(back.Transform, "View", cardSize).ShowBack();
+        var face = Ui.Node(joker.Transform, "Face", jokerRect.Local);
+        cards.jokerView = PlayingCardView.Build(face.Transform, "View", cardSize);
+        cards.jokerNumber = cards.jokerView.Rank;
+        cards.jokerSuit = cards.jokerView.CornerSuit;
+        face.SetActive(false);
 
         // The joker turns over: the back narrows to nothing, the face widens from nothing.
         var full = jokerRect.W;
         void Turn(float t)
         {
             var showFace = t >= 0.5f;
-            back.GameObject.SetActive(!showFace);
-            face.GameObject.SetActive(showFace);
-            var w = MathF.Max(1, full * MathF.Abs(MathF.Cos(t * MathF.PI)));
+            back.SetActive(!showFace);
+            face.SetActive(showFace);
+            var k = MathF.Max(1 / full, MathF.Abs(MathF.Cos(t * MathF.PI)));
             var target = showFace ? face.Transform : back.Transform;
-            target.SetAnchoredRect((full - w) / 2, 0, w, jokerRect.H);
+            target.LocalScale = new Vector2(k, 1);
         }
         var controller = new AnimatorController();
         controller.AddState("Idle", new AnimationClip("Idle", 1, true, (_, _) => Turn(0)));
@@ -268,24 +269,20 @@ public static class AndharBaharScene
 
     private static GameObject CardTemplate(Transform parent, string name)
     {
-        var card = Ui.Panel(parent, name, new UiRect(0, 0, CardSize.X, CardSize.Y), new PanelStyle(CardBack, 0.14f, CardFace, 2));
-        card.RaycastTarget = false;
-        var back = Ui.Panel(card.Transform, "Pattern", new UiRect(6, 6, CardSize.X - 12, CardSize.Y - 12), new PanelStyle(Theme.Darken(CardBack, 0.25f), 0.14f, Theme.Gold.WithAlpha(0.6f), 1));
-        back.RaycastTarget = false;
-        var face = Ui.Panel(card.Transform, "Face", new UiRect(0, 0, CardSize.X, CardSize.Y), new PanelStyle(CardFace, 0.14f, new Color32(60, 60, 60), 1));
-        face.RaycastTarget = false;
-        var rank = Ui.Label(face.Transform, "Rank", new UiRect(3, 1, 30, 26), "", new LabelStyle(20, Color32.Black, TextAlign.MiddleLeft, Bold: true, MinSize: 12));
-        var suit = Ui.Label(face.Transform, "Suit", new UiRect(3, 24, 26, 24), "", new LabelStyle(20, Color32.Black, TextAlign.MiddleLeft, MinSize: 12));
-        var big = Ui.Label(face.Transform, "Centre", new UiRect(14, 34, CardSize.X - 16, CardSize.Y - 36), "", new LabelStyle(30, Color32.Black, TextAlign.MiddleCenter, MinSize: 12));
-        face.GameObject.SetActive(false);
-        var flip = card.GameObject.AddComponent<Fliping_AB>();
-        flip.FrontSideSprite = face.GameObject;
-        flip.NumberSprite = rank;
-        flip.SuitSprite = suit;
-        flip.CentreSprite = big;
-        flip.BackSide = back.GameObject;
-        card.GameObject.SetActive(false);
-        return card.GameObject;
+        var card = Ui.Node(parent, name, new UiRect(0, 0, CardSize.X, CardSize.Y));
+        // The shadow stays on the table while the card flies over it along its arc.
+        var shadow = Ui.Panel(card.Transform, "Shadow", new UiRect(0, 0, CardSize.X, CardSize.Y), new PanelStyle(new Color32(0, 0, 0, 90), 0.14f));
+        shadow.RaycastTarget = false;
+        var view = PlayingCardView.Build(card.Transform, "View", CardSize);
+        view.ShowBack();
+        var flip = card.AddComponent<Fliping_AB>();
+        flip.View = view;
+        flip.Shadow = shadow.Transform;
+        flip.BackSide = view.Back;
+        flip.NumberSprite = view.Rank;
+        flip.SuitSprite = view.CornerSuit;
+        card.SetActive(false);
+        return card;
     }
 
     private static void BuildStrip(Transform canvas, UImanagerAB ui)

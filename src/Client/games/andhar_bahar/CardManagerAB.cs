@@ -23,6 +23,9 @@ public class CardManagerAB : Behaviour
     /// <summary>The joker card's animation: states "Idle", "JokerCard Animation", "Shown", and the switch "canExit".</summary>
     public Animator? jokerCardAnimator;
 
+    /// <summary>The joker's face.</summary>
+    public Zentova.UI.PlayingCardView? jokerView;
+
     /// <summary>The joker's rank and suit.</summary>
     public Label? jokerNumber, jokerSuit;
 
@@ -150,6 +153,8 @@ public class CardManagerAB : Behaviour
         yield return new WaitForSecondsRealtime(1);
         jokerCardAnimator?.SetBool("canExit", false);
         var red = face is CardFace.heart or CardFace.diamond;
+        if (num is >= 1 and <= 13 && face is { } shown) jokerView?.ShowFace(ABCards.RankText(num), ABCards.SuitLetter(shown));
+        else jokerView?.ShowBack();
         var ink = red ? new Tavrin.Engine.Rendering.Color32(255, 0, 0, 255) : new Tavrin.Engine.Rendering.Color32(0, 0, 0, 255);
         if (jokerNumber != null)
         {
@@ -211,6 +216,11 @@ public class CardManagerAB : Behaviour
         {
             StopCoroutine(PlayAndharBaharCards);
             PlayAndharBaharCards = null;
+        }
+        // A card stopped in flight lands where the deal would have left it.
+        foreach (var clone in AnimationClones)
+        {
+            if (!clone.IsDestroyed) clone.GetComponent<Fliping_AB>()?.Finish();
         }
         if (managerAB is { outcomePending: true })
         {

@@ -5,7 +5,7 @@ using Tavrin.Engine.UI;
 
 namespace AndharBahar;
 
-/// <summary>One dealt card: flies from the shoe to its pile in one second and turns face up on the way.</summary>
+/// <summary>One dealt card: flies from the shoe to its pile in one second along an arc over its shadow and turns face up on the way.</summary>
 public class Fliping_AB : Behaviour
 {
     /// <summary>The card's face (hidden until it turns over).</summary>
@@ -22,6 +22,15 @@ public class Fliping_AB : Behaviour
 
     /// <summary>The card's back.</summary>
     public GameObject? BackSide;
+
+    /// <summary>The drawn card, when the card is one (the face and back then come from it).</summary>
+    public Zentova.UI.PlayingCardView? View;
+
+    /// <summary>The shadow left on the table under the flying card.</summary>
+    public Transform? Shadow;
+
+    /// <summary>How high the arc rises in the middle of the flight, in pixels.</summary>
+    public float arcHeight = 70;
 
     /// <summary>Top-left corners of the flight, in screen pixels.</summary>
     public Vector2 startPosition, endPosition;
@@ -51,6 +60,7 @@ public class Fliping_AB : Behaviour
     public void OnFlipping()
     {
         flipped = true;
+        if (View != null) View.ShowFace(ABCards.RankText(card.Number), ABCards.SuitLetter(card.Face));
         BackSide?.SetActive(false);
         FrontSideSprite?.SetActive(true);
         var ink = card.IsRed ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 0, 255);
@@ -79,10 +89,29 @@ public class Fliping_AB : Behaviour
         if (!flipped && timer >= 0.5f) OnFlipping();
     }
 
+    /// <summary>Ends the flight at once: the card lies face up on its pile, as a flight run to its end leaves it.</summary>
+    public void Finish()
+    {
+        timer = 1;
+        Place();
+        if (!flipped) OnFlipping();
+    }
+
+    /// <summary>The card's height over the table at flight progress <paramref name="t"/>: 0 at both ends, <paramref name="height"/> in the middle.</summary>
+    public static float Lift(float t, float height) => 4 * height * t * (1 - t);
+
     private void Place()
     {
-        var p = Vector2.Lerp(startPosition, endPosition, timer);
+        var eased = 1 - (1 - timer) * (1 - timer);
+        var ground = Vector2.Lerp(startPosition, endPosition, eased);
+        var lift = Lift(timer, arcHeight);
         var size = Transform.Size;
-        Transform.SetAnchoredRect(p.X, p.Y, size.X, size.Y);
+        Transform.SetAnchoredRect(ground.X, ground.Y - lift, size.X, size.Y);
+        if (Shadow != null)
+        {
+            // The shadow keeps to the table below the card and blurs out as the card rises.
+            Shadow.SetAnchoredRect(4 + lift * 0.15f, 4 + lift, size.X, size.Y);
+            Shadow.LocalScale = new Vector2(1 - lift / (arcHeight * 6 + 1), 1 - lift / (arcHeight * 6 + 1));
+        }
     }
 }
