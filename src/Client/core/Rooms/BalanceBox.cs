@@ -14,7 +14,7 @@ public sealed record BalanceWidgets(Image Panel, Label Balance, Label TotalBet)
     public void ShowTotalBet(double total) => TotalBet.Text = MoneyText.Plain(total);
 }
 
-/// <summary>The box with the player's balance and this round's total bet.</summary>
+/// <summary>The box with the player's balance (beside the coin) and this round's total bet.</summary>
 public static class BalanceBox
 {
     /// <summary>Where the box sits on the PC layout.</summary>
@@ -27,7 +27,10 @@ public static class BalanceBox
         var panel = Ui.Panel(parent, "Wallet", r, PanelStyle.Glass);
         var half = r.W * 0.607f;
         Ui.Label(panel.Transform, "BalanceTitle", new UiRect(14, 8, half - 20, 22), balanceTitle, new LabelStyle(14, Theme.Gold, Bold: true));
-        var balance = Ui.Label(panel.Transform, "Coins", new UiRect(14, 32, half - 20, r.H - 46), "", new LabelStyle(30, Theme.Ink, Bold: true));
+        // The coin stands before the amount.
+        var coin = MathF.Min(30, r.H - 46);
+        CoinIcon.Build(panel.Transform, new UiRect(14, 32 + (r.H - 46 - coin) / 2, coin, coin));
+        var balance = Ui.Label(panel.Transform, "Coins", new UiRect(20 + coin, 32, half - 26 - coin, r.H - 46), "", new LabelStyle(30, Theme.Ink, Bold: true));
         Ui.Label(panel.Transform, "PlayTitle", new UiRect(half, 8, r.W - half - 12, 22), totalTitle, new LabelStyle(14, Theme.Gold, Bold: true));
         var total = Ui.Label(panel.Transform, "CurrentPlay", new UiRect(half, 32, r.W - half - 12, r.H - 46), "0", new LabelStyle(30, Theme.Ink, Bold: true));
         return new BalanceWidgets(panel, balance, total);

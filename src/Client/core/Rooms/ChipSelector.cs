@@ -10,7 +10,7 @@ namespace Zentova.Rooms;
 /// <summary>One chip of a selector: its button, face, selection ring and value text.</summary>
 public sealed record ChipWidgets(int Value, Button Button, Image Face, Image Ring, Label Text);
 
-/// <summary>A row of round chip buttons; the selected chip wears a gold ring.</summary>
+/// <summary>A row of round chip buttons drawn from the chip picture in each chip's colour; the selected chip wears a gold ring.</summary>
 public sealed class ChipSelector : Component
 {
     /// <summary>The chips, smallest first.</summary>
@@ -45,10 +45,21 @@ public sealed class ChipSelector : Component
                 new ButtonStyle(colour, Theme.Ink, Roundness: 0, Outline: Theme.ChipEdge, OutlineThickness: MathF.Max(3, size * 0.08f)));
             var face = button.TargetGraphic!;
             face.Shape = ImageShape.Circle;
-            var inner = Ui.Panel(button.Transform, "Face", rect.Local.CentreOf(size * 0.64f, size * 0.64f), new PanelStyle(Theme.Lighten(colour, 0.18f), Shape: ImageShape.Circle));
-            inner.RaycastTarget = false;
-            var text = Ui.Label(button.Transform, "Value", rect.Local.Inset(size * 0.12f), ShortAmount(value),
-                new LabelStyle(size * 0.3f, Theme.InkOn(inner.Color), TextAlign.MiddleCenter, Bold: true));
+            var ink = Theme.InkOn(colour);
+            if (ChipArt.Sprite(colour) is { } art)
+            {
+                face.Sprite = art;
+                face.Color = Color32.White;
+                face.OutlineColor = Color32.Transparent;
+            }
+            else
+            {
+                var inner = Ui.Panel(button.Transform, "Face", rect.Local.CentreOf(size * 0.64f, size * 0.64f), new PanelStyle(Theme.Lighten(colour, 0.18f), Shape: ImageShape.Circle));
+                inner.RaycastTarget = false;
+                ink = Theme.InkOn(inner.Color);
+            }
+            var text = Ui.Label(button.Transform, "Value", rect.Local.Inset(size * 0.2f), ShortAmount(value),
+                new LabelStyle(size * 0.28f, ink, TextAlign.MiddleCenter, Bold: true));
             var chip = new ChipWidgets(value, button, face, ring, text);
             button.OnClick.AddListener(() => selector.Select(chip.Value));
             selector.Chips.Add(chip);

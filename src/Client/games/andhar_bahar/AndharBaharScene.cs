@@ -59,7 +59,7 @@ public static class AndharBaharScene
             () => manager.book.AwaitsResult, focus.Hooks(), ui.CloseTopPanel, coins.SelectAt, ui.clearbets) { WatchFocus = false }.Attach(managers);
 
         var canvas = Ui.Canvas(null, "Canvas", 10).Transform;
-        Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Theme.Darken(Felt, 0.45f))).RaycastTarget = false;
+        TableFelt.Build(canvas, UiRect.Screen, Theme.Darken(Felt, 0.3f), "Backdrop");
 
         // Header: leave, history and quit.
         var header = RoomHeader.Build(canvas, "ANDHAR BAHAR", ui.OnCloseButton, user.userName, user.appVersion);
@@ -72,11 +72,12 @@ public static class AndharBaharScene
         BuildStrip(canvas, ui);
 
         // The table: two areas with the joker between them.
-        BuildArea(canvas, "AndharArea", AndharRect, "ANDHAR", PayText("andhar"), ui.andharColour, PlayerBetArea.AndharTag, ui, manager, timer, coins);
-        BuildArea(canvas, "BaharArea", BaharRect, "BAHAR", PayText("bahar"), ui.baharColour, "Bahar", ui, manager, timer, coins);
+        cards.andharArea = BuildArea(canvas, "AndharArea", AndharRect, "ANDHAR", PayText("andhar"), ui.andharColour, PlayerBetArea.AndharTag, ui, manager, timer, coins);
+        cards.baharArea = BuildArea(canvas, "BaharArea", BaharRect, "BAHAR", PayText("bahar"), ui.baharColour, "Bahar", ui, manager, timer, coins);
         // Balance, chips and the table buttons.
         var wallet = BalanceBox.Build(canvas, new UiRect(8, 612, 360, 96));
         ui.totalBalanceText = wallet.Balance;
+        cards.balanceSpot = wallet.Balance.Transform;
         ui.playText = wallet.TotalBet;
         var chipValues = AndharBaharTableData.Chips;
         var selector = ChipSelector.Build(canvas, new Vector2(392, 626), 64, 12, chipValues);
@@ -145,6 +146,12 @@ public static class AndharBaharScene
         ui.noMoreBetsPanel = Banner.Build(canvas, "NoMoreBetsPanel", "NO MORE BETS", RoundClock.Closed, new UiRect(340, 478, 600, 56));
         ui.betAcceptedPanel = Banner.Build(canvas, "BetAcceptedPanel", "BET ACCEPTED", Theme.Gold, new UiRect(340, 540, 600, 56));
 
+        // Chips and wins on the move, over the table and under the panels.
+        var motion = ChipMotion.Build(canvas);
+        cards.motion = motion;
+        cards.dealerSpot = shoe.Transform;
+        foreach (var area in new[] { cards.andharArea, cards.baharArea }) area!.motion = motion;
+
         // The player's hands at this table.
         var history = HistoryPanel.Build(canvas, "MY HANDS",
             [
@@ -182,13 +189,22 @@ public static class AndharBaharScene
         stakeSpot.RaycastTarget = false;
         var betText = Ui.Label(panel.Transform, "BetAmount", new UiRect(16, 360, rect.W - 32, 38), " ", new LabelStyle(26, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
 
-        var template = Ui.Panel(panel.Transform, "StakeChip", new UiRect(0, 0, 80, 80), new PanelStyle(Theme.Gold, 0, new Color32(255, 255, 255, 220), 5, ImageShape.Circle));
-        template.RaycastTarget = false;
-        Ui.Label(template.Transform, "Amount", new UiRect(8, 8, 64, 64), "", new LabelStyle(24, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 12)).RaycastTarget = false;
-        template.GameObject.SetActive(false);
+        // The stake chip: its face over a few offset discs, shown when several chips make up the stake.
+        var template = Ui.Node(panel.Transform, "StakeChip", new UiRect(0, 0, 80, 80));
+        var discs = new Image[ChipArt.MaxStackDepth];
+        for (var i = discs.Length; i >= 1; i--)
+        {
+            discs[i - 1] = Ui.Node(template.Transform, "Disc" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new UiRect(0, i * 7, 80, 80)).AddComponent<Image>();
+            discs[i - 1].RaycastTarget = false;
+        }
+        var chipFace = Ui.Node(template.Transform, "Face", new UiRect(0, 0, 80, 80)).AddComponent<Image>();
+        chipFace.RaycastTarget = false;
+        ChipArt.Paint(chipFace, Theme.Gold);
+        Ui.Label(chipFace.Transform, "Amount", new UiRect(14, 14, 52, 52), "", new LabelStyle(22, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 12)).RaycastTarget = false;
+        template.SetActive(false);
 
         var area = panel.GameObject.AddComponent<PlayerBetArea>();
-        area.coin = template.GameObject;
+        area.coin = template;
         area.coinParent = panel.Transform;
         area.coinPosition = new Vector2(rect.W / 2 - 40, 266);
         area.betText = betText;

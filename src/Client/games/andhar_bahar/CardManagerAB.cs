@@ -3,6 +3,7 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.UI;
+using Zentova.UI;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
@@ -59,6 +60,15 @@ public class CardManagerAB : Behaviour
     /// <summary>The joker card is on show.</summary>
     public bool isJokerCardAlive;
 
+    /// <summary>The two bet areas, whose chips leave the table at a result.</summary>
+    public PlayerBetArea? andharArea, baharArea;
+
+    /// <summary>The table's moving chips and wins.</summary>
+    public Zentova.Rooms.ChipMotion? motion;
+
+    /// <summary>Where won chips go (the balance) and where lost chips go (the dealer's shoe).</summary>
+    public Transform? balanceSpot, dealerSpot;
+
     public TimerAB? timerAB;
     public UImanagerAB? uImanagerAB;
     public ManagerAB? managerAB;
@@ -108,6 +118,7 @@ public class CardManagerAB : Behaviour
             ABCards.TryParse(root.GetString("joker_card"), out var face, out var number);
             // A deal still running would land old cards on the new table and overwrite the new round's balance later.
             StopReplay();
+            motion?.FinishAll();
             uImanagerAB?.SetPlayText(0);
             if (managerAB != null) managerAB.isBetAccepted = false;
             uImanagerAB?.ShowPlaceBets();
@@ -217,6 +228,7 @@ public class CardManagerAB : Behaviour
             StopCoroutine(PlayAndharBaharCards);
             PlayAndharBaharCards = null;
         }
+        motion?.FinishAll();
         // A card stopped in flight lands where the deal would have left it.
         foreach (var clone in AnimationClones)
         {
@@ -271,11 +283,40 @@ public class CardManagerAB : Behaviour
         var baharWon = managerAB?.BaharWon ?? false;
         highlightWinnerAnimators[baharWon ? 0 : 1]?.Play(baharWon ? "Bahar_Highlighter" : "Andhar_Highlighter");
         sound?.VoiceAudio(sound.winningPopUpSound);
-        var won = managerAB != null && ServerJson.TryParseDouble(managerAB.savedWinningMoney, out var w) && w > 0;
+        var w = 0d;
+        var won = managerAB != null && ServerJson.TryParseDouble(managerAB.savedWinningMoney, out w) && w > 0;
+        CollectChips(baharWon, won ? w : 0);
         managerAB?.ApplyOutcome();
         yield return new WaitForSecondsRealtime(2);
         sound?.VoiceAudio(won ? sound.AB_YouWin : sound.SpinnerNoBetsWinSound);
         PlayAndharBaharCards = null;
+    }
+
+    // The losing side's chips go to the dealer; the winning side's chips and the payout fly to the balance and the win counts up.
+    private void CollectChips(bool baharWon, double win)
+    {
+        if (motion == null) return;
+        var stake = (andharArea?.betAmount ?? 0) + (baharArea?.betAmount ?? 0);
+        foreach (var area in new[] { andharArea, baharArea })
+        {
+            if (area == null) continue;
+            var winner = area.Side == (baharWon ? ABSide.Bahar : ABSide.Andhar);
+            var target = winner && win > 0 ? balanceSpot : dealerSpot;
+            foreach (var chip in area.TakeChips())
+            {
+                var from = chip.Transform.Position;
+                if (target != null) motion.Sweep(chip, target.Position);
+                else GameObject.Destroy(chip);
+                if (winner && win > 0 && balanceSpot != null)
+                    motion.Fly(from, balanceSpot.Position, Theme.Gold, Zentova.Rooms.ChipSelector.ShortAmount(win), chip.Transform.Size.X * 0.8f);
+            }
+        }
+        if (win > 0 && cardParent != null)
+        {
+            var table = cardParent.GetWorldRect();
+            motion.CelebrateWin(new Vector2(table.X + table.W / 2, table.Y + table.H * 0.36f), win, stake, balanceSpot?.Position ?? Vector2.Zero,
+                v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Where the <paramref name="index"/>-th of <paramref name="count"/> cards of a pile lands: in rows of up to 13, spread over the pile's width.</summary>

@@ -90,7 +90,10 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     /// <summary>The room's text for a refused stake.</summary>
     public static string RefusalText(StakeRefusal refusal) => refusal == StakeRefusal.Balance ? InsufficientText : LimitText;
 
-    /// <summary>Gives a stake chip the colour of the stake's band and a readable text colour.</summary>
+    /// <summary>The layer laid chips fly on, when the table has one.</summary>
+    public Zentova.Rooms.ChipMotion? motion;
+
+    /// <summary>Gives a stake chip the colour of the stake's band and a readable text colour, and stacks it by the chips the stake takes.</summary>
     public void ChangeCoinSprites(GameObject chip)
     {
         var band = betAmount switch
@@ -105,7 +108,14 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
         };
         var colours = coinManager?.coinsSpriteCollections ?? Array.Empty<Color32>();
         if (band < 0 || band >= colours.Length) return;
-        if (chip.GetComponent<Image>() is { } face) face.Color = colours[band];
+        var depth = Zentova.Rooms.ChipArt.DepthFor(Zentova.Rooms.ChipArt.ChipsFor(betAmount, AndharBaharTableData.Chips));
+        foreach (var part in chip.Transform.Children)
+        {
+            if (part.GameObject.GetComponent<Image>() is not { } image) continue;
+            var disc = part.GameObject.Name.StartsWith("Disc", StringComparison.Ordinal) ? int.Parse(part.GameObject.Name.AsSpan(4), CultureInfo.InvariantCulture) : 0;
+            Zentova.Rooms.ChipArt.Paint(image, disc == 0 ? colours[band] : Theme.Darken(colours[band], 0.12f * disc));
+            part.GameObject.SetActive(disc <= depth);
+        }
         if (chip.GetComponentInChildren<Label>() is { } text) text.Color = Theme.InkOn(colours[band]);
     }
 
@@ -114,7 +124,9 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     {
         var stake = betAmount;
         if (stake == shown) return;
+        var shownBefore = shown;
         shown = stake;
+        var grew = stake > shownBefore;
         RemoveChips();
         if (stake > 0 && coin != null)
         {
@@ -126,8 +138,25 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
             if (chip.GetComponentInChildren<Label>() is { } amount) amount.Text = ChipText(stake);
             ChangeCoinSprites(chip);
             instanceObjects.Add(chip);
+            if (grew) FlyIn(chip);
         }
         if (betText != null) betText.Text = stake > 0 ? stake.ToString(CultureInfo.InvariantCulture) : " ";
+    }
+
+    /// <summary>Takes the stake chips off the area for a result's motion; the stake itself stays until the next round.</summary>
+    public List<GameObject> TakeChips()
+    {
+        var chips = instanceObjects.Where(c => !c.IsDestroyed).ToList();
+        instanceObjects.Clear();
+        return chips;
+    }
+
+    // The stake chip flies in from the chip picked in the chip row.
+    private void FlyIn(GameObject chip)
+    {
+        if (motion == null || coinManager?.selector is not { } selector) return;
+        var from = selector.Chips.FirstOrDefault(c => c.Value == coinManager.currentCoin)?.Button.Transform ?? selector.Transform;
+        motion.Arrive(chip, from.Position);
     }
 
     private void RemoveChips()

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tavrin.Art;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.UI;
+using Zentova.UI;
+
+namespace Zentova.Rooms;
+
+/// <summary>
+/// Chips drawn from the chip picture recoloured to a chip's colour, with the value written on them; a plain disc
+/// in that colour when the picture cannot be read. Several chips on one spot lie as a stack of offset discs.
+/// </summary>
+public static class ChipArt
+{
+    /// <summary>Discs drawn under the top chip of a stack at most.</summary>
+    public const int MaxStackDepth = 4;
+
+    /// <summary>The colour of the chip at <paramref name="index"/> in a room's chip row (cycled).</summary>
+    public static Color32 ColourAt(int index) => ChipSelector.ChipColours[((index % ChipSelector.ChipColours.Length) + ChipSelector.ChipColours.Length) % ChipSelector.ChipColours.Length];
+
+    /// <summary>The colour of the chip of <paramref name="value"/> in <paramref name="values"/>: the largest chip not above it (the first chip for less).</summary>
+    public static Color32 ColourOf(double value, IReadOnlyList<int> values)
+    {
+        var band = 0;
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (values[i] <= value) band = i;
+        }
+        return ColourAt(band);
+    }
+
+    /// <summary>True when the chip picture can be read.</summary>
+    public static bool HasArt => GameArt.Picture(TablePictures.Chip).Available;
+
+    /// <summary>The chip picture in <paramref name="colour"/>, or null when it cannot be read.</summary>
+    public static Sprite? Sprite(Color32 colour)
+    {
+        var recolour = TablePictures.ChipColour(Hex(colour), Hex(Theme.Darken(colour, 0.45f)));
+        var picture = GameArt.Picture(TablePictures.Chip, recolour);
+        return picture.Available ? picture.Sprite() : null;
+    }
+
+    /// <summary>Gives <paramref name="face"/> the chip look in <paramref name="colour"/>: the picture (untinted) or a plain disc.</summary>
+    public static void Paint(Image face, Color32 colour)
+    {
+        face.Shape = ImageShape.Circle;
+        if (Sprite(colour) is { } sprite)
+        {
+            face.Sprite = sprite;
+            face.Color = Color32.White;
+            face.OutlineColor = Color32.Transparent;
+        }
+        else
+        {
+            face.Sprite = null;
+            face.Color = colour;
+            face.OutlineColor = Theme.ChipEdge;
+            face.OutlineThickness = MathF.Max(2, face.Transform.Size.X * 0.07f);
+        }
+    }
+
+    /// <summary>
+    /// Builds a chip of <paramref name="colour"/> in <paramref name="rect"/> showing <paramref name="text"/>, with
+    /// <paramref name="depth"/> discs under it (a stack; 0 for a single chip, at most <see cref="MaxStackDepth"/>).
+    /// </summary>
+    public static Image Build(Transform parent, string name, UiRect rect, Color32 colour, string text, int depth = 0)
+    {
+        var node = Ui.Node(parent, name, rect);
+        var offset = rect.H * 0.09f;
+        depth = Math.Clamp(depth, 0, MaxStackDepth);
+        for (var i = depth; i >= 1; i--)
+        {
+            var disc = Ui.Node(node.Transform, "Disc" + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, i * offset, rect.W, rect.H)).AddComponent<Image>();
+            disc.RaycastTarget = false;
+            Paint(disc, Theme.Darken(colour, 0.12f * i));
+        }
+        var face = Ui.Node(node.Transform, "Face", new UiRect(0, 0, rect.W, rect.H)).AddComponent<Image>();
+        face.RaycastTarget = false;
+        Paint(face, colour);
+        Ui.Label(face.Transform, "Value", new UiRect(rect.W * 0.18f, rect.H * 0.18f, rect.W * 0.64f, rect.H * 0.64f), text,
+            new LabelStyle(rect.H * 0.3f, Theme.InkOn(colour), TextAlign.MiddleCenter, Bold: true));
+        return face;
+    }
+
+    /// <summary>How many chips of <paramref name="values"/> make up <paramref name="stake"/>, largest first (at least one for any stake above 0).</summary>
+    public static int ChipsFor(double stake, IReadOnlyList<int> values)
+    {
+        if (!(stake > 0)) return 0;
+        var left = stake;
+        var count = 0;
+        foreach (var value in values.Where(v => v > 0).OrderDescending())
+        {
+            var n = Math.Floor(left / value);
+            count += (int)Math.Min(n, 1000);
+            left -= n * value;
+        }
+        return Math.Max(1, count);
+    }
+
+    /// <summary>How many discs a stack of <paramref name="chips"/> chips shows under its top one.</summary>
+    public static int DepthFor(int chips) => Math.Clamp(chips - 1, 0, MaxStackDepth);
+
+    private static string Hex(Color32 c) => "#" + c.R.ToString("x2", CultureInfo.InvariantCulture) + c.G.ToString("x2", CultureInfo.InvariantCulture) + c.B.ToString("x2", CultureInfo.InvariantCulture);
+}
