@@ -55,37 +55,47 @@ public sealed class ChipMotion : Behaviour
         return layer.AddComponent<ChipMotion>();
     }
 
+    /// <summary>The world centre of <paramref name="t"/>'s rect (the points the motions take and give).</summary>
+    public static Vector2 CentreOf(Transform t)
+    {
+        var r = t.GetWorldRect();
+        return new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    // From a centre to the point the transform's position (its pivot) must take.
+    private static Vector2 PivotFor(Transform t, Vector2 centre, float scale = 1) => centre - (CentreOf(t) - t.Position) * scale / MathF.Max(0.001f, t.LocalScale.X);
+
     /// <summary>True when a win of <paramref name="win"/> on <paramref name="stake"/> earns the coin shower.</summary>
     public static bool IsBigWin(double win, double stake) => stake > 0 && win >= stake * ShowerMultiple;
 
     /// <summary>
-    /// Flies a chip of <paramref name="colour"/> showing <paramref name="text"/> from world point <paramref name="from"/>
+    /// Flies a chip of <paramref name="colour"/> showing <paramref name="text"/> from world centre <paramref name="from"/>
     /// to <paramref name="to"/>; <paramref name="landed"/> runs once when it lands or the flight is finished early.
     /// </summary>
     public void Fly(Vector2 from, Vector2 to, Color32 colour, string text, float size, Action? landed = null)
     {
         var face = ChipArt.Build(Transform, "FlyingChip", new UiRect(0, 0, size, size), colour, text);
         var chip = face.Transform.Parent!.GameObject;
-        chip.Transform.Position = from;
-        Track(Tween.Move(chip.Transform, to, FlightSeconds, Ease.OutCubic), () =>
+        chip.Transform.Position = PivotFor(chip.Transform, from);
+        Track(Tween.Move(chip.Transform, PivotFor(chip.Transform, to), FlightSeconds, Ease.OutCubic), () =>
         {
             GameObject.Destroy(chip);
             landed?.Invoke();
         });
     }
 
-    /// <summary>Brings <paramref name="chip"/>, already on its spot, in from world point <paramref name="from"/>: it flies there and ends on its spot.</summary>
+    /// <summary>Brings <paramref name="chip"/>, already on its spot, in from world centre <paramref name="from"/>: it flies there and ends on its spot.</summary>
     public void Arrive(GameObject chip, Vector2 from)
     {
         var to = chip.Transform.Position;
-        chip.Transform.Position = from;
+        chip.Transform.Position = PivotFor(chip.Transform, from);
         Track(Tween.Move(chip.Transform, to, FlightSeconds, Ease.OutCubic), () =>
         {
             if (!chip.IsDestroyed) chip.Transform.Position = to;
         });
     }
 
-    /// <summary>Takes <paramref name="chip"/> off the table to world point <paramref name="to"/> (the dealer or the balance), shrinking; it is gone at the end.</summary>
+    /// <summary>Takes <paramref name="chip"/> off the table to world centre <paramref name="to"/> (the dealer or the balance), shrinking; it is gone at the end.</summary>
     public void Sweep(GameObject chip, Vector2 to, Action? done = null)
     {
         if (chip.IsDestroyed)
@@ -95,8 +105,9 @@ public sealed class ChipMotion : Behaviour
         }
         chip.Transform.SetParent(Transform, worldPositionStays: true);
         chip.SetActive(true);
-        Tween.Scale(chip.Transform, new Vector2(0.5f, 0.5f), SweepSeconds, Ease.InQuad);
-        Track(Tween.Move(chip.Transform, to, SweepSeconds, Ease.InOutQuad), () =>
+        var end = PivotFor(chip.Transform, to, 0.6f);
+        Tween.Scale(chip.Transform, new Vector2(0.6f, 0.6f), SweepSeconds, Ease.InQuad);
+        Track(Tween.Move(chip.Transform, end, SweepSeconds, Ease.InOutQuad), () =>
         {
             Tween.CancelAll(chip);
             GameObject.Destroy(chip);
@@ -123,7 +134,7 @@ public sealed class ChipMotion : Behaviour
     public const float WinHoldSeconds = 1.2f;
 
     /// <summary>
-    /// Shows a win over the table at world point <paramref name="at"/>: the amount counts up from 0 to
+    /// Shows a win over the table centred on world point <paramref name="at"/>: the amount counts up from 0 to
     /// <paramref name="win"/>, stays a moment and goes; a win of <see cref="ShowerMultiple"/> times
     /// <paramref name="stake"/> or more also gets the coin shower onto <paramref name="showerOnto"/>.
     /// </summary>
@@ -131,7 +142,7 @@ public sealed class ChipMotion : Behaviour
     {
         if (!(win > 0) || !double.IsFinite(win)) return null;
         var node = Ui.Node(Transform, "WinAmount", new UiRect(0, 0, 420, 96));
-        node.Transform.Position = at;
+        node.Transform.Position = PivotFor(node.Transform, at);
         var plate = node.AddComponent<Image>();
         plate.Color = new Color32(8, 10, 14, 200);
         plate.Shape = ImageShape.RoundedRect;
@@ -150,7 +161,7 @@ public sealed class ChipMotion : Behaviour
         return label;
     }
 
-    /// <summary>A short shower of coins falling over the table onto world point <paramref name="onto"/>; the coins are gone at the end.</summary>
+    /// <summary>A short shower of coins falling over the table onto world centre <paramref name="onto"/>; the coins are gone at the end.</summary>
     public void Shower(Vector2 onto)
     {
         var screen = Transform.GetWorldRect();
@@ -167,7 +178,7 @@ public sealed class ChipMotion : Behaviour
             if (sprite != null) image.Sprite = sprite;
             else image.Color = Theme.Gold;
             coin.Transform.Position = new Vector2(screen.X + screen.W * (0.1f + 0.8f * k), screen.Y - size - 40 * (i % 4));
-            var landing = onto + new Vector2((k - 0.5f) * 160, 0);
+            var landing = PivotFor(coin.Transform, onto + new Vector2((k - 0.5f) * 160, 0));
             var seconds = ShowerSeconds * (0.65f + 0.35f * ((i * 0.7548777f) % 1));
             Tween.Rotate(coin.Transform, 360 * (i % 2 == 0 ? 2 : -2), seconds);
             Track(Tween.Move(coin.Transform, landing, seconds, Ease.InQuad), () =>

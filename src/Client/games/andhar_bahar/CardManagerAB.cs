@@ -304,17 +304,17 @@ public class CardManagerAB : Behaviour
             var target = winner && win > 0 ? balanceSpot : dealerSpot;
             foreach (var chip in area.TakeChips())
             {
-                var from = chip.Transform.Position;
-                if (target != null) motion.Sweep(chip, target.Position);
+                var from = Zentova.Rooms.ChipMotion.CentreOf(chip.Transform);
+                if (target != null) motion.Sweep(chip, Zentova.Rooms.ChipMotion.CentreOf(target));
                 else GameObject.Destroy(chip);
                 if (winner && win > 0 && balanceSpot != null)
-                    motion.Fly(from, balanceSpot.Position, Theme.Gold, Zentova.Rooms.ChipSelector.ShortAmount(win), chip.Transform.Size.X * 0.8f);
+                    motion.Fly(from, Zentova.Rooms.ChipMotion.CentreOf(balanceSpot), Theme.Gold, Zentova.Rooms.ChipSelector.ShortAmount(win), chip.Transform.Size.X * 0.8f);
             }
         }
         if (win > 0 && cardParent != null)
         {
             var table = cardParent.GetWorldRect();
-            motion.CelebrateWin(new Vector2(table.X + table.W / 2, table.Y + table.H * 0.36f), win, stake, balanceSpot?.Position ?? Vector2.Zero,
+            motion.CelebrateWin(new Vector2(table.X + table.W / 2, table.Y + table.H * 0.36f), win, stake, balanceSpot != null ? Zentova.Rooms.ChipMotion.CentreOf(balanceSpot) : Vector2.Zero,
                 v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         }
     }

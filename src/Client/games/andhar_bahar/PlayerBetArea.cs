@@ -156,7 +156,7 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     {
         if (motion == null || coinManager?.selector is not { } selector) return;
         var from = selector.Chips.FirstOrDefault(c => c.Value == coinManager.currentCoin)?.Button.Transform ?? selector.Transform;
-        motion.Arrive(chip, from.Position);
+        motion.Arrive(chip, Zentova.Rooms.ChipMotion.CentreOf(from));
     }
 
     private void RemoveChips()
