@@ -36,7 +36,7 @@ public static class ChipArt
     /// <summary>The chip picture in <paramref name="colour"/>, or null when it cannot be read.</summary>
     public static Sprite? Sprite(Color32 colour)
     {
-        var recolour = TablePictures.ChipColour(Hex(colour), Hex(Theme.Darken(colour, 0.45f)));
+        var recolour = TablePictures.ChipColour(ArtColour.Hex(colour), ArtColour.Hex(Theme.Darken(colour, 0.45f)));
         var picture = GameArt.Picture(TablePictures.Chip, recolour);
         return picture.Available ? picture.Sprite() : null;
     }
@@ -100,6 +100,4 @@ public static class ChipArt
 
     /// <summary>How many discs a stack of <paramref name="chips"/> chips shows under its top one.</summary>
     public static int DepthFor(int chips) => Math.Clamp(chips - 1, 0, MaxStackDepth);
-
-    private static string Hex(Color32 c) => "#" + c.R.ToString("x2", CultureInfo.InvariantCulture) + c.G.ToString("x2", CultureInfo.InvariantCulture) + c.B.ToString("x2", CultureInfo.InvariantCulture);
 }

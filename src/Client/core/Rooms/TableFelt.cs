@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Art;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
@@ -30,5 +29,5 @@ public static class TableFelt
 
     /// <summary>The swap of the felt's key colour for <paramref name="colour"/>.</summary>
     public static Recolour Recolouring(Color32 colour) =>
-        new(new Dictionary<string, string> { [TablePictures.FeltKey] = "#" + colour.R.ToString("x2", CultureInfo.InvariantCulture) + colour.G.ToString("x2", CultureInfo.InvariantCulture) + colour.B.ToString("x2", CultureInfo.InvariantCulture) });
+        new(new Dictionary<string, string> { [TablePictures.FeltKey] = ArtColour.Hex(colour) });
 }

@@ -282,7 +282,8 @@ public class CardManagerAB : Behaviour
         yield return new WaitForSecondsRealtime(1);
         var baharWon = managerAB?.BaharWon ?? false;
         highlightWinnerAnimators[baharWon ? 0 : 1]?.Play(baharWon ? "Bahar_Highlighter" : "Andhar_Highlighter");
-        sound?.VoiceAudio(sound.winningPopUpSound);
+        sound?.SFXAudio(sound.winningPopUpSound);
+        sound?.AndharBaharWinnerSound(!baharWon);
         var w = 0d;
         var won = managerAB != null && ServerJson.TryParseDouble(managerAB.savedWinningMoney, out w) && w > 0;
         CollectChips(baharWon, won ? w : 0);

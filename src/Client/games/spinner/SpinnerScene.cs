@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tavrin.Art;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
+using Zentova;
 using Zentova.Roulette;
 using Zentova.Rooms;
 using Zentova.UI;
@@ -101,6 +103,53 @@ public static class SpinnerScene
 
     private static void BuildWheel(Spinner_WheelSpin wheelSpin, SpinnerRoomData data)
     {
+        var art = SpinnerWheelPicture(data);
+        var rotor = Centred("Rotor", null, WheelCentre, WheelRadius * 2);
+        wheelSpin.wheel = rotor.Transform;
+        wheelSpin.prize = Enumerable.Range(0, 10).ToList();
+        if (art.Available)
+        {
+            // The picture's segments run clockwise from the top; turned back half a segment, segment n sits where the pointer reads n.
+            var size = WheelRadius * 400 / ArtSegmentRadius;
+            var shadow = Centred("WheelShadow", null, WheelCentre + new Vector2(0, 8), size * 0.98f + 10);
+            Shape(shadow, ShapeKind.Circle, new Color32(0, 0, 0, 110), -10);
+            var picture = Centred("WheelArt", rotor.Transform, Vector2.Zero, size);
+            picture.Transform.LocalRotation = -18;
+            var sprite = picture.AddComponent<SpriteRenderer>();
+            sprite.Sprite = art.Sprite();
+            sprite.SortingOrder = 0;
+        }
+        else
+        {
+            BuildPlainWheel(rotor, data);
+        }
+        for (var n = 0; n < 10; n++)
+        {
+            var a = (n * 36 - 90) * MathF.PI / 180;
+            var label = new GameObject("Number" + n, rotor.Transform);
+            label.Transform.Size = new Vector2(84, 70);
+            label.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * WheelRadius * 0.7f;
+            label.Transform.LocalRotation = n * 36;
+            var text = label.AddComponent<TextRenderer>();
+            // Upside down at the bottom of the wheel a 6 reads as a 9: both carry a dot at their foot.
+            text.Text = n.ToString(CultureInfo.InvariantCulture) + (n is 6 or 9 ? "." : "");
+            text.FontSize = 58;
+            text.Bold = true;
+            text.Color = Color32.White;
+            text.Alignment = TextAlign.MiddleCenter;
+            text.SortingOrder = 3;
+        }
+        // The pointer stays put above the wheel, its tip over the segment under it.
+        var pointer = Centred("Pointer", null, WheelCentre + new Vector2(0, -WheelRadius - 4), 48);
+        var tip = Shape(pointer, ShapeKind.Polygon, Theme.Gold, 20);
+        tip.Points = [new Vector2(-22, -22), new Vector2(22, -22), new Vector2(0, 26)];
+        tip.OutlineColor = new Color32(90, 60, 10);
+        tip.OutlineThickness = 2;
+    }
+
+    // The built-in wheel: rim, segments in the number colours, frets and the hub.
+    private static void BuildPlainWheel(GameObject rotor, SpinnerRoomData data)
+    {
         var rimShadow = Centred("WheelShadow", null, WheelCentre + new Vector2(0, 6), WheelRadius * 2 + 36);
         Shape(rimShadow, ShapeKind.Circle, new Color32(0, 0, 0, 110), -10);
         var rim = Centred("WheelRim", null, WheelCentre, WheelRadius * 2 + 28);
@@ -109,9 +158,6 @@ public static class SpinnerScene
         var edge = Shape(rimEdge, ShapeKind.CircleOutline, Theme.Gold, -8);
         edge.Thickness = 4;
 
-        var rotor = Centred("Rotor", null, WheelCentre, WheelRadius * 2);
-        wheelSpin.wheel = rotor.Transform;
-        wheelSpin.prize = Enumerable.Range(0, 10).ToList();
         for (var n = 0; n < 10; n++)
         {
             var from = n * 36 - 18 - 90;
@@ -132,34 +178,26 @@ public static class SpinnerScene
             line.Color = Theme.Gold;
             line.SortingOrder = 2;
         }
-        for (var n = 0; n < 10; n++)
-        {
-            var a = (n * 36 - 90) * MathF.PI / 180;
-            var label = new GameObject("Number" + n, rotor.Transform);
-            label.Transform.Size = new Vector2(84, 70);
-            label.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * WheelRadius * 0.7f;
-            label.Transform.LocalRotation = n * 36;
-            var text = label.AddComponent<TextRenderer>();
-            // Upside down at the bottom of the wheel a 6 reads as a 9: both carry a dot at their foot.
-            text.Text = n.ToString(CultureInfo.InvariantCulture) + (n is 6 or 9 ? "." : "");
-            text.FontSize = 58;
-            text.Bold = true;
-            text.Color = Color32.White;
-            text.Alignment = TextAlign.MiddleCenter;
-            text.SortingOrder = 3;
-        }
         var hub = Centred("Hub", rotor.Transform, Vector2.Zero, WheelRadius * 0.6f);
         Shape(hub, ShapeKind.Circle, new Color32(26, 20, 16), 4);
         var hubEdge = Centred("HubEdge", rotor.Transform, Vector2.Zero, WheelRadius * 0.6f);
         var hubRing = Shape(hubEdge, ShapeKind.CircleOutline, Theme.Gold, 5);
         hubRing.Thickness = 3;
 
-        // The pointer stays put above the wheel, its tip over the segment under it.
-        var pointer = Centred("Pointer", null, WheelCentre + new Vector2(0, -WheelRadius - 4), 48);
-        var tip = Shape(pointer, ShapeKind.Polygon, Theme.Gold, 20);
-        tip.Points = [new Vector2(-22, -22), new Vector2(22, -22), new Vector2(0, 26)];
-        tip.OutlineColor = new Color32(90, 60, 10);
-        tip.OutlineThickness = 2;
+    }
+
+    /// <summary>Radius of the segments in the wheel picture's 400-unit square.</summary>
+    private const float ArtSegmentRadius = 178;
+
+    /// <summary>The segment colours of the wheel picture, clockwise from the top.</summary>
+    private static readonly string[] ArtSegmentColours = ["#e53935", "#1e88e5", "#43a047", "#fdd835", "#8e24aa", "#fb8c00", "#00acc1", "#d81b60", "#7cb342", "#5e35b1"];
+
+    /// <summary>The wheel picture with each segment in its number's colour; the picture's own pointer turns into a separator mark (the scene's pointer stays put above the wheel).</summary>
+    public static ArtPicture SpinnerWheelPicture(SpinnerRoomData data)
+    {
+        var swaps = new Dictionary<string, string> { ["#ffd23f"] = "#f4e2b0", ["#6b4212"] = "#f4e2b0" };
+        for (var n = 0; n < ArtSegmentColours.Length; n++) swaps[ArtSegmentColours[n]] = ArtColour.Hex(data.SegmentColour(n));
+        return GameArt.Picture(TablePictures.SpinnerWheel, new Recolour(swaps));
     }
 
     private static void BuildHistoryStrip(Transform canvas, Spinner_UIManager ui)

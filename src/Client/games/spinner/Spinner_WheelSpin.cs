@@ -120,6 +120,7 @@ public class Spinner_WheelSpin : Behaviour
         CurrentAngle = -maxAngle;
         SpinnerSounds.WheelLoop(false);
         PresentOutcome();
+        if (SoundManager.HasInstance) SoundManager.Instance.SpinnerNumberSound(targetNumber);
         yield return new WaitForSecondsRealtime(1.75f);
         if (manager is { winningAmount: > 0 }) SpinnerSounds.Voice(s => s.AB_YouWin);
         spinning = false;
