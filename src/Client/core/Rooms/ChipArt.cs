@@ -83,6 +83,25 @@ public static class ChipArt
         return face;
     }
 
+    /// <summary>Shows a chip built by <see cref="Build"/> in <paramref name="colour"/> with <paramref name="text"/> and <paramref name="depth"/> discs under it (as many as it was built with at most).</summary>
+    public static void Show(Image face, Color32 colour, string text, int depth)
+    {
+        Paint(face, colour);
+        if (face.GetComponentInChildren<Label>() is { } label)
+        {
+            label.Text = text;
+            label.Color = Theme.InkOn(colour);
+        }
+        if (face.Transform.Parent is not { } node) return;
+        foreach (var part in node.Children)
+        {
+            var name = part.GameObject.Name;
+            if (!name.StartsWith("Disc", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var k)) continue;
+            part.GameObject.SetActive(k <= depth);
+            if (k <= depth && part.GameObject.GetComponent<Image>() is { } disc) Paint(disc, Theme.Darken(colour, 0.12f * k));
+        }
+    }
+
     /// <summary>How many chips of <paramref name="values"/> make up <paramref name="stake"/>, largest first (at least one for any stake above 0).</summary>
     public static int ChipsFor(double stake, IReadOnlyList<int> values)
     {

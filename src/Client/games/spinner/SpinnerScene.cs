@@ -36,9 +36,20 @@ public static class SpinnerScene
 
         var background = new GameObject("Background");
         background.Transform.SetAnchoredRect(0, 0, 1280, 720);
-        var bg = background.AddComponent<ShapeRenderer>();
-        bg.Color = Theme.Darken(look.Colour, 0.82f);
-        bg.SortingOrder = -100;
+        // The felt under everything, in the room's colour.
+        var felt = GameArt.Picture(Tavrin.Art.TablePictures.Felt, TableFelt.Recolouring(Theme.Darken(look.Colour, 0.72f)));
+        if (felt.Available)
+        {
+            var sprite = background.AddComponent<SpriteRenderer>();
+            sprite.Sprite = felt.Sprite();
+            sprite.SortingOrder = -100;
+        }
+        else
+        {
+            var bg = background.AddComponent<ShapeRenderer>();
+            bg.Color = Theme.Darken(look.Colour, 0.82f);
+            bg.SortingOrder = -100;
+        }
 
         var managers = new GameObject("Managers");
         var coinManager = managers.AddComponent<Spinner_CoinManager>();
@@ -80,6 +91,16 @@ public static class SpinnerScene
         BuildBoard(canvas, ui, slotManager, coinManager, data);
         KeySpots(ui, slotManager, manager.book);
         BuildBottom(canvas, ui, coinManager, data);
+        // Chips and wins move over the table and under the announcements.
+        var tableMotion = managers.AddComponent<SpinnerTableMotion>();
+        tableMotion.motion = ChipMotion.Build(canvas);
+        tableMotion.dealer = WheelCentre;
+        tableMotion.selector = canvas.GameObject.GetComponentInChildren<ChipSelector>();
+        tableMotion.balance = ui.accountBalanceText?.Transform;
+        tableMotion.spots = Enumerable.Range(0, ui.numberParent!.ChildCount).Select(n => ui.numberParent.GetChild(n).GameObject.GetComponent<Spinner_SlotInterActable>()!)
+            .Concat(slotManager.SideSpots.Where(s => s != null).Select(s => s!)).ToList();
+        foreach (var spot in tableMotion.spots) spot.tableMotion = tableMotion;
+        wheelSpin.tableMotion = tableMotion;
         BuildPanels(top, ui);
     }
 
@@ -118,6 +139,7 @@ public static class SpinnerScene
             var sprite = picture.AddComponent<SpriteRenderer>();
             sprite.Sprite = art.Sprite();
             sprite.SortingOrder = 0;
+            MendPointerMark(picture.Transform, size / 400, data);
         }
         else
         {
@@ -186,16 +208,45 @@ public static class SpinnerScene
 
     }
 
+    // The picture's own pointer is painted over in the rim's colour; its stud and the segment tips under it are drawn back.
+    private static void MendPointerMark(Transform picture, float unit, SpinnerRoomData data)
+    {
+        var stud = Centred("TopStud", picture, new Vector2(0, -187 * unit), 10 * unit);
+        Shape(stud, ShapeKind.Circle, new Color32(255, 243, 192), 1);
+        var tips = new GameObject("PointerTips", picture);
+        tips.Transform.Size = Vector2.One;
+        var left = tips.AddComponent<ShapeRenderer>();
+        left.Shape = ShapeKind.Polygon;
+        left.Points = [new Vector2(-6.5f, -179.5f) * unit, new Vector2(0, -179.5f) * unit, new Vector2(0, -164) * unit];
+        left.Color = data.SegmentColour(9);
+        left.SortingOrder = 1;
+        var rightTip = new GameObject("PointerTipRight", picture);
+        rightTip.Transform.Size = Vector2.One;
+        var right = rightTip.AddComponent<ShapeRenderer>();
+        right.Shape = ShapeKind.Polygon;
+        right.Points = [new Vector2(0, -179.5f) * unit, new Vector2(6.5f, -179.5f) * unit, new Vector2(0, -164) * unit];
+        right.Color = data.SegmentColour(0);
+        right.SortingOrder = 1;
+        var fret = new GameObject("PointerFret", picture);
+        fret.Transform.Size = Vector2.One;
+        var line = fret.AddComponent<ShapeRenderer>();
+        line.Shape = ShapeKind.Line;
+        line.Points = [new Vector2(0, -179.5f) * unit, new Vector2(0, -160) * unit];
+        line.Thickness = 3 * unit;
+        line.Color = new Color32(244, 226, 176);
+        line.SortingOrder = 2;
+    }
+
     /// <summary>Radius of the segments in the wheel picture's 400-unit square.</summary>
     private const float ArtSegmentRadius = 178;
 
     /// <summary>The segment colours of the wheel picture, clockwise from the top.</summary>
     private static readonly string[] ArtSegmentColours = ["#e53935", "#1e88e5", "#43a047", "#fdd835", "#8e24aa", "#fb8c00", "#00acc1", "#d81b60", "#7cb342", "#5e35b1"];
 
-    /// <summary>The wheel picture with each segment in its number's colour; the picture's own pointer turns into a separator mark (the scene's pointer stays put above the wheel).</summary>
+    /// <summary>The wheel picture with each segment in its number's colour and its own pointer in the rim's colour (the scene's pointer stays put above the wheel).</summary>
     public static ArtPicture SpinnerWheelPicture(SpinnerRoomData data)
     {
-        var swaps = new Dictionary<string, string> { ["#ffd23f"] = "#f4e2b0", ["#6b4212"] = "#f4e2b0" };
+        var swaps = new Dictionary<string, string> { ["#ffd23f"] = "#5a3a12", ["#6b4212"] = "#5a3a12" };
         for (var n = 0; n < ArtSegmentColours.Length; n++) swaps[ArtSegmentColours[n]] = ArtColour.Hex(data.SegmentColour(n));
         return GameArt.Picture(TablePictures.SpinnerWheel, new Recolour(swaps));
     }
@@ -315,6 +366,9 @@ public static class SpinnerScene
         stakeBack.RaycastTarget = false;
         spot.stakeText = Ui.Label(stakeBack.Transform, "Stake", new UiRect(0, 0, 88, 24), "", new LabelStyle(18, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
         stakeBack.GameObject.SetActive(false);
+        // The stake's chips stack in the spot's top-right corner.
+        spot.stakeChip = ChipArt.Build(face, "StakeChip", new UiRect(rect.W - 36, 5, 30, 30), ChipArt.ColourAt(0), "", ChipArt.MaxStackDepth);
+        spot.stakeChip.Transform.Parent!.GameObject.SetActive(false);
         spot.button = button;
         spot.coinManager = coins;
         spot.slotManager = slots;

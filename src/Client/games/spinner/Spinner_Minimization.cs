@@ -59,6 +59,8 @@ public class Spinner_Minimization : Behaviour
     public void Spinner_FocusResponce(string response)
     {
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
+        // Nothing is left half-way across the table when the player comes back.
+        wheelSpin?.tableMotion?.motion?.FinishAll();
         manager?.session?.FocusAnswered();
         using (doc)
         {

@@ -44,6 +44,12 @@ public class Spinner_SlotInterActable : Behaviour
     /// <summary>The spot's stake text.</summary>
     public Label? stakeText;
 
+    /// <summary>The chip stack showing the stake on the spot.</summary>
+    public Image? stakeChip;
+
+    /// <summary>The table's chip motion (a laid chip flies in).</summary>
+    public SpinnerTableMotion? tableMotion;
+
     /// <summary>The spot's button.</summary>
     public Button? button;
 
@@ -78,6 +84,7 @@ public class Spinner_SlotInterActable : Behaviour
         var refusal = book.Lay(spot, coinManager?.CurrentChipValue ?? 0);
         if (refusal == StakeRefusal.None)
         {
+            tableMotion?.Laid(this, coinManager?.CurrentChipValue ?? 0);
             ButtonSound();
             return;
         }
@@ -99,6 +106,18 @@ public class Spinner_SlotInterActable : Behaviour
         stakeText.Text = slotbetAmount > 0 ? slotbetAmount.ToString(CultureInfo.InvariantCulture) : string.Empty;
         // The stake's pill shows only under a stake.
         if (stakeText.Transform.Parent is { } pill && pill != Transform) pill.GameObject.SetActive(slotbetAmount > 0);
+        if (stakeChip != null)
+        {
+            var node = stakeChip.Transform.Parent!.GameObject;
+            node.SetActive(slotbetAmount > 0);
+            stakeChip.GameObject.SetActive(slotbetAmount > 0);
+            if (slotbetAmount > 0)
+            {
+                var chips = SpinnerRoomData.Current.chips;
+                Zentova.Rooms.ChipArt.Show(stakeChip, Zentova.Rooms.ChipArt.ColourOf(slotbetAmount, chips), Zentova.Rooms.ChipSelector.ShortAmount(slotbetAmount),
+                    Zentova.Rooms.ChipArt.DepthFor(Zentova.Rooms.ChipArt.ChipsFor(slotbetAmount, chips)));
+            }
+        }
     }
 
     private static void Refuse(string text)

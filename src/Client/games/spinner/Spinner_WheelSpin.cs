@@ -39,6 +39,9 @@ public class Spinner_WheelSpin : Behaviour
     /// <summary>The object that turns (the wheel face).</summary>
     public Transform? wheel;
 
+    /// <summary>The chips on the move; they leave the table when the wheel stops.</summary>
+    public SpinnerTableMotion? tableMotion;
+
     /// <summary>The number the last spin or set went to.</summary>
     public int targetNumber;
 
@@ -120,6 +123,7 @@ public class Spinner_WheelSpin : Behaviour
         CurrentAngle = -maxAngle;
         SpinnerSounds.WheelLoop(false);
         PresentOutcome();
+        tableMotion?.Collect(targetNumber, manager?.winningAmount ?? 0);
         if (SoundManager.HasInstance) SoundManager.Instance.SpinnerNumberSound(targetNumber);
         yield return new WaitForSecondsRealtime(1.75f);
         if (manager is { winningAmount: > 0 }) SpinnerSounds.Voice(s => s.AB_YouWin);
