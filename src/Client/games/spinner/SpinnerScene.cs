@@ -130,16 +130,10 @@ public static class SpinnerScene
         wheelSpin.prize = Enumerable.Range(0, 10).ToList();
         if (art.Available)
         {
-            // The picture's segments run clockwise from the top; turned back half a segment, segment n sits where the pointer reads n.
-            var size = WheelRadius * 400 / ArtSegmentRadius;
+            var size = WheelRadius * 400 / WheelPicture.SegmentRadius;
             var shadow = Centred("WheelShadow", null, WheelCentre + new Vector2(0, 8), size * 0.98f + 10);
             Shape(shadow, ShapeKind.Circle, new Color32(0, 0, 0, 110), -10);
-            var picture = Centred("WheelArt", rotor.Transform, Vector2.Zero, size);
-            picture.Transform.LocalRotation = -18;
-            var sprite = picture.AddComponent<SpriteRenderer>();
-            sprite.Sprite = art.Sprite();
-            sprite.SortingOrder = 0;
-            MendPointerMark(picture.Transform, size / 400, data);
+            WheelPicture.Build(rotor.Transform, art, WheelRadius, data.SegmentColour(9), data.SegmentColour(0));
         }
         else
         {
@@ -208,47 +202,15 @@ public static class SpinnerScene
 
     }
 
-    // The picture's own pointer is painted over in the rim's colour; its stud and the segment tips under it are drawn back.
-    private static void MendPointerMark(Transform picture, float unit, SpinnerRoomData data)
-    {
-        var stud = Centred("TopStud", picture, new Vector2(0, -187 * unit), 10 * unit);
-        Shape(stud, ShapeKind.Circle, new Color32(255, 243, 192), 1);
-        var tips = new GameObject("PointerTips", picture);
-        tips.Transform.Size = Vector2.One;
-        var left = tips.AddComponent<ShapeRenderer>();
-        left.Shape = ShapeKind.Polygon;
-        left.Points = [new Vector2(-6.5f, -179.5f) * unit, new Vector2(0, -179.5f) * unit, new Vector2(0, -164) * unit];
-        left.Color = data.SegmentColour(9);
-        left.SortingOrder = 1;
-        var rightTip = new GameObject("PointerTipRight", picture);
-        rightTip.Transform.Size = Vector2.One;
-        var right = rightTip.AddComponent<ShapeRenderer>();
-        right.Shape = ShapeKind.Polygon;
-        right.Points = [new Vector2(0, -179.5f) * unit, new Vector2(6.5f, -179.5f) * unit, new Vector2(0, -164) * unit];
-        right.Color = data.SegmentColour(0);
-        right.SortingOrder = 1;
-        var fret = new GameObject("PointerFret", picture);
-        fret.Transform.Size = Vector2.One;
-        var line = fret.AddComponent<ShapeRenderer>();
-        line.Shape = ShapeKind.Line;
-        line.Points = [new Vector2(0, -179.5f) * unit, new Vector2(0, -160) * unit];
-        line.Thickness = 3 * unit;
-        line.Color = new Color32(244, 226, 176);
-        line.SortingOrder = 2;
-    }
-
-    /// <summary>Radius of the segments in the wheel picture's 400-unit square.</summary>
-    private const float ArtSegmentRadius = 178;
-
     /// <summary>The segment colours of the wheel picture, clockwise from the top.</summary>
     private static readonly string[] ArtSegmentColours = ["#e53935", "#1e88e5", "#43a047", "#fdd835", "#8e24aa", "#fb8c00", "#00acc1", "#d81b60", "#7cb342", "#5e35b1"];
 
-    /// <summary>The wheel picture with each segment in its number's colour and its own pointer in the rim's colour (the scene's pointer stays put above the wheel).</summary>
+    /// <summary>The wheel picture with each segment in its number's colour (the scene's pointer stays put above the wheel).</summary>
     public static ArtPicture SpinnerWheelPicture(SpinnerRoomData data)
     {
-        var swaps = new Dictionary<string, string> { ["#ffd23f"] = "#5a3a12", ["#6b4212"] = "#5a3a12" };
+        var swaps = new Dictionary<string, string>();
         for (var n = 0; n < ArtSegmentColours.Length; n++) swaps[ArtSegmentColours[n]] = ArtColour.Hex(data.SegmentColour(n));
-        return GameArt.Picture(TablePictures.SpinnerWheel, new Recolour(swaps));
+        return WheelPicture.Picture(TablePictures.SpinnerWheel, swaps);
     }
 
     private static void BuildHistoryStrip(Transform canvas, Spinner_UIManager ui)

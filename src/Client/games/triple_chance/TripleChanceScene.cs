@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tavrin.Art;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
+using Zentova;
 using Zentova.Roulette;
 using Zentova.Rooms;
 using Zentova.UI;
@@ -22,6 +24,7 @@ public static partial class TripleChanceScene
 
     private static readonly Vector2[] WheelCentres = [new(62, 142), new(172, 142), new(282, 142)];
     private const float WheelRadius = 50;
+    private static readonly Color32 DarkSegment = new(30, 30, 36);
 
     /// <summary>Builds the scene's objects and components.</summary>
     public static void Build(Scene scene)
@@ -29,9 +32,20 @@ public static partial class TripleChanceScene
         _ = scene;
         var background = new GameObject("Background");
         background.Transform.SetAnchoredRect(0, 0, 1280, 720);
-        var felt = background.AddComponent<ShapeRenderer>();
-        felt.Color = TripleChanceLooks.Felt;
-        felt.SortingOrder = -100;
+        // The felt under everything, in the room's colour.
+        var feltArt = GameArt.Picture(TablePictures.Felt, TableFelt.Recolouring(TripleChanceLooks.Felt));
+        if (feltArt.Available)
+        {
+            var felt = background.AddComponent<SpriteRenderer>();
+            felt.Sprite = feltArt.Sprite();
+            felt.SortingOrder = -100;
+        }
+        else
+        {
+            var felt = background.AddComponent<ShapeRenderer>();
+            felt.Color = TripleChanceLooks.Felt;
+            felt.SortingOrder = -100;
+        }
 
         var managers = new GameObject("Managers");
         var game = managers.AddComponent<TripleChance_GameManager>();
@@ -96,15 +110,15 @@ public static partial class TripleChanceScene
             rim.Color = Theme.Gold;
             var rotor = new GameObject("Rotor", wheel.Transform);
             rotor.Transform.Size = new Vector2(WheelRadius * 2 - 6, WheelRadius * 2 - 6);
+            var art = WheelPicture.Picture(TablePictures.TripleChanceWheel, new Dictionary<string, string>
+            {
+                // Even segments red, odd ones dark, as the digits sit on them.
+                ["#263238"] = ArtColour.Hex(TripleChanceLooks.CellRed),
+                ["#b71c1c"] = ArtColour.Hex(DarkSegment),
+            });
+            if (art.Available) WheelPicture.Build(rotor.Transform, art, WheelRadius - 3, DarkSegment, TripleChanceLooks.CellRed, 1);
             for (var s = 0; s < 10; s++)
             {
-                var segment = new GameObject("Segment" + s, rotor.Transform);
-                segment.Transform.Size = rotor.Transform.Size;
-                var shape = segment.AddComponent<ShapeRenderer>();
-                shape.Shape = ShapeKind.Polygon;
-                shape.Points = Sector(s * 36 - 18, s * 36 + 18, WheelRadius - 3);
-                shape.Color = s % 2 == 0 ? TripleChanceLooks.CellRed : new Color32(30, 30, 36);
-                shape.SortingOrder = 1;
                 var label = new GameObject("Digit" + s, rotor.Transform);
                 var angle = s * 36 * MathF.PI / 180;
                 label.Transform.LocalPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (WheelRadius - 17);
@@ -116,14 +130,22 @@ public static partial class TripleChanceScene
                 text.Bold = true;
                 text.Color = Color32.White;
                 text.Alignment = TextAlign.MiddleCenter;
-                text.SortingOrder = 2;
+                text.SortingOrder = 4;
+                if (art.Available) continue;
+                var segment = new GameObject("Segment" + s, rotor.Transform);
+                segment.Transform.Size = rotor.Transform.Size;
+                var shape = segment.AddComponent<ShapeRenderer>();
+                shape.Shape = ShapeKind.Polygon;
+                shape.Points = Sector(s * 36 - 18, s * 36 + 18, WheelRadius - 3);
+                shape.Color = s % 2 == 0 ? TripleChanceLooks.CellRed : DarkSegment;
+                shape.SortingOrder = 1;
             }
             var hub = new GameObject("Hub", wheel.Transform);
             hub.Transform.Size = new Vector2(26, 26);
             var hubShape = hub.AddComponent<ShapeRenderer>();
             hubShape.Shape = ShapeKind.Circle;
             hubShape.Color = Theme.Gold;
-            hubShape.SortingOrder = 3;
+            hubShape.SortingOrder = 5;
 
             var spinner = wheel.AddComponent<TrippleChance_Spinner>();
             spinner.rotor = rotor.Transform;
