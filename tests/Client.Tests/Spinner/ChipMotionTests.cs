@@ -35,12 +35,12 @@ public sealed class ChipMotionTests
         Assert.False(t.Number(4).stakeChip!.GameObject.ActiveInHierarchy);
         var balance = ChipMotion.CentreOf(t.Ui.accountBalanceText!.Transform);
         var wheel = Zentova.Spinner.SpinnerScene.WheelCentre;
-        var before = chips.Select(ChipMotion.CentreOf).ToList();
-        t.Run(0.2, 0.05);
-        var after = chips.Select(ChipMotion.CentreOf).ToList();
-        // The winning number's chip heads for the balance, the other for the wheel.
-        Assert.True(Vector2.Distance(after[0], balance) < Vector2.Distance(before[0], balance));
-        Assert.True(Vector2.Distance(after[1], wheel) < Vector2.Distance(before[1], wheel));
+        var ten = chips.Single(f => f.GameObject.GetComponentInChildren<Tavrin.Engine.UI.Label>()!.Text == "10");
+        var fifty = chips.Single(f => f.GameObject.GetComponentInChildren<Tavrin.Engine.UI.Label>()!.Text == "50");
+        t.Run(0.3, 0.05);
+        // Nearly landed: the winning number's chip at the balance, the other at the wheel.
+        Assert.True(Vector2.Distance(ChipMotion.CentreOf(ten), balance) < 10, ChipMotion.CentreOf(ten) + " " + balance);
+        Assert.True(Vector2.Distance(ChipMotion.CentreOf(fifty), wheel) < 10, ChipMotion.CentreOf(fifty) + " " + wheel);
         Assert.Contains(motion.Transform.Children, c => c.GameObject.Name == "WinAmount");
 
         // Coming back to the window half-way leaves nothing moving.

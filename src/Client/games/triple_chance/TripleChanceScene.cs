@@ -88,6 +88,19 @@ public static partial class TripleChanceScene
         var freeze = Ui.Panel(canvas, "FreezePanel", BoardsArea, new PanelStyle(new Color32(0, 0, 0, 90)));
         ui.freezePanel = freeze.GameObject;
 
+        // Chips and wins move over the table and under the panels.
+        var tableMotion = managers.AddComponent<TripleChanceTableMotion>();
+        tableMotion.motion = ChipMotion.Build(canvas);
+        tableMotion.chipRow = game.CoinTwoClick?.coinManager?.Transform;
+        tableMotion.balance = balance.Balance.Transform;
+        tableMotion.dealer = WheelCentres[1];
+        tableMotion.boards = [ui.singleSlotParent, ui.doubleSlotParent, ui.trippleSlotParent];
+        foreach (var board in tableMotion.boards)
+        {
+            foreach (var cell in TripleChance_UImanager.CellsOf(board)) cell.tableMotion = tableMotion;
+        }
+        ui.tableMotion = tableMotion;
+
         BuildHistoryPanel(ui, canvas);
         BuildRulesPanel(rulesButton, canvas, ui);
     }
@@ -206,7 +219,6 @@ public static partial class TripleChanceScene
         manager.coinManager = row;
         game.CoinTwoClick = manager;
         ui.coinManager = manager;
-        Color32[] faces = [new(80, 140, 220), new(200, 70, 70), new(60, 160, 90), new(150, 80, 190), new(30, 30, 36)];
         var chips = TripleChanceRoomData.Chips;
         for (var i = 0; i < chips.Length; i++)
         {
@@ -215,10 +227,11 @@ public static partial class TripleChanceScene
             var ring = Ui.Panel(chipGo.Transform, "Selected", new UiRect(-4, -4, 64, 64), new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
             ring.RaycastTarget = false;
             ring.GameObject.SetActive(false);
-            var face = Ui.Panel(chipGo.Transform, "Face", new UiRect(0, 0, 56, 56), new PanelStyle(faces[i % faces.Length], 0, Color32.White, 3, ImageShape.Circle));
+            var face = Ui.Panel(chipGo.Transform, "Face", new UiRect(0, 0, 56, 56), new PanelStyle(ChipArt.ColourAt(i), 0, Color32.White, 3, ImageShape.Circle));
+            ChipArt.Paint(face, ChipArt.ColourAt(i));
             var button = face.GameObject.AddComponent<Button>();
             button.TargetGraphic = face;
-            Ui.Label(face.Transform, "Value", new UiRect(0, 0, 56, 56), chips[i].ToString(CultureInfo.InvariantCulture), new LabelStyle(20, Color32.White, TextAlign.MiddleCenter, Bold: true));
+            Ui.Label(face.Transform, "Value", new UiRect(10, 10, 36, 36), ChipSelector.ShortAmount(chips[i]), new LabelStyle(18, Theme.InkOn(ChipArt.ColourAt(i)), TextAlign.MiddleCenter, Bold: true));
             var chip = chipGo.AddComponent<TripleChance_CoinInteractable>();
             chip.coin = chips[i];
             chip.highlightedImage = ring.GameObject;

@@ -296,6 +296,7 @@ public partial class TripleChance_GameManager : Behaviour
     /// <summary>Gives back chips not yet sent, or drops sent ones, and empties every board.</summary>
     public void ClearBoards()
     {
+        uImanager?.tableMotion?.motion?.FinishAll();
         // Chips that never went out come back; the sent ones were the server's to settle.
         book.NewRound();
         UpdateAmount();

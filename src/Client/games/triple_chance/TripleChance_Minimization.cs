@@ -60,6 +60,8 @@ public class TripleChance_Minimization : Behaviour
     public void OnFocusResponce_TripleChanceTimer(string resp)
     {
         if (manager == null || !ServerJson.TryParseObject(resp, out var doc, out var root)) return;
+        // Nothing is left half-way across the table when the player comes back.
+        uImanager?.tableMotion?.motion?.FinishAll();
         using (doc)
         {
             UnsubscribeAnswer();

@@ -39,6 +39,9 @@ public class TripleChance_SlotInteractable : Behaviour
     /// <summary>The cell's button.</summary>
     public Button? button;
 
+    /// <summary>The table's chip motion (a laid chip flies in).</summary>
+    public TripleChanceTableMotion? tableMotion;
+
     /// <summary>Redraw the balance (the room balance, with its decimals) and the total play.</summary>
     public static event Action<double>? updateUIAmonut;
 
@@ -91,6 +94,7 @@ public class TripleChance_SlotInteractable : Behaviour
                 return;
             }
             TripleChanceFeedback.Play(s => s.TripleChance_Bet_ButtonClick);
+            tableMotion?.Laid(this, coin);
         }
         Change_SP_Sprite();
         if (remove && TripleChance_DataHolder.totalPlay <= 0)

@@ -23,6 +23,9 @@ public partial class TripleChance_UImanager : Behaviour
     public const float DiamondDelay = 2.5f;
 
     public Label? stateInfoText;
+
+    /// <summary>The table's chips and wins on the move.</summary>
+    public TripleChanceTableMotion? tableMotion;
     public Label? userNameText;
     public Label? WinningAmountText;
     public Label? handID_Text;
@@ -198,6 +201,7 @@ public partial class TripleChance_UImanager : Behaviour
             MarkWinners(number);
             if (m.resultBetAccepted) ShowBoardWins(number);
         }
+        tableMotion?.Collect(m.WinningMoney);
         m.tempFocusWinningHistory = [.. m.tempWinningHistory];
     }
 
