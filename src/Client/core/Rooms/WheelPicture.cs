@@ -9,14 +9,17 @@ namespace Zentova.Rooms;
 /// A ten-segment wheel picture (400-unit square, segments to radius 178 running clockwise from the top, a pointer
 /// drawn at the top) on a wheel's rotor. It is turned back half a segment so segment n is centred n x 36 degrees
 /// clockwise from the top, as the wheels lay their numbers; the picture's own pointer would turn with the wheel, so
-/// it is recoloured into the rim and the stud and segment tips under it are drawn back.
+/// it is recoloured into the rim's edge and the rim, stud and segment tips under it are drawn back.
 /// </summary>
 public static class WheelPicture
 {
     /// <summary>Radius of the segments in the picture's 400-unit square.</summary>
     public const float SegmentRadius = 178;
 
-    /// <summary>The rim colour the picture's pointer is painted in, by picture.</summary>
+    /// <summary>The outline of the pictures' rim: the picture's pointer is painted in it, so what shows outside the rim reads as its edge.</summary>
+    private const string RimEdge = "#1a1208";
+
+    /// <summary>The rim colour drawn back over the pointer's part on the rim, by picture.</summary>
     private static readonly Dictionary<string, string> RimOf = new(StringComparer.Ordinal)
     {
         [TablePictures.SpinnerWheel] = "#5a3a12",
@@ -27,11 +30,16 @@ public static class WheelPicture
     public static ArtPicture Picture(string path, IReadOnlyDictionary<string, string> swaps)
     {
         var all = new Dictionary<string, string>(swaps, StringComparer.OrdinalIgnoreCase);
-        var rim = RimOf.GetValueOrDefault(path, "#1a1a1a");
-        all["#ffd23f"] = rim;
-        all["#6b4212"] = rim;
+        all["#ffd23f"] = RimEdge;
+        all["#6b4212"] = RimEdge;
         return GameArt.Picture(path, new Recolour(all));
     }
+
+    /// <summary>The rim's colour of the picture at <paramref name="path"/>.</summary>
+    public static Color32 RimColour(string path) => ParseHex(RimOf.GetValueOrDefault(path, "#1a1a1a"));
+
+    private static Color32 ParseHex(string hex) => new(
+        Convert.ToByte(hex.Substring(1, 2), 16), Convert.ToByte(hex.Substring(3, 2), 16), Convert.ToByte(hex.Substring(5, 2), 16));
 
     /// <summary>
     /// Puts <paramref name="picture"/> on <paramref name="rotor"/> so its segments reach <paramref name="segmentRadius"/> pixels;
@@ -39,6 +47,7 @@ public static class WheelPicture
     /// </summary>
     public static GameObject Build(Transform rotor, ArtPicture picture, float segmentRadius, Color32 lastSegment, Color32 firstSegment, int order = 0)
     {
+        var rim = RimColour(picture.Path);
         var size = segmentRadius * 400 / SegmentRadius;
         var unit = size / 400;
         var go = new GameObject("WheelArt", rotor);
@@ -48,16 +57,18 @@ public static class WheelPicture
         sprite.Sprite = picture.Sprite();
         sprite.SortingOrder = order;
 
+        // The rim over the pointer's middle, then its stud.
+        Tip("PointerRim", go.Transform, [new Vector2(-14, -196.5f) * unit, new Vector2(14, -196.5f) * unit, new Vector2(5, -177.5f) * unit, new Vector2(-5, -177.5f) * unit], rim, order + 1);
         var stud = new GameObject("TopStud", go.Transform);
         stud.Transform.LocalPosition = new Vector2(0, -187 * unit);
         stud.Transform.Size = new Vector2(10 * unit, 10 * unit);
-        Shape(stud, ShapeKind.Circle, new Color32(255, 243, 192), order + 1);
-        Tip("PointerTipLeft", go.Transform, [new Vector2(-6.5f, -179.5f) * unit, new Vector2(0, -179.5f) * unit, new Vector2(0, -164) * unit], lastSegment, order + 1);
-        Tip("PointerTipRight", go.Transform, [new Vector2(0, -179.5f) * unit, new Vector2(6.5f, -179.5f) * unit, new Vector2(0, -164) * unit], firstSegment, order + 1);
+        Shape(stud, ShapeKind.Circle, new Color32(255, 243, 192), order + 2);
+        Tip("PointerTipLeft", go.Transform, [new Vector2(-6.5f, -178.5f) * unit, new Vector2(0, -178.5f) * unit, new Vector2(0, -164) * unit], lastSegment, order + 1);
+        Tip("PointerTipRight", go.Transform, [new Vector2(0, -178.5f) * unit, new Vector2(6.5f, -178.5f) * unit, new Vector2(0, -164) * unit], firstSegment, order + 1);
         var fret = new GameObject("PointerFret", go.Transform);
         fret.Transform.Size = Vector2.One;
         var line = Shape(fret, ShapeKind.Line, new Color32(244, 226, 176), order + 2);
-        line.Points = [new Vector2(0, -179.5f) * unit, new Vector2(0, -160) * unit];
+        line.Points = [new Vector2(0, -178.5f) * unit, new Vector2(0, -160) * unit];
         line.Thickness = MathF.Max(1, 3 * unit);
         return go;
     }

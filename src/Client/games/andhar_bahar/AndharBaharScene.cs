@@ -123,6 +123,10 @@ public static class AndharBaharScene
         var shoe = Ui.Panel(canvas, "Shoe", new UiRect(JokerColumn.X + 14, JokerColumn.Y + 292, JokerColumn.W - 28, 90), new PanelStyle(Theme.Darken(CardBack, 0.3f), 0.15f, Theme.Gold, 2));
         shoe.RaycastTarget = false;
         shoe.Transform.SetSiblingIndex(cardLayer.Transform.GetSiblingIndex());
+        // The top card of the deck, face down.
+        var deckCard = PlayingCardView.Build(shoe.Transform, "DeckCard", CardSize * 0.86f);
+        deckCard.Transform.LocalPosition = new Vector2(0, -6);
+        deckCard.ShowBack();
         Ui.Label(shoe.Transform, "ShoeText", new UiRect(0, 58, JokerColumn.W - 28, 28), "DECK", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
 
         // Clock, result and the round's winnings (right column).
