@@ -155,7 +155,9 @@ public class AbRoundTests
         var sound = Zentova.Roulette.SoundManager.Instance;
         var played = t.Client.Host.Audio.Played;
         Assert.Equal(3, played.Count(p => p.Channel == 0 && p.Clip == sound.AB_CardSound!.Name));
-        Assert.Contains(played, p => p.Channel == 1 && p.Clip == sound.winningPopUpSound!.Name);
+        // The chime is an effect; the voice calls the winning side, then the win.
+        Assert.Contains(played, p => p.Channel == 0 && p.Clip == sound.winningPopUpSound!.Name);
+        Assert.Contains(played, p => p.Channel == 1 && p.Clip == sound.andharWinsSound!.Name);
         Assert.Contains(played, p => p.Channel == 1 && p.Clip == sound.AB_YouWin!.Name);
         Assert.True(t.Cards.highlightWinnerAnimators[1]!.IsInState("Andhar_Highlighter"));
         Assert.Equal("ANDHAR", t.Ui.winnerText!.Text);
