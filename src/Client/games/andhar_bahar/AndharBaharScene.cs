@@ -124,8 +124,8 @@ public static class AndharBaharScene
         shoe.RaycastTarget = false;
         shoe.Transform.SetSiblingIndex(cardLayer.Transform.GetSiblingIndex());
         // The top card of the deck, face down.
-        var deckCard = PlayingCardView.Build(shoe.Transform, "DeckCard", CardSize * 0.86f);
-        deckCard.Transform.LocalPosition = new Vector2(0, -6);
+        var deckCard = PlayingCardView.Build(shoe.Transform, "DeckCard", CardSize * 0.74f);
+        deckCard.Transform.LocalPosition = new Vector2(0, -11);
         deckCard.ShowBack();
         Ui.Label(shoe.Transform, "ShoeText", new UiRect(0, 58, JokerColumn.W - 28, 28), "DECK", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
 
@@ -204,7 +204,7 @@ public static class AndharBaharScene
         var chipFace = Ui.Node(template.Transform, "Face", new UiRect(0, 0, 80, 80)).AddComponent<Image>();
         chipFace.RaycastTarget = false;
         ChipArt.Paint(chipFace, Theme.Gold);
-        Ui.Label(chipFace.Transform, "Amount", new UiRect(14, 14, 52, 52), "", new LabelStyle(22, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 12)).RaycastTarget = false;
+        Ui.Label(chipFace.Transform, "Amount", new UiRect(19, 19, 42, 42), "", new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 11)).RaycastTarget = false;
         template.SetActive(false);
 
         var area = panel.GameObject.AddComponent<PlayerBetArea>();

@@ -118,7 +118,6 @@ public class CardManagerAB : Behaviour
             ABCards.TryParse(root.GetString("joker_card"), out var face, out var number);
             // A deal still running would land old cards on the new table and overwrite the new round's balance later.
             StopReplay();
-            motion?.FinishAll();
             uImanagerAB?.SetPlayText(0);
             if (managerAB != null) managerAB.isBetAccepted = false;
             uImanagerAB?.ShowPlaceBets();
