@@ -260,11 +260,11 @@ public static partial class SlotMachineScene
         shower.Build(36, new Vector2(ReelWindow.X + ReelWindow.W / 2, ReelWindow.Bottom - 40), 44);
         gm.coinShower = shower;
 
-        var plate = Ui.Panel(canvas, "WinCount", ReelWindow.CentreOf(380, 120), new PanelStyle(new Color32(12, 6, 28, 215), 0.3f, Theme.Gold, 3));
+        var plate = Ui.Panel(canvas, "WinCount", ReelWindow.CentreOf(300, 92), new PanelStyle(new Color32(12, 6, 28, 215), 0.3f, Theme.Gold, 3));
         plate.RaycastTarget = false;
-        Ui.Label(plate.Transform, "Title", new UiRect(10, 6, 360, 28), "WIN", new LabelStyle(20, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        Ui.Label(plate.Transform, "Title", new UiRect(10, 4, 280, 24), "WIN", new LabelStyle(18, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         var count = plate.GameObject.AddComponent<SlotWinCountUp>();
-        count.amountText = Ui.Label(plate.Transform, "Amount", new UiRect(10, 34, 360, 76), "", new LabelStyle(56, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 18));
+        count.amountText = Ui.Label(plate.Transform, "Amount", new UiRect(10, 28, 280, 58), "", new LabelStyle(44, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
         plate.GameObject.SetActive(false);
         gm.winCountUp = count;
     }
