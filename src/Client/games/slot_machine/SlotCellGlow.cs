@@ -41,8 +41,8 @@ public static class SlotCellGlow
     // White, so the image's colour gives the ring its hue and strength: a soft halo outside, a bright edge inside.
     private static void Paint(SpritePainter p)
     {
-        p.RectOutline(0.0f, 0.0f, 1.0f, 1.0f, 6, new Color32(255, 255, 255, 60), 0.25f);
-        p.RectOutline(0.015f, 0.015f, 0.97f, 0.97f, 5, new Color32(255, 255, 255, 120), 0.25f);
-        p.RectOutline(0.035f, 0.035f, 0.93f, 0.93f, 4, Color32.White, 0.22f);
+        p.RectOutline(0.0f, 0.0f, 1.0f, 1.0f, 8, new Color32(255, 255, 255, 70), 0.25f);
+        p.RectOutline(0.015f, 0.015f, 0.97f, 0.97f, 7, new Color32(255, 255, 255, 140), 0.25f);
+        p.RectOutline(0.035f, 0.035f, 0.93f, 0.93f, 5, Color32.White, 0.22f);
     }
 }

@@ -245,7 +245,7 @@ public static partial class SlotMachineScene
                 var wave = MathF.Sin(t * MathF.PI * 2);
                 var s = 1 + (feature ? 0.06f : 0.1f) * wave;
                 go.Transform.LocalScale = new Vector2(s, s);
-                SlotCellGlow.Set(go, feature ? 0.75f + 0.25f * wave : 0.6f + 0.4f * wave, feature);
+                SlotCellGlow.Set(go, feature ? 0.8f + 0.2f * wave : 0.75f + 0.25f * wave, feature);
             });
             controller.AddState(name, clip);
         }
