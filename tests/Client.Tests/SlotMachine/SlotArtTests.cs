@@ -47,6 +47,20 @@ public sealed partial class SlotArtTests
     }
 
     [Fact]
+    public void The_chests_to_pick_are_the_bonus_symbol_picture_until_opened()
+    {
+        using var room = new SlotRoom();
+        var chests = room.Manager.bonusChest!.chests;
+        Assert.Equal(4, chests.Count);
+        foreach (var chest in chests)
+        {
+            var closed = Assert.IsType<ArtPicture>(chest.closeChest!.GetComponent<Image>()!.Sprite!.Vector);
+            Assert.Equal(SlotSymbolPictures.Of("BS")!.Path, closed.Path);
+            Assert.NotNull(chest.openChest!.GetComponent<Image>()!.Sprite!.Painter);
+        }
+    }
+
+    [Fact]
     public void No_label_of_the_slot_screen_shows_a_symbol_code()
     {
         using var room = new SlotRoom();

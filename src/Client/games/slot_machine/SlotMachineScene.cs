@@ -424,7 +424,8 @@ public static partial class SlotMachineScene
     {
         var image = Ui.Node(parent, name, new UiRect(10, 10, 180, 180)).AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = Sprite.Painted(open ? "ChestOpen" : "ChestClosed", p =>
+        // A closed chest is the bonus symbol's picture; the open one, showing its gold, is painted.
+        Action<SpritePainter> paint = p =>
         {
             var wood = new Color32(122, 64, 26);
             var lid = new Color32(150, 82, 34);
@@ -444,7 +445,10 @@ public static partial class SlotMachineScene
             p.Rect(0.1f, 0.46f, 0.8f, 0.07f, gold);
             p.Rect(0.44f, 0.42f, 0.12f, 0.18f, gold, 0.3f);
             p.RectOutline(0.1f, 0.48f, 0.8f, 0.42f, 3, gold, 0.1f);
-        });
+        };
+        image.Sprite = open ? Sprite.Painted("ChestOpen", paint)
+            : SlotSymbolArt.Look((int)SlotMachine_GameManager.Cards.BS) is { } look ? Zentova.GameArt.Sprite(look.Path, paint)
+            : Sprite.Painted("ChestClosed", paint);
         return image.GameObject;
     }
 
