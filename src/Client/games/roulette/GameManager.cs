@@ -20,11 +20,18 @@ public class GameManager : Behaviour
     /// <summary>A round with stakes has ended since the table was entered.</summary>
     public bool betInPreviousRound;
 
-    /// <summary>The stakes of this round have gone to the server (sent or confirmed).</summary>
-    public bool betsSentThisRound;
+    /// <summary>The balance the table shows: the server's less the stakes it does not hold yet.</summary>
+    public readonly WorkingBalance balance = new("Roulette");
 
-    /// <summary>This round's result has set the balance; stakes left unsent are void from then on.</summary>
-    public bool roundSettled;
+    /// <summary>The round's stakes by spot, with the limits and chips of the table in the room data.</summary>
+    public readonly StakeBook<SlotInteractable> book;
+
+    /// <summary>The table's session (join, leave, focus, credits); set by the scene.</summary>
+    public RoomSession? session;
+
+    /// <summary>A book for the table of the stored setting.</summary>
+    public GameManager() =>
+        book = StakeBook<SlotInteractable>.ForRoom(RouletteTableData.RoomId(SetUpTable.StoredTable), balance, s => s.limitKey);
 
     /// <summary>Checks each result against the fair hash the table showed before betting closed.</summary>
     public readonly FairCheck fairCheck = new("Roulette");
@@ -72,25 +79,31 @@ public class GameManager : Behaviour
     private bool IsBlue => (setUpTable?.currSettings?.tableType ?? TableType.BLUE) == TableType.BLUE;
     private PacketSender Sender => packetSender is { IsDestroyed: false } p ? p : packetSender = PacketSender.Instance;
 
+    protected override void Awake()
+    {
+        // The table's join reply carries no balance: it starts from the session's, which the server gave.
+        balance.SetServer(UserData.Instance.coins);
+    }
+
     protected override void OnEnable()
     {
+        BetsHolder.room = this;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
         PacketReceiver.OnAddBetResponse += OnBetsSubmitted;
         PacketReceiver.OnTimerUpdateResponse += OnTimerUpdate;
         PacketReceiver.OnResultResponse += OnResult;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
-        Timer.SendBet += SendBet;
+                Timer.SendBet += SendBet;
         WheelSpinner.OnGetSpinNumber += OnResultShown;
     }
 
     protected override void OnDisable()
     {
+        if (BetsHolder.room == this) BetsHolder.room = null;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
         PacketReceiver.OnAddBetResponse -= OnBetsSubmitted;
         PacketReceiver.OnTimerUpdateResponse -= OnTimerUpdate;
         PacketReceiver.OnResultResponse -= OnResult;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-        Timer.SendBet -= SendBet;
+                Timer.SendBet -= SendBet;
         WheelSpinner.OnGetSpinNumber -= OnResultShown;
     }
 
@@ -116,11 +129,14 @@ public class GameManager : Behaviour
             {
                 case "BET_ACCEPTED":
                     fairCheck.Remember(root);
+                    session?.Remember(root);
+                    book.Accept();
                     BetWasAccepted?.Invoke();
                     if (root.TryGetDouble("current_time", out _))
                         UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "current_time"));
                     break;
                 case "BET_REJECTED":
+                    book.Reject();
                     PopUpManager.Instance.EnableCasinoPopUp("Bet rejected!", false, LogOutAfterRejection, null, PopUpState.INFO_POPUP);
                     break;
             }
@@ -137,7 +153,7 @@ public class GameManager : Behaviour
             var msg = root.GetString("msg");
             if (msg is not ("LB_roulette_timer_result" or "LG_roulette_timer_result")) return;
             bonusMoney = RouletteMessages.ReadMoney(root, "bonus_money");
-            HandIdChanged?.Invoke(BetsHolder.GetTotalBets() > 0 ? root.GetString("hand_id") : string.Empty);
+            HandIdChanged?.Invoke(book.TotalIn(StakeState.Sent) + book.TotalIn(StakeState.Accepted) > 0 ? root.GetString("hand_id") : string.Empty);
             var history = RouletteMessages.ReadResultHistory(root);
             var clock = RouletteMessages.ReadClock(root, "running_timer");
             var winnings = RouletteMessages.ReadMoney(root, "winning_money");
@@ -146,62 +162,44 @@ public class GameManager : Behaviour
             {
                 // No usable number: the balance still applies, the wheel has nothing to show.
                 Logger.LogWarning("Roulette: result without a valid winning number: {Text}", response);
-                if (!double.IsNaN(total))
-                {
-                    roundSettled = true;
-                    UserData.Instance.coins = total;
-                    BalanceChanged?.Invoke(total);
-                }
+                if (!double.IsNaN(total) && Settle(total)) BalanceChanged?.Invoke(balance.Value);
                 return;
             }
             // The winning number is the history's newest; the wheel shows the check's mark with it.
             lastFairState = fairCheck.Check(root, history[^1].ToString(CultureInfo.InvariantCulture),
                 stream => FairOutcomes.Roulette(stream).ToString(CultureInfo.InvariantCulture));
+            if (!double.IsNaN(total) && !Settle(total)) total = double.NaN;
             OnSpinInfo?.Invoke(history, clock, winnings, total, receivedAt);
-        }
-    }
-
-    /// <summary>Coins added by the operator: raises the balance and tells the player.</summary>
-    public void OnUpdateBalanceMoney(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
-            root.TryGetDouble("total_coins", out _);
-            var user = UserData.Instance;
-            user.coins += added;
-            BalanceChanged?.Invoke(user.coins);
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
         }
     }
 
     /// <summary>The automatic send: the stakes unless confirmed, or a history request when there are none.</summary>
     public void SendBet()
     {
-        if (BetsHolder.GetTotalBets() <= 0)
+        if (book.Total <= 0)
         {
             if (IsBlue) Sender.GetBlueTableHistory();
             else Sender.GetGreenTableHistory();
             return;
         }
-        if (wasBetConfirmed) return;
-        betsSentThisRound = true;
-        if (IsBlue) Sender.PlaceBetInBlueTable();
-        else Sender.PlaceBetInGreenTable();
+        var sent = book.Send();
+        if (sent.Count == 0) return;
+        var values = Values(sent);
+        if (IsBlue) Sender.PlaceBetInBlueTable(values);
+        else Sender.PlaceBetInGreenTable(values);
     }
 
     /// <summary>The bet button: confirms the stakes (betting only, with a stake).</summary>
     public void ConfirmBet()
     {
-        if (State != GameStates.BETTING || BetsHolder.GetTotalBets() <= 0) return;
+        if (State != GameStates.BETTING || !book.HasUnsent) return;
         soundManager?.ButtonClickSound();
         wasBetConfirmed = true;
-        betsSentThisRound = true;
+        var values = Values(book.Send());
         gameStatesController?.SetState(GameStates.BET_CONFIRMED);
         UserData.Instance.RemoveActive = false;
-        if (IsBlue) Sender.ConfirmBetsInBlueTable();
-        else Sender.ConfirmBetsInGreenTable();
+        if (IsBlue) Sender.ConfirmBetsInBlueTable(values);
+        else Sender.ConfirmBetsInGreenTable(values);
     }
 
     /// <summary>The remove button: chip removal mode on.</summary>
@@ -213,13 +211,21 @@ public class GameManager : Behaviour
     }
 
     /// <summary>Stakes of this round that the server does not hold and no result has accounted for.</summary>
-    public int UnsentStakes => betsSentThisRound || roundSettled || State == GameStates.OUT_OF_GAME ? 0 : BetsHolder.GetTotalBets();
+    public int UnsentStakes => book.TotalIn(StakeState.Unsent);
 
-    private void OnResultShown(Numbers pocket, double winnings, double total, int[] history)
+    /// <summary>The result's balance: every sent stake is settled in it; false when the figure is refused.</summary>
+    private bool Settle(double total)
     {
-        FairMark.Show(uiManager?.fairMark, lastFairState);
-        if (!double.IsNaN(total)) roundSettled = true;
+        if (!book.Settle(total)) return false;
+        session?.MarkServerBalance();
+        return true;
     }
+
+    private static RouletteBetValues Values(IReadOnlyList<(SlotInteractable Spot, int Amount)> stakes) =>
+        BetsHolder.ToRequestValues(stakes.Select(s => (s.Spot.numbers, s.Spot.isNeighbour, s.Amount)));
+
+    private void OnResultShown(Numbers pocket, double winnings, double total, int[] history) =>
+        FairMark.Show(uiManager?.fairMark, lastFairState);
 
     private void LogOutAfterRejection()
     {
@@ -233,36 +239,37 @@ public class GameManager : Behaviour
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
-                BetsHolder.ResetBets();
-                PreviousBetTracker.ClearTrackedBets();
-                PreviousBetTracker.SaveBets();
+                book.Open = false;
+                book.Clear();
                 wasBetConfirmed = false;
                 break;
 
             case GameStates.BETTING:
                 wasBetConfirmed = false;
-                betsSentThisRound = false;
-                roundSettled = false;
-                BetsHolder.ResetBets();
-                // The spots are zeroed at this change, so nothing tracked is on the layout any more.
-                PreviousBetTracker.ClearTrackedBets();
+                book.NewRound();
+                book.Open = true;
+                session?.RoundStarted();
                 resultsCall?.Cancel();
                 UserData.Instance.RemoveActive = false;
                 chipPlacement?.ResetToLastCoinSprite();
                 break;
 
             case GameStates.CLOSE_BETS:
-                chipPlacement?.ResetToLastCoinSprite();
-                UserData.Instance.RemoveActive = false;
+            case GameStates.BET_CONFIRMED:
+            case GameStates.SPINNING:
+                book.Open = false;
+                if (state == GameStates.CLOSE_BETS)
+                {
+                    chipPlacement?.ResetToLastCoinSprite();
+                    UserData.Instance.RemoveActive = false;
+                }
                 break;
 
             case GameStates.RESULTS:
-                if (PreviousBetTracker.GetTotalAmountBetPreviously() > 0)
-                {
-                    betInPreviousRound = true;
-                    PreviousBetTracker.SaveBets();
-                }
-                PreviousBetTracker.ClearTrackedBets();
+                book.Open = false;
+                // The round is over: what went out is last round's, what never went out comes back.
+                book.NewRound();
+                if (book.LastRound.Count > 0) betInPreviousRound = true;
                 resultsCall?.Cancel();
                 resultsCall = Invoke(() =>
                 {

@@ -3,13 +3,11 @@ namespace Zentova.Roulette;
 /// <summary>The roulette room's process-wide records.</summary>
 public static class RouletteRecords
 {
-    /// <summary>Empties the bet book and the tracker and drops every static subscription of the room.</summary>
+    /// <summary>Forgets the table on show and drops every static subscription of the room.</summary>
     [ProcessStateReset]
     public static void ResetAll()
     {
-        BetsHolder.ResetBets();
-        PreviousBetTracker.Reset();
-        ChipPlacement.ClearEvents();
+        BetsHolder.room = null;
         SlotInteractable.ClearEvents();
         Timer.ClearEvents();
         GameManager.ClearEvents();

@@ -38,9 +38,6 @@ public class Timer : Behaviour
     /// <summary>The pending deferred no-internet routine, or none.</summary>
     public Coroutine? internetRoutine;
 
-    /// <summary>Name of the login scene.</summary>
-    public string loginScene = SceneNames.LoginScene;
-
     public GameStatesController? gameStatesController;
 
     /// <summary>Raised when the stakes are due to be sent.</summary>
@@ -56,7 +53,6 @@ public class Timer : Behaviour
     private RoundCountdown clock = Full(30);
     private double lastRealTime = double.NaN;
     private ScheduledCall? placeBetsCall;
-    private bool leaving;
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
 
@@ -70,7 +66,6 @@ public class Timer : Behaviour
     {
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
         GameManager.UpdateTime += OnTimerUpdate;
-        TCPClient.NoInternet += NoInternet;
         SetUpTable.OnAppFocusBack += OnTableReset;
     }
 
@@ -78,7 +73,6 @@ public class Timer : Behaviour
     {
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
         GameManager.UpdateTime -= OnTimerUpdate;
-        TCPClient.NoInternet -= NoInternet;
         SetUpTable.OnAppFocusBack -= OnTableReset;
     }
 
@@ -139,25 +133,13 @@ public class Timer : Behaviour
         SetSeconds(t);
     }
 
-    /// <summary>Answers a reachability report: true = the internet is unreachable.</summary>
-    public void NoInternet(bool status)
+    /// <summary>The internet is lost: while a round is being bet the way back to the login waits for its clock to run out.</summary>
+    public bool HoldInternetLoss(Action backToLogin)
     {
-        if (!status)
-        {
-            if (PopUpManager.HasInstance && PopUpManager.Instance.currPopUpState == PopUpState.INTERNET_POPUP)
-                PopUpManager.Instance.ClosePopUp();
-            return;
-        }
-        if (leaving) return;
-        if (State is GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)
-        {
-            if (internetRoutine != null) StopCoroutine(internetRoutine);
-            internetRoutine = StartCoroutine(LeaveWhenRoundEnds());
-        }
-        else
-        {
-            LeaveForLogin(PopUpState.INTERNET_POPUP);
-        }
+        if (State is not (GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)) return false;
+        if (internetRoutine != null) StopCoroutine(internetRoutine);
+        internetRoutine = StartCoroutine(LeaveWhenRoundEnds(backToLogin));
+        return true;
     }
 
     protected override void Update()
@@ -206,21 +188,10 @@ public class Timer : Behaviour
         }
     }
 
-    private IEnumerator LeaveWhenRoundEnds()
+    private IEnumerator LeaveWhenRoundEnds(Action backToLogin)
     {
         yield return new WaitUntil(() => clock.Remaining <= 0);
-        LeaveForLogin(PopUpState.INFO_POPUP);
-    }
-
-    private void LeaveForLogin(PopUpState state)
-    {
-        leaving = true;
-        PopUpManager.Instance.NoButtonPopUp("Check your internet connection", state);
-        SceneManager.LoadScene(loginScene, () =>
-        {
-            TCPClient.Instance.Disconnect();
-            UserData.Instance.sessionKey = string.Empty;
-        });
+        backToLogin();
     }
 
     private static RoundCountdown Full(float length)

@@ -15,6 +15,9 @@ namespace Zentova.Roulette;
 /// <summary>The roulette table screen: balance, strip, announcements, result, history, rules and the buttons.</summary>
 public partial class UIManager : Behaviour
 {
+    /// <summary>The lobby button's question.</summary>
+    public const string LeaveQuestion = "Are you sure You want to goto Lobby?";
+
     /// <summary>Seconds an announcement stays up.</summary>
     public const float AnnouncementSeconds = 2;
 
@@ -116,7 +119,7 @@ public partial class UIManager : Behaviour
 
     protected override void OnEnable()
     {
-        ChipPlacement.OnChipSpawn += UpdateCoins;
+        if (gameManager != null) gameManager.book.StakesChanged += OnStakesChanged;
         WheelSpinner.OnGetSpinNumber += AddNumberToHistory;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
         PacketReceiver.OnGameHistoryResponse += UpdateSingleHistory;
@@ -132,7 +135,7 @@ public partial class UIManager : Behaviour
 
     protected override void OnDisable()
     {
-        ChipPlacement.OnChipSpawn -= UpdateCoins;
+        if (gameManager != null) gameManager.book.StakesChanged -= OnStakesChanged;
         WheelSpinner.OnGetSpinNumber -= AddNumberToHistory;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
         PacketReceiver.OnGameHistoryResponse -= UpdateSingleHistory;
@@ -148,7 +151,7 @@ public partial class UIManager : Behaviour
 
     protected override void Start()
     {
-        UpdateCoins(User.coins);
+        UpdateCoins(Balance);
         if (nameText != null) nameText.Text = User.userName;
         if (versionText != null) versionText.Text = "v" + User.appVersion;
         logoText?.GameObject.SetActive(!IsPc);
@@ -165,6 +168,15 @@ public partial class UIManager : Behaviour
     {
         if (gameNameText != null)
             gameNameText.Text = settings.gameName;
+    }
+
+    private double Balance => gameManager?.balance.Value ?? User.coins;
+
+    // While the wheel turns the result's balance waits for the wheel to show it.
+    private void OnStakesChanged()
+    {
+        if (State == GameStates.SPINNING) return;
+        UpdateCoins(Balance);
     }
 
     /// <summary>After a stake change: the balance, the total play and the bet button.</summary>
@@ -200,11 +212,7 @@ public partial class UIManager : Behaviour
             currentNumberText.Text = num.number.ToString(CultureInfo.InvariantCulture);
             currentNumberText.Color = StripColour(num.number);
         }
-        if (!double.IsNaN(total))
-        {
-            User.coins = total;
-            ShowBalance(total);
-        }
+        if (!double.IsNaN(total)) ShowBalance(Balance);
         var won = !double.IsNaN(winAmount) && winAmount != 0;
         if (winTitleText != null)
         {
@@ -225,7 +233,7 @@ public partial class UIManager : Behaviour
         if (history.Length == 0) return;
         var at = WheelLayout.IndexOfNumber(history[^1]);
         if (at < 0) return;
-        AddNumberToHistory(WheelLayout.Pockets[at], 0, User.coins, history);
+        AddNumberToHistory(WheelLayout.Pockets[at], 0, double.NaN, history);
         HideTrophy();
     }
 
@@ -298,15 +306,14 @@ public partial class UIManager : Behaviour
     public void OnReplayClicked()
     {
         OnButtonClickSound();
-        PreviousBetTracker.PlacePreviousBets();
-        Cue(ButtonCue.Replayed);
+        if (State == GameStates.BETTING && PreviousBetTracker.PlacePreviousBets()) Cue(ButtonCue.Replayed);
     }
 
     /// <summary>The double-up button.</summary>
     public void OnDoubleUpClicked()
     {
         OnButtonClickSound();
-        PreviousBetTracker.DoubleUpBets();
+        if (State == GameStates.BETTING) PreviousBetTracker.DoubleUpBets();
     }
 
     /// <summary>The clear button: every chip off the layout and refunded.</summary>
@@ -324,39 +331,24 @@ public partial class UIManager : Behaviour
     {
         if (State != GameStates.BETTING) return;
         PreviousBetTracker.ClearBets();
-        foreach (var slot in allSlots)
-            if (slot.chipsPlaced > 0 && !slot.IsDestroyed) slot.ClearBets();
-        BetsHolder.ResetBets();
-        if (currentPlayText != null) currentPlayText.Text = "0";
     }
 
     /// <summary>The lobby button: asks, then leaves (betting only).</summary>
     public void GoToLobby()
     {
-        if (State != GameStates.BETTING) return;
+        if (State != GameStates.BETTING || gameManager?.session is { Leaving: true }) return;
         OnButtonClickSound();
-        PopUpManager.Instance.EnableCasinoPopUp("Are you sure You want to goto Lobby?", true, LeaveToLobby, null, PopUpState.INFO_POPUP);
+        PopUpManager.Instance.EnableCasinoPopUp(LeaveQuestion, true, LeaveToLobby, null, PopUpState.INFO_POPUP);
     }
 
     /// <summary>Leaves for the lobby, giving back every stake the server does not hold.</summary>
     public void LeaveToLobby()
     {
-        // The clock ran on while the question was up: refund by what the server holds now.
-        if (State == GameStates.BETTING)
-        {
-            ClearAllStakes();
-        }
-        else if (gameManager != null && gameManager.UnsentStakes > 0)
-        {
-            User.coins += gameManager.UnsentStakes;
-            BetsHolder.ResetBets();
-        }
-        gameStatesController?.SetState(GameStates.OUT_OF_GAME);
-        if (SetUpTable.StoredTable == TableType.BLUE) PacketSender.Instance.LeaveBlueTable();
-        else PacketSender.Instance.LeaveGreenTable();
-        User.coinsString = FormatMoney(User.coins);
-        SceneManager.LoadScene(lobbyScene);
+        if (gameManager?.session is { } session) session.Leave();
     }
+
+    /// <summary>Escape: closes the open history or rules panel; false when none is open.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel));
 
     /// <summary>Neighbour mode on or off (mobile).</summary>
     public void ToggleNeighbourTable()
