@@ -113,7 +113,18 @@ public class SetUpTable : Behaviour
     }
 
     /// <summary>No focus reply came: the history answer is no longer awaited.</summary>
-    public void FocusUnanswered() => PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
+    public void FocusUnanswered()
+    {
+        PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
+        EndFocusCheck();
+    }
+
+    private static void EndFocusCheck()
+    {
+        var receiver = PacketReceiver.Instance;
+        receiver.onBackToFocus = false;
+        receiver.isReceivingMsg = false;
+    }
 
     /// <summary>The join answer: shows the history and sets the clock and state.</summary>
     public void OnEnterTable(string response)
@@ -137,6 +148,7 @@ public class SetUpTable : Behaviour
         using (doc)
         {
             session?.FocusAnswered();
+            EndFocusCheck();
             gameManager?.fairCheck.Remember(root);
             var newRound = session?.RoundChanged(root) == true;
             var clock = RouletteMessages.ReadClock(root, "current_time");
@@ -165,6 +177,7 @@ public class SetUpTable : Behaviour
         }
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
         PacketReceiver.OnBetHistoryResponse += OnFocusBackResponse;
+        PacketReceiver.Instance.onBackToFocus = true;
         if (StoredTable == TableType.BLUE) PacketSender.Instance.GetBlueTableHistory();
         else PacketSender.Instance.GetGreenTableHistory();
     }
