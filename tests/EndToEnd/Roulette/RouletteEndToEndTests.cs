@@ -164,9 +164,10 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         host.Click(Spot("bet_no:17").GameObject);
         host.Click(Spot("black_bet").GameObject);
         host.Click(Spot("black_bet").GameObject);
-        Assert.Equal(130, BetsHolder.GetTotalBets());
-        Assert.Equal(99870.0, user.coins);
         var manager = GameObject.FindObjectOfType<GameManager>()!;
+        Assert.Equal(130, BetsHolder.GetTotalBets());
+        Assert.Equal(99870.0, manager.balance.Value);
+        Assert.Equal("99870.00", ui.coinsText!.Text);
         string? answer = null;
         PacketReceiver.OnAddBetResponse += text => answer = text;
         manager.ConfirmBet();
@@ -185,7 +186,8 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         Assert.Equal("17", ui.currentNumberText!.Text);
         Assert.Equal(WheelLayout.IndexOfNumber(17), wheel.steering.targetNumber);
         // 17 is black: black and the straight 17 win (x2 and x36, stakes included), red loses.
-        Assert.Equal(100000 - 130 + 20 * 2 + 10 * 36, user.coins, 2);
+        Assert.Equal(100000 - 130 + 20 * 2 + 10 * 36, manager.balance.Value, 2);
+        Assert.Equal((100000 - 130 + 20 * 2 + 10 * 36).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), ui.coinsText.Text);
         Assert.Equal("400", ui.winningsText!.Text);
         Assert.Equal("17", ui.historyText.Last(l => l.Text.Trim().Length > 0).Text.Trim());
         Assert.Equal(5000.0, double.Parse(seen.GetProperty("total_money").GetRawText().Trim('"'), System.Globalization.CultureInfo.InvariantCulture), 2);
