@@ -114,6 +114,7 @@ public class GameManager : Behaviour
         using (doc)
         {
             fairCheck.Remember(root);
+            session?.Remember(root);
             if (root.TryGetDouble("running_timer", out _))
                 UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "running_timer"));
         }

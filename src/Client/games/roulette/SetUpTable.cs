@@ -133,11 +133,12 @@ public class SetUpTable : Behaviour
         using (doc)
         {
             gameManager?.fairCheck.Remember(root);
-            session?.Remember(root);
             var clock = RouletteMessages.ReadClock(root, "running_timer");
             var history = RouletteMessages.ReadHistory(root, "winning_history");
             ShowHistory?.Invoke(history);
             if (currSettings != null) OnTableSet?.Invoke(currSettings, clock);
+            // After the clock has set the phase: the round on show is the one this reply names.
+            session?.Remember(root);
         }
     }
 
