@@ -69,7 +69,7 @@ public class FocusAndRebetTests
         if (phase != Phase.ResultsAfterUnsentRound) Assert.Equal(99900.0, t.Balance);
         var stripBefore = t.Ui.historyText.Select(l => l.Text).ToArray();
         var rebuilt = 0;
-        SetUpTable.UpdateHistoryFocusBack += _ => rebuilt++;
+        t.SetUp.UpdateHistoryFocusBack += _ => rebuilt++;
         t.TakeLines();
 
         LeaveAndReturn(t);

@@ -167,7 +167,7 @@ public class RoundTests
         t.SelectChip(100);
         t.Client.Host.Click(t.Spot("bet_no:17").GameObject);
         var sentAt = new List<double>();
-        RouletteTimer.SendBet += () => sentAt.Add(t.Timer.SecondsLeft);
+        t.Timer.SendBet += () => sentAt.Add(t.Timer.SecondsLeft);
 
         t.Run(21, frame);
 
@@ -274,7 +274,7 @@ public class RoundTests
         Assert.Equal(99900.0, t.Balance);
         var before = t.State;
 
-        GameManager.receiveTime = () => Time.RealtimeSinceStartup - age;
+        t.Manager.receiveTime = () => Time.RealtimeSinceStartup - age;
         t.Result(History.Append(17).ToArray(), 3600, 103500);
         t.Run(0.05);
 
@@ -332,7 +332,7 @@ public class RoundTests
     {
         using var t = new RouletteTable();
         t.Join(20, History);
-        GameManager.receiveTime = () => Time.RealtimeSinceStartup - 10;
+        t.Manager.receiveTime = () => Time.RealtimeSinceStartup - 10;
         t.Receive(text);
         t.Run(6);
         NoHandlerFailed(t);

@@ -31,13 +31,11 @@ public class ChipPlacement : Behaviour
 
     protected override void OnEnable()
     {
-        SlotInteractable.OrderIncrement += IncremenentOrder;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
     }
 
     protected override void OnDisable()
     {
-        SlotInteractable.OrderIncrement -= IncremenentOrder;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
     }
 

@@ -40,7 +40,7 @@ public class GameManager : Behaviour
     public FairState lastFairState;
 
     /// <summary>Bonus of the last result, shown by the wheel once.</summary>
-    public static double bonusMoney;
+    public double bonusMoney;
 
     /// <summary>Name of the login scene.</summary>
     public string loginScene = SceneNames.LoginScene;
@@ -52,6 +52,8 @@ public class GameManager : Behaviour
     public UIManager? uiManager;
     public GameStatesController? gameStatesController;
     public SoundManager? soundManager;
+    public Timer? timer;
+    public WheelSpinner? wheel;
 
     /// <summary>Raised when the server has accepted this round's stakes.</summary>
     public event Action? BetWasAccepted;
@@ -63,13 +65,13 @@ public class GameManager : Behaviour
     public event Action<double>? BalanceChanged;
 
     /// <summary>Raised with the server's clock in seconds.</summary>
-    public static event Action<float>? UpdateTime;
+    public event Action<float>? UpdateTime;
 
     /// <summary>Raised with a result: winning history, clock, winnings, new balance (NaN when not given) and the monotonic time the text was received.</summary>
-    public static event Action<int[], float, double, double, double>? OnSpinInfo;
+    public event Action<int[], float, double, double, double>? OnSpinInfo;
 
     /// <summary>Monotonic receive time of the text being handled now.</summary>
-    internal static Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
+    internal Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
 
     private ScheduledCall? resultsCall;
 
@@ -92,8 +94,8 @@ public class GameManager : Behaviour
         PacketReceiver.OnAddBetResponse += OnBetsSubmitted;
         PacketReceiver.OnTimerUpdateResponse += OnTimerUpdate;
         PacketReceiver.OnResultResponse += OnResult;
-                Timer.SendBet += SendBet;
-        WheelSpinner.OnGetSpinNumber += OnResultShown;
+        if (timer != null) timer.SendBet += SendBet;
+        if (wheel != null) wheel.OnGetSpinNumber += OnResultShown;
     }
 
     protected override void OnDisable()
@@ -103,8 +105,8 @@ public class GameManager : Behaviour
         PacketReceiver.OnAddBetResponse -= OnBetsSubmitted;
         PacketReceiver.OnTimerUpdateResponse -= OnTimerUpdate;
         PacketReceiver.OnResultResponse -= OnResult;
-                Timer.SendBet -= SendBet;
-        WheelSpinner.OnGetSpinNumber -= OnResultShown;
+        if (timer != null) timer.SendBet -= SendBet;
+        if (wheel != null) wheel.OnGetSpinNumber -= OnResultShown;
     }
 
     /// <summary>A timer update: sets the clock.</summary>
@@ -278,14 +280,5 @@ public class GameManager : Behaviour
                 }, setUpTable?.currSettings?.resultsTime ?? 10);
                 break;
         }
-    }
-
-    /// <summary>Clears the static events and values (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        UpdateTime = null;
-        OnSpinInfo = null;
-        bonusMoney = 0;
-        receiveTime = () => TCPClient.CurrentTextReceivedAt;
     }
 }

@@ -58,6 +58,9 @@ public static partial class RouletteScene
         var timer = managers.AddComponent<Timer>();
         timer.gameStatesController = states;
         var gameManager = managers.AddComponent<GameManager>();
+        timer.gameManager = gameManager;
+        timer.setUpTable = setUp;
+        gameManager.timer = timer;
         gameManager.gameStatesController = states;
         gameManager.setUpTable = setUp;
         gameManager.chipPlacement = chipPlacement;
@@ -112,6 +115,9 @@ public static partial class RouletteScene
         var wheelRadius = isPc ? 150f : 116f;
         var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
         ui.wheel = wheel;
+        ui.timer = timer;
+        gameManager.wheel = wheel;
+        wheel.gameManager = gameManager;
         setUp.ShowHistory += wheel.InitialBallPlacement;
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
         setUp.OnTableSet += timer.OnTableSet;

@@ -41,10 +41,10 @@ public class SetUpTable : Behaviour
     public UIManager? uiManager;
 
     /// <summary>Raised with the clock after a return to the foreground.</summary>
-    public static event Action<float>? OnAppFocusBack;
+    public event Action<float>? OnAppFocusBack;
 
     /// <summary>Raised with the history after a return to the foreground.</summary>
-    public static event Action<int[]>? UpdateHistoryFocusBack;
+    public event Action<int[]>? UpdateHistoryFocusBack;
 
     /// <summary>Raised with the history when the table is entered.</summary>
     public event Action<int[]>? ShowHistory;
@@ -181,12 +181,5 @@ public class SetUpTable : Behaviour
         PacketReceiver.Instance.onBackToFocus = true;
         if (StoredTable == TableType.BLUE) PacketSender.Instance.GetBlueTableHistory();
         else PacketSender.Instance.GetGreenTableHistory();
-    }
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        OnAppFocusBack = null;
-        UpdateHistoryFocusBack = null;
     }
 }

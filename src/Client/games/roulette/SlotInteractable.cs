@@ -50,9 +50,6 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
     /// <summary>The layout family the spot belongs to.</summary>
     public PlatformType platform;
 
-    /// <summary>Raised with true when a chip object appears, false when one goes.</summary>
-    public static event Action<bool>? OrderIncrement;
-
     public ChipPlacement? chipPlacement;
     public GameStatesController? gameStatesController;
     public UserData? userData;
@@ -151,7 +148,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         else if (instantiatedChip != null)
         {
             DestroyChip();
-            OrderIncrement?.Invoke(false);
+            chipPlacement?.IncremenentOrder(false);
         }
     }
 
@@ -160,7 +157,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         if (instantiatedChip != null || chipPlacement?.chip == null) return;
         instantiatedChip = chipPlacement.chip.InstantiateChip(Vector2.Zero, Transform, chipDiameter);
         instantiatedChip.SetSorting(spotRenderer?.SortingLayer ?? 0, chipPlacement.betOrder);
-        OrderIncrement?.Invoke(true);
+        chipPlacement.IncremenentOrder(true);
     }
 
     private void RenewChip()
@@ -187,7 +184,4 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
 
     private static void Refuse(string message) =>
         PopUpManager.Instance.EnableCasinoPopUp(message, false, null, null, PopUpState.INFO_POPUP);
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OrderIncrement = null;
 }

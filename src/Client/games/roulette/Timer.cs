@@ -39,15 +39,17 @@ public class Timer : Behaviour
     public Coroutine? internetRoutine;
 
     public GameStatesController? gameStatesController;
+    public GameManager? gameManager;
+    public SetUpTable? setUpTable;
 
     /// <summary>Raised when the stakes are due to be sent.</summary>
-    public static event Action? SendBet;
+    public event Action? SendBet;
 
     /// <summary>Raised when the wheel is to start spinning before a result is known.</summary>
-    public static event Action? CanStartSpin;
+    public event Action? CanStartSpin;
 
     /// <summary>Raised when the player joins during the previous round's spin or results.</summary>
-    public static event Action? InPreviousRound;
+    public event Action? InPreviousRound;
 
     // The plain clock: seconds left of the round, the once-per-round send gate.
     private RoundCountdown clock = Full(30);
@@ -65,15 +67,15 @@ public class Timer : Behaviour
     protected override void OnEnable()
     {
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        GameManager.UpdateTime += OnTimerUpdate;
-        SetUpTable.OnAppFocusBack += OnTableReset;
+        if (gameManager != null) gameManager.UpdateTime += OnTimerUpdate;
+        if (setUpTable != null) setUpTable.OnAppFocusBack += OnTableReset;
     }
 
     protected override void OnDisable()
     {
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        GameManager.UpdateTime -= OnTimerUpdate;
-        SetUpTable.OnAppFocusBack -= OnTableReset;
+        if (gameManager != null) gameManager.UpdateTime -= OnTimerUpdate;
+        if (setUpTable != null) setUpTable.OnAppFocusBack -= OnTableReset;
     }
 
     /// <summary>Copies the table's timings and sets the state from the join clock <paramref name="time"/>.</summary>
@@ -210,13 +212,5 @@ public class Timer : Behaviour
     private void SetColour(Color32 colour)
     {
         if (timerFill != null) timerFill.Color = colour;
-    }
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        SendBet = null;
-        CanStartSpin = null;
-        InPreviousRound = null;
     }
 }

@@ -102,6 +102,7 @@ public partial class UIManager : Behaviour
     public SetUpTable? setUpTable;
     public ChipPlacement? chipPlacement;
     public WheelSpinner? wheel;
+    public Timer? timer;
     public SoundManager? soundManager;
     public UserData? userData;
     public GameStatesController? gameStatesController;
@@ -120,11 +121,11 @@ public partial class UIManager : Behaviour
     protected override void OnEnable()
     {
         if (gameManager != null) gameManager.book.StakesChanged += OnStakesChanged;
-        WheelSpinner.OnGetSpinNumber += AddNumberToHistory;
+        if (wheel != null) wheel.OnGetSpinNumber += AddNumberToHistory;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
         PacketReceiver.OnGameHistoryResponse += UpdateSingleHistory;
-        Timer.InPreviousRound += Wait;
-        SetUpTable.UpdateHistoryFocusBack += ShowHistoryOnEnterTable;
+        if (timer != null) timer.InPreviousRound += Wait;
+        if (setUpTable != null) setUpTable.UpdateHistoryFocusBack += ShowHistoryOnEnterTable;
         if (gameManager != null)
         {
             gameManager.BetWasAccepted += BetAccepted;
@@ -136,11 +137,11 @@ public partial class UIManager : Behaviour
     protected override void OnDisable()
     {
         if (gameManager != null) gameManager.book.StakesChanged -= OnStakesChanged;
-        WheelSpinner.OnGetSpinNumber -= AddNumberToHistory;
+        if (wheel != null) wheel.OnGetSpinNumber -= AddNumberToHistory;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
         PacketReceiver.OnGameHistoryResponse -= UpdateSingleHistory;
-        Timer.InPreviousRound -= Wait;
-        SetUpTable.UpdateHistoryFocusBack -= ShowHistoryOnEnterTable;
+        if (timer != null) timer.InPreviousRound -= Wait;
+        if (setUpTable != null) setUpTable.UpdateHistoryFocusBack -= ShowHistoryOnEnterTable;
         if (gameManager != null)
         {
             gameManager.BetWasAccepted -= BetAccepted;

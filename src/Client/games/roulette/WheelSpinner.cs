@@ -42,9 +42,10 @@ public class WheelSpinner : Behaviour
     public SoundManager? soundManager;
     public UIManager? uiManager;
     public SetUpTable? setUpTable;
+    public GameManager? gameManager;
 
     /// <summary>Raised with the winning pocket, the winnings, the balance (NaN when unknown) and the history.</summary>
-    public static event Action<Numbers, double, double, int[]>? OnGetSpinNumber;
+    public event Action<Numbers, double, double, int[]>? OnGetSpinNumber;
 
     private Coroutine? spinRoutine;
     private ScheduledCall? bettingCall;
@@ -58,15 +59,15 @@ public class WheelSpinner : Behaviour
 
     protected override void OnEnable()
     {
-        Timer.CanStartSpin += StartSpin;
-        GameManager.OnSpinInfo += GetInfo;
+        if (timer != null) timer.CanStartSpin += StartSpin;
+        if (gameManager != null) gameManager.OnSpinInfo += GetInfo;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
     }
 
     protected override void OnDisable()
     {
-        Timer.CanStartSpin -= StartSpin;
-        GameManager.OnSpinInfo -= GetInfo;
+        if (timer != null) timer.CanStartSpin -= StartSpin;
+        if (gameManager != null) gameManager.OnSpinInfo -= GetInfo;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
     }
 
@@ -150,9 +151,9 @@ public class WheelSpinner : Behaviour
     /// <summary>Shows the bonus of the last result once.</summary>
     public void AddBonus()
     {
-        if (GameManager.bonusMoney <= 0) return;
-        PopUpManager.Instance.BonusPopUp(GameManager.bonusMoney.ToString("0.00", CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
-        GameManager.bonusMoney = 0;
+        if (gameManager is not { bonusMoney: > 0 } m) return;
+        PopUpManager.Instance.BonusPopUp(m.bonusMoney.ToString("0.00", CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
+        m.bonusMoney = 0;
     }
 
     protected override void Update()
@@ -251,9 +252,6 @@ public class WheelSpinner : Behaviour
             ball.LocalPosition = new Vector2(r * MathF.Sin(a), -r * MathF.Cos(a));
         }
     }
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OnGetSpinNumber = null;
 }
 
 /// <summary>Lays the children of its object out on a circle, child k at 360/n x k degrees.</summary>
