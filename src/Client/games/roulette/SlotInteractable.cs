@@ -126,9 +126,6 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
             uiManager.SetButtonShown(uiManager.doubleUpButton, false);
     }
 
-    /// <summary>True when doubling the stake would pass the maximum.</summary>
-    public bool CheckIfMaximumBetWillBeReached() => 2L * chipsPlaced > maxBet;
-
     /// <summary>Chip scale of this spot on its platform.</summary>
     public float ChipScale => kind switch
     {

@@ -406,7 +406,4 @@ public partial class UIManager : Behaviour
     {
         if (scrollbar != null) scrollbar.Value = Math.Clamp(scrollbar.Value + step, 0, 1);
     }
-
-    /// <summary>Money with two decimals.</summary>
-    public static string FormatMoney(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 }
