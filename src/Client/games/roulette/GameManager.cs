@@ -87,26 +87,31 @@ public class GameManager : Behaviour
         balance.SetServer(UserData.Instance.coins);
     }
 
+    private Subscriptions? subscriptions;
+
     protected override void OnEnable()
     {
         BetsHolder.room = this;
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        PacketReceiver.OnAddBetResponse += OnBetsSubmitted;
-        PacketReceiver.OnTimerUpdateResponse += OnTimerUpdate;
-        PacketReceiver.OnResultResponse += OnResult;
-        if (timer != null) timer.SendBet += SendBet;
-        if (wheel != null) wheel.OnGetSpinNumber += OnResultShown;
+        (subscriptions ??= Subscribe()).Attach();
     }
 
     protected override void OnDisable()
     {
         if (BetsHolder.room == this) BetsHolder.room = null;
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        PacketReceiver.OnAddBetResponse -= OnBetsSubmitted;
-        PacketReceiver.OnTimerUpdateResponse -= OnTimerUpdate;
-        PacketReceiver.OnResultResponse -= OnResult;
-        if (timer != null) timer.SendBet -= SendBet;
-        if (wheel != null) wheel.OnGetSpinNumber -= OnResultShown;
+        subscriptions?.Detach();
+    }
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
+    {
+        var list = new Subscriptions()
+            .Add<Action<string>>(h => PacketReceiver.OnAddBetResponse += h, h => PacketReceiver.OnAddBetResponse -= h, OnBetsSubmitted)
+            .Add<Action<string>>(h => PacketReceiver.OnTimerUpdateResponse += h, h => PacketReceiver.OnTimerUpdateResponse -= h, OnTimerUpdate)
+            .Add<Action<string>>(h => PacketReceiver.OnResultResponse += h, h => PacketReceiver.OnResultResponse -= h, OnResult);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (timer is { } clock) list.Add<Action>(h => clock.SendBet += h, h => clock.SendBet -= h, SendBet);
+        if (wheel is { } spinner) list.Add<Action<Numbers, double, double, int[]>>(h => spinner.OnGetSpinNumber += h, h => spinner.OnGetSpinNumber -= h, OnResultShown);
+        return list;
     }
 
     /// <summary>A timer update: sets the clock.</summary>

@@ -58,9 +58,7 @@ public static partial class RouletteScene
         var timer = managers.AddComponent<Timer>();
         timer.gameStatesController = states;
         var gameManager = managers.AddComponent<GameManager>();
-        timer.gameManager = gameManager;
-        timer.setUpTable = setUp;
-        gameManager.timer = timer;
+        (timer.gameManager, timer.setUpTable, gameManager.timer) = (gameManager, setUp, timer);
         gameManager.gameStatesController = states;
         gameManager.setUpTable = setUp;
         gameManager.chipPlacement = chipPlacement;
@@ -114,10 +112,7 @@ public static partial class RouletteScene
         var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(212, 232);
         var wheelRadius = isPc ? 150f : 116f;
         var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
-        ui.wheel = wheel;
-        ui.timer = timer;
-        gameManager.wheel = wheel;
-        wheel.gameManager = gameManager;
+        (ui.wheel, ui.timer, gameManager.wheel, wheel.gameManager) = (wheel, timer, wheel, gameManager);
         setUp.ShowHistory += wheel.InitialBallPlacement;
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
         setUp.OnTableSet += timer.OnTableSet;

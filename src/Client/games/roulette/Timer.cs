@@ -64,18 +64,20 @@ public class Timer : Behaviour
     /// <summary>Seconds left on the clock.</summary>
     public double SecondsLeft => clock.Remaining;
 
-    protected override void OnEnable()
-    {
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        if (gameManager != null) gameManager.UpdateTime += OnTimerUpdate;
-        if (setUpTable != null) setUpTable.OnAppFocusBack += OnTableReset;
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        if (gameManager != null) gameManager.UpdateTime -= OnTimerUpdate;
-        if (setUpTable != null) setUpTable.OnAppFocusBack -= OnTableReset;
+        var list = new Subscriptions();
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (gameManager is { } manager) list.Add<Action<float>>(h => manager.UpdateTime += h, h => manager.UpdateTime -= h, OnTimerUpdate);
+        if (setUpTable is { } setUp) list.Add<Action<float>>(h => setUp.OnAppFocusBack += h, h => setUp.OnAppFocusBack -= h, OnTableReset);
+        return list;
     }
 
     /// <summary>Copies the table's timings and sets the state from the join clock <paramref name="time"/>.</summary>

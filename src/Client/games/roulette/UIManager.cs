@@ -118,36 +118,27 @@ public partial class UIManager : Behaviour
     private bool IsPc => User.deviceType == ClientDeviceType.PC;
     private bool IsBlueTable => (setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable) == TableType.BLUE;
 
-    protected override void OnEnable()
-    {
-        if (gameManager != null) gameManager.book.StakesChanged += OnStakesChanged;
-        if (wheel != null) wheel.OnGetSpinNumber += AddNumberToHistory;
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        PacketReceiver.OnGameHistoryResponse += UpdateSingleHistory;
-        if (timer != null) timer.InPreviousRound += Wait;
-        if (setUpTable != null) setUpTable.UpdateHistoryFocusBack += ShowHistoryOnEnterTable;
-        if (gameManager != null)
-        {
-            gameManager.BetWasAccepted += BetAccepted;
-            gameManager.HandIdChanged += ShowHandId;
-            gameManager.BalanceChanged += ShowBalance;
-        }
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        if (gameManager != null) gameManager.book.StakesChanged -= OnStakesChanged;
-        if (wheel != null) wheel.OnGetSpinNumber -= AddNumberToHistory;
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        PacketReceiver.OnGameHistoryResponse -= UpdateSingleHistory;
-        if (timer != null) timer.InPreviousRound -= Wait;
-        if (setUpTable != null) setUpTable.UpdateHistoryFocusBack -= ShowHistoryOnEnterTable;
-        if (gameManager != null)
-        {
-            gameManager.BetWasAccepted -= BetAccepted;
-            gameManager.HandIdChanged -= ShowHandId;
-            gameManager.BalanceChanged -= ShowBalance;
-        }
+        var list = new Subscriptions()
+            .Add<Action<string>>(h => PacketReceiver.OnGameHistoryResponse += h, h => PacketReceiver.OnGameHistoryResponse -= h, UpdateSingleHistory);
+        if (wheel is { } spinner) list.Add<Action<Numbers, double, double, int[]>>(h => spinner.OnGetSpinNumber += h, h => spinner.OnGetSpinNumber -= h, AddNumberToHistory);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (timer is { } clock) list.Add<Action>(h => clock.InPreviousRound += h, h => clock.InPreviousRound -= h, Wait);
+        if (setUpTable is { } setUp) list.Add<Action<int[]>>(h => setUp.UpdateHistoryFocusBack += h, h => setUp.UpdateHistoryFocusBack -= h, ShowHistoryOnEnterTable);
+        if (gameManager is { } m)
+            list.Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, OnStakesChanged)
+                .Add<Action>(h => m.BetWasAccepted += h, h => m.BetWasAccepted -= h, BetAccepted)
+                .Add<Action<string>>(h => m.HandIdChanged += h, h => m.HandIdChanged -= h, ShowHandId)
+                .Add<Action<double>>(h => m.BalanceChanged += h, h => m.BalanceChanged -= h, ShowBalance);
+        return list;
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tavrin.Engine;
 using Zentova.Misc;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
@@ -57,18 +58,20 @@ public class WheelSpinner : Behaviour
     /// <summary>A result has arrived whose numbers have not yet reached the screen.</summary>
     public bool ResultPending => resultPending;
 
-    protected override void OnEnable()
-    {
-        if (timer != null) timer.CanStartSpin += StartSpin;
-        if (gameManager != null) gameManager.OnSpinInfo += GetInfo;
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        if (timer != null) timer.CanStartSpin -= StartSpin;
-        if (gameManager != null) gameManager.OnSpinInfo -= GetInfo;
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+        var list = new Subscriptions();
+        if (timer is { } clock) list.Add<Action>(h => clock.CanStartSpin += h, h => clock.CanStartSpin -= h, StartSpin);
+        if (gameManager is { } manager) list.Add<Action<int[], float, double, double, double>>(h => manager.OnSpinInfo += h, h => manager.OnSpinInfo -= h, GetInfo);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        return list;
     }
 
     /// <summary>Puts the ball in the pocket of the newest number of <paramref name="history"/>.</summary>
