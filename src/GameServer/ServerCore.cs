@@ -11,7 +11,7 @@ internal sealed class ServerCore : IPlayerDirectory
 {
     private readonly ConcurrentDictionary<long, Player> online = new();
 
-    public ServerCore(GameServerOptions options, SqliteStore store, ILoggerFactory loggers)
+    public ServerCore(GameServerOptions options, IAccountStore store, ILoggerFactory loggers)
     {
         Options = options;
         Store = store;
@@ -39,19 +39,27 @@ internal sealed class ServerCore : IPlayerDirectory
 
     public GameServerOptions Options { get; }
 
-    public SqliteStore Store { get; }
+    public IAccountStore Store { get; }
 
     public ILoggerFactory Loggers { get; }
 
     public Version CurrentVersion { get; }
 
-    public RoomRegistry Rooms { get; set; } = null!;
+    public IRoomRouter Rooms { get; set; } = null!;
 
     public int OnlineCount => online.Count;
 
     public Player? Find(long accountId) => online.GetValueOrDefault(accountId);
 
-    public bool TryGoOnline(Player player) => online.TryAdd(player.AccountId, player);
+    public bool TryGoOnline(Player player)
+    {
+        if (Options.Backend is { } backend && !backend.TryClaimLogin(player))
+            return false;
+        if (online.TryAdd(player.AccountId, player))
+            return true;
+        Options.Backend?.ReleaseLogin(player);
+        return false;
+    }
 
     /// <summary>Closes the connection of the account's login, if it has one.</summary>
     public void EndLoginOf(long accountId)
@@ -62,7 +70,8 @@ internal sealed class ServerCore : IPlayerDirectory
 
     public void GoOffline(Player player)
     {
-        online.TryRemove(new KeyValuePair<long, Player>(player.AccountId, player));
+        if (online.TryRemove(new KeyValuePair<long, Player>(player.AccountId, player)))
+            Options.Backend?.ReleaseLogin(player);
         Rooms.PlayerGone(player);
     }
 

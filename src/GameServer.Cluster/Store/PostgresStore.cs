@@ -93,6 +93,10 @@ public sealed partial class PostgresStore : IAccountStore
                 created_at TIMESTAMPTZ NOT NULL);
             CREATE INDEX IF NOT EXISTS hands_account_room ON hands(account_id, room, id);
             CREATE INDEX IF NOT EXISTS hands_hand_id ON hands(hand_id);
+            CREATE TABLE IF NOT EXISTS logins (
+                account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
+                node TEXT NOT NULL,
+                since TIMESTAMPTZ NOT NULL);
             """);
         Exec(c, tx, "INSERT INTO meta(key, value) VALUES ('schema', @v) ON CONFLICT (key) DO NOTHING",
             ("v", SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)));

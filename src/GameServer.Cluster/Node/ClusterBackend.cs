@@ -1,0 +1,32 @@
+using Microsoft.Extensions.Logging;
+using Orleans.Runtime;
+using Tavrin.GameServer.Cluster.Store;
+using Tavrin.GameServer.Rooms;
+using Tavrin.GameServer.Store;
+
+namespace Tavrin.GameServer.Cluster.Node;
+
+/// <summary>A node's store, rooms and logins: PostgreSQL shared by every node, rooms as grains, logins claimed cluster-wide.</summary>
+internal sealed class ClusterBackend(PostgresStore store, IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails silo,
+    ILoggerFactory loggers, string connectionString) : IServerBackend
+{
+    private string Me => silo.SiloAddress.ToParsableString();
+
+    public ClusterRooms? Rooms { get; private set; }
+
+    // The game host owns and closes its store; the silo's room grains keep theirs.
+    public IAccountStore OpenStore(GameServerOptions options) => new PostgresStore(connectionString, options.PasswordIterations, options.Time);
+
+    public IRoomRouter HostRooms(RoomServices services) => Rooms = new ClusterRooms(grains, services, loggers);
+
+    public bool TryClaimLogin(Player player)
+    {
+        // A login held by a node the cluster has declared dead is free again.
+        var live = membership.CurrentSnapshot.Members.Values
+            .Where(m => m.Status is SiloStatus.Active or SiloStatus.Joining or SiloStatus.Created or SiloStatus.ShuttingDown or SiloStatus.Stopping)
+            .Select(m => m.SiloAddress.ToParsableString()).ToList();
+        return store.TryClaimLogin(player.AccountId, Me, live);
+    }
+
+    public void ReleaseLogin(Player player) => store.ReleaseLogin(player.AccountId, Me);
+}
