@@ -51,6 +51,7 @@ var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings {
 builder.Logging.SetMinimumLevel(LogLevel.Information)
     .AddFilter("Microsoft", LogLevel.Warning)
     .AddFilter("Orleans", LogLevel.Warning)
+    .AddFilter("Polly", LogLevel.Warning)
     .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss.fff "; });
 builder.Services.AddSingleton(_ => new PostgresStore(settings.Postgres, options.PasswordIterations));
 builder.Services.AddSingleton(sp => new RoomHostServices(sp.GetRequiredService<PostgresStore>(),
