@@ -1,0 +1,114 @@
+using Tavrin.GameServer.Cluster.Store;
+using Tavrin.GameServer.Cluster.Tests.Support;
+using Tavrin.GameServer.Tests.Roulette;
+using Tavrin.GameServer.Tests.Support;
+using Tavrin.Rooms;
+using Tavrin.Rooms.Fair;
+
+namespace Tavrin.GameServer.Cluster.Tests;
+
+[Collection(ClusterCollection.Name)]
+public sealed class ClusterRoundTests(ClusterHolder holder) : IClassFixture<ClusterHolder>
+{
+    private LocalCluster Cluster => holder.Cluster;
+
+    [ClusterFact]
+    public async Task Two_players_on_different_nodes_at_the_blue_table_see_one_round_and_are_paid_by_the_pay_table()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("ann", "pass-ann", "", "9000000001", 1000_00);
+        store.CreateAccount("bob", "pass-bob", "", "9000000002", 1000_00);
+        await using var ann = await WireClient.LoginAsync(Cluster.NodePort(1), "ann", "pass-ann");
+        await using var bob = await WireClient.LoginAsync(Cluster.NodePort(2), "bob", "pass-bob");
+        await ann.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        await bob.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+
+        // Both wait for open betting; they must be told the same round, committed by the same hash.
+        var a = await Table.BettingOpenAsync(ann, Table.Round);
+        var b = await Table.BettingOpenAsync(bob, Table.Round);
+        if ((string?)a["fair_hand_id"] != (string?)b["fair_hand_id"])
+            a = await Table.NextRoundAsync(ann, (string)a["fair_hand_id"]!, Table.Round);
+        Assert.Equal((string?)b["fair_hand_id"], (string?)a["fair_hand_id"]);
+        Assert.Equal((string?)b["fair_hash"], (string?)a["fair_hash"]);
+        var hash = (string)a["fair_hash"]!;
+
+        // Ann covers every number with 1 coin; Bob puts 2 coins on each of 0..17.
+        var annBet = new BetRequests();
+        for (var n = 0; n <= 36; n++)
+            annBet.Straight(n, 1);
+        var bobBet = new BetRequests();
+        for (var n = 0; n <= 17; n++)
+            bobBet.Straight(n, 2);
+        await Table.BetAsync(ann, annBet);
+        await Table.BetAsync(bob, bobBet);
+
+        var ra = await ann.ReadUntilAsync("LB_roulette_timer_result", Table.Round);
+        var rb = await bob.ReadUntilAsync("LB_roulette_timer_result", Table.Round);
+        var number = (int)ra["winning_no"]!;
+        Assert.Equal(number, (int)rb["winning_no"]!);
+        Assert.Equal(hash, (string?)ra["fair_hash"]);
+        Assert.Equal(hash, (string?)rb["fair_hash"]);
+        Assert.Equal((string?)ra["fair_seed"], (string?)rb["fair_seed"]);
+        // The revealed seed answers the hash and draws the announced number.
+        var seedHex = (string)ra["fair_seed"]!;
+        Assert.True(FairSeed.Matches(seedHex, hash));
+        Assert.True(FairSeed.TryParse(seedHex, out var seed));
+        Assert.Equal(number, FairOutcomes.Roulette(new FairStream(seed, (string)ra["fair_hand_id"]!, (long)ra["fair_nonce"]!)));
+
+        var straight = RoomCatalog.Load().Rooms.Single(r => r.Id == Table.Room).Pays("straight");
+        var annWon = 1 * (straight + 1);
+        var bobWon = number <= 17 ? 2 * (straight + 1) : 0m;
+        Assert.Equal(annWon, (decimal)ra["winning_money"]!);
+        Assert.Equal(bobWon, (decimal)rb["winning_money"]!);
+        Assert.Equal(1000 - 37 + annWon, (decimal)ra["total_money"]!);
+        Assert.Equal(1000 - 36 + bobWon, (decimal)rb["total_money"]!);
+        var annId = store.FindAccount("ann")!.Id;
+        var bobId = store.FindAccount("bob")!.Id;
+        Assert.Equal((long)((1000 - 37 + annWon) * 100), store.BalanceCents(annId));
+        Assert.Equal(store.BalanceCents(annId), store.LedgerSum(annId));
+        Assert.Equal(store.BalanceCents(bobId), store.LedgerSum(bobId));
+    }
+
+    [ClusterFact]
+    public async Task A_second_login_on_another_node_is_refused_until_the_first_ends()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("carol", "pass-carol", "", "9000000003", 100_00);
+        await using var first = await WireClient.LoginAsync(Cluster.NodePort(1), "carol", "pass-carol");
+        await using var second = await WireClient.ConnectAsync(Cluster.NodePort(3));
+        Assert.Equal("user_already_logged_in", (string?)(await second.LoginRequestAsync("carol", "pass-carol"))["msg"]);
+        await using var viaFront = await WireClient.ConnectAsync(Cluster.FrontPort);
+        Assert.Equal("user_already_logged_in", (string?)(await viaFront.LoginRequestAsync("carol", "pass-carol"))["msg"]);
+
+        // The first login ends: its round trip proves the logout was handled before the next login.
+        await first.SendAsync("logout_me");
+        await first.SendAsync("user_in_online");
+        await first.ReadUntilAsync("connection_is_online");
+        Assert.Equal("user_login_accepted", (string?)(await second.LoginRequestAsync("carol", "pass-carol"))["msg"]);
+    }
+
+    [ClusterFact]
+    public async Task A_withdrawal_burst_split_across_two_nodes_takes_no_more_than_the_balance()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("dan", "pass-dan", "", "9000000004", 100_00);
+        var dan = store.FindAccount("dan")!.Id;
+
+        var replies = 0;
+        foreach (var node in new[] { 2, 3 })
+        {
+            await using var client = await WireClient.LoginAsync(Cluster.NodePort(node), "dan", "pass-dan");
+            for (var i = 0; i < 10; i++)
+                await client.SendAsync("withdrawal_request", ("withdrawal_amount", "30"), ("coin_type", "USDT"), ("wallet_address", "0xDE30000000000000000000000000000000000002"));
+            await client.SendAsync("logout_me");
+            await client.SendAsync("user_in_online");
+            foreach (var name in await client.CollectUntilAsync("connection_is_online"))
+                replies += name == "withdrawal_request_received" ? 1 : 0;
+        }
+
+        Assert.Equal(3, replies);
+        Assert.Equal(10_00, store.BalanceCents(dan));
+        Assert.Equal(3, store.Withdrawals(dan, 50).Count);
+        Assert.Equal(store.BalanceCents(dan), store.LedgerSum(dan));
+    }
+}
