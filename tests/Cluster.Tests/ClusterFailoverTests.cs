@@ -32,7 +32,9 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
             var cutOff = (string)open["fair_hand_id"]!;
             foreach (var (client, stake) in new[] { (ann, 10), (bob, 20), (carol, 30) })
                 await Table.BetAsync(client, new BetRequests().Straight(7, stake));
-            Assert.Equal(3, store.OpenStakes(Table.Room).Count(s => s.HandId == cutOff));
+            var ids = names.ToDictionary(n => n, n => store.FindAccount(n)!.Id);
+            var cutStakes = store.OpenStakes(Table.Room).Where(s => ids.ContainsValue(s.AccountId)).ToList();
+            Assert.Equal([10_00L, 20_00L, 30_00L], cutStakes.OrderBy(s => s.StakeCents).Select(s => s.StakeCents));
 
             cluster.Kill(victim);
 
@@ -46,17 +48,15 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
             await Table.JoinAsync(carol);
 
             // Each stake of the cut-off round came back exactly once, as a refund hand.
-            foreach (var (name, stake) in new[] { ("ann", 10), ("bob", 20), ("carol", 30) })
+            foreach (var stake in cutStakes)
             {
-                var id = store.FindAccount(name)!.Id;
-                var hands = store.Hands(id, Table.Room, 10).Where(h => h.HandId == cutOff).ToList();
-                var hand = Assert.Single(hands);
+                var hand = Assert.Single(store.Hands(stake.AccountId, Table.Room, 10), h => h.HandId == stake.HandId);
                 Assert.True(Rooms.HandDetail.IsRefund(hand.Detail));
-                Assert.Equal(stake * 100, hand.PayoutCents);
-                Assert.Equal(500_00, store.BalanceCents(id));
+                Assert.Equal(stake.StakeCents, hand.PayoutCents);
+                Assert.Equal(1, CountSettlements(cluster.Postgres, stake.HandId, stake.AccountId));
+                Assert.Equal(500_00, store.BalanceCents(stake.AccountId));
             }
-            Assert.DoesNotContain(store.OpenStakes(Table.Room), s => s.HandId == cutOff);
-            Assert.Equal(1, CountSettlements(cluster.Postgres, cutOff, store.FindAccount("carol")!.Id));
+            Assert.Empty(store.OpenStakes(Table.Room));
 
             // The books balance: every balance is what its ledger rows add up to, and so is their sum.
             AssertBooksBalance(cluster.Postgres);
