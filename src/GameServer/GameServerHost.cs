@@ -21,6 +21,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly List<Task> connectionTasks = [];
     private readonly HashSet<Connection> connections = [];
     private readonly object sync = new();
+    private readonly AddressCap perAddress;
     private HttpHost? http;
     private MailCatcher? mail;
     private Task? acceptLoop;
@@ -37,6 +38,7 @@ public sealed class GameServerHost : IAsyncDisposable
         this.core = core;
         this.listener = listener;
         this.log = log;
+        perAddress = new AddressCap(core.Options.MaxConnectionsPerAddress, core.Options.CapLoopbackConnections, log);
     }
 
     /// <summary>Bound game TCP port.</summary>
@@ -235,10 +237,16 @@ public sealed class GameServerHost : IAsyncDisposable
                 catch (OperationCanceledException) { return; }
                 continue;
             }
+            if (!perAddress.TryTake(socket, out var address))
+            {
+                socket.Dispose();
+                continue;
+            }
             if (Interlocked.Increment(ref openConnections) > maxConnections)
             {
                 Interlocked.Decrement(ref openConnections);
                 Interlocked.Increment(ref refusedAtCap);
+                perAddress.Release(address);
                 socket.Dispose();
                 continue;
             }
@@ -247,7 +255,7 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 connections.Add(connection);
                 connectionTasks.RemoveAll(t => t.IsCompleted);
-                connectionTasks.Add(Task.Run(() => Serve(connection)));
+                connectionTasks.Add(Task.Run(() => Serve(connection, address)));
             }
         }
     }
@@ -255,7 +263,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Pause after a failed accept.</summary>
     private static readonly TimeSpan AcceptBackOff = TimeSpan.FromMilliseconds(100);
 
-    private async Task Serve(Connection connection)
+    private async Task Serve(Connection connection, IPAddress? address)
     {
         var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
         // The client sends its keep-alive only from the lobby: a player watching a table or thinking over a hand may stay silent.
@@ -276,6 +284,7 @@ public sealed class GameServerHost : IAsyncDisposable
             lock (sync)
                 connections.Remove(connection);
             Interlocked.Decrement(ref openConnections);
+            perAddress.Release(address);
         }
     }
 

@@ -74,6 +74,12 @@ public sealed class GameServerOptions
     /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
     public int MaxConnections { get; set; } = 20_000;
 
+    /// <summary>Open game connections from one remote address at most; further ones are closed at once (logged once a minute).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>Apply <see cref="MaxConnectionsPerAddress"/> to loopback peers too (off: the embedded game, tests and load runs connect from there).</summary>
+    public bool CapLoopbackConnections { get; set; }
+
     /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s from the lobby); a player seated in a room is kept.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
@@ -106,6 +112,9 @@ public sealed class GameServerOptions
 
     /// <summary>The clock the rooms' ticker runs on; null uses the system clock (tests drive a fake one).</summary>
     public TimeProvider? Time { get; set; }
+
+    /// <summary>The clock of the login throttle's waits; null uses the system clock (tests drive a fake one).</summary>
+    internal TimeProvider? LoginTime { get; set; }
 
     /// <summary>A cluster node's store, rooms and logins; null runs the embedded single-process server.</summary>
     public IServerBackend? Backend { get; set; }

@@ -125,25 +125,25 @@ public sealed class CasinoWarRoom : InstantRoom
         ExpireOpenHands();
         if (open.TryGetValue(player.AccountId, out var waiting))
         {
-            Log.LogWarning("bet from {Player} ignored: hand {Hand} waits for decisions", player, waiting.HandId);
+            player.LogRefusal(Log, $"bet from {player} ignored: hand {waiting.HandId} waits for decisions");
             return;
         }
         if (CasinoWarBet.Parse(request, Table, out var error) is not { } bet)
         {
-            Log.LogWarning("bet from {Player} ignored: {Reason}", player, error);
+            player.LogRefusal(Log, $"bet from {player} ignored: {error}");
             return;
         }
         var stake = Money.FromWholeCoins(bet.Total);
         if (Services.Ledger.BalanceCents(player.AccountId) < stake)
         {
-            Log.LogWarning("bet from {Player} ignored: {Stake} cents is more than the balance", player, stake);
+            player.LogRefusal(Log, $"bet from {player} ignored: {stake} cents is more than the balance");
             return;
         }
 
         var fair = BeginFairHand(player, request, out var badClientSeed);
         if (badClientSeed)
         {
-            Log.LogWarning("bet from {Player} ignored: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+            player.LogRefusal(Log, $"bet from {player} ignored: client_seed is not up to {MaxClientSeedLength} printable ASCII characters");
             return;
         }
         ICardShoe shoe;
@@ -159,7 +159,7 @@ public sealed class CasinoWarRoom : InstantRoom
         var hand = CasinoWarHand.Deal(NewHandId(), bet, shoe, pay, time.GetUtcNow());
         if (!TakeFirstDeal(player.AccountId, hand, fair, fairOutcome, out var balance))
         {
-            Log.LogWarning("bet from {Player} ignored: the balance does not cover {Stake} cents", player, stake);
+            player.LogRefusal(Log, $"bet from {player} ignored: the balance does not cover {stake} cents");
             return;
         }
         if (hand.Waiting)
@@ -225,7 +225,7 @@ public sealed class CasinoWarRoom : InstantRoom
         ExpireOpenHands();
         if (!open.TryGetValue(player.AccountId, out var hand))
         {
-            Log.LogWarning("decision from {Player} ignored: no hand waits", player);
+            player.LogRefusal(Log, $"decision from {player} ignored: no hand waits");
             return;
         }
         var type = Requests.String(request, "type");
@@ -236,7 +236,7 @@ public sealed class CasinoWarRoom : InstantRoom
         if (decision == WarDecision.None || position is not { } p || p < 1 || p > hand.Cards.Length
             || !hand.Tied((int)p - 1) || hand.Decisions[p - 1] != WarDecision.None)
         {
-            Log.LogWarning("decision from {Player} ignored: type {Type}, position {Position}", player, type, position);
+            player.LogRefusal(Log, $"decision from {player} ignored: type {type}, position {position}");
             return;
         }
         var index = (int)p - 1;

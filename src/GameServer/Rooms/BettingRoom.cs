@@ -344,7 +344,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void Reject(Player player, string reason, string why)
     {
-        Log.LogInformation("bet of {Player} refused on round {Round}: {Why} ({Reason})", player, RoundNumber, why, reason);
+        player.LogRefusal(Log, $"bet of {player} refused on round {RoundNumber}: {why} ({reason})");
         player.Send(RejectedMessage(player, reason));
     }
 }

@@ -133,7 +133,7 @@ public abstract class InstantRoom : Room, IClockedRoom
         var hand = new HandResult(LobbyName, handId, stakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome));
         if (Services.Ledger.TryPlay(player.AccountId, hand, out balanceCents))
             return true;
-        Log.LogInformation("hand of {Player} refused: {Stake} over the balance", player, Money.Coins(stakeCents));
+        player.LogRefusal(Log, $"hand of {player} refused: {Money.Coins(stakeCents)} over the balance");
         return false;
     }
 

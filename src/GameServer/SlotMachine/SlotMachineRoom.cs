@@ -57,7 +57,7 @@ public sealed class SlotMachineRoom : InstantRoom
             fair = BeginFairHand(player, request, out var badClientSeed);
             if (badClientSeed)
             {
-                Log.LogInformation("{Player}: slot_bet refused: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+                player.LogRefusal(Log, $"{player}: slot_bet refused: client_seed is not up to {MaxClientSeedLength} printable ASCII characters");
                 return;
             }
         }
@@ -70,7 +70,7 @@ public sealed class SlotMachineRoom : InstantRoom
         }
         catch (OverflowException)
         {
-            Log.LogWarning("{Player}: spin of {Bet} x {Lines} is too large to pay; refused", player, bet, lines);
+            player.LogRefusal(Log, $"{player}: spin of {bet} x {lines} is too large to pay; refused");
             return;
         }
 
@@ -126,7 +126,7 @@ public sealed class SlotMachineRoom : InstantRoom
             refusal = $"total_bet {total} is above the balance";
         if (refusal is not null)
         {
-            Log.LogInformation("{Player}: slot_bet refused: {Reason}", player, refusal);
+            player.LogRefusal(Log, $"{player}: slot_bet refused: {refusal}");
             return null;
         }
         return (bet!.Value, (int)lines!.Value, Money.FromWholeCoins(total!.Value));
