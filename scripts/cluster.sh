@@ -58,7 +58,7 @@ declare -A handed_out=()
 free_port() {
   local p
   for _ in $(seq 1 200); do
-    p=$((20000 + RANDOM % 40000))
+    p=$((20000 + RANDOM % 12000)) # below the kernel's ephemeral range
     if [[ -z "${handed_out[$p]:-}" ]] && ! port_taken "$p"; then
       handed_out[$p]=1
       echo "$p"

@@ -17,4 +17,10 @@ public sealed class ClusterSettings
 
     /// <summary>Port on 127.0.0.1 where the nodes talk to each other.</summary>
     public int SiloPort { get; set; } = 11111;
+
+    /// <summary>A room data file to run instead of the built-in one (load runs and tests shorten or stop clocks with it).</summary>
+    public string? RoomsFile { get; set; }
+
+    /// <summary>Load runs only: draws without fair seeds, each printed as "draw TIMESTAMP" (the monotonic clock) on standard output.</summary>
+    public bool StampDraws { get; set; }
 }

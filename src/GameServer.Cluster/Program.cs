@@ -46,6 +46,10 @@ catch (Exception e) when (e is FormatException or InvalidOperationException)
     return 2;
 }
 options.DataDir = Path.GetFullPath(options.DataDir);
+if (settings.RoomsFile is { Length: > 0 } roomsFile)
+    options.Catalog = RoomCatalog.Parse(File.ReadAllText(roomsFile));
+if (settings.StampDraws)
+    options.Draws = new StampedDraws();
 
 var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
 builder.Logging.SetMinimumLevel(LogLevel.Information)
@@ -55,8 +59,8 @@ builder.Logging.SetMinimumLevel(LogLevel.Information)
     .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss.fff "; });
 builder.Services.AddSingleton(_ => new PostgresStore(settings.Postgres, options.PasswordIterations));
 builder.Services.AddSingleton(sp => new RoomHostServices(sp.GetRequiredService<PostgresStore>(),
-    new RoomServices(options.Catalog ?? RoomCatalog.Load(), sp.GetRequiredService<PostgresStore>(), new CryptoDrawSource(),
-        sp.GetRequiredService<ILoggerFactory>(), fairSeeds: Tavrin.Rooms.Fair.FairSeed.New),
+    new RoomServices(options.Catalog ?? RoomCatalog.Load(), sp.GetRequiredService<PostgresStore>(), options.Draws ?? new CryptoDrawSource(),
+        sp.GetRequiredService<ILoggerFactory>(), fairSeeds: options.Draws is null ? Tavrin.Rooms.Fair.FairSeed.New : null),
     settings.NodeName));
 builder.UseOrleans(silo =>
 {
