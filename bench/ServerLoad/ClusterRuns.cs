@@ -49,26 +49,24 @@ internal static class ClusterRuns
             }
         });
         // The round under way when the last player sat down is left out; three full rounds follow it.
-        var start = Stopwatch.GetTimestamp();
         var deadline = Stopwatch.StartNew();
-        while (cluster.Draws().Count(d => d > start) < 4 && deadline.Elapsed < TimeSpan.FromMinutes(6))
+        while (children.Sum(c => c.Results.Count) < players * 4 && deadline.Elapsed < TimeSpan.FromMinutes(6))
             await Task.Delay(1000);
-        await Task.Delay(5000);
         await sampling.CancelAsync();
         await sampler;
 
-        var draws = cluster.Draws().Where(d => d > start).Order().ToList();
+        // Each result belongs to the last draw before it.
+        var draws = cluster.Draws().Order().ToArray();
         var arrivals = children.SelectMany(c => c.Results).ToList();
         var all = new List<double>();
-        foreach (var (draw, i) in draws.Select((d, i) => (d, i)).Skip(1).Take(3))
+        foreach (var group in arrivals.GroupBy(a => DrawBefore(draws, a)).Where(g => g.Key != 0).OrderBy(g => g.Key))
         {
-            var next = i + 1 < draws.Count ? draws[i + 1] : long.MaxValue;
-            var delays = arrivals.Where(a => a >= draw && a < next).Select(a => Ms(a - draw)).Order().ToArray();
-            if (delays.Length == 0)
-                continue;
-            all.AddRange(delays);
-            Console.WriteLine($"cluster: draw: {delays.Length} results; first {F(delays[0])} ms, p50 {F(Percentile(delays, 50))} ms, " +
-                              $"p99 {F(Percentile(delays, 99))} ms, last {F(delays[^1])} ms after the draw");
+            var delays = group.Select(a => Ms(a - group.Key)).Order().ToArray();
+            var full = delays.Length == players;
+            if (full)
+                all.AddRange(delays);
+            Console.WriteLine($"cluster: draw: {delays.Length} results{(full ? "" : " (not every player seated yet; left out)")}; first {F(delays[0])} ms, " +
+                              $"p50 {F(Percentile(delays, 50))} ms, p99 {F(Percentile(delays, 99))} ms, last {F(delays[^1])} ms after the draw");
         }
         all.Sort();
         if (all.Count > 0)
@@ -165,6 +163,13 @@ internal static class ClusterRuns
         lines.CompleteAdding();
         await writer;
         return 0;
+    }
+
+    private static long DrawBefore(long[] sorted, long at)
+    {
+        var i = Array.BinarySearch(sorted, at);
+        i = i >= 0 ? i : ~i - 1;
+        return i >= 0 ? sorted[i] : 0;
     }
 
     private static double Percentile(double[] sorted, double p)
