@@ -124,14 +124,25 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
         Assert.Equal(10, refunds[0].Count + refunds[1].Count);
         Assert.Empty(two.OpenStakes());
 
+        // A deposit left to the operator is not confirmed by time; deciding it twice credits it once.
+        var held = one.AddPendingDeposit(ann, 5000, "60.17", "USDT", "0xabc", TimeSpan.Zero, byOperator: true);
+        Assert.Empty(two.ConfirmDueDeposits());
+        Assert.True(Assert.Single(two.PendingDeposits()).ByOperator);
+        var decisions = await Task.WhenAll(Task.Run(() => one.DecideDeposit(held, confirm: true)), Task.Run(() => two.DecideDeposit(held, confirm: true)));
+        Assert.Equal([DepositOutcome.Confirmed, DepositOutcome.NotPending], decisions.Select(d => d.Outcome).Order());
+        Assert.Equal(DepositOutcome.NotFound, one.DecideDeposit(held + 100, confirm: false).Outcome);
+        var rejected = one.AddPendingDeposit(ann, 7000, "84.24", "USDT", "0xabc", TimeSpan.Zero, byOperator: true);
+        Assert.Equal(DepositOutcome.Rejected, two.DecideDeposit(rejected, confirm: false).Outcome);
+        Assert.Equal(1000 + 5000, one.BalanceCents(ann));
+
         // Deposits that fall due are confirmed by whichever node looks first, once.
         for (var i = 0; i < 5; i++)
             one.AddPendingDeposit(ann, 2000, "24.07", "USDT", "0xabc", TimeSpan.Zero);
         var confirmed = await Task.WhenAll(Task.Run(() => one.ConfirmDueDeposits()), Task.Run(() => two.ConfirmDueDeposits()));
         Assert.Equal(5, confirmed[0].Count + confirmed[1].Count);
-        Assert.All(two.Deposits(ann, 50), d => Assert.Equal("confirmed", d.Status));
+        Assert.Equal(6, two.Deposits(ann, 50).Count(d => d.Status == "confirmed"));
 
-        Assert.Equal(1000 + 5 * 2000, one.BalanceCents(ann));
+        Assert.Equal(1000 + 5000 + 5 * 2000, one.BalanceCents(ann));
         Assert.Equal(one.BalanceCents(ann), one.LedgerSum(ann));
     }
 
@@ -142,6 +153,8 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
         Assert.Equal(SignUpResult.Created, store.CreateAccount("Ann", "secret-1", "ann@x.org", "9000000001"));
         Assert.Equal(SignUpResult.NameTaken, store.CreateAccount("aNN", "other", "", "9000000002"));
         Assert.Equal(SignUpResult.Created, store.CreateAccount("bob", "secret-2", "", "9000000003"));
+        // Look-alike names are taken too (Cyrillic "а" for Latin "a").
+        Assert.Equal(SignUpResult.NameTaken, store.CreateAccount("\u0430nn", "other", "", "9000000002"));
         var ann = store.CheckPassword("ann", "secret-1");
         Assert.NotNull(ann);
         Assert.Equal("Ann", ann.Name);
@@ -173,6 +186,7 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
         Assert.Equal("789", second.RoomState("Triple Chance", "history"));
         Assert.Null(second.RoomState("Spinner", "history"));
 
+        Assert.Equal(ProfileUpdateResult.NameTaken, store.UpdateProfile(bob, "\u0430NN", "9000000004", "r@x.org"));
         var credit = store.Credit("robert", 500, "operator credit");
         Assert.Equal(500, credit?.BalanceCents);
         Assert.Null(store.Credit("nobody", 500, "operator credit"));

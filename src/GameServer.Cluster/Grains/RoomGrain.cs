@@ -46,7 +46,7 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         if (room is null)
             return Task.CompletedTask;
         room.Stop();
-        log.LogInformation("room {Room} deactivated on node {Node}: {Reason}", room.LobbyName, host.NodeName, reason);
+        log.LogInformation("room {Room} deactivated on node {Node}: {Reason}", room.LobbyId, host.NodeName, reason);
         return Task.CompletedTask;
     }
 
@@ -92,7 +92,7 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         }
         catch (Exception e)
         {
-            log.LogError(e, "room {Room} failed on a tick", Active.LobbyName);
+            log.LogError(e, "room {Room} failed on a tick", Active.LobbyId);
         }
         return Task.CompletedTask;
     }

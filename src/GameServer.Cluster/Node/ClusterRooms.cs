@@ -36,10 +36,10 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         this.grains = grains;
         log = loggers.CreateLogger("rooms");
         rooms = RoomRegistry.Discover(services, typeof(GameServerHost).Assembly)
-            .OrderBy(r => LobbyIndex(r.LobbyName)).ToList();
+            .OrderBy(r => LobbyIndex(r.LobbyId)).ToList();
         foreach (var room in rooms)
         {
-            byName.Add(room.LobbyName, room);
+            byName.Add(room.LobbyId, room);
             byJoin.Add(room.JoinRequest, room);
             byLeave.Add(room.LeaveRequest, room);
             foreach (var msg in room.RequestNames)
@@ -52,10 +52,10 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         sink = grains.CreateObjectReference<IPlayerSink>(this);
     }
 
-    public string LobbyList => rooms.Count == 0 ? "NONE" : string.Join("~", rooms.Select(r => r.LobbyName));
+    public string LobbyList => rooms.Count == 0 ? "NONE" : string.Join("~", rooms.Select(r => r.LobbyId));
 
     /// <summary>Lobby names of the rooms, in lobby order.</summary>
-    public IEnumerable<string> LobbyNames => rooms.Select(r => r.LobbyName);
+    public IEnumerable<string> LobbyNames => rooms.Select(r => r.LobbyId);
 
     public Room? Find(string lobbyName) => byName.GetValueOrDefault(lobbyName);
 
@@ -75,25 +75,25 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         if (byJoin.TryGetValue(msg, out var join))
         {
             // One seat at a time: joining a room leaves the one asked for before.
-            if (np.Seat is { } previous && previous != join.LobbyName)
+            if (np.Seat is { } previous && previous != join.LobbyId)
                 Call(np, () => Room(previous).Leave(np.Ref), null);
-            np.Seat = join.LobbyName;
+            np.Seat = join.LobbyId;
             np.JoinRequest = text;
             player.RequestedRoom = join;
             player.Seat = join;
-            Call(np, () => Room(join.LobbyName).Join(np.Ref, text), done);
+            Call(np, () => Room(join.LobbyId).Join(np.Ref, text), done);
             return true;
         }
         if (byLeave.TryGetValue(msg, out var leave))
         {
-            if (np.Seat == leave.LobbyName)
+            if (np.Seat == leave.LobbyId)
             {
                 np.Seat = null;
                 np.JoinRequest = null;
                 player.RequestedRoom = null;
                 player.Seat = null;
             }
-            Call(np, () => Room(leave.LobbyName).Leave(np.Ref), done);
+            Call(np, () => Room(leave.LobbyId).Leave(np.Ref), done);
             return true;
         }
         if (!byRequest.TryGetValue(msg, out var candidates))
@@ -101,7 +101,7 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
             done?.Invoke();
             return false;
         }
-        var target = candidates.FirstOrDefault(r => r.LobbyName == np.Seat) ?? (candidates.Count == 1 ? candidates[0] : null);
+        var target = candidates.FirstOrDefault(r => r.LobbyId == np.Seat) ?? (candidates.Count == 1 ? candidates[0] : null);
         if (target is null)
         {
             done?.Invoke();
@@ -110,8 +110,8 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         }
         Call(np, async () =>
         {
-            if (!await Room(target.LobbyName).Receive(np.Ref, msg, text))
-                Refuse(refused, $"{msg} from {player.UserName} out of turn in {target.LobbyName}; ignored");
+            if (!await Room(target.LobbyId).Receive(np.Ref, msg, text))
+                Refuse(refused, $"{msg} from {player.UserName} out of turn in {target.LobbyId}; ignored");
         }, done);
         return true;
     }
@@ -170,7 +170,7 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         {
             do
             {
-                await Task.WhenAll(rooms.Select(r => KeepOne(r.LobbyName)));
+                await Task.WhenAll(rooms.Select(r => KeepOne(r.LobbyId)));
             }
             while (await timer.WaitForNextTickAsync(stopping.Token));
         }

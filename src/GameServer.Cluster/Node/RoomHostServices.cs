@@ -14,6 +14,6 @@ internal sealed class RoomHostServices(PostgresStore store, RoomServices service
 
     /// <summary>A new room object with this lobby name, as the single server makes it.</summary>
     public Room CreateRoom(string lobbyName) =>
-        RoomRegistry.Discover(Services, typeof(GameServerHost).Assembly).FirstOrDefault(r => r.LobbyName == lobbyName)
+        RoomRegistry.Discover(Services, typeof(GameServerHost).Assembly).FirstOrDefault(r => r.LobbyId == lobbyName)
         ?? throw new InvalidOperationException($"no room '{lobbyName}'");
 }

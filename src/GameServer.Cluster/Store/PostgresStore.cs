@@ -47,8 +47,10 @@ public sealed partial class PostgresStore : IAccountStore
                 wallet_address TEXT NOT NULL DEFAULT '',
                 user_type TEXT NOT NULL DEFAULT 'player',
                 balance_cents BIGINT NOT NULL DEFAULT 0 CHECK (balance_cents >= 0),
-                created_at TIMESTAMPTZ NOT NULL);
+                created_at TIMESTAMPTZ NOT NULL,
+                name_skeleton TEXT NOT NULL);
             CREATE UNIQUE INDEX IF NOT EXISTS accounts_name ON accounts (lower(name));
+            CREATE INDEX IF NOT EXISTS accounts_skeleton ON accounts (name_skeleton);
             CREATE INDEX IF NOT EXISTS accounts_wallet ON accounts (wallet_address);
             CREATE TABLE IF NOT EXISTS ledger (
                 id BIGSERIAL PRIMARY KEY,
@@ -71,7 +73,8 @@ public sealed partial class PostgresStore : IAccountStore
                 wallet_address TEXT NOT NULL,
                 status TEXT NOT NULL,
                 due_at TIMESTAMPTZ NOT NULL,
-                created_at TIMESTAMPTZ NOT NULL);
+                created_at TIMESTAMPTZ NOT NULL,
+                needs_operator BOOLEAN NOT NULL DEFAULT FALSE);
             CREATE INDEX IF NOT EXISTS deposits_pending ON deposits(status, due_at);
             CREATE TABLE IF NOT EXISTS withdrawals (
                 id BIGSERIAL PRIMARY KEY,
@@ -132,14 +135,19 @@ public sealed partial class PostgresStore : IAccountStore
     /// <inheritdoc />
     public SignUpResult CreateAccount(string name, string password, string email, string mobile, long openingCents = 0, string userType = "player")
     {
+        var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
         var (hash, salt, iter) = PasswordHasher.Hash(password, iterations);
         using var c = source.OpenConnection();
         using var tx = c.BeginTransaction();
+        LockNames(c, tx, skeleton);
+        // A name that looks like a taken one is taken (this covers letter case too).
+        if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k", ("k", skeleton)) is not null)
+            return SignUpResult.NameTaken;
         var id = Scalar(c, tx, """
-            INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at)
-            VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now) ON CONFLICT DO NOTHING RETURNING id
+            INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at, name_skeleton)
+            VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now, @k) ON CONFLICT DO NOTHING RETURNING id
             """, ("n", name), ("h", hash), ("s", salt), ("i", iter), ("e", email), ("m", mobile), ("t", userType),
-            ("b", openingCents), ("now", Now()));
+            ("b", openingCents), ("now", Now()), ("k", skeleton));
         if (id is not long accountId)
             return SignUpResult.NameTaken;
         if (openingCents > 0)
@@ -204,23 +212,30 @@ public sealed partial class PostgresStore : IAccountStore
     /// <inheritdoc />
     public ProfileUpdateResult UpdateProfile(long accountId, string name, string mobile, string email)
     {
+        var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
         using var c = source.OpenConnection();
         using var tx = c.BeginTransaction();
-        if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE lower(name) = lower(@n) AND id <> @id", ("n", name), ("id", accountId)) is not null)
+        LockNames(c, tx, skeleton);
+        // Keeping one's own name is always allowed, even where an older account already looks like it.
+        var renamed = !string.Equals(Scalar(c, tx, "SELECT name FROM accounts WHERE id = @id", ("id", accountId)) as string, name, StringComparison.Ordinal);
+        if (renamed && Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k AND id <> @id", ("k", skeleton), ("id", accountId)) is not null)
             return ProfileUpdateResult.NameTaken;
         try
         {
-            var n = Exec(c, tx, "UPDATE accounts SET name = @n, mobile = @m, email = @e WHERE id = @id",
-                ("n", name), ("m", mobile), ("e", email), ("id", accountId));
+            var n = Exec(c, tx, "UPDATE accounts SET name = @n, name_skeleton = @k, mobile = @m, email = @e WHERE id = @id",
+                ("n", name), ("k", skeleton), ("m", mobile), ("e", email), ("id", accountId));
             tx.Commit();
             return n == 1 ? ProfileUpdateResult.Updated : ProfileUpdateResult.NoAccount;
         }
         catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
         {
-            // Another node took the name between the check and the update.
             return ProfileUpdateResult.NameTaken;
         }
     }
+
+    // Sign-ups and renames of look-alike names run one at a time across the nodes.
+    private static void LockNames(NpgsqlConnection c, NpgsqlTransaction tx, string skeleton) =>
+        Exec(c, tx, "SELECT pg_advisory_xact_lock(@k, hashtext(@s))", ("k", (int)(MigrationLock % int.MaxValue)), ("s", skeleton));
 
     /// <inheritdoc />
     public WalletChangeResult ChangeWallet(long accountId, string address)
@@ -263,15 +278,15 @@ public sealed partial class PostgresStore : IAccountStore
     }
 
     /// <inheritdoc />
-    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay)
+    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay, bool byOperator = false)
     {
         using var c = source.OpenConnection();
         var now = Now();
         return (long)Scalar(c, null, """
-            INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at)
-            VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now) RETURNING id
+            INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at, needs_operator)
+            VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now, @op) RETURNING id
             """, ("a", accountId), ("c", coinsCents), ("u", usdAmount), ("t", coinType), ("w", walletAddress),
-            ("due", now.Add(delay)), ("now", now))!;
+            ("due", now.Add(delay)), ("now", now), ("op", byOperator))!;
     }
 
     /// <inheritdoc />
@@ -280,7 +295,9 @@ public sealed partial class PostgresStore : IAccountStore
         var confirmed = new List<ConfirmedDeposit>();
         List<(long Id, long Account, long Cents)> due = [];
         using var c = source.OpenConnection();
-        using (var cmd = Command(c, null, "SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND due_at <= @now ORDER BY id LIMIT 100", ("now", Now())))
+        using (var cmd = Command(c, null, """
+            SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND NOT needs_operator AND due_at <= @now ORDER BY id LIMIT 100
+            """, ("now", Now())))
         using (var r = cmd.ExecuteReader())
         {
             while (r.Read())
@@ -290,14 +307,65 @@ public sealed partial class PostgresStore : IAccountStore
         {
             using var tx = c.BeginTransaction();
             // Every node confirms; the status change lets exactly one of them credit it.
-            if (Exec(c, tx, "UPDATE deposits SET status = 'confirmed' WHERE id = @id AND status = 'pending'", ("id", id)) != 1)
+            if (CreditPendingDeposit(c, tx, id, account, cents) is not { } balance)
                 continue;
-            var balance = AddToBalance(c, tx, account, cents);
-            AddLedger(c, tx, account, "deposit", cents, balance, null, "deposit " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             tx.Commit();
             confirmed.Add(new ConfirmedDeposit(id, account, cents, balance));
         }
         return confirmed;
+    }
+
+    /// <inheritdoc />
+    public IReadOnlyList<PendingDeposit> PendingDeposits()
+    {
+        using var c = source.OpenConnection();
+        using var cmd = Command(c, null, """
+            SELECT d.id, d.account_id, a.name, d.coins_cents, d.usd_amount, d.created_at, d.needs_operator
+            FROM deposits d JOIN accounts a ON a.id = d.account_id WHERE d.status = 'pending' ORDER BY d.id
+            """);
+        using var r = cmd.ExecuteReader();
+        var list = new List<PendingDeposit>();
+        while (r.Read())
+            list.Add(new PendingDeposit(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetString(4), r.GetFieldValue<DateTimeOffset>(5), r.GetBoolean(6)));
+        return list;
+    }
+
+    /// <inheritdoc />
+    public DepositDecision DecideDeposit(long depositId, bool confirm)
+    {
+        using var c = source.OpenConnection();
+        using var tx = c.BeginTransaction();
+        long account, cents;
+        string status;
+        using (var cmd = Command(c, tx, "SELECT account_id, coins_cents, status FROM deposits WHERE id = @id FOR UPDATE", ("id", depositId)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read())
+                return new DepositDecision(DepositOutcome.NotFound, null, null);
+            (account, cents, status) = (r.GetInt64(0), r.GetInt64(1), r.GetString(2));
+        }
+        if (status != "pending")
+            return new DepositDecision(DepositOutcome.NotPending, status, null);
+        if (!confirm)
+        {
+            Exec(c, tx, "UPDATE deposits SET status = 'rejected' WHERE id = @id AND status = 'pending'", ("id", depositId));
+            tx.Commit();
+            return new DepositDecision(DepositOutcome.Rejected, "rejected", null);
+        }
+        var balance = CreditPendingDeposit(c, tx, depositId, account, cents)
+            ?? throw new InvalidOperationException($"deposit {depositId} changed under its row lock");
+        tx.Commit();
+        return new DepositDecision(DepositOutcome.Confirmed, "confirmed", new ConfirmedDeposit(depositId, account, cents, balance));
+    }
+
+    // Marks the deposit confirmed and credits it; null (and nothing changed) when it was no longer pending.
+    private long? CreditPendingDeposit(NpgsqlConnection c, NpgsqlTransaction tx, long depositId, long accountId, long cents)
+    {
+        if (Exec(c, tx, "UPDATE deposits SET status = 'confirmed' WHERE id = @id AND status = 'pending'", ("id", depositId)) != 1)
+            return null;
+        var balance = AddToBalance(c, tx, accountId, cents);
+        AddLedger(c, tx, accountId, "deposit", cents, balance, null, "deposit " + depositId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return balance;
     }
 
     /// <inheritdoc />

@@ -8,8 +8,8 @@ public interface IRoomRouter : IAsyncDisposable
     /// <summary>The "ROULETTE_GAMES" text: the lobby names of the rooms, "~"-joined, in lobby order.</summary>
     string LobbyList { get; }
 
-    /// <summary>A room object with this lobby name (for recomputing stored hands), or null.</summary>
-    Room? Find(string lobbyName);
+    /// <summary>A room object with this lobby id (for recomputing stored hands), or null.</summary>
+    Room? Find(string lobbyId);
 
     /// <summary>True when some room answers this "msg".</summary>
     bool Knows(string msg);

@@ -38,11 +38,20 @@ public interface IAccountStore : ILedger, IDisposable
     /// <summary>Credits coins to an account by name (operator credit); returns the account and new balance, or null.</summary>
     (Account Account, long BalanceCents)? Credit(string name, long cents, string reference);
 
-    /// <summary>Records a pending deposit, confirmed after the delay by <see cref="ConfirmDueDeposits"/>.</summary>
-    long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay);
+    /// <summary>
+    /// Records a pending deposit: confirmed after the delay by <see cref="ConfirmDueDeposits"/>, or, with
+    /// <paramref name="byOperator"/>, only by <see cref="DecideDeposit"/>.
+    /// </summary>
+    long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay, bool byOperator = false);
 
-    /// <summary>Confirms and credits every pending deposit whose time has come, each in its own transaction.</summary>
+    /// <summary>Confirms and credits every pending deposit whose time has come (not those left to the operator), each in its own transaction.</summary>
     IReadOnlyList<ConfirmedDeposit> ConfirmDueDeposits();
+
+    /// <summary>Every pending deposit, oldest first, with its account's name.</summary>
+    IReadOnlyList<PendingDeposit> PendingDeposits();
+
+    /// <summary>Confirms (credits) or rejects a pending deposit, once, in one transaction.</summary>
+    DepositDecision DecideDeposit(long depositId, bool confirm);
 
     /// <summary>The account's deposits, newest first.</summary>
     IReadOnlyList<DepositRecord> Deposits(long accountId, int count);
