@@ -12,6 +12,9 @@ public interface IServerBackend
     /// <summary>The store every node shares.</summary>
     IAccountStore OpenStore(GameServerOptions options);
 
+    /// <summary>Password-reset codes every node sees.</summary>
+    IResetCodes ResetCodes(GameServerOptions options);
+
     /// <summary>The router to the rooms; <paramref name="services"/> build local room objects where one is needed.</summary>
     IRoomRouter HostRooms(RoomServices services);
 
@@ -20,4 +23,10 @@ public interface IServerBackend
 
     /// <summary>Gives the claim of this player's login back.</summary>
     void ReleaseLogin(Player player);
+
+    /// <summary>Sends a message to the account's login on whichever other node holds it (none: nothing happens).</summary>
+    void SendElsewhere(long accountId, ReadOnlyMemory<byte> line);
+
+    /// <summary>Closes the connection of the account's login on whichever other node holds it.</summary>
+    void EndLoginElsewhere(long accountId);
 }

@@ -19,7 +19,7 @@ internal sealed class ServerCore : IPlayerDirectory
         CurrentVersion = ParseVersion(options.CurrentVersion)
             ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
         Logins = new LoginThrottle(loggers.CreateLogger("session"), options.LoginTime);
-        ResetCodes = new ResetCodes(options.ResetCodeLifetime);
+        ResetCodes = options.Backend?.ResetCodes(options) ?? new ResetCodes(options.ResetCodeLifetime);
     }
 
     /// <summary>Waits and turns of login attempts per account name.</summary>
@@ -29,7 +29,7 @@ internal sealed class ServerCore : IPlayerDirectory
     public SemaphoreSlim PasswordChecks { get; } = new(Math.Max(1, Environment.ProcessorCount / 2));
 
     /// <summary>Password-reset codes the server holds.</summary>
-    public ResetCodes ResetCodes { get; }
+    public IResetCodes ResetCodes { get; }
 
     /// <summary>Forget-password requests per account name: 5 per 10 minutes.</summary>
     public RequestWindow ForgetsPerName { get; } = new(5, TimeSpan.FromMinutes(10));
@@ -66,6 +66,8 @@ internal sealed class ServerCore : IPlayerDirectory
     {
         if (Find(accountId)?.Channel is Net.Connection connection)
             connection.Close();
+        else
+            Options.Backend?.EndLoginElsewhere(accountId);
     }
 
     public void GoOffline(Player player)
@@ -81,7 +83,10 @@ internal sealed class ServerCore : IPlayerDirectory
         var message = Wire.Message("add_user_coins");
         message["added_coins"] = Wire.Coins(addedCents);
         message["total_coins"] = Wire.Coins(totalCents);
-        Find(accountId)?.Send(message);
+        if (Find(accountId) is { } player)
+            player.Send(message);
+        else
+            Options.Backend?.SendElsewhere(accountId, Wire.Encode(message));
     }
 
     /// <summary>A dotted version number ("1.0.87"); null when not one.</summary>

@@ -210,4 +210,44 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
         Assert.Equal(new Dictionary<long, long> { [ann] = 1000 }, store.Balances([ann, ann + 50]));
         Assert.Equal(1000, store.LedgerSum(ann));
     }
+
+    [PostgresFact]
+    public void Reset_codes_issued_on_one_node_are_checked_on_another_by_the_same_rules()
+    {
+        using var one = NewStore(out var connection);
+        using var two = new PostgresStore(connection);
+        one.CreateAccount("ann", "secret-1", "a@x.org", "9000000001");
+        var ann = one.FindAccount("ann")!.Id;
+        var codesOne = new SharedResetCodes(one, TimeSpan.FromMinutes(10));
+        var codesTwo = new SharedResetCodes(two, TimeSpan.FromMinutes(10));
+
+        var code = codesOne.Issue(ann)!;
+        Assert.InRange(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), ResetCodes.Min, ResetCodes.Max);
+        var wrong = code == "1000" ? "1001" : "1000";
+        for (var i = 0; i < ResetCodes.MaxWrongTries - 1; i++)
+            Assert.Equal(ResetCodeCheck.Wrong, codesTwo.Check(ann, wrong, use: false));
+        Assert.Equal(ResetCodeCheck.Valid, codesTwo.Check(ann, code, use: false));
+        Assert.Equal(ResetCodeCheck.Valid, codesOne.Check(ann, code, use: true));
+        Assert.Equal(ResetCodeCheck.Wrong, codesTwo.Check(ann, code, use: true));
+
+        // The last wrong try kills the code; a new one replaces it; the hour allows three.
+        var second = codesTwo.Issue(ann)!;
+        for (var i = 0; i < ResetCodes.MaxWrongTries; i++)
+            Assert.Equal(ResetCodeCheck.Wrong, codesOne.Check(ann, second == "1000" ? "1001" : "1000", use: false));
+        Assert.Equal(ResetCodeCheck.Wrong, codesOne.Check(ann, second, use: false));
+        var third = codesOne.Issue(ann)!;
+        Assert.Null(codesTwo.Issue(ann));
+        Assert.Equal(ResetCodeCheck.Valid, codesTwo.Check(ann, third, use: false));
+
+        // A code past its lifetime is dead; only a hash of a code is stored.
+        one.CreateAccount("bob", "secret-2", "b@x.org", "9000000002");
+        var bob = one.FindAccount("bob")!.Id;
+        var expired = new SharedResetCodes(one, TimeSpan.Zero).Issue(bob)!;
+        Assert.Equal(ResetCodeCheck.Wrong, codesTwo.Check(bob, expired, use: false));
+        using var c = new Npgsql.NpgsqlConnection(connection);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand("SELECT COUNT(*) FROM reset_codes WHERE position(convert_to(@c, 'UTF8') in code_hash) > 0", c);
+        cmd.Parameters.AddWithValue("c", third);
+        Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
+    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
+using Tavrin.GameServer.Cluster.Grains;
 using Tavrin.GameServer.Cluster.Store;
 using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.Store;
@@ -10,14 +11,18 @@ namespace Tavrin.GameServer.Cluster.Node;
 internal sealed class ClusterBackend(PostgresStore store, IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails silo,
     ILoggerFactory loggers, string connectionString) : IServerBackend
 {
-    private string Me => silo.SiloAddress.ToParsableString();
+    private readonly ILogger log = loggers.CreateLogger("node");
+
+    public string Me => silo.SiloAddress.ToParsableString();
 
     public ClusterRooms? Rooms { get; private set; }
 
     // The game host owns and closes its store; the silo's room grains keep theirs.
     public IAccountStore OpenStore(GameServerOptions options) => new PostgresStore(connectionString, options.PasswordIterations, options.Time);
 
-    public IRoomRouter HostRooms(RoomServices services) => Rooms = new ClusterRooms(grains, services, loggers);
+    public IResetCodes ResetCodes(GameServerOptions options) => new SharedResetCodes(store, options.ResetCodeLifetime);
+
+    public IRoomRouter HostRooms(RoomServices services) => Rooms = new ClusterRooms(grains, services, loggers, Me);
 
     public bool TryClaimLogin(Player player)
     {
@@ -29,4 +34,27 @@ internal sealed class ClusterBackend(PostgresStore store, IGrainFactory grains, 
     }
 
     public void ReleaseLogin(Player player) => store.ReleaseLogin(player.AccountId, Me);
+
+    public void SendElsewhere(long accountId, ReadOnlyMemory<byte> line)
+    {
+        var bytes = line.ToArray();
+        _ = ToLoginNode(accountId, sink => sink.DeliverToAccount(accountId, bytes));
+    }
+
+    public void EndLoginElsewhere(long accountId) => _ = ToLoginNode(accountId, sink => sink.EndLogin(accountId));
+
+    private async Task ToLoginNode(long accountId, Func<IAccountSink, Task> call)
+    {
+        try
+        {
+            if (await Task.Run(() => store.LoginNode(accountId)) is not { } node || node == Me)
+                return;
+            if (await grains.GetGrain<INodeDirectory>(0).Find(node) is { } sink)
+                await call(sink);
+        }
+        catch (Exception e)
+        {
+            log.LogWarning("forwarding to the login of account {Account} failed: {Error}", accountId, e.Message);
+        }
+    }
 }

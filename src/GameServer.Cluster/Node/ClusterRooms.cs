@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Cluster.Node;
 /// hear from it through this node's sink. Room objects made here are never started: they name the requests and
 /// recompute stored hands.
 /// </summary>
-internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
+internal sealed class ClusterRooms : IRoomRouter, IPlayerSink, IAccountSink
 {
     /// <summary>How often every room is called to keep it running and to notice that it started again elsewhere.</summary>
     public static readonly TimeSpan KeepInterval = TimeSpan.FromSeconds(1);
@@ -29,11 +29,16 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
     private readonly ConcurrentDictionary<string, Guid> activations = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private readonly IPlayerSink sink;
+    private readonly IAccountSink accountSink;
+    private readonly string node;
+    private readonly IPlayerDirectory online;
     private Task? keeper;
 
-    public ClusterRooms(IGrainFactory grains, RoomServices services, ILoggerFactory loggers)
+    public ClusterRooms(IGrainFactory grains, RoomServices services, ILoggerFactory loggers, string node)
     {
         this.grains = grains;
+        this.node = node;
+        online = services.Players;
         log = loggers.CreateLogger("rooms");
         rooms = RoomRegistry.Discover(services, typeof(GameServerHost).Assembly)
             .OrderBy(r => LobbyIndex(r.LobbyId)).ToList();
@@ -50,6 +55,7 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
             }
         }
         sink = grains.CreateObjectReference<IPlayerSink>(this);
+        accountSink = grains.CreateObjectReference<IAccountSink>(this);
     }
 
     public string LobbyList => rooms.Count == 0 ? "NONE" : string.Join("~", rooms.Select(r => r.LobbyId));
@@ -135,12 +141,26 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         return Task.CompletedTask;
     }
 
+    public Task DeliverToAccount(long accountId, byte[] line)
+    {
+        online.Find(accountId)?.SendEncoded(line);
+        return Task.CompletedTask;
+    }
+
+    public Task EndLogin(long accountId)
+    {
+        if (online.Find(accountId)?.Channel is Net.Connection connection)
+            connection.Close();
+        return Task.CompletedTask;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await stopping.CancelAsync();
         if (keeper is not null)
             await keeper;
         grains.DeleteObjectReference<IPlayerSink>(sink);
+        grains.DeleteObjectReference<IAccountSink>(accountSink);
         stopping.Dispose();
     }
 
@@ -170,12 +190,24 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink
         {
             do
             {
-                await Task.WhenAll(rooms.Select(r => KeepOne(r.LobbyId)));
+                await Task.WhenAll(rooms.Select(r => KeepOne(r.LobbyId)).Append(RegisterNode()));
             }
             while (await timer.WaitForNextTickAsync(stopping.Token));
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    private async Task RegisterNode()
+    {
+        try
+        {
+            await grains.GetGrain<INodeDirectory>(0).Register(node, accountSink).WaitAsync(KeepInterval * 5, stopping.Token);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !stopping.IsCancellationRequested)
+        {
+            log.LogDebug("node directory did not answer: {Error}", e.Message);
         }
     }
 

@@ -96,6 +96,16 @@ public sealed partial class PostgresStore : IAccountStore
                 created_at TIMESTAMPTZ NOT NULL);
             CREATE INDEX IF NOT EXISTS hands_account_room ON hands(account_id, room, id);
             CREATE INDEX IF NOT EXISTS hands_hand_id ON hands(hand_id);
+            CREATE TABLE IF NOT EXISTS reset_codes (
+                account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
+                salt BYTEA NOT NULL,
+                code_hash BYTEA NOT NULL,
+                expires_at TIMESTAMPTZ NOT NULL,
+                wrong_tries INTEGER NOT NULL DEFAULT 0);
+            CREATE TABLE IF NOT EXISTS reset_issues (
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                issued_at TIMESTAMPTZ NOT NULL);
+            CREATE INDEX IF NOT EXISTS reset_issues_account ON reset_issues(account_id, issued_at);
             CREATE TABLE IF NOT EXISTS logins (
                 account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
                 node TEXT NOT NULL,
