@@ -8,7 +8,8 @@
 # health-checked) on free loopback ports, waits until each answers, then prints one line per endpoint:
 #   front 127.0.0.1:PORT
 #   node 1 127.0.0.1:PORT ...
-# Node i's pid is in DIR/node-i.pid, its log in DIR/node-i.log; DIR/cluster.env has the connection settings.
+# Node i's pid is in DIR/node-i.pid, its log in DIR/node-i.log, its console DIR/node-i.in (a pipe:
+#   echo 'credit demo 500' > DIR/node-1.in); DIR/cluster.env has the connection settings.
 # Without --node-dll the node is built first (Release).
 set -euo pipefail
 
@@ -157,10 +158,12 @@ for ((i = 1; i <= nodes; i++)); do
   game_ports[i]="$(free_port)"
   silo_port="$(free_port)"
   mkdir -p "$dir/node-$i"
+  # The node's console: commands written to DIR/node-i.in (opened read-write, so it never ends); answers in its log.
+  mkfifo "$dir/node-$i.in"
   nohup dotnet "$node_dll" --node "$i" --port "${game_ports[i]}" --silo-port "$silo_port" --data-dir "$dir/node-$i" \
     --postgres "$postgres" --redis "$redis" --cluster-id "cluster-$(basename "$dir")-$$" \
     --GameServer:EnableHttp=false --GameServer:EnableSmtp=false \
-    >"$dir/node-$i.log" 2>&1 </dev/null &
+    >"$dir/node-$i.log" 2>&1 0<>"$dir/node-$i.in" &
   echo $! >"$dir/node-$i.pid"
   if ((i == 1)); then
     wait_for_port "${game_ports[1]}" 120 "node 1"

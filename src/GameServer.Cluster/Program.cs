@@ -113,31 +113,12 @@ catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException
 
 Console.WriteLine($"node {settings.NodeName} silo 127.0.0.1:{settings.SiloPort}");
 Console.WriteLine($"game tcp listening on 127.0.0.1:{host.GamePort}");
-Console.WriteLine("type 'credit USER AMOUNT' to credit coins, 'verify HAND_ID' to recompute a hand from its seed, Ctrl+C to stop");
+Console.WriteLine(NodeConsole.Help + "; Ctrl+C to stop");
 
 var done = new TaskCompletionSource();
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; done.TrySetResult(); });
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; done.TrySetResult(); });
-_ = Task.Run(() =>
-{
-    string? line;
-    while ((line = Console.ReadLine()) is not null)
-    {
-        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 3 && parts[0] == "credit" && Money.ParseCoins(parts[2]) is { } cents && cents > 0)
-            Console.WriteLine(host.Credit(parts[1], cents) ? $"credited {parts[2]} to {parts[1]}" : $"no user {parts[1]}");
-        else if (parts.Length == 2 && parts[0] == "verify")
-        {
-            var verdicts = host.Verify(parts[1]);
-            if (verdicts.Count == 0)
-                Console.WriteLine($"no hand {parts[1]}");
-            foreach (var verdict in verdicts)
-                Console.WriteLine(verdict.ToString());
-        }
-        else if (parts.Length > 0)
-            Console.WriteLine("commands: credit USER AMOUNT, verify HAND_ID");
-    }
-});
+_ = Task.Run(() => NodeConsole.Run(host, Console.In));
 await done.Task;
 log.LogInformation("node {Node} stopping", settings.NodeName);
 await host.StopAsync();

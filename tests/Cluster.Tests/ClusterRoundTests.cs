@@ -111,4 +111,42 @@ public sealed class ClusterRoundTests(ClusterHolder holder) : IClassFixture<Clus
         Assert.Equal(3, store.Withdrawals(dan, 50).Count);
         Assert.Equal(store.BalanceCents(dan), store.LedgerSum(dan));
     }
+
+    [ClusterFact]
+    public async Task An_operator_credit_and_a_password_reset_on_other_nodes_reach_the_login_where_it_is()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("erin", "pass-erin", "erin@example.test", "9000000005", 100_00);
+        await using var erin = await WireClient.LoginAsync(Cluster.NodePort(1), "erin", "pass-erin");
+
+        // Credited on node 3's console: pushed to the login on node 1.
+        Cluster.Console(3, "credit erin 5");
+        var pushed = await erin.ReadUntilAsync("add_user_coins");
+        Assert.Equal(5m, (decimal)pushed["added_coins"]!);
+        Assert.Equal(105m, (decimal)pushed["total_coins"]!);
+
+        // The code is mailed by node 2 and checked and used on node 3; the login on node 1 is closed.
+        await using var asker = await WireClient.ConnectAsync(Cluster.NodePort(2));
+        await asker.SendAsync("forget_password_request", ("username", "erin"), ("email_id", "erin@example.test"));
+        Assert.Equal("user_exists", (string?)(await asker.ReadAsync())["msg"]);
+        var code = ResetCode(Cluster.DataDir(2));
+        await using var changer = await WireClient.ConnectAsync(Cluster.NodePort(3));
+        await changer.SendAsync("verify_otp", ("username", "erin"), ("email_id", "erin@example.test"), ("otp", code));
+        Assert.Equal("otp_verified", (string?)(await changer.ReadAsync())["msg"]);
+        await changer.SendAsync("update_new_password", ("username", "erin"), ("password", "new-pass-erin"), ("email_id", "erin@example.test"), ("otp", code));
+        Assert.Equal("user_password_updated", (string?)(await changer.ReadAsync())["msg"]);
+        Assert.True(await erin.ClosedWithinAsync(TimeSpan.FromSeconds(20)), "the login on node 1 stayed open");
+
+        await using var again = await WireClient.ConnectAsync(Cluster.FrontPort);
+        Assert.Equal("user_login_accepted", (string?)(await again.LoginRequestAsync("erin", "new-pass-erin"))["msg"]);
+    }
+
+    private static string ResetCode(string dataDir)
+    {
+        var mail = Directory.GetFiles(Path.Combine(dataDir, "mail"), "*.eml").Single();
+        using var message = MimeKit.MimeMessage.Load(mail);
+        var match = System.Text.RegularExpressions.Regex.Match(message.TextBody ?? "", @"change your password: (\d{4})\.");
+        Assert.True(match.Success, "no code in " + mail);
+        return match.Groups[1].Value;
+    }
 }

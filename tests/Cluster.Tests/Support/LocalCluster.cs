@@ -58,6 +58,12 @@ public sealed class LocalCluster : IDisposable
             .Select(i => (Node: i, At: Log(i).LastIndexOf($"room {lobbyName} activated on node {i} ", StringComparison.Ordinal)))
             .Where(x => x.At >= 0).Select(x => x.Node).Single();
 
+    /// <summary>Types a command on the node's console (its answer goes to its log).</summary>
+    public void Console(int node, string command) => File.AppendAllText(Path.Combine(Dir, $"node-{node}.in"), command + "\n");
+
+    /// <summary>The node's data folder (its mail folder holds the reset mails it sent).</summary>
+    public string DataDir(int node) => Path.Combine(Dir, $"node-{node}");
+
     /// <summary>kill -9 of a node.</summary>
     public void Kill(int node)
     {
