@@ -80,7 +80,8 @@ builder.UseOrleans(silo =>
         o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
         o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(5);
     });
-    silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(10));
+    // A crowded table takes its bets one at a time: a bet may wait its turn for a while without being dropped.
+    silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(30));
 });
 
 using var app = builder.Build();

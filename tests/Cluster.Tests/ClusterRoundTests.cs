@@ -32,13 +32,15 @@ public sealed class ClusterRoundTests(ClusterHolder holder) : IClassFixture<Clus
         Assert.Equal((string?)b["fair_hash"], (string?)a["fair_hash"]);
         var hash = (string)a["fair_hash"]!;
 
-        // Ann covers every number with 1 coin; Bob puts 2 coins on each of 0..17.
+        // Ann covers every number with the table's smallest stake; Bob puts twice that on each of 0..17.
+        var table = RoomCatalog.Load().Rooms.Single(r => r.Id == Table.Room);
+        var unit = table.Limits.MinBet;
         var annBet = new BetRequests();
         for (var n = 0; n <= 36; n++)
-            annBet.Straight(n, 1);
+            annBet.Straight(n, unit);
         var bobBet = new BetRequests();
         for (var n = 0; n <= 17; n++)
-            bobBet.Straight(n, 2);
+            bobBet.Straight(n, 2 * unit);
         await Table.BetAsync(ann, annBet);
         await Table.BetAsync(bob, bobBet);
 
@@ -55,16 +57,16 @@ public sealed class ClusterRoundTests(ClusterHolder holder) : IClassFixture<Clus
         Assert.True(FairSeed.TryParse(seedHex, out var seed));
         Assert.Equal(number, FairOutcomes.Roulette(new FairStream(seed, (string)ra["fair_hand_id"]!, (long)ra["fair_nonce"]!)));
 
-        var straight = RoomCatalog.Load().Rooms.Single(r => r.Id == Table.Room).Pays("straight");
-        var annWon = 1 * (straight + 1);
-        var bobWon = number <= 17 ? 2 * (straight + 1) : 0m;
+        var straight = table.Pays("straight");
+        var annWon = unit * (straight + 1);
+        var bobWon = number <= 17 ? 2 * unit * (straight + 1) : 0m;
         Assert.Equal(annWon, (decimal)ra["winning_money"]!);
         Assert.Equal(bobWon, (decimal)rb["winning_money"]!);
-        Assert.Equal(1000 - 37 + annWon, (decimal)ra["total_money"]!);
-        Assert.Equal(1000 - 36 + bobWon, (decimal)rb["total_money"]!);
+        Assert.Equal(1000 - 37 * unit + annWon, (decimal)ra["total_money"]!);
+        Assert.Equal(1000 - 36 * unit + bobWon, (decimal)rb["total_money"]!);
         var annId = store.FindAccount("ann")!.Id;
         var bobId = store.FindAccount("bob")!.Id;
-        Assert.Equal((long)((1000 - 37 + annWon) * 100), store.BalanceCents(annId));
+        Assert.Equal((long)((1000 - 37 * unit + annWon) * 100), store.BalanceCents(annId));
         Assert.Equal(store.BalanceCents(annId), store.LedgerSum(annId));
         Assert.Equal(store.BalanceCents(bobId), store.LedgerSum(bobId));
     }

@@ -84,7 +84,7 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
     }
 
     [PostgresFact]
-    public void A_batch_with_an_unknown_account_changes_nothing()
+    public void A_batch_is_all_or_nothing_and_takes_one_account_twice()
     {
         using var store = NewStore(out _);
         store.CreateAccount("ann", "secret-1", "", "9000000001", 1000);
@@ -99,6 +99,16 @@ public sealed class PostgresStoreTests(PostgresHolder pg)
         Assert.Equal(900, store.BalanceCents(ann));
         Assert.Empty(store.Hands(ann, "Roulette Blue", 10));
         Assert.Single(store.OpenStakes());
+
+        // One account twice in a batch: each hand is credited in order, each balance the one after it.
+        Assert.True(store.TryStake(ann, "Roulette Blue", "r2", 100, out _));
+        var after = store.SettleAll([
+            new Settlement(ann, new HandResult("Roulette Blue", "r1", 100, 250, "{}")),
+            new Settlement(ann, new HandResult("Roulette Blue", "r2", 100, 0, "{}")),
+        ]);
+        Assert.Equal([1050L, 1050L], after);
+        Assert.Equal(["r2", "r1"], store.Hands(ann, "Roulette Blue", 10).Select(h => h.HandId));
+        Assert.Equal(store.BalanceCents(ann), store.LedgerSum(ann));
     }
 
     // Two nodes, each with its own store on the same database, racing for the same money.

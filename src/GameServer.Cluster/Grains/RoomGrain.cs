@@ -12,7 +12,11 @@ namespace Tavrin.GameServer.Cluster.Grains;
 /// </summary>
 internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
+    // Messages of one turn, per node, sent when the turn ends in calls of at most this many.
+    private const int DeliverChunk = 1000;
+
     private readonly Dictionary<long, Player> players = [];
+    private readonly Dictionary<IPlayerSink, (List<long> Tokens, List<byte[]> Lines)> outbox = [];
     private readonly RoomActivation activation = new(Guid.NewGuid(), host.NodeName);
     private Room? room;
     private long lastTick;
@@ -28,6 +32,7 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         }
         room = host.CreateRoom(name);
         room.Start();
+        Flush();
         lastTick = Stopwatch.GetTimestamp();
         if (room is IClockedRoom)
         {
@@ -46,6 +51,7 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         if (room is null)
             return Task.CompletedTask;
         room.Stop();
+        Flush();
         log.LogInformation("room {Room} deactivated on node {Node}: {Reason}", room.LobbyId, host.NodeName, reason);
         return Task.CompletedTask;
     }
@@ -54,22 +60,43 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
 
     public Task Join(PlayerRef player, string request)
     {
-        using var doc = JsonDocument.Parse(request);
-        Active.Join(Proxy(player), doc.RootElement);
-        return Task.CompletedTask;
+        try
+        {
+            using var doc = JsonDocument.Parse(request);
+            Active.Join(Proxy(player), doc.RootElement);
+            return Task.CompletedTask;
+        }
+        finally
+        {
+            Flush();
+        }
     }
 
     public Task Leave(PlayerRef player)
     {
-        if (players.Remove(player.Token, out var proxy))
-            Active.Leave(proxy);
-        return Task.CompletedTask;
+        try
+        {
+            if (players.Remove(player.Token, out var proxy))
+                Active.Leave(proxy);
+            return Task.CompletedTask;
+        }
+        finally
+        {
+            Flush();
+        }
     }
 
     public Task<bool> Receive(PlayerRef player, string msg, string request)
     {
-        using var doc = JsonDocument.Parse(request);
-        return Task.FromResult(Active.Receive(Proxy(player), msg, doc.RootElement));
+        try
+        {
+            using var doc = JsonDocument.Parse(request);
+            return Task.FromResult(Active.Receive(Proxy(player), msg, doc.RootElement));
+        }
+        finally
+        {
+            Flush();
+        }
     }
 
     private Room Active => room ?? throw new InvalidOperationException("the room is not active");
@@ -77,7 +104,7 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
     private Player Proxy(PlayerRef player)
     {
         if (!players.TryGetValue(player.Token, out var proxy))
-            players[player.Token] = proxy = new Player(player.AccountId, player.UserName, new SinkChannel(player.Sink, player.Token));
+            players[player.Token] = proxy = new Player(player.AccountId, player.UserName, new SinkChannel(this, player.Sink, player.Token));
         return proxy;
     }
 
@@ -94,15 +121,38 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         {
             log.LogError(e, "room {Room} failed on a tick", Active.LobbyId);
         }
+        Flush();
         return Task.CompletedTask;
     }
 
-    // Messages go to the player's node as one-way calls: the room never waits on a connection.
-    private sealed class SinkChannel(IPlayerSink sink, long token) : IPlayerChannel
+    private void Queue(IPlayerSink sink, long token, byte[] line)
+    {
+        if (!outbox.TryGetValue(sink, out var box))
+            outbox[sink] = box = ([], []);
+        box.Tokens.Add(token);
+        box.Lines.Add(line);
+    }
+
+    // One-way calls: the room never waits on a node or a connection.
+    private void Flush()
+    {
+        foreach (var (sink, (tokens, lines)) in outbox)
+        {
+            for (var i = 0; i < tokens.Count; i += DeliverChunk)
+            {
+                var n = Math.Min(DeliverChunk, tokens.Count - i);
+                _ = sink.Deliver(tokens.GetRange(i, n).ToArray(), lines.GetRange(i, n).ToArray());
+            }
+        }
+        outbox.Clear();
+    }
+
+    // A player's messages wait in the turn's outbox for their node.
+    private sealed class SinkChannel(RoomGrain room, IPlayerSink sink, long token) : IPlayerChannel
     {
         public bool TrySend(ReadOnlyMemory<byte> line)
         {
-            _ = sink.Deliver(token, line.ToArray());
+            room.Queue(sink, token, line.ToArray());
             return true;
         }
     }

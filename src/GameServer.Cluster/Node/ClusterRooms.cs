@@ -134,10 +134,13 @@ internal sealed class ClusterRooms : IRoomRouter, IPlayerSink, IAccountSink
         np.Seat = null;
     }
 
-    public Task Deliver(long token, byte[] line)
+    public Task Deliver(long[] tokens, byte[][] lines)
     {
-        if (byToken.TryGetValue(token, out var np))
-            np.Player.SendEncoded(line);
+        for (var i = 0; i < tokens.Length && i < lines.Length; i++)
+        {
+            if (byToken.TryGetValue(tokens[i], out var np))
+                np.Player.SendEncoded(lines[i]);
+        }
         return Task.CompletedTask;
     }
 

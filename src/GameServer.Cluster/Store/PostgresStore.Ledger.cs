@@ -27,13 +27,17 @@ public sealed partial class PostgresStore
     {
         if (stakeCents <= 0)
             throw new ArgumentOutOfRangeException(nameof(stakeCents), "a stake must be positive");
+        // One statement, so one transaction: the balance taken and its ledger row, or neither.
         using var c = source.OpenConnection();
-        using var tx = c.BeginTransaction();
-        if (!TryTake(c, tx, accountId, stakeCents, out balanceCents))
-            return false;
-        AddLedger(c, tx, accountId, "stake", -stakeCents, balanceCents, room, handId);
-        tx.Commit();
-        return true;
+        using var cmd = Command(c, null, """
+            WITH b AS (UPDATE accounts SET balance_cents = balance_cents - @c WHERE id = @a AND balance_cents >= @c RETURNING balance_cents),
+                 l AS (INSERT INTO ledger(account_id, kind, amount_cents, balance_after_cents, room, reference, created_at)
+                       SELECT @a, 'stake', -@c, b.balance_cents, @r, @h, @now FROM b)
+            SELECT balance_cents FROM b
+            """, ("a", accountId), ("c", stakeCents), ("r", room), ("h", handId), ("now", Now()));
+        var after = cmd.ExecuteScalar();
+        balanceCents = after as long? ?? 0;
+        return after is long;
     }
 
     /// <inheritdoc />
@@ -107,6 +111,12 @@ public sealed partial class PostgresStore
         var now = Now();
         using var c = source.OpenConnection();
         using var tx = c.BeginTransaction();
+        if (settlements.Select(s => s.AccountId).Distinct().Count() == settlements.Count)
+        {
+            SettleDistinct(c, tx, settlements, balances, now);
+            tx.Commit();
+            return balances;
+        }
         using (var batch = new NpgsqlBatch(c, tx))
         {
             foreach (var i in order)
@@ -129,6 +139,44 @@ public sealed partial class PostgresStore
         }
         tx.Commit();
         return balances;
+    }
+
+    // A batch with one hand per account (a round of a table) in three set statements instead of three per hand.
+    private static void SettleDistinct(NpgsqlConnection c, NpgsqlTransaction tx, IReadOnlyList<Settlement> settlements, long[] balances, DateTimeOffset now)
+    {
+        var ids = settlements.Select(s => s.AccountId).ToArray();
+        using (var lockRows = Command(c, tx, "SELECT id FROM accounts WHERE id = ANY(@ids) ORDER BY id FOR UPDATE", ("ids", ids)))
+        using (var r = lockRows.ExecuteReader())
+        {
+            var found = 0;
+            while (r.Read())
+                found++;
+            if (found != ids.Length)
+                throw new InvalidOperationException("a settlement names an account that does not exist");
+        }
+        using var cmd = Command(c, tx, """
+            WITH s AS (SELECT * FROM unnest(@a::BIGINT[], @p::BIGINT[], @r::TEXT[], @h::TEXT[], @st::BIGINT[], @d::TEXT[])
+                       WITH ORDINALITY AS t(account_id, payout, room, hand, stake, detail, ord)),
+                 b AS (UPDATE accounts SET balance_cents = accounts.balance_cents + s.payout FROM s
+                       WHERE accounts.id = s.account_id RETURNING accounts.id, accounts.balance_cents),
+                 l AS (INSERT INTO ledger(account_id, kind, amount_cents, balance_after_cents, room, reference, created_at)
+                       SELECT s.account_id, 'settlement', s.payout, b.balance_cents, s.room, s.hand, @now FROM s JOIN b ON b.id = s.account_id ORDER BY s.ord),
+                 x AS (INSERT INTO hands(account_id, room, hand_id, stake_cents, payout_cents, detail, created_at)
+                       SELECT s.account_id, s.room, s.hand, s.stake, s.payout, s.detail, @now FROM s ORDER BY s.ord)
+            SELECT s.ord, b.balance_cents FROM s JOIN b ON b.id = s.account_id
+            """, ("a", ids), ("p", settlements.Select(s => s.Hand.PayoutCents).ToArray()),
+            ("r", settlements.Select(s => s.Hand.Room).ToArray()), ("h", settlements.Select(s => s.Hand.HandId).ToArray()),
+            ("st", settlements.Select(s => s.Hand.StakeCents).ToArray()), ("d", settlements.Select(s => s.Hand.Detail).ToArray()),
+            ("now", now));
+        using var rows = cmd.ExecuteReader();
+        var seen = 0;
+        while (rows.Read())
+        {
+            balances[rows.GetInt64(0) - 1] = rows.GetInt64(1);
+            seen++;
+        }
+        if (seen != settlements.Count)
+            throw new InvalidOperationException("a settlement names an account that does not exist");
     }
 
     /// <inheritdoc />

@@ -59,6 +59,17 @@ internal static class Table
         var o = bet.Build();
         o["session_key"] = client.SessionKey;
         await client.SendRawAsync(o.ToJsonString());
-        await client.ReadUntilAsync("BET_ACCEPTED");
+        var seen = new List<string>();
+        var deadline = DateTime.UtcNow + WireClient.ReplyTimeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            var m = await client.ReadAsync(deadline - DateTime.UtcNow);
+            if ((string?)m["msg"] == "BET_ACCEPTED")
+                return;
+            seen.Add(m.ToJsonString());
+            if ((string?)m["msg"] == "BET_REJECTED")
+                break;
+        }
+        throw new Xunit.Sdk.XunitException("bet not accepted; saw:\n" + string.Join("\n", seen));
     }
 }
