@@ -14,6 +14,7 @@
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
+export PATH="$PATH:/usr/sbin:/sbin"
 cmd="${1:-}"
 shift || true
 nodes=3
