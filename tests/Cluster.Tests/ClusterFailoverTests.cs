@@ -21,7 +21,7 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
             store.CreateAccount(name, "pass-" + name, "", "9000000001", 500_00);
 
         // The room's node is killed; one player sits on it, the others on the two other nodes.
-        var victim = cluster.HostOf(Table.Room);
+        var victim = await cluster.HostOfAsync(Table.Room);
         var others = Enumerable.Range(1, 3).Where(n => n != victim).ToArray();
         var ann = await LoginWithRetry(cluster.NodePort(others[0]), "ann");
         var bob = await LoginWithRetry(cluster.NodePort(others[1]), "bob");

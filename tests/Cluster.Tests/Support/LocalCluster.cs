@@ -52,11 +52,19 @@ public sealed class LocalCluster : IDisposable
         return r.ReadToEnd();
     }
 
-    /// <summary>The node that logged the latest activation of the room.</summary>
-    public int HostOf(string lobbyName) =>
-        Enumerable.Range(1, NodePorts.Length)
-            .Select(i => (Node: i, At: Log(i).LastIndexOf($"room {lobbyName} activated on node {i} ", StringComparison.Ordinal)))
-            .Where(x => x.At >= 0).Select(x => x.Node).Single();
+    /// <summary>The node that logged an activation of the room (the nodes activate every room as they start).</summary>
+    public async Task<int> HostOfAsync(string lobbyName)
+    {
+        for (var wait = 0; wait < 100; wait++)
+        {
+            var hosts = Enumerable.Range(1, NodePorts.Length)
+                .Where(i => Log(i).Contains($"room {lobbyName} activated on node {i} ", StringComparison.Ordinal)).ToList();
+            if (hosts.Count > 0)
+                return Assert.Single(hosts);
+            await Task.Delay(100);
+        }
+        throw new InvalidOperationException($"no node activated {lobbyName}");
+    }
 
     /// <summary>Types a command on the node's console (its answer goes to its log).</summary>
     public void Console(int node, string command) => File.AppendAllText(Path.Combine(Dir, $"node-{node}.in"), command + "\n");
