@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Cluster.Grains;
 /// </summary>
 internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
-    // Messages of one turn, per node, sent when the turn ends in calls of at most this many.
+    // Messages of one turn, per node, sent in calls of this many and the rest when the turn ends.
     private const int DeliverChunk = 1000;
 
     private readonly Dictionary<long, Player> players = [];
@@ -131,6 +131,13 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
             outbox[sink] = box = ([], []);
         box.Tokens.Add(token);
         box.Lines.Add(line);
+        // A round's results go out batch by batch while the turn still settles the next ones.
+        if (box.Tokens.Count >= DeliverChunk)
+        {
+            _ = sink.Deliver([.. box.Tokens], [.. box.Lines]);
+            box.Tokens.Clear();
+            box.Lines.Clear();
+        }
     }
 
     // One-way calls: the room never waits on a node or a connection.
@@ -138,11 +145,8 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
     {
         foreach (var (sink, (tokens, lines)) in outbox)
         {
-            for (var i = 0; i < tokens.Count; i += DeliverChunk)
-            {
-                var n = Math.Min(DeliverChunk, tokens.Count - i);
-                _ = sink.Deliver(tokens.GetRange(i, n).ToArray(), lines.GetRange(i, n).ToArray());
-            }
+            if (tokens.Count > 0)
+                _ = sink.Deliver([.. tokens], [.. lines]);
         }
         outbox.Clear();
     }
