@@ -10,10 +10,18 @@ using Tavrin.ServerLoad;
 //   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting (the others ask for the table history
 //                                     once a round, as the client does): each result's delay after the draw
 //   guessers [CONNECTIONS]            64 connections guess passwords as fast as answered; an honest player's round trip
+//   cluster [NODES] [PLAYERS] [BETTORS]  the same as settlement on a local cluster (scripts/cluster.sh): 3 nodes,
+//                                     30,000 seated, 15,000 betting; results after each draw, memory per node
+//   failover [NODES]                  kill -9 of the blue table's node: time to the next round on another node
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
     return await ServerProcess.ServeAsync(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+if (args.Length >= 5 && args[0] == "play")
+{
+    return await ClusterRuns.PlayAsync(args[1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray(),
+        int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
+}
 
 var run = args.Length > 0 ? args[0] : "";
 int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
@@ -31,8 +39,14 @@ switch (run)
     case "guessers":
         await Runs.GuessersAsync(Arg(1, 64));
         return 0;
+    case "cluster":
+        await ClusterRuns.SettlementAsync(Arg(1, 3), Arg(2, 30_000), Arg(3, 15_000));
+        return 0;
+    case "failover":
+        await ClusterRuns.FailoverAsync(Arg(1, 3));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS]");
+        Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
         return 2;
 }
 

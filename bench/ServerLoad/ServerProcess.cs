@@ -48,7 +48,10 @@ internal static class ServerProcess
     public static string Password(int i) => "pw-" + i.ToString(CultureInfo.InvariantCulture);
 
     // The other timed rooms get a clock too long to end during a run, so every draw is the blue table's.
-    private static RoomCatalog OnlyBlueTableRuns()
+    internal static RoomCatalog OnlyBlueTableRuns() => RoomCatalog.Parse(OnlyBlueTableRunsJson());
+
+    /// <summary>The room data with every timed room but the blue table stopped.</summary>
+    internal static string OnlyBlueTableRunsJson()
     {
         var root = JsonNode.Parse(RoomCatalog.RawJson())!;
         foreach (var room in root["rooms"]!.AsArray())
@@ -56,7 +59,7 @@ internal static class ServerProcess
             if ((string?)room!["id"] != Table && room["timings"]?["cycle"] is not null)
                 room["timings"]!["cycle"] = 1_000_000;
         }
-        return RoomCatalog.Parse(root.ToJsonString());
+        return root.ToJsonString();
     }
 
     private sealed class StampedDraws : IDrawSource

@@ -60,10 +60,13 @@ public sealed class GameServerHost : IAsyncDisposable
     public MailCertificate? MailCertificate { get; private set; }
 
     /// <summary>The rooms this server runs.</summary>
-    public RoomRegistry Rooms => core.Rooms;
+    public RoomRegistry Rooms => core.Rooms as RoomRegistry ?? throw new InvalidOperationException("a cluster node's rooms live in the cluster");
 
     /// <summary>The store (accounts, ledger, histories).</summary>
-    public SqliteStore Store => core.Store;
+    public SqliteStore Store => core.Store as SqliteStore ?? throw new InvalidOperationException("a cluster node has no SQLite store; see Accounts");
+
+    /// <summary>The store in use, embedded or shared by a cluster.</summary>
+    public IAccountStore Accounts => core.Store;
 
     /// <summary>Raised with the path of every mail the catcher saves.</summary>
     public event Action<string>? MailSaved;
@@ -80,7 +83,7 @@ public sealed class GameServerHost : IAsyncDisposable
         loggers ??= NullLoggerFactory.Instance;
         var log = loggers.CreateLogger("server");
         Directory.CreateDirectory(options.DataDir);
-        var store = new SqliteStore(options.DataDir, options.PasswordIterations);
+        var store = options.Backend?.OpenStore(options) ?? new SqliteStore(options.DataDir, options.PasswordIterations);
         var core = new ServerCore(options, store, loggers);
         if (store.EnsureDemoAccount(options.DemoUser, options.DemoPassword, options.DemoEmail, options.DemoMobile,
                 Money.FromCoins(options.DemoBalance) ?? 0))
@@ -91,7 +94,8 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         // A stop in the middle of a round or hand left stakes nobody settled: give them back before the rooms open.
-        foreach (var refund in store.RefundOpenStakes())
+        // A cluster's rooms do this when each is activated, so a node that starts never touches another's rounds.
+        foreach (var refund in options.Backend is null ? store.RefundOpenStakes() : [])
         {
             log.LogInformation("refunded {Coins} coins to account {Account}: hand {Hand} of {Room} was never settled",
                 Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
@@ -104,7 +108,7 @@ public sealed class GameServerHost : IAsyncDisposable
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
         rooms.AddRange(options.ExtraRooms.Select(create => create(services)));
-        core.Rooms = new RoomRegistry(rooms, loggers, options.Time);
+        core.Rooms = options.Backend?.HostRooms(services) ?? new RoomRegistry(rooms, loggers, options.Time);
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);

@@ -122,6 +122,9 @@ public sealed class GameServerOptions
     /// <summary>The clock of the login throttle's waits; null uses the system clock (tests drive a fake one).</summary>
     internal TimeProvider? LoginTime { get; set; }
 
+    /// <summary>A cluster node's store, rooms and logins; null runs the embedded single-process server.</summary>
+    public IServerBackend? Backend { get; set; }
+
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()
     {

@@ -6,7 +6,7 @@ using Tavrin.Rooms;
 namespace Tavrin.GameServer.Rooms;
 
 /// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
-public sealed class RoomRegistry : IAsyncDisposable
+public sealed class RoomRegistry : IRoomRouter
 {
     /// <summary>Time between two clock ticks of the timed and instant rooms.</summary>
     public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);

@@ -27,11 +27,20 @@ public sealed class RoomKeys : Behaviour
     /// <summary>Backspace: takes back the unsent stakes.</summary>
     public Action? clearStakes;
 
+    /// <summary>Escape's leave question in a room without a session.</summary>
+    public Action? leave;
+
+    /// <summary>Whether one of the room's own dialogs is open (a round pop-up): the table's keys wait.</summary>
+    public Func<bool>? roomDialogOpen;
+
+    /// <summary>The default button of the room's own dialog on top (NEXT GAME), pressed by Enter and Escape; null when it has none.</summary>
+    public Func<Button?>? roomDialogDefault;
+
     /// <summary>The keys as the rules panel lists them, with what Space does in this room (null: nothing).</summary>
-    public static string Help(string? space) =>
+    public static string Help(string? space, bool chips = true) =>
         "Keys: Escape closes a dialog or panel, else asks to leave; Enter answers a dialog with its first button; "
-        + (space is null ? "" : "Space " + space + "; ")
-        + "1 to 6 pick the chips in their order; Backspace takes back the chips not yet sent.";
+        + (space is null ? "" : "Space " + space + (chips ? "; " : "."))
+        + (chips ? "1 to 6 pick the chips in their order; Backspace takes back the chips not yet sent." : "");
 
     private bool viaBackKey;
 
@@ -50,8 +59,7 @@ public sealed class RoomKeys : Behaviour
         if (EventSystem.Selected is InputField { IsFocused: true }) return;
         if (!viaBackKey && Input.GetKeyDown(Key.Escape)) Escape();
         if (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter)) Enter();
-        var dialog = DialogUp;
-        if (dialog) return;
+        if (DialogUp || roomDialogOpen?.Invoke() == true) return;
         if (Input.GetKeyDown(Key.Space)) mainAction?.Invoke();
         if (Input.GetKeyDown(Key.Backspace)) clearStakes?.Invoke();
         foreach (var c in Input.TypedText)
@@ -71,14 +79,21 @@ public sealed class RoomKeys : Behaviour
             (Shown(p.noButton) ?? Shown(p.casinoNoButton) ?? DefaultButton(p))?.Press();
             return;
         }
+        if (roomDialogOpen?.Invoke() == true)
+        {
+            roomDialogDefault?.Invoke()?.Press();
+            return;
+        }
         if (closePanel?.Invoke() == true) return;
-        session?.AskLeave();
+        if (session != null) session.AskLeave();
+        else leave?.Invoke();
     }
 
     /// <summary>Enter: the dialog's default button (YES, OK, NEXT GAME...).</summary>
-    public static void Enter()
+    public void Enter()
     {
         if (DialogUp) DefaultButton(PopUpManager.Instance)?.Press();
+        else if (roomDialogOpen?.Invoke() == true) roomDialogDefault?.Invoke()?.Press();
     }
 
     private static Button? DefaultButton(PopUpManager p) => Shown(p.casinoYesButton) ?? Shown(p.yesButton) ?? Shown(p.claimButton);
