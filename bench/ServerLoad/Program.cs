@@ -69,13 +69,32 @@ internal static class Runs
         await Parallel.ForEachAsync(Enumerable.Range(0, count), new ParallelOptions { MaxDegreeOfParallelism = 64 },
             async (i, _) => clients[i] = await LoadClient.ConnectAsync(server.Port, bufferSize: 1024));
         await Task.Delay(5000);
+        if (Environment.GetEnvironmentVariable("LOAD_HOLD") is { } hold)
+        {
+            // Time to look at the server from outside (a heap dump).
+            Console.WriteLine($"idle: {count} open, server pid {server.Pid}; holding {hold} s");
+            await Task.Delay(TimeSpan.FromSeconds(double.Parse(hold, CultureInfo.InvariantCulture)));
+        }
         var open = server.RssMiB();
+        var openHeap = await server.HeapAsync(collect: Environment.GetEnvironmentVariable("LOAD_COLLECT") == "2");
+        if (Environment.GetEnvironmentVariable("LOAD_COLLECT") == "2")
+        {
+            await Task.Delay(2000);
+            Console.WriteLine($"idle: server RSS {F(server.RssMiB())} MiB open after a forced collection ({F((server.RssMiB() - before) * 1024 / count)} KiB each)");
+        }
         foreach (var c in clients)
             c.Dispose();
         await Task.Delay(10_000);
         var after = server.RssMiB();
         Console.WriteLine($"idle: {count} connections; server RSS {F(before)} MiB before, {F(open)} MiB open " +
                           $"({F((open - before) * 1024 / count)} KiB each), {F(after)} MiB 10 s after they closed");
+        Console.WriteLine($"idle: open: {openHeap}; closed: {await server.HeapAsync()}");
+        if (Environment.GetEnvironmentVariable("LOAD_COLLECT") == "1")
+        {
+            Console.WriteLine($"idle: after a forced collection: {await server.HeapAsync(collect: true)}");
+            await Task.Delay(2000);
+            Console.WriteLine($"idle: server RSS {F(server.RssMiB())} MiB after a forced collection");
+        }
     }
 
     public static async Task FloodAsync(int replacements)
@@ -167,6 +186,7 @@ internal static class Runs
             clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
         await Task.Delay(3000);
         var rssSeated = server.RssMiB();
+        Console.WriteLine($"settlement: seated: {await server.HeapAsync()}");
         Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s; server RSS {F(rssEmpty)} MiB before, " +
                           $"{F(rssSeated)} MiB seated ({F((rssSeated - rssEmpty) * 1024 / players)} KiB each)");
 
@@ -248,7 +268,7 @@ internal static class Runs
         foreach (var c in clients)
             c.Dispose();
         await Task.Delay(10_000);
-        Console.WriteLine($"settlement: server RSS {F(server.RssMiB())} MiB 10 s after every connection closed");
+        Console.WriteLine($"settlement: server RSS {F(server.RssMiB())} MiB 10 s after every connection closed; {await server.HeapAsync()}");
     }
 
     public static async Task BetsAsync(int players)

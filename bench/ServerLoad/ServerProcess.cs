@@ -38,7 +38,20 @@ internal static class ServerProcess
             return ValueTask.CompletedTask;
         });
         Console.WriteLine("ready");
-        await Task.Run(() => Console.In.ReadToEnd());
+        // "heap" prints the managed heap (after the last collection) and what the collector has committed; end of input stops.
+        await Task.Run(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+            {
+                if (line == "collect")
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                else if (line != "heap")
+                    continue;
+                var info = GC.GetGCMemoryInfo();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"heap {GC.GetTotalMemory(false) / 1048576.0:0.0} {info.HeapSizeBytes / 1048576.0:0.0} {info.TotalCommittedBytes / 1048576.0:0.0}"));
+            }
+        });
         await host.StopAsync();
         return 0;
     }
@@ -76,6 +89,7 @@ internal sealed class ServerHandle : IDisposable
     private readonly TaskCompletionSource<int> port = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<long> draws = [];
+    private TaskCompletionSource<string> heap = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private ServerHandle(Process process)
     {
@@ -122,6 +136,16 @@ internal sealed class ServerHandle : IDisposable
         return double.NaN;
     }
 
+    /// <summary>The server's managed heap now, after its last collection, and committed by its collector, in MiB.</summary>
+    public async Task<string> HeapAsync(bool collect = false)
+    {
+        heap = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        await process.StandardInput.WriteLineAsync(collect ? "collect" : "heap");
+        await process.StandardInput.FlushAsync();
+        var parts = (await heap.Task.WaitAsync(TimeSpan.FromSeconds(30))).Split(' ');
+        return $"managed heap {parts[0]} MiB now, {parts[1]} MiB after the last collection, {parts[2]} MiB committed";
+    }
+
     /// <summary>The last draw stamped at or before <paramref name="timestamp"/>, or null.</summary>
     public long? DrawBefore(long timestamp)
     {
@@ -156,6 +180,8 @@ internal sealed class ServerHandle : IDisposable
             return;
         if (line.StartsWith("port ", StringComparison.Ordinal))
             port.TrySetResult(int.Parse(line[5..], CultureInfo.InvariantCulture));
+        else if (line.StartsWith("heap ", StringComparison.Ordinal))
+            heap.TrySetResult(line[5..]);
         else if (line == "ready")
             ready.TrySetResult();
         else if (line.StartsWith("draw ", StringComparison.Ordinal))
