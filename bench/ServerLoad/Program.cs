@@ -357,7 +357,9 @@ internal static class Runs
             var started = Stopwatch.GetTimestamp();
             try
             {
-                clients.Add(await LoadClient.ConnectAsync(server.Port, bufferSize: 1024));
+                // Sources spread over eight loopback addresses: the client's own port search (in connect) slows as one
+                // address's local ports fill up, which is no cost of the server's.
+                clients.Add(await LoadClient.ConnectAsync(server.Port, bufferSize: 1024, from: new System.Net.IPAddress([127, 0, 0, (byte)(2 + i % 8)])));
             }
             catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
             {
@@ -367,7 +369,8 @@ internal static class Runs
             times[i] = Ms(Stopwatch.GetTimestamp() - started);
         }
         var open = clients.Count;
-        foreach (var (from, to) in new[] { (0, 1000), (open / 2 - 500, open / 2 + 500), (open - 1000, open) })
+        var slices = Enumerable.Range(0, 8).Select(k => (open * k / 8, open * k / 8 + 1000)).Append((open - 1000, open));
+        foreach (var (from, to) in slices)
         {
             var slice = times[Math.Max(0, from)..Math.Max(0, to)].Order().ToArray();
             if (slice.Length == 0)
