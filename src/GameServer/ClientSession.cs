@@ -224,11 +224,11 @@ internal sealed partial class ClientSession
 
     private void SignUp(JsonElement request)
     {
-        var name = Validation.Nfc(Requests.String(request, "username"));
+        var name = Validation.Nfkc(Requests.String(request, "username"));
         var password = Requests.String(request, "password");
         var mobile = Requests.String(request, "mobile_no") ?? "";
         var email = Requests.String(request, "email_id") ?? "";
-        if (!Validation.IsUserName(name) || !Validation.IsPassword(password) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
+        if (!Validation.IsNewUserName(name) || !Validation.IsPassword(password) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
             connection.Input.Warn("signup with invalid fields; ignored");
             return;
@@ -276,13 +276,15 @@ internal sealed partial class ClientSession
 
     private void UpdateProfile(Player player, JsonElement request)
     {
-        var name = Validation.Nfc(Requests.String(request, "username"));
+        var typed = Requests.String(request, "username");
         var mobile = Requests.String(request, "mobile_no");
         var email = Requests.String(request, "email_id");
         var account = core.Store.GetAccount(player.AccountId);
         if (account is null)
             return;
-        if (!Validation.IsUserName(name) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
+        // The stored name stays as it is; a new one is taken in NFKC, like a sign-up's.
+        var name = Validation.Nfc(typed) == account.Name ? account.Name : Validation.Nfkc(typed);
+        if (!(name == account.Name ? Validation.IsUserName(name) : Validation.IsNewUserName(name)) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
             connection.Input.Warn("update_profile with invalid fields; answering with the stored profile");
             SendProfile(account);

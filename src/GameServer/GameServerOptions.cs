@@ -26,6 +26,9 @@ public sealed class GameServerOptions
     /// <summary>Delay before a deposit request is confirmed and credited.</summary>
     public TimeSpan DepositConfirmDelay { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>"auto": deposits are credited after <see cref="DepositConfirmDelay"/>; "operator": only when the operator confirms them.</summary>
+    public DepositConfirmationMode DepositConfirmation { get; set; } = DepositConfirmationMode.Auto;
+
     /// <summary>Local currency (INR) per USDT: the price endpoint's rate and the coins per USDT of the wallet.</summary>
     public decimal UsdtInrRate { get; set; } = 83.10m;
 
@@ -94,6 +97,9 @@ public sealed class GameServerOptions
     /// the extension in tests: a reset then needs no more than a "user_exists" on the same connection.
     /// </summary>
     internal bool ResetCodeByServer { get; set; } = true;
+
+    /// <summary>Mails kept in the mail folder: the newest this many (at least 1); older ones are deleted as new ones are saved.</summary>
+    public int MaxSavedMails { get; set; } = Mail.MailFolder.DefaultMaxSaved;
 
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;

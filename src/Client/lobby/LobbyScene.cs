@@ -171,6 +171,7 @@ public static class LobbyScene
         manager.oldPasswordField = Ui.Field(box.Transform, "OldPassword", new UiRect(230, 148, 270, 46), "Old password", ContentType.Password, null, AccountRules.MaxPasswordLength);
         manager.newPasswordField = Ui.Field(box.Transform, "NewPassword", new UiRect(230, 212, 270, 46), "New password", ContentType.Password, null, AccountRules.MaxPasswordLength);
         manager.confirmPasswordField = Ui.Field(box.Transform, "ConfirmPassword", new UiRect(230, 276, 270, 46), "Confirm password", ContentType.Password, null, AccountRules.MaxPasswordLength);
+        Ui.Label(box.Transform, "NewPasswordRule", new UiRect(230, 324, 270, 28), "New password: " + AccountRules.NewPasswordRule, new LabelStyle(15, Theme.Muted, TextAlign.MiddleLeft));
         Ui.TabOrder(manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);
         nav.password_Username = manager.oldPasswordField;
         nav.AddToForm(manager.oldPasswordField, manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);

@@ -378,6 +378,9 @@ public class AppUpdateManager : Behaviour
             yield break;
         }
         ShowDownload(download);
+        // Spoken calls the catalogue holds replace the shipped ones; any it lacks or holds unreadable stay as shipped.
+        if (SoundManager.HasInstance)
+            SoundManager.Instance.UseDownloadedVoices(path => catalog.GetCachedPath(AssetLabel, path));
         yield return new WaitForSeconds(1);
         log.LogInformation("Loading scene");
         SceneManager.LoadScene(loginScene);

@@ -20,10 +20,20 @@ internal sealed class AssetCatalog
     /// <summary>The manifest of the label, as JSON.</summary>
     public JsonObject Manifest { get; private set; } = [];
 
-    /// <summary>Writes the generated assets into the folder and builds the manifest.</summary>
-    public static AssetCatalog Generate(string folder)
+    /// <summary>Where the spoken calls are shipped: the "voice" folder beside the executable.</summary>
+    public static string ShippedVoiceFolder => Path.Combine(AppContext.BaseDirectory, "voice");
+
+    /// <summary>Largest voice file taken into the catalogue.</summary>
+    public const int MaxVoiceBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// Writes the generated assets into the folder, adds the spoken calls of <paramref name="voiceFolder"/> (the shipped
+    /// folder when null) as "voice/NAME.wav", and builds the manifest.
+    /// </summary>
+    public static AssetCatalog Generate(string folder, string? voiceFolder = null)
     {
         var catalog = new AssetCatalog(folder);
+        catalog.AddVoices(voiceFolder ?? ShippedVoiceFolder);
         catalog.Add("sounds/click.wav", Tone([1200], 0.05), "audio/wav");
         catalog.Add("sounds/chip.wav", Tone([700, 900], 0.08), "audio/wav");
         catalog.Add("sounds/win.wav", Tone([523.25, 659.25, 783.99, 1046.5], 0.6), "audio/wav");
@@ -35,6 +45,32 @@ internal sealed class AssetCatalog
 
     /// <summary>A file of the label by its catalogue path, or null.</summary>
     public (byte[] Bytes, string ContentType)? Find(string path) => files.TryGetValue(path, out var f) ? f : null;
+
+    /// <summary>Catalogue paths of the spoken calls served.</summary>
+    public IEnumerable<string> VoicePaths => files.Keys.Where(k => k.StartsWith("voice/", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
+    // Only plain names (lower-case letters, digits, underscores) of a readable size: nothing else in the folder is served.
+    private void AddVoices(string voiceFolder)
+    {
+        if (!Directory.Exists(voiceFolder))
+            return;
+        foreach (var file in Directory.EnumerateFiles(voiceFolder, "*.wav").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(file);
+            if (!IsPlainVoiceName(name))
+                continue;
+            var info = new FileInfo(file);
+            if (info.Length is 0 or > MaxVoiceBytes)
+                continue;
+            Add("voice/" + name, File.ReadAllBytes(file), "audio/wav");
+        }
+    }
+
+    private static bool IsPlainVoiceName(string name)
+    {
+        var stem = name[..^".wav".Length];
+        return stem.Length is > 0 and <= 64 && stem.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_');
+    }
 
     private void Add(string path, byte[] bytes, string contentType)
     {

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.SlotMachine;
 
@@ -13,15 +14,12 @@ namespace Tavrin.GameServer.SlotMachine;
 /// </summary>
 public sealed class SlotMachineRoom : InstantRoom
 {
-    /// <summary>The room's lobby name.</summary>
-    public const string Name = "SLT";
-
     private readonly SlotRules rules;
     private readonly SlotShowcase? showcase;
 
     /// <summary>Creates the room; <paramref name="showcase"/> scripts the paid grids (development only).</summary>
     public SlotMachineRoom(RoomServices services, SlotShowcase? showcase = null)
-        : base(services, Name, "add_me_in_slot", "leave_me_from_slot_game")
+        : base(services, LobbyIds.SlotMachine, "add_me_in_slot", "leave_me_from_slot_game")
     {
         rules = SlotRules.From(Data);
         this.showcase = showcase;

@@ -230,6 +230,17 @@ public class LobbySceneTests
     }
 
     [Fact]
+    public void Password_change_form_states_the_length_rule_before_any_submit()
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("PasswordButton"));
+        var shown = h.Lobby.passwordPanel!.GetComponentsInChildren<Tavrin.Engine.UI.Label>()
+            .Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Text);
+        Assert.Contains(shown, t => t.Contains("at least 8 characters", StringComparison.Ordinal));
+        Assert.Null(h.Dialog);
+    }
+
+    [Fact]
     public void Password_change_sends_fields_untrimmed_and_shows_both_replies()
     {
         using var h = new LobbyHarness();

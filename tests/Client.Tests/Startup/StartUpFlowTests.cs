@@ -110,6 +110,32 @@ public class StartUpFlowTests
     }
 
     [Fact]
+    public void SpokenCallsComeWithTheAssetDownloadAndAnUnreadableOneFallsBackToTheShippedFile()
+    {
+        using var s = new StartUpScreen();
+        var tone = TestWav.Tone(3000);
+        s.Assets["voice/number_17.wav"] = TestWav.Pcm16(tone);
+        // Listed with its true hash, so it downloads, but no sound can be read from it.
+        s.Assets["voice/welcome.wav"] = Encoding.ASCII.GetBytes("this is no wave file");
+        s.PublishAssets();
+        s.PublishVersion(StartUpScreen.Entry("PC", port: 4321));
+        s.Start();
+        Assert.True(s.RunUntil(InLogin), "login scene not loaded: " + s.DialogText + s.NoButtonText);
+        Assert.Equal(1, s.AssetFetches("voice/number_17.wav"));
+
+        var sound = SoundManager.Instance;
+        sound.WinningNumberSound(17);
+        Assert.Equal(tone.Select(v => v / 32768f), sound.voiceAudioSource!.Clip!.Samples);
+        var shippedWelcome = WavFile.Read("welcome", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Welcome));
+        Assert.Equal(shippedWelcome.Samples, sound.welcomeSound!.Samples);
+        Assert.Contains(s.T.Host.Logs, l => l.Message.Contains("Voice call voice/welcome.wav from the downloaded assets is unreadable", StringComparison.Ordinal));
+        // Calls the catalogue lacks stay as shipped, counted in one line.
+        Assert.Contains(s.T.Host.Logs, l => l.Message.StartsWith("51 of 53 voice calls are not in the downloaded assets", StringComparison.Ordinal));
+        var shipped16 = WavFile.Read("number_16", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Number(16)));
+        Assert.Equal(shipped16.Samples, sound.winningNumberClips[16]!.Samples);
+    }
+
+    [Fact]
     public void TheDownloadedVersionFileIsUsedEvenWhenItCannotBeSaved()
     {
         // Another copy of the app may hold or rewrite the saved file; this run goes on with what it downloaded.
