@@ -165,23 +165,57 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             return;
         }
 
-        // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
+        // A second bet replaces the first: only the difference moves, either way, in one ledger transaction. The
+        // book counts at once (the player's next bet replaces it); the reply waits until the stake is durable.
         var handId = previous?.HandId ?? (Options.RoundHandIds ? RoundHandId : NewHandId());
-        var taken = previous is null
-            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, out _)
-            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, out _);
+        var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
+        Apply(player.AccountId, bet, count + 1, wanted > 0 || previous is not null);
+        var round = RoundNumber;
+        void Durable(bool stored)
+        {
+            if (stored)
+            {
+                player.Send(AcceptedMessage(player, bet));
+                return;
+            }
+            // The stake's group was not stored: nothing of it stays, so neither does the bet.
+            if (RoundNumber == round)
+                Apply(player.AccountId, previous, count, previous is not null);
+            Reject(player, BetRefusal.NotStored, "the stake could not be stored");
+        }
+        bool taken;
+        try
+        {
+            taken = previous is null
+                ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, Durable, out _)
+                : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, Durable, out _);
+        }
+        catch
+        {
+            Apply(player.AccountId, previous, count, previous is not null);
+            throw;
+        }
         if (!taken)
         {
+            Apply(player.AccountId, previous, count, previous is not null);
             Reject(player, BetRefusal.OverBalance, "the ledger refused the stake");
             return;
         }
-        accepted[player.AccountId] = count + 1;
-        var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
-        // A book emptied by a replacement keeps its hand: a later bet of the round stakes under the same id, and the
-        // draw records the hand (stake 0 if it stays empty), so the hand's stake rows never stand without a hand.
-        if (wanted > 0 || previous is not null)
-            bets[player.AccountId] = bet;
-        player.Send(AcceptedMessage(player, bet));
+        if (previous is null && wanted == 0)
+            Services.Ledger.WhenCommitted(LobbyId, Durable);
+    }
+
+    // Sets (or with keep false removes) the player's book and the count of bets accepted this round.
+    private void Apply(long accountId, PlacedBet<TBook>? bet, int count, bool keep)
+    {
+        if (count > 0)
+            accepted[accountId] = count;
+        else
+            accepted.Remove(accountId);
+        if (keep && bet is not null)
+            bets[accountId] = bet;
+        else
+            bets.Remove(accountId);
     }
 
     /// <inheritdoc />
@@ -203,6 +237,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <inheritdoc />
     protected sealed override void OnRoundEnd()
     {
+        // Every stake of the round is durable (or undone) and answered before the draw.
+        Services.Ledger.CommitGroup(LobbyId);
         var draw = Draw();
         History.Add(draw);
         OnDrawn(draw);
@@ -283,6 +319,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     public override void Stop()
     {
         stopped = true;
+        Services.Ledger.CommitGroup(LobbyId);
         RetryUnsettled();
         foreach (var (accountId, bet) in bets)
             RefundStake(accountId, bet.HandId, bet.StakeCents, "the server stopped before the draw");

@@ -41,6 +41,12 @@ public interface ILedger
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> after the callbacks of the room's stakes still waiting for their commit (at once
+    /// when none waits), so a reply that needs no stake keeps its place behind the replies that do.
+    /// </summary>
+    void WhenCommitted(string room, Action<bool> action) => action(true);
+
     /// <summary>From now on the room's stakes taken with a callback wait for <see cref="CommitGroup"/>; the room's queue calls it when it starts.</summary>
     void GroupCommits(string room)
     {

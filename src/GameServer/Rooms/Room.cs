@@ -50,6 +50,12 @@ public abstract class Room
     /// <summary>Server services: ledger, draws, catalog.</summary>
     protected RoomServices Services { get; }
 
+    /// <summary>Lets the ledger group this room's stakes into shared commits; the room's queue calls it as it starts.</summary>
+    internal void GroupLedgerCommits() => Services.Ledger.GroupCommits(LobbyId);
+
+    /// <summary>Commits the room's open ledger group and answers its stakes; the room's queue calls it.</summary>
+    internal void CommitLedgerGroup() => Services.Ledger.CommitGroup(LobbyId);
+
     /// <summary>The room's logger.</summary>
     protected ILogger Log { get; }
 

@@ -177,6 +177,25 @@ internal sealed class RoomConnection : IDisposable
         RunCallbacks(done);
     }
 
+    /// <summary>Runs the action after the callbacks still waiting (at once when none waits); it hears whether the last of them was stored.</summary>
+    public void WhenCommitted(Action<bool> action)
+    {
+        lock (writeLock)
+        {
+            if (groupOpen)
+            {
+                group.Add(action);
+                return;
+            }
+            if (finished.Count > 0)
+            {
+                finished.Add(([action], finished[^1].Durable));
+                return;
+            }
+        }
+        action(true);
+    }
+
     public void Dispose()
     {
         lock (writeLock)

@@ -19,6 +19,15 @@ public sealed partial class SqliteStore
             connection.Value.CommitGroup();
     }
 
+    /// <inheritdoc />
+    public void WhenCommitted(string room, Action<bool> action)
+    {
+        if (roomConnections.TryGetValue(room, out var connection) && connection.IsValueCreated)
+            connection.Value.WhenCommitted(action);
+        else
+            action(true);
+    }
+
     private RoomConnection RoomConnectionOf(string room) =>
         roomConnections.GetOrAdd(room, _ => new Lazy<RoomConnection>(() => new RoomConnection(connectionString, writeLock, Now))).Value;
 
