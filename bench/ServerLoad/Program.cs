@@ -310,6 +310,7 @@ internal static class Runs
             sent[i] = Stopwatch.GetTimestamp();
             await clients[i].SendRawAsync(lines[i]);
         });
+        var sentAll = Stopwatch.GetTimestamp();
         await allAnswered.Task.WaitAsync(TimeSpan.FromMinutes(2));
         var taken = accepted.Where(a => a != 0).ToArray();
         var last = taken.Max();
@@ -318,6 +319,9 @@ internal static class Runs
         Console.WriteLine($"bets: {taken.Length} accepted, {refused} refused in {F(seconds * 1000)} ms from the first send: " +
                           $"{F(taken.Length / seconds)} accepted bets a second into one room; each bet's answer p50 {F(Percentile(delays, 50))} ms, " +
                           $"p99 {F(Percentile(delays, 99))} ms after it was sent");
+        var first = taken.Min();
+        Console.WriteLine($"bets: every bet written in {F(Ms(sentAll - start))} ms; first to last acceptance {F(Ms(last - first))} ms " +
+                          $"({F((taken.Length - 1) / (Ms(last - first) / 1000))} a second)");
         foreach (var c in clients)
             c.Dispose();
     }
