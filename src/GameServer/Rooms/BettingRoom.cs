@@ -21,6 +21,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private readonly Dictionary<long, int> accepted = [];
     private readonly HashSet<long> outOfFocus = [];
     private readonly UnsettledHands unsettled = new();
+    private readonly HashSet<long> settledOrSent = [];
+    private ResultTemplate? results;
+    private bool resultsUnshared;
     private bool batchesUnsupported;
     private bool stopped;
 
@@ -43,6 +46,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>The bets of the round drawn last, by account (for result messages that name the player's bets); empty before the first draw.</summary>
     public IReadOnlyDictionary<long, PlacedBet<TBook>> LastRoundBets => lastRound;
+
+    /// <summary>False once the room's result message proved unfit for one shared encoding per round (each player's is then encoded alone).</summary>
+    internal bool SharesResultEncoding => !resultsUnshared;
 
     /// <summary>Settlements that failed and wait for the next draw.</summary>
     public int UnsettledCount => unsettled.Count;
@@ -251,8 +257,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         var seated = new Dictionary<long, Player>();
         foreach (var player in Seated)
             seated.TryAdd(player.AccountId, player);
-        var resulted = new HashSet<long>();
+        results = ResultsOf(draw, seated.Values.FirstOrDefault());
 
+        // Players without a bet need nothing settled: theirs go out first.
+        SendOthersResults(draw, seated, lastRound);
         for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
         {
             var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
@@ -267,13 +275,36 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
                 var accountId = batch[i].Settlement.AccountId;
                 if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
                     continue;
-                resulted.Add(accountId);
                 SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
             }
         }
-
-        SendOthersResults(draw, seated, resulted);
+        // A bettor whose book could not be priced or settled hears the draw like a player without a bet.
+        SendOthersResults(draw, seated.Where(p => lastRound.ContainsKey(p.Key) && !settledOrSent.Contains(p.Key)).ToDictionary(), null);
+        settledOrSent.Clear();
+        results = null;
         OnSettled(draw);
+    }
+
+    // The round's result message encoded once, checked against the first player's own encoding; null (each player's
+    // message is built and encoded alone) when the room's message has no slots or does not match.
+    private ResultTemplate? ResultsOf(TDraw draw, Player? anyone)
+    {
+        if (anyone is null || resultsUnshared)
+            return null;
+        try
+        {
+            var template = ResultTemplate.From(Wire.Encode(ResultMessage(anyone, draw, RoundResult.Template)));
+            var probe = new RoundResult(12_345, 6_789_00, "probe-1", 100);
+            if (template.For(probe).AsSpan().SequenceEqual(Wire.Encode(ResultMessage(anyone, draw, probe))))
+                return template;
+            Log.LogWarning("the result message of {Room} differs from its shared encoding; each player's is encoded alone from now on", LobbyId);
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "the shared result message of round {Round} could not be built; each player's is encoded alone", RoundNumber);
+        }
+        resultsUnshared = true;
+        return null;
     }
 
     // A book the room cannot price (a fault in the room's rules) gets its stake back rather than being lost.
@@ -295,10 +326,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
     }
 
-    // Seated players without a settled bet: their balances in one query.
-    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, HashSet<long> resulted)
+    // Seated players without a bet on the round (or all of the given ones when bettors is null): their balances in one query.
+    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, IReadOnlyDictionary<long, PlacedBet<TBook>>? bettors)
     {
-        var others = seated.Keys.Where(id => !resulted.Contains(id)).ToList();
+        var others = seated.Keys.Where(id => bettors is null || !bettors.ContainsKey(id)).ToList();
         if (others.Count == 0)
             return;
         IReadOnlyDictionary<long, long> balances;
@@ -330,9 +361,13 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void SendResult(Player player, TDraw draw, RoundResult result)
     {
+        settledOrSent.Add(player.AccountId);
         try
         {
-            player.Send(ResultMessage(player, draw, result));
+            if (results is { } shared)
+                player.SendEncoded(shared.For(result));
+            else
+                player.Send(ResultMessage(player, draw, result));
         }
         catch (Exception e)
         {
