@@ -15,18 +15,18 @@ internal sealed class RoomConnection : IDisposable
     private readonly object writeLock;
     private readonly Func<string> now;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand begin;
-    private readonly SqliteCommand commit;
-    private readonly SqliteCommand rollback;
-    private readonly SqliteCommand savepoint;
-    private readonly SqliteCommand release;
-    private readonly SqliteCommand rollbackTo;
-    private readonly SqliteCommand take;
-    private readonly SqliteCommand credit;
-    private readonly SqliteCommand ledger;
-    private readonly SqliteCommand hand;
-    private readonly SqliteCommand held;
-    private readonly SqliteCommand balance;
+    private readonly RawStatement begin;
+    private readonly RawStatement commit;
+    private readonly RawStatement rollback;
+    private readonly RawStatement savepoint;
+    private readonly RawStatement release;
+    private readonly RawStatement rollbackTo;
+    private readonly RawStatement take;
+    private readonly RawStatement credit;
+    private readonly RawStatement ledger;
+    private readonly RawStatement hand;
+    private readonly RawStatement held;
+    private readonly RawStatement balance;
     private readonly List<Action<bool>> group = [];
     private readonly List<(List<Action<bool>> Callbacks, bool Durable)> finished = [];
     private bool groupOpen;
@@ -48,22 +48,22 @@ internal sealed class RoomConnection : IDisposable
         savepoint = Prepare("SAVEPOINT stake");
         release = Prepare("RELEASE stake");
         rollbackTo = Prepare("ROLLBACK TO stake");
-        take = Prepare("UPDATE accounts SET balance_cents = balance_cents - @c WHERE id = @id AND balance_cents >= @c RETURNING balance_cents",
-            "@c", "@id");
-        credit = Prepare("UPDATE accounts SET balance_cents = balance_cents + @c WHERE id = @id RETURNING balance_cents", "@c", "@id");
+        // Values are bound by position: ?1, ?2, ...
+        take = Prepare("UPDATE accounts SET balance_cents = balance_cents - ?1 WHERE id = ?2 AND balance_cents >= ?1 RETURNING balance_cents");
+        credit = Prepare("UPDATE accounts SET balance_cents = balance_cents + ?1 WHERE id = ?2 RETURNING balance_cents");
         ledger = Prepare("""
             INSERT INTO ledger(account_id, kind, amount_cents, balance_after_cents, room, reference, created_at)
-            VALUES (@a, @k, @c, @b, @r, @ref, @now)
-            """, "@a", "@k", "@c", "@b", "@r", "@ref", "@now");
+            VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7)
+            """);
         hand = Prepare("""
             INSERT INTO hands(account_id, room, hand_id, stake_cents, payout_cents, detail, created_at)
-            VALUES (@a, @r, @h, @s, @p, @d, @now)
-            """, "@a", "@r", "@h", "@s", "@p", "@d", "@now");
+            VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7)
+            """);
         held = Prepare("""
             SELECT COALESCE(SUM(amount_cents), 0) FROM ledger
-            WHERE account_id = @a AND kind = 'stake' AND room = @r AND reference = @h
-            """, "@a", "@r", "@h");
-        balance = Prepare("SELECT balance_cents FROM accounts WHERE id = @id", "@id");
+            WHERE account_id = ?1 AND kind = 'stake' AND room = ?2 AND reference = ?3
+            """);
+        balance = Prepare("SELECT balance_cents FROM accounts WHERE id = ?1");
     }
 
     /// <summary>True once the room's queue commits groups (otherwise every stake commits before it returns).</summary>
@@ -88,14 +88,13 @@ internal sealed class RoomConnection : IDisposable
         long after = 0;
         var taken = Write(durable, () =>
         {
-            var stakes = Bind(held, accountId, room, handId).ExecuteScalar() as long? ?? 0;
+            var stakes = held.Bind(1, accountId).Bind(2, room).Bind(3, handId).Int64() ?? 0;
             if (oldCents > -stakes)
                 return false;
             var difference = newCents - oldCents;
             if (difference == 0)
             {
-                after = Bind(balance, accountId).ExecuteScalar() as long?
-                    ?? throw new InvalidOperationException($"account {accountId} does not exist");
+                after = balance.Bind(1, accountId).Int64() ?? throw new InvalidOperationException($"account {accountId} does not exist");
                 return true;
             }
             if (difference > 0 && !Take(accountId, difference, out after))
@@ -232,11 +231,11 @@ internal sealed class RoomConnection : IDisposable
                     Monitor.Exit(writeLock);
                 }
             }
-            begin.ExecuteNonQuery();
+            begin.Execute();
             try
             {
                 done = work();
-                commit.ExecuteNonQuery();
+                commit.Execute();
             }
             catch
             {
@@ -257,7 +256,7 @@ internal sealed class RoomConnection : IDisposable
             Monitor.Enter(writeLock);
             try
             {
-                begin.ExecuteNonQuery();
+                begin.Execute();
             }
             catch
             {
@@ -266,12 +265,12 @@ internal sealed class RoomConnection : IDisposable
             }
             groupOpen = true;
         }
-        savepoint.ExecuteNonQuery();
+        savepoint.Execute();
         bool done;
         try
         {
             done = work();
-            release.ExecuteNonQuery();
+            release.Execute();
         }
         catch (Exception e)
         {
@@ -293,7 +292,7 @@ internal sealed class RoomConnection : IDisposable
         bool durable;
         try
         {
-            commit.ExecuteNonQuery();
+            commit.Execute();
             durable = true;
         }
         catch (SqliteException)
@@ -338,13 +337,13 @@ internal sealed class RoomConnection : IDisposable
 
     private bool Take(long accountId, long cents, out long after)
     {
-        var value = Bind(take, cents, accountId).ExecuteScalar();
-        after = value as long? ?? 0;
-        return value is long;
+        var value = take.Bind(1, cents).Bind(2, accountId).Int64();
+        after = value ?? 0;
+        return value is not null;
     }
 
     private long Credit(long accountId, long cents) =>
-        Bind(credit, cents, accountId).ExecuteScalar() as long? ?? throw new InvalidOperationException($"account {accountId} does not exist");
+        credit.Bind(1, cents).Bind(2, accountId).Int64() ?? throw new InvalidOperationException($"account {accountId} does not exist");
 
     private long SettleOne(long accountId, HandResult result)
     {
@@ -352,35 +351,21 @@ internal sealed class RoomConnection : IDisposable
             throw new ArgumentOutOfRangeException(nameof(result), "amounts must not be negative");
         var after = Credit(accountId, result.PayoutCents);
         AddLedger(accountId, "settlement", result.PayoutCents, after, result.Room, result.HandId);
-        Bind(hand, accountId, result.Room, result.HandId, result.StakeCents, result.PayoutCents, result.Detail, now()).ExecuteNonQuery();
+        hand.Bind(1, accountId).Bind(2, result.Room).Bind(3, result.HandId).Bind(4, result.StakeCents).Bind(5, result.PayoutCents)
+            .Bind(6, result.Detail).Bind(7, now()).Execute();
         return after;
     }
 
     private void AddLedger(long accountId, string kind, long cents, long after, string? room, string? reference) =>
-        Bind(ledger, accountId, kind, cents, after, room, reference, now()).ExecuteNonQuery();
+        ledger.Bind(1, accountId).Bind(2, kind).Bind(3, cents).Bind(4, after).Bind(5, room).Bind(6, reference).Bind(7, now()).Execute();
 
-    private SqliteCommand Prepare(string sql, params string[] names)
-    {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var name in names)
-            cmd.Parameters.Add(new SqliteParameter(name, DBNull.Value));
-        cmd.Prepare();
-        return cmd;
-    }
+    private RawStatement Prepare(string sql) => new(connection, sql);
 
-    private static SqliteCommand Bind(SqliteCommand cmd, params object?[] values)
-    {
-        for (var i = 0; i < values.Length; i++)
-            cmd.Parameters[i].Value = values[i] ?? DBNull.Value;
-        return cmd;
-    }
-
-    private static bool TryRun(SqliteCommand cmd)
+    private static bool TryRun(RawStatement statement)
     {
         try
         {
-            cmd.ExecuteNonQuery();
+            statement.Execute();
             return true;
         }
         catch (SqliteException)

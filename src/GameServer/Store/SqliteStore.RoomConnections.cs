@@ -53,7 +53,7 @@ public sealed partial class SqliteStore
     private sealed class BalanceReader : IDisposable
     {
         private readonly SqliteConnection connection;
-        private readonly SqliteCommand balance;
+        private readonly RawStatement balance;
 
         public BalanceReader(string connectionString)
         {
@@ -65,16 +65,12 @@ public sealed partial class SqliteStore
                 pragmas.CommandText = "PRAGMA cache_size=-256;";
                 pragmas.ExecuteNonQuery();
             }
-            balance = connection.CreateCommand();
-            balance.CommandText = "SELECT balance_cents FROM accounts WHERE id = @id";
-            balance.Parameters.Add(new SqliteParameter("@id", 0L));
-            balance.Prepare();
+            balance = new RawStatement(connection, "SELECT balance_cents FROM accounts WHERE id = ?1");
         }
 
         public long Balance(long accountId)
         {
-            balance.Parameters[0].Value = accountId;
-            return balance.ExecuteScalar() as long? ?? 0;
+            return balance.Bind(1, accountId).Int64() ?? 0;
         }
 
         public void Dispose()
