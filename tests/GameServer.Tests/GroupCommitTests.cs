@@ -49,18 +49,21 @@ public sealed class GroupCommitTests : IDisposable
         Assert.True(ledger.TryStake(grace, Room, "h-2", 2_000, ok => heard.Add($"grace {ok}"), out _));
         Assert.True(ledger.TryReplaceStake(frank, Room, "h-1", 1_000, 3_000, ok => heard.Add($"frank again {ok}"), out var replaced));
         Assert.Equal((9_000L, 7_000L), (frankAfter, replaced));
+        // A reply that needs no stake (a refusal) keeps its place behind them.
+        ledger.WhenCommitted(Room, _ => heard.Add("refusal"));
 
         Assert.Empty(heard);
         Assert.Equal((10_000L, 10_000L), (CommittedBalance(frank), CommittedBalance(grace)));
 
         ledger.CommitGroup(Room);
-        Assert.Equal(["frank True", "grace True", "frank again True"], heard);
+        Assert.Equal(["frank True", "grace True", "frank again True", "refusal"], heard);
         Assert.Equal((7_000L, 8_000L), (CommittedBalance(frank), CommittedBalance(grace)));
         Assert.Equal(7_000, store.LedgerSum(frank));
 
-        // Nothing open: a second commit tells nobody anything again.
+        // Nothing open: a second commit tells nobody anything again, and a refusal goes at once.
         ledger.CommitGroup(Room);
-        Assert.Equal(3, heard.Count);
+        ledger.WhenCommitted(Room, _ => heard.Add("at once"));
+        Assert.Equal(5, heard.Count);
     }
 
     [Fact]

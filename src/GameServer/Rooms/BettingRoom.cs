@@ -414,10 +414,11 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void RetryUnsettled() => unsettled.RetryAll(Services.Ledger, Log);
 
+    // The refusal waits behind the player's replies still waiting for their stake's commit, so replies keep the order of the bets.
     private void Reject(Player player, string reason, string why)
     {
         player.LogRefusal(Log, $"bet of {player} refused on round {RoundNumber}: {why} ({reason})");
         if (RejectedMessage(player, reason) is { } reply)
-            player.Send(reply);
+            Services.Ledger.WhenCommitted(LobbyId, _ => player.Send(reply));
     }
 }
