@@ -241,6 +241,7 @@ public class PopUpManager : Singleton<PopUpManager>
     {
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(ClosePopUp);
+        button.OnClick.AddListener(() => ClickShield.Raise(button));
         if (action is not null) button.OnClick.AddListener(action);
     }
 

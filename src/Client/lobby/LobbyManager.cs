@@ -109,6 +109,7 @@ public partial class LobbyManager : Behaviour
         PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
         TCPClient.NoInternet += NoInternet;
         Application.QuitRequested += OnQuitRequested;
+        Zentova.Rooms.SettlementWatch.Settled += OnRoundSettled;
     }
 
     protected override void OnDisable()
@@ -118,7 +119,11 @@ public partial class LobbyManager : Behaviour
         PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
         TCPClient.NoInternet -= NoInternet;
         Application.QuitRequested -= OnQuitRequested;
+        Zentova.Rooms.SettlementWatch.Settled -= OnRoundSettled;
     }
+
+    // A room left before its draw has been settled: its balance is the session's now.
+    private void OnRoundSettled(double total) => UpdateCoinsText();
 
     protected override void Start()
     {

@@ -195,7 +195,9 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
         var x = Horizontal ? -overflow.X * horizontalPos : 0;
         var y = Vertical ? -overflow.Y * (1 - verticalPos) : 0;
         Content.LocalPosition = new Vector2(x, y);
-        if (verticalScrollbar != null && frameStart)
+        // Every pass, not only the frame's first: a list filled during the frame's updates is laid out by the pass
+        // before drawing, and the next frame's first pass has nothing new to lay out.
+        if (verticalScrollbar != null)
         {
             var view = (Viewport ?? Transform).rectSize.Y;
             var total = Content.rectSize.Y;

@@ -149,4 +149,39 @@ public class AbBalanceTests
         t.Run(10);
         Assert.Equal(1600, t.Balance);
     }
+
+    [Theory]
+    // round ids on the messages? (the same four-round history comes back either way)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_return_in_the_next_rounds_betting_clears_the_sent_stake_and_sends_the_new_one(bool withIds)
+    {
+        using var t = new AbTable(ClientDeviceType.ANDROID);
+        t.Send(new() { ["msg"] = "ab_current_time", ["running_timer"] = 20, ["joker_card"] = "heart_5", ["total_money"] = 1000, ["fair_hand_id"] = withIds ? "R-1" : null });
+        t.Run(0.1);
+        t.History(Cards, Winners);
+        t.Lay(t.Bahar, 100);
+        t.RunTo(8);
+        t.Receive("""{"msg":"AB_bet_accepted"}""");
+        Assert.Equal(900, t.Balance);
+        Away(t);
+        t.TakeLines();
+        // Round R-1 was drawn and lost while away; R-2 is in betting.
+        t.Focus.OnFocus(true, true);
+        t.Send(new() { ["msg"] = "app_infocus_timer", ["running_timer"] = 30, ["joker_card"] = "spade_7", ["total_money"] = 900, ["fair_hand_id"] = withIds ? "R-2" : null });
+        t.History(Cards, Winners);
+        t.Run(0.1);
+
+        Assert.Equal(0, t.Bahar.betAmount);
+        Assert.Equal(900, t.Balance);
+        t.Lay(t.Andhar, 50);
+        Assert.Equal(850, t.Balance);
+        t.RunTo(8);
+        var bets = t.TakeLines().Where(l => l.Contains("\"sent_bet_in_ab_timer\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(bets);
+        Assert.Contains("\"dealer_bet\":50", bets[0], StringComparison.Ordinal);
+        Assert.Contains("\"player_bet\":0", bets[0], StringComparison.Ordinal);
+        t.Ui.LeaveAndharBahar();
+        Assert.Equal(850, t.User.coins);
+    }
 }

@@ -125,7 +125,7 @@ public class AbBetAreaTests
         Assert.Equal(100, t.Manager.savedTotalbet);
         t.Joker();
         t.Run(0.2);
-        DataHolderAB.totalAndharBaharBalance = balance + onAndhar + onBahar;
+        t.Manager.book.ServerBalance(balance + onAndhar + onBahar);
         Lay(t, t.Andhar, onAndhar);
         Lay(t, t.Bahar, onBahar);
 
@@ -142,10 +142,16 @@ public class AbBetAreaTests
     public void Nothing_acts_outside_betting(double clock)
     {
         using var t = new AbTable();
-        t.EnterBetting(1000);
+        t.EnterBetting(1500, 20);
+        Lay(t, t.Andhar, 500);                         // a round the server takes, so repeat has a round to lay
+        t.RunTo(8);
+        t.Receive("""{"msg":"AB_bet_accepted"}""");
+        t.Joker();
+        t.Run(0.2);
+        t.Manager.book.ServerBalance(1000);
         Lay(t, t.Andhar, 100);
         Lay(t, t.Bahar, 50);
-        t.Manager.savedAndharbet = t.Manager.savedTotalbet = 500;
+        Assert.Equal(500, t.Manager.savedTotalbet);
         t.Timer.updateTimerValue = (float)clock;
         t.Run(0.1);
 

@@ -137,7 +137,7 @@ public class AbDealTests
         t.Joker("diamond_12");
         Assert.Equal(40, t.Timer.updateTimerValue, 3);
         Assert.Equal(0, t.Andhar.betAmount);
-        Assert.Equal(950, t.Balance);                      // a new round drops stakes without refund
+        Assert.Equal(1000, t.Balance);                     // a new round gives back a stake that never went out
         Assert.True(t.Ui.placeBetsPanel!.GameObject.ActiveSelf);
         t.Run(0.8);
         Assert.False(t.Cards.isJokerCardAlive);

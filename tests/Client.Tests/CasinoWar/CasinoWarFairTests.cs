@@ -114,6 +114,46 @@ public sealed class CasinoWarFairTests
         Assert.Equal(kept, t.Ui.clientSeedField.Text.Trim());
     }
 
+    [Fact]
+    public void A_long_visit_verifies_every_hand_and_sends_a_client_seed_with_each()
+    {
+        // Seeds without a tie for position 2 (its card, the shoe's first, against the banker's, the second).
+        var seeds = new List<byte[]>();
+        for (var n = 0; seeds.Count < 40; n++)
+        {
+            var seed = SHA256.HashData(BitConverter.GetBytes(1000 + n));
+            if (Rank(Shoe(seed)[0]) != Rank(Shoe(seed)[1])) seeds.Add(seed);
+        }
+        using var t = new WarRoom(join: false);
+        t.Receive(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["msg"] = "added_into_casino_war", ["winning_money"] = "0", ["total_money"] = 100_000, ["bonus_money"] = 0, ["fair_hash"] = FairSeed.Hash(seeds[0]),
+        }));
+        t.Cards.fair.ClientSeed.TrySetOwn(OwnSeed);
+        for (var h = 0; h < seeds.Count; h++)
+        {
+            t.Lay("c100 n2");
+            t.Ui.PlaceBet();
+            var bet = JsonDocument.Parse(t.TakeLines().Single(l => l.Contains("sent_bet_in_casino_war", StringComparison.Ordinal))).RootElement;
+            Assert.True(bet.TryGetProperty("client_seed", out var sent) && sent.GetString() == OwnSeed, $"hand {h + 1} went out without the client seed");
+            var shoe = Shoe(seeds[h]);
+            var next = h + 1 < seeds.Count ? seeds[h + 1] : RandomNumberGenerator.GetBytes(32);
+            t.Receive(JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["msg"] = "casino_game_result", ["winning_money"] = 0, ["total_money"] = 100_000 - 100 * (h + 1), ["hand_id"] = "H-" + h, ["banker_card"] = shoe[1],
+                ["bonus_money"] = 0, ["player_card"] = WarRoom.Cards5((2, shoe[0])), ["war_or_surrender_req"] = "NNNNN".Select(c => c.ToString()).ToArray(),
+                ["player_normal_win"] = new double[5], ["player_tie_win"] = new double[5],
+                ["fair_seed"] = FairSeed.ToHex(seeds[h]), ["fair_nonce"] = 0, ["fair_hash"] = FairSeed.Hash(seeds[h]), ["fair_client_seed"] = OwnSeed,
+                ["fair_next_hash"] = FairSeed.Hash(next),
+            }));
+            Assert.True(FairMark.StateOf(t.Ui.fairMark) == FairState.Verified, $"hand {h + 1}: {t.Cards.fair.Check.LastReason}");
+            t.RunReveal(2);
+            t.PopUp!.OnButton1();
+            t.Client.Host.Step();
+        }
+        Assert.DoesNotContain(t.Client.Host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
+    }
+
     private static List<string> Shoe(byte[] seed) => FairOutcomes.CasinoWarShoe(new FairStream(seed, OwnSeed, 0));
 
     private static int Rank(string card) => int.Parse(card.AsSpan(2), System.Globalization.CultureInfo.InvariantCulture);

@@ -48,7 +48,7 @@ internal sealed class WarRoom : IDisposable
         Client.Host.Step();
     }
 
-    public void Chip(int value) => Coins.resetImageCollection.Single(c => (int)c.coin == value).Clicked();
+    public void Chip(int value) => Coins.resetImageCollection.Single(c => c.coin == value).Clicked();
 
     /// <summary>Lays chips: each step "c500" selects a chip, "n2" clicks normal spot 2, "t2" its tie spot, "r2" right-clicks normal 2.</summary>
     public void Lay(string script)

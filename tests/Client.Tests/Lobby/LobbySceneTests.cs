@@ -35,6 +35,28 @@ public class LobbySceneTests
             .Select(c => c.GameObject.GetComponent<LobbyRoomCard>()!.room).ToList();
 
     [Fact]
+    public void Every_room_card_shows_its_pictures_and_the_built_in_emblem_only_when_the_art_cannot_be_read()
+    {
+        using (new LobbyHarness())
+        {
+            foreach (var card in GameObject.FindObjectsOfType<LobbyRoomCard>())
+            {
+                var pictures = card.artwork!.Transform.Children.Select(c => c.GameObject.GetComponent<Image>()).Where(i => i?.Sprite?.Vector is not null).ToList();
+                Assert.True(pictures.Count > 0, card.room + " shows no picture");
+            }
+        }
+
+        using (new LobbyHarness(registerScenes: () => Zentova.GameArt.Library.UseSources([])))
+        {
+            foreach (var card in GameObject.FindObjectsOfType<LobbyRoomCard>())
+            {
+                Assert.DoesNotContain(card.artwork!.Transform.Children, c => c.GameObject.GetComponent<Image>()?.Sprite?.Vector is not null);
+                Assert.NotEmpty(card.artwork.Transform.Children);
+            }
+        }
+    }
+
+    [Fact]
     public void Header_shows_version_bold_cut_name_announcement_and_balance()
     {
         using var h = new LobbyHarness(userName: "abcdefghijklmnopqrstuvwxy", coins: 12345.6);

@@ -136,4 +136,20 @@ public sealed class SlotBalanceTests
         Assert.Equal(602, room.Client.User.coins);
         Assert.Equal("592.00", room.Balance);
     }
+
+    [Theory]
+    [InlineData(0, "0.00")]
+    [InlineData(5, "5.00")]
+    public void A_balance_below_the_stake_never_shows_negative(double total, string shown)
+    {
+        using var room = new SlotRoom();
+        room.Join(total);
+        Assert.Equal(shown, room.Balance);
+        room.Manager.DecreaseLinesValue();
+        Assert.Equal(shown, room.Balance);
+        room.Reels.Spin();
+        Assert.Equal("Insufficent Balance", room.PopUpText);
+        Assert.Equal(shown, room.Balance);
+        Assert.Empty(room.TakeSpins());
+    }
 }

@@ -41,6 +41,8 @@ public sealed class SlotFairTests
         var keys = name != "no fair keys";
         var fair = new SlotFair(Room);
         fair.Remember(Parse(keys ? (object)new { msg = "added_into_slot_game", total_money = 1000, fair_hash = FairSeed.Hash(seed) } : new { msg = "added_into_slot_game", total_money = 1000 }));
+        Assert.True(fair.ClientSeed.TrySetOwn(ClientSeed));
+        Assert.Equal(keys ? ClientSeed : null, fair.SpinSent());
 
         var (grid, chest, freeGrids) = Draw(seed);
         if (name == "tampered grid") grid[0] = grid[0] == "A" ? "B" : "A";
@@ -73,6 +75,49 @@ public sealed class SlotFairTests
             Assert.Equal(frees[^1], fair.StateOf("F-" + (frees.Count - 1)));
         Assert.Equal(free == FairState.Failed || paid == FairState.Failed,
             host.Host.Logs.Any(l => l.Message.Contains("fair check failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_long_visit_verifies_every_spin_and_sends_a_client_seed_with_each()
+    {
+        using var room = new SlotRoom();
+        var seeds = LineSeeds(40);
+        room.Receive(SlotRoom.Json(new() { ["msg"] = "added_into_slot_game", ["total_money"] = 100_000, ["fair_hash"] = FairSeed.Hash(seeds[0]) }));
+        room.TakeLines();
+        Assert.True(room.Manager.fair.ClientSeed.TrySetOwn(ClientSeed));
+        for (var n = 0; n < seeds.Count; n++)
+        {
+            room.Reels.Spin();
+            var spin = JsonDocument.Parse(room.TakeSpins().Single()).RootElement;
+            Assert.True(spin.TryGetProperty("client_seed", out var sent), $"spin {n + 1} went out without a client seed");
+            var clientSeed = sent.GetString()!;
+            Assert.Equal(ClientSeed, clientSeed);
+            var grid = Names(FairOutcomes.SlotGrid(new FairStream(seeds[n], clientSeed, 0), Weights));
+            var next = n + 1 < seeds.Count ? seeds[n + 1] : RandomNumberGenerator.GetBytes(32);
+            room.Receive(JsonSerializer.Serialize(new Dictionary<string, object?>
+            {
+                ["msg"] = "slot_game_result", ["total_money"] = 100_000 - 10 * (n + 1), ["hand_id"] = "S-" + n, ["bonus_money"] = 0,
+                ["free_spin_eligible_count"] = 0, ["winning_money"] = 0, ["bonus_eligible_amount"] = 0, ["slot_position"] = grid,
+                ["win_position"] = new double[10], ["fair_seed"] = FairSeed.ToHex(seeds[n]), ["fair_nonce"] = 0,
+                ["fair_hash"] = FairSeed.Hash(seeds[n]), ["fair_client_seed"] = clientSeed, ["fair_next_hash"] = FairSeed.Hash(next),
+            }));
+            Assert.True(FairState.Verified == FairMark.StateOf(room.Ui.fairMark), $"spin {n + 1}: {room.Manager.fair.Check.LastReason}");
+            room.Run(8);
+        }
+        Assert.DoesNotContain(room.Client.Host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
+    }
+
+    // Seeds whose spin keyed with the own seed opens neither free spins nor a chest.
+    private static List<byte[]> LineSeeds(int count)
+    {
+        var seeds = new List<byte[]>();
+        for (var n = 0; seeds.Count < count; n++)
+        {
+            var seed = SHA256.HashData(BitConverter.GetBytes(n));
+            var (_, chest, free) = Draw(seed);
+            if (chest == 0 && free.Count == 0) seeds.Add(seed);
+        }
+        return seeds;
     }
 
     private static JsonElement Parse(object o) => JsonSerializer.SerializeToElement(o);

@@ -1,4 +1,5 @@
 using SlotMachine;
+using Zentova.Rooms;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Engine;
 using Zentova.Roulette;
@@ -72,6 +73,8 @@ public sealed class SlotRobustnessTests
         room.Run(1);
         Assert.True(room.SpinUsable);
         Assert.Contains(room.Client.Host.Logs, l => l.Message.StartsWith("No result for the spin", StringComparison.Ordinal));
+        Assert.Equal(InstantRoomHand.NoAnswerText, room.PopUpText);
+        Assert.Equal("490.00", room.Balance);
         room.Receive(SlotRoom.Result(total: 530, win: 40, lineWins: "1:40"));
         Assert.Equal(530, room.Client.User.coins);
         Assert.Equal("520.00", room.Balance);

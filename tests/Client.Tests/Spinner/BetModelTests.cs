@@ -60,3 +60,31 @@ public class BetModelTests
         Assert.Equal("200", t.Ui.totalPlayText!.Text);
     }
 }
+
+[Collection(ClientStateCollection.Name)]
+public class ReplayTests
+{
+    [Theory]
+    // the result's balance, then the stake laid before Replay; Replay lays last round's 600 on 3 in its place
+    [InlineData(700, 300)]     // 400 left, with the 300 given back: 700 covers 600
+    [InlineData(600, 500)]     // 100 left, with the 500 given back: exactly 600
+    [InlineData(599, 0)]
+    [InlineData(500, 100)]     // 400 left, with the 100 given back: 500, short of 600
+    public void Replay_counts_the_stakes_it_gives_back(double settled, int laid)
+    {
+        using var t = new SpinnerTable(connect: false);
+        t.Join(30, 1000);
+        t.Lay(t.Number(3), 100, 6);
+        t.Run(21.2);                                   // sent at 9
+        t.Receive("""{"msg":"SP_95_BET_ACCEPTED"}""");
+        t.Receive(t.Result(8, total: settled));
+        t.RunUntil("OnBettingState");
+        if (laid > 0) t.Lay(t.Number(1), 100, laid / 100);
+        var covers = settled >= 600;
+        t.Ui.ReplayAllBets();
+        Assert.Equal(covers ? null : "Insufficent Balance", t.PopUpText);
+        Assert.Equal(covers ? 600 : 0, t.Number(3).slotbetAmount);
+        Assert.Equal(covers ? 0 : laid, t.Number(1).slotbetAmount);
+        Assert.Equal(covers ? settled - 600 : settled - laid, t.Balance, 6);
+    }
+}

@@ -107,3 +107,71 @@ public class FocusTests
         Assert.Empty(t.TakeMsgs());
     }
 }
+
+[Collection(ClientStateCollection.Name)]
+public class FocusSameRoundTests
+{
+    private static void Focus(SpinnerTable t, double clock, double total, string[] numbers, string? round) => t.Receive(new System.Text.Json.Nodes.JsonObject
+    {
+        ["msg"] = "spin_95_timer_app_in_focus", ["winning_no_history"] = SpinnerTable.Array(numbers), ["running_timer"] = clock,
+        ["total_money"] = total, ["winning_slot_history"] = SpinnerTable.Array(["0", "2"]), ["hot_no"] = SpinnerTable.Array(["0", "0", "7"]),
+        ["cold_no"] = SpinnerTable.Array(["5", "6", "8"]), ["fair_hand_id"] = round,
+    });
+
+    [Theory]
+    // history the room has (a young room has fewer than seven rounds), round id of the join and of the reply
+    [InlineData(new[] { "3", "1" }, null, null)]
+    [InlineData(new[] { "3", "1", "4", "1", "5", "9", "2" }, "R-7", "R-7")]
+    [InlineData(new[] { "3", "1" }, "R-2", "R-2")]
+    public void Back_in_the_same_betting_phase_the_chips_stay_and_the_balance_is_the_servers_less_them(string[] numbers, string? joinRound, string? replyRound)
+    {
+        using var t = new SpinnerTable(ClientDeviceType.ANDROID);
+        t.Receive(new System.Text.Json.Nodes.JsonObject
+        {
+            ["msg"] = "spin_95_wheel_current_time", ["total_money"] = 1000, ["running_timer"] = 40,
+            ["winning_slot_history"] = SpinnerTable.Array(numbers.Select(_ => "0")), ["winning_no_history"] = SpinnerTable.Array(numbers),
+            ["hot_no"] = SpinnerTable.Array(["0", "0", "7"]), ["cold_no"] = SpinnerTable.Array(["5", "6", "8"]), ["fair_hand_id"] = joinRound,
+        });
+        t.Lay(t.Number(3), 100);
+        t.Lay(t.Side("red"), 50);
+        t.Run(2);
+        t.Client.Host.RaiseFocus(false);
+        t.Client.Host.RaiseFocus(true);
+        Focus(t, 37, 1000, numbers, replyRound);
+
+        Assert.Equal("OnBettingState", t.State);
+        Assert.Equal(100, t.Number(3).slotbetAmount);
+        Assert.Equal(50, t.Side("red").slotbetAmount);
+        Assert.Equal(850, t.Balance, 6);
+        // The chips still go out at the send point.
+        t.TakeLines();
+        t.RunUntil("OnResultGettingState");
+        t.Run(1.2);
+        Assert.Contains("spin_timer_bet", t.TakeMsgs());
+    }
+
+    [Fact]
+    public void A_new_round_by_its_id_clears_the_old_stakes_with_their_coins_and_arms_the_send_again()
+    {
+        using var t = new SpinnerTable(ClientDeviceType.ANDROID);
+        t.Receive(new System.Text.Json.Nodes.JsonObject
+        {
+            ["msg"] = "spin_95_wheel_current_time", ["total_money"] = 1000, ["running_timer"] = 40,
+            ["winning_slot_history"] = SpinnerTable.Array(SpinnerTable.Multis7), ["winning_no_history"] = SpinnerTable.Array(SpinnerTable.Numbers7),
+            ["hot_no"] = SpinnerTable.Array(["0", "0", "7"]), ["cold_no"] = SpinnerTable.Array(["5", "6", "8"]), ["fair_hand_id"] = "R-1",
+        });
+        t.Lay(t.Number(3), 100);
+        t.Client.Host.RaiseFocus(false);
+        t.Client.Host.RaiseFocus(true);
+        // Same number history (the draw repeated the oldest number), but the id says a new round runs.
+        Focus(t, 40, 1000, SpinnerTable.Numbers7, "R-2");
+        Assert.Equal(0, t.Number(3).slotbetAmount);
+        Assert.Equal(1000, t.Balance, 6);
+        t.Lay(t.Number(4), 50);
+        t.TakeLines();
+        t.RunUntil("OnResultGettingState");
+        t.Run(1.2);
+        var bet = t.TakeLines().Single(l => SpinnerTable.Msg(l) == "spin_timer_bet");
+        Assert.Contains("\"user_bet_array\":[0,0,0,0,50,0,0,0,0,0]", bet, StringComparison.Ordinal);
+    }
+}

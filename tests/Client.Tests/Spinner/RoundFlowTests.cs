@@ -131,10 +131,17 @@ public class RoundFlowTests
         if (when == "after the result") t.Receive(t.Result(6, won: 250, total: 1200));
         t.TakeLines();
         t.Ui.LeaveSpinner();
-        Assert.Contains("leave_me_from_spin_timer", t.TakeMsgs());
         Assert.Equal(lobbyCoins, t.Client.User.coins, 6);
         t.Client.Host.Step();
         Assert.Equal("Lobby", Tavrin.Engine.SceneManager.ActiveSceneName);
+        if (when == "after the send")
+        {
+            // The server holds the stake still to be drawn: the room stays joined for its result, then leaves.
+            Assert.DoesNotContain("leave_me_from_spin_timer", t.TakeMsgs());
+            t.Receive(t.Result(6, won: 450, total: 1400));
+            Assert.Equal(1400, t.Client.User.coins, 6);
+        }
+        Assert.Contains("leave_me_from_spin_timer", t.TakeMsgs());
     }
 
     [Fact]
@@ -178,5 +185,62 @@ public class RoundFlowTests
         Assert.Equal(["logout_me"], t.TakeMsgs());
         Assert.Equal("", t.Client.User.sessionKey);
         Assert.True(t.Client.Host.Platform.QuitCalled);
+    }
+}
+
+[Collection(ClientStateCollection.Name)]
+public class LeaveBeforeTheDrawTests
+{
+    private static SpinnerTable SentAndLeft()
+    {
+        var t = new SpinnerTable();
+        t.Join(20, 1000);
+        t.Lay(t.Number(3), 100);
+        t.Run(11.2);
+        t.Receive("""{"msg":"SP_95_BET_ACCEPTED"}""");
+        t.TakeLines();
+        t.Ui.LeaveSpinner();
+        t.Client.Host.Step();
+        return t;
+    }
+
+    [Fact]
+    public void The_lobby_gets_the_settled_balance_when_the_round_is_drawn()
+    {
+        using var t = SentAndLeft();
+        var shown = new List<double>();
+        Zentova.Rooms.SettlementWatch.Settled += shown.Add;
+        Assert.Equal(900, t.Client.User.coins, 6);
+        t.Receive("""{"msg":"spin_95_timer_update","running_timer":"5"}""");   // the room's clock still comes: nothing happens
+        Assert.Equal(900, t.Client.User.coins, 6);
+        t.Receive(t.Result(3, won: 900, total: 1800));
+        Assert.Equal(1800, t.Client.User.coins, 6);
+        Assert.Equal([1800.0], shown);
+        Assert.Equal(["leave_me_from_spin_timer"], t.TakeMsgs());
+        t.Receive(t.Result(3, won: 900, total: 9999));                          // a later result is not this room's any more
+        Assert.Equal(1800, t.Client.User.coins, 6);
+    }
+
+    [Fact]
+    public void Without_a_result_the_leave_goes_out_after_the_round_and_its_grace()
+    {
+        using var t = SentAndLeft();
+        var wait = Zentova.Rooms.RoomRegistry.Catalog.Get(SpinnerRoomData.RoomId).Timing("cycle") + Zentova.Rooms.RoomSession.ResultGraceSeconds;
+        t.Client.Host.RunFor(wait - 1);
+        Assert.Empty(t.TakeMsgs(0.05));
+        t.Client.Host.RunFor(2);
+        Assert.Equal(["leave_me_from_spin_timer"], t.TakeMsgs());
+        Assert.Equal(900, t.Client.User.coins, 6);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_room_before_the_draw_keeps_it_joined()
+    {
+        using var t = SentAndLeft();
+        t.Client.Host.LoadScene(SpinnerScene.SceneName);
+        t.Client.Host.Step();
+        Assert.Equal(["add_me_in_spin_timer"], t.TakeMsgs());
+        t.Receive(t.Result(3, won: 900, total: 1800));
+        Assert.DoesNotContain("leave_me_from_spin_timer", t.TakeMsgs());
     }
 }

@@ -171,7 +171,7 @@ public sealed class BetTests
         Assert.Equal(10, t.Doubles.Count(c => c.amount > 0));
         Assert.Equal(60, TotalPlay);
         Assert.Equal(940, Balance);
-        Assert.Equal(10, TripleChance_GameManager.DoubleDataList.Count);
+        Assert.Equal(10, t.Game.book.Stakes.Count(s => s.Spot.Board == TripleChanceTags.Doubles));
     }
 
     [Fact]
@@ -242,8 +242,7 @@ public sealed class BetTests
         t.Update(5);                           // result getting: the bet goes out
         t.Client.Host.Step();
         Assert.Equal(980, Balance);
-        TripleChance_DataHolder.CanRepeat = true;
-        TripleChance_DataHolder.saved_SingleBetList[3] = 10;
+        Assert.True(TripleChance_DataHolder.CanRepeat);   // the bet just sent is there to repeat
         switch (control)
         {
             case "cell": t.Single(2).Click(); break;
@@ -272,6 +271,6 @@ public sealed class BetTests
         Assert.Equal((20, 20, 40.0), (t.Single(2).amount, t.Double(20).amount, TotalPlay));
         t.Store.OnClearUpClick();
         Assert.Equal((0, 0.0, 1000.0), (t.Single(2).amount, TotalPlay, Balance));
-        Assert.Empty(TripleChance_GameManager.SingleDataList);
+        Assert.Empty(t.Game.book.Stakes);
     }
 }

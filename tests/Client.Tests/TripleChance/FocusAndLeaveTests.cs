@@ -31,10 +31,10 @@ public sealed class FocusAndLeaveTests
 
     [Theory]
     // new round?, chips?, clock, state after, balance after, chips after
-    [InlineData(false, false, 100, nameof(TripleChance_OnAnimationState), 1000, 0)]
-    [InlineData(false, false, 50, nameof(TripleChance_OnBettingState), 1000, 0)]
-    [InlineData(false, false, 3, nameof(TripleChance_OnResultGetttingState), 1000, 0)]
-    [InlineData(false, true, 100, nameof(TripleChance_OnAnimationState), 990, 40)]
+    [InlineData(false, false, 100, nameof(TripleChance_OnAnimationState), 990, 0)]   // no chips: the server's figure is the balance
+    [InlineData(false, false, 50, nameof(TripleChance_OnBettingState), 990, 0)]
+    [InlineData(false, false, 3, nameof(TripleChance_OnResultGetttingState), 990, 0)]
+    [InlineData(false, true, 100, nameof(TripleChance_OnAnimationState), 950, 40)]   // the unsent chips stay held out of it
     [InlineData(false, true, 50, nameof(TripleChance_OnBettingState), 950, 40)]     // total_money 990 less the chips down
     [InlineData(false, true, 3, nameof(TripleChance_OnResultGetttingState), 990, 0)] // never accepted: given back, balance as the server has it
     [InlineData(true, false, 100, nameof(TripleChance_OnAnimationState), 990, 0)]
@@ -116,8 +116,16 @@ public sealed class FocusAndLeaveTests
             t.Result("111", 0, 1234);
         t.TakeLines();
         t.Ui.LeaveTripleChanceTimer();
-        Assert.Contains("leave_me_from_triple_timer", Msgs(t.TakeLines()));
         Assert.Equal(coins, t.Client.User.coins);
+        if (moment == "sent")
+        {
+            // The server holds chips still to be drawn: the room stays joined for their result, then leaves.
+            Assert.DoesNotContain("leave_me_from_triple_timer", Msgs(t.TakeLines()));
+            t.Client.Host.Step();
+            t.Result("111", 0, 1500);
+            Assert.Equal(1500, t.Client.User.coins);
+        }
+        Assert.Contains("leave_me_from_triple_timer", Msgs(t.TakeLines()));
     }
 
     [Fact]
@@ -134,7 +142,7 @@ public sealed class FocusAndLeaveTests
         t.Run(4);
         Assert.DoesNotContain("triple_timer_bet", Msgs(t.TakeLines()));
         Assert.Equal((0.0, false), (TotalPlay, TripleChance_DataHolder.IsRemove));
-        Assert.Empty(TripleChance_GameManager.SingleDataList);
+        Assert.Empty(t.Game.book.Stakes);
         Assert.NotSame(t.Game, game);
     }
 

@@ -129,6 +129,10 @@ public sealed class RoundTests
         Assert.Equal("2340", t.Ui.WinningAmountText!.Text);
         Assert.Equal("H-7", t.Ui.handID_Text!.Text);
         Assert.Equal(["4", "0", "7"], t.Game.spinners.Select(s => s.orderNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // The last ten keep the old numbers while the wheels tell the new one, and show it when betting starts.
+        Assert.Equal("1", t.Ui.uiHistory[0, 0].Text);
+        t.Update(89);
+        t.Run(0.2);
         Assert.Equal("4", t.Ui.uiHistory[0, 0].Text);
 
         Balance = 5;
@@ -168,6 +172,8 @@ public sealed class RoundTests
         Assert.Equal(777, Balance);
         Assert.Equal(shown, t.Game.tempWinningNumber);
         Assert.Equal(Math.Min(10, history.Count(h => h.Length == 3 && h.All(char.IsAsciiDigit))), t.Game.tempWinningHistory.Length);
+        t.Update(89);
+        t.Run(0.2);
         Assert.Equal(history[0][0].ToString(), t.Ui.uiHistory[0, 0].Text);
     }
 

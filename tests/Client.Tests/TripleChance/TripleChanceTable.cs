@@ -36,7 +36,8 @@ internal sealed class TripleChanceTable : IDisposable
     public static double Balance
     {
         get => TripleChance_DataHolder.totalMoneyInAccount;
-        set => TripleChance_DataHolder.totalMoneyInAccount = value;
+        // The shown balance becomes the value: the server's figure is set so, with the chips still held out of it.
+        set => GameObject.FindObjectOfType<TripleChance_GameManager>()!.balance.SetServer(value + GameObject.FindObjectOfType<TripleChance_GameManager>()!.balance.Held);
     }
 
     public static double TotalPlay => TripleChance_DataHolder.totalPlay;

@@ -132,4 +132,40 @@ public sealed class WheelAndScreenTests
             Assert.InRange(rules.rulesPanel!.LocalPosition.Y, -TripleChance_RulesManager.Bound, TripleChance_RulesManager.Bound);
         }
     }
+
+    [Theory]
+    [InlineData("triple")]
+    [InlineData("double")]
+    [InlineData("single")]
+    public void An_opened_panel_slides_over_the_whole_boards_area_and_back(string which)
+    {
+        using var t = new TripleChanceTable();
+        var move = t.Ui.moveTabs!;
+        var (panel, grid) = which switch
+        {
+            "triple" => (t.Ui.trippleSlotParent!.Parent!, t.Ui.trippleSlotParent!),
+            "double" => (t.Ui.doubleSlotParent!.Parent!, t.Ui.doubleSlotParent!),
+            _ => (t.Ui.singleSlotParent!.Parent!, t.Ui.singleSlotParent!),
+        };
+        var (restAt, restWidth, gridWidth) = (panel.LocalPosition, panel.RectSize.X, grid.RectSize.X);
+        Action open = which switch { "triple" => move.MoveTriplePanel, "double" => move.MoveDoublePanel, _ => move.MoveSinglePanel };
+        open();
+        t.Client.Host.RunFor(0.5);
+        var area = TripleChanceScene.BoardsArea;
+        Assert.Equal(area.X, panel.LocalPosition.X, 1);
+        Assert.Equal(area.W, panel.RectSize.X, 1);
+        Assert.Equal(gridWidth + area.W - restWidth, grid.RectSize.X, 1);   // the cells grow with it
+        Assert.Same(panel, panel.Parent!.Children[^1]);                     // drawn over the others
+        t.Client.Host.Step();
+        var cells = TripleChance_UImanager.CellsOf(grid).ToList();
+        var last = cells[^1].Transform;
+        // The cells fill the widened board: the last one ends at its right edge.
+        Assert.InRange(last.LocalPosition.X + last.Size.X, grid.RectSize.X - 1, grid.RectSize.X);
+        Assert.True(cells[1].Transform.LocalPosition.X > cells[0].Transform.LocalPosition.X);
+        open();
+        t.Client.Host.RunFor(0.5);
+        Assert.Equal(restAt, panel.LocalPosition);
+        Assert.Equal(restWidth, panel.RectSize.X, 1);
+        Assert.Equal(gridWidth, grid.RectSize.X, 1);
+    }
 }

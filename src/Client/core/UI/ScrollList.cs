@@ -1,5 +1,6 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Platform;
 using Tavrin.Engine.UI;
 
 namespace Zentova.UI;
@@ -19,7 +20,7 @@ public sealed record ScrollListStyle(float RowHeight = 30, float HeaderHeight = 
 /// A scrolled list of rows under a row of column heads, with a scrollbar and a text shown while it has no rows.
 /// Rows are copies of <see cref="RowTemplate"/>, whose cells are the labels "Cell0", "Cell1"...
 /// </summary>
-public sealed class ScrollList : Component
+public sealed class ScrollList : Behaviour
 {
     /// <summary>Columns of every row.</summary>
     public IReadOnlyList<ListColumn> Columns = Array.Empty<ListColumn>();
@@ -51,9 +52,11 @@ public sealed class ScrollList : Component
         var panel = Ui.Panel(parent, name, rect, style.Panel ?? new PanelStyle(Color32.Transparent));
         var list = panel.GameObject.AddComponent<ScrollList>();
         list.style = style;
-        list.Columns = columns;
         const float barWidth = 14, gap = 6, margin = 4;
         var rowWidth = rect.W - barWidth - gap - margin;
+        // A column never reaches under the scrollbar: one that would is cut to end where the rows end.
+        columns = FitColumns(columns, rowWidth - 2 * style.Padding);
+        list.Columns = columns;
 
         var headY = 0f;
         if (columns.Any(c => c.Header.Length > 0))
@@ -89,9 +92,13 @@ public sealed class ScrollList : Component
         var track = Ui.Panel(panel.Transform, "Scrollbar", new UiRect(rect.W - barWidth - margin, headY + 2, barWidth, rect.H - headY - 2 * margin), new PanelStyle(Theme.FieldFill, 0.5f));
         var bar = track.GameObject.AddComponent<Scrollbar>();
         bar.TargetGraphic = track;
-        bar.Direction = ScrollbarDirection.TopToBottom;
+        // The scroll position is 1 at the top of the list: the thumb is drawn the same way up.
+        bar.Direction = ScrollbarDirection.BottomToTop;
         bar.Handle = Ui.Panel(track.Transform, "Handle", new UiRect(0, 0, barWidth, 60), new PanelStyle(Theme.PanelEdge, 0.5f));
         scroll.VerticalScrollbar = bar;
+        // Until rows come the list is at its top and the thumb fills the track.
+        bar.SetValueWithoutNotify(1);
+        bar.Size = 1;
         list.Bar = bar;
 
         var row = Ui.Panel(panel.Transform, name + "Row", new UiRect(0, 0, rowWidth - 2 * style.Padding, style.RowHeight),
@@ -125,7 +132,7 @@ public sealed class ScrollList : Component
     {
         Clear();
         foreach (var cells in entries) AddRow(cells);
-        if (Bar != null) Bar.Value = 0;
+        ScrollToTop();
     }
 
     /// <summary>Adds one row at the bottom and returns it.</summary>
@@ -148,9 +155,35 @@ public sealed class ScrollList : Component
         return row;
     }
 
-    /// <summary>Moves the scrollbar by <paramref name="step"/> (0..1 of the list), clamped.</summary>
+    /// <summary>The columns with each one cut to end by <paramref name="width"/>.</summary>
+    public static IReadOnlyList<ListColumn> FitColumns(IReadOnlyList<ListColumn> columns, float width) =>
+        columns.Select(c => c.X + c.Width > width ? c with { Width = Math.Max(0, width - c.X) } : c).ToList();
+
+    /// <summary>Share of the list one key press moves (a few rows).</summary>
+    public const float KeyStep = 0.1f;
+
+    // The arrow keys, Home and End scroll a list that is on screen (a text field with the focus keeps them).
+    protected override void Update()
+    {
+        if (!GameObject.ActiveInHierarchy || Bar == null || EventSystem.Selected is InputField { IsFocused: true }) return;
+        if (Input.GetKeyDown(Key.Down)) ScrollBy(KeyStep);
+        if (Input.GetKeyDown(Key.Up)) ScrollBy(-KeyStep);
+        if (Input.GetKeyDown(Key.Home)) ScrollToTop();
+        if (Input.GetKeyDown(Key.End)) Bar.Value = 0;
+    }
+
+    /// <summary>Scrolls down the list by <paramref name="step"/> (a share of it, 0..1; negative scrolls up), clamped.</summary>
     public void ScrollBy(float step)
     {
-        if (Bar != null) Bar.Value = Math.Clamp(Bar.Value + step, 0, 1);
+        if (Bar != null) Bar.Value = Math.Clamp(Bar.Value - step, 0, 1);
     }
+
+    /// <summary>Shows the first rows.</summary>
+    public void ScrollToTop()
+    {
+        if (Bar != null) Bar.Value = 1;
+    }
+
+    /// <summary>How far down the list is scrolled: 0 at the first rows, 1 at the last.</summary>
+    public float Scrolled => Bar == null ? 0 : 1 - Bar.Value;
 }

@@ -3,6 +3,7 @@ using Zentova.Misc;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Tavrin.Engine;
+using Zentova.Rooms;
 
 namespace AndharBahar;
 
@@ -21,10 +22,45 @@ public class AB_MinizationHandler : Behaviour
     public CardManagerAB? cardManagerAB;
     public UImanagerAB? uImanagerAB;
 
-    /// <summary>Raised after a return to the foreground when this round's stakes are void: both areas drop them.</summary>
-    public static event Action? OnFocusClearUp;
-
     private bool awaitingAnswer;
+    private bool? roundChanged;
+    private bool sentBeforeAway;
+
+    /// <summary>The session's hooks for the Andhar Bahar room: its requests and what focus changes do here.</summary>
+    public RoomSessionHooks Hooks() => new()
+    {
+        Join = () => PacketSender.Instance.AddMeToAndharBahar(),
+        SendLeave = () =>
+        {
+            cardManagerAB?.StopReplay();
+            PacketSender.Instance.LeaveAndharBahar();
+        },
+        SendFocus = focus => PacketSender.Instance.SendAppFocusState_AB(focus),
+        AttachResult = h => PacketReceiver.OnAB_TimerResult += h,
+        DetachResult = h => PacketReceiver.OnAB_TimerResult -= h,
+        FocusLost = () =>
+        {
+            cardManagerAB?.RemoveEvent();
+            managerAB?.SetResultHandler(false);
+            if (timerAB != null) timerAB.updateTimerValue = 0;
+        },
+        FocusRegained = () =>
+        {
+            if (managerAB != null) managerAB.onFocusHistoryCall = true;
+            PacketReceiver.OnAB_FocusResponse -= On_AB_FocusResponce;
+            PacketReceiver.OnAB_FocusResponse += On_AB_FocusResponce;
+            awaitingAnswer = true;
+            sentBeforeAway = timerAB?.isBetSend ?? false;
+        },
+        FocusUnanswered = () =>
+        {
+            awaitingAnswer = false;
+            PacketReceiver.OnAB_FocusResponse -= On_AB_FocusResponce;
+            cardManagerAB?.AddEvent();
+            managerAB?.SetResultHandler(true);
+        },
+        Credited = added => managerAB?.OnCoinsAdded(added),
+    };
 
     protected override void OnEnable() => AppFocusManager.OnAppFocus += OnFocus;
 
@@ -43,23 +79,15 @@ public class AB_MinizationHandler : Behaviour
         managerAB?.andharCards.Clear();
         managerAB?.baharCards.Clear();
         cardManagerAB?.ClearAnimation();
-        if (UserData.Instance.deviceType == ClientDeviceType.PC) return;
-
-        if (!onFocus)
-        {
-            cardManagerAB?.RemoveEvent();
-            managerAB?.SetResultHandler(false);
-            if (timerAB != null) timerAB.updateTimerValue = 0;
-        }
-        else
-        {
-            if (managerAB != null) managerAB.onFocusHistoryCall = true;
-            PacketReceiver.OnAB_FocusResponse -= On_AB_FocusResponce;
-            PacketReceiver.OnAB_FocusResponse += On_AB_FocusResponce;
-            awaitingAnswer = true;
-        }
-        PacketSender.Instance.SendAppFocusState_AB(onFocus);
+        managerAB?.session?.OnAppFocus(onFocus, inGameScene);
     }
+
+    /// <summary>
+    /// After the history answer of a return: true when a round ended while away. The round's id tells when both
+    /// sides had one; else a changed history, or betting open again after this round's stakes went out.
+    /// </summary>
+    public bool RoundChangedWhileAway(bool historyChanged) =>
+        roundChanged ?? (historyChanged || (sentBeforeAway && temRunningTimer > AndharBaharTableData.BetStopAt));
 
     /// <summary>The focus answer: keeps the clock, joker and balance, asks for the history and rejoins the round's messages.</summary>
     public void On_AB_FocusResponce(string response)
@@ -69,10 +97,13 @@ public class AB_MinizationHandler : Behaviour
         {
             awaitingAnswer = false;
             PacketReceiver.OnAB_FocusResponse -= On_AB_FocusResponce;
+            managerAB?.session?.FocusAnswered();
+            managerAB?.fairCheck.Remember(root);
+            roundChanged = managerAB?.session?.RoundChanged(root);
             temRunningTimer = root.TryGetDouble("running_timer", out var t) && double.IsFinite(t) ? (float)t : 0;
             temJokerCard = root.GetString("joker_card");
             temJokerCardNumber = ABCards.NumberOf(temJokerCard);
-            tempBalance = root.TryGetDouble("total_money", out var money) && double.IsFinite(money) ? money : DataHolderAB.totalAndharBaharBalance;
+            tempBalance = root.TryGetDouble("total_money", out var money) && double.IsFinite(money) ? money : double.NaN;
             PacketSender.Instance.GetABTimerTimerHistory();
             cardManagerAB?.AddEvent();
             managerAB?.SetResultHandler(true);
@@ -85,16 +116,15 @@ public class AB_MinizationHandler : Behaviour
     public void On_AB_GameSetUp()
     {
         var t = temRunningTimer;
-        var balance = tempBalance;
         var manager = managerAB;
-        var sent = timerAB?.isBetSend ?? false;
-        if (manager is { isNewGame: true })
+        if (manager == null) return;
+        if (manager.isNewGame)
         {
+            // The stakes' round is over: what the server never took comes back, and the send is armed again.
             cardManagerAB?.StopReplay();
-            OnFocusClearUp?.Invoke();
             cardManagerAB?.ResetGame();
         }
-        else if (DataHolderAB.totalAndharBaharBet > 0 && cardManagerAB != null)
+        else if (manager.totalbet > 0 && cardManagerAB != null)
         {
             if (t > AndharBaharTableData.WaitFrom)
             {
@@ -107,15 +137,16 @@ public class AB_MinizationHandler : Behaviour
             }
             else
             {
+                // Betting closed while away: stakes that never went out come back.
                 cardManagerAB.canAnimPlay = true;
-                if (!(manager?.isBetAccepted ?? false)) OnFocusClearUp?.Invoke();
+                manager.book.Clear();
             }
         }
-        // The server's balance holds every sent stake; only stakes of this round still on the table and not sent are taken off.
-        if (!sent) balance -= DataHolderAB.totalAndharBaharBet;
-        DataHolderAB.totalAndharBaharBalance = balance;
-        uImanagerAB?.ShowBalance(balance);
+        // The server's figure holds every stake that went out; the unsent ones stay held out of it.
+        if (!double.IsNaN(tempBalance) && manager.book.ReplyBalance(tempBalance)) manager.session?.MarkServerBalance();
         if (timerAB != null)
+        {
+            timerAB.updateTimerValue = t;        if (timerAB != null)
         {
             timerAB.updateTimerValue = t;
             if (t > AndharBaharTableData.WaitFrom)
@@ -129,7 +160,5 @@ public class AB_MinizationHandler : Behaviour
             }
         }
     }
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OnFocusClearUp = null;
+}
 }

@@ -10,8 +10,5 @@ public static class AndharBaharRecords
     internal static void ResetAll()
     {
         DataHolderAB.Reset();
-        UImanagerAB.ClearEvents();
-        CardManagerAB.ClearEvents();
-        AB_MinizationHandler.ClearEvents();
     }
 }

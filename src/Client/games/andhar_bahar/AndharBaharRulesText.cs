@@ -18,6 +18,7 @@ public static class AndharBaharRulesText
         text.Append(Zentova.Rooms.FairRules.Section(
             "Andhar Bahar: the deck starts heart, club, diamond, spade, each ace to king, and is shuffled from the last card down, " +
             "card i swapping with the card at a draw of i + 1; the joker is the top card and the deal takes the rest in order, Bahar first."));
+        text.AppendLine().Append(Zentova.Rooms.RoomKeys.Help(null));
         return text.ToString();
     }
 }

@@ -30,7 +30,6 @@ public static class AndharBaharScene
     /// <summary>Builds the scene's objects and components.</summary>
     public static void Build(Scene scene)
     {
-        DataHolderAB.Reset();
         var user = UserData.Instance;
 
         var managers = new GameObject("Managers");
@@ -56,6 +55,8 @@ public static class AndharBaharScene
         ui.gameManager = manager;
         ui.timerAB = timer;
         ui.cardManagerAB = cards;
+        ui.session = manager.session = new TimedRoomParts(AndharBaharTableData.RoomId, "AndharBahar", manager.workingBalance, manager.book.Leave,
+            () => manager.book.AwaitsResult, focus.Hooks(), ui.CloseTopPanel, coins.SelectAt, ui.clearbets) { WatchFocus = false }.Attach(managers);
 
         var canvas = Ui.Canvas(null, "Canvas", 10).Transform;
         Ui.Panel(canvas, "Backdrop", UiRect.Screen, PanelStyle.Solid(Theme.Darken(Felt, 0.45f))).RaycastTarget = false;
@@ -192,6 +193,7 @@ public static class AndharBaharScene
         area.coinPosition = new Vector2(rect.W / 2 - 40, 266);
         area.betText = betText;
         area.coinManager = coins;
+        area.book = manager.book;
         area.uImanager = ui;
         area.managerAB = manager;
         area.timerAB = timer;

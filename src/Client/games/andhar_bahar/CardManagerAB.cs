@@ -60,9 +60,6 @@ public class CardManagerAB : Behaviour
     public UImanagerAB? uImanagerAB;
     public ManagerAB? managerAB;
 
-    /// <summary>Raised at a new round and at a table reset: both areas drop their stakes without refund.</summary>
-    public static event Action? OnClearUpBets;
-
     private Coroutine? jokerReveal;
     private bool historyRequested = true;
     private bool subscribed;
@@ -111,7 +108,10 @@ public class CardManagerAB : Behaviour
             uImanagerAB?.SetPlayText(0);
             if (managerAB != null) managerAB.isBetAccepted = false;
             uImanagerAB?.ShowPlaceBets();
-            OnClearUpBets?.Invoke();
+            // Last round's stakes leave the table: what the server never took goes back, the rest is settled.
+            managerAB?.book.NewRound();
+            managerAB?.session?.RoundStarted();
+            managerAB?.session?.Remember(root);
             ClearAnimation();
             jokerCardAnimator?.SetBool("canExit", true);
             isJokerCardAlive = false;
@@ -169,7 +169,7 @@ public class CardManagerAB : Behaviour
     public void ResetGame()
     {
         uImanagerAB?.SetPlayText(0);
-        OnClearUpBets?.Invoke();
+        managerAB?.book.NewRound();
         managerAB?.ResetCall();
         ClearAnimation();
         timerAB?.ReArm();
@@ -277,6 +277,4 @@ public class CardManagerAB : Behaviour
         return origin + new Vector2(index % PerRow * step, index / PerRow * (cardSize.Y * 0.55f));
     }
 
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OnClearUpBets = null;
 }

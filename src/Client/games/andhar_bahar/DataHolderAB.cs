@@ -1,24 +1,27 @@
-/// <summary>The Andhar Bahar room's stakes and working balance, shared by its components and the bet request.</summary>
+using Zentova.Rooms;
+
+namespace AndharBahar;
+
+/// <summary>The Andhar Bahar room's stakes and working balance, read from the stake book and balance of the room on show.</summary>
 public static class DataHolderAB
 {
+    // The room on show; its stake book and balance are the record.
+    internal static ManagerAB? room;
+
+    private static StakeBook<ABSide>? Book => room?.book;
+
     /// <summary>Sum of the stakes on both sides in the current round.</summary>
-    public static int totalAndharBaharBet;
+    public static int totalAndharBaharBet => Book?.Total ?? 0;
 
     /// <summary>The stake on Andhar.</summary>
-    public static int totalAndharBet;
+    public static int totalAndharBet => Book?.On(ABSide.Andhar) ?? 0;
 
     /// <summary>The stake on Bahar.</summary>
-    public static int totalBaharBet;
+    public static int totalBaharBet => Book?.On(ABSide.Bahar) ?? 0;
 
-    /// <summary>The room's working balance in coins: the server's figure less the stakes laid and not yet sent.</summary>
-    public static double totalAndharBaharBalance;
+    /// <summary>The room's working balance in coins: the server's figure less the stakes it does not hold yet.</summary>
+    public static double totalAndharBaharBalance => room?.workingBalance.Value ?? 0;
 
-    /// <summary>Empties the stakes and the balance (scene start, tests).</summary>
-    public static void Reset()
-    {
-        totalAndharBaharBet = 0;
-        totalAndharBet = 0;
-        totalBaharBet = 0;
-        totalAndharBaharBalance = 0;
-    }
+    /// <summary>Forgets the room on show (tests).</summary>
+    public static void Reset() => room = null;
 }

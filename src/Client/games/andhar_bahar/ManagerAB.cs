@@ -15,15 +15,32 @@ public class ManagerAB : Behaviour
     public const string BetRejectedText = "Bet rejected!";
 
     /// <summary>Text shown when the internet is unreachable.</summary>
-    public const string NoInternetText = "Check your internet connection";
+    public const string NoInternetText = RoomSession.NoInternetText;
 
-    /// <summary>Copies of the room's record, refreshed every frame.</summary>
-    public double balance;
+    /// <summary>The room's balance: the server's less the stakes it does not hold yet.</summary>
+    public readonly WorkingBalance workingBalance = new("AndharBahar");
 
-    public int totalbet, totalAndharbet, totalBaharbet;
+    /// <summary>The round's stakes on the two sides, within the room data's limits.</summary>
+    public readonly StakeBook<ABSide> book;
 
-    /// <summary>The stakes last sent, used by repeat.</summary>
-    public int savedAndharbet, savedBaharbet, savedTotalbet;
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
+
+    public ManagerAB() => book = StakeBook<ABSide>.ForRoom(AndharBaharTableData.RoomId, workingBalance);
+
+    /// <summary>The room's record as it stands.</summary>
+    public double balance => workingBalance.Value;
+
+    public int totalbet => book.Total;
+    public int totalAndharbet => book.On(ABSide.Andhar);
+    public int totalBaharbet => book.On(ABSide.Bahar);
+
+    /// <summary>The stakes the server took last round, used by repeat.</summary>
+    public int savedAndharbet => Saved(ABSide.Andhar);
+    public int savedBaharbet => Saved(ABSide.Bahar);
+    public int savedTotalbet => book.LastRound.Sum(s => s.Amount);
+
+    private int Saved(ABSide side) => book.LastRound.Where(s => s.Spot == side).Sum(s => s.Amount);
 
     /// <summary>"winning_money" of the last result, as received.</summary>
     public string savedWinningMoney = string.Empty;
@@ -55,6 +72,7 @@ public class ManagerAB : Behaviour
     public AB_MinizationHandler? minimizationHandler;
     public string loginScene = SceneNames.LoginScene;
 
+    private readonly Subscriptions subscriptions = new();
     private bool rejectionShowing;
     private bool leaving;
 
@@ -72,52 +90,49 @@ public class ManagerAB : Behaviour
     /// <summary>What the fair check said about the latest result (shown with its outcome).</summary>
     public FairState lastFairState;
 
-    // Every message that tells the round's clock carries its commitment.
+    // Every message that tells the round's clock carries its commitment and the round's id.
     private void RememberFair(string response)
     {
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc) fairCheck.Remember(root);
+        using (doc)
+        {
+            fairCheck.Remember(root);
+            session?.Remember(root);
+        }
+    }
+
+    protected override void Awake()
+    {
+        DataHolderAB.room = this;
+        subscriptions
+            .Add<Action<string>>(h => PacketReceiver.OnJokerTimerResponse += h, h => PacketReceiver.OnJokerTimerResponse -= h, RememberFair)
+            .Add<Action<string>>(h => PacketReceiver.On12thSecondResponse += h, h => PacketReceiver.On12thSecondResponse -= h, RememberFair)
+            .Add<Action<string>>(h => PacketReceiver.OnAddedAndharBaharResponse += h, h => PacketReceiver.OnAddedAndharBaharResponse -= h, OnGameEnterResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnAB_TimerHistory += h, h => PacketReceiver.OnAB_TimerHistory -= h, OnTimerHistoryResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnAB_BetResponse += h, h => PacketReceiver.OnAB_BetResponse -= h, OnAB_BetResponse);
     }
 
     protected override void OnEnable()
     {
-        PacketReceiver.OnJokerTimerResponse += RememberFair;
-        PacketReceiver.On12thSecondResponse += RememberFair;
-        PacketReceiver.OnAB_FocusResponse += RememberFair;
-        PacketReceiver.OnAddedAndharBaharResponse += OnGameEnterResponse;
-        PacketReceiver.OnAB_TimerHistory += OnTimerHistoryResponse;
-        PacketReceiver.OnAB_BetResponse += OnAB_BetResponse;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
-        PacketReceiver.OnAB_TimerResult += OnABTimerResult;
-        TCPClient.NoInternet += NoInternet;
+        subscriptions.Attach();
+        SetResultHandler(true);
     }
 
     protected override void OnDisable()
     {
-        PacketReceiver.OnJokerTimerResponse -= RememberFair;
-        PacketReceiver.On12thSecondResponse -= RememberFair;
-        PacketReceiver.OnAB_FocusResponse -= RememberFair;
-        PacketReceiver.OnAddedAndharBaharResponse -= OnGameEnterResponse;
-        PacketReceiver.OnAB_TimerHistory -= OnTimerHistoryResponse;
-        PacketReceiver.OnAB_BetResponse -= OnAB_BetResponse;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-        PacketReceiver.OnAB_TimerResult -= OnABTimerResult;
-        TCPClient.NoInternet -= NoInternet;
+        subscriptions.Detach();
+        SetResultHandler(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (DataHolderAB.room == this) DataHolderAB.room = null;
     }
 
     protected override void Start()
     {
-        Sender.AddMeToAndharBahar();
         Application.KeepAwake = true;
         cardManagerAB?.ResetGame();
-    }
-
-    protected override void Update()
-    {
-        balance = DataHolderAB.totalAndharBaharBalance;
-        totalbet = DataHolderAB.totalAndharBaharBet;
-        totalAndharbet = DataHolderAB.totalAndharBet;
-        totalBaharbet = DataHolderAB.totalBaharBet;
     }
 
     /// <summary>Subscribes or unsubscribes the result handler (removed while the app is in the background).</summary>
@@ -134,11 +149,8 @@ public class ManagerAB : Behaviour
         using (doc)
         {
             fairCheck.Remember(root);
-            if (root.TryGetDouble("total_money", out var money) && double.IsFinite(money))
-            {
-                DataHolderAB.totalAndharBaharBalance = money;
-                uImanagerAB?.ShowBalance(money);
-            }
+            session?.Remember(root);
+            if (root.TryGetDouble("total_money", out var money) && book.ServerBalance(money)) session?.MarkServerBalance();
             if (!root.TryGetDouble("running_timer", out var a) || !double.IsFinite(a)) a = 0;
             var hasJoker = ABCards.TryParse(root.GetString("joker_card"), out var face, out var joker);
             var clock = (float)a;
@@ -173,11 +185,13 @@ public class ManagerAB : Behaviour
             {
                 case "AB_bet_accepted":
                     fairCheck.Remember(root);
+                    book.Accept();
                     showHandID = true;
                     isBetAccepted = true;
                     uImanagerAB?.BetAccepted();
                     break;
                 case "AB_bet_rejected":
+                    book.Reject();
                     rejectionShowing = true;
                     PopUpManager.Instance.EnablePopUp(BetRejectedText, false, () =>
                     {
@@ -224,11 +238,7 @@ public class ManagerAB : Behaviour
         var won = ServerJson.TryParseDouble(savedWinningMoney, out var w) && w > 0;
         uImanagerAB?.ShowWin(savedWinningMoney, won);
         FairMark.Show(uImanagerAB?.fairMark, lastFairState);
-        if (!double.IsNaN(lateBalanceUpdate))
-        {
-            DataHolderAB.totalAndharBaharBalance = lateBalanceUpdate;
-            uImanagerAB?.ShowBalance(lateBalanceUpdate);
-        }
+        if (!double.IsNaN(lateBalanceUpdate) && book.Settle(lateBalanceUpdate)) session?.MarkServerBalance();
         RedrawHistory();
         if (bonus > 0)
         {
@@ -249,7 +259,9 @@ public class ManagerAB : Behaviour
             {
                 focusCardHistory = cards;
                 focusWinningHistory = winners;
-                if (!cards.SequenceEqual(savedCardHistory) || !winners.SequenceEqual(savedWinningHistory))
+                // The round's id tells; without one, a changed history, or betting open again after the send, does.
+                var historyChanged = !cards.SequenceEqual(savedCardHistory) || !winners.SequenceEqual(savedWinningHistory);
+                if (minimizationHandler?.RoundChangedWhileAway(historyChanged) ?? historyChanged)
                 {
                     isNewGame = true;
                     firstEntry = true;
@@ -272,55 +284,18 @@ public class ManagerAB : Behaviour
     /// <summary>Draws the strip from the saved history.</summary>
     public void RedrawHistory() => uImanagerAB?.ShowHistory(savedCardHistory, savedWinningHistory);
 
-    /// <summary>Coins added by the operator: the working balance and the lobby's balance rise by them.</summary>
-    public void OnUpdateBalanceMoney(string response)
+    /// <summary>Coins added by the operator, seen after the room's session has added them: a result still being
+    /// replayed sets the balance later and must keep the top-up.</summary>
+    public void OnCoinsAdded(double added)
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added) || !double.IsFinite(added)) return;
-            UserData.Instance.coins += added;
-            DataHolderAB.totalAndharBaharBalance += added;
-            // A result still being replayed sets the balance later: it must keep the top-up.
-            if (outcomePending && !double.IsNaN(lateBalanceUpdate)) lateBalanceUpdate += added;
-            uImanagerAB?.ShowBalance(DataHolderAB.totalAndharBaharBalance);
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
-        }
+        if (outcomePending && !double.IsNaN(lateBalanceUpdate)) lateBalanceUpdate += added;
     }
 
-    /// <summary>Copies the stakes being sent, for repeat.</summary>
-    public void SaveSentStakes()
-    {
-        savedAndharbet = DataHolderAB.totalAndharBet;
-        savedBaharbet = DataHolderAB.totalBaharBet;
-        savedTotalbet = DataHolderAB.totalAndharBaharBet;
-    }
-
-    /// <summary>Clears the saved values (table reset).</summary>
-    public void ResetCall()
-    {
-        balance = 0;
-        totalbet = totalAndharbet = totalBaharbet = 0;
-        savedAndharbet = savedBaharbet = savedTotalbet = 0;
-        savedWinningMoney = string.Empty;
-    }
+    /// <summary>Clears the last result's win text (table reset).</summary>
+    public void ResetCall() => savedWinningMoney = string.Empty;
 
     /// <summary>Answers a reachability report: true = the internet is unreachable.</summary>
-    public void NoInternet(bool status)
-    {
-        var popUps = PopUpManager.Instance;
-        if (!status)
-        {
-            if (popUps.currPopUpState == PopUpState.INTERNET_POPUP) popUps.ClosePopUp();
-            return;
-        }
-        if (leaving) return;
-        leaving = true;
-        popUps.NoButtonPopUp(NoInternetText, PopUpState.INTERNET_POPUP);
-        Sender.Logout();
-        PacketSender.RaiseLogOut();
-        SceneManager.LoadScene(loginScene);
-    }
+    public void NoInternet(bool status) => session?.NoInternet(status);
 
     /// <summary>The lobby's logout path: the logout request, then the key emptied, the connection closed and the login scene.</summary>
     public void LogOutToLogin()

@@ -5,6 +5,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 using Zentova.UI;
 
 namespace AndharBahar;
@@ -21,8 +22,11 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     /// <summary>Refusal of a stake outside the limits.</summary>
     public const string LimitText = "Minmum Bet is 10 and Maximum bet is 5000";
 
-    /// <summary>The area's stake.</summary>
-    public int betAmount;
+    /// <summary>The area's stake this round.</summary>
+    public int betAmount => book?.On(Side) ?? 0;
+
+    /// <summary>The room's stake book.</summary>
+    public StakeBook<ABSide>? book;
 
     /// <summary>Template of the stake chip.</summary>
     public GameObject? coin;
@@ -47,22 +51,19 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     /// <summary>True for the Andhar area.</summary>
     public bool IsAndhar => string.Equals(GameObject.Tag, AndharTag, StringComparison.Ordinal);
 
+    /// <summary>The side this area is.</summary>
+    public ABSide Side => IsAndhar ? ABSide.Andhar : ABSide.Bahar;
+
+    private int shown = -1;
+
     protected override void OnEnable()
     {
-        UImanagerAB.ClearBets += ClearBets;
-        UImanagerAB.DoubleUpBets += DoubleUpBets;
-        UImanagerAB.RepeatBets += RepeatBets;
-        CardManagerAB.OnClearUpBets += ClearUpBets;
-        AB_MinizationHandler.OnFocusClearUp += ClearUpBets;
+        if (book != null) book.StakesChanged += Refresh;
     }
 
     protected override void OnDisable()
     {
-        UImanagerAB.ClearBets -= ClearBets;
-        UImanagerAB.DoubleUpBets -= DoubleUpBets;
-        UImanagerAB.RepeatBets -= RepeatBets;
-        CardManagerAB.OnClearUpBets -= ClearUpBets;
-        AB_MinizationHandler.OnFocusClearUp -= ClearUpBets;
+        if (book != null) book.StakesChanged -= Refresh;
     }
 
     /// <summary>Primary click adds the selected chip; secondary click takes the stake back. Only while betting is open.</summary>
@@ -78,67 +79,16 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
     /// <summary>Adds a chip of <paramref name="value"/> when the balance covers it and the new stake stays within the limits.</summary>
     public void AddChip(int value)
     {
-        if (value <= 0) return;
-        if (DataHolderAB.totalAndharBaharBalance < value)
-        {
-            Refuse(InsufficientText);
-            return;
-        }
-        var stake = betAmount + value;
-        if (stake < AndharBaharTableData.MinBet || stake > AndharBaharTableData.MaxBet)
-        {
-            Refuse(LimitText);
-            return;
-        }
-        Place(value);
+        if (value <= 0 || book == null) return;
+        var refusal = book.Lay(Side, value);
+        if (refusal != StakeRefusal.None) Refuse(RefusalText(refusal));
     }
 
-    /// <summary>Takes the stake back into the balance.</summary>
-    public void ClearBets()
-    {
-        if (betAmount == 0) return;
-        DataHolderAB.totalAndharBaharBet -= betAmount;
-        DataHolderAB.totalAndharBaharBalance += betAmount;
-        betAmount = 0;
-        RemoveChips();
-        Refresh();
-    }
+    /// <summary>Takes the unsent stake back into the balance.</summary>
+    public void ClearBets() => book?.Remove(Side);
 
-    /// <summary>Drops the stake without refund: it has been sent, or its round is over.</summary>
-    public void ClearUpBets()
-    {
-        if (betAmount == 0) return;
-        DataHolderAB.totalAndharBaharBet = Math.Max(0, DataHolderAB.totalAndharBaharBet - betAmount);
-        betAmount = 0;
-        RemoveChips();
-        Refresh();
-    }
-
-    /// <summary>Doubles the stake (the screen has checked the balance and the limits for both areas at once).</summary>
-    public void DoubleUpBets()
-    {
-        if (betAmount == 0) return;
-        Place(betAmount);
-    }
-
-    /// <summary>Replaces the stake with the one last sent for this side.</summary>
-    public void RepeatBets()
-    {
-        var manager = managerAB;
-        if (manager == null) return;
-        ClearBets();
-        if (manager.savedAndharbet == 0 && manager.savedBaharbet == 0) return;
-        var stake = IsAndhar ? manager.savedAndharbet : manager.savedBaharbet;
-        if (stake < 1) return;
-        Place(stake);
-    }
-
-    /// <summary>Writes the stake to its side's total.</summary>
-    public void UpdateIndividualBets()
-    {
-        if (IsAndhar) DataHolderAB.totalAndharBet = betAmount;
-        else DataHolderAB.totalBaharBet = betAmount;
-    }
+    /// <summary>The room's text for a refused stake.</summary>
+    public static string RefusalText(StakeRefusal refusal) => refusal == StakeRefusal.Balance ? InsufficientText : LimitText;
 
     /// <summary>Gives a stake chip the colour of the stake's band and a readable text colour.</summary>
     public void ChangeCoinSprites(GameObject chip)
@@ -159,32 +109,25 @@ public class PlayerBetArea : Behaviour, IPointerClickHandler
         if (chip.GetComponentInChildren<Label>() is { } text) text.Color = Theme.InkOn(colours[band]);
     }
 
-    private void Place(int value)
+    // Shows the stake: one chip with the amount, and the amount on the area.
+    private void Refresh()
     {
+        var stake = betAmount;
+        if (stake == shown) return;
+        shown = stake;
         RemoveChips();
-        betAmount += value;
-        DataHolderAB.totalAndharBaharBet += value;
-        DataHolderAB.totalAndharBaharBalance -= value;
-        if (coin != null)
+        if (stake > 0 && coin != null)
         {
             var chip = GameObject.Instantiate(coin, coinParent ?? coin.Transform.Parent);
             chip.Name = "Stake";
             var size = chip.Transform.Size;
             chip.Transform.SetAnchoredRect(coinPosition.X, coinPosition.Y, size.X, size.Y);
             chip.SetActive(true);
-            if (chip.GetComponentInChildren<Label>() is { } amount) amount.Text = ChipText(betAmount);
+            if (chip.GetComponentInChildren<Label>() is { } amount) amount.Text = ChipText(stake);
             ChangeCoinSprites(chip);
             instanceObjects.Add(chip);
         }
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (betText != null) betText.Text = betAmount > 0 ? betAmount.ToString(CultureInfo.InvariantCulture) : " ";
-        uImanager?.ShowBalance(DataHolderAB.totalAndharBaharBalance);
-        uImanager?.SetPlayText(DataHolderAB.totalAndharBaharBet);
-        UpdateIndividualBets();
+        if (betText != null) betText.Text = stake > 0 ? stake.ToString(CultureInfo.InvariantCulture) : " ";
     }
 
     private void RemoveChips()

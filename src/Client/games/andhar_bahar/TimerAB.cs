@@ -58,6 +58,7 @@ public class TimerAB : Behaviour
         updateTimerValue -= Time.DeltaTime;
         var t = updateTimerValue;
         var ui = uImanagerAB;
+        if (managerAB != null) managerAB.book.Open = t < AndharBaharTableData.WaitFrom && t > AndharBaharTableData.BetStopAt;
 
         if (t >= AndharBaharTableData.WaitFrom)
         {
@@ -108,13 +109,14 @@ public class TimerAB : Behaviour
             oneTime = false;
             uImanagerAB?.ResetWinText();
         }
-        if (!isBetSend && DataHolderAB.totalAndharBaharBet > 0 && t <= AndharBaharTableData.BetSendAt)
+        if (!isBetSend && managerAB is { book.HasUnsent: true } m && t <= AndharBaharTableData.BetSendAt)
         {
             isBetSend = true;
+            var stakes = m.book.Send();
+            int On(ABSide side) => stakes.Where(s => s.Spot == side).Sum(s => s.Amount);
             var sender = packetSender is { IsDestroyed: false } p ? p : PacketSender.Instance;
-            sender.SendAndharbaharBet();
+            sender.SendAndharbaharBet(On(ABSide.Andhar), On(ABSide.Bahar), stakes.Sum(s => s.Amount));
             sender.GetABTimerTimerHistory();
-            managerAB?.SaveSentStakes();
         }
     }
 

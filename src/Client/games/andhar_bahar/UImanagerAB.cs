@@ -14,10 +14,10 @@ namespace AndharBahar;
 public class UImanagerAB : Behaviour
 {
     /// <summary>Question before leaving the table.</summary>
-    public const string LeaveQuestion = "Are you sure you want to leave the table?";
+    public const string LeaveQuestion = RoomSession.LeaveQuestion;
 
     /// <summary>Question before quitting the game.</summary>
-    public const string QuitQuestion = "Are you sure you want to quit the game?";
+    public const string QuitQuestion = RoomSession.QuitQuestion;
 
     /// <summary>Colour of a winning amount.</summary>
     public static readonly Color32 WinColour = new(60, 220, 110);
@@ -62,24 +62,26 @@ public class UImanagerAB : Behaviour
     public ManagerAB? gameManager;
     public TimerAB? timerAB;
     public CardManagerAB? cardManagerAB;
-    public string lobbyScene = SceneNames.Lobby;
 
-    /// <summary>Both areas take their stakes back.</summary>
-    public static event Action? ClearBets;
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
 
-    /// <summary>Both areas double their stakes.</summary>
-    public static event Action? DoubleUpBets;
-
-    /// <summary>Both areas lay the stakes last sent.</summary>
-    public static event Action? RepeatBets;
-
-    private bool leaving;
+    private readonly Subscriptions subscriptions = new();
 
     private static SoundManager? Sound => SoundManager.HasInstance ? SoundManager.Instance : null;
 
-    protected override void OnEnable() => PacketReceiver.OnAB_SingleHistoryResponse += SingleHistoryUpdate;
+    protected override void Awake()
+    {
+        subscriptions.Add<Action<string>>(h => PacketReceiver.OnAB_SingleHistoryResponse += h, h => PacketReceiver.OnAB_SingleHistoryResponse -= h, SingleHistoryUpdate);
+        if (gameManager is not { } m) return;
+        subscriptions
+            .Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, () => SetPlayText(DataHolderAB.totalAndharBaharBet))
+            .Add<Action<double>>(h => m.workingBalance.Changed += h, h => m.workingBalance.Changed -= h, ShowBalance);
+    }
 
-    protected override void OnDisable() => PacketReceiver.OnAB_SingleHistoryResponse -= SingleHistoryUpdate;
+    protected override void OnEnable() => subscriptions.Attach();
+
+    protected override void OnDisable() => subscriptions.Detach();
 
     protected override void Start()
     {
@@ -236,49 +238,31 @@ public class UImanagerAB : Behaviour
 
     private bool Betting => timerAB?.IsBetting ?? false;
 
-    /// <summary>Clear: both areas take their stakes back (betting only).</summary>
+    /// <summary>Clear: both areas take their unsent stakes back (betting only).</summary>
     public void clearbets()
     {
         if (!Betting) return;
-        ClearBets?.Invoke();
+        gameManager?.book.Clear();
         ButtonClickSound();
     }
 
-    /// <summary>Double-up: both areas double, judged on the balance before the press (both or neither; betting only).</summary>
+    /// <summary>Double-up: both areas double, or neither (betting only).</summary>
     public void DoubleUpbets()
     {
-        if (!Betting) return;
+        if (!Betting || gameManager?.book is not { } book) return;
         ButtonClickSound();
-        var a = DataHolderAB.totalAndharBet;
-        var b = DataHolderAB.totalBaharBet;
-        if (a + b == 0) return;
-        if (DataHolderAB.totalAndharBaharBalance < a + b)
-        {
-            Refuse(PlayerBetArea.InsufficientText);
-            return;
-        }
-        if (2L * a > AndharBaharTableData.MaxBet || 2L * b > AndharBaharTableData.MaxBet)
-        {
-            Refuse(PlayerBetArea.LimitText);
-            return;
-        }
-        DoubleUpBets?.Invoke();
+        var refusal = book.Double();
+        if (refusal is not StakeRefusal.None and not StakeRefusal.Nothing) Refuse(PlayerBetArea.RefusalText(refusal));
     }
 
-    /// <summary>Replay: lays the stakes last sent, unless each side already holds them (betting only).</summary>
+    /// <summary>Replay: lays the stakes last sent in place of the unsent ones, all or nothing (betting only).</summary>
     public void Repeatbets()
     {
-        if (!Betting) return;
+        if (!Betting || gameManager?.book is not { } book) return;
         ButtonClickSound();
-        var manager = gameManager;
-        if (manager == null || manager.savedTotalbet <= 0) return;
-        if (DataHolderAB.totalAndharBet == manager.savedAndharbet && DataHolderAB.totalBaharBet == manager.savedBaharbet) return;
-        if (DataHolderAB.totalAndharBaharBalance < manager.savedTotalbet)
-        {
-            Refuse(PlayerBetArea.InsufficientText);
-            return;
-        }
-        RepeatBets?.Invoke();
+        if (!CanRepeat) return;
+        var refusal = book.Rebet();
+        if (refusal is not StakeRefusal.None and not StakeRefusal.Nothing) Refuse(PlayerBetArea.RefusalText(refusal));
     }
 
     /// <summary>Asks the server for the player's hands at this table and opens the panel.</summary>
@@ -320,6 +304,9 @@ public class UImanagerAB : Behaviour
         gameRulesPanel?.SetActive(false);
     }
 
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
+
     /// <summary>Closes the history panel.</summary>
     public void ButtonClickSoundOnExit()
     {
@@ -335,38 +322,17 @@ public class UImanagerAB : Behaviour
     public void OnCloseButton()
     {
         ButtonClickSound();
-        PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveAndharBahar, null, PopUpState.INFO_POPUP);
+        session?.AskLeave();
     }
 
     /// <summary>Leaves for the lobby: unsent stakes come back, the lobby gets the working balance.</summary>
-    public void LeaveAndharBahar()
-    {
-        if (leaving) return;
-        leaving = true;
-        cardManagerAB?.StopReplay();
-        // Sent stakes stay with the server until the round is settled; only stakes never sent come back.
-        if (!(timerAB?.isBetSend ?? false)) ClearBets?.Invoke();
-        ButtonClickSound();
-        PacketSender.Instance.LeaveAndharBahar();
-        var user = UserData.Instance;
-        user.coins = DataHolderAB.totalAndharBaharBalance;
-        user.coinsString = user.coins.ToString(CultureInfo.InvariantCulture);
-        if (totalBalanceText != null) totalBalanceText.Text = string.Empty;
-        SceneManager.LoadScene(lobbyScene);
-    }
+    public void LeaveAndharBahar() => session?.Leave();
 
     /// <summary>Quit: asks first.</summary>
     public void OnQuitGameButton()
     {
         ButtonClickSound();
-        PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
-    }
-
-    private void QuitGame()
-    {
-        if (leaving) return;
-        leaving = true;
-        SessionExit.LogoutAndQuit(this);
+        session?.AskQuit();
     }
 
     private void RemoveRows()
@@ -376,12 +342,4 @@ public class UImanagerAB : Behaviour
     }
 
     private static void Refuse(string message) => PopUpManager.Instance.EnablePopUp(message, false, null, null, PopUpState.INFO_POPUP);
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        ClearBets = null;
-        DoubleUpBets = null;
-        RepeatBets = null;
-    }
 }

@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Globalization;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
 namespace Zentova.CasinoWar;
@@ -13,7 +8,7 @@ namespace Zentova.CasinoWar;
 /// The Casino War round: the first result and its deal and reveal, the result pop-up, one question per tied
 /// position, the war result and its deal and reveal, and the end of the round.
 /// </summary>
-public class CardAnimation : Behaviour
+public partial class CardAnimation : Behaviour
 {
     /// <summary>Decision type of a war.</summary>
     public const string War = "WAR";
@@ -93,6 +88,9 @@ public class CardAnimation : Behaviour
     /// <inheritdoc cref="uiManager"/>
     public CasinoWarManager? casinoWarManager;
 
+    /// <summary>The bet or the war decisions in flight: gives the table back when the server never answers.</summary>
+    public Zentova.Rooms.InstantRoomHand? hand;
+
     /// <summary>Raised when a round ends: every spot drops its chips without refund.</summary>
     public static event Action? ClearUpbets;
 
@@ -101,6 +99,7 @@ public class CardAnimation : Behaviour
     private Coroutine? sequence;
     private ScheduledCall? resync;
     private double bonus;
+    private bool lateFirstResult;
 
     /// <summary>Where the round stands.</summary>
     public CasinoRoundPhase Phase { get; private set; } = CasinoRoundPhase.Betting;
@@ -120,23 +119,28 @@ public class CardAnimation : Behaviour
 
     private static float T(string name) => CasinoWarTable.Current.Seconds(name);
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public CardAnimation()
     {
-        PacketReceiver.OnCasinoResultResponse += OnResultResponce;
-        PacketReceiver.OnCasinoWarResultResponse += OnCasinoWarResponse;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoResultResponse += h, h => PacketReceiver.OnCasinoResultResponse -= h, OnResultResponce)
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoWarResultResponse += h, h => PacketReceiver.OnCasinoWarResultResponse -= h, OnCasinoWarResponse);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnCasinoResultResponse -= OnResultResponce;
-        PacketReceiver.OnCasinoWarResultResponse -= OnCasinoWarResponse;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()
     {
+        if (hand != null)
+            hand.OnTimedOut += OnHandTimedOut;
         if (placeURbetspanel != null)
         {
             placeURbetspanel.SetActive(true);
@@ -146,7 +150,34 @@ public class CardAnimation : Behaviour
     }
 
     /// <summary>Place Bet went out: wait for the first result.</summary>
-    public void OnBetSent() => Phase = CasinoRoundPhase.WaitingFirstResult;
+    public void OnBetSent()
+    {
+        Phase = CasinoRoundPhase.WaitingFirstResult;
+        lateFirstResult = false;
+        hand?.Sent();
+    }
+
+    // No answer in time: the bet the server ignored goes back on the table unsent.
+    private void OnHandTimedOut()
+    {
+        if (Phase != CasinoRoundPhase.WaitingFirstResult)
+            return;
+        CoreLog.Warning("casino_war", "no result for the bet in time; the chips stay on the table unsent");
+        lateFirstResult = true;
+        Phase = CasinoRoundPhase.Betting;
+        // Given back, then laid again unsent: the chips stay and the balance with them.
+        if (playerManager is { } pm)
+        {
+            pm.stakes.Reject();
+            pm.stakes.NewRound();
+            pm.stakes.LayAll(Enumerable.Range(1, 5).SelectMany(p => new[] { (pm.NormalSpot(p).spot, pm.NormalSpot(p).betAmount), (pm.TieSpot(p).spot, pm.TieSpot(p).betAmount) })
+                .Where(s => s.Item2 > 0).ToList());
+        }
+        cardPlacingOrder.Clear();
+        if (playerManager != null)
+            playerManager.roundInPlay = false;
+        uiManager?.BlockTable(false);
+    }
 
     /// <summary>Every card object shows its back (the bet was sent).</summary>
     public void ShowCardBacks()
@@ -182,9 +213,19 @@ public class CardAnimation : Behaviour
         }
         if (Phase != CasinoRoundPhase.WaitingFirstResult)
         {
+            if (lateFirstResult && Phase == CasinoRoundPhase.Betting && total is { } late)
+            {
+                // The bet given back at the time-out was played after all: the server's balance less the chips laid since.
+                lateFirstResult = false;
+                playerManager?.stakes.ServerBalance(late);
+                uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
+                CoreLog.Warning("casino_war", "casino_game_result after its time-out; only its balance is taken");
+                return;
+            }
             CoreLog.Warning("casino_war", "casino_game_result without a bet waiting; ignored");
             return;
         }
+        this.hand?.Answered();
         if (result is null)
         {
             EndMalformed("casino_game_result", error, total);
@@ -192,7 +233,7 @@ public class CardAnimation : Behaviour
         }
 
         winningAmount = result.WinningMoney;
-        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        playerManager?.stakes.Settle(result.TotalMoney);
         // A bonus announced at the join waits for this reveal; a result without one does not erase it.
         if (result.Bonus > 0)
             bonus = result.Bonus;
@@ -243,77 +284,6 @@ public class CardAnimation : Behaviour
         }
     }
 
-    private IEnumerator FirstRound()
-    {
-        yield return PlaceCards();
-        yield return FlipCards();
-        ShowBonus();
-        ShowBetWinAnimation(true);
-        yield return new WaitForSecondsRealtime(T("markersTime"));
-        OpenRoundResult(HasTies);
-        CasinoDataHolder.Y_Count = 0;
-        if (HasTies)
-            yield return AskQuestions();
-    }
-
-    private IEnumerator PlaceCards()
-    {
-        uiManager?.BlockTable(true);
-        foreach (var anim in cardAnimationCollection.Concat(warCardAnimationCollection))
-            anim?.SetBool("IsExit", false);
-        yield return new WaitForSecondsRealtime(T("dealStartDelay"));
-        foreach (var k in cardPlacingOrder)
-        {
-            cardAnimationCollection[k]?.Play(((CardPlacingAnimations)k).ToString());
-            CasinoWarSound.Sfx(s => s.cardThrowSound);
-            yield return new WaitForSecondsRealtime(T("cardInterval"));
-        }
-        yield return new WaitForSecondsRealtime(T("revealDelay"));
-    }
-
-    private IEnumerator FlipCards()
-    {
-        foreach (var k in cardPlacingOrder)
-        {
-            cardAnimationCollection[k]?.Play(((CardFlippingAnimations)k).ToString());
-            CasinoWarSound.Sfx(s => s.cardFlipSound);
-            yield return new WaitForSecondsRealtime(T("cardInterval"));
-        }
-    }
-
-    private IEnumerator AskQuestions()
-    {
-        for (var p = 1; p <= 5; p++)
-        {
-            if (focusWarSurrenderCollections[p - 1] != 'Y' || decided[p - 1])
-                continue;
-            yield return new WaitUntil(() => openPopUps.Count == 0);
-            if (decided[p - 1])
-                continue;
-            var popUp = NewPopUp();
-            popUp.EnableSurrenderWarPopup(string.Format(CultureInfo.InvariantCulture, WarPopUpManager.QuestionText, p), p);
-            asked[p - 1] = true;
-            CasinoWarSound.Sfx(s => s.buttonClickSound);
-            CasinoWarSound.Sfx(s => s.CasinoClockSound);
-            if (casinoWarManager != null)
-                casinoWarManager.logoutTimer = CasinoWarManager.LogoutSeconds;
-            CasinoDataHolder.Y_Count++;
-        }
-        if (Phase == CasinoRoundPhase.TiesPending)
-            Phase = CasinoRoundPhase.WaitingWarResult;
-    }
-
-    /// <summary>Sends a position's decision once; false when the position has no open question or was decided.</summary>
-    public bool Decide(int position, string type)
-    {
-        if (position is < 1 or > 5 || focusWarSurrenderCollections[position - 1] != 'Y' || decided[position - 1]
-            || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
-            return false;
-        decided[position - 1] = true;
-        PacketSender.Instance.SentWarOrSurrender(position, type);
-        return true;
-    }
-
     /// <summary>"casino_war_result": stores the war and starts the war deal and reveal.</summary>
     public void OnCasinoWarResponse(string response)
     {
@@ -346,7 +316,7 @@ public class CardAnimation : Behaviour
         ShowDealtFaces();
 
         winningAmount = result.WinningMoney;
-        CasinoDataHolder.totalMoneyInAccount = result.TotalMoney;
+        playerManager?.stakes.Settle(result.TotalMoney);
         if (uiManager?.handIDText is { } hand)
             hand.Text = result.HandId;
         // A bonus announced at the join waits for this reveal; a result without one does not erase it.
@@ -384,199 +354,6 @@ public class CardAnimation : Behaviour
         sequence = StartCoroutine(WarRound());
     }
 
-    private IEnumerator WarRound()
-    {
-        uiManager?.BlockTable(true);
-        foreach (var k in warCardPlacingOrder)
-        {
-            warCardAnimationCollection[k]?.SetBool("IsExit", false);
-            warCardAnimationCollection[k]?.Play(((WarCardPlacingAnimations)k).ToString());
-            CasinoWarSound.Sfx(s => s.cardThrowSound);
-            yield return new WaitForSecondsRealtime(T("cardInterval"));
-        }
-        foreach (var k in warCardPlacingOrder)
-        {
-            warCardAnimationCollection[k]?.Play(((WarCardFlippingAnimations)k).ToString());
-            CasinoWarSound.Sfx(s => s.cardFlipSound);
-            yield return new WaitForSecondsRealtime(T("cardInterval"));
-        }
-        ShowBetWinAnimation(false);
-        ShowBonus();
-        yield return new WaitForSecondsRealtime(T("warMarkersTime"));
-        yield return new WaitForSecondsRealtime(T("warResultDelay"));
-        OpenWarResult();
-    }
-
-    /// <summary>Places the win markers (and after the first deal the tie markers) and plays the round's voice.</summary>
-    public void ShowBetWinAnimation(bool isBothCollections)
-    {
-        var cards = isBothCollections ? firstPlayCollections : secondPlayCollections;
-        if (bankerCard.Length > 0)
-        {
-            for (var p = 1; p <= 5; p++)
-            {
-                if (playerBetWinCollections[p - 1] > 0 && !string.Equals(playerWarCardCollections[p - 1], SurrenderType, StringComparison.Ordinal))
-                    AddMarker(betWin, cards[p], "BetWin");
-            }
-        }
-        if (winningAmount > 0 && (isAllowedToSound || isBothCollections))
-            CasinoWarSound.Voice(s => s.winningPopUpSound);
-        else if (winningAmount <= 0 && isBothCollections && HasTies)
-            CasinoWarSound.Voice(s => s.winningPopUpSound);
-        if (isBothCollections)
-        {
-            for (var p = 1; p <= 5; p++)
-            {
-                if (focusWarSurrenderCollections[p - 1] == 'Y')
-                    AddMarker(betTieWin, firstPlayCollections[p], "BetTie");
-            }
-        }
-    }
-
-    private void AddMarker(GameObject? template, FlippingCard? card, string name)
-    {
-        if (template == null || card == null || markersParent == null)
-            return;
-        var marker = GameObject.Instantiate(template, markersParent);
-        marker.Name = name;
-        marker.SetActive(true);
-        marker.Transform.Position = card.Transform.Position + new System.Numerics.Vector2(0, card.Transform.Size.Y * 0.62f);
-        betWinAnimeCollections.Add(marker);
-    }
-
-    /// <summary>Removes every marker from the table.</summary>
-    public void RemoveMarkers()
-    {
-        foreach (var marker in betWinAnimeCollections)
-        {
-            marker.SetActive(false);
-            GameObject.Destroy(marker);
-        }
-        betWinAnimeCollections.Clear();
-    }
-
-    private void ShowBonus()
-    {
-        if (bonus <= 0)
-            return;
-        PopUpManager.Instance.BonusPopUp(bonus.ToString(CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
-        bonus = 0;
-    }
-
-    /// <summary>The round-result pop-up: with ties it closes itself after 5 s, else it has Next Game.</summary>
-    private void OpenRoundResult(bool withTies)
-    {
-        RemoveMarkers();
-        var popUp = NewPopUp();
-        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
-        if (!withTies)
-        {
-            Phase = CasinoRoundPhase.ResultShown;
-            onAnimation = false;
-            popUp.EnableWinAmountPopUp(winningAmount, resetTheGame, false, playerBetWinCollections, tieBetWinCollections, false);
-            return;
-        }
-        Phase = CasinoRoundPhase.TiesPending;
-        popUp.EnableWinAmountPopUp(winningAmount, null, true, playerBetWinCollections, tieBetWinCollections, false);
-        CasinoDataHolder.totalWarBet = 0;
-        uiManager?.ShowTotalBet(0);
-        popUp.Invoke(popUp.CloseWarPopUp, T("tieResultTime"), realtime: true);
-    }
-
-    private void OpenWarResult()
-    {
-        RemoveMarkers();
-        CloseAllPopUps();
-        uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
-        var popUp = NewPopUp();
-        popUp.EnableWinAmountPopUp(winningAmount, resetTheGame, false, playerBetWinCollections, null, CasinoDataHolder.Y_Count <= 0);
-        Phase = CasinoRoundPhase.WarResultShown;
-        onAnimation = false;
-    }
-
-    private WarPopUpManager NewPopUp()
-    {
-        var anchor = uiManager?.panelPosition ?? Transform;
-        var popUp = WarPopUpManager.Create(anchor, this, playerManager);
-        openPopUps.Add(popUp);
-        return popUp;
-    }
-
-    /// <summary>A pop-up reports that it closed.</summary>
-    public void PopUpClosed(WarPopUpManager popUp) => openPopUps.Remove(popUp);
-
-    private void CloseAllPopUps()
-    {
-        foreach (var popUp in openPopUps.ToList())
-            popUp.CloseWarPopUp();
-        openPopUps.Clear();
-    }
-
-    /// <summary>
-    /// After a focus return of more than 5 s during a round: stops the round's timed steps, shows the please-wait
-    /// panel and, 2 s later, catches the round up.
-    /// </summary>
-    public void ResyncAfterFocus()
-    {
-        StopSequence();
-        CasinoWarSound.StopEffects();
-        // An open question must not count on, send again or still take War.
-        CloseAllPopUps();
-        uiManager?.pleaseWaitPanel?.SetActive(true);
-        resync?.Cancel();
-        resync = Invoke(FinishResync, T("focusResyncDelay"), realtime: true);
-    }
-
-    private void FinishResync()
-    {
-        resync = null;
-        StopSequence();
-        RemoveMarkers();
-        ShowDealtFaces();
-        if (Phase is CasinoRoundPhase.WarReveal or CasinoRoundPhase.WarResultShown)
-        {
-            // The war result is in: nothing to send; end with its pop-up.
-            foreach (var k in warCardPlacingOrder)
-                SnapFace(warCardAnimationCollection[k], secondPlayCollections[k], ((WarCardFlippingAnimations)k).ToString());
-            uiManager?.pleaseWaitPanel?.SetActive(false);
-            OpenWarResult();
-            return;
-        }
-        if (!HasTies)
-        {
-            CloseAllPopUps();
-            OpenRoundResult(false);
-            uiManager?.pleaseWaitPanel?.SetActive(false);
-            CasinoWarSound.Sfx(s => s.winningPopUpSound);
-            return;
-        }
-        // Ties without a war result: surrender what is still undecided; the war result ends the round.
-        CloseAllPopUps();
-        if (Phase == CasinoRoundPhase.Reveal)
-            CasinoDataHolder.Y_Count = 0;
-        Phase = CasinoRoundPhase.WaitingWarResult;
-        for (var p = 1; p <= 5; p++)
-        {
-            if (focusWarSurrenderCollections[p - 1] != 'Y' || decided[p - 1])
-                continue;
-            if (asked[p - 1])
-                CasinoDataHolder.Y_Count--;
-            Decide(p, SurrenderType);
-        }
-    }
-
-    private void ShowDealtFaces()
-    {
-        foreach (var k in cardPlacingOrder)
-            SnapFace(cardAnimationCollection[k], firstPlayCollections[k], ((CardFlippingAnimations)k).ToString());
-    }
-
-    private static void SnapFace(Animator? anim, FlippingCard? card, string flipState)
-    {
-        anim?.Play(flipState, 1f);
-        card?.OnCardFlip();
-    }
-
     private void StopSequence()
     {
         if (sequence != null)
@@ -588,7 +365,7 @@ public class CardAnimation : Behaviour
     {
         CoreLog.Error("casino_war", $"{msg} is malformed ({error}); the round ends");
         if (total is { } t)
-            CasinoDataHolder.totalMoneyInAccount = t;
+            playerManager?.stakes.Settle(t);
         CloseAllPopUps();
         resetTheGame();
     }
@@ -596,6 +373,7 @@ public class CardAnimation : Behaviour
     /// <summary>Ends the round: clears the table without refund, the cards and the markers, and unblocks the table.</summary>
     public void resetTheGame()
     {
+        this.hand?.Cancel();
         StopSequence();
         resync?.Cancel();
         resync = null;
@@ -606,6 +384,7 @@ public class CardAnimation : Behaviour
         {
             playerManager.betCounting++;
             playerManager.roundInPlay = false;
+            playerManager.stakes.NewRound();
         }
         RemoveMarkers();
         playerWarCardCollections = ["", "", "", "", ""];

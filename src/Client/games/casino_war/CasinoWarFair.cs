@@ -25,16 +25,16 @@ public sealed class CasinoWarFair
     }
 
     /// <summary>The commitments and verdicts of this visit.</summary>
-    public FairCheck Check { get; } = new("CasinoWar");
+    public InstantFairCheck Check { get; } = new("CasinoWar");
 
     /// <summary>The client seed sent with each bet.</summary>
-    public FairClientSeed ClientSeed { get; } = new();
+    public InstantFairClientSeed ClientSeed => Check.ClientSeed;
 
     /// <summary>What the check said about the hand last shown.</summary>
     public FairState LastState { get; private set; }
 
-    /// <summary>The "client_seed" for the next bet; null while the server has shown no fair hash (it would not read one).</summary>
-    public string? NextClientSeed() => Check.SeenAny ? ClientSeed.Next() : null;
+    /// <summary>A bet goes out: the "client_seed" to send with it; null while the server has shown no fair hash (it would not read one).</summary>
+    public string? BetSent() => Check.BetSent();
 
     /// <summary>Keeps the commitment of the join reply.</summary>
     public void Remember(JsonElement message) => Check.Remember(message);

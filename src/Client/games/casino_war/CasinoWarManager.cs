@@ -41,19 +41,22 @@ public class CasinoWarManager : Behaviour
     /// <summary>True once the session was logged out from this room.</summary>
     public bool LoggedOut => loggedOut;
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public CasinoWarManager()
     {
-        PacketReceiver.OnAddedCasinoWarResponse += OnAddedCasinoResponse;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnAddedCasinoWarResponse += h, h => PacketReceiver.OnAddedCasinoWarResponse -= h, OnAddedCasinoResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnBalanceUpdateResponse += h, h => PacketReceiver.OnBalanceUpdateResponse -= h, OnUpdateBalanceMoney);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnAddedCasinoWarResponse -= OnAddedCasinoResponse;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()
@@ -62,7 +65,7 @@ public class CasinoWarManager : Behaviour
         // A contact time left from an earlier visit must not count against this one.
         CasinoDataHolder.outTime = CasinoDataHolder.Unset;
         // Until the join answer, chips are checked against the lobby's balance, not one left from an earlier visit.
-        CasinoDataHolder.totalMoneyInAccount = UserData.Instance.coins;
+        playerManager?.balance.SetServer(UserData.Instance.coins);
         CasinoDataHolder.totalWarBet = 0;
         uIManager?.UpdateBetAmount(0);
         if (playerManager != null)
@@ -93,8 +96,7 @@ public class CasinoWarManager : Behaviour
             // Chips laid before the answer are not sent yet: the balance shown is the server's less them.
             if (CasinoWarMessages.ReadableTotal(root) is { } total)
             {
-                CasinoDataHolder.totalMoneyInAccount = total - (playerManager is { roundInPlay: false } pm ? pm.SpotsTotal : 0);
-                joined = true;
+                joined = playerManager?.stakes.ServerBalance(total) ?? false;
             }
             if (cardAnimation != null && root.TryGetDouble("bonus_money", out var bonus) && double.IsFinite(bonus))
                 cardAnimation.Bonus = bonus;
@@ -112,12 +114,11 @@ public class CasinoWarManager : Behaviour
         double added;
         using (doc)
         {
-            if (!root.TryGetDouble("added_coins", out added) || !double.IsFinite(added))
+            if (!root.TryGetDouble("added_coins", out added) || playerManager?.balance.Credit(added) != true)
                 return;
             root.TryGetDouble("total_coins", out _);
         }
         UserData.Instance.coins += added;
-        CasinoDataHolder.totalMoneyInAccount += added;
         uIManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         if (MoneyPopUpManager.HasInstance)
             MoneyPopUpManager.Instance.ShowCoinsAdded(added);

@@ -1,4 +1,3 @@
-using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 

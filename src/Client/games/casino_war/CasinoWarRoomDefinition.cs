@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavrin.Engine;
-using Tavrin.Engine.UI;
 using Zentova.Rooms;
 using Zentova.UI;
 

@@ -20,6 +20,7 @@ public static class CasinoWarRulesText
             $"A tie bet (placed on top of a position's bet) pays {N(data.Pays("tie"))} to 1 when the cards tie.",
             $"On a tie you choose within {decision} seconds: SURRENDER returns {N(share * 100)}% of the bet; WAR adds a raise equal to the bet, and a war card equal or higher than the banker's returns the bet and pays the raise {N(data.Pays("warWin"))} to 1, a lower one loses both.",
             $"Bets per spot: {normal.Min} to {normal.Max}; tie bets {tie.Min} to {tie.Max}.",
+            Zentova.Rooms.RoomKeys.Help("places the bet"),
             "",
             Zentova.Rooms.FairRules.Section(FairLine(data)));
     }

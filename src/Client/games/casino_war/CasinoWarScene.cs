@@ -58,6 +58,8 @@ public static class CasinoWarScene
         var cards = managers.AddComponent<CardAnimation>();
         var manager = managers.AddComponent<CasinoWarManager>();
         var focus = managers.AddComponent<CasinoWarMinimization>();
+        cards.hand = managers.AddComponent<Zentova.Rooms.InstantRoomHand>();
+        cards.hand.answerTimeout = table.Seconds("resultTimeout");
         ui.playerManager = players;
         ui.coinManager = coins;
         ui.casinoWarManager = manager;
@@ -122,6 +124,8 @@ public static class CasinoWarScene
             Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
             Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 16, new Color32(200, 230, 210));
             Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 18, new Color32(250, 240, 210));
+            normalSpot.spot = new CasinoSpot(p, CasinoStakeKind.Normal);
+            tieSpot.spot = new CasinoSpot(p, CasinoStakeKind.Tie);
             foreach (var spot in new[] { normalSpot, tieSpot })
             {
                 spot.coinManager = coins;
@@ -217,6 +221,29 @@ public static class CasinoWarScene
         ui.rulesPanel = Zentova.Rooms.RulesPanel.Build(canvas, "CASINO WAR RULES", CasinoWarRulesText.For(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")),
             () => ui.ShowRules(false)).Panel;
         ui.clientSeedField = ClientSeedField(ui.rulesPanel.Transform, ui.cardAnimation);
+        BuildKeys(managers, ui, coins, cards);
+    }
+
+    // Escape, Enter, Space (Place Bet), 1 to 5 (the chips), Backspace (Clear); the history's list takes the arrows itself.
+    private static void BuildKeys(GameObject managers, UIManager ui, CoinManager coins, CardAnimation cards)
+    {
+        var keys = managers.AddComponent<Zentova.Rooms.RoomKeys>();
+        keys.leave = ui.OnCloseButton;
+        keys.mainAction = ui.PlaceBet;
+        keys.clearStakes = ui.ClearAllBets;
+        keys.pickChip = i =>
+        {
+            if (i >= coins.resetImageCollection.Count) return false;
+            coins.resetImageCollection[i].Clicked();
+            return true;
+        };
+        // Enter is Next Game on a result; a war question is answered only by its own buttons.
+        keys.roomDialogDefault = () => cards.OpenPopUps.LastOrDefault() is { IsClosed: false } top && !top.IsDecision && top.Button1.GameObject.ActiveInHierarchy
+            ? top.Button1
+            : null;
+        keys.roomDialogOpen = () => cards.OpenPopUps.Any(p => !p.IsClosed);
+        // The rules panel lies over the history.
+        keys.closePanel = () => Zentova.Rooms.RoomPanels.CloseTop((ui.rulesPanel, () => ui.ShowRules(false)), (ui.historyPanel, ui.CloseHistory));
     }
 
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
@@ -278,7 +305,7 @@ public static class CasinoWarScene
         Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(62, 30), value >= 1000 ? 20 : 21, Color32.White);
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
-        chip.coin = (CoinManager.CoinTypes)value;
+        chip.coin = value;
         chip.highlightedImage = ring;
         ring.GameObject.SetActive(false);
         return chip;
@@ -326,75 +353,36 @@ public static class CasinoWarScene
 
     private static void BuildHistoryPanel(UIManager ui, Transform canvas)
     {
-        var panel = Panel(canvas, "HistoryPanel", 300, 80, 680, 530, new Color32(8, 26, 18, 255), 0.05f);
-        panel.OutlineColor = Gold;
-        panel.OutlineThickness = 2;
-        ui.historyPanel = panel.GameObject;
-        Text(panel.Transform, "Title", "MY CASINO WAR HANDS", 20, 10, 500, 36, 24, Gold, TextAlign.MiddleLeft, true);
-        string[] heads = ["#", "HAND", "POSITION", "BET", "WIN"];
-        for (var i = 0; i < heads.Length; i++)
-            Text(panel.Transform, "Head" + i, heads[i], 20 + HistoryColumnX[i], 54, HistoryColumnWidth[i], 26, 16, Gold, TextAlign.MiddleLeft, true);
-        var view = new GameObject("Viewport", panel.Transform);
-        view.Transform.SetAnchoredRect(20, 84, 610, 372);
-        view.AddComponent<RectMask>();
-        var content = new GameObject("Content", view.Transform);
-        content.Transform.SetAnchoredRect(0, 0, 610, 0);
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 2;
-        layout.FitContent = true;
-        layout.ControlChildWidth = true;
-        ui.historyParent = content.Transform;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.Transform;
-        scroll.Vertical = true;
-        var barGo = new GameObject("Scrollbar", panel.Transform);
-        barGo.Transform.SetAnchoredRect(640, 84, 16, 372);
-        barGo.AddComponent<Image>().Color = new Color32(30, 50, 40);
-        var bar = barGo.AddComponent<Scrollbar>();
-        var handle = new GameObject("Handle", barGo.Transform);
-        handle.Transform.StretchToParent();
-        var handleImage = handle.AddComponent<Image>();
-        handleImage.Color = Gold;
-        bar.Handle = handleImage;
-        scroll.VerticalScrollbar = bar;
-        ui.historyScroll = scroll;
-        var empty = Text(panel.Transform, "Empty", "No hands played at this table yet", 20, 240, 610, 40, 18, new Color32(170, 190, 180), TextAlign.MiddleCenter);
-        ui.historyEmpty = empty.GameObject;
-        Button(panel.Transform, "Close", "CLOSE", 540, 470, 120, 44, ui.CloseHistory);
-        ui.historyRow = HistoryRow(ui.Transform);
-        panel.GameObject.SetActive(false);
+        ListColumn[] columns =
+        [
+            new("#", 0, 46, TextAlign.MiddleCenter),
+            new("HAND", 50, 216),
+            new("POSITION", 270, 100, TextAlign.MiddleCenter),
+            new("BET", 374, 100, TextAlign.MiddleRight),
+            new("WIN", 480, 110, TextAlign.MiddleRight, Bold: true),
+        ];
+        Zentova.Rooms.HistoryPanelWidgets? widgets = null;
+        widgets = Zentova.Rooms.HistoryPanel.Build(canvas, "MY CASINO WAR HANDS", columns, "No hands played at this table yet",
+            () => widgets?.List.ScrollBy(-HistoryStep), () => widgets?.List.ScrollBy(HistoryStep), ui.CloseHistory);
+        widgets.GameName.Text = "Casino War";
+        widgets.PlayerName.Text = Zentova.Roulette.UserData.Instance.userName;
+        ui.historyPanel = widgets.Panel;
+        ui.historyList = widgets.List;
+        ui.historyEmpty = widgets.List.EmptyText?.GameObject;
     }
 
-    /// <summary>Left edge and width of the history columns (#, hand, position, bet, win).</summary>
-    public static readonly float[] HistoryColumnX = [0, 50, 270, 380, 490];
+    /// <summary>How far one press of the history's up and down buttons scrolls (a share of the list).</summary>
+    public const float HistoryStep = 0.2f;
 
-    /// <inheritdoc cref="HistoryColumnX"/>
-    public static readonly float[] HistoryColumnWidth = [46, 216, 106, 106, 120];
-
-    private static GameObject HistoryRow(Transform parent)
-    {
-        var row = new GameObject("HistoryRow", parent);
-        row.Transform.SetAnchoredRect(0, 0, 610, 32);
-        var bg = row.AddComponent<Image>();
-        bg.Color = new Color32(255, 255, 255, 18);
-        bg.RaycastTarget = false;
-        row.AddComponent<LayoutElement>().PreferredHeight = 32;
-        for (var i = 0; i < 5; i++)
-        {
-            var cell = Text(row.Transform, "Cell" + i, "", HistoryColumnX[i], 0, HistoryColumnWidth[i], 32, 17, Color32.White, TextAlign.MiddleLeft);
-            cell.Bold = i == 4;
-        }
-        Zentova.Rooms.FairMark.Build(row.Transform, "FairMark", new UiRect(HistoryColumnX[1] + HistoryColumnWidth[1] - 20, 7, 18, 18));
-        row.SetActive(false);
-        return row;
-    }
+    /// <summary>Where a history row shows its fair mark: at the end of the hand column.</summary>
+    public static readonly UiRect HistoryMarkRect = new(246, 6, 18, 18);
 
     // The player's own client seed: at the foot of the rules panel, beside its close button; one the server would refuse is not taken.
     private static InputField ClientSeedField(Transform panel, CardAnimation? round)
     {
         var r = Zentova.Rooms.HistoryPanel.DefaultRect;
         var field = Ui.Field(panel, "ClientSeed", new UiRect(24, r.H - 54, r.W - 170, 38), "Your own client seed (empty: a new random one each hand)",
-            characterLimit: Zentova.Rooms.FairClientSeed.MaxLength);
+            characterLimit: Zentova.Rooms.InstantFairClientSeed.MaxLength);
         field.OnEndEdit.AddListener(text =>
         {
             if (round != null && !round.fair.ClientSeed.TrySetOwn(text))

@@ -1,4 +1,3 @@
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
 using Zentova.Roulette;
 

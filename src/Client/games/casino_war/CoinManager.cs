@@ -6,16 +6,6 @@ namespace Zentova.CasinoWar;
 /// <summary>The chip panel: which chip value a click on a spot lays, and the balance saved when the bet went out.</summary>
 public class CoinManager : Behaviour
 {
-    /// <summary>Chip values of the panel.</summary>
-    public enum CoinTypes
-    {
-        FIFTY_COIN = 50,
-        ONE_HUNDRED_COIN = 100,
-        FIVE_HUNDRED_COIN = 500,
-        ONE_THOUSAND_COIN = 1000,
-        FIVE_THOUSAND_COIN = 5000,
-    }
-
     /// <summary>The selected chip value.</summary>
     public int currentCoin;
 
@@ -35,7 +25,7 @@ public class CoinManager : Behaviour
         ResetCoinImages();
         foreach (var chip in resetImageCollection)
         {
-            if ((int)chip.coin == value && chip.highlightedImage != null)
+            if (chip.coin == value && chip.highlightedImage != null)
                 chip.highlightedImage.GameObject.SetActive(true);
         }
     }
@@ -58,7 +48,7 @@ public class CoinInteractable : Behaviour, IPointerClickHandler
     public CoinManager? coinManager;
 
     /// <summary>The chip's value.</summary>
-    public CoinManager.CoinTypes coin;
+    public int coin;
 
     /// <summary>The ring shown while the chip is selected.</summary>
     public Image? highlightedImage;
@@ -71,6 +61,6 @@ public class CoinInteractable : Behaviour, IPointerClickHandler
     {
         CasinoWarSound.Sfx(s => s.chipPlacement);
         if (button == Tavrin.Engine.Platform.PointerButton.Left)
-            coinManager?.Select((int)coin);
+            coinManager?.Select(coin);
     }
 }

@@ -3,6 +3,7 @@ using Tavrin.Engine.Rendering;
 using Zentova.Misc;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
+using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 
@@ -47,6 +48,23 @@ public class PlayerManager : Behaviour
 
     /// <summary>The room session.</summary>
     public CasinoWarManager? casinoWarManager;
+
+    /// <summary>The room balance: the server's figure less the stakes it does not hold yet.</summary>
+    public readonly WorkingBalance balance = new("CasinoWar");
+
+    /// <summary>The stakes of the round: chips on the spots, then the war raises.</summary>
+    public readonly StakeBook<CasinoSpot> stakes;
+
+    /// <summary>A table over the room data's limits; the balance record follows the working balance.</summary>
+    public PlayerManager()
+    {
+        stakes = new StakeBook<CasinoSpot>(RoomRegistry.Catalog.Get("CW"), balance, s => s.LimitKind);
+        balance.Changed += v => CasinoDataHolder.totalMoneyInAccount = v;
+    }
+
+    /// <summary>The player's text for a refused stake.</summary>
+    public static string RefusalText(StakeRefusal refusal) =>
+        refusal == StakeRefusal.Balance ? playerCoinPlacer.InsufficientBalanceText : playerCoinPlacer.LimitText;
 
     /// <summary>The normal spot of position <paramref name="position"/> (1 to 5).</summary>
     public playerCoinPlacer NormalSpot(int position) => playerSet[position - 1].GetComponent<playerCoinPlacer>()!;
@@ -98,7 +116,8 @@ public class PlayerManager : Behaviour
         animation?.cardPlacingOrder.Add(0);
         CasinoDataHolder.playerBetCollections = playerBetCollections.ToArray();
         CasinoDataHolder.tieBetCollections = tieBetCollections.ToArray();
-        PacketSender.Instance.SentWarBet(animation?.fair.NextClientSeed());
+        stakes.Send();
+        PacketSender.Instance.SentWarBet(animation?.fair.BetSent());
         if (casinoWarManager != null)
             casinoWarManager.logoutTimer = CasinoWarManager.LogoutSeconds;
     }
@@ -116,19 +135,22 @@ public class PlayerManager : Behaviour
         CasinoWarSound.Click();
         if (roundInPlay || ChipsOnTable)
             return;
-        var sum = playerBetCollections.Sum() + tieBetCollections.Sum();
-        if (sum <= 0)
-            return;
-        if (CasinoDataHolder.totalMoneyInAccount < sum)
-        {
-            PopUpManager.Instance.EnablePopUp(playerCoinPlacer.InsufficientBalanceText, false, null, null, PopUpState.INFO_POPUP);
-            return;
-        }
+        var last = new List<(CasinoSpot, int)>();
         for (var p = 1; p <= playerSet.Count && p <= playerBetCollections.Count; p++)
         {
-            NormalSpot(p).RepeatBet(playerBetCollections[p - 1]);
-            TieSpot(p).RepeatBet(tieBetCollections[p - 1]);
+            if (playerBetCollections[p - 1] > 0) last.Add((new CasinoSpot(p, CasinoStakeKind.Normal), playerBetCollections[p - 1]));
+            if (p <= tieBetCollections.Count && tieBetCollections[p - 1] > 0) last.Add((new CasinoSpot(p, CasinoStakeKind.Tie), tieBetCollections[p - 1]));
         }
+        if (last.Count == 0)
+            return;
+        // All or nothing: every stake of the last hand, or none when the balance or a limit refuses one.
+        if (stakes.LayAll(last) is not StakeRefusal.None and var refusal)
+        {
+            PopUpManager.Instance.EnablePopUp(RefusalText(refusal), false, null, null, PopUpState.INFO_POPUP);
+            return;
+        }
+        foreach (var (spot, amount) in last)
+            (spot.Kind == CasinoStakeKind.Tie ? TieSpot(spot.Position) : NormalSpot(spot.Position)).RepeatBet(amount);
         uiManager?.UpdateBetAmount(CasinoDataHolder.totalWarBet);
         if (uiManager is { redButtons.Count: > 2 })
             uiManager.redButtons[2].GameObject.SetActive(false);

@@ -5,6 +5,7 @@ using Zentova.Misc;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 using Zentova.Rooms;
+using Zentova.UI;
 
 namespace Zentova.CasinoWar;
 
@@ -32,20 +33,14 @@ public class UIManager : Behaviour
     /// <summary>Shown while the room re-synchronises after a focus return.</summary>
     public GameObject? pleaseWaitPanel;
 
-    /// <summary>The history panel, its list container and its current rows.</summary>
+    /// <summary>The history panel and its list (the kit's scroll list: wheel, buttons and keys).</summary>
     public GameObject? historyPanel;
 
     /// <inheritdoc cref="historyPanel"/>
-    public Transform? historyParent;
+    public ScrollList? historyList;
 
-    /// <inheritdoc cref="historyPanel"/>
+    /// <summary>The history's current rows, top first.</summary>
     public List<GameObject> singleHistoryCollection = new();
-
-    /// <summary>Template of a history row: five texts (serial, hand, position, bet, win).</summary>
-    public GameObject? historyRow;
-
-    /// <summary>The history list's scroll view.</summary>
-    public ScrollRect? historyScroll;
 
     /// <summary>Shown when the history has no rows.</summary>
     public GameObject? historyEmpty;
@@ -95,11 +90,21 @@ public class UIManager : Behaviour
             ? ((long)limit).ToString(CultureInfo.InvariantCulture) + "+"
             : balance.ToString("0.00", CultureInfo.InvariantCulture);
 
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public UIManager()
+    {
+        events
+            .Add<Action<int>>(h => playerCoinPlacer.UpdateBetAmount += h, h => playerCoinPlacer.UpdateBetAmount -= h, UpdateBetAmount)
+            .Add<Action<string>>(h => PacketReceiver.OnCasinoWarSingleHistoryResponse += h, h => PacketReceiver.OnCasinoWarSingleHistoryResponse -= h, OnSingleWarHistroy);
+    }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        playerCoinPlacer.UpdateBetAmount += UpdateBetAmount;
-        PacketReceiver.OnCasinoWarSingleHistoryResponse += OnSingleWarHistroy;
+        events.Attach();
         foreach (var b in redButtons)
             b.GameObject.SetActive(false);
         doubleUpButton?.GameObject.SetActive(false);
@@ -109,11 +114,7 @@ public class UIManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        playerCoinPlacer.UpdateBetAmount -= UpdateBetAmount;
-        PacketReceiver.OnCasinoWarSingleHistoryResponse -= OnSingleWarHistroy;
-    }
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     protected override void Start()
@@ -256,33 +257,20 @@ public class UIManager : Behaviour
         using (doc)
             rows = CasinoWarMessages.ReadHistory(root);
         CasinoDataHolder.outTime = Time.RealtimeSinceStartup;
-        foreach (var old in singleHistoryCollection)
-        {
-            old.SetActive(false);
-            GameObject.Destroy(old);
-        }
         singleHistoryCollection.Clear();
-        if (historyRow == null || historyParent == null)
+        if (historyList == null)
             return;
-        for (var r = 0; r < rows.Count; r++)
+        historyList.SetRows(rows.Select((row, r) => (IReadOnlyList<string>)
+        [
+            (rows.Count - r).ToString(CultureInfo.InvariantCulture), row.HandId, row.Position.ToString(CultureInfo.InvariantCulture), row.Bet, row.Win,
+        ]));
+        for (var r = 0; r < historyList.Rows.Count; r++)
         {
-            var row = GameObject.Instantiate(historyRow, historyParent);
-            row.SetActive(true);
-            var texts = row.GetComponentsInChildren<Label>();
-            string[] values =
-            [
-                (rows.Count - r).ToString(CultureInfo.InvariantCulture), rows[r].HandId,
-                rows[r].Position.ToString(CultureInfo.InvariantCulture), rows[r].Bet, rows[r].Win,
-            ];
-            for (var i = 0; i < values.Length && i < texts.Count; i++)
-                texts[i].Text = values[i];
-            Zentova.Rooms.FairMark.Show(row.Transform.Find("FairMark")?.GameObject.GetComponent<Image>(),
+            var row = historyList.Rows[r];
+            Zentova.Rooms.FairMark.Show(Zentova.Rooms.FairMark.Build(row.Transform, "FairMark", CasinoWarScene.HistoryMarkRect),
                 cardAnimation?.fair.Check.StateOf(rows[r].HandId) ?? Zentova.Rooms.FairState.None);
             singleHistoryCollection.Add(row);
         }
-        historyEmpty?.SetActive(rows.Count == 0);
-        if (historyScroll != null)
-            historyScroll.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>The rows' texts as shown (serial, hand, position, bet, win), top first.</summary>

@@ -160,6 +160,7 @@ public class WarPopUpManager : Behaviour
         if (closed)
             return;
         CasinoWarSound.Click();
+        Zentova.UI.ClickShield.Raise(Button1);
         if (IsDecision)
         {
             War(savedPosition);
@@ -175,6 +176,7 @@ public class WarPopUpManager : Behaviour
         if (closed || !IsDecision)
             return;
         CasinoWarSound.Click();
+        Zentova.UI.ClickShield.Raise(Button2);
         Surrender(savedPosition);
     }
 
@@ -182,17 +184,19 @@ public class WarPopUpManager : Behaviour
     public void War(int pos)
     {
         var bet = pos is >= 1 and <= 5 ? CasinoDataHolder.playerBetCollections[pos - 1] : 0;
-        if (CasinoDataHolder.totalMoneyInAccount < bet)
+        var raise = new CasinoSpot(pos, CasinoStakeKind.War);
+        if (bet > 0 && playerManager?.stakes is { } stakes && stakes.Lay(raise, bet) != Zentova.Rooms.StakeRefusal.None)
         {
             PopUpManager.Instance.EnablePopUp(playerCoinPlacer.InsufficientBalanceText, false, null, null, PopUpState.INFO_POPUP);
             return;
         }
         if (cardAnimation?.Decide(pos, CardAnimation.War) != true)
         {
+            playerManager?.stakes.Remove(raise);
             CloseWarPopUp();
             return;
         }
-        CasinoDataHolder.totalMoneyInAccount -= bet;
+        playerManager?.stakes.Send();
         cardAnimation.isAllowedToSound = true;
         CloseWarPopUp();
     }
@@ -228,22 +232,32 @@ public class WarPopUpManager : Behaviour
         GameObject.Destroy(warPopUp);
     }
 
+    // The pop-ups lie in the band under the dealt cards, so the banker's and the tied positions' cards stay in view.
     private void Layout(bool large)
     {
-        var size = large ? new Vector2(560, 430) : new Vector2(560, 250);
+        var size = large ? ResultSize : DecisionSize;
         popUpBackGround.Transform.Size = size;
-        detailstext.Transform.LocalPosition = new Vector2(0, -size.Y / 2 + 40);
-        winningDetailstext.Transform.LocalPosition = new Vector2(0, -size.Y / 2 + 82);
-        timerText.Transform.LocalPosition = new Vector2(0, -10);
-        var buttonsY = size.Y / 2 - 42;
+        warPopUp.Transform.LocalPosition = BandOffset;
+        detailstext.Transform.LocalPosition = large ? new Vector2(-110, -size.Y / 2 + 28) : new Vector2(0, -size.Y / 2 + 36);
+        winningDetailstext.Transform.LocalPosition = new Vector2(-110, -size.Y / 2 + 62);
+        timerText.Transform.LocalPosition = new Vector2(0, -8);
         if (large)
-            Button1.Transform.LocalPosition = new Vector2(0, buttonsY);
+            Button1.Transform.LocalPosition = new Vector2(size.X / 2 - 120, 20);
         else
         {
-            Button1.Transform.LocalPosition = new Vector2(-110, buttonsY);
-            Button2.Transform.LocalPosition = new Vector2(110, buttonsY);
+            Button1.Transform.LocalPosition = new Vector2(-110, size.Y / 2 - 40);
+            Button2.Transform.LocalPosition = new Vector2(110, size.Y / 2 - 40);
         }
     }
+
+    /// <summary>Size of the result form: wide and low, one column per position.</summary>
+    public static readonly Vector2 ResultSize = new(1100, 224);
+
+    /// <summary>Size of the decision form.</summary>
+    public static readonly Vector2 DecisionSize = new(620, 224);
+
+    /// <summary>Where the pop-ups sit from the centre of their anchor: the band over the bet spots, under the cards.</summary>
+    public static readonly Vector2 BandOffset = new(0, 160);
 
     private static void Caption(Button button, string text)
     {
@@ -258,7 +272,7 @@ public class WarPopUpManager : Behaviour
     public static WarPopUpManager Create(Transform anchor, CardAnimation? cardAnimation, PlayerManager? playerManager)
     {
         var root = new GameObject("WarPopUp", anchor);
-        root.Transform.Size = new Vector2(560, 430);
+        root.Transform.Size = ResultSize;
         var body = root.AddComponent<Image>();
         body.Shape = ImageShape.RoundedRect;
         body.Roundness = 0.08f;
@@ -270,23 +284,24 @@ public class WarPopUpManager : Behaviour
         m.popUpBackGround = body;
         m.cardAnimation = cardAnimation;
         m.playerManager = playerManager;
-        m.detailstext = Text(root.Transform, "Title", new Vector2(520, 44), 32, true);
-        m.winningDetailstext = Text(root.Transform, "Amount", new Vector2(520, 34), 24, false);
+        m.detailstext = Text(root.Transform, "Title", new Vector2(580, 40), 32, true);
+        m.winningDetailstext = Text(root.Transform, "Amount", new Vector2(580, 30), 24, false);
         m.winningDetailstext.Color = new Color32(242, 193, 78);
-        m.timerText = Text(root.Transform, "Countdown", new Vector2(140, 90), 72, true);
+        m.timerText = Text(root.Transform, "Countdown", new Vector2(140, 76), 64, true);
 
         m.betDetails = new GameObject("BetDetails", root.Transform);
-        m.betDetails.Transform.Size = new Vector2(500, 200);
-        m.betDetails.Transform.LocalPosition = new Vector2(0, 20);
-        float[] columnX = [-190, -70, 70, 190];
+        m.betDetails.Transform.Size = new Vector2(840, 120);
+        m.betDetails.Transform.LocalPosition = new Vector2(-110, 50);
+        // One column per position: its label and win, then its tie label and tie win.
+        float[] rowY = [-45, -17, 17, 45];
         for (var i = 0; i < 5; i++)
         {
-            var y = -80 + i * 40;
-            m.positionLabels.Add(Cell(m.betDetails.Transform, columnX[0], y, new Color32(200, 214, 230)));
-            m.winningPlayerBetCollections.Add(Cell(m.betDetails.Transform, columnX[1], y, Color32.White));
-            m.tieLabels.Add(Cell(m.betDetails.Transform, columnX[2], y, new Color32(200, 214, 230)));
+            var x = -330 + i * 165;
+            m.positionLabels.Add(Cell(m.betDetails.Transform, x, rowY[0], new Color32(200, 214, 230)));
+            m.winningPlayerBetCollections.Add(Cell(m.betDetails.Transform, x, rowY[1], Color32.White));
+            m.tieLabels.Add(Cell(m.betDetails.Transform, x, rowY[2], new Color32(200, 214, 230)));
             m.tieLabels[i].Text = string.Format(CultureInfo.InvariantCulture, "Tie {0}", i + 1);
-            m.winningTieBetCollections.Add(Cell(m.betDetails.Transform, columnX[3], y, Color32.White));
+            m.winningTieBetCollections.Add(Cell(m.betDetails.Transform, x, rowY[3], Color32.White));
         }
         m.Button1 = MakeButton(root.Transform, "Button1", new Color32(196, 140, 32), m.OnButton1);
         m.Button2 = MakeButton(root.Transform, "Button2", new Color32(120, 40, 40), m.OnButton2);
@@ -295,7 +310,7 @@ public class WarPopUpManager : Behaviour
 
     private static Label Cell(Transform parent, float x, float y, Color32 colour)
     {
-        var label = Text(parent, "Cell", new Vector2(110, 34), 22, false);
+        var label = Text(parent, "Cell", new Vector2(150, 28), 21, false);
         label.Transform.LocalPosition = new Vector2(x, y);
         label.Color = colour;
         return label;

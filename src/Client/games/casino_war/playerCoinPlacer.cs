@@ -6,6 +6,7 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 
@@ -42,6 +43,9 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
     /// <summary>The room screen.</summary>
     public UIManager? uiManager;
 
+    /// <summary>Where the spot's stake lies in the table's stake book.</summary>
+    public CasinoSpot spot;
+
     /// <summary>Raised after every click on a spot with the total bet.</summary>
     public static event Action<int>? UpdateBetAmount;
 
@@ -54,21 +58,23 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
     /// <summary>The tie spot of a normal spot.</summary>
     public playerCoinPlacer? TieSpot => !IsTieSpot && Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<playerCoinPlacer>() : null;
 
-    /// <inheritdoc />
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public playerCoinPlacer()
     {
-        UIManager.ClearBets += ClearBets;
-        UIManager.WarDoubleUpBets += WarDoubleUpBets;
-        CardAnimation.ClearUpbets += CleanUpBets;
+        events
+            .Add<Action>(h => UIManager.ClearBets += h, h => UIManager.ClearBets -= h, ClearBets)
+            .Add<Action<bool>>(h => UIManager.WarDoubleUpBets += h, h => UIManager.WarDoubleUpBets -= h, WarDoubleUpBets)
+            .Add<Action>(h => CardAnimation.ClearUpbets += h, h => CardAnimation.ClearUpbets -= h, CleanUpBets);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        UIManager.ClearBets -= ClearBets;
-        UIManager.WarDoubleUpBets -= WarDoubleUpBets;
-        CardAnimation.ClearUpbets -= CleanUpBets;
-    }
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => Click(eventData.Button);
@@ -100,21 +106,13 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
             Refuse(PlayerBetFirstText);
             return;
         }
-        if (CasinoDataHolder.totalMoneyInAccount < chip)
+        if (playerManager?.stakes.Lay(spot, chip) is { } refusal && refusal != StakeRefusal.None)
         {
-            Refuse(InsufficientBalanceText);
+            Refuse(PlayerManager.RefusalText(refusal));
             return;
         }
-        var table = CasinoWarTable.Current;
-        var next = betAmount + chip;
-        if (next >= table.MinBet ? next > table.MaxBet : chip < table.MinBet)
-        {
-            Refuse(LimitText);
-            return;
-        }
-        betAmount = next;
+        betAmount += chip;
         CasinoDataHolder.totalWarBet += chip;
-        CasinoDataHolder.totalMoneyInAccount -= chip;
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         MakeToken();
     }
@@ -125,7 +123,7 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         if (betAmount == 0)
             return;
         CasinoDataHolder.totalWarBet -= betAmount;
-        CasinoDataHolder.totalMoneyInAccount += betAmount;
+        playerManager?.stakes.Remove(spot);
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         betAmount = 0;
         DestroyTokens();
@@ -138,12 +136,11 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         DestroyTokens();
     }
 
-    /// <summary>Sets the spot to a saved amount (Repeat), taking it from the balance.</summary>
+    /// <summary>Shows a saved amount laid again (Repeat; the stake book already holds it).</summary>
     public void RepeatBet(int savedBetAmount)
     {
         betAmount = savedBetAmount;
         CasinoDataHolder.totalWarBet += savedBetAmount;
-        CasinoDataHolder.totalMoneyInAccount -= savedBetAmount;
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
         MakeToken();
     }
@@ -154,14 +151,15 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         var old = betAmount;
         if (updateBalance)
         {
-            if (old * 2 > CasinoWarTable.Current.MaxBet)
+            if (old <= 0)
+                return;
+            if (playerManager?.stakes.Lay(spot, old) is { } refusal && refusal != StakeRefusal.None)
             {
-                Refuse(LimitText);
+                Refuse(PlayerManager.RefusalText(refusal));
                 return;
             }
             betAmount = old * 2;
             CasinoDataHolder.totalWarBet += old;
-            CasinoDataHolder.totalMoneyInAccount -= old;
             uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
             playerManager?.doubleUpCollections.Add(betAmount);
         }

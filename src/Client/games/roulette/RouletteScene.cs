@@ -10,7 +10,7 @@ using Zentova.UI;
 namespace Zentova.Roulette;
 
 /// <summary>Builds the roulette table scene shared by the blue and the green table.</summary>
-public static class RouletteScene
+public static partial class RouletteScene
 {
     /// <summary>Name of the roulette scene.</summary>
     public const string SceneName = "Roulette";
@@ -275,96 +275,6 @@ public static class RouletteScene
         return slot;
     }
 
-    private static WheelSpinner BuildWheel(GameObject managers, Vector2 centre, float radius, GameStatesController states, Timer timer, UIManager ui, SetUpTable setUp)
-    {
-        var wheelSpinner = managers.AddComponent<WheelSpinner>();
-        wheelSpinner.gameStatesController = states;
-        wheelSpinner.timer = timer;
-        wheelSpinner.uiManager = ui;
-        wheelSpinner.setUpTable = setUp;
-        wheelSpinner.soundManager = SoundManager.Instance;
-        wheelSpinner.unitScale = radius / 4.5f;
-
-        var baseGo = Shapes.Centred(null, "WheelBase", centre, radius * 2);
-        Shapes.Circle(baseGo, TablePalette.WheelBase, -5);
-        var trackRing = Shapes.Centred(baseGo.Transform, "BallTrack", Vector2.Zero, radius * 1.9f);
-        Shapes.Circle(trackRing, TablePalette.BallTrack, -4);
-        var rimEdge = Shapes.Centred(baseGo.Transform, "TrackEdge", Vector2.Zero, radius * 1.72f);
-        Shapes.Circle(rimEdge, TablePalette.TrackEdge, -3);
-
-        var rotor = Shapes.Centred(null, "Rotor", centre, radius * 2);
-        wheelSpinner.wheel = rotor.Transform;
-        var step = WheelLayout.PocketAngle;
-        for (var i = 0; i < WheelLayout.PocketCount; i++)
-        {
-            var n = WheelLayout.Order[i];
-            var colour = n == 0 ? TablePalette.Green : RouletteColours.ColourOf(n) == GroupType.RED ? TablePalette.Red : TablePalette.Black;
-            var from = i * step - step / 2 - 90;
-            Shapes.Sector(rotor.Transform, "Number" + n, radius * 0.70f, radius * 0.85f, from, from + step, colour, 0);
-            Shapes.Sector(rotor.Transform, "Pocket" + n, radius * 0.52f, radius * 0.70f, from, from + step, Theme.Darken(colour, 0.28f), 0);
-        }
-        for (var i = 0; i < WheelLayout.PocketCount; i++)
-        {
-            var angle = (i * step - step / 2) * MathF.PI / 180;
-            var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
-            var fret = new GameObject("Fret", rotor.Transform);
-            fret.Transform.Size = new Vector2(1, 1);
-            var line = fret.AddComponent<ShapeRenderer>();
-            line.Shape = ShapeKind.Line;
-            line.Points = new[] { dir * radius * 0.52f, dir * radius * 0.85f };
-            line.Thickness = 1.6f;
-            line.Color = Theme.Gold;
-            line.SortingOrder = 1;
-        }
-        var numbersHolder = Shapes.Centred(rotor.Transform, "Numbers", Vector2.Zero, radius * 2);
-        for (var i = 0; i < WheelLayout.PocketCount; i++)
-        {
-            var label = new GameObject("Label" + WheelLayout.Order[i], numbersHolder.Transform);
-            label.Transform.Size = new Vector2(radius * 0.2f, radius * 0.14f);
-            var text = label.AddComponent<TextRenderer>();
-            text.Text = WheelLayout.Order[i].ToString(CultureInfo.InvariantCulture);
-            text.FontSize = MathF.Max(10, radius * 0.088f);
-            text.Bold = true;
-            text.Color = Color32.White;
-            text.SortingOrder = 2;
-        }
-        var placement = numbersHolder.AddComponent<WayPointPlacement>();
-        placement.radius = radius * 0.775f;
-        var innerRing = Shapes.Centred(rotor.Transform, "InnerRing", Vector2.Zero, radius * 1.06f);
-        var ringShape = Shapes.Circle(innerRing, Theme.Gold, 1);
-        ringShape.Shape = ShapeKind.CircleOutline;
-        ringShape.Thickness = 2;
-        var cone = Shapes.Centred(rotor.Transform, "Cone", Vector2.Zero, radius * 1.02f);
-        Shapes.Circle(cone, TablePalette.Cone, 2);
-        var coneInner = Shapes.Centred(rotor.Transform, "ConeInner", Vector2.Zero, radius * 0.7f);
-        Shapes.Circle(coneInner, TablePalette.ConeInner, 3);
-        for (var k = 0; k < 4; k++)
-        {
-            var arm = new GameObject("Arm", rotor.Transform);
-            arm.Transform.Size = new Vector2(1, 1);
-            var a = k * MathF.PI / 2;
-            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            var armLine = arm.AddComponent<ShapeRenderer>();
-            armLine.Shape = ShapeKind.Line;
-            armLine.Points = new[] { Vector2.Zero, dir * radius * 0.3f };
-            armLine.Thickness = 5;
-            armLine.Color = TablePalette.Arms;
-            armLine.SortingOrder = 4;
-        }
-        var turret = Shapes.Centred(rotor.Transform, "Turret", Vector2.Zero, radius * 0.2f);
-        Shapes.Circle(turret, TablePalette.Turret, 5);
-
-        var ballHolder = Shapes.Centred(null, "BallHolder", centre, radius * 2);
-        var ballGo = Shapes.Centred(ballHolder.Transform, "Ball", Vector2.Zero, MathF.Max(10, radius * 0.085f));
-        var ball = Shapes.Circle(ballGo, TablePalette.Ball, 20);
-        ball.OutlineColor = TablePalette.BallEdge;
-        ball.OutlineThickness = 1;
-        ballGo.AddComponent<Ballposition>();
-        wheelSpinner.ball = ballGo.Transform;
-        wheelSpinner.steering.PlaceInPocket(0);
-        return wheelSpinner;
-    }
-
     private static void BuildScreen(UIManager ui, Timer timer, SetUpTable setUp, GameManager gameManager, ChipPlacement chipPlacement,
         List<ChipSO> chipKinds, bool isPc, TableSettings look)
     {
@@ -453,92 +363,5 @@ public static class RouletteScene
 
         BuildHistoryPanel(ui, canvas);
         BuildRulesPanel(ui, canvas);
-    }
-
-    private static void BuildHistoryPanel(UIManager ui, Transform canvas)
-    {
-        ListColumn[] columns =
-        [
-            new("#", 0, 40), new("HAND", 44, 192), new("NUMBER", 240, 96), new("PLAY", 340, 131), new("WON", 475, 131),
-        ];
-        var panel = HistoryPanel.Build(canvas, "MY GAME HISTORY", columns, "No hands played at this table yet",
-            ui.ScrollUp, ui.ScrollDown, ui.DisableGameHistoryPanel);
-        ui.gameHistoryPanel = panel.Panel;
-        ui.historyGameNameText = panel.GameName;
-        ui.historyPlayerNameText = panel.PlayerName;
-        ui.historyGameIDText = panel.GameId;
-        ui.historyList = panel.List;
-        ui.historyContent = panel.List.Content;
-        ui.historyResponse = panel.List.RowTemplate;
-        ui.historyEmptyText = panel.List.EmptyText;
-        ui.scrollbar = panel.List.Bar;
-    }
-
-    private static void BuildRulesPanel(UIManager ui, Transform canvas)
-    {
-        const string rules =
-            "Single-zero roulette. Lay chips while the clock is green or yellow; betting closes when it turns red " +
-            "and your stakes are sent. CONFIRM sends them at once.\n\n" +
-            "Straight 36x, split 18x, street 12x, corner 9x, six line 6x (stake included).\n" +
-            "Dozens and columns 3x; red, black, odd, even, 1-18 and 19-36 2x. Zero loses every outside bet.\n\n" +
-            "Racetrack: a neighbour bet covers the number and two either side on the wheel. " +
-            "Tiers, orphelins, voisins du zero and zero spiel cover their sector of the wheel.\n\n" +
-            "Left click lays a chip, REMOVE then a click takes a spot's chips back, CLEAR takes them all. " +
-            "REBET repeats the last round with stakes, DOUBLE doubles every stake.\n\n" +
-            FairRules.Title + "\n" + FairRules.HowToVerify + " Roulette: the winning number is the first draw of 37.";
-        ui.gameRulesPanel = RulesPanel.Build(canvas, "GAME RULES", rules, ui.DisableGameRulesPanel).Panel;
-    }
-
-    private static ChipsInteractable MakeChipButton(Transform canvas, ChipSO chip, float x, float y, float size, ChipPlacement chipPlacement)
-    {
-        var go = Shapes.Centred(canvas, chip.chipName, Vector2.Zero, size);
-        go.Transform.AnchorMin = go.Transform.AnchorMax = Vector2.Zero;
-        go.Transform.LocalPosition = new Vector2(x + size / 2, y + size / 2);
-        var ring = Shapes.Centred(go.Transform, "Selected", Vector2.Zero, size + 10).AddComponent<Image>();
-        Ui.Paint(ring, new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
-        ring.RaycastTarget = false;
-        var image = go.AddComponent<Image>();
-        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, Theme.ChipEdge, MathF.Max(3, size * 0.08f), ImageShape.Circle));
-        var faceImage = Shapes.Centred(go.Transform, "Face", Vector2.Zero, size * 0.64f).AddComponent<Image>();
-        Ui.Paint(faceImage, new PanelStyle(Theme.Lighten(chip.chipSprite, 0.16f), Shape: ImageShape.Circle));
-        faceImage.RaycastTarget = false;
-        var label = Ui.Label(go.Transform, "Value", UiRect.Sized(size, size), ChipObject.ShortAmount(chip.chipValue),
-            new LabelStyle(size * 0.3f, ChipPlacement.TextColourOn(faceImage.Color), TextAlign.MiddleCenter, Bold: true));
-        label.Transform.StretchToParent();
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Transition = Transition.None;
-        var interactable = go.AddComponent<ChipsInteractable>();
-        interactable.chip = chip;
-        interactable.chipImage = image;
-        interactable.selectionRing = ring;
-        interactable.chipPlacement = chipPlacement;
-        interactable.button = button;
-        interactable.OnSelectChip.AddListener(chipPlacement.FetchChip);
-        if (ReferenceEquals(chip, chipPlacement.chip)) interactable.SetChipSprite();
-        else interactable.SetNormalLook();
-        return interactable;
-    }
-
-    private static ShapeRenderer HoverOverlay(GameObject go, float w, float h, int layer, int order)
-    {
-        var lit = new GameObject("Highlight", go.Transform);
-        lit.Transform.Size = new Vector2(w, h);
-        var r = lit.AddComponent<ShapeRenderer>();
-        r.Shape = ShapeKind.Rect;
-        r.Color = TablePalette.HoverFill;
-        r.OutlineColor = TablePalette.HoverEdge;
-        r.OutlineThickness = 2.5f;
-        r.SortingLayer = layer;
-        r.SortingOrder = order;
-        r.Visible = false;
-        return r;
-    }
-
-    private static Color32 SpotColour(SpotData spot)
-    {
-        if (spot.kind is SpotKind.Straight or SpotKind.Neighbour)
-            return spot.numbers.number == 0 ? TablePalette.Green : RouletteColours.ColourOf(spot.numbers.number) == GroupType.RED ? TablePalette.Red : TablePalette.Black;
-        return TablePalette.OutsideSpot;
     }
 }

@@ -13,7 +13,7 @@ using Zentova.Roulette.Networking;
 namespace Zentova.Roulette;
 
 /// <summary>The roulette table screen: balance, strip, announcements, result, history, rules and the buttons.</summary>
-public class UIManager : Behaviour
+public partial class UIManager : Behaviour
 {
     /// <summary>Seconds an announcement stays up.</summary>
     public const float AnnouncementSeconds = 2;
@@ -229,44 +229,6 @@ public class UIManager : Behaviour
         HideTrophy();
     }
 
-    /// <summary>Writes the newest numbers of <paramref name="history"/> into the strip, oldest at the top.</summary>
-    public void SetStrip(int[] history)
-    {
-        var n = historyText.Length;
-        if (n == 0) return;
-        var shown = history.Where(h => h is >= 0 and <= 36).ToArray();
-        var from = Math.Max(0, shown.Length - n);
-        for (var slot = 0; slot < n; slot++)
-        {
-            var label = historyText[slot];
-            var i = from + slot;
-            if (i >= shown.Length)
-            {
-                label.Text = string.Empty;
-                continue;
-            }
-            label.Text = StripText(shown[i]);
-            label.Color = StripColour(shown[i]);
-        }
-        currentSpinIndex = shown.Length;
-    }
-
-    /// <summary>Strip text of a number: red numbers after ten spaces, zero after five, black numbers alone.</summary>
-    public static string StripText(int number) => RouletteColours.ColourOf(number) switch
-    {
-        GroupType.RED => "          " + number.ToString(CultureInfo.InvariantCulture),
-        GroupType.BLACK => number.ToString(CultureInfo.InvariantCulture),
-        _ => "     " + number.ToString(CultureInfo.InvariantCulture),
-    };
-
-    /// <summary>Strip colour of a number.</summary>
-    public Color32 StripColour(int number) => RouletteColours.ColourOf(number) switch
-    {
-        GroupType.RED => red,
-        GroupType.BLACK => yellow,
-        _ => ZeroColour,
-    };
-
     /// <summary>"Place your bets".</summary>
     public void PlaceBet()
     {
@@ -403,208 +365,6 @@ public class UIManager : Behaviour
         SetNeighbourMode(!activateNeigbourBet);
     }
 
-    /// <summary>Asks for the player's game history and shows the panel (betting only).</summary>
-    public void EnableGameHistoryPanel()
-    {
-        if (IsBlueTable) PacketSender.Instance.GetBlueGameHistory();
-        else PacketSender.Instance.GetGreenGameHistory();
-        if (State != GameStates.BETTING) return;
-        OnButtonClickSound();
-        gameHistoryPanel?.SetActive(true);
-    }
-
-    /// <summary>Hides the game history panel (betting only).</summary>
-    public void DisableGameHistoryPanel()
-    {
-        if (State != GameStates.BETTING) return;
-        OnButtonClickSound();
-        RemoveHistoryRows();
-        gameHistoryPanel?.SetActive(false);
-    }
-
-    /// <summary>Shows the rules panel (betting only).</summary>
-    public void EnableGameRulesPanel()
-    {
-        if (State != GameStates.BETTING) return;
-        OnButtonClickSound();
-        gameRulesPanel?.SetActive(true);
-    }
-
-    /// <summary>Hides the rules panel.</summary>
-    public void DisableGameRulesPanel()
-    {
-        OnButtonClickSound();
-        gameRulesPanel?.SetActive(false);
-    }
-
-    public void ScrollUp() => Scroll(scrollStep);
-
-    public void ScrollDown() => Scroll(-scrollStep);
-
-    /// <summary>The player's single-game history answer: one row per hand.</summary>
-    public void UpdateSingleHistory(string response)
-    {
-        RemoveHistoryRows();
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (historyGameNameText != null) historyGameNameText.Text = gameNameText?.Text ?? string.Empty;
-            if (historyPlayerNameText != null) historyPlayerNameText.Text = User.userName;
-            if (historyGameIDText != null) historyGameIDText.Text = root.GetString("game_id");
-            var hands = root.GetString("hand_id");
-            historyEmptyText?.GameObject.SetActive(hands.Length == 0);
-            if (hands.Length == 0) return;
-            var handList = hands.Split('~');
-            var numbers = root.GetString("winning_no").Split('~');
-            var plays = root.GetString("play").Split('~');
-            var wins = root.GetString("won").Split('~');
-            if (numbers.Length != handList.Length || plays.Length != handList.Length || wins.Length != handList.Length)
-                Log.For("Roulette").LogWarning("Roulette: single-game history lists differ in length ({Hands}/{Numbers}/{Plays}/{Wins})",
-                    handList.Length, numbers.Length, plays.Length, wins.Length);
-            static string At(string[] list, int i) => i < list.Length ? list[i] : string.Empty;
-            for (var i = 0; i < handList.Length; i++)
-            {
-                var row = historyList?.AddRow([(i + 1).ToString(CultureInfo.InvariantCulture), handList[i], At(numbers, i), At(plays, i), At(wins, i)]);
-                if (row != null && historyList!.Columns.Count > 1)
-                {
-                    // The fair check's mark at the end of the hand cell, for hands checked this session.
-                    var hand = historyList.Columns[1];
-                    FairMark.Show(FairMark.Build(row.Transform, "FairMark", new UiRect(hand.X + hand.Width - 22, 6, 18, 18)),
-                        gameManager?.fairCheck.StateOf(handList[i]) ?? FairState.None);
-                }
-                if (row != null) historyResponses.Add(row);
-            }
-        }
-    }
-
-    protected override void Update()
-    {
-        if (neighbourBetMobile != null)
-        {
-            var k = Math.Clamp(Time.DeltaTime * 5, 0, 1);
-            neighbourBetMobile.LocalPosition += (targetPos - neighbourBetMobile.LocalPosition) * k;
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (scrollbar != null) scrollbar.Size = 0;
-    }
-
-    private void OnStateChange(GameStates state)
-    {
-        Buttons.Apply(state);
-        // Rules and lobby do something only while betting (rules also not in neighbour mode).
-        SetButtonUsable(lobbyButton, state == GameStates.BETTING);
-        if (state != GameStates.BETTING) SetButtonUsable(gameHistoryButton, false);
-        SetButtonUsable(gameRulesButton, state == GameStates.BETTING && !activateNeigbourBet);
-        switch (state)
-        {
-            case GameStates.OUT_OF_GAME:
-                HideTrophy();
-                waitImage?.SetActive(false);
-                break;
-            case GameStates.BETTING:
-                if (activateNeigbourBet) SetNeighbourMode(false);
-                HideTrophy();
-                waitImage?.SetActive(false);
-                PlaceBet();
-                if (currentPlayText != null) currentPlayText.Text = "0";
-                ShowClock(true);
-                SetBetButtonLook(0);
-                betButtonCall?.Cancel();
-                betButtonCall = Invoke(() => { if (State == GameStates.BETTING) Cue(ButtonCue.BetDue); }, BetButtonDelay);
-                break;
-            case GameStates.CLOSE_BETS:
-                if (activateNeigbourBet) SetNeighbourMode(false);
-                waitImage?.SetActive(false);
-                ClearWinTexts();
-                NoBets();
-                break;
-            case GameStates.BET_CONFIRMED:
-                waitImage?.SetActive(false);
-                SetBetButtonLook(1);
-                break;
-            case GameStates.SPINNING:
-            case GameStates.RESULTS:
-                if (state == GameStates.SPINNING) ShowClock(false);
-                gameHistoryPanel?.SetActive(false);
-                gameRulesPanel?.SetActive(false);
-                RemoveHistoryRows();
-                // Every open dialog closes when the wheel turns, whichever kind it is.
-                if (PopUpManager.HasInstance && (PopUpManager.Instance.isActiveState || PopUpManager.Instance.IsShowing)) PopUpManager.Instance.ClosePopUp();
-                break;
-        }
-    }
-
-    // ---- Which buttons show: the table by state, and the moments within a state that change only some of them ----
-
-    /// <summary>Moments within a round that change some buttons.</summary>
-    private enum ButtonCue { BetDue, BetsClosed, ChipLaid, LastChipRemoved, Replayed, Cleared }
-
-    private ButtonStates<GameStates>? buttonStates;
-    private ButtonStates<ButtonCue>? buttonCues;
-    private ScheduledCall? betButtonCall;
-
-    /// <summary>The buttons of each state (buttons a state does not name are hidden in it).</summary>
-    private ButtonStates<GameStates> Buttons => buttonStates ??= BuildButtonStates();
-
-    private ButtonStates<GameStates> BuildButtonStates()
-    {
-        var table = new ButtonStates<GameStates>(Present(betButton, clearBetButton, removeBetButton, replayButton, doubleUpButton, neighbourBet, gameHistoryButton));
-        // Betting: the bet button waits for a stake or the delay; rebet only after a round with stakes; the racetrack on mobile.
-        Row(table, GameStates.BETTING, gameHistoryButton, () => ButtonShow.Usable);
-        Row(table, GameStates.BETTING, replayButton, () => gameManager is { betInPreviousRound: true } ? ButtonShow.Usable : ButtonShow.Hidden);
-        Row(table, GameStates.BETTING, neighbourBet, () => IsPc ? ButtonShow.Hidden : ButtonShow.Usable);
-        // Bets closed: every betting button goes; history and racetrack stay where they are, unusable.
-        Row(table, GameStates.CLOSE_BETS, gameHistoryButton, () => Greyed(gameHistoryButton!));
-        Row(table, GameStates.CLOSE_BETS, neighbourBet, () => Greyed(neighbourBet!));
-        // Confirmed: the bet button stays, greyed, reading "CONFIRMED".
-        Row(table, GameStates.BET_CONFIRMED, betButton, () => ButtonShow.Unusable);
-        // History works only while betting: elsewhere it stays where it is, greyed.
-        foreach (var state in new[] { GameStates.BET_CONFIRMED, GameStates.SPINNING })
-        {
-            Row(table, state, gameHistoryButton, () => Greyed(gameHistoryButton!));
-            Row(table, state, neighbourBet, () => ButtonStates<GameStates>.AsItIs(neighbourBet!));
-        }
-        return table;
-    }
-
-    private ButtonStates<ButtonCue> Cues => buttonCues ??= BuildButtonCues();
-
-    private ButtonStates<ButtonCue> BuildButtonCues()
-    {
-        var cues = new ButtonStates<ButtonCue>(Present(betButton, clearBetButton, removeBetButton, replayButton, doubleUpButton));
-        Listed(cues, ButtonCue.BetDue, (betButton, ButtonShow.Usable));
-        Listed(cues, ButtonCue.BetsClosed, (betButton, ButtonShow.Hidden));
-        Listed(cues, ButtonCue.ChipLaid, (replayButton, ButtonShow.Hidden), (doubleUpButton, ButtonShow.Hidden), (clearBetButton, ButtonShow.Usable), (removeBetButton, ButtonShow.Usable));
-        Listed(cues, ButtonCue.LastChipRemoved, (removeBetButton, ButtonShow.Hidden));
-        Listed(cues, ButtonCue.Replayed, (replayButton, ButtonShow.Hidden), (doubleUpButton, ButtonShow.Usable), (clearBetButton, ButtonShow.Usable), (removeBetButton, ButtonShow.Usable));
-        Listed(cues, ButtonCue.Cleared, (doubleUpButton, ButtonShow.Hidden), (removeBetButton, ButtonShow.Hidden));
-        return cues;
-    }
-
-    /// <summary>A chip was laid on a spot.</summary>
-    public void OnChipLaid() => Cue(ButtonCue.ChipLaid);
-
-    /// <summary>The last chip of the layout was taken off in remove mode.</summary>
-    public void OnLastChipRemoved() => Cue(ButtonCue.LastChipRemoved);
-
-    private void Cue(ButtonCue cue) => Cues.ApplyListed(cue);
-
-    private static ButtonShow Greyed(Button button) => button.GameObject.ActiveSelf ? ButtonShow.Unusable : ButtonShow.Hidden;
-
-    private static Button[] Present(params Button?[] buttons) => buttons.Where(b => b != null).Select(b => b!).ToArray();
-
-    private static void Row(ButtonStates<GameStates> table, GameStates state, Button? button, Func<ButtonShow> show)
-    {
-        if (button != null) table.When(state, button, show);
-        else table.When(state);
-    }
-
-    private static void Listed(ButtonStates<ButtonCue> cues, ButtonCue cue, params (Button? Button, ButtonShow Show)[] entries) =>
-        cues.When(cue, entries.Where(e => e.Button != null).Select(e => (e.Button!, e.Show)).ToArray());
-
     private void SetNeighbourMode(bool on)
     {
         activateNeigbourBet = on;
@@ -627,24 +387,6 @@ public class UIManager : Behaviour
             }
         }
         foreach (var hit in chipColliders) hit.Enabled = !on;
-    }
-
-    private void PlaceTrophy(int number)
-    {
-        if (trophyObject == null) return;
-        var spots = IsPc ? numberSlotsPC : numberSlotsMobile;
-        var spot = number is >= 0 and <= 36 ? spots[number] : null;
-        if (spot == null)
-        {
-            HideTrophy();
-            return;
-        }
-        trophyObject.Position = spot.Transform.GetWorldRect().Center;
-    }
-
-    private void HideTrophy()
-    {
-        if (trophyObject != null) trophyObject.Position = new Vector2(-1000, -1000);
     }
 
     private void Announce(GameObject? image)

@@ -43,16 +43,16 @@ public sealed class SlotFair
     }
 
     /// <summary>The commitments and verdicts of this visit.</summary>
-    public FairCheck Check { get; } = new("SlotMachine");
+    public InstantFairCheck Check { get; } = new("SlotMachine");
 
     /// <summary>The client seed sent with each spin.</summary>
-    public FairClientSeed ClientSeed { get; } = new();
+    public InstantFairClientSeed ClientSeed => Check.ClientSeed;
 
     /// <summary>What the check said about the spin last shown (a free spin's own verdict once it shows).</summary>
     public FairState LastState { get; private set; }
 
-    /// <summary>The "client_seed" for the next spin; null while the server has shown no fair hash (it would not read one).</summary>
-    public string? NextClientSeed() => Check.SeenAny ? ClientSeed.Next() : null;
+    /// <summary>A spin goes out: the "client_seed" to send with it; null while the server has shown no fair hash (it would not read one).</summary>
+    public string? SpinSent() => Check.BetSent();
 
     /// <summary>A free spin that cannot be shown still takes its grid off the stream, so the next one is compared with its own.</summary>
     public void SkipFreeSpin() => expectedFree.TryDequeue(out _);

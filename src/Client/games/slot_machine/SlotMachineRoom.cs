@@ -1,7 +1,5 @@
 using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
-using Zentova.Roulette;
 using Zentova.Rooms;
 using Zentova.UI;
 

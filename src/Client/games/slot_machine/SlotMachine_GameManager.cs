@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
@@ -18,7 +17,7 @@ namespace SlotMachine;
 /// results, plays out free spins one tap at a time, runs the chest bonus, keeps the connection alive, shows the
 /// history and leaves.
 /// </summary>
-public class SlotMachine_GameManager : Behaviour
+public partial class SlotMachine_GameManager : Behaviour
 {
     /// <summary>The symbols; the server names them by these member names.</summary>
     public enum Cards
@@ -98,11 +97,13 @@ public class SlotMachine_GameManager : Behaviour
     public Button? historyButton;
     public Button? leaveButton;
 
+    /// <summary>The spin in flight: freezes the controls until its answer and gives them back when none comes.</summary>
+    public InstantRoomHand? hand;
+
     /// <summary>The fair check of the spins shown here, and the client seed sent with each spin.</summary>
     public readonly SlotFair fair = new(RoomRegistry.Catalog.Get("SLT"));
 
     private SlotRoomData data = null!;
-    private int requestNumber;
     private int lateFreeSpinsToSkip;
     private int pendingFreeSpins;
     private double freeSpinWinTotal;
@@ -115,7 +116,7 @@ public class SlotMachine_GameManager : Behaviour
     public int SpinNumber { get; private set; }
 
     /// <summary>A spin request is out and no result has come.</summary>
-    public bool AwaitingResult { get; private set; }
+    public bool AwaitingResult => hand is { InFlight: true };
 
     /// <summary>The reels of the spin being shown have not reached their presentation yet.</summary>
     public bool ReelsTurning { get; private set; }
@@ -126,11 +127,11 @@ public class SlotMachine_GameManager : Behaviour
     /// <summary>The sum of the free-spin wins shown so far.</summary>
     public double FreeSpinWinTotal => freeSpinWinTotal;
 
-    /// <summary>The balance the screen shows: the server's less the next stake, the plain server figure during free spins.</summary>
-    public double ShownBalance =>
-        inFreeSpin || FreeSpinModeActive || SlotMachine_Dataholder.onFreeSpin
-            ? SlotMachine_Dataholder.totalMoneyInAccount
-            : SlotMachine_Dataholder.totalMoneyInAccount - totalBetValue;
+    /// <summary>The balance the screen shows: the server's less the next stake (the plain server figure during free spins), never below 0.</summary>
+    public double ShownBalance => balance.Value;
+
+    private readonly WorkingBalance balance = new("SlotMachine");
+    private StakeBook<int> stakes = null!;
 
     /// <summary>The room's figures.</summary>
     public SlotRoomData Data => data;
@@ -141,28 +142,35 @@ public class SlotMachine_GameManager : Behaviour
     protected override void Awake()
     {
         data = SlotRoomData.Current;
+        stakes = new StakeBook<int>(RoomRegistry.Catalog.Get("SLT"), balance);
         totalSpinTime = data.Timing("totalSpinTime");
         // Flags of a previous visit (left mid free spins, bonus or run) must not freeze this one.
         SlotMachine_Dataholder.Reset();
+        hand ??= GetComponent<InstantRoomHand>() ?? GameObject.AddComponent<InstantRoomHand>();
+        hand.answerTimeout = data.Timing("resultTimeout");
+        hand.OnFrozenChanged += _ => RefreshControls();
+        hand.OnTimedOut += OnSpinTimedOut;
     }
 
-    protected override void OnEnable()
+    // The component's subscriptions, attached while it is enabled.
+    private readonly Zentova.Rooms.Subscriptions events = new();
+
+    /// <summary>A component with its subscriptions listed once.</summary>
+    public SlotMachine_GameManager()
     {
-        PacketReceiver.OnAddedSlotMachine += OnAddedToSlotMachine;
-        PacketReceiver.OnResultSlotMachine += OnBetAcceptedResponse;
-        PacketReceiver.OnFreeSpinResultSlotMachine += OnFreeSpinResultResponse;
-        PacketReceiver.OnHistorySlotMachine += OnSingleGameHistory;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
+        events
+            .Add<Action<string>>(h => PacketReceiver.OnAddedSlotMachine += h, h => PacketReceiver.OnAddedSlotMachine -= h, OnAddedToSlotMachine)
+            .Add<Action<string>>(h => PacketReceiver.OnResultSlotMachine += h, h => PacketReceiver.OnResultSlotMachine -= h, OnBetAcceptedResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnFreeSpinResultSlotMachine += h, h => PacketReceiver.OnFreeSpinResultSlotMachine -= h, OnFreeSpinResultResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnHistorySlotMachine += h, h => PacketReceiver.OnHistorySlotMachine -= h, OnSingleGameHistory)
+            .Add<Action<string>>(h => PacketReceiver.OnBalanceUpdateResponse += h, h => PacketReceiver.OnBalanceUpdateResponse -= h, OnUpdateBalanceMoney);
     }
 
-    protected override void OnDisable()
-    {
-        PacketReceiver.OnAddedSlotMachine -= OnAddedToSlotMachine;
-        PacketReceiver.OnResultSlotMachine -= OnBetAcceptedResponse;
-        PacketReceiver.OnFreeSpinResultSlotMachine -= OnFreeSpinResultResponse;
-        PacketReceiver.OnHistorySlotMachine -= OnSingleGameHistory;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-    }
+    /// <inheritdoc />
+    protected override void OnEnable() => events.Attach();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => events.Detach();
 
     protected override void Start()
     {
@@ -226,7 +234,7 @@ public class SlotMachine_GameManager : Behaviour
     public void IncreaseBetValue()
     {
         if (!BetControlsFree) return;
-        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)linesValue * (betValue + data.BetRaiseMargin)) return;
+        if (balance.Server < (double)linesValue * (betValue + data.BetRaiseMargin)) return;
         betValue++;
         AfterBetChange();
     }
@@ -243,7 +251,7 @@ public class SlotMachine_GameManager : Behaviour
     public void IncreaseLinesValue()
     {
         if (!BetControlsFree || linesValue + 1 > data.MaxLines) return;
-        if (SlotMachine_Dataholder.totalMoneyInAccount < (double)(linesValue + 1) * betValue) return;
+        if (balance.Server < (double)(linesValue + 1) * betValue) return;
         linesValue++;
         AfterBetChange();
     }
@@ -270,18 +278,33 @@ public class SlotMachine_GameManager : Behaviour
     {
         uimanager?.UpdateBetValue();
         uimanager?.UpdateLinesValue();
+        HoldNextStake();
         uimanager?.UpdateTotalBetValue(ShownBalance);
     }
 
     /// <summary>Writes the shown balance (recomputed from the stored balance, never read back from the text).</summary>
-    public void UpdateBalanceText() => uimanager?.ShowBalance(ShownBalance);
+    public void UpdateBalanceText()
+    {
+        HoldNextStake();
+        uimanager?.ShowBalance(ShownBalance);
+    }
+
+    // The next spin's stake is held out of the shown balance, except while free spins play; one the balance does not
+    // cover is not held (the spin is refused when pressed).
+    private void HoldNextStake()
+    {
+        var wanted = inFreeSpin || FreeSpinModeActive || SlotMachine_Dataholder.onFreeSpin ? 0 : totalBetValue;
+        if (stakes.TotalIn(StakeState.Unsent) == wanted) return;
+        stakes.Clear();
+        if (wanted > 0) stakes.Lay(0, wanted);
+    }
 
     // ---- sending ----
 
     /// <summary>True when the stake is more than the server's balance: the player is told and nothing is sent.</summary>
     public bool RefuseIfBalanceShort()
     {
-        if (totalBetValue <= SlotMachine_Dataholder.totalMoneyInAccount) return false;
+        if (totalBetValue <= balance.Server - stakes.TotalIn(StakeState.Sent) - stakes.TotalIn(StakeState.Accepted)) return false;
         PopUpManager.Instance.EnablePopUp(InsufficientBalanceMessage, false, null, null, PopUpState.INFO_POPUP);
         return true;
     }
@@ -291,24 +314,24 @@ public class SlotMachine_GameManager : Behaviour
     {
         if (totalBetValue <= 0 || !canSendNow || AwaitingResult) return;
         canSendNow = false;
-        AwaitingResult = true;
         SlotMachine_Dataholder.enableNextAutoSpin = false;
         SlotMachine_Dataholder.betCoins = betValue;
         SlotMachine_Dataholder.lineCount = linesValue;
         SlotMachine_Dataholder.totalBet = totalBetValue;
-        PacketSender.Instance.SendBetSlotMachine(fair.NextClientSeed());
-        var request = ++requestNumber;
-        StartCoroutine(ResultTimeout(request));
-        RefreshControls();
+        HoldNextStake();
+        stakes.Send();
+        PacketSender.Instance.SendBetSlotMachine(fair.SpinSent());
+        hand?.Sent();
     }
 
-    private IEnumerator ResultTimeout(int request)
+    private void OnSpinTimedOut()
     {
-        yield return new WaitForSecondsRealtime(data.Timing("resultTimeout"));
-        if (!AwaitingResult || request != requestNumber) yield break;
         Logger.LogWarning("No result for the spin within {Seconds} s; the controls are given back", data.Timing("resultTimeout"));
-        AwaitingResult = false;
         canSendNow = true;
+        // Taken as a spin the server ignored, as a bet at the card table is: its stake is not held; a late result sets the figure.
+        stakes.Reject();
+        stakes.NewRound();
+        UpdateBalanceText();
         slotManager?.StopAutoSpin();
         RefreshControls();
     }
@@ -319,11 +342,18 @@ public class SlotMachine_GameManager : Behaviour
     public void OnBetAcceptedResponse(string response)
     {
         var result = SlotResultMessage.Parse(response, paidSpin: true);
-        var wasAwaiting = AwaitingResult;
-        AwaitingResult = false;
+        var wasAwaiting = hand?.Answered() ?? false;
         if (result.TotalMoney is { } total) SetServerBalance(total);
+        else if (wasAwaiting)
+        {
+            // Answered without a figure: the one held stays the best known, the stake no longer held out of it.
+            stakes.Reject();
+            stakes.NewRound();
+        }
         if (!result.IsValid || !wasAwaiting)
         {
+            // A late hand was still played under the live commitment: check it, so the next spin's is its successor.
+            if (result.IsValid) fair.OnPaid(response, result, SlotMachine_Dataholder.totalBet);
             if (!result.IsValid) Logger.LogWarning("Slot result not shown: {Error}", result.Error);
             else Logger.LogWarning("A slot result came after its time-out; only its balance is taken");
             // Its free spins were settled with it: take their balances as they come, without playing them.
@@ -383,373 +413,6 @@ public class SlotMachine_GameManager : Behaviour
         if (SoundManager.HasInstance) SoundManager.Instance.VoiceAudio(SoundManager.Instance.SlotMachine_SpinSound);
     }
 
-    /// <summary>"slot_free_spin_result": queued and played one tap at a time.</summary>
-    public void OnFreeSpinResultResponse(string response)
-    {
-        var result = SlotResultMessage.Parse(response, paidSpin: false);
-        if (lateFreeSpinsToSkip > 0)
-        {
-            lateFreeSpinsToSkip--;
-            if (result.TotalMoney is { } late) SetServerBalance(late);
-            UpdateBalanceText();
-            return;
-        }
-        if (pendingFreeSpins > 0) pendingFreeSpins--;
-        if (result.IsValid) fair.OnFreeSpin(result);
-        else fair.SkipFreeSpin();
-        if (!result.IsValid)
-        {
-            Logger.LogWarning("Free-spin result not shown: {Error}", result.Error);
-            // It cannot be played: its balance is the newest the server has given.
-            if (result.TotalMoney is { } total) SetServerBalance(total);
-            UpdateBalanceText();
-            RefreshControls();
-            return;
-        }
-        freeSpinCount++;
-        freeSpinSavedAccountBalance.Enqueue(result.TotalMoney!.Value);
-        freeSpinSavedWinningAmount.Enqueue(result.WinningMoney);
-        freeSpinSavedHandID.Enqueue(result.HandId);
-        freeSpinSavedSlotPosition.Enqueue(result.SymbolNames);
-        freeSpinSavedWinPosition.Enqueue(result.LineWinTexts);
-        if (freeSpinSavedAccountBalance.Count == 1)
-        {
-            SlotMachine_Dataholder.freeSpinBlock = true;
-            SlotMachine_Dataholder.onFreeSpin = true;
-            if (historyButton != null) Ui.SetUsable(historyButton, false);
-        }
-        RefreshControls();
-    }
-
-    /// <summary>The paid spin has been presented: free spins begin now (button, announcement, counter, sum at 0).</summary>
-    private void StartFreeSpinMode()
-    {
-        FreeSpinModeActive = true;
-        inFreeSpin = true;
-        freeSpinWinTotal = 0;
-        savedWinnigMoney = 0;
-        if (normalSpinButton != null) normalSpinButton.GameObject.SetActive(false);
-        freeSpinButton?.GameObject.SetActive(true);
-        if (freeSpinText != null) freeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
-        if (popupfreeSpinText != null) popupfreeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
-        freeSpinCounter?.SetActive(true);
-        freeSpinPanel?.SetActive(true);
-        Invoke(() => freeSpinPanel?.SetActive(false), data.Timing("freeSpinStartDelay"), realtime: true);
-        if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_BonusOpen);
-        UpdateBalanceText();
-        if (freeSpinCount <= 0) StartCoroutine(EndUnlessMoreArrive());
-        RefreshControls();
-    }
-
-    /// <summary>The free-spin button: plays the oldest stored free spin.</summary>
-    public void FreeSpins()
-    {
-        if (freeSpinCount <= 0 || !FreeSpinModeActive || ReelsTurning)
-        {
-            Logger.LogInformation("cleared all the saved values of free spin data");
-            return;
-        }
-        slotManager?.ResetToOriginalController();
-        freeSpinTextValue = Math.Max(0, freeSpinTextValue - 1);
-        if (freeSpinText != null) freeSpinText.Text = freeSpinTextValue.ToString(CultureInfo.InvariantCulture);
-        freeSpinPanel?.SetActive(false);
-        var total = freeSpinSavedAccountBalance.Dequeue();
-        var win = freeSpinSavedWinningAmount.Dequeue();
-        var hand = freeSpinSavedHandID.Dequeue();
-        var names = freeSpinSavedSlotPosition.Dequeue();
-        var lines = freeSpinSavedWinPosition.Dequeue();
-        freeSpinCount--;
-        SetServerBalance(total);
-        if (uimanager?.handIDText != null) uimanager.handIDText.Text = "HAND ID: " + hand;
-        FairMark.Show(uimanager?.fairMark, fair.StateOf(hand));
-        currectFreeSpinWinAmount = win;
-        freeSpinWinTotal += win;
-        savedWinnigMoney = freeSpinWinTotal;
-        var shown = SlotResultMessage.FromStored(total, win, hand, names, lines);
-        animeSpin?.StopShowWinningAnime();
-        StartSpin(shown);
-        Logger.LogInformation("cleared all the saved values of free spin data");
-        if (freeSpinCount == 0) StartCoroutine(FreeSpinSummary(SpinNumber));
-        RefreshControls();
-    }
-
-    private IEnumerator FreeSpinSummary(int lastSpin)
-    {
-        yield return new WaitForSecondsRealtime(data.Timing("freeSpinSummaryDelay"));
-        yield return new WaitUntil(() => !ReelsTurning || SpinNumber != lastSpin);
-        yield return EndUnlessMoreArrive();
-    }
-
-    /// <summary>Ends the free spins once none is stored and none of the awarded ones is still on its way.</summary>
-    private IEnumerator EndUnlessMoreArrive()
-    {
-        var deadline = Time.RealtimeSinceStartup + data.Timing("resultTimeout");
-        yield return new WaitUntil(() => freeSpinCount > 0 || pendingFreeSpins == 0 || Time.RealtimeSinceStartup >= deadline);
-        if (freeSpinCount > 0 || !FreeSpinModeActive) yield break;
-        if (pendingFreeSpins > 0) Logger.LogWarning("{Count} awarded free spins never came; the free spins end", pendingFreeSpins);
-        pendingFreeSpins = 0;
-        EndFreeSpins();
-    }
-
-    private void EndFreeSpins()
-    {
-        var total = freeSpinWinTotal;
-        ResetOnFreeSpin();
-        if (bonusFreeSpinPopupPanel != null)
-        {
-            bonusFreeSpinPopupPanel.SetActive(true);
-            var amount = bonusFreeSpinPopupPanel.Transform.ChildCount > 1
-                ? bonusFreeSpinPopupPanel.Transform.GetChild(1).GameObject.GetComponent<Label>()
-                : null;
-            if (amount != null) amount.Text = MoneyText.TwoDecimals(total);
-        }
-        if (total > 0 && SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.AB_YouWin);
-        SlotMachine_Dataholder.onFreeSpin = false;
-        canSendNow = true;
-        UpdateBalanceText();
-        RefreshControls();
-    }
-
-    /// <summary>Leaves free-spin mode: counter, panels and button hidden, normal spin shown, queues emptied.</summary>
-    public void ResetOnFreeSpin()
-    {
-        pendingFreeSpins = 0;
-        inFreeSpin = false;
-        FreeSpinModeActive = false;
-        currectFreeSpinWinAmount = 0;
-        freeSpinCount = 0;
-        freeSpinSavedAccountBalance.Clear();
-        freeSpinSavedWinningAmount.Clear();
-        freeSpinSavedHandID.Clear();
-        freeSpinSavedSlotPosition.Clear();
-        freeSpinSavedWinPosition.Clear();
-        freeSpinPanel?.SetActive(false);
-        freeSpinCounter?.SetActive(false);
-        freeSpinButton?.GameObject.SetActive(false);
-        normalSpinButton?.GameObject.SetActive(true);
-    }
-
-    /// <summary>The summary's close: automatic runs and the history may go on.</summary>
-    public void RemoveFreeSpinBlock()
-    {
-        Logger.LogInformation("free block disabled");
-        SlotMachine_Dataholder.freeSpinBlock = false;
-        bonusFreeSpinPopupPanel?.SetActive(false);
-        if (historyButton != null) Ui.SetUsable(historyButton, true);
-        RefreshControls();
-    }
-
-    // ---- presentation callbacks (from the last reel) ----
-
-    /// <summary>The presentation of a spin has shown its win: the controls come back, free spins begin.</summary>
-    public void OnPresentationShown(int spin)
-    {
-        if (spin != SpinNumber) return;
-        ReelsTurning = false;
-        if (!inFreeSpin && SlotMachine_Dataholder.onFreeSpin && !FreeSpinModeActive)
-        {
-            StartFreeSpinMode();
-            return;
-        }
-        if (!inFreeSpin && !SlotMachine_Dataholder.onBonus) canSendNow = true;
-        RefreshControls();
-    }
-
-    /// <summary>The presentation's wait after the win display has passed: an automatic run may send its next spin.</summary>
-    public void OnPresentationEnded(int spin)
-    {
-        if (spin != SpinNumber) return;
-        SlotMachine_Dataholder.enableNextAutoSpin = true;
-        testingBool = true;
-    }
-
-    /// <summary>The win display of a spin has gone round once (or there was none to show).</summary>
-    public void OnWinDisplayedOnce(int spin)
-    {
-        if (spin != SpinNumber) return;
-        singleFreeSpinAlowence = true;
-    }
-
-    // ---- bonus ----
-
-    /// <summary>Runs the chest bonus of a spin once its win display has gone round.</summary>
-    public void OnBonusSpinResponse(double amount, int spin)
-    {
-        Logger.LogInformation("calling Ienumertor");
-        StartCoroutine(BonusRoutine(amount, spin));
-    }
-
-    private IEnumerator BonusRoutine(double amount, int spin)
-    {
-        freezePanel?.SetActive(true);
-        SlotMachine_Dataholder.onBonus = true;
-        RefreshControls();
-        Logger.LogInformation("called the bonus fun wiating to finish");
-        yield return new WaitUntil(() => singleFreeSpinAlowence && spin == SpinNumber || spin != SpinNumber);
-        if (spin != SpinNumber) yield break;
-        canSendNow = true;
-        yield return new WaitForSecondsRealtime(data.Timing("bonusPickDelay"));
-        singleFreeSpinAlowence = false;
-        if (amount <= 0)
-        {
-            SlotMachine_Dataholder.isBonusSpin = false;
-            yield break;
-        }
-        singleFreeSpinPanel?.SetActive(true);
-        if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_BonusOpen);
-        SlotMachine_Dataholder.BonusSpinAmount = amount;
-        bonusChestValueCollection = data.ChestMultipliers.Select(m => m * totalBetValue).ToArray();
-        bonusChest?.Open(bonusChestValueCollection);
-    }
-
-    /// <summary>The chest screen has closed: the spin buttons come back.</summary>
-    public void ResetOnBonus()
-    {
-        SlotMachine_Dataholder.onBonus = false;
-        SlotMachine_Dataholder.bonusBlock = false;
-        SlotMachine_Dataholder.isBonusSpin = false;
-        singleFreeSpinPanel?.SetActive(false);
-        RefreshControls();
-    }
-
-    // ---- credits, history, leaving, sound ----
-
-    /// <summary>"add_user_coins": the credit raises the stored balance, the session's coins and every queued free-spin balance.</summary>
-    public void OnUpdateBalanceMoney(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
-            root.TryGetDouble("total_coins", out _);
-            SlotMachine_Dataholder.totalMoneyInAccount += added;
-            UserData.Instance.coins += added;
-            if (freeSpinSavedAccountBalance.Count > 0)
-            {
-                var raised = freeSpinSavedAccountBalance.Select(b => b + added).ToList();
-                freeSpinSavedAccountBalance.Clear();
-                foreach (var b in raised) freeSpinSavedAccountBalance.Enqueue(b);
-            }
-            UpdateBalanceText();
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
-        }
-    }
-
-    /// <summary>The history button.</summary>
-    public void GetSingleHistory()
-    {
-        uimanager?.ButtonSound();
-        PacketSender.Instance.HistorySlotMachine();
-    }
-
-    /// <summary>Where a history row shows its fair mark: at the end of the hand id column.</summary>
-    public static readonly UiRect HistoryMarkRect = new(346, 6, 18, 18);
-
-    /// <summary>"slot_game_single_game_history": the rows newest first, numbered from 1.</summary>
-    public void OnSingleGameHistory(string response)
-    {
-        var rows = SingleHistory.Read(response, "SlotMachine");
-        SingleGameHistory?.SetActive(true);
-        historyList?.Clear();
-        singleHistoryCollection.Clear();
-        var n = 0;
-        for (var i = rows.Count - 1; i >= 0; i--)
-        {
-            n++;
-            var row = historyList?.AddRow([n.ToString(CultureInfo.InvariantCulture), rows[i].HandId, rows[i].BetAmount, rows[i].BetWin]);
-            if (row == null) continue;
-            singleHistoryCollection.Add(row);
-            FairMark.Show(FairMark.Build(row.Transform, "FairMark", HistoryMarkRect), fair.StateOf(rows[i].HandId));
-        }
-    }
-
-    /// <summary>Closes the history panel.</summary>
-    public void CloseHistory()
-    {
-        uimanager?.ButtonSound();
-        SingleGameHistory?.SetActive(false);
-    }
-
-    /// <summary>The leave button: asks first; does nothing while a spin is outstanding.</summary>
-    public void OnCloseButton()
-    {
-        uimanager?.ButtonSound();
-        if (AwaitingResult || leaving) return;
-        PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveSlotMachine, null, PopUpState.INFO_POPUP);
-    }
-
-    /// <summary>Leaves for the lobby with the newest balance the server has given.</summary>
-    public void LeaveSlotMachine()
-    {
-        if (AwaitingResult || leaving) return;
-        leaving = true;
-        uimanager?.ButtonSound();
-        PacketSender.Instance.LeaveSlotMachine();
-        var newest = freeSpinSavedAccountBalance.Count > 0 ? freeSpinSavedAccountBalance.Last() : SlotMachine_Dataholder.totalMoneyInAccount;
-        UserData.Instance.coins = newest;
-        UserData.Instance.coinsString = MoneyText.TwoDecimals(newest);
-        ResetOnFreeSpin();
-        slotManager?.StopAutoSpin();
-        SlotMachine_Dataholder.Reset();
-        SceneManager.LoadScene(lobby);
-    }
-
-    /// <summary>Mutes or unmutes both channels.</summary>
-    public void ToggleSound(Image? currentImage)
-    {
-        isMuted = !isMuted;
-        uimanager?.ButtonSound();
-        if (SoundManager.HasInstance)
-        {
-            var s = SoundManager.Instance;
-            if (s.sfxAudioSource != null) s.sfxAudioSource.Volume = isMuted ? 0 : 1;
-            if (s.voiceAudioSource != null) s.voiceAudioSource.Volume = isMuted ? 0 : 1;
-        }
-        if (currentImage != null) soundImage = currentImage;
-        ShowMutePicture();
-    }
-
-    private void ShowMutePicture()
-    {
-        if (soundImage != null) soundImage.Sprite = isMuted ? muteSprite : unMuteSprite;
-    }
-
-    // ---- automatic spins ----
-
-    /// <summary>Empties the count, toggles the option panel, plain option buttons.</summary>
-    public void OpenAutoSelectOption()
-    {
-        uimanager?.ButtonSound();
-        if (uimanager?.AutoSpinValue != null) uimanager.AutoSpinValue.Text = "";
-        AutoSpinOption?.SetActive(!(AutoSpinOption.ActiveSelf));
-        if (autoParent == null) return;
-        foreach (var child in autoParent.Children)
-        {
-            var image = child.GameObject.GetComponent<Image>();
-            if (image != null) image.Color = resetAutoSprite;
-        }
-    }
-
-    /// <summary>An option button: writes its count.</summary>
-    public void SetCurrentAutoValue(int value)
-    {
-        uimanager?.ButtonSound();
-        if (uimanager?.AutoSpinValue != null) uimanager.AutoSpinValue.Text = value.ToString(CultureInfo.InvariantCulture);
-        if (autoParent == null) return;
-        foreach (var child in autoParent.Children)
-        {
-            var image = child.GameObject.GetComponent<Image>();
-            var caption = child.GameObject.GetComponentInChildren<Label>();
-            if (image != null) image.Color = caption?.Text == value.ToString(CultureInfo.InvariantCulture) ? autoOptionHighlightSprite : resetAutoSprite;
-        }
-    }
-
-    /// <summary>Starts the automatic run of the chosen count.</summary>
-    public void StartAutoSpin() => slotManager?.StartAutoSpin();
-
-    /// <summary>Shows or hides the blocking panel.</summary>
-    public void FreeFreezeBlock(bool setTo) => freeSpinBlock?.SetActive(setTo);
-
     // ---- controls ----
 
     /// <summary>
@@ -773,6 +436,8 @@ public class SlotMachine_GameManager : Behaviour
 
     private void SetServerBalance(double total)
     {
+        if (!stakes.Settle(total)) return;
+        stakes.NewRound();
         SlotMachine_Dataholder.totalMoneyInAccount = total;
         UserData.Instance.coins = total;
     }

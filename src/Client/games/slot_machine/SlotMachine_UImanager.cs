@@ -3,7 +3,6 @@ using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 using Zentova.UI;
 using Zentova.Rooms;
 

@@ -3,8 +3,6 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Tavrin.Engine.Animation;
-using Tavrin.Engine.UI;
-using Zentova.UI;
 
 namespace SlotMachine;
 

@@ -1,61 +1,43 @@
+using Zentova.Rooms;
+
 namespace Zentova.Spinner;
 
-/// <summary>The Spinner room's round record: the stakes of the seventeen spots, the saved stakes for replay and the room's balance.</summary>
+/// <summary>The Spinner room's round record, read from the stake book and balance of the room on show.</summary>
 public static class DataHolderSpinner
 {
-    /// <summary>The sum of all seventeen stakes, as last recomputed.</summary>
-    public static int totalSpinnerBet;
+    // The room on show; its stake book and balance are the record.
+    internal static Spinner_Manager? room;
 
-    /// <summary>The balance shown in the room: the server's balance less the stakes on the table.</summary>
-    public static double totalSpinnerBalance;
+    private static StakeBook<int>? Book => room?.book;
+
+    /// <summary>The sum of all seventeen stakes of the round.</summary>
+    public static int totalSpinnerBet => Book?.Total ?? 0;
+
+    /// <summary>The balance shown in the room: the server's balance less the stakes it does not hold yet.</summary>
+    public static double totalSpinnerBalance => room?.balance.Value ?? 0;
 
     /// <summary>Element i is the stake on number i.</summary>
-    public static int[] AllUserBets = new int[10];
+    public static int[] AllUserBets => Enumerable.Range(0, 10).Select(On).ToArray();
 
-    /// <summary>The number stakes of the last round in which a bet was sent.</summary>
-    public static int[] savedSlotBets = new int[10];
+    /// <summary>The number stakes of the last round the server took.</summary>
+    public static int[] savedSlotBets => Enumerable.Range(0, 10).Select(Saved).ToArray();
 
     /// <summary>Stakes on the seven side spots.</summary>
-    public static int small, big, hot, cold, green, violet, red;
+    public static int small => On(SpinnerSpots.Small);
+    public static int big => On(SpinnerSpots.Big);
+    public static int hot => On(SpinnerSpots.Hot);
+    public static int cold => On(SpinnerSpots.Cold);
+    public static int green => On(SpinnerSpots.Green);
+    public static int violet => On(SpinnerSpots.Violet);
+    public static int red => On(SpinnerSpots.Red);
 
-    /// <summary>The seven side stakes at process start, in the order small, big, hot, cold, green, violet, red.</summary>
-    public static int[] AllOtherSlotBets = { small, big, hot, cold, green, violet, red };
+    /// <summary>The sum of last round's stakes (what replay would lay).</summary>
+    public static int SavedTotal => Book?.LastRound.Sum(s => s.Amount) ?? 0;
 
-    /// <summary>The side stakes of the last round in which a bet was sent.</summary>
-    public static int saved_small, saved_big, saved_hot, saved_cold, saved_green, saved_violet, saved_red;
+    private static int On(int spot) => Book?.On(spot) ?? 0;
 
-    /// <summary>The sum of the saved stakes (what replay would lay).</summary>
-    public static int SavedTotal =>
-        savedSlotBets.Sum() + saved_small + saved_big + saved_hot + saved_cold + saved_green + saved_violet + saved_red;
+    private static int Saved(int spot) => Book?.LastRound.Where(s => s.Spot == spot).Sum(s => s.Amount) ?? 0;
 
-    /// <summary>Clears the totals, the balance, both stake arrays and the saved side stakes when the room opens.</summary>
-    public static void ResetDataHolderVariables()
-    {
-        totalSpinnerBet = 0;
-        totalSpinnerBalance = 0;
-        AllUserBets = new int[10];
-        savedSlotBets = new int[10];
-        saved_small = saved_big = saved_hot = saved_cold = saved_green = saved_violet = saved_red = 0;
-    }
-
-    /// <summary>Copies the stakes on the table into the saved stakes (when a bet is sent).</summary>
-    public static void SaveBets()
-    {
-        savedSlotBets = (int[])AllUserBets.Clone();
-        saved_small = small;
-        saved_big = big;
-        saved_green = green;
-        saved_violet = violet;
-        saved_red = red;
-        saved_hot = hot;
-        saved_cold = cold;
-    }
-
-    /// <summary>Puts every field back to its process-start value.</summary>
-    internal static void ResetAll()
-    {
-        ResetDataHolderVariables();
-        small = big = hot = cold = green = violet = red = 0;
-        AllOtherSlotBets = new int[7];
-    }
+    /// <summary>Forgets the room on show.</summary>
+    internal static void ResetAll() => room = null;
 }

@@ -8,7 +8,6 @@ public static class SpinnerRecords
     internal static void ResetAll()
     {
         DataHolderSpinner.ResetAll();
-        Spinner_UIManager.ClearEvents();
         SpinnerRoomData.Reset();
         SpinnerSettings.Reset();
     }

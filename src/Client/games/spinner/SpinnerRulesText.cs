@@ -24,6 +24,7 @@ public static class SpinnerRulesText
         text.AppendLine(CultureInfo.InvariantCulture, $"Hot and Cold (the three numbers each spot shows): {X("hot")}. The multiplier counts for numbers only.");
         text.Append(Zentova.Rooms.FairRules.Section(
             "Spinner: the number is the first draw of 10; then a draw of 1000 gives the multiplier: none below 950, X2 below 980, X3 below 995, else X4."));
+        text.AppendLine().Append(Zentova.Rooms.RoomKeys.Help(null));
         return text.ToString();
     }
 }

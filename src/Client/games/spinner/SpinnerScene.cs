@@ -58,6 +58,8 @@ public static class SpinnerScene
         minimization.uImanager = ui;
         minimization.wheelSpin = wheelSpin;
         minimization.manager = manager;
+        ui.session = manager.session = new TimedRoomParts(SpinnerRoomData.RoomId, "Spinner", manager.balance, manager.book.Leave,
+            () => manager.book.AwaitsResult, minimization.Hooks(), ui.CloseTopPanel, coinManager.SelectAt, ui.DeleteBets).Attach(managers);
 
         BuildWheel(wheelSpin, data);
 
@@ -74,8 +76,27 @@ public static class SpinnerScene
         BuildHistoryStrip(canvas, ui);
         BuildClockAndMultiplier(canvas, ui, manager, look);
         BuildBoard(canvas, ui, slotManager, coinManager, data);
+        KeySpots(ui, slotManager, manager.book);
         BuildBottom(canvas, ui, coinManager, data);
         BuildPanels(top, ui);
+    }
+
+    // Each spot's key in the stake book: the numbers by their own value, then the side spots.
+    private static void KeySpots(Spinner_UIManager ui, Spinner_SlotManager slots, StakeBook<int> book)
+    {
+        for (var n = 0; n < ui.numberParent!.ChildCount; n++)
+        {
+            var spot = ui.numberParent.GetChild(n).GameObject.GetComponent<Spinner_SlotInterActable>()!;
+            spot.spot = n;
+            spot.book = book;
+        }
+        var sides = new[] { slots.small, slots.big, slots.hot, slots.cold, slots.green, slots.violet, slots.red };
+        int[] keys = [SpinnerSpots.Small, SpinnerSpots.Big, SpinnerSpots.Hot, SpinnerSpots.Cold, SpinnerSpots.Green, SpinnerSpots.Violet, SpinnerSpots.Red];
+        for (var i = 0; i < sides.Length; i++)
+        {
+            sides[i]!.spot = keys[i];
+            sides[i]!.book = book;
+        }
     }
 
     private static void BuildWheel(Spinner_WheelSpin wheelSpin, SpinnerRoomData data)
@@ -275,13 +296,13 @@ public static class SpinnerScene
         ui.handIDText = Ui.Label(result.Transform, "HandId", new UiRect(10, 64, 130, 22), "", new LabelStyle(13, Theme.Muted, MinSize: 10));
         ui.fairMark = FairMark.Build(result.Transform, "FairMark", new UiRect(144, 66, 18, 18));
 
-        var values = data.chips.Where(v => Enum.IsDefined(typeof(Spinner_CoinManager.CoinTypes), v)).ToList();
+        var values = data.chips.Where(v => v > 0).ToList();
         var selector = ChipSelector.Build(canvas, new Vector2(640, 584), 70, 34, values);
         coins.coinManager = selector.GameObject;
         foreach (var chip in selector.Chips)
         {
             var interactable = chip.Button.GameObject.AddComponent<Spinner_CoinInteractable>();
-            interactable.coin = (Spinner_CoinManager.CoinTypes)chip.Value;
+            interactable.coin = chip.Value;
             interactable.coinManager = coins;
             interactable.highlightedImage = chip.Ring.GameObject;
             interactable.uIManager = ui;
@@ -317,8 +338,8 @@ public static class SpinnerScene
                 new ListColumn("WIN", 480, 140, TextAlign.MiddleRight, Bold: true),
             ],
             "No rounds played yet", null, null, ui.ButtonClickSoundOnExit);
-        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
-        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.UpButton.OnClick.AddListener(() => history.List.ScrollBy(-0.2f));
+        history.DownButton.OnClick.AddListener(() => history.List.ScrollBy(0.2f));
         history.GameName.Text = "SPINNER";
         history.PlayerName.Text = UserData.Instance.userName;
         ui.singleGameHistory = history.Panel;

@@ -12,7 +12,7 @@ public class Spinner_CoinInteractable : Behaviour
     public GameObject? highlightedImage;
 
     /// <summary>The chip's value.</summary>
-    public Spinner_CoinManager.CoinTypes coin = Spinner_CoinManager.CoinTypes.FIVE_COIN;
+    public int coin;
 
     public Spinner_UIManager? uIManager;
 

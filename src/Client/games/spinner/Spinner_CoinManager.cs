@@ -5,17 +5,6 @@ namespace Zentova.Spinner;
 /// <summary>The chip selector: which chip a tap lays and whether taps add or remove.</summary>
 public class Spinner_CoinManager : Behaviour
 {
-    /// <summary>Chip values; each member's value is its chip value in coins.</summary>
-    public enum CoinTypes
-    {
-        FIVE_COIN = 5,
-        TEN_COIN = 10,
-        FIFTY_COIN = 50,
-        ONE_HUNDRED_COIN = 100,
-        FIVE_HUNDRED_COIN = 500,
-        ONE_THOUSAND_COIN = 1000,
-    }
-
     /// <summary>What a tap on a spot does.</summary>
     public enum SlotState
     {
@@ -26,8 +15,8 @@ public class Spinner_CoinManager : Behaviour
     /// <summary>The row that holds the chip buttons.</summary>
     public GameObject? coinManager;
 
-    /// <summary>The selected chip.</summary>
-    public CoinTypes currentCoinType = CoinTypes.FIVE_COIN;
+    /// <summary>The selected chip's value in coins (the room data's chips; 0 before one is chosen).</summary>
+    public int currentCoinType;
 
     /// <summary>The tap mode.</summary>
     public SlotState currentSlotState = SlotState.AddCoin;
@@ -42,7 +31,7 @@ public class Spinner_CoinManager : Behaviour
     public GameObject? removeHighlight;
 
     /// <summary>The selected chip's value in coins.</summary>
-    public int CurrentChipValue => (int)currentCoinType;
+    public int CurrentChipValue => currentCoinType;
 
     /// <summary>The remove button: taps take stakes off until the next chip tap.</summary>
     public void SwiftToDeleteState()
@@ -60,11 +49,19 @@ public class Spinner_CoinManager : Behaviour
         removeHighlight?.SetActive(false);
     }
 
+    /// <summary>Selects the chip at <paramref name="index"/> in the row's order (the number keys); false when there is none.</summary>
+    public bool SelectAt(int index)
+    {
+        if (index < 0 || index >= chips.Count) return false;
+        chips[index].Select(sound: true);
+        return true;
+    }
+
     /// <summary>Back to the first chip in add mode (a new visit of the room).</summary>
     public void ResetSelection()
     {
         currentSlotState = SlotState.AddCoin;
         if (chips.Count > 0) chips[0].Select(sound: false);
-        else currentCoinType = CoinTypes.FIVE_COIN;
+        else currentCoinType = 0;
     }
 }

@@ -59,6 +59,9 @@ public class Spinner_Manager : Behaviour
     /// <summary>The number history as last shown: tells on return from the background whether a round was drawn meanwhile.</summary>
     public string[] focusHistoryWinNums = Enumerable.Repeat(string.Empty, 7).ToArray();
 
+    /// <summary>The number history as the server last sent it ("~"-joined), and as it stood when betting last opened.</summary>
+    public string lastNumberHistory = "", focusNumberHistory = "";
+
     public string tempTest = string.Empty;
     public bool isFocus;
 
@@ -80,40 +83,52 @@ public class Spinner_Manager : Behaviour
     /// <summary>The server refused this round's bet.</summary>
     public bool isBetRejected;
 
-    /// <summary>A result (or a return showing a new round) has set the balance: stakes still on the table are void.</summary>
+    /// <summary>The round's result has come: nothing more goes out for it.</summary>
     public bool resultApplied;
 
-    /// <summary>A balance from the server (join, focus reply or result) has reached the room.</summary>
-    public bool hasServerBalance;
+    /// <summary>The room's balance: the server's less the stakes it does not hold yet.</summary>
+    public readonly WorkingBalance balance = new("Spinner");
 
-    private bool roundEventsAttached;
+    /// <summary>The round's stakes by spot (<see cref="SpinnerSpots"/>), within the room data's limits.</summary>
+    public readonly StakeBook<int> book;
+
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
+
+    private readonly Subscriptions roundEvents = new();
 
     private static ILogger Logger => Log.For("Spinner");
 
-    /// <summary>Stakes on the table that the server does not hold and no result has accounted for.</summary>
-    public int UnsentStakes => resultApplied || (betSentThisRound && !isBetRejected) ? 0 : DataHolderSpinner.totalSpinnerBet;
+    public Spinner_Manager() => book = StakeBook<int>.ForRoom(SpinnerRoomData.RoomId, balance);
+
+    /// <summary>A balance from the server (join, focus reply or result) has reached the room.</summary>
+    public bool hasServerBalance => session?.HasServerBalance ?? false;
+
+    /// <summary>Stakes on the table that have not gone out.</summary>
+    public int UnsentStakes => book.TotalIn(StakeState.Unsent);
 
     /// <summary>True while betting is open on the client.</summary>
     public bool IsBetting => currentState == onBettingState;
 
     protected override void Awake()
     {
-        DataHolderSpinner.ResetDataHolderVariables();
+        DataHolderSpinner.room = this;
         multiplerResponseSprite = multiplerSprite.Length > 0 ? multiplerSprite[0] : null;
+        roundEvents
+            .Add<Action<string>>(h => PacketReceiver.Spinner_OnAddedSpinnerResponse += h, h => PacketReceiver.Spinner_OnAddedSpinnerResponse -= h, onGameEnterResponse)
+            .Add<Action<string>>(h => PacketReceiver.Spinner_0thSecondUpdate += h, h => PacketReceiver.Spinner_0thSecondUpdate -= h, On0thSecondResponse)
+            .Add<Action<string>>(h => PacketReceiver.Spinner_12thSecondUpdate += h, h => PacketReceiver.Spinner_12thSecondUpdate -= h, On12thSecondResponse)
+            .Add<Action>(h => PacketReceiver.Spinner_BetAccepted += h, h => PacketReceiver.Spinner_BetAccepted -= h, OnBetAcceptedResponse)
+            .Add<Action>(h => PacketReceiver.Spinner_BetRejected += h, h => PacketReceiver.Spinner_BetRejected -= h, OnBetRejectedResponse);
     }
 
-    protected override void OnEnable()
-    {
-        AddEvent();
-        // Credits stay handled in the background, so a deposit paid meanwhile is never dropped.
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
-    }
+    protected override void OnEnable() => AddEvent();
 
-    protected override void OnDisable()
+    protected override void OnDisable() => RemoveEvent();
+
+    protected override void OnDestroy()
     {
-        RemoveEvent();
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
+        if (DataHolderSpinner.room == this) DataHolderSpinner.room = null;
     }
 
     protected override void Start() => uIManager?.SetRepeatTappable(true);
@@ -123,26 +138,16 @@ public class Spinner_Manager : Behaviour
     /// <summary>Attaches the round messages' handlers (at most once).</summary>
     public void AddEvent()
     {
-        if (roundEventsAttached) return;
-        roundEventsAttached = true;
-        PacketReceiver.Spinner_OnAddedSpinnerResponse += onGameEnterResponse;
-        PacketReceiver.Spinner_0thSecondUpdate += On0thSecondResponse;
-        PacketReceiver.Spinner_12thSecondUpdate += On12thSecondResponse;
-        PacketReceiver.Spinner_BetAccepted += OnBetAcceptedResponse;
-        PacketReceiver.Spinner_BetRejected += OnBetRejectedResponse;
+        if (roundEvents.Attached) return;
+        roundEvents.Attach();
         Logger.LogInformation("Added all evemts");
     }
 
     /// <summary>Detaches the round messages' handlers.</summary>
     public void RemoveEvent()
     {
-        if (!roundEventsAttached) return;
-        roundEventsAttached = false;
-        PacketReceiver.Spinner_OnAddedSpinnerResponse -= onGameEnterResponse;
-        PacketReceiver.Spinner_0thSecondUpdate -= On0thSecondResponse;
-        PacketReceiver.Spinner_12thSecondUpdate -= On12thSecondResponse;
-        PacketReceiver.Spinner_BetAccepted -= OnBetAcceptedResponse;
-        PacketReceiver.Spinner_BetRejected -= OnBetRejectedResponse;
+        if (!roundEvents.Attached) return;
+        roundEvents.Detach();
         Logger.LogInformation("Removed all events");
     }
 
@@ -212,11 +217,13 @@ public class Spinner_Manager : Behaviour
             ui.SetPanel(ui.pleaseWaitPanel, false);
             ui.ShowRing(runningTimer, Spinner_UIManager.RingGreen, showText: true);
             ui.SetRepeatTappable(true);
-            // Stakes the server never took (a refused bet without a result) go back; the rest were settled.
-            if (UnsentStakes > 0) ui.RefundStakes();
-            else ui.ClearUpBets(false);
             ui.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
         }
+        // Last round's stakes leave the table: what the server never took goes back, the rest was settled.
+        book.NewRound();
+        book.Open = true;
+        slotManager?.OnDeleteAllBets();
+        session?.RoundStarted();
         betSentThisRound = false;
         isBetRejected = false;
         resultApplied = false;
@@ -227,13 +234,14 @@ public class Spinner_Manager : Behaviour
             SetWheelToLastRound();
         }
         ui?.ShowHistories(historyWinningMultipleyers, historyWinningNumbers);
-        focusHistoryWinNums = (string[])historyWinningNumbers.Clone();
+        KeepFocusHistory();
     }
 
     /// <summary>Betting closes: the spots freeze and the win of the last round is cleared.</summary>
     public void CloseBetting()
     {
         winningAmount = 0;
+        book.Open = false;
         var ui = uIManager;
         if (ui != null)
         {
@@ -252,9 +260,10 @@ public class Spinner_Manager : Behaviour
     public void SendBetIfStaked()
     {
         uIManager?.TotalPlayAmountUpdater();
-        if (DataHolderSpinner.totalSpinnerBet < 1 || resultApplied) return;
-        PacketSender.Instance.SendSpinnerBet();
-        DataHolderSpinner.SaveBets();
+        if (resultApplied) return;
+        var stakes = book.Send();
+        if (stakes.Count == 0) return;
+        PacketSender.Instance.SendSpinnerBet(stakes);
         betSentThisRound = true;
         isBetRejected = false;
     }
@@ -289,6 +298,7 @@ public class Spinner_Manager : Behaviour
         {
             fairCheck.Remember(root);
             var t = SpinnerMessages.ReadTimer(root) ?? 0;
+            NoteNumberHistory(root);
             runningTimer = t;
             if (root.TryGetDouble("total_money", out var total)) SetBalanceFromServer(total);
             historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
@@ -315,6 +325,8 @@ public class Spinner_Manager : Behaviour
             {
                 EnterUnlessCurrent(onResultGettingState);
             }
+            // The join tells the round on show (after the state entry, which starts a round of its own).
+            session?.Remember(root);
         }
     }
 
@@ -325,6 +337,7 @@ public class Spinner_Manager : Behaviour
         using (doc)
         {
             fairCheck.Remember(root);
+            session?.Remember(root);
             if (SpinnerMessages.ReadTimer(root) is { } t) runningTimer = t;
         }
     }
@@ -335,16 +348,18 @@ public class Spinner_Manager : Behaviour
         showHandID = true;
         isBetAccepted = true;
         isBetRejected = false;
+        book.Accept();
         if (uIManager != null) uIManager.FlashPanel(uIManager.betAccepetedPanel, Spinner_UIManager.PanelSeconds);
         SpinnerSounds.Voice(s => s.betAccepted);
     }
 
-    /// <summary>The round's bet was refused: the stakes stay on the table, unsent.</summary>
+    /// <summary>The round's bet was refused: its coins go back to the balance.</summary>
     public void OnBetRejectedResponse()
     {
         showHandID = false;
         isBetAccepted = false;
         isBetRejected = true;
+        book.Reject();
         if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(BetRejectedText, false, null, null, PopUpState.INFO_POPUP);
     }
 
@@ -371,17 +386,13 @@ public class Spinner_Manager : Behaviour
                 showHandID = false;
             }
             winningAmount = SpinnerMessages.ReadMoney(root, "winning_money");
-            // The round is over: stakes the server never took are void, and its balance is the balance.
-            if (UnsentStakes > 0) uIManager?.ClearUpBetsFocus();
+            // The round is over: its balance holds every stake it took; unsent ones come back when betting opens.
             resultApplied = true;
-            if (root.TryGetDouble("total_money", out var total))
-            {
-                DataHolderSpinner.totalSpinnerBalance = total;
-                hasServerBalance = true;
-            }
+            if (root.TryGetDouble("total_money", out var total) && book.Settle(total)) session?.MarkServerBalance();
             uIManager?.SetPanel(uIManager.singleGameHistory, false);
             historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
             historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
+            NoteNumberHistory(root);
             hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", hotNumber);
             coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", coldNumber);
             if (number is { } n)
@@ -397,26 +408,36 @@ public class Spinner_Manager : Behaviour
         }
     }
 
-    /// <summary>Coins credited: the room's balance and the session's both rise by the credit.</summary>
-    public void OnUpdateBalanceMoney(string response)
+    /// <summary>Keeps the number history shown as the one a return from the background compares with.</summary>
+    public void KeepFocusHistory()
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
-            root.TryGetDouble("total_coins", out _);
-            UserData.Instance.coins += added;
-            DataHolderSpinner.totalSpinnerBalance += added;
-            uIManager?.ShowBalance();
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
-        }
+        focusHistoryWinNums = (string[])historyWinningNumbers.Clone();
+        focusNumberHistory = lastNumberHistory;
     }
 
-    /// <summary>Takes a server balance: the working balance is it less the stakes not yet sent.</summary>
+    /// <summary>True when <paramref name="reply"/>'s number history differs from the one kept when betting opened.</summary>
+    public bool NumberHistoryChanged(System.Text.Json.JsonElement reply) =>
+        reply.TryGet("winning_no_history", out _) && !string.Equals(RawHistory(reply), focusNumberHistory, StringComparison.Ordinal);
+
+    /// <summary>Notes the number history a message carries, as sent.</summary>
+    public void NoteNumberHistory(System.Text.Json.JsonElement root)
+    {
+        if (root.TryGet("winning_no_history", out _)) lastNumberHistory = RawHistory(root);
+    }
+
+    private static string RawHistory(System.Text.Json.JsonElement root) => string.Join("~", root.GetList("winning_no_history").Select(n => n.Trim()));
+
+    /// <summary>Takes a server balance: the working balance is it less the stakes it does not hold yet.</summary>
     public void SetBalanceFromServer(double total)
     {
-        hasServerBalance = true;
-        DataHolderSpinner.totalSpinnerBalance = total - UnsentStakes;
+        if (book.ServerBalance(total)) session?.MarkServerBalance();
+        uIManager?.ShowBalance();
+    }
+
+    /// <summary>Takes the balance of a reply to a request sent after the stakes (the focus reply): every sent stake is in it.</summary>
+    public void SetReplyBalance(double total)
+    {
+        if (book.ReplyBalance(total)) session?.MarkServerBalance();
         uIManager?.ShowBalance();
     }
 }

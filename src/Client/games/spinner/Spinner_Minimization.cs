@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
@@ -11,7 +12,7 @@ namespace Zentova.Spinner;
 public class Spinner_Minimization : Behaviour
 {
     /// <summary>Seconds to wait for the focus reply before the connection counts as lost.</summary>
-    public const float FocusAnswerTimeout = 10;
+    public const float FocusAnswerTimeout = RoomSession.FocusAnswerTimeout;
 
     public Spinner_UIManager? uImanager;
     public Spinner_WheelSpin? wheelSpin;
@@ -21,49 +22,50 @@ public class Spinner_Minimization : Behaviour
     public bool isNewGame;
 
     private bool replyAttached;
-    private ScheduledCall? answerWait;
 
     private static ILogger Logger => Log.For("Spinner");
 
-    protected override void OnEnable() => AppFocusManager.OnAppFocus += OnAppFocus;
-
-    protected override void OnDisable()
+    /// <summary>The session's hooks for the Spinner room: its requests and what focus changes do here.</summary>
+    public RoomSessionHooks Hooks() => new()
     {
-        AppFocusManager.OnAppFocus -= OnAppFocus;
-        DetachReply();
-        answerWait?.Cancel();
-    }
-
-    /// <summary>Focus lost or regained in the room (phones only).</summary>
-    public void OnAppFocus(bool onFocus, bool inGameScene)
-    {
-        if (!inGameScene || UserData.Instance.deviceType == ClientDeviceType.PC) return;
-        if (!onFocus)
+        Join = () => PacketSender.Instance.AddMeToSpinner(),
+        SendLeave = () => PacketSender.Instance.LeaveSpinner(),
+        SendFocus = focus => PacketSender.Instance.SendAppFocusState_Spinner(focus),
+        AttachResult = h => PacketReceiver.Spinner_0thSecondUpdate += h,
+        DetachResult = h => PacketReceiver.Spinner_0thSecondUpdate -= h,
+        FocusLost = () =>
         {
             if (uImanager?.timerText != null) uImanager.timerText.Text = string.Empty;
             manager?.RemoveEvent();
-            PacketSender.Instance.SendAppFocusState_Spinner(false);
-            return;
-        }
-        if (!replyAttached)
+        },
+        FocusRegained = AttachReply,
+        FocusUnanswered = () =>
         {
-            replyAttached = true;
-            PacketReceiver.Spinner_FocusResponse += Spinner_FocusResponce;
-        }
-        PacketSender.Instance.SendAppFocusState_Spinner(true);
-        if (answerWait is not { IsPending: true })
-            answerWait = Invoke(NoAnswer, FocusAnswerTimeout, realtime: true);
+            DetachReply();
+            manager?.AddEvent();
+        },
+    };
+
+    protected override void OnDisable() => DetachReply();
+
+    private void AttachReply()
+    {
+        if (replyAttached) return;
+        replyAttached = true;
+        PacketReceiver.Spinner_FocusResponse += Spinner_FocusResponce;
     }
 
     /// <summary>The focus reply: puts the room back in step with the server.</summary>
     public void Spinner_FocusResponce(string response)
     {
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        answerWait?.Cancel();
+        manager?.session?.FocusAnswered();
         using (doc)
         {
             manager?.fairCheck.Remember(root);
             if (manager != null) Resync(manager, root);
+            // The reply tells the round on show (after the state entry, which starts a round of its own).
+            manager?.session?.Remember(root);
         }
         manager?.AddEvent();
         DetachReply();
@@ -73,7 +75,8 @@ public class Spinner_Minimization : Behaviour
     {
         var ui = uImanager;
         var numbers = SpinnerMessages.ReadHistory(root, "winning_no_history", m.historyWinningNumbers);
-        isNewGame = !numbers.SequenceEqual(m.focusHistoryWinNums, StringComparer.Ordinal);
+        // The round's id tells; without one, a changed number history means a round was drawn while away.
+        isNewGame = m.session?.IsNewRound(root, () => m.NumberHistoryChanged(root)) ?? m.NumberHistoryChanged(root);
         var t = SpinnerMessages.ReadTimer(root) ?? m.runningTimer;
         var hasTotal = root.TryGetDouble("total_money", out var total);
         var data = m.roomData;
@@ -81,12 +84,13 @@ public class Spinner_Minimization : Behaviour
         if (isNewGame)
         {
             // The stakes' round was settled while away; the round now running starts with none.
-            ui?.ClearUpBetsFocus();
+            m.book.NewRound();
             m.betSentThisRound = m.isBetRejected = m.resultApplied = false;
             m.runningTimer = t;
-            if (hasTotal) m.SetBalanceFromServer(total);
+            if (hasTotal) m.SetReplyBalance(total);
             m.historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", m.historyWinningMultipleyers);
             m.historyWinningNumbers = numbers;
+            m.NoteNumberHistory(root);
             if (t < data.bettingFrom) ui?.ShowHistories(m.historyWinningMultipleyers, m.historyWinningNumbers);
             StopWheelAtLastRound(m);
             m.hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", m.hotNumber);
@@ -140,7 +144,7 @@ public class Spinner_Minimization : Behaviour
                 SpinnerSounds.Voice(s => s.noMoreBets);
             }
             // No stakes lie on the table: the server's balance is the balance.
-            if (hasTotal) m.SetBalanceFromServer(total);
+            if (hasTotal) m.SetReplyBalance(total);
             return;
         }
 
@@ -153,34 +157,26 @@ public class Spinner_Minimization : Behaviour
             ui?.ShowRing(t, Spinner_UIManager.RingHidden, showText: false);
             StopWheelAtLastRound(m);
             // The round of these stakes is over.
-            ui?.ClearUpBetsFocus();
+            m.book.NewRound();
             m.resultApplied = true;
-            if (hasTotal) m.SetBalanceFromServer(total);
+            if (hasTotal) m.SetReplyBalance(total);
         }
         else if (g > data.betStopAtTime)
         {
-            // The stakes are still on the table and not yet sent.
-            if (hasTotal) m.SetBalanceFromServer(total);
+            // The stakes are still on the table and not yet sent: the balance is the server's less them.
+            if (hasTotal) m.SetReplyBalance(total);
             ui?.FlashPanel(ui.placeYourBetsPanel, Spinner_UIManager.PanelSeconds);
             SpinnerSounds.Voice(s => s.placeYourChipsSound);
             m.EnterUnlessCurrent(m.onBettingState);
         }
         else
         {
-            if (!m.isBetAccepted)
+            // Betting is closed: stakes that never went out come back; sent ones are in the server's figure.
+            m.book.Clear();
+            if (hasTotal)
             {
-                ui?.ClearUpBetsFocus();
-                if (hasTotal)
-                {
-                    DataHolderSpinner.totalSpinnerBalance = total;
-                    m.hasServerBalance = true;
-                    ui?.ShowBalance();
-                    Logger.LogInformation("the balance  is  {Balance}", total.ToString("0.00", CultureInfo.InvariantCulture));
-                }
-            }
-            else if (hasTotal)
-            {
-                m.SetBalanceFromServer(total);
+                m.SetReplyBalance(total);
+                Logger.LogInformation("the balance  is  {Balance}", total.ToString("0.00", CultureInfo.InvariantCulture));
             }
             ui?.FlashPanel(ui.noMoreBetsPanel, Spinner_UIManager.PanelSeconds);
             SpinnerSounds.Voice(s => s.noMoreBets);
@@ -193,14 +189,6 @@ public class Spinner_Minimization : Behaviour
         SpinnerSounds.WheelLoop(false);
         wheelSpin?.StopSpin();
         m.SetWheelToLastRound();
-    }
-
-    private void NoAnswer()
-    {
-        Logger.LogWarning("Spinner: no answer to the return to focus within {Seconds} s", FocusAnswerTimeout);
-        DetachReply();
-        manager?.AddEvent();
-        if (PopUpManager.HasInstance) PopUpManager.Instance.OnNoResponce();
     }
 
     private void DetachReply()

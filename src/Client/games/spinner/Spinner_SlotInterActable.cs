@@ -4,6 +4,7 @@ using Tavrin.Engine;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 
 namespace Zentova.Spinner;
 
@@ -25,8 +26,14 @@ public class Spinner_SlotInterActable : Behaviour
 
     public Spinner_CoinManager? coinManager;
 
-    /// <summary>The stake on this spot; the single source of truth for it.</summary>
-    public int slotbetAmount;
+    /// <summary>The spot's key in the room's stake book (<see cref="SpinnerSpots"/>).</summary>
+    public int spot;
+
+    /// <summary>The room's stake book.</summary>
+    public StakeBook<int>? book;
+
+    /// <summary>The round's stake on this spot.</summary>
+    public int slotbetAmount => book?.On(spot) ?? 0;
 
     public Spinner_SlotManager? slotManager;
     public Spinner_UIManager? uIManager;
@@ -47,98 +54,40 @@ public class Spinner_SlotInterActable : Behaviour
 
     protected override void OnEnable()
     {
-        Spinner_UIManager.DoubleUpBets += DoubleUpBets;
-        Spinner_UIManager.DeleteAllBets += DeleteBets;
-        Spinner_UIManager.ClearUpAllBets += ClearUpBets;
+        if (book != null) book.StakesChanged += ShowStake;
+        ShowStake();
     }
 
     protected override void OnDisable()
     {
-        Spinner_UIManager.DoubleUpBets -= DoubleUpBets;
-        Spinner_UIManager.DeleteAllBets -= DeleteBets;
-        Spinner_UIManager.ClearUpAllBets -= ClearUpBets;
+        if (book != null) book.StakesChanged -= ShowStake;
     }
 
     protected override void Start() => button?.OnClick.AddListener(CoinUpdate);
 
-    /// <summary>The spot's tap: lays the selected chip, or takes the whole stake off in remove mode (betting only).</summary>
+    /// <summary>The spot's tap: lays the selected chip, or takes the unsent stake off in remove mode (betting only).</summary>
     public void CoinUpdate()
     {
-        if (uIManager is { CanStake: false }) return;
+        if (uIManager is { CanStake: false } || book == null) return;
         uIManager?.SetRepeatTappable(true);
         if (coinManager?.currentSlotState == Spinner_CoinManager.SlotState.RemoveCoin)
         {
-            DataHolderSpinner.totalSpinnerBalance += slotbetAmount;
-            slotbetAmount = 0;
-            Refresh();
+            book.Remove(spot);
             return;
         }
-        var chip = coinManager?.CurrentChipValue ?? 0;
-        if (DataHolderSpinner.totalSpinnerBalance < chip)
+        var refusal = book.Lay(spot, coinManager?.CurrentChipValue ?? 0);
+        if (refusal == StakeRefusal.None)
         {
-            Logger.LogInformation("insufficient balance");
-            Refuse(InsufficientBalanceText);
+            ButtonSound();
             return;
         }
-        if (slotbetAmount + chip > MaxStake)
-        {
-            Logger.LogInformation(LimitText);
-            Refuse(LimitText);
-            return;
-        }
-        slotbetAmount += chip;
-        DataHolderSpinner.totalSpinnerBalance -= chip;
-        ButtonSound();
-        Refresh();
+        var text = RefusalText(refusal);
+        Logger.LogInformation("{Text}", text);
+        Refuse(text);
     }
 
-    /// <summary>Adds a saved stake without any check (replay).</summary>
-    public void CoinUpdateViaReplay(int slotAmount)
-    {
-        slotbetAmount += slotAmount;
-        DataHolderSpinner.totalSpinnerBalance -= slotAmount;
-        Refresh();
-    }
-
-    /// <summary>Takes the stake off the balance once more and doubles it.</summary>
-    public void DoubleUpBets()
-    {
-        DataHolderSpinner.totalSpinnerBalance -= slotbetAmount;
-        slotbetAmount *= 2;
-        Refresh();
-    }
-
-    /// <summary>Gives the stake back to the balance and drops it.</summary>
-    public void DeleteBets()
-    {
-        DataHolderSpinner.totalSpinnerBalance += slotbetAmount;
-        slotbetAmount = 0;
-        Refresh();
-    }
-
-    /// <summary>Drops the stake without giving it back (the server has settled it).</summary>
-    public void ClearUpBets()
-    {
-        slotbetAmount = 0;
-        ShowStake();
-        uIManager?.TotalPlayAmountUpdater();
-    }
-
-    /// <summary>Adds a group button's chip and takes it off the balance.</summary>
-    public void AddCallFromGroup(int amount)
-    {
-        slotbetAmount += amount;
-        DataHolderSpinner.totalSpinnerBalance -= amount;
-        Refresh();
-    }
-
-    /// <summary>A group button in remove mode: the stake goes back to the balance.</summary>
-    public void RemoveCallFromGroup()
-    {
-        DataHolderSpinner.totalSpinnerBalance += slotbetAmount;
-        slotbetAmount = 0;
-        Refresh();
-    }
+    /// <summary>The room's text for a refused stake.</summary>
+    public static string RefusalText(StakeRefusal refusal) => refusal == StakeRefusal.Balance ? InsufficientBalanceText : LimitText;
 
     /// <summary>Plays the chip sound.</summary>
     public void ButtonSound() => SpinnerSounds.Chip();
@@ -152,18 +101,8 @@ public class Spinner_SlotInterActable : Behaviour
         if (stakeText.Transform.Parent is { } pill && pill != Transform) pill.GameObject.SetActive(slotbetAmount > 0);
     }
 
-    private int MaxStake => uIManager?.roomData.maxBet ?? 5000;
-
-    private void Refresh()
-    {
-        uIManager?.ShowBalance();
-        ShowStake();
-        uIManager?.TotalPlayAmountUpdater();
-    }
-
-    private void Refuse(string text)
+    private static void Refuse(string text)
     {
         if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(text, false, null, null, PopUpState.INFO_POPUP);
-        uIManager?.TotalPlayAmountUpdater();
     }
 }

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
 using Zentova.Misc;
 using Zentova.Roulette;
+using Zentova.Rooms;
 
 namespace Zentova.Spinner;
 
@@ -26,20 +27,6 @@ public class Spinner_SlotManager : Behaviour
 
     private static ILogger Logger => Log.For("Spinner");
 
-    protected override void OnEnable()
-    {
-        Spinner_UIManager.DoubleUpBets += OnDoubleUp;
-        Spinner_UIManager.DeleteAllBets += OnDeleteAllBets;
-        Spinner_UIManager.ClearUpAllBets += OnDeleteAllBets;
-    }
-
-    protected override void OnDisable()
-    {
-        Spinner_UIManager.DoubleUpBets -= OnDoubleUp;
-        Spinner_UIManager.DeleteAllBets -= OnDeleteAllBets;
-        Spinner_UIManager.ClearUpAllBets -= OnDeleteAllBets;
-    }
-
     /// <summary>The side spots in the order small, big, hot, cold, green, violet, red.</summary>
     public IEnumerable<Spinner_SlotInterActable?> SideSpots => new[] { small, big, hot, cold, green, violet, red };
 
@@ -49,25 +36,14 @@ public class Spinner_SlotManager : Behaviour
     /// <summary>The all-odd button.</summary>
     public void OddSlotsUpdate() => GroupUpdate(false);
 
-    /// <summary>True when every number of the parity can take <paramref name="amount"/> more within the limit.</summary>
-    public bool CanBetSlots(bool isEven, int amount)
-    {
-        var max = uIManager?.roomData.maxBet ?? 5000;
-        for (var i = isEven ? 0 : 1; i < DataHolderSpinner.AllUserBets.Length; i += 2)
-        {
-            if (DataHolderSpinner.AllUserBets[i] + amount > max) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Doubles the group totals.</summary>
+    /// <summary>Doubles the group totals (after the stakes doubled).</summary>
     public void OnDoubleUp()
     {
         totalEvenNumber *= 2;
         totalOddNumber *= 2;
     }
 
-    /// <summary>Zeroes the group totals.</summary>
+    /// <summary>Zeroes the group totals (the stakes are gone).</summary>
     public void OnDeleteAllBets()
     {
         totalEvenNumber = 0;
@@ -78,11 +54,13 @@ public class Spinner_SlotManager : Behaviour
     {
         if (uIManager is { CanStake: false }) return;
         var spots = isEven ? evenSlots : oddSlots;
+        var book = spots.FirstOrDefault()?.book;
+        if (book == null) return;
         uIManager?.SetRepeatTappable(true);
         if (coinManager?.currentSlotState == Spinner_CoinManager.SlotState.RemoveCoin)
         {
-            // Remove mode takes the group's stakes off its five spots and gives them back.
-            foreach (var spot in spots) spot.RemoveCallFromGroup();
+            // Remove mode takes the group's unsent stakes off its five spots and gives them back.
+            foreach (var spot in spots) book.Remove(spot.spot);
             if (isEven) savedEvenNumber = totalEvenNumber = 0;
             else savedOddNumber = totalOddNumber = 0;
             return;
@@ -90,21 +68,16 @@ public class Spinner_SlotManager : Behaviour
         var chip = coinManager?.CurrentChipValue ?? 0;
         if (isEven) savedEvenNumber = chip;
         else savedOddNumber = chip;
-        if (DataHolderSpinner.totalSpinnerBalance < spots.Count * chip)
+        // One chip on each of the five spots, or none at all.
+        var refusal = book.LayAll(spots.Select(s => (s.spot, chip)).ToList());
+        if (refusal != StakeRefusal.None)
         {
-            Logger.LogInformation("insufficient balance");
-            PopUp(Spinner_SlotInterActable.InsufficientBalanceText);
-            return;
-        }
-        if (!CanBetSlots(isEven, chip))
-        {
-            Logger.LogInformation("minimum maximum ");
-            PopUp(Spinner_SlotInterActable.LimitText);
+            Logger.LogInformation("{Refusal}", refusal);
+            PopUp(Spinner_SlotInterActable.RefusalText(refusal));
             return;
         }
         if (isEven) totalEvenNumber += spots.Count * chip;
         else totalOddNumber += spots.Count * chip;
-        foreach (var spot in spots) spot.AddCallFromGroup(chip);
         SpinnerSounds.Chip();
     }
 

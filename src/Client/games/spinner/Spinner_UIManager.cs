@@ -30,13 +30,13 @@ public class Spinner_UIManager : Behaviour
     public static readonly Color32 WinGreen = new(60, 220, 110);
 
     /// <summary>Question before leaving.</summary>
-    public const string LeaveQuestion = "Are you sure you want to leave the table?";
+    public const string LeaveQuestion = RoomSession.LeaveQuestion;
 
     /// <summary>Question before quitting.</summary>
-    public const string QuitQuestion = "Are you sure you want to quit the game?";
+    public const string QuitQuestion = RoomSession.QuitQuestion;
 
     /// <summary>Dialog shown when the internet is lost.</summary>
-    public const string NoInternetText = "Check your internet connection";
+    public const string NoInternetText = RoomSession.NoInternetText;
 
     public Label? totalPlayText, winText, userNameText, accountBalanceText, timerText, hotNumberText, coldNumberText, handIDText,
         you_BetText, you_WinText, versionText;
@@ -49,11 +49,8 @@ public class Spinner_UIManager : Behaviour
     /// <summary>The ten number spots, in the order 0 to 9.</summary>
     public Transform? numberParent;
 
-    /// <summary>The scene opened when leaving.</summary>
-    public string lobbyScene = SceneNames.Lobby;
-
-    /// <summary>Room-wide bet events (Spinner spots and the registry subscribe).</summary>
-    public static event Action? DoubleUpBets, DeleteAllBets, ClearUpAllBets;
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
 
     public GameObject? betAccepetedPanel, placeYourBetsPanel, noMoreBetsPanel, pleaseWaitPanel, freezePanel, winPanel;
 
@@ -96,22 +93,25 @@ public class Spinner_UIManager : Behaviour
     public SpinnerRoomData roomData = SpinnerRoomData.Current;
 
     private readonly Dictionary<GameObject, Coroutine> panelRoutines = new();
-    private bool leaving;
+    private readonly Subscriptions subscriptions = new();
 
     /// <summary>True while stakes may be laid or changed (the betting state).</summary>
     public bool CanStake => manager?.IsBetting ?? true;
 
-    protected override void OnEnable()
+    private StakeBook<int>? Book => manager?.book;
+
+    protected override void Awake()
     {
-        PacketReceiver.Spinner_SingleHistoryUpdate += SingleHistoryUpdate;
-        TCPClient.NoInternet += NoInternet;
+        subscriptions.Add<Action<string>>(h => PacketReceiver.Spinner_SingleHistoryUpdate += h, h => PacketReceiver.Spinner_SingleHistoryUpdate -= h, SingleHistoryUpdate);
+        if (manager is not { } m) return;
+        subscriptions
+            .Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, TotalPlayAmountUpdater)
+            .Add<Action<double>>(h => m.balance.Changed += h, h => m.balance.Changed -= h, _ => ShowBalance());
     }
 
-    protected override void OnDisable()
-    {
-        PacketReceiver.Spinner_SingleHistoryUpdate -= SingleHistoryUpdate;
-        TCPClient.NoInternet -= NoInternet;
-    }
+    protected override void OnEnable() => subscriptions.Attach();
+
+    protected override void OnDisable() => subscriptions.Detach();
 
     protected override void Start()
     {
@@ -119,18 +119,7 @@ public class Spinner_UIManager : Behaviour
         if (userNameText != null) userNameText.Text = user.userName;
         ShowBalance();
         coinManager?.ResetSelection();
-        PacketSender.Instance.AddMeToSpinner();
         if (versionText != null) versionText.Text = user.appVersion;
-        if (AppMinimizeQuitHandler.HasInstance)
-        {
-            // The back key asks to leave, unless a dialog is up.
-            var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
-            back.RemoveAllListeners();
-            back.AddListener(() =>
-            {
-                if (!PopUpManager.Instance.isActiveState) OnCloseButton();
-            });
-        }
     }
 
     protected override void Update()
@@ -150,111 +139,44 @@ public class Spinner_UIManager : Behaviour
 
     // ---- bet operations ----
 
-    /// <summary>Copies the spots' stakes into the round record and shows the total.</summary>
+    /// <summary>Shows the round's total stake.</summary>
     public void TotalPlayAmountUpdater()
     {
-        var sum = 0;
-        if (numberParent != null)
-        {
-            for (var i = 0; i < numberParent.ChildCount && i < DataHolderSpinner.AllUserBets.Length; i++)
-            {
-                var stake = numberParent.GetChild(i).GameObject.GetComponent<Spinner_SlotInterActable>()?.slotbetAmount ?? 0;
-                DataHolderSpinner.AllUserBets[i] = stake;
-                sum += stake;
-            }
-        }
-        var s = slotManager;
-        DataHolderSpinner.small = s?.small?.slotbetAmount ?? 0;
-        DataHolderSpinner.big = s?.big?.slotbetAmount ?? 0;
-        DataHolderSpinner.hot = s?.hot?.slotbetAmount ?? 0;
-        DataHolderSpinner.cold = s?.cold?.slotbetAmount ?? 0;
-        DataHolderSpinner.green = s?.green?.slotbetAmount ?? 0;
-        DataHolderSpinner.violet = s?.violet?.slotbetAmount ?? 0;
-        DataHolderSpinner.red = s?.red?.slotbetAmount ?? 0;
-        DataHolderSpinner.totalSpinnerBet = sum + DataHolderSpinner.small + DataHolderSpinner.big + DataHolderSpinner.hot + DataHolderSpinner.cold
-                                            + DataHolderSpinner.green + DataHolderSpinner.violet + DataHolderSpinner.red;
         if (totalPlayText != null) totalPlayText.Text = DataHolderSpinner.totalSpinnerBet.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The double button: every stake doubles when the balance and the limit allow (betting only).</summary>
+    /// <summary>The double button: every unsent stake doubles when the balance and the limit allow it for all (betting only).</summary>
     public void DoubleUpbets()
     {
-        if (!CanStake) return;
-        if (DataHolderSpinner.totalSpinnerBalance < DataHolderSpinner.totalSpinnerBet)
+        if (!CanStake || Book is not { } book) return;
+        var refusal = book.Double();
+        if (refusal == StakeRefusal.Nothing) return;
+        if (refusal != StakeRefusal.None)
         {
-            InfoPopUp(Spinner_SlotInterActable.InsufficientBalanceText);
+            InfoPopUp(Spinner_SlotInterActable.RefusalText(refusal));
             return;
         }
-        if (!CanDoubleUp())
-        {
-            InfoPopUp(Spinner_SlotInterActable.LimitText);
-            return;
-        }
-        Raise(DoubleUpBets);
+        slotManager?.OnDoubleUp();
         SpinnerSounds.Click();
     }
 
-    /// <summary>True when every stake is at most half the limit.</summary>
-    public bool CanDoubleUp()
-    {
-        var half = roomData.maxBet / 2;
-        return DataHolderSpinner.AllUserBets.All(b => b <= half)
-               && new[] { DataHolderSpinner.small, DataHolderSpinner.big, DataHolderSpinner.hot, DataHolderSpinner.cold,
-                   DataHolderSpinner.green, DataHolderSpinner.violet, DataHolderSpinner.red }.All(b => b <= half);
-    }
-
-    /// <summary>The delete button: every stake goes back to the balance (betting only).</summary>
+    /// <summary>The delete button: every unsent stake goes back to the balance (betting only).</summary>
     public void DeleteBets()
     {
-        if (!CanStake) return;
-        Raise(DeleteAllBets);
+        if (!CanStake || Book is not { } book) return;
+        book.Clear();
+        slotManager?.OnDeleteAllBets();
         SpinnerSounds.Click();
     }
 
-    /// <summary>Every stake drops without being given back (the server has settled the round).</summary>
-    public void ClearUpBets(bool canMakeSound)
-    {
-        Raise(ClearUpAllBets);
-        if (canMakeSound) SpinnerSounds.Click();
-    }
-
-    /// <summary>Every stake drops without being given back, silently (return from the background).</summary>
-    public void ClearUpBetsFocus() => Raise(ClearUpAllBets);
-
-    /// <summary>Every stake goes back to the balance, silently (stakes the server never took).</summary>
-    public void RefundStakes() => Raise(DeleteAllBets);
-
-    /// <summary>The repeat button: lays the stakes of the last round with a bet again (betting only).</summary>
+    /// <summary>The repeat button: lays last round's stakes again in place of the unsent ones, all or nothing (betting only).</summary>
     public void ReplayAllBets()
     {
-        if (!CanStake) return;
+        if (!CanStake || Book is not { } book) return;
         SetRepeatTappable(false);
-        // Nothing was ever sent: the stakes on the table stay.
-        if (DataHolderSpinner.SavedTotal == 0)
-        {
-            SpinnerSounds.Click();
-            return;
-        }
-        if (DataHolderSpinner.totalSpinnerBalance < DataHolderSpinner.SavedTotal)
-        {
-            InfoPopUp(Spinner_SlotInterActable.InsufficientBalanceText);
-            SpinnerSounds.Click();
-            return;
-        }
-        Raise(DeleteAllBets);
-        if (numberParent != null)
-        {
-            for (var i = 0; i < numberParent.ChildCount && i < DataHolderSpinner.savedSlotBets.Length; i++)
-                numberParent.GetChild(i).GameObject.GetComponent<Spinner_SlotInterActable>()?.CoinUpdateViaReplay(DataHolderSpinner.savedSlotBets[i]);
-        }
-        var s = slotManager;
-        s?.small?.CoinUpdateViaReplay(DataHolderSpinner.saved_small);
-        s?.big?.CoinUpdateViaReplay(DataHolderSpinner.saved_big);
-        s?.green?.CoinUpdateViaReplay(DataHolderSpinner.saved_green);
-        s?.violet?.CoinUpdateViaReplay(DataHolderSpinner.saved_violet);
-        s?.red?.CoinUpdateViaReplay(DataHolderSpinner.saved_red);
-        s?.hot?.CoinUpdateViaReplay(DataHolderSpinner.saved_hot);
-        s?.cold?.CoinUpdateViaReplay(DataHolderSpinner.saved_cold);
+        var refusal = book.Rebet();
+        if (refusal is not StakeRefusal.None and not StakeRefusal.Nothing) InfoPopUp(Spinner_SlotInterActable.RefusalText(refusal));
+        else if (refusal == StakeRefusal.None) slotManager?.OnDeleteAllBets();
         SpinnerSounds.Click();
     }
 
@@ -312,6 +234,9 @@ public class Spinner_UIManager : Behaviour
         SetPanel(gameRulesPanel, true);
     }
 
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((singleGameHistory, ButtonClickSoundOnExit), (gameRulesPanel, GameRulesClose));
+
     /// <summary>The rules panel's close button.</summary>
     public void GameRulesClose()
     {
@@ -322,65 +247,27 @@ public class Spinner_UIManager : Behaviour
     // ---- connection, leave, quit ----
 
     /// <summary>A reachability report: true = the internet is lost (back to the login scene).</summary>
-    public void NoInternet(bool status)
-    {
-        if (!status)
-        {
-            if (PopUpManager.HasInstance && PopUpManager.Instance.currPopUpState == PopUpState.INTERNET_POPUP) PopUpManager.Instance.ClosePopUp();
-            return;
-        }
-        if (leaving) return;
-        leaving = true;
-        PopUpManager.Instance.NoButtonPopUp(NoInternetText, PopUpState.INTERNET_POPUP);
-        SceneManager.LoadScene(loginScene, () =>
-        {
-            TCPClient.Instance.Disconnect();
-            UserData.Instance.sessionKey = string.Empty;
-        });
-    }
+    public void NoInternet(bool status) => session?.NoInternet(status);
 
     /// <summary>The lobby button: asks before leaving.</summary>
     public void OnCloseButton()
     {
         SpinnerSounds.Click();
-        PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveSpinner, null, PopUpState.INFO_POPUP);
+        session?.AskLeave();
     }
 
     /// <summary>Leaves the room: stakes the server never took go back, the balance goes to the lobby.</summary>
-    public void LeaveSpinner()
-    {
-        if (leaving) return;
-        leaving = true;
-        // Only stakes that never went out (or were refused) are the player's again; sent ones are the server's to settle.
-        if (manager is not { UnsentStakes: 0 }) Raise(DeleteAllBets);
-        else Raise(ClearUpAllBets);
-        SpinnerSounds.Click();
-        PacketSender.Instance.LeaveSpinner();
-        var user = UserData.Instance;
-        // Leaving before the join reply came keeps the lobby's balance: the room never learnt the server's.
-        if (manager is not { hasServerBalance: false })
-        {
-            user.coins = DataHolderSpinner.totalSpinnerBalance;
-            user.coinsString = DataHolderSpinner.totalSpinnerBalance.ToString(CultureInfo.InvariantCulture);
-        }
-        if (accountBalanceText != null) accountBalanceText.Text = string.Empty;
-        SceneManager.LoadScene(lobbyScene);
-    }
+    public void LeaveSpinner() => session?.Leave();
 
     /// <summary>The quit button: asks before quitting.</summary>
     public void OnQuitGameButton()
     {
         SpinnerSounds.Click();
-        PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
+        session?.AskQuit();
     }
 
     /// <summary>Logs out and closes the app; the session key is emptied once the logout line is written.</summary>
-    public void QuitGame()
-    {
-        if (leaving) return;
-        leaving = true;
-        SessionExit.LogoutAndQuit(this);
-    }
+    public void QuitGame() => session?.Quit();
 
     // ---- what shows ----
 
@@ -474,22 +361,8 @@ public class Spinner_UIManager : Behaviour
         panel.SetActive(false);
     }
 
-    private static void Raise(Action? handlers)
-    {
-        if (handlers == null) return;
-        foreach (var h in Delegate.EnumerateInvocationList(handlers)) h();
-    }
-
     private static void InfoPopUp(string text)
     {
         if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(text, false, null, null, PopUpState.INFO_POPUP);
-    }
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        DoubleUpBets = null;
-        DeleteAllBets = null;
-        ClearUpAllBets = null;
     }
 }

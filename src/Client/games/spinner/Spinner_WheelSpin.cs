@@ -141,7 +141,7 @@ public class Spinner_WheelSpin : Behaviour
             m.bonus = 0;
         }
         ui.ShowHistories(m.historyWinningMultipleyers, m.historyWinningNumbers);
-        m.focusHistoryWinNums = (string[])m.historyWinningNumbers.Clone();
+        m.KeepFocusHistory();
         if (m.winningAmount > 0)
         {
             ui.ShowWinPanel(m.winningAmount);

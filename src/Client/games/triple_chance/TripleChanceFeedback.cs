@@ -12,6 +12,9 @@ public static class TripleChanceFeedback
     /// <summary>Alert when the balance does not cover the chips.</summary>
     public const string NotEnoughPoints = "Not enough Points and top up your account";
 
+    /// <summary>The alert for a refused stake.</summary>
+    public static string TextOf(Zentova.Rooms.StakeRefusal refusal) => refusal == Zentova.Rooms.StakeRefusal.Balance ? NotEnoughPoints : BetLimitReached;
+
     /// <summary>Shows a one-button alert.</summary>
     public static void Alert(string text)
     {

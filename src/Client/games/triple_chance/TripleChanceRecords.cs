@@ -10,10 +10,10 @@ public static class TripleChanceRecords
     internal static void ResetAll()
     {
         TripleChance_DataHolder.Reset();
-        TripleChance_DataHolder.totalMoneyInAccount = 0;
+        TripleChance_DataHolder.room = null;
         TripleChance_SlotManager.Shared.ResetStore();
         TripleChance_SlotManager.Shared.ClearEvents();
-        TripleChance_CoinManager.currentCoin = (int)TripleChance_CoinManager.CoinTypes.TWO_COIN;
+        TripleChance_CoinManager.currentCoin = TripleChance_CoinManager.StartChip;
         TripleChance_CoinManager.ClearEvents();
         TripleChance_SlotInteractable.ClearEvents();
         TripleChance_ChangeLook.ClearEvents();

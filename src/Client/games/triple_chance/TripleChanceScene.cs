@@ -11,7 +11,7 @@ using Zentova.UI;
 namespace Zentova.TripleChancePro;
 
 /// <summary>Builds the Triple Chance screen: wheels on the left, the triple, double and single boards on the right.</summary>
-public static class TripleChanceScene
+public static partial class TripleChanceScene
 {
     /// <summary>Where the three boards sit (the freeze panel covers exactly this).</summary>
     public static readonly UiRect BoardsArea = new(344, 58, 928, 524);
@@ -47,6 +47,9 @@ public static class TripleChanceScene
         timer.uImanager = ui;
         focus.manager = game;
         focus.uImanager = ui;
+        ui.session = game.session = new TimedRoomParts(TripleChanceRoomData.RoomId, "TripleChance", game.balance, game.CoinsOnLeaving,
+            () => game.book.AwaitsResult, focus.Hooks(), ui.CloseTopPanel, i => game.CoinTwoClick?.SelectAt(i) ?? false,
+            () => TripleChance_SlotManager.Shared.OnClearUpClick()).Attach(managers);
 
         var canvas = Ui.Canvas(null, "Screen", 10).Transform;
         var header = RoomHeader.Build(canvas, "TRIPLE CHANCE", ui.OnLobbyButton);
@@ -72,7 +75,7 @@ public static class TripleChanceScene
         ui.freezePanel = freeze.GameObject;
 
         BuildHistoryPanel(ui, canvas);
-        BuildRulesPanel(rulesButton, canvas);
+        BuildRulesPanel(rulesButton, canvas, ui);
     }
 
     private static void BuildWheels(TripleChance_GameManager game, TripleChance_UImanager ui, Transform canvas)
@@ -265,170 +268,6 @@ public static class TripleChanceScene
         image.Sprite = sprite;
     }
 
-    private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas)
-    {
-        var light = Sprite.Solid("tc-cell", TripleChanceLooks.CellLight, ShapeKind.RoundedRect, 0.18f);
-        var red = Sprite.Solid("tc-cell-red", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.18f);
-        var chips = Sprite.Solid("tc-cell-chips", TripleChanceLooks.CellWithChips, ShapeKind.RoundedRect, 0.18f);
-        ui.redColorSprite = red;
-        ui.WinningSprite = Sprite.Solid("tc-cell-win", TripleChanceLooks.CellWinner, ShapeKind.RoundedRect, 0.18f, Color32.White, 2);
-        ui.unselectedGold = Sprite.Solid("tc-tab", Theme.Darken(TripleChanceLooks.Gold, 0.35f), ShapeKind.RoundedRect, 0.3f);
-        ui.selectedGold = Sprite.Solid("tc-tab-selected", TripleChanceLooks.GoldSelected, ShapeKind.RoundedRect, 0.3f);
-        ui.greenTabSprite = Sprite.Solid("tc-tab-green", TripleChanceLooks.TabGreen, ShapeKind.RoundedRect, 0.3f);
-        var template = CellTemplate(canvas, light, chips);
-
-        // Triple board: tabs, 10 x 10 cells, row buttons on the right, column buttons below.
-        var triple = Ui.Panel(canvas, "TriplePanel", TriplePanel, PanelStyle.Card);
-        var tripleTitle = Ui.Button(triple.Transform, "TripleTitle", new UiRect(6, 4, 428, 28), $"TRIPLES  000 - 999   PAYS x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples)}",
-            ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveTriplePanel);
-        _ = tripleTitle;
-        var tabs = Ui.Node(triple.Transform, "Tabs", new UiRect(6, 36, 428, 30));
-        ui.tabsParent = tabs.Transform;
-        ui.TabButtonParent = tabs.Transform;
-        for (var t = 0; t < 10; t++)
-        {
-            var tab = t;
-            var image = Ui.Panel(tabs.Transform, "Tab" + t, new UiRect(t * 42.8f, 0, 40, 30), new PanelStyle(Theme.Gold, 0.3f));
-            image.Sprite = ui.unselectedGold;
-            var button = image.GameObject.AddComponent<Button>();
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(() => ui.OnTabClick(tab));
-            Ui.Label(image.Transform, "Caption", new UiRect(0, 0, 40, 30), (t * 100).ToString("000", CultureInfo.InvariantCulture), new LabelStyle(14, Color32.White, TextAlign.MiddleCenter, Bold: true));
-        }
-        var tripleGrid = Ui.Node(triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, 390));
-        tripleGrid.Tag = TripleChanceTags.Triples;
-        ui.trippleSlotParent = tripleGrid.Transform;
-        SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
-        BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, 390), new UiRect(6, 464, 390, 24));
-        BoardTotals(triple.Transform, new UiRect(6, 492, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
-
-        // Double board.
-        var pair = Ui.Panel(canvas, "DoublePanel", DoublePanel, PanelStyle.Card);
-        Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
-            ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveDoublePanel);
-        var doubleGrid = Ui.Node(pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, 290));
-        doubleGrid.Tag = TripleChanceTags.Doubles;
-        ui.doubleSlotParent = doubleGrid.Transform;
-        SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
-        BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, 290), new UiRect(6, 334, 290, 24));
-        BoardTotals(pair.Transform, new UiRect(6, 492, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
-        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
-
-        // Singles: two columns of five.
-        var single = Ui.Panel(canvas, "SinglePanel", SinglePanel, PanelStyle.Card);
-        Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
-            ButtonStyle.Table with { CaptionSize = 15 }, moveTabs.MoveSinglePanel);
-        var singleGrid = Ui.Node(single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, 416));
-        singleGrid.Tag = TripleChanceTags.Singles;
-        ui.singleSlotParent = singleGrid.Transform;
-        SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
-        BoardTotals(single.Transform, new UiRect(6, 464, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
-        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
-        GameObject.Destroy(template);
-
-        moveTabs.TabController = PanelAnimator(moveTabs.GameObject, triple.Transform, pair.Transform, single.Transform);
-    }
-
-    private static GameObject CellTemplate(Transform canvas, Sprite light, Sprite chips)
-    {
-        var cell = Ui.Panel(canvas, "CellTemplate", new UiRect(0, 0, 38, 38), new PanelStyle(TripleChanceLooks.CellLight, 0.18f));
-        cell.Sprite = light;
-        var button = cell.GameObject.AddComponent<Button>();
-        button.TargetGraphic = cell;
-        var number = Ui.Label(cell.Transform, "Number", new UiRect(0, 0, 38, 38), "", new LabelStyle(TripleChanceLooks.CellNumberSize, Color32.Black, TextAlign.MiddleCenter, Bold: true, MinSize: 9));
-        number.Transform.StretchToParent(0);
-        var amount = Ui.Label(cell.Transform, "Amount", new UiRect(0, 0, 38, 38), "", new LabelStyle(TripleChanceLooks.CellAmountSize, Color32.Black, TextAlign.LowerCenter, Bold: true, MinSize: 8));
-        amount.Transform.StretchToParent(1);
-        amount.GameObject.SetActive(false);
-        var slot = cell.GameObject.AddComponent<TripleChance_SlotInteractable>();
-        slot.amountSprite = chips;
-        slot.defaultSprite = light;
-        slot.background = cell;
-        slot.numberText = number;
-        slot.amountText = amount;
-        slot.button = button;
-        cell.GameObject.SetActive(false);
-        return cell.GameObject;
-    }
-
-    /// <summary>Fills a board with cells from the template in a checkerboard: row + column odd takes the red look.</summary>
-    public static void SlotInstanciator(Transform parent, GameObject template, Sprite red, int rows, int columns, string tag)
-    {
-        for (var k = 0; k < rows * columns; k++)
-        {
-            var row = k / columns;
-            var col = k % columns;
-            var cell = GameObject.Instantiate(template, parent);
-            cell.Name = "Cell" + k;
-            cell.Tag = tag;
-            var slot = cell.GetComponent<TripleChance_SlotInteractable>()!;
-            if ((row + col) % 2 == 1) slot.defaultSprite = red;
-            if (slot.background != null) slot.background.Sprite = slot.defaultSprite;
-            if (tag == TripleChanceTags.Singles && slot.numberText != null) slot.numberText.FontSize = TripleChanceLooks.SingleNumberSize;
-            if (tag == TripleChanceTags.Singles && slot.amountText != null) slot.amountText.FontSize = TripleChanceLooks.SingleAmountSize;
-            cell.SetActive(true);
-        }
-        TripleChance_UImanager.Arrange(parent, rows, columns);
-    }
-
-    private static void BuildCombines(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rows, UiRect columns)
-    {
-        for (var i = 0; i < 10; i++)
-        {
-            var row = string.Join(",", Enumerable.Range(i * 10, 10));
-            var col = string.Join(",", Enumerable.Range(0, 10).Select(r => r * 10 + i));
-            AddCombine(ui, panel, grid, triple, new UiRect(rows.X, rows.Y + i * rows.H / 10 + 1, rows.W, rows.H / 10 - 2), row, "R");
-            AddCombine(ui, panel, grid, triple, new UiRect(columns.X + i * columns.W / 10 + 1, columns.Y, columns.W / 10 - 2, columns.H), col, "C");
-        }
-    }
-
-    private static void AddCombine(TripleChance_UImanager ui, Transform panel, Transform grid, bool triple, UiRect rect, string data, string caption)
-    {
-        var button = Ui.Button(panel, "Combine" + caption + data.Split(',')[0], rect, caption, ButtonStyle.Table with { CaptionSize = 12, Roundness = 0.3f });
-        var combine = button.GameObject.AddComponent<TripleChance_CombineBets>();
-        combine.data = data;
-        combine.IsTriple = triple;
-        combine.tripleSlotParent = triple ? grid : null;
-        combine.doubleSlotParent = triple ? null : grid;
-        combine.uImanager = ui;
-        combine.button = button;
-        var total = Ui.Panel(button.Transform, "Total", rect.Local, new PanelStyle(TripleChanceLooks.CellWithChips, 0.3f));
-        total.RaycastTarget = false;
-        combine.totalText = Ui.Label(total.Transform, "Sum", rect.Local, "", new LabelStyle(11, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 7));
-        combine.totalPanel = total.GameObject;
-        total.GameObject.SetActive(false);
-        ui.combineBets.Add(combine);
-    }
-
-    private static void BoardTotals(Transform panel, UiRect rect, out Label? bet, out Label? win, bool stacked = false)
-    {
-        var bar = Ui.Panel(panel, "Totals", rect, new PanelStyle(Theme.Glass, 0.3f));
-        var half = stacked ? new UiRect(0, 0, rect.W, rect.H / 2) : new UiRect(0, 0, rect.W / 2, rect.H);
-        var second = stacked ? half.Offset(0, rect.H / 2) : half.Offset(rect.W / 2, 0);
-        Ui.Label(bar.Transform, "BetTitle", new UiRect(half.X + 6, half.Y, 40, half.H), "BET", new LabelStyle(13, Theme.Gold, Bold: true));
-        bet = Ui.Label(bar.Transform, "Bet", new UiRect(half.X + 44, half.Y, half.W - 50, half.H), "0", new LabelStyle(16, Theme.Ink, Bold: true, MinSize: 10));
-        Ui.Label(bar.Transform, "WinTitle", new UiRect(second.X + 6, second.Y, 40, second.H), "WIN", new LabelStyle(13, Theme.Gold, Bold: true));
-        win = Ui.Label(bar.Transform, "Win", new UiRect(second.X + 44, second.Y, second.W - 50, second.H), "0", new LabelStyle(16, Theme.Ink, Bold: true, MinSize: 10));
-    }
-
-    private static Animator PanelAnimator(GameObject owner, Transform triple, Transform pair, Transform single)
-    {
-        var controller = new AnimatorController();
-        controller.AddState("Idle", new AnimationClip("Idle", 0.1f, loop: true, apply: (_, _) => { }));
-        controller.DefaultState = "Idle";
-        foreach (var (name, panel) in new[] { ("triple", triple), ("double", pair), ("single", single) })
-        {
-            var rest = panel.LocalPosition;
-            controller.AddState($"ori {name} move", new AnimationClip($"ori {name} move", 0.3f, loop: false,
-                apply: (_, t) => { panel.LocalPosition = rest + new Vector2(0, -6 * t); panel.SetAsLastSibling(); }));
-            controller.AddState($"ori {name} move back", new AnimationClip($"ori {name} move back", 0.3f, loop: false,
-                apply: (_, t) => panel.LocalPosition = rest + new Vector2(0, -6 * (1 - t))));
-        }
-        var animator = owner.AddComponent<Animator>();
-        animator.Controller = controller;
-        return animator;
-    }
-
     private static void BuildStateBar(TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas)
     {
         var bar = Ui.Panel(canvas, "StateBar", new UiRect(344, 588, 928, 124), PanelStyle.Card);
@@ -486,11 +325,12 @@ public static class TripleChanceScene
         _ = canvas;
     }
 
-    private static void BuildRulesPanel(Button rulesButton, Transform canvas)
+    private static void BuildRulesPanel(Button rulesButton, Transform canvas, TripleChance_UImanager ui)
     {
         _ = canvas;
         var top = Ui.Canvas(null, "RulesLayer", 11).Transform;
         var panel = Ui.Panel(top, "RulesPanel", new UiRect(300, 90, 680, 540), PanelStyle.Dialog);
+        ui.rulesPanel = panel.GameObject;
         Ui.Label(panel.Transform, "Title", new UiRect(20, 10, 400, 40), "RULES", LabelStyle.Title);
         Ui.Button(panel.Transform, "Close", new UiRect(610, 12, 56, 36), "X", ButtonStyle.Danger, () => panel.GameObject.SetActive(false));
         var window = Ui.Node(panel.Transform, "Window", new UiRect(20, 60, 640, 460));
@@ -503,7 +343,7 @@ public static class TripleChanceScene
             $"or {TripleChanceRoomData.Limit(TripleChanceTags.Triples)} (triple) chips.\n" +
             "Pick a chip, then click numbers, a row (R) or a column (C). The tabs show the triples hundred by hundred.\n" +
             "Bets close at 5 seconds; each board is settled on its own.\n\n" +
-            FairRules.Section("Triple Chance: three draws of 10 give the hundreds, the tens and the units, in that order."),
+            FairRules.Section("Triple Chance: three draws of 10 give the hundreds, the tens and the units, in that order.") + "\n" + RoomKeys.Help(null),
             new LabelStyle(18, Theme.Ink, TextAlign.UpperLeft, Wrap: true));
         var rules = panel.GameObject.AddComponent<TripleChance_RulesManager>();
         rules.rulesPanel = text.Transform;

@@ -6,19 +6,9 @@ namespace Zentova.TripleChancePro;
 /// <summary>The chip panel: which chip lays on a click.</summary>
 public class TripleChance_CoinManager : Behaviour
 {
-    /// <summary>Chip values; <see cref="ZERO_COIN"/> means no chip is picked.</summary>
-    public enum CoinTypes
-    {
-        ZERO_COIN = 0,
-        TWO_COIN = 2,
-        FIVE_COIN = 5,
-        TEN_COIN = 10,
-        FIFTY_COIN = 50,
-        HUNDRED_COIN = 100,
-    }
 
     /// <summary>The chip a cell click lays (0: none).</summary>
-    public static int currentCoin = (int)CoinTypes.TWO_COIN;
+    public static int currentCoin = StartChip;
 
     /// <summary>Redraws every chip of the panel unselected.</summary>
     public static event Action? ResetCall;
@@ -29,9 +19,24 @@ public class TripleChance_CoinManager : Behaviour
     /// <summary>Unselected looks of the chips, in child order.</summary>
     public List<Sprite> coinsSpriteCollections = new();
 
-    protected override void Start() => currentCoin = (int)CoinTypes.TWO_COIN;
+    protected override void Start() => currentCoin = StartChip;
 
     /// <summary>Draws every chip unselected.</summary>
+    /// <summary>The chip picked before the chip row exists: the room data's smallest.</summary>
+    public static int StartChip => TripleChanceRoomData.Chips.FirstOrDefault();
+
+    /// <summary>Picks the row's first chip (each betting start).</summary>
+    public void SelectFirst() => Select(Coins.FirstOrDefault()?.coin ?? StartChip);
+
+    /// <summary>Picks the chip at <paramref name="index"/> in the row's order (the number keys); false when there is none.</summary>
+    public bool SelectAt(int index)
+    {
+        var coin = Coins.ElementAtOrDefault(index);
+        if (coin == null) return false;
+        Select(coin.coin);
+        return true;
+    }
+
     public static void RaiseResetCall() => ResetCall?.Invoke();
 
     /// <summary>The chips of the panel.</summary>

@@ -6,21 +6,6 @@ namespace Zentova.TripleChancePro;
 
 public partial class TripleChance_GameManager
 {
-    /// <summary>Single cells holding chips, each once.</summary>
-    public static List<TripleChance_SlotInteractable> SingleDataList = new();
-
-    /// <summary>Double cells holding chips, each once.</summary>
-    public static List<TripleChance_SlotInteractable> DoubleDataList = new();
-
-    /// <summary>The round's sent singles, number → chips.</summary>
-    public Dictionary<int, int> tempSingleBetList = new();
-
-    /// <summary>The round's sent doubles.</summary>
-    public Dictionary<int, int> tempDoubleBetList = new();
-
-    /// <summary>The round's sent triples, one map per hundred-tab.</summary>
-    public Dictionary<int, int>[] tempTripleBetList = NewTabRecords();
-
     /// <summary>The shared store.</summary>
     public TripleChance_SlotManager slotManager = TripleChance_SlotManager.Shared;
 
@@ -41,13 +26,15 @@ public partial class TripleChance_GameManager
     public Label? TripleTotalWinText;
 
     /// <summary>Chips on the singles board.</summary>
-    public int TotalSingleBets() => singleCells.Sum(c => c.amount);
+    public int TotalSingleBets() => OnBoard(TripleChanceTags.Singles);
 
     /// <summary>Chips on the doubles board.</summary>
-    public int TotalDoubleBets() => doubleCells.Sum(c => c.amount);
+    public int TotalDoubleBets() => OnBoard(TripleChanceTags.Doubles);
 
     /// <summary>Chips on the triples board, every tab.</summary>
-    public int TotalTripleBets() => slotManager.TabDatas.Sum(t => t.Values.Sum());
+    public int TotalTripleBets() => OnBoard(TripleChanceTags.Triples);
+
+    private int OnBoard(string board) => book.Stakes.Where(s => s.State != Zentova.Rooms.StakeState.Rejected && s.Spot.Board == board).Sum(s => s.Amount);
 
     /// <summary>Redraws the balance, the total play and the three board totals.</summary>
     public void UpdateAmount()
@@ -59,49 +46,25 @@ public partial class TripleChance_GameManager
         uImanager?.UpdateTabSprite();
     }
 
-    /// <summary>False when doubling would take a double past 1000 or a single past 10000 chips.</summary>
-    public static bool CanDoubleUp()
-    {
-        var doubleLimit = TripleChanceRoomData.Limit(TripleChanceTags.Doubles);
-        var singleLimit = TripleChanceRoomData.Limit(TripleChanceTags.Singles);
-        return DoubleDataList.All(c => c.amount * 2 <= doubleLimit) && SingleDataList.All(c => c.amount * 2 <= singleLimit);
-    }
+    /// <summary>Chips of the round that went out on <paramref name="spot"/> (what its win is counted from).</summary>
+    public int Taken(TripleChanceSpot spot) => book.On(spot, Zentova.Rooms.StakeState.Sent) + book.On(spot, Zentova.Rooms.StakeState.Accepted);
 
-    /// <summary>Builds the request's arrays and the round's records from the boards and sends "triple_timer_bet".</summary>
+    /// <summary>Sends the round's unsent chips as "triple_timer_bet", each board's numbers in order.</summary>
     public void SendBet()
     {
-        TripleChance_DataHolder.TripleBetList = new();
-        TripleChance_DataHolder.DoubleBetList = new();
-        TripleChance_DataHolder.SingleBetList = new();
-        tempSingleBetList = new();
-        tempDoubleBetList = new();
-        tempTripleBetList = NewTabRecords();
-        for (var tab = 0; tab < slotManager.TabDatas.Length; tab++)
-        {
-            foreach (var (key, chips) in slotManager.TabDatas[tab].OrderBy(kv => kv.Key))
-            {
-                if (chips <= 0) continue;
-                TripleChance_DataHolder.TripleBetList.Add(Entry(key.ToString("000", CultureInfo.InvariantCulture), chips));
-                tempTripleBetList[tab][key] = chips;
-            }
-        }
-        foreach (var cell in DoubleDataList.Where(c => c.amount != 0).OrderBy(c => c.Number))
-        {
-            TripleChance_DataHolder.DoubleBetList.Add(Entry(cell.Number.ToString("00", CultureInfo.InvariantCulture), cell.amount));
-            tempDoubleBetList[cell.Number] = cell.amount;
-        }
-        foreach (var cell in SingleDataList.Where(c => c.amount != 0).OrderBy(c => c.Number))
-        {
-            TripleChance_DataHolder.SingleBetList.Add(Entry(cell.myName, cell.amount));
-            tempSingleBetList[cell.Number] = cell.amount;
-        }
-        if (PacketSender.HasInstance) PacketSender.Instance.SendBetTripleChanceTimer();
+        var stakes = book.Send();
+        if (stakes.Count == 0) return;
+        List<Dictionary<string, string>> Board(string tag, string format) => stakes
+            .Where(s => s.Spot.Board == tag).OrderBy(s => s.Spot.Number)
+            .Select(s => Entry(s.Spot.Number.ToString(format, CultureInfo.InvariantCulture), s.Amount)).ToList();
+        TripleChance_DataHolder.SingleBetList = Board(TripleChanceTags.Singles, "0");
+        TripleChance_DataHolder.DoubleBetList = Board(TripleChanceTags.Doubles, "00");
+        TripleChance_DataHolder.TripleBetList = Board(TripleChanceTags.Triples, "000");
+        if (PacketSender.HasInstance) PacketSender.Instance.SendBetTripleChanceTimer(stakes.Sum(s => s.Amount));
     }
 
     private static Dictionary<string, string> Entry(string value, int chips) =>
         new() { ["value"] = value, ["chips_value"] = chips.ToString(CultureInfo.InvariantCulture) };
-
-    private static Dictionary<int, int>[] NewTabRecords() => Enumerable.Range(0, 10).Select(_ => new Dictionary<int, int>()).ToArray();
 
     private static void SetText(Label? label, double value)
     {

@@ -24,7 +24,21 @@ public partial class TripleChance_GameManager : Behaviour
     public const string NoMoreBetsText = "No More bets";
 
     /// <summary>Dialog of a lost internet connection.</summary>
-    public const string NoInternetText = "Check your internet connection";
+    public const string NoInternetText = RoomSession.NoInternetText;
+
+    /// <summary>The room's balance: the server's less the chips it does not hold yet.</summary>
+    public readonly WorkingBalance balance = new("TripleChance");
+
+    /// <summary>The round's chips on every board, within the room data's limits per board.</summary>
+    public readonly StakeBook<TripleChanceSpot> book;
+
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
+
+    /// <summary>The last ten numbers of a result, drawn on the board when betting opens (the wheels must not be told early).</summary>
+    public string[]? historyToShow;
+
+    public TripleChance_GameManager() => book = StakeBook<TripleChanceSpot>.ForRoom(TripleChanceRoomData.RoomId, balance, spot => spot.Kind);
 
     public TripleChance_FSM<TripleChance_GameManager>? currentState;
     public TripleChance_FSM<TripleChance_GameManager>? PreviousState;
@@ -80,40 +94,46 @@ public partial class TripleChance_GameManager : Behaviour
     public string LoginScene = SceneNames.LoginScene;
 
     private readonly ILogger log = Log.For("TripleChance");
-    private bool eventsAdded;
+    private readonly Subscriptions roundEvents = new();
     private bool joined;
     private bool leaving;
-    private bool internetLost;
 
     /// <summary>True once the join answer has come.</summary>
     public bool Joined => joined;
 
     /// <summary>Chips on the boards that the server does not hold.</summary>
-    public double UnsentChips => uImanager is { isBetSend: true } ? 0 : TripleChance_DataHolder.totalPlay;
+    public double UnsentChips => book.TotalIn(StakeState.Unsent);
+
+    protected override void Awake()
+    {
+        TripleChance_DataHolder.room = this;
+        slotManager.book = book;
+        roundEvents
+            .Add<Action<string>>(h => PacketReceiver.OnAddedTripleChanceTimer += h, h => PacketReceiver.OnAddedTripleChanceTimer -= h, OnEnterGameResponse)
+            .Add<Action<string>>(h => PacketReceiver.On12thSecTripleChanceTimer += h, h => PacketReceiver.On12thSecTripleChanceTimer -= h, On12thSecResponse)
+            .Add<Action<string>>(h => PacketReceiver.On0thSecTripleChanceTimer += h, h => PacketReceiver.On0thSecTripleChanceTimer -= h, On0thSecResponse)
+            .Add<Action<string>>(h => PacketReceiver.OnBetAcceptedTripleChanceTimer += h, h => PacketReceiver.OnBetAcceptedTripleChanceTimer -= h, OnBetAccepted);
+    }
 
     protected override void Start()
     {
         // A room start forgets everything a former visit left on the boards.
         slotManager.ResetStore();
         TripleChance_DataHolder.Reset();
-        SingleDataList.Clear();
-        DoubleDataList.Clear();
-        TripleChance_DataHolder.totalMoneyInAccount = UserData.HasInstance ? UserData.Instance.coins : 0;
+        // The lobby's figure until the server's arrives.
+        balance.SetServer(UserData.HasInstance ? UserData.Instance.coins : 0);
         uImanager?.ShowFrozen(GameInProgressText, blink: false);
         UpdateAmount();
-        if (PacketSender.HasInstance) PacketSender.Instance.AddMeToTripleChanceTimer();
     }
 
-    protected override void OnEnable()
-    {
-        AddEvent();
-        TCPClient.NoInternet += NoInternet;
-    }
+    protected override void OnEnable() => AddEvent();
 
-    protected override void OnDisable()
+    protected override void OnDisable() => RemoveEvent();
+
+    protected override void OnDestroy()
     {
-        RemoveEvent();
-        TCPClient.NoInternet -= NoInternet;
+        if (TripleChance_DataHolder.room == this) TripleChance_DataHolder.room = null;
+        if (slotManager.book == book) slotManager.book = null;
     }
 
     protected override void Update()
@@ -124,29 +144,11 @@ public partial class TripleChance_GameManager : Behaviour
             timer.CountDown();
     }
 
-    /// <summary>Subscribes the room's messages (at most once).</summary>
-    public void AddEvent()
-    {
-        if (eventsAdded) return;
-        eventsAdded = true;
-        PacketReceiver.OnAddedTripleChanceTimer += OnEnterGameResponse;
-        PacketReceiver.On12thSecTripleChanceTimer += On12thSecResponse;
-        PacketReceiver.On0thSecTripleChanceTimer += On0thSecResponse;
-        PacketReceiver.OnBetAcceptedTripleChanceTimer += OnBetAccepted;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
-    }
+    /// <summary>Subscribes the room's round messages (at most once).</summary>
+    public void AddEvent() => roundEvents.Attach();
 
-    /// <summary>Unsubscribes the room's messages.</summary>
-    public void RemoveEvent()
-    {
-        if (!eventsAdded) return;
-        eventsAdded = false;
-        PacketReceiver.OnAddedTripleChanceTimer -= OnEnterGameResponse;
-        PacketReceiver.On12thSecTripleChanceTimer -= On12thSecResponse;
-        PacketReceiver.On0thSecTripleChanceTimer -= On0thSecResponse;
-        PacketReceiver.OnBetAcceptedTripleChanceTimer -= OnBetAccepted;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-    }
+    /// <summary>Unsubscribes the room's round messages (credits stay with the room's session).</summary>
+    public void RemoveEvent() => roundEvents.Detach();
 
     /// <summary>Makes <paramref name="state"/> current: the old state's exit, then the new state's enter.</summary>
     public void OnStateChange(TripleChance_FSM<TripleChance_GameManager> state)
@@ -179,7 +181,7 @@ public partial class TripleChance_GameManager : Behaviour
             joined = true;
             fairCheck.Remember(root);
             if (timer != null) timer.timerValue = (float)root.GetDouble("running_timer", timer.timerValue);
-            if (root.TryGetDouble("total_money", out var money)) TripleChance_DataHolder.totalMoneyInAccount = money;
+            if (root.TryGetDouble("total_money", out var money) && book.ServerBalance(money)) session?.MarkServerBalance();
             UpdateAmount();
             SetHistory(TripleChanceNumbers.History(root, "winning_history"));
             tempTestFocusWinningHistory = [.. tempWinningHistory];
@@ -190,6 +192,7 @@ public partial class TripleChance_GameManager : Behaviour
             else if (StateOfBand(running) is { } state)
                 OnStateChange(state);
             timer?.Show();
+            session?.Remember(root);
         }
     }
 
@@ -200,6 +203,7 @@ public partial class TripleChance_GameManager : Behaviour
         using (doc)
         {
             fairCheck.Remember(root);
+            session?.Remember(root);
             if (timer == null || !root.TryGetDouble("running_timer", out var running)) return;
             timer.timerValue = (float)running;
             if (currentState == null && joined && running <= TripleChanceRoomData.BettingFrom && StateOfBand((float)running) is { } state)
@@ -210,15 +214,7 @@ public partial class TripleChance_GameManager : Behaviour
     /// <summary>"tct_bet_accepted": the sent bet becomes the bet Repeat lays again.</summary>
     public void OnBetAccepted(string resp)
     {
-        TripleChance_DataHolder.saved_SingleBetList = new(tempSingleBetList);
-        TripleChance_DataHolder.saved_DoubleBetList = new(tempDoubleBetList);
-        TripleChance_DataHolder.saved_TripleBetList = new();
-        for (var tab = 0; tab < tempTripleBetList.Length; tab++)
-        {
-            if (tempTripleBetList[tab].Count > 0) TripleChance_DataHolder.saved_TripleBetList[tab] = new(tempTripleBetList[tab]);
-        }
-        TripleChance_DataHolder.savedTotalPlay = tempSingleBetList.Values.Sum() + tempDoubleBetList.Values.Sum() + tempTripleBetList.Sum(t => t.Values.Sum());
-        TripleChance_DataHolder.CanRepeat = TripleChance_DataHolder.savedTotalPlay > 0;
+        book.Accept();
         isBetAccepted = true;
     }
 
@@ -229,7 +225,7 @@ public partial class TripleChance_GameManager : Behaviour
         using (doc)
         {
             MidSlot = root.GetInt("mid_slot", 1);
-            tempSavedAmount = root.GetDouble("total_money", TripleChance_DataHolder.totalMoneyInAccount);
+            tempSavedAmount = root.GetDouble("total_money", balance.Server);
             hasPendingResult = root.TryGetDouble("total_money", out _);
             HandID = root.GetString("hand_id");
             WinningMoney = root.GetDouble("winning_money");
@@ -241,7 +237,9 @@ public partial class TripleChance_GameManager : Behaviour
             tempWinningNumber = number ?? "";
             lastFairState = number == null ? FairState.None
                 : fairCheck.Check(root, number, stream => FairOutcomes.TripleChance(stream).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
-            SetHistory(TripleChanceNumbers.History(root, "winning_history"));
+            // The board of the last ten is redrawn when betting starts, after the wheels have shown the number.
+            tempWinningHistory = [.. TripleChanceNumbers.History(root, "winning_history")];
+            historyToShow = tempWinningHistory;
             tempTestFocusWinningHistory = [.. tempWinningHistory];
             if (number == null)
             {
@@ -256,40 +254,15 @@ public partial class TripleChance_GameManager : Behaviour
         }
     }
 
-    /// <summary>"add_user_coins": the credit raises the room balance and the session's coins alike.</summary>
-    public void OnUpdateBalanceMoney(string resp)
+    /// <summary>Coins credited, after the room's session has added them: a result still pending keeps the top-up.</summary>
+    public void OnCoinsAdded(double added)
     {
-        if (!ServerJson.TryParseObject(resp, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
-            if (UserData.HasInstance) UserData.Instance.coins += added;
-            TripleChance_DataHolder.totalMoneyInAccount += added;
-            if (hasPendingResult) tempSavedAmount += added;
-            UpdateAmount();
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
-        }
+        if (hasPendingResult) tempSavedAmount += added;
+        UpdateAmount();
     }
 
     /// <summary>Connection lost: the internet dialog, then the login scene with the key emptied.</summary>
-    public void NoInternet(bool status)
-    {
-        if (!PopUpManager.HasInstance) return;
-        var popUps = PopUpManager.Instance;
-        if (!status)
-        {
-            if (popUps.isActiveState && popUps.currPopUpState == PopUpState.INTERNET_POPUP && !internetLost) popUps.ClosePopUp();
-            return;
-        }
-        if (internetLost) return;
-        internetLost = true;
-        popUps.NoButtonPopUp(NoInternetText, PopUpState.INTERNET_POPUP);
-        SceneManager.LoadScene(LoginScene, () =>
-        {
-            if (TCPClient.HasInstance) TCPClient.Instance.Disconnect();
-            if (UserData.HasInstance) UserData.Instance.sessionKey = string.Empty;
-        });
-    }
+    public void NoInternet(bool status) => session?.NoInternet(status);
 
     /// <summary>Plays a state of the result animator.</summary>
     public void PlayResultAnimation(string state)
@@ -315,7 +288,7 @@ public partial class TripleChance_GameManager : Behaviour
     {
         if (!hasPendingResult) return false;
         hasPendingResult = false;
-        TripleChance_DataHolder.totalMoneyInAccount = tempSavedAmount;
+        if (book.Settle(tempSavedAmount)) session?.MarkServerBalance();
         UpdateAmount();
         return true;
     }
@@ -323,32 +296,24 @@ public partial class TripleChance_GameManager : Behaviour
     /// <summary>Gives back chips not yet sent, or drops sent ones, and empties every board.</summary>
     public void ClearBoards()
     {
-        if (TripleChance_DataHolder.totalPlay > 0 && UnsentChips > 0)
-        {
-            var open = TripleChance_DataHolder.IsBettingOpen;
-            TripleChance_DataHolder.IsBettingOpen = true;
-            slotManager.OnClearUpClick();
-            TripleChance_DataHolder.IsBettingOpen = open;
-        }
-        else
-        {
-            slotManager.OnResetClearUpClick();
-            TripleChance_DataHolder.totalPlay = 0;
-        }
-        SingleDataList.Clear();
-        DoubleDataList.Clear();
+        // Chips that never went out come back; the sent ones were the server's to settle.
+        book.NewRound();
+        UpdateAmount();
     }
 
     internal void EnterBetting()
     {
         ApplyPendingResult();
-        TripleChance_DataHolder.IsBettingOpen = true;
         slotManager.OnResetClearUpClick();
-        SingleDataList.Clear();
-        DoubleDataList.Clear();
-        TripleChance_DataHolder.totalPlay = 0;
+        session?.RoundStarted();
+        TripleChance_DataHolder.IsBettingOpen = true;
+        if (historyToShow is { } shown)
+        {
+            historyToShow = null;
+            uImanager?.DrawHistoryBoard(shown);
+        }
         winGlowAnimator?.SetBool("CanWinGlowExit", true);
-        CoinTwoClick?.Select((int)TripleChance_CoinManager.CoinTypes.TWO_COIN);
+        CoinTwoClick?.SelectFirst();
         TripleChance_UImanager.SetRemoveMode(false);
         if (isAnimationEntry)
         {
@@ -356,9 +321,6 @@ public partial class TripleChance_GameManager : Behaviour
             PutWheelsOnNewest();
         }
         tempFocusWinningHistory = [.. tempWinningHistory];
-        tempSingleBetList = new();
-        tempDoubleBetList = new();
-        tempTripleBetList = NewTabRecords();
         uImanager?.OnBettingStarts();
         SetText(SingleTotalWinText, 0);
         SetText(DoubleTotalWinText, 0);
@@ -376,7 +338,7 @@ public partial class TripleChance_GameManager : Behaviour
         SetText(DoubleTotalWinText, 0);
         SetText(TripleTotalWinText, 0);
         if (SoundManager.HasInstance) SoundManager.Instance.VoiceAudio(SoundManager.Instance.TripleChance_NoMoreBets);
-        var send = TripleChance_DataHolder.totalPlay > 0;
+        var send = book.HasUnsent;
         if (send) SendBet();
         uImanager?.OnResultGettingStarts(send);
         if (PopUpManager.HasInstance && PopUpManager.Instance.isActiveState && PopUpManager.Instance.currPopUpState != PopUpState.INTERNET_POPUP)
@@ -397,7 +359,12 @@ public partial class TripleChance_GameManager : Behaviour
     }
 
     /// <summary>The room's leave: the session's coins are the balance, plus chips not yet sent, or the waiting result's balance.</summary>
-    public double CoinsOnLeaving() => hasPendingResult ? tempSavedAmount : TripleChance_DataHolder.totalMoneyInAccount + UnsentChips;
+    public double CoinsOnLeaving()
+    {
+        // A result not shown yet holds the settled balance; chips never sent come back.
+        ApplyPendingResult();
+        return book.Leave();
+    }
 
     /// <summary>Marks the room as leaving (no more state changes from messages).</summary>
     public void Leave()
@@ -417,7 +384,5 @@ public partial class TripleChance_GameManager : Behaviour
 
     internal static void ClearEvents()
     {
-        SingleDataList.Clear();
-        DoubleDataList.Clear();
     }
 }

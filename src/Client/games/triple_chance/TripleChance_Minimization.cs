@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Zentova.Rooms;
 using Zentova.Roulette;
 using Zentova.Roulette.Networking;
 
@@ -8,7 +9,7 @@ namespace Zentova.TripleChancePro;
 public class TripleChance_Minimization : Behaviour
 {
     /// <summary>Seconds to wait for the focus answer before the connection counts as broken.</summary>
-    public const float AnswerTimeout = 10f;
+    public const float AnswerTimeout = RoomSession.FocusAnswerTimeout;
 
     public TripleChance_UImanager? uImanager;
     public TripleChance_GameManager? manager;
@@ -17,44 +18,43 @@ public class TripleChance_Minimization : Behaviour
     public bool isTempNewGame;
 
     private bool answerSubscribed;
-    private ScheduledCall? noAnswer;
 
-    protected override void OnEnable() => AppFocusManager.OnAppFocus += OnFocus;
-
-    protected override void OnDisable()
+    /// <summary>The session's hooks for the Triple Chance room: its requests and what focus changes do here.</summary>
+    public RoomSessionHooks Hooks() => new()
     {
-        AppFocusManager.OnAppFocus -= OnFocus;
-        UnsubscribeAnswer();
-    }
-
-    /// <summary>The app lost or regained focus (the second argument is not used).</summary>
-    public void OnFocus(bool onFocus, bool inGameScene)
-    {
-        _ = inGameScene;
-        if (manager == null || manager.IsLeaving) return;
-        if (!onFocus)
+        Join = () => PacketSender.Instance.AddMeToTripleChanceTimer(),
+        SendLeave = () =>
         {
-            if (manager.timer != null)
+            manager?.Leave();
+            PacketSender.Instance.LeaveTripleChanceTimer();
+        },
+        SendFocus = focus => PacketSender.Instance.SendAppFocusState_TripleChanceTimer(focus),
+        AttachResult = h => PacketReceiver.On0thSecTripleChanceTimer += h,
+        DetachResult = h => PacketReceiver.On0thSecTripleChanceTimer -= h,
+        FocusLost = () =>
+        {
+            if (manager?.timer != null)
             {
                 manager.timer.showing = false;
                 manager.timer.Show();
             }
-            manager.RemoveEvent();
-            if (PacketSender.HasInstance) PacketSender.Instance.SendAppFocusState_TripleChanceTimer(false);
-            return;
-        }
-        if (!answerSubscribed)
+            manager?.RemoveEvent();
+        },
+        FocusRegained = () =>
         {
+            if (answerSubscribed) return;
             answerSubscribed = true;
             PacketReceiver.OnFocusTripleChanceTimer += OnFocusResponce_TripleChanceTimer;
-        }
-        if (PacketSender.HasInstance) PacketSender.Instance.SendAppFocusState_TripleChanceTimer(true);
-        noAnswer?.Cancel();
-        noAnswer = Invoke(() =>
+        },
+        FocusUnanswered = () =>
         {
-            if (answerSubscribed && PopUpManager.HasInstance) PopUpManager.Instance.OnNoResponce();
-        }, AnswerTimeout, realtime: true);
-    }
+            UnsubscribeAnswer();
+            manager?.AddEvent();
+        },
+        Credited = added => manager?.OnCoinsAdded(added),
+    };
+
+    protected override void OnDisable() => UnsubscribeAnswer();
 
     /// <summary>"triple_timer_app_in_focus": the state, clock and balance of the round as the server has it.</summary>
     public void OnFocusResponce_TripleChanceTimer(string resp)
@@ -63,12 +63,14 @@ public class TripleChance_Minimization : Behaviour
         using (doc)
         {
             UnsubscribeAnswer();
+            manager.session?.FocusAnswered();
             manager.fairCheck.Remember(root);
             var history = TripleChanceNumbers.History(root, "winning_history").ToArray();
             var running = root.GetInt("running_timer", (int)(manager.timer?.timerValue ?? 0));
-            var money = root.GetDouble("total_money", TripleChance_DataHolder.totalMoneyInAccount);
-            isTempNewGame = history.Length != manager.tempTestFocusWinningHistory.Length
-                || history.Where((h, j) => h != manager.tempTestFocusWinningHistory[j]).Any();
+            var money = root.GetDouble("total_money", double.NaN);
+            var m = manager;
+            // The round's id tells; without one, a changed last-ten list means a round was drawn while away.
+            isTempNewGame = m.session?.IsNewRound(root, () => HistoryChanged(history)) ?? HistoryChanged(history);
             manager.tempTestFocusWinningHistory = [.. history];
             if (manager.timer != null)
             {
@@ -76,32 +78,36 @@ public class TripleChance_Minimization : Behaviour
                 manager.timer.showing = true;
             }
             if (isTempNewGame) NewRound(history, running, money);
-            else if (TripleChance_DataHolder.totalPlay <= 0) SameRoundNoChips(running);
+            else if (TripleChance_DataHolder.totalPlay <= 0) SameRoundNoChips(running, money);
             else SameRoundWithChips(running, money);
             manager.timer?.Show();
             manager.AddEvent();
+            manager.session?.Remember(root);
         }
+    }
+
+    private bool HistoryChanged(string[] history) =>
+        history.Length != manager!.tempTestFocusWinningHistory.Length || history.Where((h, j) => h != manager.tempTestFocusWinningHistory[j]).Any();
+
+    // The server's figure in the focus reply holds every chip that went out; unsent chips stay held out of it.
+    private void TakeBalance(double money)
+    {
+        if (!double.IsNaN(money) && manager!.book.ReplyBalance(money)) manager.session?.MarkServerBalance();
+        manager!.UpdateAmount();
     }
 
     private void NewRound(string[] history, int running, double money)
     {
         var m = manager!;
         m.hasPendingResult = false;
+        m.historyToShow = null;
         m.tempWinningHistory = history;
         uImanager?.DrawHistoryBoard(history);
         var target = m.StateOfBand(running);
         // Chips stay only if they were laid in this betting phase and betting goes on; otherwise they never go out.
         var keep = target == m.onBettingState && m.currentState == m.onBettingState && m.UnsentChips > 0;
-        if (keep)
-        {
-            TripleChance_DataHolder.totalMoneyInAccount = money - TripleChance_DataHolder.totalPlay;
-        }
-        else
-        {
-            m.ClearBoards();
-            TripleChance_DataHolder.totalMoneyInAccount = money;
-        }
-        m.UpdateAmount();
+        if (!keep) m.ClearBoards();
+        TakeBalance(money);
         foreach (var wheel in m.spinners) wheel?.StopSpin();
         m.PutWheelsOnNewest();
         uImanager?.ShowPlatesAndDiamond();
@@ -122,9 +128,11 @@ public class TripleChance_Minimization : Behaviour
         }
     }
 
-    private void SameRoundNoChips(int running)
+    private void SameRoundNoChips(int running, double money)
     {
         var m = manager!;
+        // No chips lie on the table: the server's figure is the balance (a deposit made meanwhile included).
+        TakeBalance(money);
         var target = m.StateOfBand(running);
         if (target == m.onAnimationState)
         {
@@ -155,23 +163,18 @@ public class TripleChance_Minimization : Behaviour
         {
             m.EnsureState(m.onAnimationState);
             m.isAnimationEntry = true;
-            TripleChance_DataHolder.totalMoneyInAccount = money;
-            m.UpdateAmount();
+            TakeBalance(money);
         }
         else if (target == m.onBettingState)
         {
-            TripleChance_DataHolder.totalMoneyInAccount = money - m.UnsentChips;
-            m.UpdateAmount();
+            TakeBalance(money);
             m.EnsureState(m.onBettingState);
         }
         else if (target == m.onResultGettingState)
         {
-            if (!m.isBetAccepted)
-            {
-                m.ClearBoards();
-                TripleChance_DataHolder.totalMoneyInAccount = money;
-                m.UpdateAmount();
-            }
+            // Betting closed while away: chips that never went out come back.
+            m.book.Clear();
+            TakeBalance(money);
             uImanager?.StateInfoUpdate(TripleChance_GameManager.NoMoreBetsText);
             m.EnsureState(m.onResultGettingState);
         }
@@ -179,8 +182,6 @@ public class TripleChance_Minimization : Behaviour
 
     private void UnsubscribeAnswer()
     {
-        noAnswer?.Cancel();
-        noAnswer = null;
         if (!answerSubscribed) return;
         answerSubscribed = false;
         PacketReceiver.OnFocusTripleChanceTimer -= OnFocusResponce_TripleChanceTimer;

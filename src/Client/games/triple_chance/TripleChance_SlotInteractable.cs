@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
+using Zentova.Rooms;
 
 namespace Zentova.TripleChancePro;
 
@@ -11,8 +12,11 @@ public class TripleChance_SlotInteractable : Behaviour
     /// <summary>The number as written on the cell ("7", "07", "707").</summary>
     public string myName = "";
 
-    /// <summary>Chips on the cell.</summary>
-    public int amount;
+    /// <summary>Chips on the cell this round.</summary>
+    public int amount => book?.On(Spot) ?? 0;
+
+    /// <summary>The room's stake book.</summary>
+    public StakeBook<TripleChanceSpot>? book;
 
     /// <summary>Look while the cell holds chips.</summary>
     public Sprite? amountSprite;
@@ -38,16 +42,7 @@ public class TripleChance_SlotInteractable : Behaviour
     /// <summary>Redraw the balance (the room balance, with its decimals) and the total play.</summary>
     public static event Action<double>? updateUIAmonut;
 
-    /// <summary>Redraw the singles total.</summary>
-    public static event Action? updateSinglePlayAmonut;
-
-    /// <summary>Redraw the doubles total.</summary>
-    public static event Action? updateDoublePlayAmonut;
-
-    /// <summary>Redraw the triples total.</summary>
-    public static event Action? updateTriplePlayAmonut;
-
-    private bool subscribed;
+    private int shownAmount = -1;
 
     /// <summary>The board, told by the cell's tag.</summary>
     public string Board => GameObject.Tag;
@@ -61,41 +56,42 @@ public class TripleChance_SlotInteractable : Behaviour
     /// <summary>Whether the cell is drawn as a winner.</summary>
     public bool IsWinMarked { get; private set; }
 
+    /// <summary>The cell's key in the stake book (its board and the number it shows now).</summary>
+    public TripleChanceSpot Spot => new(Board, Number);
+
     // Cells keep their subscriptions while their panel is slid away, so board-wide actions reach every board.
     protected override void Awake()
     {
         button?.OnClick.AddListener(Click);
-        slotManager.OnDoubleUp += DoubleUp;
-        slotManager.OnClearUp += ClearUp;
-        subscribed = true;
+        if (book != null) book.StakesChanged += Redraw;
     }
 
     protected override void OnDestroy()
     {
-        if (!subscribed) return;
-        slotManager.OnDoubleUp -= DoubleUp;
-        slotManager.OnClearUp -= ClearUp;
-        subscribed = false;
+        if (book != null) book.StakesChanged -= Redraw;
     }
 
     /// <summary>A click lays the picked chip, or in remove mode takes the cell's chips back.</summary>
     public void Click()
     {
         var coin = TripleChance_CoinManager.currentCoin;
-        if (!TripleChance_DataHolder.IsBettingOpen || coin == 0) return;
+        if (!TripleChance_DataHolder.IsBettingOpen || coin == 0 || book == null) return;
         var remove = TripleChance_DataHolder.IsRemove;
-        if (!remove && amount + coin > Limit)
-        {
-            TripleChanceFeedback.Alert(TripleChanceFeedback.BetLimitReached);
-            return;
-        }
-        TripleChanceFeedback.Play(s => s.TripleChance_Bet_ButtonClick);
         if (remove)
+        {
+            TripleChanceFeedback.Play(s => s.TripleChance_Bet_ButtonClick);
             RemoveAmount(coin);
-        else if (TripleChance_DataHolder.totalMoneyInAccount >= coin)
-            Place(coin);
+        }
         else
-            TripleChanceFeedback.Alert(TripleChanceFeedback.NotEnoughPoints);
+        {
+            var refusal = book.Lay(Spot, coin);
+            if (refusal != StakeRefusal.None)
+            {
+                TripleChanceFeedback.Alert(TripleChanceFeedback.TextOf(refusal));
+                return;
+            }
+            TripleChanceFeedback.Play(s => s.TripleChance_Bet_ButtonClick);
+        }
         Change_SP_Sprite();
         if (remove && TripleChance_DataHolder.totalPlay <= 0)
         {
@@ -104,82 +100,40 @@ public class TripleChance_SlotInteractable : Behaviour
         }
     }
 
-    /// <summary>
-    /// Adds chips. A new value (double-up, rows, random picks) is laid only when the balance covers it and a chip is
-    /// picked; otherwise the value is a saved triple bet shown again, and no money moves.
-    /// </summary>
+    /// <summary>Lays <paramref name="value"/> chips on the cell when the balance and the limit allow (row buttons, random picks).</summary>
     public void UpdateAmount(int value, bool isNewValue)
     {
-        if (isNewValue)
-        {
-            if (TripleChance_DataHolder.totalMoneyInAccount >= value && value > 0 && TripleChance_CoinManager.currentCoin != 0)
-                Place(value);
-        }
-        else if (value > 0)
-        {
-            amount += value;
-            ShowAmount();
-        }
+        if (isNewValue && value > 0 && TripleChance_CoinManager.currentCoin != 0) book?.Lay(Spot, value);
         Change_SP_Sprite();
     }
 
-    /// <summary>Lays chips whatever chip is picked (Repeat); false when the balance does not cover them.</summary>
+    /// <summary>Lays chips whatever chip is picked; false when the balance or the limit refuses them.</summary>
     public bool LayChips(int value)
     {
-        if (value <= 0 || TripleChance_DataHolder.totalMoneyInAccount < value) return false;
-        Place(value);
+        if (value <= 0 || book == null || book.Lay(Spot, value) != StakeRefusal.None) return false;
         Change_SP_Sprite();
         return true;
     }
 
-    /// <summary>Doubles the cell's chips.</summary>
-    public void DoubleUp()
-    {
-        if (amount > 0) UpdateAmount(amount, true);
-    }
-
-    /// <summary>Empties the cell; <paramref name="isReset"/> true gives its chips back to the balance.</summary>
-    public void ClearUp(bool isReset)
-    {
-        if (isReset && amount > 0)
-        {
-            TripleChance_DataHolder.totalMoneyInAccount += amount;
-            TripleChance_DataHolder.totalPlay -= amount;
-        }
-        Forget();
-        amount = 0;
-        ResetDefaultSprite();
-    }
-
-    /// <summary>Empties the cell without a refund, taking its chips off the total play.</summary>
-    public void ClearUpAmount()
-    {
-        TripleChance_DataHolder.totalPlay -= amount;
-        RaiseUpdateUIAmount(TripleChance_DataHolder.totalMoneyInAccount);
-        amount = 0;
-        ResetDefaultSprite();
-        Forget();
-        RaiseBoardTotal();
-    }
-
-    /// <summary>Takes the cell's chips back into the balance (the argument is not used).</summary>
+    /// <summary>Takes the cell's unsent chips back into the balance (the argument is not used).</summary>
     public void RemoveAmount(int value)
     {
         _ = value;
-        TripleChance_DataHolder.totalPlay -= amount;
-        TripleChance_DataHolder.totalMoneyInAccount += amount;
-        RaiseUpdateUIAmount(TripleChance_DataHolder.totalMoneyInAccount);
-        amount = 0;
-        ResetDefaultSprite();
-        Forget();
-        RaiseBoardTotal();
+        book?.Remove(Spot);
     }
 
-    /// <summary>Stores the chips of a triple cell under its number in the shown tab.</summary>
-    public void UpdateDictionaryValue(int key, int newValue) => slotManager.TabDatas[slotManager.currentTab][key] = newValue;
+    /// <summary>Draws the cell for the chips it holds now (after a tab switch relabels it, or any change of the stakes).</summary>
+    public void Redraw()
+    {
+        var now = amount;
+        if (now == shownAmount) return;
+        shownAmount = now;
+        if (now > 0) ShowAmount();
+        else ResetDefaultSprite();
+    }
 
-    /// <summary>Drops the triple cell's number from the shown tab.</summary>
-    public void RemoveValuesInfo() => slotManager.TabDatas[slotManager.currentTab].Remove(GameObject.Transform.GetSiblingIndex() + slotManager.currentTab * 100);
+    /// <summary>Forgets what was drawn, so the next <see cref="Redraw"/> draws the cell afresh.</summary>
+    public void Relabelled() => shownAmount = -1;
 
     /// <summary>Draws the cell empty (and clears a win mark).</summary>
     public void ResetDefaultSprite()
@@ -209,61 +163,7 @@ public class TripleChance_SlotInteractable : Behaviour
     public static void RaiseUpdateUIAmount(double balance) => updateUIAmonut?.Invoke(balance);
 
     /// <summary>Drops every static subscriber (tests and room start).</summary>
-    internal static void ClearEvents()
-    {
-        updateUIAmonut = null;
-        updateSinglePlayAmonut = null;
-        updateDoublePlayAmonut = null;
-        updateTriplePlayAmonut = null;
-    }
-
-    private void Place(int value)
-    {
-        amount += value;
-        TripleChance_DataHolder.totalPlay += value;
-        TripleChance_DataHolder.totalMoneyInAccount -= value;
-        ShowAmount();
-        RaiseUpdateUIAmount(TripleChance_DataHolder.totalMoneyInAccount);
-        switch (Board)
-        {
-            case TripleChanceTags.Doubles:
-                if (!TripleChance_GameManager.DoubleDataList.Contains(this)) TripleChance_GameManager.DoubleDataList.Add(this);
-                break;
-            case TripleChanceTags.Singles:
-                if (!TripleChance_GameManager.SingleDataList.Contains(this)) TripleChance_GameManager.SingleDataList.Add(this);
-                break;
-            default:
-                UpdateDictionaryValue(Number, amount);
-                break;
-        }
-        RaiseBoardTotal();
-    }
-
-    private void Forget()
-    {
-        switch (Board)
-        {
-            case TripleChanceTags.Doubles:
-                TripleChance_GameManager.DoubleDataList.Remove(this);
-                break;
-            case TripleChanceTags.Singles:
-                TripleChance_GameManager.SingleDataList.Remove(this);
-                break;
-            default:
-                slotManager.TabDatas[slotManager.currentTab].Remove(Number);
-                break;
-        }
-    }
-
-    private void RaiseBoardTotal()
-    {
-        switch (Board)
-        {
-            case TripleChanceTags.Doubles: updateDoublePlayAmonut?.Invoke(); break;
-            case TripleChanceTags.Singles: updateSinglePlayAmonut?.Invoke(); break;
-            default: updateTriplePlayAmonut?.Invoke(); break;
-        }
-    }
+    internal static void ClearEvents() => updateUIAmonut = null;
 
     private void ShowAmount()
     {

@@ -1,3 +1,4 @@
+using Zentova.Rooms;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tavrin.Engine;
@@ -99,25 +100,25 @@ public partial class TripleChance_UImanager
             TripleChanceFeedback.Alert(TripleChanceFeedback.BetLimitReached);
             return;
         }
-        var givenBack = cells.Sum(c => c.amount);
-        if (TripleChance_DataHolder.totalMoneyInAccount + givenBack < (double)count * coin)
-        {
-            TripleChanceFeedback.Alert(TripleChanceFeedback.NotEnoughPoints);
-            return;
-        }
-        foreach (var cell in cells.Where(c => c.amount > 0))
-        {
-            TripleChance_DataHolder.totalMoneyInAccount += cell.amount;
-            cell.ClearUpAmount();
-        }
+        var book = gameManager?.book;
+        if (book == null) return;
+        // The board's unsent chips come back, then the chip goes on n distinct random cells; nothing changes when refused.
+        var removed = cells.Where(c => c.amount > 0).Select(c => (c.Spot, Amount: c.book!.On(c.Spot, StakeState.Unsent))).Where(r => r.Amount > 0).ToList();
+        foreach (var (spot, _) in removed) book.Remove(spot);
         var picked = new List<int>();
         while (picked.Count < Math.Min(count, cells.Count))
         {
             var i = GameRandom.Range(0, cells.Count);
             if (!picked.Contains(i)) picked.Add(i);
         }
-        foreach (var i in picked)
-            cells[i].UpdateAmount(coin, true);
+        var refusal = book.LayAll(picked.Select(i => (cells[i].Spot, coin)).ToList());
+        if (refusal != StakeRefusal.None)
+        {
+            if (removed.Count > 0) book.LayAll(removed);
+            TripleChanceFeedback.Alert(TripleChanceFeedback.TextOf(refusal));
+            return;
+        }
+        TripleChance_SlotInteractable.Change_SP_Sprite();
         RefreshCombineTotals();
     }
 
@@ -143,7 +144,7 @@ public partial class TripleChance_UImanager
         foreach (var cell in CellsOf(trippleSlotParent))
         {
             cell.ResetDefaultSprite();
-            cell.amount = 0;
+            cell.Relabelled();
         }
         SavedBetsAssemble();
         RefreshCombineTotals();
@@ -162,15 +163,10 @@ public partial class TripleChance_UImanager
         }
     }
 
-    /// <summary>Shows the shown tab's stored bets on the triple cells; no money moves.</summary>
+    /// <summary>Shows the shown tab's bets on the triple cells; no money moves.</summary>
     public void SavedBetsAssemble()
     {
-        var cells = CellsOf(trippleSlotParent).ToList();
-        foreach (var (key, chips) in slotManager.TabDatas[slotManager.currentTab])
-        {
-            var k = key % 100;
-            if (k < cells.Count) cells[k].UpdateAmount(chips, false);
-        }
+        foreach (var cell in CellsOf(trippleSlotParent)) cell.Redraw();
     }
 
     /// <summary>Balance text ("0.00") and total play text.</summary>
@@ -222,7 +218,7 @@ public partial class TripleChance_UImanager
     protected override void LateUpdate()
     {
         System.Numerics.Vector2[] sizes =
-            [trippleSlotParent?.Size ?? default, doubleSlotParent?.Size ?? default, singleSlotParent?.Size ?? default];
+            [trippleSlotParent?.RectSize ?? default, doubleSlotParent?.RectSize ?? default, singleSlotParent?.RectSize ?? default];
         if (sizes.SequenceEqual(laidOutSizes)) return;
         laidOutSizes = sizes;
         AdjustGridLayout();
@@ -231,9 +227,10 @@ public partial class TripleChance_UImanager
     /// <summary>Lays a board's cells out in a grid filling its container.</summary>
     public static void Arrange(Transform? parent, int rows, int columns)
     {
-        if (parent == null || parent.Size.X <= 0 || parent.Size.Y <= 0) return;
-        var w = parent.Size.X / columns;
-        var h = parent.Size.Y / rows;
+        var size = parent?.RectSize ?? default;
+        if (parent == null || size.X <= 0 || size.Y <= 0) return;
+        var w = size.X / columns;
+        var h = size.Y / rows;
         var k = 0;
         foreach (var cell in CellsOf(parent))
         {

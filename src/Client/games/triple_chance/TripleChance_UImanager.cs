@@ -51,6 +51,14 @@ public partial class TripleChance_UImanager : Behaviour
     public List<GameObject> singleHistoryCollection = new();
     public GameObject? historyPanel;
 
+    /// <summary>The rules panel.</summary>
+    public GameObject? rulesPanel;
+
+    /// <summary>Closes the history or the rules panel, whichever is open (Escape); false when neither is.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop(
+        (historyPanel, () => { historyPanel!.SetActive(false); ThugButtonClickSound(); }),
+        (rulesPanel, () => { rulesPanel!.SetActive(false); ThugButtonClickSound(); }));
+
     /// <summary>The diamond shown 2.5 s after the win glow.</summary>
     public GameObject? diamond;
 
@@ -66,32 +74,31 @@ public partial class TripleChance_UImanager : Behaviour
     public List<Image> randomButtons = new();
     public Sprite? resetRandomImage;
 
+    /// <summary>The room's session: join, leave, quit, internet loss, credits and focus.</summary>
+    public RoomSession? session;
+
+    private readonly Subscriptions subscriptions = new();
     private ScheduledCall? diamondCall;
-    private bool leaving;
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        TripleChance_SlotInteractable.updateUIAmonut += UpdateUIAmount;
-        TripleChance_SlotInteractable.updateSinglePlayAmonut += RedrawTotals;
-        TripleChance_SlotInteractable.updateDoublePlayAmonut += RedrawTotals;
-        TripleChance_SlotInteractable.updateTriplePlayAmonut += RedrawTotals;
-        slotManager.UpdateAmounts += RedrawTotals;
-        RemoveModeChanged += OnRemoveModeChanged;
-        PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer += OnSingleGameHistory;
-        TrippleChance_Spinner.AnimationEnds += OnAnimationEnds;
+        subscriptions
+            .Add<Action<double>>(h => TripleChance_SlotInteractable.updateUIAmonut += h, h => TripleChance_SlotInteractable.updateUIAmonut -= h, UpdateUIAmount)
+            .Add<Action>(h => slotManager.UpdateAmounts += h, h => slotManager.UpdateAmounts -= h, RedrawTotals)
+            .Add<Action<bool>>(h => RemoveModeChanged += h, h => RemoveModeChanged -= h, OnRemoveModeChanged)
+            .Add<Action<string>>(h => PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer += h, h => PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer -= h, OnSingleGameHistory)
+            .Add<Action>(h => TrippleChance_Spinner.AnimationEnds += h, h => TrippleChance_Spinner.AnimationEnds -= h, OnAnimationEnds);
+        if (gameManager is { } m)
+        {
+            subscriptions
+                .Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, RedrawTotals)
+                .Add<Action<double>>(h => m.balance.Changed += h, h => m.balance.Changed -= h, UpdateUIAmount);
+        }
     }
 
-    protected override void OnDisable()
-    {
-        TripleChance_SlotInteractable.updateUIAmonut -= UpdateUIAmount;
-        TripleChance_SlotInteractable.updateSinglePlayAmonut -= RedrawTotals;
-        TripleChance_SlotInteractable.updateDoublePlayAmonut -= RedrawTotals;
-        TripleChance_SlotInteractable.updateTriplePlayAmonut -= RedrawTotals;
-        slotManager.UpdateAmounts -= RedrawTotals;
-        RemoveModeChanged -= OnRemoveModeChanged;
-        PacketReceiver.OnSingleHistoryUpdateTripleChanceTimer -= OnSingleGameHistory;
-        TrippleChance_Spinner.AnimationEnds -= OnAnimationEnds;
-    }
+    protected override void OnEnable() => subscriptions.Attach();
+
+    protected override void OnDisable() => subscriptions.Detach();
 
     protected override void Start()
     {
@@ -101,12 +108,6 @@ public partial class TripleChance_UImanager : Behaviour
         var name = UserData.HasInstance ? UserData.Instance.userName : "";
         if (userNameText != null) userNameText.Text = "Welcome, " + name.ToUpperInvariant();
         UpdateTabSprite();
-        if (AppMinimizeQuitHandler.HasInstance)
-        {
-            var back = AppMinimizeQuitHandler.Instance.OnBackEvent;
-            back.RemoveAllListeners();
-            back.AddListener(OnLobbyButton);
-        }
     }
 
     /// <summary>Writes the state text (blinking is the blinker's).</summary>
@@ -280,26 +281,11 @@ public partial class TripleChance_UImanager : Behaviour
     public void OnLobbyButton()
     {
         ThugButtonClickSound();
-        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(LeaveQuestion, true, LeaveTripleChanceTimer, null, PopUpState.INFO_POPUP);
+        session?.AskLeave();
     }
 
     /// <summary>Leaves the table for the lobby, taking the right balance along.</summary>
-    public void LeaveTripleChanceTimer()
-    {
-        if (leaving) return;
-        leaving = true;
-        ThugButtonClickSound();
-        if (PacketSender.HasInstance) PacketSender.Instance.LeaveTripleChanceTimer();
-        var coins = gameManager?.CoinsOnLeaving() ?? TripleChance_DataHolder.totalMoneyInAccount;
-        gameManager?.Leave();
-        if (UserData.HasInstance)
-        {
-            UserData.Instance.coins = coins;
-            UserData.Instance.coinsString = coins.ToString("0.00", CultureInfo.InvariantCulture);
-        }
-        if (totalAmount != null) totalAmount.Text = "";
-        SceneManager.LoadScene(lobbyScene);
-    }
+    public void LeaveTripleChanceTimer() => session?.Leave();
 
     /// <summary>Minimises the window.</summary>
     public void OnMinimize()
@@ -311,17 +297,11 @@ public partial class TripleChance_UImanager : Behaviour
     public void OnCloseButton()
     {
         ThugButtonClickSound();
-        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(QuitQuestion, true, QuitGame, null, PopUpState.INFO_POPUP);
+        session?.AskQuit();
     }
 
     /// <summary>Logs out, empties the session key once the line has gone, and closes the app.</summary>
-    public void QuitGame()
-    {
-        if (leaving) return;
-        leaving = true;
-        gameManager?.Leave();
-        SessionExit.LogoutAndQuit(this);
-    }
+    public void QuitGame() => session?.Quit();
 
     /// <summary>The room's click sound.</summary>
     public void ThugButtonClickSound() => TripleChanceFeedback.Play(s => s.TripleChance_Thug_ButtonClick);
@@ -329,8 +309,11 @@ public partial class TripleChance_UImanager : Behaviour
     /// <summary>Repeat: lays the last accepted bet again, all or nothing, while betting.</summary>
     public void OnRepeatClick()
     {
-        if (!TripleChance_DataHolder.IsBettingOpen || !TripleChance_DataHolder.CanRepeat) return;
-        if (new TripleChanceRepeat(this).TryLay()) RedrawTotals();
+        if (!TripleChance_DataHolder.IsBettingOpen || !TripleChance_DataHolder.CanRepeat || gameManager == null) return;
+        var refusal = gameManager.book.Rebet();
+        if (refusal is not StakeRefusal.None and not StakeRefusal.Nothing) TripleChanceFeedback.Alert(TripleChanceFeedback.TextOf(refusal));
+        TripleChance_SlotInteractable.Change_SP_Sprite();
+        RedrawTotals();
     }
 
     /// <summary>Redraws the Repeat button's look.</summary>
@@ -354,9 +337,9 @@ public partial class TripleChance_UImanager : Behaviour
     {
         var m = gameManager!;
         var value = int.Parse(number, NumberStyles.None, CultureInfo.InvariantCulture);
-        SetWin(m.SingleTotalWinText, m.tempSingleBetList.GetValueOrDefault(value % 10) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles));
-        SetWin(m.DoubleTotalWinText, m.tempDoubleBetList.GetValueOrDefault(value % 100) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles));
-        SetWin(m.TripleTotalWinText, m.tempTripleBetList.Sum(t => t.GetValueOrDefault(value)) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples));
+        SetWin(m.SingleTotalWinText, (long)m.Taken(new(TripleChanceTags.Singles, value % 10)) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles));
+        SetWin(m.DoubleTotalWinText, (long)m.Taken(new(TripleChanceTags.Doubles, value % 100)) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles));
+        SetWin(m.TripleTotalWinText, (long)m.Taken(new(TripleChanceTags.Triples, value)) * TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples));
     }
 
     private static void SetWin(Label? label, long value)

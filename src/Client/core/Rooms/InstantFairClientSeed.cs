@@ -3,10 +3,10 @@ using System.Security.Cryptography;
 namespace Zentova.Rooms;
 
 /// <summary>
-/// The "client_seed" an instant room sends with each bet: the player's own seed when they set one, else a fresh random one
+/// The "client_seed" a room that plays a hand on request sends with each bet: the player's own seed when they set one, else a fresh random one
 /// for every hand, so the server cannot know it when it commits.
 /// </summary>
-public sealed class FairClientSeed
+public sealed class InstantFairClientSeed
 {
     /// <summary>Longest seed the server takes.</summary>
     public const int MaxLength = 64;
