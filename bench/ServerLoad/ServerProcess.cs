@@ -91,9 +91,12 @@ internal sealed class ServerHandle : IDisposable
     private readonly List<long> draws = [];
     private TaskCompletionSource<string> heap = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ServerHandle(Process process)
+    private readonly string dataDir;
+
+    private ServerHandle(Process process, string dataDir)
     {
         this.process = process;
+        this.dataDir = dataDir;
         process.OutputDataReceived += (_, e) => OnLine(e.Data);
         process.ErrorDataReceived += (_, e) =>
         {
@@ -120,7 +123,7 @@ internal sealed class ServerHandle : IDisposable
         info.ArgumentList.Add("serve");
         info.ArgumentList.Add(dataDir);
         info.ArgumentList.Add(accounts.ToString(CultureInfo.InvariantCulture));
-        var handle = new ServerHandle(Process.Start(info)!);
+        var handle = new ServerHandle(Process.Start(info)!, dataDir);
         await handle.ready.Task.WaitAsync(TimeSpan.FromMinutes(10));
         return handle;
     }
@@ -172,6 +175,14 @@ internal sealed class ServerHandle : IDisposable
         {
         }
         process.Dispose();
+        // The run's store is of no use afterwards.
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private void OnLine(string? line)
