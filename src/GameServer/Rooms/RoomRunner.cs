@@ -34,7 +34,7 @@ internal sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
     }
 
     /// <summary>Longest a commit group of the room's stakes stays open while actions keep coming.</summary>
-    public static readonly TimeSpan GroupWindow = TimeSpan.FromMilliseconds(2);
+    public static readonly TimeSpan GroupWindow = TimeSpan.FromMilliseconds(5);
 
     // Stakes taken one after another share a commit until the queue runs dry or the group is a window old; the group
     // is committed on the thread that opened it, before the loop waits again.
