@@ -18,8 +18,8 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stopping = new();
     private readonly ILogger log;
-    private readonly List<Task> connectionTasks = [];
-    private readonly HashSet<Connection> connections = [];
+    // Each open connection and the task serving it (null until that task exists); a connection removes itself when it ends.
+    private readonly Dictionary<Connection, Task?> connections = [];
     private readonly object sync = new();
     private readonly AddressCap perAddress;
     private HttpHost? http;
@@ -219,8 +219,8 @@ public sealed class GameServerHost : IAsyncDisposable
         Connection[] open;
         lock (sync)
         {
-            open = connections.ToArray();
-            pending = connectionTasks.ToArray();
+            open = connections.Keys.ToArray();
+            pending = connections.Values.OfType<Task>().ToArray();
         }
         // Messages already queued (a result, a reply) still go out, for a moment.
         await Task.WhenAll(open.Select(c => c.StopAsync(TimeSpan.FromSeconds(1))));
@@ -280,11 +280,14 @@ public sealed class GameServerHost : IAsyncDisposable
                 continue;
             }
             var connection = new Connection(socket, core.Options.SendQueueLimit, core.Loggers.CreateLogger("tcp"), Interlocked.Increment(ref connectionIds));
+            // Constant work per accept, however many connections are open.
+            lock (sync)
+                connections.Add(connection, null);
+            var serving = Task.Run(() => Serve(connection, address));
             lock (sync)
             {
-                connections.Add(connection);
-                connectionTasks.RemoveAll(t => t.IsCompleted);
-                connectionTasks.Add(Task.Run(() => Serve(connection, address)));
+                if (connections.ContainsKey(connection))
+                    connections[connection] = serving;
             }
         }
     }
@@ -323,6 +326,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var idle = core.Options.IdleTimeout;
         var period = TimeSpan.FromMilliseconds(Math.Clamp(idle.TotalMilliseconds / 10, 50, 5000));
         var lastReport = DateTime.UtcNow;
+        var trim = new MemoryTrim();
         using var timer = new PeriodicTimer(period);
         try
         {
@@ -330,7 +334,7 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 Connection[] open;
                 lock (sync)
-                    open = connections.ToArray();
+                    open = connections.Keys.ToArray();
                 var closed = 0;
                 foreach (var c in open)
                 {
@@ -342,6 +346,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 }
                 if (closed > 0)
                     log.LogInformation("closed {Count} connections without a request for {Minutes} min", closed, idle.TotalMinutes);
+                trim.Observe(ConnectionCount, DateTime.UtcNow);
                 if (DateTime.UtcNow - lastReport >= TimeSpan.FromMinutes(1))
                 {
                     lastReport = DateTime.UtcNow;

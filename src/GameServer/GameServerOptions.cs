@@ -74,8 +74,11 @@ public sealed class GameServerOptions
     /// <summary>Messages a connection may have queued before it is dropped as too slow.</summary>
     public int SendQueueLimit { get; set; } = 1024;
 
-    /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
-    public int MaxConnections { get; set; } = 20_000;
+    /// <summary>
+    /// Open game connections at most; further ones are closed at once (counted and logged once a minute). A quarter
+    /// above the 20,000 seated players the server is sized for, so lobby visitors and reconnects still get in at that load.
+    /// </summary>
+    public int MaxConnections { get; set; } = 25_000;
 
     /// <summary>Open game connections from one remote address at most; further ones are closed at once (logged once a minute).</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;

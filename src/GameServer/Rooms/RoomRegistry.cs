@@ -153,9 +153,15 @@ public sealed class RoomRegistry : IRoomRouter
     {
         var runner = byName[lobbyId];
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The action's stakes are committed and answered before the caller hears it is done.
         runner.Post(() =>
         {
-            try { done.SetResult(action(runner.Room)); }
+            try
+            {
+                var result = action(runner.Room);
+                runner.Room.CommitLedgerGroup();
+                done.SetResult(result);
+            }
             catch (Exception e) { done.SetException(e); }
         });
         return done.Task;
