@@ -18,12 +18,14 @@ internal sealed class DrawListRenderer : IDisposable
 
     public DrawListRenderer(FontSet fonts) => this.fonts = fonts;
 
-    /// <summary>Clears the window, then draws every command inside the letterboxed logical screen.</summary>
+    /// <summary>Draws every command inside the letterboxed logical screen; only what the scene leaves uncovered is cleared first.</summary>
     public void Draw(DrawList list, ViewTransform view)
     {
-        RL.ClearBackground(Bars);
         var viewport = view.Viewport;
-        RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToColor(list.ClearColor));
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Width < RL.GetScreenWidth() || viewport.Height < RL.GetScreenHeight())
+            RL.ClearBackground(Bars);
+        if (!CoversScreen(list))
+            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToColor(list.ClearColor));
 
         clips.Clear();
         clips.Push(viewport);
@@ -53,6 +55,20 @@ internal sealed class DrawListRenderer : IDisposable
         RL.EndScissorMode();
         textures.EndFrame();
         fonts.EndFrame();
+    }
+
+    /// <summary>True when the first thing drawn is an opaque rectangle over the whole logical screen (a scene's own background).</summary>
+    internal static bool CoversScreen(DrawList list)
+    {
+        foreach (ref readonly var c in list.Span)
+        {
+            if (c.Kind is DrawKind.ClipBegin or DrawKind.ClipEnd) return false;
+            if (c.Color.A == 0 && c.Kind != DrawKind.Texture) continue;
+            var plain = c.Kind == DrawKind.Rect || (c.Kind == DrawKind.RoundedRect && c.Roundness <= 0);
+            return plain && c.Rotation == 0 && c.Color.A == 255 && c.X <= 0 && c.Y <= 0
+                   && c.X + c.W >= list.LogicalWidth && c.Y + c.H >= list.LogicalHeight;
+        }
+        return false;
     }
 
     private static void Scissor(PixelRect rect)

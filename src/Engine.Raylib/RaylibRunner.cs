@@ -22,6 +22,7 @@ public sealed class RaylibRunner : IDisposable
     private readonly IAudioOutput audioOutput;
     private readonly DesktopPlatformServices platform;
     private readonly StopwatchClock clock = new();
+    private readonly RedrawGate gate = new();
     private string? pendingScreenshot;
     private bool disposed;
 
@@ -51,6 +52,8 @@ public sealed class RaylibRunner : IDisposable
                 RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
             }
             Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
+            // A software rasteriser (or one that cannot be told) pays for every pixel of every frame: draw only what changed.
+            SkipsUnchangedFrames = options.SkipUnchangedFrames ?? (glName is null || GlRenderer.IsSoftware(glName));
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
         FitToScreen();
@@ -100,6 +103,9 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>True when the window draws with 4x multisampling.</summary>
     public bool Multisampling { get; }
 
+    /// <summary>True when a frame whose drawing is the same as the last one is not drawn again (the window keeps showing it).</summary>
+    public bool SkipsUnchangedFrames { get; }
+
     /// <summary>Frame rate and update/draw times; shown over the game while F3 has it on.</summary>
     public FrameStats Stats { get; } = new();
 
@@ -124,6 +130,9 @@ public sealed class RaylibRunner : IDisposable
         var nextFrame = started;
         var rateFrames = 0L;
         var rateStarted = started;
+        var drawnAtRate = 0L;
+        var lastDrawn = double.NegativeInfinity;
+        bool focused = RL.IsWindowFocused();
 
         collector.Sample();
         while (!platform.QuitRequested)
@@ -163,8 +172,18 @@ public sealed class RaylibRunner : IDisposable
             pendingScreenshot = null;
             var screenshotFailed = false;
             var drawStarted = clock.RealSeconds;
-            if (!minimized || shot is not null)
+            var surface = ((long)RL.GetScreenWidth() << 32) | (uint)RL.GetScreenHeight();
+            bool nowFocused = RL.IsWindowFocused();
+            // Window events (a resize, a focus change), a screenshot, the stats overlay and a slow refresh (which mends
+            // a window the desktop uncovered) draw even when the scene is unchanged.
+            var forced = shot is not null || ShowFrameStats || RL.IsWindowResized() || nowFocused != focused
+                         || drawStarted - lastDrawn >= options.RefreshSeconds;
+            focused = nowFocused;
+            var draw = (!minimized || shot is not null) && (!SkipsUnchangedFrames || gate.NeedsDraw(list, surface, forced));
+            if (draw)
             {
+                lastDrawn = drawStarted;
+                if (SkipsUnchangedFrames) gate.MarkDrawn(list, surface);
                 RL.BeginDrawing();
                 renderer.Draw(list, view);
                 if (ShowFrameStats) DrawFrameStats();
@@ -173,7 +192,8 @@ public sealed class RaylibRunner : IDisposable
             }
             else
             {
-                // Nothing is shown while minimised; events are still read.
+                // Nothing new to show (or minimised): the window keeps its last frame; events are still read.
+                if (minimized) gate.Invalidate();
                 RL.PollInputEvents();
             }
             collector.Sample();
@@ -182,20 +202,21 @@ public sealed class RaylibRunner : IDisposable
             rateFrames++;
             if (options.LogFrameRate && frameEnded - rateStarted >= 10)
             {
-                LogFrameRate(rateFrames, frameEnded - rateStarted);
+                LogFrameRate(rateFrames, frameEnded - rateStarted, gate.Drawn - drawnAtRate);
                 rateFrames = 0;
                 rateStarted = frameEnded;
+                drawnAtRate = gate.Drawn;
             }
 
             if (exitAfter)
             {
-                LogFrameRate(frames, clock.RealSeconds - started);
+                LogFrameRate(frames, clock.RealSeconds - started, gate.Drawn);
                 return screenshotFailed ? 1 : 0;
             }
 
             WaitForNextFrame(ref nextFrame, frameSeconds, collector);
         }
-        LogFrameRate(frames, clock.RealSeconds - started);
+        LogFrameRate(frames, clock.RealSeconds - started, gate.Drawn);
         return 0;
     }
 
@@ -223,9 +244,13 @@ public sealed class RaylibRunner : IDisposable
         RL.DrawText(text, 16, 14, size, new Color(120, 255, 120, 255));
     }
 
-    private void LogFrameRate(long frames, double seconds)
+    private void LogFrameRate(long frames, double seconds, long drawn)
     {
-        if (seconds > 0) logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second)", frames, seconds, frames / seconds);
+        if (seconds <= 0) return;
+        if (SkipsUnchangedFrames)
+            logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second), {Drawn} drawn ({DrawnFps:0} per second)", frames, seconds, frames / seconds, drawn, drawn / seconds);
+        else
+            logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second)", frames, seconds, frames / seconds);
     }
 
     /// <summary>Writes what the window shows now to a PNG file.</summary>

@@ -28,6 +28,16 @@ public sealed class RunnerOptions
     /// </summary>
     public bool? Antialiasing { get; set; }
 
+    /// <summary>
+    /// Leave out frames whose drawing is the same as the last one, the window keeping what it shows: true or false
+    /// force it; null (the default) does it on a software OpenGL renderer or one that cannot be told, while a GPU
+    /// draws every frame.
+    /// </summary>
+    public bool? SkipUnchangedFrames { get; set; }
+
+    /// <summary>With unchanged frames left out, the longest time in seconds between two drawn frames.</summary>
+    public double RefreshSeconds { get; set; } = 1;
+
     /// <summary>Log "N frames in S s (F per second)" every 10 seconds.</summary>
     public bool LogFrameRate { get; set; }
 
