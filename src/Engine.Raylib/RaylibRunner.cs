@@ -23,6 +23,8 @@ public sealed class RaylibRunner : IDisposable
     private readonly DesktopPlatformServices platform;
     private readonly StopwatchClock clock = new();
     private readonly RedrawGate gate = new();
+    private readonly DamageTracker damage = new();
+    private long drawnSurface;
     private string? pendingScreenshot;
     private bool disposed;
 
@@ -57,6 +59,11 @@ public sealed class RaylibRunner : IDisposable
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
         FitToScreen();
+        if (SkipsUnchangedFrames)
+        {
+            BackBufferKept = KeepsBackBuffer();
+            logger.LogInformation("Frames are drawn when they change, {Where}", BackBufferKept ? "into the window" : "through a kept picture");
+        }
 
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
@@ -69,6 +76,41 @@ public sealed class RaylibRunner : IDisposable
         if (options.Audio) audio = RaylibAudioOutput.Open(loggerFactory.CreateLogger("Audio"));
         else logger.LogInformation("Sound is off by setting");
         audioOutput = (IAudioOutput?)audio ?? new SilentAudioOutput();
+    }
+
+    /// <summary>
+    /// Shows two frames of different colours, then reads the window as a third begins: a window that still shows
+    /// the second keeps its back buffer between frames (a copying swap, as software renderers do).
+    /// </summary>
+    private static bool KeepsBackBuffer()
+    {
+        var first = new Color(200, 30, 60, 255);
+        var second = new Color(12, 28, 22, 255);
+        RL.BeginDrawing();
+        RL.ClearBackground(first);
+        RL.EndDrawing();
+        RL.BeginDrawing();
+        RL.ClearBackground(second);
+        RL.EndDrawing();
+        RL.BeginDrawing();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Width < 2 || image.Height < 2) return false;
+            int[] xs = [0, image.Width / 2, image.Width - 1], ys = [0, image.Height / 2, image.Height - 1];
+            foreach (var x in xs)
+            foreach (var y in ys)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                if (c.R != second.R || c.G != second.G || c.B != second.B) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            RL.EndDrawing();
+        }
     }
 
     // A window larger than the screen shrinks to fit it, keeping its shape.
@@ -105,6 +147,9 @@ public sealed class RaylibRunner : IDisposable
 
     /// <summary>True when a frame whose drawing is the same as the last one is not drawn again (the window keeps showing it).</summary>
     public bool SkipsUnchangedFrames { get; }
+
+    /// <summary>True when the window still holds the last frame when the next one begins, so changed parts are drawn straight over it.</summary>
+    public bool BackBufferKept { get; }
 
     /// <summary>Frame rate and update/draw times; shown over the game while F3 has it on.</summary>
     public FrameStats Stats { get; } = new();
@@ -183,9 +228,15 @@ public sealed class RaylibRunner : IDisposable
             if (draw)
             {
                 lastDrawn = drawStarted;
-                if (SkipsUnchangedFrames) gate.MarkDrawn(list, surface);
+                if (SkipsUnchangedFrames)
+                {
+                    // Only the parts of the screen that changed are drawn again over the last frame.
+                    damage.Plan(list, gate.Last, forced || surface != drawnSurface);
+                    drawnSurface = surface;
+                    gate.MarkDrawn(list, surface);
+                }
                 RL.BeginDrawing();
-                renderer.Draw(list, view);
+                renderer.Draw(list, view, SkipsUnchangedFrames ? damage : null, BackBufferKept);
                 if (ShowFrameStats) DrawFrameStats();
                 screenshotFailed = shot is not null && !SaveScreenshot(shot);
                 RL.EndDrawing();

@@ -49,6 +49,12 @@ public sealed class DrawListSnapshot
     public bool SameAt(DrawList list, int index, int snapshotIndex) =>
         taken && (uint)index < (uint)list.Count && (uint)snapshotIndex < (uint)count && Same(list.Span[index], snapshotIndex);
 
+    /// <summary>The commands held.</summary>
+    internal ReadOnlySpan<DrawCommand> Span => new(commands, 0, count);
+
+    /// <summary>True when <paramref name="list"/> addresses the same screen size with the same clear colour.</summary>
+    internal bool SameFrameAs(DrawList list) => taken && SameFrame(list);
+
     /// <summary>Replaces the snapshot with a copy of <paramref name="list"/>.</summary>
     public void Take(DrawList list)
     {
