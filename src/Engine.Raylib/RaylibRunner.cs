@@ -33,6 +33,8 @@ public sealed class RaylibRunner : IDisposable
         this.options = options;
         logger = loggerFactory.CreateLogger("Window");
 
+        // Before any OpenGL context opens: a software rasteriser reads its thread count only then.
+        var threads = RendererThreads.Apply(options.Width, options.Height);
         using (var display = DisplayCheck.Connect(out var problem))
         {
             if (problem is not null) throw new InvalidOperationException("The window cannot open: " + problem);
@@ -56,6 +58,8 @@ public sealed class RaylibRunner : IDisposable
             Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
             // A software rasteriser (or one that cannot be told) pays for every pixel of every frame: draw only what changed.
             SkipsUnchangedFrames = options.SkipUnchangedFrames ?? (glName is null || GlRenderer.IsSoftware(glName));
+            if (threads is not null && GlRenderer.IsSoftware(glName))
+                logger.LogInformation("Software renderer: {Threads} drawing threads for a {Width}x{Height} window (set {Variable} to choose)", threads, options.Width, options.Height, RendererThreads.Variable);
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
         FitToScreen();
