@@ -24,6 +24,7 @@ public sealed class RaylibRunner : IDisposable
     private readonly StopwatchClock clock = new();
     private readonly RedrawGate gate = new();
     private readonly DamageTracker damage = new();
+    private double trimAt = double.PositiveInfinity;
     private long drawnSurface;
     private string? pendingScreenshot;
     private bool disposed;
@@ -167,6 +168,22 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>Runs frames until the game quits or a requested screenshot with exit is taken; returns the process exit code.</summary>
     public int Run(GameHost host)
     {
+        // A screen that left leaves its objects, atlases and textures behind: once the next one has drawn for a
+        // moment, the garbage is collected and compacted and the freed native memory handed back.
+        Action<Scene> onSceneLoaded = _ => trimAt = clock.RealSeconds + SceneTrimDelaySeconds;
+        SceneManager.SceneLoaded += onSceneLoaded;
+        try
+        {
+            return RunFrames(host);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= onSceneLoaded;
+        }
+    }
+
+    private int RunFrames(GameHost host)
+    {
         var input = new InputFrame();
         var collector = new InputCollector();
         var list = new DrawList();
@@ -269,10 +286,27 @@ public sealed class RaylibRunner : IDisposable
                 return screenshotFailed ? 1 : 0;
             }
 
+            if (clock.RealSeconds >= trimAt)
+            {
+                trimAt = double.PositiveInfinity;
+                TrimMemory();
+            }
+
             WaitForNextFrame(ref nextFrame, frameSeconds, collector);
         }
         LogFrameRate(frames, clock.RealSeconds - started, gate.Drawn);
         return 0;
+    }
+
+    /// <summary>Seconds after a scene loads before memory is trimmed (atlases of the old screen are released after five).</summary>
+    private const double SceneTrimDelaySeconds = 6;
+
+    /// <summary>A full, compacting collection, then the C heap trimmed: what a screen change freed goes back to the system.</summary>
+    private static void TrimMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Waits until the next frame is due, polling the window's events every couple of milliseconds meanwhile.</summary>

@@ -4,7 +4,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Raylib.Text;
 
-/// <summary>One TrueType face rasterised into atlases of a few pixel sizes, each made on first use.</summary>
+/// <summary>
+/// One TrueType face rasterised into atlases of a few pixel sizes, each made on first use and released once it has
+/// gone unused for a while (a screen that left took its sizes with it).
+/// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Atlas sizes in pixels; a text is drawn from the smallest atlas at least as large as it appears.</summary>
@@ -15,7 +18,13 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly byte[] fileData;
     private readonly string fileType;
     private readonly int[] codepoints;
-    private readonly Dictionary<int, Font> atlases = new();
+    private readonly Dictionary<int, Atlas> atlases = new();
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public long LastUsed;
+    }
 
     private FontFace(byte[] fileData, string fileType, int[] codepoints)
     {
@@ -25,7 +34,7 @@ internal sealed unsafe class FontFace : IDisposable
         Metrics = GlyphMetrics.Monospace(0.6f);
     }
 
-    /// <summary>Advances of this face's glyphs, taken from its largest atlas.</summary>
+    /// <summary>Advances of this face's glyphs, measured at the largest atlas size.</summary>
     public GlyphMetrics Metrics { get; private set; }
 
     /// <summary>Loads a face from a font file; null when the file cannot be read or holds no glyphs.</summary>
@@ -40,17 +49,41 @@ internal sealed unsafe class FontFace : IDisposable
         }
         var type = Path.GetExtension(path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
         var face = new FontFace(data, type, codepoints);
-        var reference = face.LoadAtlas(MetricsSize);
-        if (reference.GlyphCount == 0 || reference.Texture.Id == 0)
+        // The advances are read from the glyph data alone: no atlas is built (or kept) for measuring.
+        var metrics = face.MeasureGlyphs(MetricsSize);
+        if (metrics is null)
         {
             logger.LogWarning("Font file {Path} holds no usable glyphs", path);
-            if (reference.Texture.Id != 0) RL.UnloadFont(reference);
             face.Dispose();
             return null;
         }
-        face.Metrics = MetricsOf(reference);
-        face.atlases[MetricsSize] = reference;
+        face.Metrics = metrics;
         return face;
+    }
+
+    private GlyphMetrics? MeasureGlyphs(int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = fileData)
+        fixed (int* points = codepoints)
+            glyphs = RL.LoadFontData(file, fileData.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            var advances = new Dictionary<int, float>();
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var glyph = glyphs[i];
+                var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+                advances[glyph.Value] = advance / (float)size;
+            }
+            return advances.Count == 0 ? null : new GlyphMetrics(advances, 0.6f);
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>Advances of a loaded font, normalised by its base size.</summary>
@@ -72,12 +105,32 @@ internal sealed unsafe class FontFace : IDisposable
         var size = AtlasSizes[^1];
         foreach (var s in AtlasSizes)
             if (s >= pixelSize - 0.5f) { size = s; break; }
-        if (!atlases.TryGetValue(size, out var font))
+        if (!atlases.TryGetValue(size, out var atlas))
         {
-            font = LoadAtlas(size);
-            atlases[size] = font;
+            atlas = new Atlas { Font = LoadAtlas(size) };
+            atlases[size] = atlas;
         }
-        return font;
+        atlas.LastUsed = Environment.TickCount64;
+        return atlas.Font;
+    }
+
+    /// <summary>Atlas sizes made and not yet released.</summary>
+    public IReadOnlyCollection<int> LoadedSizes => atlases.Keys;
+
+    /// <summary>Releases the atlases not drawn from since <paramref name="unusedSince"/> (a tick count); returns how many.</summary>
+    public int ReleaseUnused(long unusedSince)
+    {
+        List<int>? gone = null;
+        foreach (var (size, atlas) in atlases)
+            if (atlas.LastUsed < unusedSince) (gone ??= new()).Add(size);
+        if (gone is null) return 0;
+        foreach (var size in gone)
+        {
+            var font = atlases[size].Font;
+            if (font.Texture.Id != 0) RL.UnloadFont(font);
+            atlases.Remove(size);
+        }
+        return gone.Count;
     }
 
     private Font LoadAtlas(int size)
@@ -102,8 +155,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in atlases.Values)
-            if (font.Texture.Id != 0) RL.UnloadFont(font);
+        foreach (var atlas in atlases.Values)
+            if (atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
         atlases.Clear();
     }
 }
