@@ -20,10 +20,15 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] codepoints;
     private readonly Dictionary<int, Atlas> atlases = new();
 
+    /// <summary>From this size up an atlas holds only the characters drawn at its size (a full one is megabytes).</summary>
+    internal const int SubsetFromSize = 40;
+
     private sealed class Atlas
     {
         public Font Font;
         public long LastUsed;
+        /// <summary>The characters of a partial atlas; null for one with every character.</summary>
+        public SortedSet<int>? Codepoints;
     }
 
     private FontFace(byte[] fileData, string fileType, int[] codepoints)
@@ -99,18 +104,42 @@ internal sealed unsafe class FontFace : IDisposable
         return new GlyphMetrics(advances, 0.6f);
     }
 
-    /// <summary>The atlas to draw text that appears <paramref name="pixelSize"/> pixels tall.</summary>
-    public Font AtlasFor(float pixelSize)
+    /// <summary>The atlas size text that appears <paramref name="pixelSize"/> pixels tall is drawn from.</summary>
+    public static int SizeFor(float pixelSize)
     {
-        var size = AtlasSizes[^1];
         foreach (var s in AtlasSizes)
-            if (s >= pixelSize - 0.5f) { size = s; break; }
-        if (!atlases.TryGetValue(size, out var atlas))
+            if (s >= pixelSize - 0.5f) return s;
+        return AtlasSizes[^1];
+    }
+
+    /// <summary>The atlas to draw <paramref name="text"/> at <paramref name="pixelSize"/> pixels tall; a large size's atlas is made again when the text brings characters it lacks.</summary>
+    public Font AtlasFor(float pixelSize, string text)
+    {
+        var size = SizeFor(pixelSize);
+        atlases.TryGetValue(size, out var atlas);
+        if (size < SubsetFromSize)
         {
-            atlas = new Atlas { Font = LoadAtlas(size) };
-            atlases[size] = atlas;
+            if (atlas is null) atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, codepoints) };
         }
-        atlas.LastUsed = Environment.TickCount64;
+        else
+        {
+            var wanted = atlas?.Codepoints;
+            var missing = atlas is null;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var cp = Metrics.Has(rune.Value) ? rune.Value : '?';
+                if (cp is ' ' or '\t' or 0xA0 || (wanted?.Contains(cp) ?? false)) continue;
+                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
+                missing |= wanted.Add(cp);
+            }
+            if (missing)
+            {
+                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
+                if (atlas is not null && atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
+                atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, wanted.ToArray()), Codepoints = wanted };
+            }
+        }
+        atlas!.LastUsed = Environment.TickCount64;
         return atlas.Font;
     }
 
@@ -133,9 +162,9 @@ internal sealed unsafe class FontFace : IDisposable
         return gone.Count;
     }
 
-    private Font LoadAtlas(int size)
+    private Font LoadAtlas(int size, int[] points)
     {
-        var font = RL.LoadFontFromMemory(fileType, fileData, size, codepoints, codepoints.Length);
+        var font = RL.LoadFontFromMemory(fileType, fileData, size, points, points.Length);
         if (font.Texture.Id != 0) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         FreeGlyphImages(font);
         return font;

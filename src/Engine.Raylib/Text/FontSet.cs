@@ -106,7 +106,7 @@ public sealed class FontSet : IDisposable
         {
             var face = piece.Bold ? bold ?? regular : regular;
             var fakeBold = piece.Bold && bold is null;
-            var font = face?.AtlasFor(pixelSize) ?? builtIn;
+            var font = face?.AtlasFor(pixelSize, piece.Text) ?? builtIn;
             var x = origin.X + piece.X * scale;
             var y = origin.Y + piece.Y * scale;
             if (!rotated) { x = MathF.Round(x); y = MathF.Round(y); }
