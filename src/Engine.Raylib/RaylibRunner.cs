@@ -219,6 +219,7 @@ public sealed class RaylibRunner : IDisposable
             collector.Fill(input, view);
 
             var updateStarted = clock.RealSeconds;
+            list.PixelScale = view.Scale;
             try
             {
                 host.Frame(input);

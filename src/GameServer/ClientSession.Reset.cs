@@ -30,7 +30,8 @@ internal sealed partial class ClientSession
             Send(ServerCore.Message("user_not_exists"));
             return;
         }
-        if (!core.ForgetsPerName.TryTake(name.ToLowerInvariant()))
+        // Keyed by the skeleton, so "DEMO" or a full-width "ｄｅｍｏ" counts for "demo".
+        if (!core.ForgetsPerName.TryTake(NameSkeleton.Of(name) ?? name))
         {
             connection.Input.Warn($"forget_password_request for {name} over the name's limit; not looked up");
             Send(ServerCore.Message("user_not_exists"));
@@ -48,7 +49,12 @@ internal sealed partial class ClientSession
             Send(ServerCore.Message("user_exists", ("username", account.Name)));
             return;
         }
-        var code = core.ResetCodes.Issue(account.Id);
+        if (core.ResetCodes.Issue(account.Id) is not { } code)
+        {
+            connection.Input.Warn($"forget_password_request for {account.Name}: {ResetCodes.CodesPerHour} codes within the hour already; none mailed");
+            Send(ServerCore.Message("user_not_exists"));
+            return;
+        }
         try
         {
             await core.Mail.SaveAsync(ResetMail.Compose(account.Name, account.Email, code, DateTimeOffset.UtcNow), connection.Closing);

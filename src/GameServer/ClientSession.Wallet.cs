@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Net;
 using Tavrin.GameServer.Rooms;
 using Tavrin.GameServer.Store;
 
@@ -38,8 +39,11 @@ internal sealed partial class ClientSession
         var usd = core.Options.UsdtInrRate > 0
             ? Math.Round(coins.Value / core.Options.UsdtInrRate, 2, MidpointRounding.AwayFromZero).ToString("0.00", CultureInfo.InvariantCulture)
             : "0.00";
-        var id = core.Store.AddPendingDeposit(player.AccountId, Money.FromWholeCoins(coins.Value), usd, coinType, wallet, core.Options.DepositConfirmDelay);
-        log.LogInformation("connection {Id}: deposit {Deposit} of {Coins} coins for {User} pending", connection.Id, id, coins, player.UserName);
+        // Only "auto" credits by itself.
+        var byOperator = core.Options.DepositConfirmation != DepositConfirmationMode.Auto;
+        var id = core.Store.AddPendingDeposit(player.AccountId, Money.FromWholeCoins(coins.Value), usd, coinType, wallet, core.Options.DepositConfirmDelay, byOperator);
+        log.LogInformation("connection {Id}: deposit {Deposit} of {Coins} coins for {User} pending{Who}", connection.Id, id, coins,
+            InputLog.Clean(player.UserName), byOperator ? " until the operator confirms it" : "");
     }
 
     private void WithdrawalRequest(Player player, JsonElement request)

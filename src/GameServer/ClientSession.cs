@@ -46,6 +46,7 @@ internal sealed partial class ClientSession
     private readonly RequestWindow forgets = new(ForgetsPerMinute, TimeSpan.FromMinutes(1));
     private int waitingInRooms;
     private int loginFailuresInRow;
+    private DateTimeOffset nextLoginAt = DateTimeOffset.MinValue;
 
     public ClientSession(ServerCore core, Connection connection, ILogger log)
     {
@@ -141,8 +142,8 @@ internal sealed partial class ClientSession
 
     // ---- account ----
 
-    // One login at a time per connection (requests run in order); after five failures in a row, on this
-    // connection or for this name, each attempt waits 1 s, doubling to 60 s.
+    // One login at a time per connection (requests run in order). After five failures in a row, on this
+    // connection or for this name, an attempt inside the wait (1 s, doubling to 60 s) is refused at once.
     private async Task LoginAsync(JsonElement request)
     {
         var version = ServerCore.ParseVersion(Requests.String(request, "version"));
@@ -163,10 +164,13 @@ internal sealed partial class ClientSession
             Send(ServerCore.Message("user_already_logged_in"));
             return;
         }
-        var wait = LoginThrottle.WaitAfter(loginFailuresInRow);
-        if (wait > TimeSpan.Zero)
-            await Task.Delay(wait, connection.Closing);
-        var account = await core.Logins.AttemptAsync(name, async () =>
+        var startedAt = core.Logins.Time.GetUtcNow();
+        if (startedAt < nextLoginAt)
+        {
+            SendThrottled(nextLoginAt - startedAt);
+            return;
+        }
+        var attempt = await core.Logins.AttemptAsync(name, async () =>
         {
             await core.PasswordChecks.WaitAsync(connection.Closing);
             try
@@ -178,10 +182,16 @@ internal sealed partial class ClientSession
             {
                 core.PasswordChecks.Release();
             }
-        }, connection.Closing);
-        if (account is null)
+        });
+        if (attempt.Throttled)
+        {
+            SendThrottled(attempt.RetryAfter);
+            return;
+        }
+        if (attempt.Result is not { } account)
         {
             loginFailuresInRow++;
+            nextLoginAt = startedAt + LoginThrottle.WaitAfter(loginFailuresInRow);
             Send(ServerCore.Message("user_not_exist"));
             return;
         }
@@ -203,15 +213,22 @@ internal sealed partial class ClientSession
             ("announcement", core.Options.Announcement)));
     }
 
+    // The usual refusal first, which every client shows as a wrong login; then the wait, for a client that reads it.
+    private void SendThrottled(TimeSpan retryAfter)
+    {
+        Send(ServerCore.Message("user_not_exist"));
+        Send(ServerCore.Message("login_throttled", ("retry_after", LoginThrottle.WholeSeconds(retryAfter))));
+    }
+
     private void Logout(JsonElement request) => EndLogin();
 
     private void SignUp(JsonElement request)
     {
-        var name = Validation.Nfc(Requests.String(request, "username"));
+        var name = Validation.Nfkc(Requests.String(request, "username"));
         var password = Requests.String(request, "password");
         var mobile = Requests.String(request, "mobile_no") ?? "";
         var email = Requests.String(request, "email_id") ?? "";
-        if (!Validation.IsUserName(name) || !Validation.IsPassword(password) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
+        if (!Validation.IsNewUserName(name) || !Validation.IsPassword(password) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
             connection.Input.Warn("signup with invalid fields; ignored");
             return;
@@ -259,13 +276,15 @@ internal sealed partial class ClientSession
 
     private void UpdateProfile(Player player, JsonElement request)
     {
-        var name = Validation.Nfc(Requests.String(request, "username"));
+        var typed = Requests.String(request, "username");
         var mobile = Requests.String(request, "mobile_no");
         var email = Requests.String(request, "email_id");
         var account = core.Store.GetAccount(player.AccountId);
         if (account is null)
             return;
-        if (!Validation.IsUserName(name) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
+        // The stored name stays as it is; a new one is taken in NFKC, like a sign-up's.
+        var name = Validation.Nfc(typed) == account.Name ? account.Name : Validation.Nfkc(typed);
+        if (!(name == account.Name ? Validation.IsUserName(name) : Validation.IsNewUserName(name)) || !Validation.IsMobile(mobile) || !Validation.IsOptionalEmail(email))
         {
             connection.Input.Warn("update_profile with invalid fields; answering with the stored profile");
             SendProfile(account);

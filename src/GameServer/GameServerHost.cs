@@ -21,6 +21,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly List<Task> connectionTasks = [];
     private readonly HashSet<Connection> connections = [];
     private readonly object sync = new();
+    private readonly AddressCap perAddress;
     private HttpHost? http;
     private MailCatcher? mail;
     private Task? acceptLoop;
@@ -37,6 +38,7 @@ public sealed class GameServerHost : IAsyncDisposable
         this.core = core;
         this.listener = listener;
         this.log = log;
+        perAddress = new AddressCap(core.Options.MaxConnectionsPerAddress, core.Options.CapLoopbackConnections, log);
     }
 
     /// <summary>Bound game TCP port.</summary>
@@ -106,7 +108,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);
-        core.Mail = new MailFolder(host.MailDir, loggers.CreateLogger("mail"), path => host.MailSaved?.Invoke(path));
+        core.Mail = new MailFolder(host.MailDir, loggers.CreateLogger("mail"), path => host.MailSaved?.Invoke(path), options.MaxSavedMails);
         try
         {
             listener.Start(512);
@@ -114,7 +116,9 @@ public sealed class GameServerHost : IAsyncDisposable
             host.maxConnections = options.MaxConnections;
             core.Rooms.Start();
             host.acceptLoop = Task.Run(host.AcceptLoop);
-            host.depositLoop = Task.Run(host.DepositLoop);
+            // With operator confirmation nothing is credited without the operator, also what was left pending before.
+            if (options.DepositConfirmation == DepositConfirmationMode.Auto)
+                host.depositLoop = Task.Run(host.DepositLoop);
             host.housekeeping = Task.Run(host.Housekeeping);
             if (options.EnableHttp)
             {
@@ -153,6 +157,33 @@ public sealed class GameServerHost : IAsyncDisposable
         core.PushCoins(r.Account.Id, cents, r.BalanceCents);
         log.LogInformation("credited {Coins} coins to {User}; balance {Balance}", Money.Coins(cents), r.Account.Name, Money.Coins(r.BalanceCents));
         return true;
+    }
+
+    /// <summary>Deposits waiting for a confirmation, oldest first.</summary>
+    public IReadOnlyList<PendingDeposit> PendingDeposits() => core.Store.PendingDeposits();
+
+    /// <summary>
+    /// Confirms a pending deposit: credits it in one ledger transaction and pushes "add_user_coins" if the user is
+    /// online. A deposit already confirmed or rejected is left as it is.
+    /// </summary>
+    public DepositDecision ConfirmDeposit(long depositId)
+    {
+        var decision = core.Store.DecideDeposit(depositId, confirm: true);
+        if (decision.Credited is { } d)
+        {
+            log.LogInformation("deposit {Id} confirmed by the operator: {Coins} coins", d.DepositId, Money.Coins(d.CoinsCents));
+            core.PushCoins(d.AccountId, d.CoinsCents, d.BalanceCents);
+        }
+        return decision;
+    }
+
+    /// <summary>Rejects a pending deposit: nothing is credited and its history shows "rejected".</summary>
+    public DepositDecision RejectDeposit(long depositId)
+    {
+        var decision = core.Store.DecideDeposit(depositId, confirm: false);
+        if (decision.Outcome == DepositOutcome.Rejected)
+            log.LogInformation("deposit {Id} rejected by the operator", depositId);
+        return decision;
     }
 
     /// <summary>
@@ -231,10 +262,16 @@ public sealed class GameServerHost : IAsyncDisposable
                 catch (OperationCanceledException) { return; }
                 continue;
             }
+            if (!perAddress.TryTake(socket, out var address))
+            {
+                socket.Dispose();
+                continue;
+            }
             if (Interlocked.Increment(ref openConnections) > maxConnections)
             {
                 Interlocked.Decrement(ref openConnections);
                 Interlocked.Increment(ref refusedAtCap);
+                perAddress.Release(address);
                 socket.Dispose();
                 continue;
             }
@@ -243,7 +280,7 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 connections.Add(connection);
                 connectionTasks.RemoveAll(t => t.IsCompleted);
-                connectionTasks.Add(Task.Run(() => Serve(connection)));
+                connectionTasks.Add(Task.Run(() => Serve(connection, address)));
             }
         }
     }
@@ -251,7 +288,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Pause after a failed accept.</summary>
     private static readonly TimeSpan AcceptBackOff = TimeSpan.FromMilliseconds(100);
 
-    private async Task Serve(Connection connection)
+    private async Task Serve(Connection connection, IPAddress? address)
     {
         var session = new ClientSession(core, connection, core.Loggers.CreateLogger("session"));
         // The client sends its keep-alive only from the lobby: a player watching a table or thinking over a hand may stay silent.
@@ -272,6 +309,7 @@ public sealed class GameServerHost : IAsyncDisposable
             lock (sync)
                 connections.Remove(connection);
             Interlocked.Decrement(ref openConnections);
+            perAddress.Release(address);
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class GameServerOptions
     /// <summary>Delay before a deposit request is confirmed and credited.</summary>
     public TimeSpan DepositConfirmDelay { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>"auto": deposits are credited after <see cref="DepositConfirmDelay"/>; "operator": only when the operator confirms them.</summary>
+    public DepositConfirmationMode DepositConfirmation { get; set; } = DepositConfirmationMode.Auto;
+
     /// <summary>Local currency (INR) per USDT: the price endpoint's rate and the coins per USDT of the wallet.</summary>
     public decimal UsdtInrRate { get; set; } = 83.10m;
 
@@ -74,6 +77,12 @@ public sealed class GameServerOptions
     /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
     public int MaxConnections { get; set; } = 20_000;
 
+    /// <summary>Open game connections from one remote address at most; further ones are closed at once (logged once a minute).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>Apply <see cref="MaxConnectionsPerAddress"/> to loopback peers too (off: the embedded game, tests and load runs connect from there).</summary>
+    public bool CapLoopbackConnections { get; set; }
+
     /// <summary>A connection without a request for this long is closed (the client's keep-alive comes every 60 s from the lobby); a player seated in a room is kept.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
@@ -85,6 +94,9 @@ public sealed class GameServerOptions
     /// the extension in tests: a reset then needs no more than a "user_exists" on the same connection.
     /// </summary>
     internal bool ResetCodeByServer { get; set; } = true;
+
+    /// <summary>Mails kept in the mail folder: the newest this many (at least 1); older ones are deleted as new ones are saved.</summary>
+    public int MaxSavedMails { get; set; } = Mail.MailFolder.DefaultMaxSaved;
 
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
@@ -106,6 +118,9 @@ public sealed class GameServerOptions
 
     /// <summary>The clock the rooms' ticker runs on; null uses the system clock (tests drive a fake one).</summary>
     public TimeProvider? Time { get; set; }
+
+    /// <summary>The clock of the login throttle's waits; null uses the system clock (tests drive a fake one).</summary>
+    internal TimeProvider? LoginTime { get; set; }
 
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()

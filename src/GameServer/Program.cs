@@ -39,6 +39,8 @@ try
         .Build();
     options = new GameServerOptions();
     config.GetSection("GameServer").Bind(options);
+    if (!Enum.IsDefined(options.DepositConfirmation))
+        throw new InvalidOperationException("GameServer:DepositConfirmation must be auto or operator");
 }
 catch (Exception e) when (e is FormatException or InvalidOperationException)
 {
@@ -71,6 +73,8 @@ if (host.SmtpPort > 0 && host.MailCertificate is { } cert)
     Console.WriteLine($"smtp certificate: {cert.PemPath} sha256 {cert.Thumbprint}");
 }
 Console.WriteLine("type 'credit USER AMOUNT' to credit coins, 'verify HAND_ID' to recompute a hand from its seed, Ctrl+C to stop");
+if (options.DepositConfirmation != DepositConfirmationMode.Auto)
+    Console.WriteLine("deposits wait for the operator: 'deposits' lists them, 'confirm-deposit ID' credits one, 'reject-deposit ID' refuses one");
 
 var done = new TaskCompletionSource();
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; done.TrySetResult(); });
@@ -85,8 +89,13 @@ _ = Task.Run(() =>
             Console.WriteLine(host.Credit(parts[1], cents) ? $"credited {parts[2]} to {parts[1]}" : $"no user {parts[1]}");
         else if (parts.Length == 2 && parts[0] == "verify")
             VerifyHand(host, parts[1]);
+        else if (parts is ["deposits"])
+            ListDeposits(host);
+        else if (parts is ["confirm-deposit" or "reject-deposit", var idText]
+                 && long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var depositId))
+            DecideDeposit(host, depositId, confirm: parts[0] == "confirm-deposit");
         else if (parts.Length > 0)
-            Console.WriteLine("commands: credit USER AMOUNT, verify HAND_ID");
+            Console.WriteLine("commands: credit USER AMOUNT, verify HAND_ID, deposits, confirm-deposit ID, reject-deposit ID");
     }
 });
 await done.Task;
@@ -119,6 +128,54 @@ static void VerifyHand(GameServerHost host, string handId)
     catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
     {
         Console.WriteLine("verify failed: " + e.Message);
+    }
+}
+
+static void ListDeposits(GameServerHost host)
+{
+    try
+    {
+        var pending = host.PendingDeposits();
+        Console.WriteLine(pending.Count == 0 ? "no pending deposits" : $"{pending.Count} pending deposits (id, user, coins, USDT, age):");
+        var now = DateTimeOffset.UtcNow;
+        foreach (var d in pending)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"deposit {d.Id} user {Tavrin.GameServer.Net.InputLog.Clean(d.UserName)} coins {Money.Coins(d.CoinsCents):0.00} usdt {d.UsdAmount} age {Age(now - d.CreatedAt)}"));
+        }
+    }
+    catch (Microsoft.Data.Sqlite.SqliteException e)
+    {
+        Console.WriteLine("deposits failed: " + e.Message);
+    }
+}
+
+static string Age(TimeSpan age)
+{
+    if (age < TimeSpan.Zero)
+        age = TimeSpan.Zero;
+    return age.TotalHours >= 24 ? string.Create(CultureInfo.InvariantCulture, $"{(int)age.TotalDays}d{age.Hours:00}h")
+        : age.TotalMinutes >= 60 ? string.Create(CultureInfo.InvariantCulture, $"{(int)age.TotalHours}h{age.Minutes:00}m")
+        : string.Create(CultureInfo.InvariantCulture, $"{(int)age.TotalMinutes}m{age.Seconds:00}s");
+}
+
+static void DecideDeposit(GameServerHost host, long id, bool confirm)
+{
+    try
+    {
+        var decision = confirm ? host.ConfirmDeposit(id) : host.RejectDeposit(id);
+        Console.WriteLine(decision.Outcome switch
+        {
+            DepositOutcome.Confirmed => string.Create(CultureInfo.InvariantCulture,
+                $"deposit {id} confirmed: {Money.Coins(decision.Credited!.CoinsCents):0.00} coins credited, balance {Money.Coins(decision.Credited.BalanceCents):0.00}"),
+            DepositOutcome.Rejected => $"deposit {id} rejected",
+            DepositOutcome.NotPending => $"deposit {id} is not pending (already {decision.Status}); nothing changed",
+            _ => $"no deposit {id}",
+        });
+    }
+    catch (Microsoft.Data.Sqlite.SqliteException e)
+    {
+        Console.WriteLine("deposit decision failed: " + e.Message);
     }
 }
 

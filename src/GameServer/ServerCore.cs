@@ -18,7 +18,7 @@ internal sealed class ServerCore : IPlayerDirectory
         Loggers = loggers;
         CurrentVersion = ParseVersion(options.CurrentVersion)
             ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
-        Logins = new LoginThrottle(loggers.CreateLogger("session"));
+        Logins = new LoginThrottle(loggers.CreateLogger("session"), options.LoginTime);
         ResetCodes = new ResetCodes(options.ResetCodeLifetime);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tavrin.Rooms;
 
@@ -10,6 +11,41 @@ internal static class Validation
     public static bool IsUserName(string? name) =>
         name is { Length: >= 1 and <= 32 } && name.Trim() == name && !name.Contains('~') && HasOnlyVisibleCharacters(name)
         && name.IsNormalized(NormalizationForm.FormC);
+
+    /// <summary>
+    /// A name for a new account (or a rename): a user name whose combining marks each follow a letter, digit or mark,
+    /// so no accent stands alone or rides on a space.
+    /// </summary>
+    public static bool IsNewUserName(string? name) => IsUserName(name) && !HasLoneMark(name!);
+
+    /// <summary>The name in NFKC (full-width and other compatibility forms become plain letters, a no-break space a space), or null when it is not valid UTF-16 text.</summary>
+    public static string? Nfkc(string? name)
+    {
+        if (name is null)
+            return null;
+        try
+        {
+            return name.Normalize(NormalizationForm.FormKC);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static bool HasLoneMark(string name)
+    {
+        var carrier = false;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(rune);
+            var mark = category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+            if (mark && !carrier)
+                return true;
+            carrier = mark || Rune.IsLetterOrDigit(rune) || Rune.IsNumber(rune);
+        }
+        return false;
+    }
 
     /// <summary>The name in NFC, or null when it is not valid UTF-16 text.</summary>
     public static string? Nfc(string? name) => UserNames.Nfc(name);

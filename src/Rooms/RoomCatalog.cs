@@ -7,8 +7,12 @@ namespace Tavrin.Rooms;
 /// <summary>The shared room data: timings, limits, chip values and pay tables of every room.</summary>
 public sealed class RoomCatalog
 {
-    /// <summary>Lobby names in the lobby's button order; "ROULETTE_GAMES" lists rooms in this order.</summary>
-    public static readonly IReadOnlyList<string> LobbyOrder = ["RG_lg", "RG_lb", "AB", "ST", "CW", "TCT", "SLT"];
+    /// <summary>Lobby ids in the lobby's button order; "ROULETTE_GAMES" lists rooms in this order.</summary>
+    public static readonly IReadOnlyList<string> LobbyOrder =
+    [
+        LobbyIds.GreenRoulette, LobbyIds.BlueRoulette, LobbyIds.AndharBahar, LobbyIds.Spinner, LobbyIds.CasinoWar,
+        LobbyIds.TripleChance, LobbyIds.SlotMachine,
+    ];
 
     private readonly Dictionary<string, RoomData> byId;
 
@@ -57,11 +61,11 @@ public sealed class RoomCatalog
         return new RoomCatalog(file.Rooms);
     }
 
-    /// <summary>The room with this lobby name.</summary>
+    /// <summary>The room with this lobby id.</summary>
     public RoomData Get(string id) =>
         byId.TryGetValue(id, out var room) ? room : throw new KeyNotFoundException($"no room data for '{id}'");
 
-    /// <summary>The room with this lobby name, or null.</summary>
+    /// <summary>The room with this lobby id, or null.</summary>
     public RoomData? Find(string id) => byId.GetValueOrDefault(id);
 
     internal static readonly JsonSerializerOptions SerializerOptions = new()
@@ -81,7 +85,7 @@ public sealed class RoomCatalog
 /// <summary>One room's data.</summary>
 public sealed class RoomData
 {
-    /// <summary>Lobby name, e.g. "RG_lb".</summary>
+    /// <summary>Lobby id, e.g. "RG_lb" (see <see cref="LobbyIds"/>).</summary>
     public string Id { get; init; } = "";
 
     /// <summary>Display title.</summary>

@@ -96,6 +96,57 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("d\u0435mo")]                  // Cyrillic е
+    [InlineData("\uff44\uff45\uff4d\uff4f")]    // full-width
+    [InlineData("de\u00a0mo")]                 // no-break space
+    [InlineData("de mo")]
+    [InlineData("D\u0415\u041c\u041e")]        // Cyrillic capitals Е, М, О
+    [InlineData("\u1d05\u1d07mo")]             // small capitals ᴅ, ᴇ
+    [InlineData("de\u03bco")]                  // Greek μ
+    [InlineData("dern\u043e")]                // rn for m, Cyrillic о
+    public async Task A_name_that_looks_like_a_taken_one_is_taken(string name)
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await SignUpAsync(c, name, "pw-look", "look@example.com");
+        Assert.Equal("user_already_exists", (string?)(await c.ReadAsync())["msg"]);
+        Assert.Equal("user_not_exist", (string?)(await c.LoginRequestAsync(name, "pw-look"))["msg"]);
+        Assert.Equal("user_login_accepted", (string?)(await c.LoginRequestAsync("demo", "demo1234"))["msg"]);
+    }
+
+    [Theory]
+    [InlineData("\u00e9lan", "\u00c9lan", "user_already_exists")]
+    [InlineData("\u00e9lan", "\u00c9LAN", "user_already_exists")]
+    [InlineData("\u00e9lan", "elan", "user_account_created")]           // an accent is no look-alike
+    [InlineData("paypal", "\u0440\u0430\u0443\u0440\u0430l", "user_already_exists")]
+    [InlineData("bob", "\u0412\u041e\u0412", "user_already_exists")] // Cyrillic ВОВ
+    [InlineData("ocean", "\u03c3cean", "user_already_exists")]         // Greek σ reads as o
+    [InlineData("demos", "dem0s", "user_account_created")]             // digits are not letters
+    public async Task A_second_name_is_refused_only_when_it_looks_like_the_first(string first, string second, string expected)
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await SignUpAsync(c, first, "pw-first", "first@example.com");
+        Assert.Equal("user_account_created", (string?)(await c.ReadAsync())["msg"]);
+        await SignUpAsync(c, second, "pw-second", "second@example.com");
+        Assert.Equal(expected, (string?)(await c.ReadAsync())["msg"]);
+        Assert.Equal("user_login_accepted", (string?)(await c.LoginRequestAsync(first, "pw-first"))["msg"]);
+    }
+
+    [Fact]
+    public async Task A_new_name_is_stored_in_nfkc()
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        await SignUpAsync(c, "\uff5a\uff4f\uff45\uff59\u2460", "pw-zoey", "zoey@example.com");
+        var created = await c.ReadAsync();
+        Assert.Equal("user_account_created", (string?)created["msg"]);
+        Assert.Equal("zoey1", (string?)created["username"]);
+        Assert.Equal("zoey1", server.Store.FindAccount("zoey1")?.Name);
+        Assert.Equal("user_login_accepted", (string?)(await c.LoginRequestAsync("Zoey1", "pw-zoey"))["msg"]);
+    }
+
+    [Theory]
+    [InlineData("\u0301", "pw", "9876543210", "x@example.com")]       // a lone combining accent
+    [InlineData("\u0301demo", "pw", "9876543210", "x@example.com")]   // an accent with nothing under it
+    [InlineData("de \u0301mo", "pw", "9876543210", "x@example.com")]  // an accent on a space
     [InlineData("bob", "pw", "12345", "bob@example.com")]        // mobile not 10 characters
     [InlineData("bob", "pw", "98765432ab", "bob@example.com")]   // mobile not a number
     [InlineData("bob", "", "9876543210", "bob@example.com")]     // empty password

@@ -152,7 +152,7 @@ public class FairDrawServerTests
     {
         private readonly TableHarness harness = new();
 
-        public Room? Find(string lobbyName) => lobbyName == harness.Table.LobbyName ? harness.Table : null;
+        public Room? Find(string lobbyId) => lobbyId == harness.Table.LobbyId ? harness.Table : null;
 
         public void Dispose() => harness.Dispose();
     }

@@ -5,7 +5,9 @@ using System.Text.Json.Nodes;
 using System.Xml.Linq;
 using MailKit.Net.Smtp;
 using MailKit.Security;
+using Microsoft.Extensions.Logging.Abstractions;
 using MimeKit;
+using Tavrin.GameServer.Mail;
 using Tavrin.GameServer.Tests.Support;
 
 namespace Tavrin.GameServer.Tests;
@@ -127,6 +129,51 @@ public sealed class HttpAndMailTests : IAsyncLifetime
         Assert.StartsWith(server.MailDir, path);
         Assert.EndsWith(".eml", path);
         Assert.Contains("code 4321", await File.ReadAllTextAsync(path));
+    }
+
+    [Fact]
+    public async Task The_mail_folder_keeps_only_the_newest_mails_also_across_runs()
+    {
+        using var folder = new TempDir();
+        // Left by an earlier run, and a file that is no mail.
+        foreach (var old in new[] { "20240101-000000-000-0001.eml", "20240101-000000-000-0002.eml", "20240102-000000-000-0001.eml" })
+            await File.WriteAllTextAsync(Path.Combine(folder.Path, old), "old " + old);
+        await File.WriteAllTextAsync(Path.Combine(folder.Path, "notes.txt"), "keep");
+
+        var announced = new List<string>();
+        var mails = new MailFolder(folder.Path, NullLogger.Instance, announced.Add, maxSaved: 3);
+        for (var i = 1; i <= 2; i++)
+            await mails.SaveAsync(new System.Buffers.ReadOnlySequence<byte>(System.Text.Encoding.ASCII.GetBytes($"mail {i}")));
+        Assert.Equal(["old 20240102-000000-000-0001.eml", "mail 1", "mail 2"], await Texts(folder.Path));
+
+        for (var i = 3; i <= 6; i++)
+            await mails.SaveAsync(new System.Buffers.ReadOnlySequence<byte>(System.Text.Encoding.ASCII.GetBytes($"mail {i}")));
+        Assert.Equal(["mail 4", "mail 5", "mail 6"], await Texts(folder.Path));
+        Assert.Equal(6, announced.Count);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "notes.txt")));
+
+        static async Task<string[]> Texts(string dir) =>
+            await Task.WhenAll(Directory.GetFiles(dir, "*.eml").Order(StringComparer.Ordinal).Select(f => File.ReadAllTextAsync(f)));
+    }
+
+    [Fact]
+    public async Task A_server_keeps_max_saved_mails_of_its_reset_mails()
+    {
+        using var small = new TempDir();
+        await using var limited = await TestServer.StartAsync(small.Path, o => o.MaxSavedMails = 2);
+        var mailbox = new ResetMailbox(limited);
+        await using var c = await WireClient.ConnectAsync(limited.GamePort);
+        for (var i = 0; i < 3; i++)
+        {
+            await c.SendAsync("forget_password_request", ("username", "demo"), ("email_id", "demo@example.com"));
+            Assert.Equal("user_exists", (string?)(await c.ReadAsync())["msg"]);
+        }
+        Assert.Equal(3, mailbox.Count);
+        Assert.Equal(2, Directory.GetFiles(limited.MailDir, "*.eml").Length);
+        // The newest is among those kept, and its code is the live one.
+        var code = mailbox.Latest().Code;
+        await c.SendAsync("verify_otp", ("username", "demo"), ("email_id", "demo@example.com"), ("otp", code));
+        Assert.Equal("otp_verified", (string?)(await c.ReadAsync())["msg"]);
     }
 
     [Fact]

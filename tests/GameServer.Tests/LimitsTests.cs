@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using Tavrin.GameServer.Net;
 using Tavrin.GameServer.Store;
 using Tavrin.GameServer.Tests.Roulette;
 using Tavrin.GameServer.Tests.Support;
@@ -13,13 +16,18 @@ public sealed class LimitsTests : IAsyncLifetime
 {
     private readonly TempDir dir = new();
     private readonly LogCapture logs = new();
+    private readonly ManualTime loginTime = new();
     private ILoggerFactory loggers = null!;
     private GameServerHost server = null!;
 
     public async Task InitializeAsync()
     {
         loggers = logs.Factory();
-        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o => o.MaxConnections = 40), loggers);
+        server = await GameServerHost.StartAsync(TestServer.Options(dir.Path, o =>
+        {
+            o.MaxConnections = 40;
+            o.LoginTime = loginTime;
+        }), loggers);
         server.Store.CreateAccount("erin", "erin-pass", "erin@example.com", "9876543210", 1000_00);
     }
 
@@ -51,30 +59,68 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.Equal(cap, Net.DescriptorLimit.Cap(configured, limit, inUse));
 
     [Fact]
-    public async Task Repeated_wrong_passwords_wait_and_the_right_one_still_gets_in()
+    public async Task Queued_guesses_never_hold_back_the_owner_who_gets_in_after_the_named_wait()
     {
         await using var guesser = await WireClient.ConnectAsync(server.GamePort);
         for (var i = 0; i < LoginThrottle.FreeFailures; i++)
             Assert.Equal("user_not_exist", (string?)(await guesser.LoginRequestAsync("demo", "guess" + i))["msg"]);
 
-        // The sixth try waits a second before it is even checked.
-        await guesser.SendAsync("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"),
-            ("user_name", "DEMO"), ("password", "guess-6"));
-        await guesser.ExpectSilenceAsync(TimeSpan.FromMilliseconds(600));
-        Assert.Equal("user_not_exist", (string?)(await guesser.ReadAsync())["msg"]);
+        // Six wrong logins queued at once from six connections, then the owner's right one: the throttle's clock
+        // stands still, so every answer below comes without any wait being served.
+        var guessers = new List<WireClient>();
+        try
+        {
+            for (var i = 0; i < 6; i++)
+                guessers.Add(await WireClient.ConnectAsync(server.GamePort));
+            await Task.WhenAll(guessers.Select((g, i) => g.SendAsync("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"),
+                ("mac_add", "none"), ("user_name", "DEMO"), ("password", "queued-" + i))));
+            await using var owner = await WireClient.ConnectAsync(server.GamePort);
+            var retryAfter = await ThrottledAsync(await owner.LoginRequestAsync("demo", "demo1234"), owner);
+            Assert.Equal(1, retryAfter);
+            foreach (var g in guessers)
+                Assert.Equal(1, await ThrottledAsync(await g.ReadAsync(), g));
 
-        // Another account logs in as usual (that it is not kept waiting is shown on the throttle's own clock).
-        await using var other = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+            // Another account logs in as usual meanwhile.
+            await using var other = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
 
-        // The owner, on another connection, waits out the account's wait and is let in; that clears the failures.
-        await using var owner = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("user_login_accepted", (string?)(await owner.LoginRequestAsync("demo", "demo1234"))["msg"]);
-        await owner.SendAsync("logout_me");
-        await using var later = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("user_not_exist", (string?)(await later.LoginRequestAsync("demo", "typo"))["msg"]);
+            // After the wait the refusal named, the owner's right password is checked and gets in; that clears the failures.
+            loginTime.Advance(TimeSpan.FromSeconds(retryAfter));
+            Assert.Equal("user_login_accepted", (string?)(await owner.LoginRequestAsync("demo", "demo1234"))["msg"]);
+            await owner.SendAsync("logout_me");
+            await using var later = await WireClient.ConnectAsync(server.GamePort);
+            Assert.Equal("user_not_exist", (string?)(await later.LoginRequestAsync("demo", "typo"))["msg"]);
+            await later.SendAsync("user_in_online");
+            Assert.Equal("connection_is_online", (string?)(await later.ReadAsync())["msg"]);
+        }
+        finally
+        {
+            foreach (var g in guessers)
+                await g.DisposeAsync();
+        }
 
         // The failures were logged once with a count, not line by line.
         Assert.Single(logs.Entries, e => e.Message.StartsWith("login failures for demo", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_connection_guessing_many_names_is_refused_at_once_after_five_failures()
+    {
+        await using var guesser = await WireClient.ConnectAsync(server.GamePort);
+        for (var i = 0; i < LoginThrottle.FreeFailures; i++)
+            Assert.Equal("user_not_exist", (string?)(await guesser.LoginRequestAsync("name" + i, "guess"))["msg"]);
+        // Even the right password of an untouched account waits out this connection's wait.
+        Assert.Equal(1, await ThrottledAsync(await guesser.LoginRequestAsync("erin", "erin-pass"), guesser));
+        loginTime.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal("user_login_accepted", (string?)(await guesser.LoginRequestAsync("erin", "erin-pass"))["msg"]);
+    }
+
+    // A throttled login is the usual wrong-login refusal (what a client that knows no more shows), then "login_throttled".
+    private static async Task<int> ThrottledAsync(System.Text.Json.Nodes.JsonObject refusal, WireClient c)
+    {
+        Assert.Equal("user_not_exist", (string?)refusal["msg"]);
+        var throttled = await c.ReadAsync();
+        Assert.Equal("login_throttled", (string?)throttled["msg"]);
+        return throttled["retry_after"]!.GetValue<int>();
     }
 
     [Fact]
@@ -162,6 +208,100 @@ public sealed class LimitsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task One_address_over_its_cap_is_refused_at_once_and_another_address_is_still_served()
+    {
+        using var capDir = new TempDir();
+        var capLogs = new LogCapture();
+        using var capLoggers = capLogs.Factory();
+        await using var capped = await GameServerHost.StartAsync(TestServer.Options(capDir.Path, o =>
+        {
+            o.MaxConnectionsPerAddress = 3;
+            o.CapLoopbackConnections = true;
+        }), capLoggers);
+        var first = IPAddress.Loopback;
+        var second = IPAddress.Parse("127.0.0.2");
+        var open = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 3; i++)
+                open.Add(await ConnectFromAsync(first, capped.GamePort, served: true));
+            for (var i = 0; i < 3; i++)
+                (await ConnectFromAsync(first, capped.GamePort, served: false)).Dispose();
+            open.Add(await ConnectFromAsync(second, capped.GamePort, served: true));
+
+            // A slot of the first address that closes is free for it again.
+            open[0].Dispose();
+            open.RemoveAt(0);
+            TcpClient? again = null;
+            for (var i = 0; i < 50 && again is null; i++)
+            {
+                var c = await ConnectFromAsync(first, capped.GamePort, served: null);
+                if (c.Connected)
+                    again = c;
+                else
+                    await Task.Delay(100);
+            }
+            Assert.NotNull(again);
+            open.Add(again);
+        }
+        finally
+        {
+            foreach (var c in open)
+                c.Dispose();
+        }
+        Assert.Single(capLogs.Entries, e => e.Message.Contains("per address", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Loopback_peers_are_not_capped_by_default()
+    {
+        using var capDir = new TempDir();
+        await using var host = await TestServer.StartAsync(capDir.Path, o => o.MaxConnectionsPerAddress = 2);
+        var open = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 5; i++)
+                open.Add(await ConnectFromAsync(IPAddress.Loopback, host.GamePort, served: true));
+        }
+        finally
+        {
+            foreach (var c in open)
+                c.Dispose();
+        }
+    }
+
+    // Connects from a given local address; served: the session key arrives, refused: the server closes it unread
+    // (null: either; a refused client comes back disposed and not connected).
+    private static async Task<TcpClient> ConnectFromAsync(IPAddress from, int port, bool? served)
+    {
+        var client = new TcpClient(new IPEndPoint(from, 0));
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var buffer = new byte[256];
+        using var timeout = new CancellationTokenSource(WireClient.ReplyTimeout);
+        var n = 0;
+        try
+        {
+            while (Array.IndexOf(buffer, (byte)'\n', 0, n) < 0)
+            {
+                var read = await client.GetStream().ReadAsync(buffer.AsMemory(n), timeout.Token);
+                if (read == 0)
+                    break;
+                n += read;
+            }
+        }
+        catch (IOException)
+        {
+            n = 0;
+        }
+        var keyed = Encoding.ASCII.GetString(buffer, 0, n).Contains("user_session_key", StringComparison.Ordinal);
+        if (served is { } s)
+            Assert.Equal(s, keyed);
+        if (!keyed)
+            client.Dispose();
+        return client;
+    }
+
+    [Fact]
     public async Task Silent_and_trickling_connections_are_closed_and_a_talking_one_is_kept()
     {
         using var idleDir = new TempDir();
@@ -227,6 +367,60 @@ public sealed class LimitsTests : IAsyncLifetime
             Assert.All(e.Message, ch => Assert.InRange(ch, ' ', '~'));
         });
         Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Fact]
+    public async Task Lone_surrogate_escapes_are_malformed_lines_logged_under_the_limit_and_the_connection_goes_on()
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        string[] lines =
+        [
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"\\udfaa\"}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":\"a\\ud800\"}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"\\udc00\":1}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":[\"\\ud83d\\u0041\"]}}",
+            $"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"login\",\"version\":\"1.0.87\",\"user_name\":\"demo\\udfaa\",\"password\":\"x\"}}",
+        ];
+        var flood = new StringBuilder();
+        for (var i = 0; i < 2000; i++)
+            flood.Append(lines[i % lines.Length]).Append('\n');
+        await c.SendBytesAsync(Encoding.ASCII.GetBytes(flood.ToString()));
+
+        // None of them was taken (each would have had an answer); a well-formed pair and the next request are.
+        await c.SendRawAsync($"{{\"session_key\":\"{c.SessionKey}\",\"msg\":\"user_in_online\",\"x\":\"\\ud83d\\ude00\"}}");
+        Assert.Equal("connection_is_online", (string?)(await c.ReadAsync())["msg"]);
+        await c.SendAsync("user_in_online");
+        Assert.Equal("connection_is_online", (string?)(await c.ReadAsync())["msg"]);
+
+        var input = logs.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.InRange(input.Count, 1, InputLog.PerMinute);
+        Assert.All(input, e => Assert.Contains("malformed line", e.Message, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Fact]
+    public async Task A_flood_of_refused_bets_is_logged_under_the_connection_limit()
+    {
+        await using var c = await WireClient.LoginAsync(server.GamePort, "erin", "erin-pass");
+        await c.SendAsync("add_me_in_lb_roulette_timer", ("user_session", "true"));
+        Assert.Equal("LB_roulette_current_time", (string?)(await c.ReadAsync())["msg"]);
+        var before = logs.Entries.Count;
+
+        // Five times the balance on red, 500 times, in batches the queues hold: every one refused and answered.
+        var bet = new BetRequests().Outside("red_bet", 5000).Build();
+        bet["session_key"] = c.SessionKey;
+        var batch = string.Concat(Enumerable.Repeat(bet.ToJsonString() + "\n", 20));
+        for (var round = 0; round < 25; round++)
+        {
+            await c.SendRawAsync(batch.TrimEnd('\n'));
+            for (var i = 0; i < 20; i++)
+                await c.ReadUntilAsync("BET_REJECTED");
+        }
+
+        var flood = logs.Entries.Skip(before).ToList();
+        Assert.InRange(flood.Count(e => e.Message.Contains("refused", StringComparison.Ordinal)), 1, InputLog.PerMinute);
+        Assert.True(flood.Sum(e => e.Message.Length) < 5_000, $"{flood.Count} log lines, {flood.Sum(e => e.Message.Length)} characters");
+        Assert.Equal(1000_00, server.Store.BalanceCents(server.Store.FindAccount("erin")!.Id));
     }
 
     [Fact]

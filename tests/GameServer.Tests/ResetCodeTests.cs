@@ -16,6 +16,8 @@ public sealed class ResetCodeTests : IAsyncLifetime
         server = await TestServer.StartAsync(dir.Path, o => o.ResetCodeLifetime = TimeSpan.FromSeconds(2));
         mailbox = new ResetMailbox(server);
         server.Store.CreateAccount("erin", "erin-pass", "erin@example.com", "9876543210");
+        server.Store.CreateAccount("fay", "fay-pass", "fay@example.com", "9876543210");
+        server.Store.CreateAccount("gus", "gus-pass", "gus@example.com", "9876543210");
     }
 
     public async Task DisposeAsync()
@@ -87,10 +89,10 @@ public sealed class ResetCodeTests : IAsyncLifetime
     public async Task An_expired_code_a_used_code_and_a_replaced_code_are_refused()
     {
         await using var c = await WireClient.ConnectAsync(server.GamePort);
-        await ForgetAsync(c, "demo", "demo@example.com");
+        await ForgetAsync(c, "erin", "erin@example.com");
         var expired = mailbox.Latest().Code;
         await Task.Delay(TimeSpan.FromSeconds(2.2));
-        Assert.Equal("otp_wrong", await VerifyAsync(c, "demo", "demo@example.com", expired));
+        Assert.Equal("otp_wrong", await VerifyAsync(c, "erin", "erin@example.com", expired));
 
         await ForgetAsync(c, "demo", "demo@example.com");
         var replaced = mailbox.Latest().Code;
@@ -147,20 +149,63 @@ public sealed class ResetCodeTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Forget_requests_are_limited_per_connection_and_per_name_without_a_look()
+    public async Task Forget_requests_are_limited_per_connection_without_a_look()
     {
         await using var c = await WireClient.ConnectAsync(server.GamePort);
-        for (var i = 0; i < 5; i++)
-            Assert.Equal("user_exists", (string?)(await ForgetAsync(c, "erin", "erin@example.com"))["msg"]);
+        foreach (var (user, email) in new[] { ("erin", "erin@example.com"), ("erin", "erin@example.com"), ("fay", "fay@example.com"), ("fay", "fay@example.com"), ("demo", "demo@example.com") })
+            Assert.Equal("user_exists", (string?)(await ForgetAsync(c, user, email))["msg"]);
         // The sixth within the minute on this connection is answered without a look, and nothing is mailed.
         var mails = mailbox.Count;
-        Assert.Equal("user_not_exists", (string?)(await ForgetAsync(c, "erin", "erin@example.com"))["msg"]);
+        Assert.Equal("user_not_exists", (string?)(await ForgetAsync(c, "gus", "gus@example.com"))["msg"]);
         Assert.Equal(mails, mailbox.Count);
-
-        // A fresh connection is still refused for this name (5 per 10 minutes), but served for another.
         await using var d = await WireClient.ConnectAsync(server.GamePort);
-        Assert.Equal("user_not_exists", (string?)(await ForgetAsync(d, "ERIN", "erin@example.com"))["msg"]);
-        Assert.Equal("user_exists", (string?)(await ForgetAsync(d, "demo", "demo@example.com"))["msg"]);
+        Assert.Equal("user_exists", (string?)(await ForgetAsync(d, "gus", "gus@example.com"))["msg"]);
         Assert.Equal(mails + 1, mailbox.Count);
+    }
+
+    [Fact]
+    public async Task Three_codes_an_hour_for_a_name_however_it_is_typed_and_the_last_one_stays_live()
+    {
+        await using var c = await WireClient.ConnectAsync(server.GamePort);
+        foreach (var typed in new[] { "erin", "ERIN", "Erin" })
+            Assert.Equal("user_exists", (string?)(await ForgetAsync(c, typed, "erin@example.com"))["msg"]);
+        var live = mailbox.Latest().Code;
+        var mails = mailbox.Count;
+
+        // A fresh connection, so the connection's own limit is not what stops it.
+        await using var d = await WireClient.ConnectAsync(server.GamePort);
+        Assert.Equal("user_not_exists", (string?)(await ForgetAsync(d, "eRIN", "erin@example.com"))["msg"]);
+        Assert.Equal(mails, mailbox.Count);
+        Assert.Equal("otp_verified", await VerifyAsync(d, "erin", "erin@example.com", live));
+        // Another account is not held back.
+        Assert.Equal("user_exists", (string?)(await ForgetAsync(d, "fay", "fay@example.com"))["msg"]);
+    }
+
+    [Fact]
+    public void Codes_are_drawn_three_an_hour_per_account_each_dead_after_five_wrong_tries()
+    {
+        var time = new ManualTime();
+        var codes = new Store.ResetCodes(TimeSpan.FromMinutes(10), time);
+        var drawn = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            drawn.Add(codes.Issue(1));
+            time.Advance(TimeSpan.FromMinutes(10));
+        }
+        Assert.All(drawn, Assert.NotNull);
+        Assert.NotNull(codes.Issue(2));
+        Assert.Null(codes.Issue(1));
+
+        // 59 minutes after the first of the three the window is still full; at 60 minutes one more is drawn.
+        time.Advance(TimeSpan.FromMinutes(29));
+        Assert.Null(codes.Issue(1));
+        time.Advance(TimeSpan.FromMinutes(1));
+        var fresh = codes.Issue(1);
+        Assert.NotNull(fresh);
+        Assert.Null(codes.Issue(1));
+
+        for (var i = 0; i < Store.ResetCodes.MaxWrongTries; i++)
+            Assert.Equal(Store.ResetCodeCheck.Wrong, codes.Check(1, fresh == "1000" ? "1001" : "1000", use: false));
+        Assert.Equal(Store.ResetCodeCheck.Wrong, codes.Check(1, fresh, use: false));
     }
 }

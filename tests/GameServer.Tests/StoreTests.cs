@@ -139,6 +139,60 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_from_before_skeletons_keeps_its_look_alike_accounts_and_refuses_new_ones()
+    {
+        store.CreateAccount("\u00e9lan", "pw-elan", "lower@example.com", "9876543210");
+        // As an older server left it: no skeleton column, and a twin differing in a non-ASCII capital, which the
+        // name column's NOCASE let in.
+        using (var c = new SqliteConnection($"Data Source={store.DatabasePath}"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = """
+                DROP INDEX accounts_skeleton;
+                ALTER TABLE accounts DROP COLUMN name_skeleton;
+                DELETE FROM meta WHERE key = 'name_skeletons';
+                INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, created_at)
+                SELECT @twin, pwd_hash, pwd_salt, pwd_iterations, 'upper@example.com', mobile, created_at FROM accounts WHERE email = 'lower@example.com';
+                """;
+            cmd.Parameters.AddWithValue("@twin", "\u00c9lan");
+            cmd.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+
+        using var reopened = new SqliteStore(dir.Path);
+        Assert.Equal("lower@example.com", reopened.CheckPassword("\u00e9lan", "pw-elan")?.Email);
+        var upper = reopened.CheckPassword("\u00c9lan", "pw-elan");
+        Assert.Equal("upper@example.com", upper?.Email);
+        Assert.Equal(ProfileUpdateResult.Updated, reopened.UpdateProfile(upper!.Id, "\u00c9lan", "1234567890", "u2@example.com"));
+
+        Assert.Equal(SignUpResult.NameTaken, reopened.CreateAccount("\u00c9LAN", "pw", "x@example.com", "9876543210"));
+        Assert.Equal(SignUpResult.NameTaken, reopened.CreateAccount("fr\u0430nk", "pw", "x@example.com", "9876543210"));
+        Assert.Equal(ProfileUpdateResult.NameTaken, reopened.UpdateProfile(id, "\u00c9LAN", "1234567890", "f@example.com"));
+        Assert.Equal(SignUpResult.Created, reopened.CreateAccount("elan", "pw", "x@example.com", "9876543210"));
+    }
+
+    [Theory]
+    [InlineData("demo", "d\u0435mo")]
+    [InlineData("demo", "\uff24\uff25\uff2d\uff2f")]
+    [InlineData("demo", "de\u00a0mo")]
+    [InlineData("\u00e9lan", "E\u0301LAN")]
+    [InlineData("modem", "rnodern")]
+    [InlineData("\u00ebva", "\u0451va")]                  // ë and Cyrillic ё
+    [InlineData("oxo", "\u039f\u03a7\u039f")]              // Greek capitals fold to οχο
+    [InlineData("xyz", "\u03c7\u0443\u1d22")]
+    public void Look_alikes_share_a_skeleton(string name, string lookAlike) =>
+        Assert.Equal(NameSkeleton.Of(name), NameSkeleton.Of(lookAlike));
+
+    [Theory]
+    [InlineData("demo", "demos")]
+    [InlineData("\u00e9lan", "elan")]
+    [InlineData("demo1", "demol")]
+    [InlineData("\u0436\u0443\u043a", "\u0436\u0443\u0436")]
+    public void Different_names_keep_different_skeletons(string name, string other) =>
+        Assert.NotEqual(NameSkeleton.Of(name), NameSkeleton.Of(other));
+
+    [Fact]
     public void The_demo_account_is_made_once()
     {
         Assert.True(store.EnsureDemoAccount("demo", "demo1234", "demo@example.com", "9876543210", 10_000_000));

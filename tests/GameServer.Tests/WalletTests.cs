@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tavrin.GameServer.Store;
 using Tavrin.GameServer.Tests.Support;
 
 namespace Tavrin.GameServer.Tests;
@@ -135,6 +136,44 @@ public sealed class WalletTests : IAsyncLifetime
         Assert.Equal(123.45m, pushed["added_coins"]!.GetValue<decimal>());
         Assert.Equal(100123.45m, pushed["total_coins"]!.GetValue<decimal>());
         Assert.False(server.Credit("nobody", 100));
+    }
+
+    [Fact]
+    public async Task With_operator_confirmation_only_the_operator_credits_a_deposit_and_only_once()
+    {
+        using var opDir = new TempDir();
+        await using var op = await TestServer.StartAsync(opDir.Path, o =>
+        {
+            o.DepositConfirmation = DepositConfirmationMode.Operator;
+            o.DepositConfirmDelay = TimeSpan.Zero;
+        });
+        await using var c = await WireClient.LoginAsync(op.GamePort, "demo", "demo1234");
+        await PersistenceTests.RequestDepositAsync(c, "831");
+        await PersistenceTests.RequestDepositAsync(c, "500");
+        Assert.Empty(op.Store.ConfirmDueDeposits());
+        var pending = op.PendingDeposits();
+        Assert.Equal([("demo", 831_00L, "10.00"), ("demo", 500_00L, "6.02")], pending.Select(d => (d.UserName, d.CoinsCents, d.UsdAmount)));
+        Assert.Equal(Money(100000), op.Store.FindAccount("demo")!.BalanceCents);
+
+        // Many confirmations of one deposit at once: exactly one credits it.
+        var decisions = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => op.ConfirmDeposit(pending[0].Id))));
+        Assert.Single(decisions, d => d.Outcome == DepositOutcome.Confirmed);
+        Assert.All(decisions.Where(d => d.Outcome != DepositOutcome.Confirmed), d => Assert.Equal((DepositOutcome.NotPending, "confirmed"), (d.Outcome, d.Status)));
+        var pushed = await c.ReadUntilAsync("add_user_coins");
+        Assert.Equal((831.00m, 100831.00m), (pushed["added_coins"]!.GetValue<decimal>(), pushed["total_coins"]!.GetValue<decimal>()));
+        Assert.Equal(DepositOutcome.NotPending, op.RejectDeposit(pending[0].Id).Outcome);
+
+        Assert.Equal(DepositOutcome.Rejected, op.RejectDeposit(pending[1].Id).Outcome);
+        Assert.Equal((DepositOutcome.NotPending, "rejected"), (op.ConfirmDeposit(pending[1].Id).Outcome, op.ConfirmDeposit(pending[1].Id).Status));
+        Assert.Equal(DepositOutcome.NotFound, op.ConfirmDeposit(pending[1].Id + 100).Outcome);
+        Assert.Empty(op.PendingDeposits());
+
+        await c.SendAsync("deposit_history", ("user_name", "demo"));
+        var history = await c.ReadUntilAsync("deposit_history");
+        Assert.Equal(["rejected", "confirmed"], Strings(history["status"]));
+        var account = op.Store.FindAccount("demo")!;
+        Assert.Equal(Money(100831), account.BalanceCents);
+        Assert.Equal(account.BalanceCents, op.Store.LedgerSum(account.Id));
     }
 
     [Fact]

@@ -53,4 +53,16 @@ public sealed class WireTests
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(expected, Requests.Long(doc.RootElement, "v"));
     }
+
+    [Theory]
+    [InlineData("{\"msg\":\"\\udfaa\"}", true)]            // lone low half
+    [InlineData("{\"msg\":\"a\\ud800\"}", true)]           // lone high half at the end
+    [InlineData("{\"msg\":[\"\\ud83d\\u0041\"]}", true)]   // high half before a letter
+    [InlineData("{\"\\udc00\":1}", true)]                  // in a key
+    [InlineData("{\"msg\":\"\\ud83d\\ude00\"}", false)]    // a whole pair
+    [InlineData("{\"msg\":\"\\\\udfaa\"}", false)]          // an escaped backslash, then text
+    [InlineData("{\"msg\":\"\\u00e9\\n\"}", false)]
+    [InlineData("{\"msg\":\"plain\"}", false)]
+    public void Lone_surrogate_escapes_are_found_wherever_they_are(string json, bool lone) =>
+        Assert.Equal(lone, Net.JsonStrings.HasLoneSurrogate(Encoding.ASCII.GetBytes(json)));
 }

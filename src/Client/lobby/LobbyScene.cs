@@ -66,9 +66,7 @@ public static class LobbyScene
         ConnectivityIndicator.Build(bar.Transform, new UiRect(252, 52, 180, 20));
 
         var pill = Ui.Panel(bar.Transform, "Balance", new UiRect(488, 14, 280, 60), new PanelStyle(Theme.FieldFill, 0.5f, Theme.Gold));
-        var coin = Ui.Panel(pill.Transform, "Coin", new UiRect(12, 12, 36, 36), new PanelStyle(Theme.Gold));
-        coin.Shape = ImageShape.Circle;
-        Ui.Label(coin.Transform, "CoinMark", new UiRect(0, 0, 36, 36), "C", new LabelStyle(20, Theme.Backdrop, TextAlign.MiddleCenter, true));
+        CoinIcon.Build(pill.Transform, new UiRect(12, 12, 36, 36));
         Ui.Label(pill.Transform, "BalanceCaption", new UiRect(58, 6, 206, 18), "BALANCE", new LabelStyle(13, Theme.Muted, TextAlign.MiddleRight, true));
         manager.coinsText = Ui.Label(pill.Transform, "Coins", new UiRect(58, 22, 206, 34), "", new LabelStyle(26, Theme.Gold, TextAlign.MiddleRight, true));
 
@@ -135,8 +133,11 @@ public static class LobbyScene
         var art = Ui.Panel(card.Transform, "Artwork", new UiRect(20, 20, 300, 220), new PanelStyle(Theme.Lighten(color, -0.35f), 0.1f));
         art.RaycastTarget = false;
         var area = new UiRect(0, 0, 300, 220);
-        if (definition is not null) definition.DrawCardPicture(art.Transform, area, look);
-        else RoomDefinition.DrawEmblem(art.Transform, area, look, RoomDefinition.MarkOf(look.LobbyId));
+        if (!LobbyCardArt.TryPlace(art.Transform, area, look.LobbyId))
+        {
+            if (definition is not null) definition.DrawCardPicture(art.Transform, area, look);
+            else RoomDefinition.DrawEmblem(art.Transform, area, look, RoomDefinition.MarkOf(look.LobbyId));
+        }
 
         Ui.Label(card.Transform, "Title", new UiRect(0, 252, CardWidth, 40), look.Title, new LabelStyle(28, Theme.Ink, TextAlign.MiddleCenter, true));
         Ui.Label(card.Transform, "Tagline", new UiRect(0, 292, CardWidth, 26), look.Tagline, new LabelStyle(16, Theme.Lighten(color, 0.7f), TextAlign.MiddleCenter));
@@ -171,6 +172,7 @@ public static class LobbyScene
         manager.oldPasswordField = Ui.Field(box.Transform, "OldPassword", new UiRect(230, 148, 270, 46), "Old password", ContentType.Password, null, AccountRules.MaxPasswordLength);
         manager.newPasswordField = Ui.Field(box.Transform, "NewPassword", new UiRect(230, 212, 270, 46), "New password", ContentType.Password, null, AccountRules.MaxPasswordLength);
         manager.confirmPasswordField = Ui.Field(box.Transform, "ConfirmPassword", new UiRect(230, 276, 270, 46), "Confirm password", ContentType.Password, null, AccountRules.MaxPasswordLength);
+        Ui.Label(box.Transform, "NewPasswordRule", new UiRect(230, 324, 270, 28), "New password: " + AccountRules.NewPasswordRule, new LabelStyle(15, Theme.Muted, TextAlign.MiddleLeft));
         Ui.TabOrder(manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);
         nav.password_Username = manager.oldPasswordField;
         nav.AddToForm(manager.oldPasswordField, manager.oldPasswordField, manager.newPasswordField, manager.confirmPasswordField);

@@ -119,7 +119,7 @@ public class MoneyPopUpManager : Singleton<MoneyPopUpManager>
 
     /// <summary>Announces credited coins: "{0} New coins added in your balance".</summary>
     public void ShowCoinsAdded(double addedCoins) =>
-        EnablePopUp(string.Format(CultureInfo.InvariantCulture, CoinsAddedMessage, LobbyText.PlainNumber(addedCoins)), false, null, null, PopUpState.INFO_POPUP);
+        EnablePopUp(string.Format(CultureInfo.InvariantCulture, CoinsAddedMessage, LobbyText.CoinAmount(addedCoins)), false, null, null, PopUpState.INFO_POPUP);
 
     /// <summary>True while the dialog layer is showing.</summary>
     public bool IsShowing => canvasMain != null && canvasMain.GameObject.ActiveSelf;

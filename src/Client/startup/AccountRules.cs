@@ -43,6 +43,12 @@ public static class AccountRules
     /// <summary>Dialog for a new password shorter than <see cref="MinNewPasswordLength"/>.</summary>
     public const string PasswordTooShortText = "Password must have at least 8 characters";
 
+    /// <summary>The length rule in words, as the new-password forms state it before any check refuses it.</summary>
+    public const string NewPasswordRule = "at least 8 characters";
+
+    /// <summary>Caption of a new-password field.</summary>
+    public const string NewPasswordCaption = "Password (" + NewPasswordRule + ")";
+
     /// <summary>Whether a new password is long enough.</summary>
     public static bool IsLongEnoughPassword(string? password) => password is { Length: >= MinNewPasswordLength };
 

@@ -378,6 +378,11 @@ public class AppUpdateManager : Behaviour
             yield break;
         }
         ShowDownload(download);
+        // Spoken calls the catalogue holds replace the shipped ones; any it lacks or holds unreadable stay as shipped.
+        if (SoundManager.HasInstance)
+            SoundManager.Instance.UseDownloadedVoices(path => catalog.GetCachedPath(AssetLabel, path));
+        // Pictures likewise: the catalogue's checked copies first, the shipped ones for what it lacks.
+        GameArt.UseDownloaded(path => catalog.GetCachedPath(AssetLabel, path));
         yield return new WaitForSeconds(1);
         log.LogInformation("Loading scene");
         SceneManager.LoadScene(loginScene);

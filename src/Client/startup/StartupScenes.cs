@@ -107,7 +107,7 @@ public static class StartupScenes
 
         var signUp = Ui.Card(overlayCanvas.Transform, "SignUpPanel", new UiRect(380, 70, 520, 570), "Create account", StartupCard, LabelStyle.Title, new UiRect(32, 22, 520 - 110, 44), false).GameObject;
         var newUser = Ui.CaptionedField(signUp.Transform, "NewUsernameInputField", new UiRect(32, 84, 456, 46), "User name", "Choose a user name", ContentType.Standard, FieldStyle.Light);
-        var newPass = Ui.CaptionedField(signUp.Transform, "NewPasswordInputField", new UiRect(32, 168, 456, 46), "Password", "Choose a password", ContentType.Password, FieldStyle.Light);
+        var newPass = Ui.CaptionedField(signUp.Transform, "NewPasswordInputField", new UiRect(32, 168, 456, 46), AccountRules.NewPasswordCaption, "Choose a password", ContentType.Password, FieldStyle.Light);
         var newMail = Ui.CaptionedField(signUp.Transform, "NewMailInputField", new UiRect(32, 252, 456, 46), "E-mail (optional)", "name@example.com", ContentType.Standard, FieldStyle.Light);
         var newMobile = Ui.CaptionedField(signUp.Transform, "NewMobileInputField", new UiRect(32, 336, 456, 46), "Mobile number", "10 digits", ContentType.Standard, FieldStyle.Light);
         newMobile.CharacterLimit = 10;
@@ -137,7 +137,7 @@ public static class StartupScenes
         Ui.TabOrder(d1, d2, d3, d4, verify, resend, otpClose);
 
         var reset = Ui.Card(overlayCanvas.Transform, "NewPasswordPanel", new UiRect(380, 140, 520, 440), "New password", StartupCard, LabelStyle.Title, new UiRect(32, 22, 520 - 110, 44), false).GameObject;
-        var newPw = Ui.CaptionedField(reset.Transform, "UpdatePasswordInputField", new UiRect(32, 84, 456, 46), "New password", "Choose a new password", ContentType.Password, FieldStyle.Light);
+        var newPw = Ui.CaptionedField(reset.Transform, "UpdatePasswordInputField", new UiRect(32, 84, 456, 46), "New " + AccountRules.NewPasswordCaption.ToLowerInvariant(), "Choose a new password", ContentType.Password, FieldStyle.Light);
         var confirmPw = Ui.CaptionedField(reset.Transform, "UpdateConfirmPasswordInputField", new UiRect(32, 168, 456, 46), "Confirm password", "Type it again", ContentType.Password, FieldStyle.Light);
         var save = Ui.Button(reset.Transform, "SubmitPasswordButton", new UiRect(32, 272, 456, 56), "SAVE PASSWORD", new ButtonStyle(Theme.Primary, Theme.Ink, 24, 0.3f), manager.SubmitUpdatedPassword);
         var resetClose = CloseButton(reset, 520, manager);

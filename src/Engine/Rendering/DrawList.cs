@@ -127,6 +127,9 @@ public sealed class DrawList
     /// <summary>Logical height of the screen the commands address.</summary>
     public float LogicalHeight { get; set; } = 720;
 
+    /// <summary>Window pixels per logical unit, set by the backend before the list is built; vector sprites render at it.</summary>
+    public float PixelScale { get; set; } = 1;
+
     /// <summary>Colour the frame is cleared to.</summary>
     public Color32 ClearColor { get; set; } = new(12, 28, 22);
 

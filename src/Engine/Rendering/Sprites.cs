@@ -47,6 +47,9 @@ public sealed class Sprite
     /// <summary>The painter of a painted sprite, or null.</summary>
     public Action<SpritePainter>? Painter { get; private init; }
 
+    /// <summary>The vector picture of a vector sprite, rendered at the window's pixel size, or null.</summary>
+    public IVectorArt? Vector { get; private init; }
+
     /// <summary>A sprite showing <paramref name="texture"/>.</summary>
     public static Sprite FromTexture(string name, TextureData texture) => new(name) { Texture = texture };
 
@@ -56,6 +59,10 @@ public sealed class Sprite
 
     /// <summary>A sprite drawn by <paramref name="painter"/> in unit coordinates of the rect.</summary>
     public static Sprite Painted(string name, Action<SpritePainter> painter) => new(name) { Painter = painter };
+
+    /// <summary>A sprite drawn from <paramref name="art"/> at the window's real pixel size; <paramref name="fallback"/> paints it when the art cannot be had.</summary>
+    public static Sprite FromVector(string name, IVectorArt art, Action<SpritePainter>? fallback = null) =>
+        new(name) { Vector = art, Painter = fallback };
 
     public override string ToString() => Name;
 }
@@ -240,6 +247,18 @@ internal static class ShapeDraw
         }
     }
 
+    /// <summary>
+    /// The pixel size a vector sprite is rendered at: the rect's size on the window, rounded up to steps of a quarter
+    /// octave so a pulsing or sliding sprite reuses a few renders instead of one per frame.
+    /// </summary>
+    public static int VectorSize(float logical, float pixelScale)
+    {
+        var pixels = Math.Abs(logical * pixelScale);
+        if (!float.IsFinite(pixels) || pixels <= 4) return 4;
+        var step = MathF.Ceiling(MathF.Log2(pixels) * 4 - 1e-4f) / 4;
+        return Math.Min(4096, (int)MathF.Ceiling(MathF.Pow(2, step)));
+    }
+
     /// <summary>Draws <paramref name="sprite"/> into the frame tinted by <paramref name="tint"/>.</summary>
     public static void Sprite(DrawList list, in RectFrame f, Sprite sprite, Color32 tint)
     {
@@ -247,6 +266,10 @@ internal static class ShapeDraw
         if (sprite.Texture is { } tex)
         {
             RectCommand(list, DrawKind.Texture, f, tint).Texture = tex;
+        }
+        else if (sprite.Vector?.Texture(VectorSize(f.Width, list.PixelScale), VectorSize(f.Height, list.PixelScale)) is { } art)
+        {
+            RectCommand(list, DrawKind.Texture, f, tint).Texture = art;
         }
         else if (sprite.Painter is { } painter)
         {

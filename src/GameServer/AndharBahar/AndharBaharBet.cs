@@ -14,14 +14,11 @@ public sealed record AndharBaharBet(long Andhar, long Bahar)
     public long On(AndharBaharSide side) => side == AndharBaharSide.Andhar ? Andhar : Bahar;
 }
 
-/// <summary>Why a bet request is refused.</summary>
+/// <summary>Why a bet request is refused (the betting-room base adds closed betting, the replacement cap and the balance).</summary>
 public enum AndharBaharRejection
 {
     /// <summary>The player is not seated at the table.</summary>
     NotSeated,
-
-    /// <summary>The round takes no bets now (only from the joker to the draw).</summary>
-    BettingClosed,
 
     /// <summary>"dealer_bet", "player_bet" or "total_bet" is missing, not a whole number or negative.</summary>
     BadValue,
@@ -31,16 +28,13 @@ public enum AndharBaharRejection
 
     /// <summary>"total_bet" is 0 or not the sum of both sides.</summary>
     WrongTotal,
-
-    /// <summary>The balance does not cover the stakes.</summary>
-    OverBalance,
 }
 
 /// <summary>Reads and checks a "sent_bet_in_ab_timer" request.</summary>
 public static class AndharBaharBetRules
 {
-    /// <summary>The stakes of the request, or why it is refused; <paramref name="availableCents"/> is the balance plus any stake it replaces.</summary>
-    public static (AndharBaharBet? Bet, AndharBaharRejection? Rejection) Check(JsonElement request, RoomLimits limits, long availableCents)
+    /// <summary>The stakes of the request, or why it is refused; the balance is the betting-room base's check.</summary>
+    public static (AndharBaharBet? Bet, AndharBaharRejection? Rejection) Check(JsonElement request, RoomLimits limits)
     {
         var andhar = Requests.Long(request, "dealer_bet");
         var bahar = Requests.Long(request, "player_bet");
@@ -51,8 +45,6 @@ public static class AndharBaharBetRules
             return (null, AndharBaharRejection.OutsideLimits);
         if (t == 0 || t != a + b || t > limits.TableMax)
             return (null, AndharBaharRejection.WrongTotal);
-        if (Money.FromWholeCoins(t) > availableCents)
-            return (null, AndharBaharRejection.OverBalance);
         return (new AndharBaharBet(a, b), null);
     }
 

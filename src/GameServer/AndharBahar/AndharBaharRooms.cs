@@ -8,6 +8,6 @@ public sealed class AndharBaharRooms : IRoomFactory
     /// <inheritdoc />
     public IEnumerable<Room> Create(RoomServices services)
     {
-        yield return new AndharBaharTable(services);
+        yield return new AndharBaharRoom(services);
     }
 }

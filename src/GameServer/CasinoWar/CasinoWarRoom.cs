@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.CasinoWar;
 
@@ -13,8 +14,6 @@ namespace Tavrin.GameServer.CasinoWar;
 /// </summary>
 public sealed class CasinoWarRoom : InstantRoom
 {
-    /// <summary>Lobby name of the room.</summary>
-    public const string Name = "CW";
 
     /// <summary>Suffix of the ledger reference that holds a hand's war stakes.</summary>
     public const string WarReference = "-war";
@@ -28,7 +27,7 @@ public sealed class CasinoWarRoom : InstantRoom
 
     /// <summary>Creates the table; tests pass a scripted shoe (the clock is the services' one).</summary>
     public CasinoWarRoom(RoomServices services, Func<ICardShoe>? shoes = null)
-        : base(services, Name, "add_me_in_casino_war", "leave_me_from_casino_war")
+        : base(services, LobbyIds.CasinoWar, "add_me_in_casino_war", "leave_me_from_casino_war")
     {
         Table = CasinoWarSettings.From(Data);
         pay = new CasinoWarPayouts(Table);
@@ -125,25 +124,25 @@ public sealed class CasinoWarRoom : InstantRoom
         ExpireOpenHands();
         if (open.TryGetValue(player.AccountId, out var waiting))
         {
-            Log.LogWarning("bet from {Player} ignored: hand {Hand} waits for decisions", player, waiting.HandId);
+            player.LogRefusal(Log, $"bet from {player} ignored: hand {waiting.HandId} waits for decisions");
             return;
         }
         if (CasinoWarBet.Parse(request, Table, out var error) is not { } bet)
         {
-            Log.LogWarning("bet from {Player} ignored: {Reason}", player, error);
+            player.LogRefusal(Log, $"bet from {player} ignored: {error}");
             return;
         }
         var stake = Money.FromWholeCoins(bet.Total);
         if (Services.Ledger.BalanceCents(player.AccountId) < stake)
         {
-            Log.LogWarning("bet from {Player} ignored: {Stake} cents is more than the balance", player, stake);
+            player.LogRefusal(Log, $"bet from {player} ignored: {stake} cents is more than the balance");
             return;
         }
 
         var fair = BeginFairHand(player, request, out var badClientSeed);
         if (badClientSeed)
         {
-            Log.LogWarning("bet from {Player} ignored: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+            player.LogRefusal(Log, $"bet from {player} ignored: client_seed is not up to {MaxClientSeedLength} printable ASCII characters");
             return;
         }
         ICardShoe shoe;
@@ -159,7 +158,7 @@ public sealed class CasinoWarRoom : InstantRoom
         var hand = CasinoWarHand.Deal(NewHandId(), bet, shoe, pay, time.GetUtcNow());
         if (!TakeFirstDeal(player.AccountId, hand, fair, fairOutcome, out var balance))
         {
-            Log.LogWarning("bet from {Player} ignored: the balance does not cover {Stake} cents", player, stake);
+            player.LogRefusal(Log, $"bet from {player} ignored: the balance does not cover {stake} cents");
             return;
         }
         if (hand.Waiting)
@@ -202,18 +201,18 @@ public sealed class CasinoWarRoom : InstantRoom
             Wins = Enumerable.Range(0, hand.Cards.Length).Select(i => hand.NormalWin[i] + hand.TieWin[i]).ToList(),
             State = tiedCents > 0 ? hand.ToState().ToJsonString() : "",
         };
-        var settled = new HandResult(LobbyName, hand.HandId, hand.StakeCents - tiedCents, hand.FirstReturnCents,
+        var settled = new HandResult(LobbyId, hand.HandId, hand.StakeCents - tiedCents, hand.FirstReturnCents,
             tiedCents > 0 ? record.Write() : WithFairRecord(record.Write(), fair, fairOutcome));
         if (tiedCents == 0)
             return Services.Ledger.TryPlay(accountId, settled, out balance);
-        if (!Services.Ledger.TryStake(accountId, LobbyName, hand.HandId + WarReference, tiedCents, out balance))
+        if (!Services.Ledger.TryStake(accountId, LobbyId, hand.HandId + WarReference, tiedCents, out balance))
             return false;
         if (settled.StakeCents > 0)
         {
             if (Services.Ledger.TryPlay(accountId, settled, out balance))
                 return true;
             // Cannot happen while the balance only grows meanwhile; give the tied stakes back rather than leave them.
-            Services.Ledger.Settle(accountId, new HandResult(LobbyName, hand.HandId + WarReference, tiedCents, tiedCents, HandDetail.RefundDetail));
+            Services.Ledger.Settle(accountId, new HandResult(LobbyId, hand.HandId + WarReference, tiedCents, tiedCents, HandDetail.RefundDetail));
             return false;
         }
         balance = Services.Ledger.Settle(accountId, settled);
@@ -225,7 +224,7 @@ public sealed class CasinoWarRoom : InstantRoom
         ExpireOpenHands();
         if (!open.TryGetValue(player.AccountId, out var hand))
         {
-            Log.LogWarning("decision from {Player} ignored: no hand waits", player);
+            player.LogRefusal(Log, $"decision from {player} ignored: no hand waits");
             return;
         }
         var type = Requests.String(request, "type");
@@ -236,14 +235,14 @@ public sealed class CasinoWarRoom : InstantRoom
         if (decision == WarDecision.None || position is not { } p || p < 1 || p > hand.Cards.Length
             || !hand.Tied((int)p - 1) || hand.Decisions[p - 1] != WarDecision.None)
         {
-            Log.LogWarning("decision from {Player} ignored: type {Type}, position {Position}", player, type, position);
+            player.LogRefusal(Log, $"decision from {player} ignored: type {type}, position {position}");
             return;
         }
         var index = (int)p - 1;
         if (decision == WarDecision.War)
         {
             var raise = Money.FromWholeCoins(hand.Bet.Normal[index]);
-            if (!Services.Ledger.TryStake(player.AccountId, LobbyName, hand.HandId + WarReference, raise, out _))
+            if (!Services.Ledger.TryStake(player.AccountId, LobbyId, hand.HandId + WarReference, raise, out _))
             {
                 Log.LogInformation("hand {Hand}: WAR on {Position} without funds counts as SURRENDER", hand.HandId, p);
                 decision = WarDecision.Surrender;
@@ -269,7 +268,7 @@ public sealed class CasinoWarRoom : InstantRoom
         var fair = fairHands.TryGetValue(accountId, out var f) ? f : ((FairRound Round, string Outcome)?)null;
         // A failing ledger throws here and the hand stays open, to be settled on the next look.
         var balance = Services.Ledger.Settle(accountId,
-            new HandResult(LobbyName, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns,
+            new HandResult(LobbyId, hand.HandId + WarReference, tiedCents + hand.RaiseCents, returns,
                 WithFairRecord(record.Write(), fair?.Round, fair?.Outcome)));
         open.Remove(accountId);
         shoes.Remove(accountId);
@@ -297,7 +296,7 @@ public sealed class CasinoWarRoom : InstantRoom
     {
         var hands = new List<CasinoWarRecord>();
         var refunds = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var record in Services.Ledger.Hands(player.AccountId, LobbyName, Table.HistoryLength * 2 + 2))
+        foreach (var record in Services.Ledger.Hands(player.AccountId, LobbyId, Table.HistoryLength * 2 + 2))
         {
             if (hands.Count >= Table.HistoryLength)
                 break;

@@ -20,10 +20,28 @@ internal sealed class AssetCatalog
     /// <summary>The manifest of the label, as JSON.</summary>
     public JsonObject Manifest { get; private set; } = [];
 
-    /// <summary>Writes the generated assets into the folder and builds the manifest.</summary>
-    public static AssetCatalog Generate(string folder)
+    /// <summary>Where the spoken calls are shipped: the "voice" folder beside the executable.</summary>
+    public static string ShippedVoiceFolder => Path.Combine(AppContext.BaseDirectory, "voice");
+
+    /// <summary>Where the pictures are shipped: the "art" folder beside the executable.</summary>
+    public static string ShippedArtFolder => Path.Combine(AppContext.BaseDirectory, "art");
+
+    /// <summary>Largest voice file taken into the catalogue.</summary>
+    public const int MaxVoiceBytes = 2 * 1024 * 1024;
+
+    /// <summary>Largest picture taken into the catalogue.</summary>
+    public const int MaxArtBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Writes the generated assets into the folder, adds the spoken calls of <paramref name="voiceFolder"/> as
+    /// "voice/NAME.wav" and the pictures of <paramref name="artFolder"/> as "art/PATH.svg" (the shipped folders when
+    /// null; an operator re-skins the game by replacing them), and builds the manifest.
+    /// </summary>
+    public static AssetCatalog Generate(string folder, string? voiceFolder = null, string? artFolder = null)
     {
         var catalog = new AssetCatalog(folder);
+        catalog.AddShipped(voiceFolder ?? ShippedVoiceFolder, "voice", ".wav", "audio/wav", MaxVoiceBytes, recursive: false);
+        catalog.AddShipped(artFolder ?? ShippedArtFolder, "art", ".svg", "image/svg+xml", MaxArtBytes, recursive: true);
         catalog.Add("sounds/click.wav", Tone([1200], 0.05), "audio/wav");
         catalog.Add("sounds/chip.wav", Tone([700, 900], 0.08), "audio/wav");
         catalog.Add("sounds/win.wav", Tone([523.25, 659.25, 783.99, 1046.5], 0.6), "audio/wav");
@@ -35,6 +53,35 @@ internal sealed class AssetCatalog
 
     /// <summary>A file of the label by its catalogue path, or null.</summary>
     public (byte[] Bytes, string ContentType)? Find(string path) => files.TryGetValue(path, out var f) ? f : null;
+
+    /// <summary>Catalogue paths of the spoken calls served.</summary>
+    public IEnumerable<string> VoicePaths => files.Keys.Where(k => k.StartsWith("voice/", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
+    /// <summary>Catalogue paths of the pictures served.</summary>
+    public IEnumerable<string> ArtPaths => files.Keys.Where(k => k.StartsWith("art/", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
+    // Only plain names (lower-case letters, digits, underscores; the same for sub-folders) of a readable size:
+    // nothing else in the folder is served.
+    private void AddShipped(string root, string prefix, string extension, string contentType, int maxBytes, bool recursive)
+    {
+        if (!Directory.Exists(root))
+            return;
+        var option = recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+        foreach (var file in Directory.EnumerateFiles(root, "*" + extension, option).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+            var parts = relative.Split('/');
+            if (!parts[^1].EndsWith(extension, StringComparison.Ordinal) || !parts[..^1].Append(parts[^1][..^extension.Length]).All(IsPlainName))
+                continue;
+            var info = new FileInfo(file);
+            if (info.Length is 0 || info.Length > maxBytes)
+                continue;
+            Add(prefix + "/" + relative, File.ReadAllBytes(file), contentType);
+        }
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 64 && name.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_');
 
     private void Add(string path, byte[] bytes, string contentType)
     {

@@ -12,7 +12,7 @@ namespace Tavrin.GameServer.Net;
 /// One client TCP connection: a line reader on pooled buffers (an idle connection holds none), a bounded
 /// queue of requests waiting for the server, and a bounded send queue with its writer.
 /// </summary>
-internal sealed class Connection : IPlayerChannel, IDisposable
+internal sealed class Connection : IPlayerChannel, IRefusalLog, IDisposable
 {
     /// <summary>Longest request line accepted, "\n" not counted.</summary>
     public const int MaxLineBytes = 64 * 1024;
@@ -87,6 +87,9 @@ internal sealed class Connection : IPlayerChannel, IDisposable
         Close();
         return false;
     }
+
+    /// <inheritdoc />
+    public void Refused(string text) => Input.Warn(text);
 
     /// <summary>Runs the connection until it closes; each request goes to <paramref name="onRequest"/>, one at a time, in order.</summary>
     public async Task RunAsync(Func<JsonElement, ValueTask> onRequest)
@@ -199,13 +202,20 @@ internal sealed class Connection : IPlayerChannel, IDisposable
             }
         }
         JsonDocument doc;
+        var bytes = line.ToArray();
         try
         {
-            doc = JsonDocument.Parse(line.ToArray(), ParseOptions);
+            doc = JsonDocument.Parse(bytes, ParseOptions);
         }
         catch (JsonException)
         {
             Input.Warn($"malformed line of {line.Length} bytes; ignored");
+            return true;
+        }
+        if (JsonStrings.HasLoneSurrogate(bytes))
+        {
+            doc.Dispose();
+            Input.Warn($"malformed line of {line.Length} bytes (a lone surrogate escape); ignored");
             return true;
         }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

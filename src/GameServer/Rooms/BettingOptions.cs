@@ -15,6 +15,12 @@ public sealed record BettingOptions
     /// <summary>How often a player may replace the round's bet.</summary>
     public int MaxReplacements { get; init; } = DefaultMaxReplacements;
 
+    /// <summary>True when every bet of a round is held under the round's hand id (<see cref="TimedRoom.RoundHandId"/>) rather than one of its own.</summary>
+    public bool RoundHandIds { get; init; }
+
+    /// <summary>True for rooms whose rounds vary in length: the room ends each round with <see cref="TimedRoom.EndRound"/>.</summary>
+    public bool EndsRoundsItself { get; init; }
+
     /// <summary>Hands settled in one ledger transaction; each batch's results go out as soon as it commits.</summary>
     public int SettleBatchSize { get; init; } = 2500;
 }

@@ -25,8 +25,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private bool stopped;
 
     /// <summary>Creates the room; the history holds the room data's "extra.historyLength" draws.</summary>
-    protected BettingRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest, BettingOptions? options = null)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+    protected BettingRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest, BettingOptions? options = null)
+        : base(services, lobbyId, joinRequest, leaveRequest, (options ?? BettingOptions.Default).EndsRoundsItself)
     {
         Options = options ?? BettingOptions.Default;
         History = new HistoryRing<TDraw>(Data.ExtraInt("historyLength"));
@@ -74,8 +74,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <summary>The reply to an accepted bet.</summary>
     protected abstract JsonObject AcceptedMessage(Player player, PlacedBet<TBook> bet);
 
-    /// <summary>The reply to a refused bet; <paramref name="reason"/> is a <see cref="BetRefusal"/> or the decoder's reason.</summary>
-    protected abstract JsonObject RejectedMessage(Player player, string reason);
+    /// <summary>The reply to a refused bet, or null for a room whose refusals go unanswered; <paramref name="reason"/> is a <see cref="BetRefusal"/> or the decoder's reason.</summary>
+    protected abstract JsonObject? RejectedMessage(Player player, string reason);
 
     /// <summary>Called after a seated player (re)joins, with focus already back: send the room's current-time message.</summary>
     protected abstract void OnPlayerJoined(Player player, JsonElement request);
@@ -166,10 +166,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
 
         // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
-        var handId = previous?.HandId ?? NewHandId();
+        var handId = previous?.HandId ?? (Options.RoundHandIds ? RoundHandId : NewHandId());
         var taken = previous is null
-            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyName, handId, wanted, out _)
-            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyName, handId, held, wanted, out _);
+            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, out _)
+            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, out _);
         if (!taken)
         {
             Reject(player, BetRefusal.OverBalance, "the ledger refused the stake");
@@ -177,10 +177,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
         accepted[player.AccountId] = count + 1;
         var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
-        if (wanted > 0)
+        // A book emptied by a replacement keeps its hand: a later bet of the round stakes under the same id, and the
+        // draw records the hand (stake 0 if it stays empty), so the hand's stake rows never stand without a hand.
+        if (wanted > 0 || previous is not null)
             bets[player.AccountId] = bet;
-        else
-            bets.Remove(player.AccountId);
         player.Send(AcceptedMessage(player, bet));
     }
 
@@ -249,7 +249,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             if (won < 0)
                 throw new InvalidOperationException($"a return of {won} cents");
             var detail = WithFairRecord(Rooms.HandDetail.Write(HandDetail(bet, draw)), FairOutcome(draw));
-            return (won, bet, new Settlement(accountId, new HandResult(LobbyName, bet.HandId, bet.StakeCents, won, detail)));
+            return (won, bet, new Settlement(accountId, new HandResult(LobbyId, bet.HandId, bet.StakeCents, won, detail)));
         }
         catch (Exception e)
         {
@@ -344,7 +344,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void Reject(Player player, string reason, string why)
     {
-        Log.LogInformation("bet of {Player} refused on round {Round}: {Why} ({Reason})", player, RoundNumber, why, reason);
-        player.Send(RejectedMessage(player, reason));
+        player.LogRefusal(Log, $"bet of {player} refused on round {RoundNumber}: {why} ({reason})");
+        if (RejectedMessage(player, reason) is { } reply)
+            player.Send(reply);
     }
 }

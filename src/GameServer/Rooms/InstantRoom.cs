@@ -16,8 +16,8 @@ public abstract class InstantRoom : Room, IClockedRoom
     private bool stopped;
 
     /// <summary>Creates the room.</summary>
-    protected InstantRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+    protected InstantRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest)
+        : base(services, lobbyId, joinRequest, leaveRequest)
     {
     }
 
@@ -130,10 +130,10 @@ public abstract class InstantRoom : Room, IClockedRoom
         balanceCents = 0;
         if (stopped)
             return false;
-        var hand = new HandResult(LobbyName, handId, stakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome));
+        var hand = new HandResult(LobbyId, handId, stakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome));
         if (Services.Ledger.TryPlay(player.AccountId, hand, out balanceCents))
             return true;
-        Log.LogInformation("hand of {Player} refused: {Stake} over the balance", player, Money.Coins(stakeCents));
+        player.LogRefusal(Log, $"hand of {player} refused: {Money.Coins(stakeCents)} over the balance");
         return false;
     }
 
@@ -145,7 +145,7 @@ public abstract class InstantRoom : Room, IClockedRoom
         if (stopped || open.ContainsKey(player.AccountId) || stakeCents <= 0)
             return false;
         var handId = NewHandId();
-        if (!Services.Ledger.TryStake(player.AccountId, LobbyName, handId, stakeCents, out balanceCents))
+        if (!Services.Ledger.TryStake(player.AccountId, LobbyId, handId, stakeCents, out balanceCents))
             return false;
         hand = new OpenHand(handId, stakeCents);
         open[player.AccountId] = hand;
@@ -158,7 +158,7 @@ public abstract class InstantRoom : Room, IClockedRoom
         balanceCents = 0;
         if (!open.TryGetValue(player.AccountId, out var hand) || extraCents <= 0)
             return false;
-        if (!Services.Ledger.TryStake(player.AccountId, LobbyName, hand.HandId, extraCents, out balanceCents))
+        if (!Services.Ledger.TryStake(player.AccountId, LobbyId, hand.HandId, extraCents, out balanceCents))
             return false;
         open[player.AccountId] = hand with { StakeCents = hand.StakeCents + extraCents };
         return true;
@@ -180,7 +180,7 @@ public abstract class InstantRoom : Room, IClockedRoom
         if (!open.TryGetValue(accountId, out var hand))
             return null;
         var balance = Services.Ledger.Settle(accountId,
-            new HandResult(LobbyName, hand.HandId, hand.StakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome)));
+            new HandResult(LobbyId, hand.HandId, hand.StakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome)));
         open.Remove(accountId);
         return balance;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 
 namespace Tavrin.GameServer.Rooms;
 
@@ -45,6 +46,15 @@ public sealed class Player
 
     /// <summary>Sends an already encoded message line to this player.</summary>
     public bool SendEncoded(ReadOnlyMemory<byte> line) => channel.TrySend(line);
+
+    /// <summary>Logs a refused request of this player under its connection's limit; to <paramref name="roomLog"/> when the channel has none.</summary>
+    public void LogRefusal(ILogger roomLog, string text)
+    {
+        if (channel is IRefusalLog limited)
+            limited.Refused(text);
+        else
+            roomLog.LogInformation("{Refusal}", text);
+    }
 
     /// <inheritdoc />
     public override string ToString() => UserName;

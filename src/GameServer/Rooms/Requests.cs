@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Tavrin.GameServer.Rooms;
 
-/// <summary>Lenient readers for request values: numbers may come as JSON numbers or numeric strings.</summary>
+/// <summary>Readers for request values: numbers may come as JSON numbers or numeric strings, spelled as <see cref="StrictNumber"/> reads them.</summary>
 public static class Requests
 {
     /// <summary>A string value, or null when missing or not a string.</summary>
@@ -16,21 +15,8 @@ public static class Requests
     public static long? Long(JsonElement request, string key) =>
         request.ValueKind == JsonValueKind.Object && request.TryGetProperty(key, out var v) ? Long(v) : null;
 
-    /// <summary>A whole number from a JSON number or numeric string, or null.</summary>
-    public static long? Long(JsonElement value)
-    {
-        switch (value.ValueKind)
-        {
-            case JsonValueKind.Number when value.TryGetInt64(out var n):
-                return n;
-            case JsonValueKind.Number when value.TryGetDecimal(out var d) && d == decimal.Truncate(d) && Math.Abs(d) < long.MaxValue:
-                return (long)d;
-            case JsonValueKind.String when long.TryParse(value.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s):
-                return s;
-            default:
-                return null;
-        }
-    }
+    /// <summary>A whole number from a JSON number or numeric string (read by <see cref="StrictNumber"/>), or null.</summary>
+    public static long? Long(JsonElement value) => StrictNumber.Whole(value);
 
     /// <summary>A coin amount in cents from a JSON number or numeric string, or null.</summary>
     public static long? Cents(JsonElement request, string key)

@@ -18,19 +18,19 @@ public abstract class Room
     // One counter for every room of the process, so two rooms never hand out the same id in the same second.
     private static long handCounter = RandomNumberGenerator.GetInt32(1_000_000);
 
-    /// <summary>Creates a room with its lobby name and its join and leave request names.</summary>
-    protected Room(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
+    /// <summary>Creates a room with its lobby id and its join and leave request names.</summary>
+    protected Room(RoomServices services, string lobbyId, string joinRequest, string leaveRequest)
     {
         Services = services;
-        LobbyName = lobbyName;
+        LobbyId = lobbyId;
         JoinRequest = joinRequest;
         LeaveRequest = leaveRequest;
-        Data = services.Catalog.Get(lobbyName);
-        Log = services.Loggers.CreateLogger("room." + lobbyName);
+        Data = services.Catalog.Get(lobbyId);
+        Log = services.Loggers.CreateLogger("room." + lobbyId);
     }
 
-    /// <summary>Lobby name ("RG_lb", "AB", ...), as listed in "ROULETTE_GAMES".</summary>
-    public string LobbyName { get; }
+    /// <summary>Lobby id ("RG_lb", "AB", ...), as listed in "ROULETTE_GAMES".</summary>
+    public string LobbyId { get; }
 
     /// <summary>The "msg" that seats a player.</summary>
     public string JoinRequest { get; }
@@ -131,7 +131,7 @@ public abstract class Room
     /// <summary>The player's latest hands in this room, newest first, with their detail read back into the room's record.</summary>
     protected IReadOnlyList<Hand<T>> HandHistory<T>(long accountId, int count)
         where T : class =>
-        Services.Ledger.Hands(accountId, LobbyName, count).Select(h => new Hand<T>(h, HandDetail.Read<T>(h.Detail))).ToList();
+        Services.Ledger.Hands(accountId, LobbyId, count).Select(h => new Hand<T>(h, HandDetail.Read<T>(h.Detail))).ToList();
 
     /// <summary>
     /// Gives an unsettled stake back in one ledger transaction, recorded as a refund hand of this room; false (logged)
@@ -141,7 +141,7 @@ public abstract class Room
     {
         try
         {
-            Services.Ledger.Settle(accountId, new HandResult(LobbyName, handId, stakeCents, stakeCents, HandDetail.RefundDetail));
+            Services.Ledger.Settle(accountId, new HandResult(LobbyId, handId, stakeCents, stakeCents, HandDetail.RefundDetail));
             Log.LogInformation("refunded {Coins} coins of hand {Hand} to account {Account}: {Why}", Money.Coins(stakeCents), handId, accountId, why);
             return true;
         }

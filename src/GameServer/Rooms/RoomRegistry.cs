@@ -29,10 +29,10 @@ public sealed class RoomRegistry : IAsyncDisposable
         foreach (var room in rooms)
         {
             var runner = new RoomRunner(room, log, this.time);
-            if (!byName.TryAdd(room.LobbyName, runner))
-                throw new InvalidOperationException($"room '{room.LobbyName}' registered twice");
+            if (!byName.TryAdd(room.LobbyId, runner))
+                throw new InvalidOperationException($"room '{room.LobbyId}' registered twice");
             if (!byJoin.TryAdd(room.JoinRequest, runner) || !byLeave.TryAdd(room.LeaveRequest, runner))
-                throw new InvalidOperationException($"room '{room.LobbyName}' reuses a join or leave request name");
+                throw new InvalidOperationException($"room '{room.LobbyId}' reuses a join or leave request name");
             foreach (var msg in room.RequestNames)
             {
                 if (!byRequest.TryGetValue(msg, out var list))
@@ -41,7 +41,7 @@ public sealed class RoomRegistry : IAsyncDisposable
             }
             runners.Add(runner);
         }
-        runners.Sort((a, b) => LobbyIndex(a.Room.LobbyName).CompareTo(LobbyIndex(b.Room.LobbyName)));
+        runners.Sort((a, b) => LobbyIndex(a.Room.LobbyId).CompareTo(LobbyIndex(b.Room.LobbyId)));
     }
 
     /// <summary>Rooms from every <see cref="IRoomFactory"/> with a parameterless constructor in the assemblies.</summary>
@@ -61,11 +61,11 @@ public sealed class RoomRegistry : IAsyncDisposable
     /// <summary>The rooms, in lobby order.</summary>
     public IEnumerable<Room> Rooms => runners.Select(r => r.Room);
 
-    /// <summary>The "ROULETTE_GAMES" text: the lobby names of the rooms run here, "~"-joined, in lobby order.</summary>
-    public string LobbyList => runners.Count == 0 ? "NONE" : string.Join("~", runners.Select(r => r.Room.LobbyName));
+    /// <summary>The "ROULETTE_GAMES" text: the lobby ids of the rooms run here, "~"-joined, in lobby order.</summary>
+    public string LobbyList => runners.Count == 0 ? "NONE" : string.Join("~", runners.Select(r => r.Room.LobbyId));
 
-    /// <summary>The room with this lobby name, or null.</summary>
-    public Room? Find(string lobbyName) => byName.GetValueOrDefault(lobbyName)?.Room;
+    /// <summary>The room with this lobby id, or null.</summary>
+    public Room? Find(string lobbyId) => byName.GetValueOrDefault(lobbyId)?.Room;
 
     /// <summary>True when some room answers this "msg".</summary>
     public bool Knows(string msg) => byJoin.ContainsKey(msg) || byLeave.ContainsKey(msg) || byRequest.ContainsKey(msg);
@@ -96,7 +96,7 @@ public sealed class RoomRegistry : IAsyncDisposable
         if (byJoin.TryGetValue(msg, out var join))
         {
             // One seat at a time: joining a room leaves the one asked for before.
-            if (player.RequestedRoom is { } previous && previous != join.Room && byName.TryGetValue(previous.LobbyName, out var old))
+            if (player.RequestedRoom is { } previous && previous != join.Room && byName.TryGetValue(previous.LobbyId, out var old))
                 old.Post(() => old.Room.Leave(player));
             player.RequestedRoom = join.Room;
             join.Post(() => { try { join.Room.Join(player, request); } finally { done?.Invoke(); } });
@@ -133,9 +133,9 @@ public sealed class RoomRegistry : IAsyncDisposable
             if (taken)
                 return;
             if (refused is not null)
-                refused($"{msg} from {player.UserName} out of turn in {target.Room.LobbyName}; ignored");
+                refused($"{msg} from {player.UserName} out of turn in {target.Room.LobbyId}; ignored");
             else
-                log.LogWarning("{Msg} from {User} out of turn in {Room}; ignored", msg, player.UserName, target.Room.LobbyName);
+                log.LogWarning("{Msg} from {User} out of turn in {Room}; ignored", msg, player.UserName, target.Room.LobbyId);
         });
         return true;
     }
@@ -149,9 +149,9 @@ public sealed class RoomRegistry : IAsyncDisposable
     }
 
     /// <summary>Runs an action on a room's queue and waits for it (for tests and operator tools).</summary>
-    public Task<T> RunAsync<T>(string lobbyName, Func<Room, T> action)
+    public Task<T> RunAsync<T>(string lobbyId, Func<Room, T> action)
     {
-        var runner = byName[lobbyName];
+        var runner = byName[lobbyId];
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         runner.Post(() =>
         {

@@ -43,7 +43,7 @@ internal sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
             }
             catch (Exception e)
             {
-                log.LogError(e, "room {Room} failed on a queued action", Room.LobbyName);
+                log.LogError(e, "room {Room} failed on a queued action", Room.LobbyId);
             }
         }
     }

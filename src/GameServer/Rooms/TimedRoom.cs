@@ -12,13 +12,18 @@ namespace Tavrin.GameServer.Rooms;
 /// </summary>
 public abstract class TimedRoom : Room, IClockedRoom
 {
-    /// <summary>Creates a timed room; its cycle length comes from the room data's "cycle" timing.</summary>
-    protected TimedRoom(RoomServices services, string lobbyName, string joinRequest, string leaveRequest)
-        : base(services, lobbyName, joinRequest, leaveRequest)
+    /// <summary>
+    /// Creates a timed room; its cycle length comes from the room data's "cycle" timing. A room whose rounds vary in
+    /// length passes <paramref name="endsRoundsItself"/>: its clock then only paces the ticks and the room ends each
+    /// round with <see cref="EndRound"/>.
+    /// </summary>
+    protected TimedRoom(RoomServices services, string lobbyId, string joinRequest, string leaveRequest, bool endsRoundsItself = false)
+        : base(services, lobbyId, joinRequest, leaveRequest)
     {
+        EndsRoundsItself = endsRoundsItself;
         CycleSeconds = Data.Timing("cycle");
         if (CycleSeconds <= 0)
-            throw new InvalidDataException($"room '{lobbyName}' needs a positive cycle");
+            throw new InvalidDataException($"room '{lobbyId}' needs a positive cycle");
         Clock = CycleSeconds;
         NewRound();
     }
@@ -86,7 +91,10 @@ public abstract class TimedRoom : Room, IClockedRoom
         Fair = Services.FairSeeds is { } seeds ? new FairRound(seeds(), RoundHandId) : null;
     }
 
-    /// <summary>Length of one round in seconds.</summary>
+    /// <summary>True when the room ends its rounds with <see cref="EndRound"/> rather than when the clock reaches 0.</summary>
+    public bool EndsRoundsItself { get; }
+
+    /// <summary>Length of one round in seconds (for a room that ends its rounds itself: of one turn of the pacing clock).</summary>
     public double CycleSeconds { get; }
 
     /// <summary>Seconds left in the current round.</summary>
@@ -110,19 +118,11 @@ public abstract class TimedRoom : Room, IClockedRoom
             OnClock(before, Clock);
             if (Clock <= 0)
             {
-                drawn = true;
-                try
-                {
-                    OnRoundEnd();
-                }
-                finally
-                {
-                    drawn = false;
-                }
-                RoundNumber++;
-                NewRound();
+                if (!EndsRoundsItself)
+                    FinishRound();
                 Clock = CycleSeconds;
-                OnRoundStart();
+                if (!EndsRoundsItself)
+                    OnRoundStart();
                 // After a stall, skip whole rounds instead of playing them back to back.
                 if (remaining >= CycleSeconds)
                     remaining %= CycleSeconds;
@@ -130,12 +130,39 @@ public abstract class TimedRoom : Room, IClockedRoom
         }
     }
 
+    /// <summary>
+    /// Ends the round now (only for a room that ends its rounds itself; call it from a clock hook): runs
+    /// <see cref="OnRoundEnd"/>, then the next round starts with its own hand id and fair seed and <see cref="OnRoundStart"/> runs.
+    /// </summary>
+    protected void EndRound()
+    {
+        if (!EndsRoundsItself)
+            throw new InvalidOperationException($"room '{LobbyId}' ends its rounds on the clock");
+        FinishRound();
+        OnRoundStart();
+    }
+
+    private void FinishRound()
+    {
+        drawn = true;
+        try
+        {
+            OnRoundEnd();
+        }
+        finally
+        {
+            drawn = false;
+        }
+        RoundNumber++;
+        NewRound();
+    }
+
     /// <summary>Called after every clock step, with the clock before and after it.</summary>
     protected virtual void OnClock(double before, double after)
     {
     }
 
-    /// <summary>Called when the clock reaches 0: draw, settle and broadcast the result here.</summary>
+    /// <summary>Called when the round ends (the clock reaches 0, or <see cref="EndRound"/>): draw, settle and broadcast the result here.</summary>
     protected abstract void OnRoundEnd();
 
     /// <summary>Called when a new round starts with the clock at the top.</summary>

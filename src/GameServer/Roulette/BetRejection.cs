@@ -21,4 +21,8 @@ public enum BetRejection
     OverBalance,
     /// <summary>The round no longer takes bets.</summary>
     BettingClosed,
+    /// <summary>A spot's stake is neither 0 nor within its bet kind's limits.</summary>
+    OutsideLimits,
+    /// <summary>The book's total is above the table's maximum.</summary>
+    OverTableMax,
 }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.Roulette;
 
@@ -47,25 +47,11 @@ public static class RouletteBetDecoder
         return bet.Total == declared ? (bet, null) : Fail(BetRejection.TotalMismatch);
     }
 
-    /// <summary>Reads one stake: a whole, non-negative JSON number or numeric string within 32 bits.</summary>
+    /// <summary>Reads one stake: a whole, non-negative JSON number or numeric string within 32 bits, spelled as <see cref="StrictNumber"/> reads it.</summary>
     public static BetRejection? ReadStake(JsonElement value, out long stake)
     {
         stake = 0;
-        decimal amount;
-        switch (value.ValueKind)
-        {
-            case JsonValueKind.Number:
-                if (!value.TryGetDecimal(out amount))
-                    return BetRejection.BadStake;
-                break;
-            case JsonValueKind.String:
-                if (!decimal.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out amount))
-                    return BetRejection.Malformed;
-                break;
-            default:
-                return BetRejection.Malformed;
-        }
-        return CheckStake(amount, out stake);
+        return StrictNumber.Read(value) is { } amount ? CheckStake(amount, out stake) : BetRejection.Malformed;
     }
 
     private static BetRejection? CheckStake(decimal amount, out long stake)
@@ -125,8 +111,7 @@ public static class RouletteBetDecoder
         var colon = entry.IndexOf(':');
         if (colon <= 0 || colon == entry.Length - 1)
             return null;
-        if (!decimal.TryParse(entry.AsSpan(0, colon), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
-                CultureInfo.InvariantCulture, out var amount))
+        if (StrictNumber.Parse(entry.AsSpan(0, colon)) is not { } amount)
             return null;
         if (CheckStake(amount, out var stake) is { } bad)
         {
@@ -139,8 +124,9 @@ public static class RouletteBetDecoder
         var seen = new bool[RouletteWheel.Pockets];
         for (var i = 0; i < parts.Length; i++)
         {
-            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            if (StrictNumber.Parse(parts[i]) is not { } read || StrictNumber.Whole(read) is not { } whole || whole is < int.MinValue or > int.MaxValue)
                 return null;
+            var n = (int)whole;
             if (n is < 0 or >= RouletteWheel.Pockets)
             {
                 rejection = BetRejection.GroupNumberOutOfRange;

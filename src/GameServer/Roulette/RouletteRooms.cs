@@ -1,4 +1,5 @@
 using Tavrin.GameServer.Rooms;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.Roulette;
 
@@ -8,7 +9,7 @@ public sealed class RouletteRooms : IRoomFactory
     /// <inheritdoc />
     public IEnumerable<Room> Create(RoomServices services)
     {
-        yield return new RouletteTable(services, "RG_lb", "lb", "LB");
-        yield return new RouletteTable(services, "RG_lg", "lg", "LG");
+        yield return new RouletteRoom(services, LobbyIds.BlueRoulette, "lb", "LB");
+        yield return new RouletteRoom(services, LobbyIds.GreenRoulette, "lg", "LG");
     }
 }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.SlotMachine;
 
@@ -13,15 +14,12 @@ namespace Tavrin.GameServer.SlotMachine;
 /// </summary>
 public sealed class SlotMachineRoom : InstantRoom
 {
-    /// <summary>The room's lobby name.</summary>
-    public const string Name = "SLT";
-
     private readonly SlotRules rules;
     private readonly SlotShowcase? showcase;
 
     /// <summary>Creates the room; <paramref name="showcase"/> scripts the paid grids (development only).</summary>
     public SlotMachineRoom(RoomServices services, SlotShowcase? showcase = null)
-        : base(services, Name, "add_me_in_slot", "leave_me_from_slot_game")
+        : base(services, LobbyIds.SlotMachine, "add_me_in_slot", "leave_me_from_slot_game")
     {
         rules = SlotRules.From(Data);
         this.showcase = showcase;
@@ -57,7 +55,7 @@ public sealed class SlotMachineRoom : InstantRoom
             fair = BeginFairHand(player, request, out var badClientSeed);
             if (badClientSeed)
             {
-                Log.LogInformation("{Player}: slot_bet refused: client_seed is not up to {Max} printable ASCII characters", player, MaxClientSeedLength);
+                player.LogRefusal(Log, $"{player}: slot_bet refused: client_seed is not up to {MaxClientSeedLength} printable ASCII characters");
                 return;
             }
         }
@@ -70,7 +68,7 @@ public sealed class SlotMachineRoom : InstantRoom
         }
         catch (OverflowException)
         {
-            Log.LogWarning("{Player}: spin of {Bet} x {Lines} is too large to pay; refused", player, bet, lines);
+            player.LogRefusal(Log, $"{player}: spin of {bet} x {lines} is too large to pay; refused");
             return;
         }
 
@@ -126,7 +124,7 @@ public sealed class SlotMachineRoom : InstantRoom
             refusal = $"total_bet {total} is above the balance";
         if (refusal is not null)
         {
-            Log.LogInformation("{Player}: slot_bet refused: {Reason}", player, refusal);
+            player.LogRefusal(Log, $"{player}: slot_bet refused: {refusal}");
             return null;
         }
         return (bet!.Value, (int)lines!.Value, Money.FromWholeCoins(total!.Value));

@@ -23,8 +23,12 @@ public sealed class SlotRules
         Bonus = IndexOf(Str(data, "bonus"));
         HistoryLength = Int(data, "historyLength");
 
+        // The fair recipe maps each draw onto the symbols in "symbols" order; "weights" lists the same names in the same order.
         var weights = data.Extra["weights"];
-        Weights = Symbols.Select(s => weights.TryGetProperty(s, out var w) ? w.GetInt32() : 0).ToArray();
+        if (weights.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !weights.EnumerateObject().Select(w => w.Name).SequenceEqual(Symbols, StringComparer.Ordinal))
+            throw new InvalidDataException("slot weights must name every symbol once, in the order of \"symbols\"");
+        Weights = weights.EnumerateObject().Select(w => w.Value.TryGetInt32(out var n) ? n : -1).ToArray();
         if (Weights.Any(w => w < 0) || Weights.Sum() <= 0)
             throw new InvalidDataException("slot weights must be whole numbers, at least one positive");
         cumulativeWeights = new int[Weights.Count];

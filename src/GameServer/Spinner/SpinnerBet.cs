@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.Spinner;
 
@@ -60,21 +61,6 @@ public sealed record SpinnerBet(IReadOnlyList<int> Numbers, IReadOnlyDictionary<
     private static int? Stake(JsonElement value, SpinnerData data) =>
         WholeNumber(value) is { } n && (n == 0 || (n >= data.MinBet && n <= data.MaxBet)) ? (int)n : null;
 
-    /// <summary>A JSON integer or a string of decimal digits; null for anything else (fractions, signs, spaces).</summary>
-    public static long? WholeNumber(JsonElement value)
-    {
-        switch (value.ValueKind)
-        {
-            case JsonValueKind.Number:
-                var raw = value.GetRawText();
-                return raw.AsSpan().IndexOfAny(".eE") < 0 && value.TryGetInt64(out var n) ? n : null;
-            case JsonValueKind.String:
-                var text = value.GetString()!;
-                if (text.Length is 0 or > 12 || !text.All(char.IsAsciiDigit))
-                    return null;
-                return long.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
-            default:
-                return null;
-        }
-    }
+    /// <summary>A whole, non-negative number (read by <see cref="StrictNumber"/>); null for anything else (fractions, signs, spaces).</summary>
+    public static long? WholeNumber(JsonElement value) => StrictNumber.Whole(value) is >= 0 and var n ? n : null;
 }

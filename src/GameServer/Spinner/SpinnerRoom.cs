@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavrin.GameServer.Rooms;
 using Tavrin.Rooms.Fair;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.Spinner;
 
@@ -13,8 +14,6 @@ namespace Tavrin.GameServer.Spinner;
 /// </summary>
 public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
 {
-    /// <summary>Lobby name of the room.</summary>
-    public const string Name = "ST";
 
     private readonly SpinnerData data;
     private int[] hot = [];
@@ -24,7 +23,7 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
 
     /// <summary>Creates the room and seeds its history with a full window of fresh draws.</summary>
     public SpinnerRoom(RoomServices services)
-        : base(services, Name, "add_me_in_spin_timer", "leave_me_from_spin_timer", new BettingOptions { OneBetPerRound = true })
+        : base(services, LobbyIds.Spinner, "add_me_in_spin_timer", "leave_me_from_spin_timer", new BettingOptions { OneBetPerRound = true })
     {
         data = SpinnerData.From(Data);
         Handle("spin_timer_bet", OnBet, seatedOnly: false);

@@ -47,3 +47,25 @@ public enum ProfileUpdateResult
     /// <summary>The account no longer exists.</summary>
     NoAccount,
 }
+
+/// <summary>A deposit waiting for its confirmation; <paramref name="ByOperator"/> when only the operator may credit it.</summary>
+public sealed record PendingDeposit(long Id, long AccountId, string UserName, long CoinsCents, string UsdAmount, DateTimeOffset CreatedAt, bool ByOperator);
+
+/// <summary>What the operator's confirm or reject did.</summary>
+public enum DepositOutcome
+{
+    /// <summary>Credited now.</summary>
+    Confirmed,
+
+    /// <summary>Rejected now; nothing credited.</summary>
+    Rejected,
+
+    /// <summary>Already confirmed or rejected before; nothing changed.</summary>
+    NotPending,
+
+    /// <summary>No deposit has this id.</summary>
+    NotFound,
+}
+
+/// <summary>The outcome of a decision on a deposit, its status after it, and the credit when it was confirmed now.</summary>
+public sealed record DepositDecision(DepositOutcome Outcome, string? Status, ConfirmedDeposit? Credited);

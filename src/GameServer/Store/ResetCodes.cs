@@ -18,6 +18,8 @@ public enum ResetCodeCheck
 /// <summary>
 /// Password-reset codes the server holds, one per account: four digits from a cryptographic source, valid
 /// for a limited time, used once, dead after <see cref="MaxWrongTries"/> wrong tries; a new code replaces the old.
+/// At most <see cref="CodesPerHour"/> codes are drawn for one account within an hour, so a guesser gets at most
+/// 3 x 5 = 15 tries an hour at the 8,999 codes.
 /// </summary>
 public sealed class ResetCodes
 {
@@ -30,20 +32,31 @@ public sealed class ResetCodes
     /// <summary>Wrong tries after which a code is dead.</summary>
     public const int MaxWrongTries = 5;
 
+    /// <summary>Codes drawn for one account within an hour at most.</summary>
+    public const int CodesPerHour = 3;
+
     private readonly ConcurrentDictionary<long, Entry> codes = new();
     private readonly TimeSpan lifetime;
     private readonly TimeProvider time;
+    private readonly RequestWindow issued;
 
     /// <summary>Creates the code store; codes live for <paramref name="lifetime"/>.</summary>
     public ResetCodes(TimeSpan lifetime, TimeProvider? time = null)
     {
         this.lifetime = lifetime;
         this.time = time ?? TimeProvider.System;
+        var start = this.time.GetTimestamp();
+        issued = new RequestWindow(CodesPerHour, TimeSpan.FromHours(1), () => (long)this.time.GetElapsedTime(start).TotalMilliseconds);
     }
 
-    /// <summary>Draws a new code for the account, replacing any earlier one, and returns it.</summary>
-    public string Issue(long accountId)
+    /// <summary>
+    /// Draws a new code for the account, replacing any earlier one, and returns it; null, with the live code left as
+    /// it is, when the account has had <see cref="CodesPerHour"/> codes within the last hour.
+    /// </summary>
+    public string? Issue(long accountId)
     {
+        if (!issued.TryTake(accountId.ToString(CultureInfo.InvariantCulture)))
+            return null;
         var code = RandomNumberGenerator.GetInt32(Min, Max + 1).ToString(CultureInfo.InvariantCulture);
         codes[accountId] = new Entry(code, time.GetUtcNow() + lifetime);
         Prune();

@@ -64,7 +64,8 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                     wallet_address TEXT NOT NULL DEFAULT '',
                     user_type TEXT NOT NULL DEFAULT 'player',
                     balance_cents INTEGER NOT NULL DEFAULT 0 CHECK (balance_cents >= 0),
-                    created_at TEXT NOT NULL);
+                    created_at TEXT NOT NULL,
+                    name_skeleton TEXT);
                 CREATE TABLE IF NOT EXISTS ledger (
                     id INTEGER PRIMARY KEY,
                     account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -109,8 +110,31 @@ public sealed partial class SqliteStore : ILedger, IDisposable
                 CREATE INDEX IF NOT EXISTS hands_hand_id ON hands(hand_id);
                 """);
             Exec(c, tx, "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', @v)", ("@v", SchemaVersion.ToString(CultureInfo.InvariantCulture)));
+            MigrateNameSkeletons(c, tx);
+            MigrateDeposits(c, tx);
             tx.Commit();
         }
+    }
+
+    // Stores made before name skeletons get the column; every skeleton is made anew whenever the look-alike table changed.
+    private static void MigrateNameSkeletons(SqliteConnection c, SqliteTransaction tx)
+    {
+        if (Scalar(c, tx, "SELECT 1 FROM pragma_table_info('accounts') WHERE name = 'name_skeleton'") is null)
+            Exec(c, tx, "ALTER TABLE accounts ADD COLUMN name_skeleton TEXT");
+        Exec(c, tx, "CREATE INDEX IF NOT EXISTS accounts_skeleton ON accounts(name_skeleton)");
+        if (Scalar(c, tx, "SELECT value FROM meta WHERE key = 'name_skeletons'") as string == NameSkeleton.TableVersion)
+            return;
+        var rows = new List<(long Id, string Name)>();
+        using (var cmd = Command(c, tx, "SELECT id, name FROM accounts"))
+        using (var r = cmd.ExecuteReader())
+        {
+            while (r.Read())
+                rows.Add((r.GetInt64(0), r.GetString(1)));
+        }
+        foreach (var (id, name) in rows)
+            Exec(c, tx, "UPDATE accounts SET name_skeleton = @s WHERE id = @id", ("@s", NameSkeleton.Of(name) ?? name), ("@id", id));
+        Exec(c, tx, "INSERT INTO meta(key, value) VALUES ('name_skeletons', @v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
+            ("@v", NameSkeleton.TableVersion));
     }
 
     private string Now() => time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
@@ -143,18 +167,20 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     /// <summary>Creates an account; the opening balance is booked as a credit.</summary>
     public SignUpResult CreateAccount(string name, string password, string email, string mobile, long openingCents = 0, string userType = "player")
     {
+        var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
         var (hash, salt, iter) = PasswordHasher.Hash(password, iterations);
         lock (writeLock)
         {
             using var c = Open();
             using var tx = c.BeginTransaction();
-            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name = @n", ("@n", name)) is not null)
+            // A name that looks like a taken one is taken (this covers letter case too).
+            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k", ("@k", skeleton)) is not null)
                 return SignUpResult.NameTaken;
             var id = (long)Scalar(c, tx, """
-                INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at)
-                VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now) RETURNING id
+                INSERT INTO accounts(name, pwd_hash, pwd_salt, pwd_iterations, email, mobile, user_type, balance_cents, created_at, name_skeleton)
+                VALUES (@n, @h, @s, @i, @e, @m, @t, @b, @now, @k) RETURNING id
                 """, ("@n", name), ("@h", hash), ("@s", salt), ("@i", iter), ("@e", email), ("@m", mobile), ("@t", userType),
-                ("@b", openingCents), ("@now", Now()))!;
+                ("@b", openingCents), ("@now", Now()), ("@k", skeleton))!;
             if (openingCents > 0)
                 AddLedger(c, tx, id, "credit", openingCents, openingCents, null, "opening balance");
             tx.Commit();
@@ -225,10 +251,13 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         {
             using var c = Open();
             using var tx = c.BeginTransaction();
-            if (Scalar(c, tx, "SELECT 1 FROM accounts WHERE name = @n AND id <> @id", ("@n", name), ("@id", accountId)) is not null)
+            var skeleton = NameSkeleton.Of(name) ?? throw new ArgumentException("the name is not valid text", nameof(name));
+            // Keeping one's own name is always allowed, even where an older account already looks like it.
+            var renamed = !string.Equals(Scalar(c, tx, "SELECT name FROM accounts WHERE id = @id", ("@id", accountId)) as string, name, StringComparison.Ordinal);
+            if (renamed && Scalar(c, tx, "SELECT 1 FROM accounts WHERE name_skeleton = @k AND id <> @id", ("@k", skeleton), ("@id", accountId)) is not null)
                 return ProfileUpdateResult.NameTaken;
-            var n = Exec(c, tx, "UPDATE accounts SET name = @n, mobile = @m, email = @e WHERE id = @id",
-                ("@n", name), ("@m", mobile), ("@e", email), ("@id", accountId));
+            var n = Exec(c, tx, "UPDATE accounts SET name = @n, name_skeleton = @k, mobile = @m, email = @e WHERE id = @id",
+                ("@n", name), ("@k", skeleton), ("@m", mobile), ("@e", email), ("@id", accountId));
             tx.Commit();
             return n == 1 ? ProfileUpdateResult.Updated : ProfileUpdateResult.NoAccount;
         }
@@ -278,18 +307,21 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         }
     }
 
-    /// <summary>Records a pending deposit, confirmed after the delay by <see cref="ConfirmDueDeposits"/>.</summary>
-    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay)
+    /// <summary>
+    /// Records a pending deposit: confirmed after the delay by <see cref="ConfirmDueDeposits"/>, or, with
+    /// <paramref name="byOperator"/>, only by <see cref="DecideDeposit"/>.
+    /// </summary>
+    public long AddPendingDeposit(long accountId, long coinsCents, string usdAmount, string coinType, string walletAddress, TimeSpan delay, bool byOperator = false)
     {
         lock (writeLock)
         {
             using var c = Open();
             var due = time.GetUtcNow().Add(delay).ToString("O", CultureInfo.InvariantCulture);
             return (long)Scalar(c, null, """
-                INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at)
-                VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now) RETURNING id
+                INSERT INTO deposits(account_id, coins_cents, usd_amount, coin_type, wallet_address, status, due_at, created_at, needs_operator)
+                VALUES (@a, @c, @u, @t, @w, 'pending', @due, @now, @op) RETURNING id
                 """, ("@a", accountId), ("@c", coinsCents), ("@u", usdAmount), ("@t", coinType), ("@w", walletAddress),
-                ("@due", due), ("@now", Now()))!;
+                ("@due", due), ("@now", Now()), ("@op", byOperator ? 1 : 0))!;
         }
     }
 
@@ -300,7 +332,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
         var now = Now();
         List<(long Id, long Account, long Cents)> due = [];
         using (var c = Open())
-        using (var cmd = Command(c, null, "SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND due_at <= @now ORDER BY id LIMIT 100", ("@now", now)))
+        using (var cmd = Command(c, null, "SELECT id, account_id, coins_cents FROM deposits WHERE status = 'pending' AND needs_operator = 0 AND due_at <= @now ORDER BY id LIMIT 100", ("@now", now)))
         using (var r = cmd.ExecuteReader())
         {
             while (r.Read())
@@ -312,10 +344,8 @@ public sealed partial class SqliteStore : ILedger, IDisposable
             {
                 using var c = Open();
                 using var tx = c.BeginTransaction();
-                if (Exec(c, tx, "UPDATE deposits SET status = 'confirmed' WHERE id = @id AND status = 'pending'", ("@id", id)) != 1)
+                if (CreditPendingDeposit(c, tx, id, account, cents) is not { } balance)
                     continue;
-                var balance = AddToBalance(c, tx, account, cents);
-                AddLedger(c, tx, account, "deposit", cents, balance, null, "deposit " + id.ToString(CultureInfo.InvariantCulture));
                 tx.Commit();
                 confirmed.Add(new ConfirmedDeposit(id, account, cents, balance));
             }

@@ -4,15 +4,9 @@ using Tavrin.GameServer.Rooms;
 
 namespace Tavrin.GameServer.TripleChance;
 
-/// <summary>Why a "triple_timer_bet" was refused.</summary>
+/// <summary>Why a "triple_timer_bet" book was refused (the betting-room base adds closed betting, a second bet and the balance).</summary>
 public enum TripleChanceRefusal
 {
-    /// <summary>Betting is closed.</summary>
-    BettingClosed,
-
-    /// <summary>The player already has an accepted bet this round.</summary>
-    AlreadyBet,
-
     /// <summary>An array is missing or is not an array of objects with the text members "value" and "chips_value".</summary>
     Malformed,
 
@@ -27,9 +21,6 @@ public enum TripleChanceRefusal
 
     /// <summary>"total_bet" is 0 or not the sum of the chips.</summary>
     BadTotal,
-
-    /// <summary>The balance does not cover the bet.</summary>
-    OverBalance,
 }
 
 /// <summary>Reads the three bet arrays and "total_bet" of a "triple_timer_bet" request.</summary>
@@ -89,10 +80,7 @@ public static class TripleChanceBetDecoder
                 return null;
             }
             var number = int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
-            var chipText = amount.GetString()!;
-            var n = chipText.Length is > 0 and <= 9 && chipText.All(char.IsAsciiDigit)
-                ? long.Parse(chipText, NumberStyles.None, CultureInfo.InvariantCulture)
-                : 0;
+            var n = StrictNumber.Parse(amount.GetString()) is { } chipCount ? StrictNumber.Whole(chipCount) ?? 0 : 0;
             if (n < min || n > limit)
             {
                 refusal = TripleChanceRefusal.BadChips;

@@ -8,6 +8,6 @@ public sealed class TripleChanceRooms : IRoomFactory
     /// <inheritdoc />
     public IEnumerable<Room> Create(RoomServices services)
     {
-        yield return new TripleChanceTable(services);
+        yield return new TripleChanceRoom(services);
     }
 }

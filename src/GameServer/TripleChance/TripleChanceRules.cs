@@ -7,9 +7,6 @@ public sealed record TripleChanceRules(
     double Cycle, double BettingFrom, int HistoryLength, long MinChips, long SingleLimit, long DoubleLimit, long TripleLimit,
     long SingleReturn, long DoubleReturn, long TripleReturn)
 {
-    /// <summary>Lobby name of the room.</summary>
-    public const string RoomId = "TCT";
-
     /// <summary>Reads and checks the figures of the room data.</summary>
     public static TripleChanceRules From(RoomData data)
     {

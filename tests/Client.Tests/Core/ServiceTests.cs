@@ -75,14 +75,16 @@ public sealed class ServiceTests
     }
 
     [Fact]
-    public void Every_clip_is_synthesised_and_channels_cut_only_themselves()
+    public void Every_clip_is_present_and_channels_cut_only_themselves()
     {
         using var t = new ClientTestHost();
         var sound = SoundManager.Instance;
         var clips = typeof(SoundManager).GetFields().Where(f => f.FieldType == typeof(AudioClip)).Select(f => (AudioClip?)f.GetValue(sound)).ToList();
-        Assert.Equal(29, clips.Count);
-        Assert.All(clips.Concat(sound.winningNumberClips), c => Assert.True(c is { Samples.Length: > 100 } && c.Samples.All(v => Math.Abs(v) <= 1f)));
+        // The 29 clips of every room plus the two Andhar Bahar calls.
+        Assert.Equal(31, clips.Count);
+        Assert.All(clips.Concat(sound.winningNumberClips).Concat(sound.spinnerNumberClips), c => Assert.True(c is { Samples.Length: > 100 } && c.Samples.All(v => Math.Abs(v) <= 1f)));
         Assert.Equal(37, sound.winningNumberClips.Select(c => c!.Name).Distinct().Count());
+        Assert.Equal(10, sound.spinnerNumberClips.Select(c => c!.Name).Distinct().Count());
 
         sound.SFXAudio(sound.chipPlacement);
         sound.VoiceAudio(sound.noMoreBets);

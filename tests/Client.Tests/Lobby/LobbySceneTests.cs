@@ -35,6 +35,28 @@ public class LobbySceneTests
             .Select(c => c.GameObject.GetComponent<LobbyRoomCard>()!.room).ToList();
 
     [Fact]
+    public void Every_room_card_shows_its_pictures_and_the_built_in_emblem_only_when_the_art_cannot_be_read()
+    {
+        using (new LobbyHarness())
+        {
+            foreach (var card in GameObject.FindObjectsOfType<LobbyRoomCard>())
+            {
+                var pictures = card.artwork!.Transform.Children.Select(c => c.GameObject.GetComponent<Image>()).Where(i => i?.Sprite?.Vector is not null).ToList();
+                Assert.True(pictures.Count > 0, card.room + " shows no picture");
+            }
+        }
+
+        using (new LobbyHarness(registerScenes: () => Zentova.GameArt.Library.UseSources([])))
+        {
+            foreach (var card in GameObject.FindObjectsOfType<LobbyRoomCard>())
+            {
+                Assert.DoesNotContain(card.artwork!.Transform.Children, c => c.GameObject.GetComponent<Image>()?.Sprite?.Vector is not null);
+                Assert.NotEmpty(card.artwork.Transform.Children);
+            }
+        }
+    }
+
+    [Fact]
     public void Header_shows_version_bold_cut_name_announcement_and_balance()
     {
         using var h = new LobbyHarness(userName: "abcdefghijklmnopqrstuvwxy", coins: 12345.6);
@@ -227,6 +249,17 @@ public class LobbySceneTests
         h.Type(h.Lobby.confirmPasswordField!, "newpass1");
         h.Click(h.ButtonNamed("Submit"));
         Assert.Equal(longest, (string?)h.NextRequest("change_my_password")!["old_password"]);
+    }
+
+    [Fact]
+    public void Password_change_form_states_the_length_rule_before_any_submit()
+    {
+        using var h = new LobbyHarness();
+        h.Click(h.ButtonNamed("PasswordButton"));
+        var shown = h.Lobby.passwordPanel!.GetComponentsInChildren<Tavrin.Engine.UI.Label>()
+            .Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Text);
+        Assert.Contains(shown, t => t.Contains("at least 8 characters", StringComparison.Ordinal));
+        Assert.Null(h.Dialog);
     }
 
     [Fact]

@@ -46,13 +46,26 @@ public class LobbyTextTests
     [InlineData(160, 80, "2")]
     [InlineData(800, 80, "10")]
     [InlineData(0, 80, "0")]
-    [InlineData(100, 90, "1.11111111111111")]
+    [InlineData(100, 90, "1.111111")]
+    [InlineData(5000, 83.1, "60.168471")]
+    [InlineData(2, 3, "0.666666")]
+    [InlineData(29, 100, "0.29")]
     [InlineData(100, 0, "-")]
     [InlineData(100, -3, "-")]
     [InlineData(100, double.NaN, "-")]
     [InlineData(100, double.PositiveInfinity, "-")]
-    public void Converted_amount_shows_a_dash_without_a_usable_rate(double amount, double rate, string expected)
+    public void Converted_usdt_has_at_most_six_decimals_never_rounded_up_and_a_dash_without_a_usable_rate(double amount, double rate, string expected)
     {
         Assert.Equal(expected, LobbyText.Converted(amount, rate));
+    }
+
+    [Theory]
+    [InlineData(250.5, "250.5")]
+    [InlineData(10, "10")]
+    [InlineData(0.30000000000000004, "0.3")]
+    [InlineData(1234.5678, "1234.56")]
+    public void Coin_amounts_show_at_most_two_decimals(double coins, string expected)
+    {
+        Assert.Equal(expected, LobbyText.CoinAmount(coins));
     }
 }

@@ -88,30 +88,43 @@ public class WalletPanelTests
         Assert.Equal(due, s.QRCodeBalance!.Text);
     }
 
-    [Fact]
-    public void Without_the_players_wallet_no_qr_is_shown_and_the_player_is_led_to_register_it()
+    [Theory]
+    [InlineData("")]
+    [InlineData(WalletA)]
+    public void A_typed_wallet_address_is_enough_to_pay_without_saving_it_first(string saved)
     {
         using var h = new LobbyHarness();
-        var s = OpenDeposit(h, walletId: "");
+        var s = OpenDeposit(h, walletId: saved);
         h.Type(s.D_walletAddress!, WalletB);
         h.Type(s.D_addcoin!, "160");
         h.Click(h.ButtonNamed("ShowPaymentCode"));
-        Assert.Equal(LobbySettings.NoPaymentAddressMessage, h.Dialog);
-        Assert.NotSame(s.QRCodeTab, s.OpenTab);
-        Assert.Null(s.qrCodeGenerator!.ShownText);
-        Assert.False(s.qrCodeGenerator.qrCodeImage!.GameObject.ActiveInHierarchy);
+        Assert.False(h.T.PopUps.isActiveState, h.Dialog);
+        Assert.Same(s.QRCodeTab, s.OpenTab);
+        // The code pays the house; the typed address is the one the deposit names.
+        Assert.Equal("tron:" + LobbyHarness.HouseWallet + "?amount=2", s.qrCodeGenerator!.ShownText);
+        h.Click(h.ButtonNamed("IHavePaid"));
+        var sent = h.NextRequest("deposit_request");
+        Assert.NotNull(sent);
+        Assert.Equal(WalletB, (string?)sent!["wallet_address"]);
+        Assert.Equal("160", (string?)sent["add_coin"]);
+        // Paying from a wallet changes nothing on record: only the add-address tab registers one.
+        Assert.Equal(saved, s.saved_walletAddress);
+        Assert.DoesNotContain("wallet_change_request", h.Drain());
+    }
 
-        h.ConfirmDialog();
-        Assert.Same(s.AddAddressTab, s.OpenTab);
-        Assert.Equal(WalletB, s.newWalletAddress!.Text);
-        h.Click(h.ButtonNamed("SaveWallet"));
-        h.Push("""{"msg":"successfully_wallet_added"}""");
-        h.ConfirmDialog();
+    [Theory]
+    [InlineData("", WalletRules.FieldIsEmpty)]
+    [InlineData("TQ5pVv1X2r3s4t5u6v7w8x9y0zAaBbCcDdEeFfGgH", WalletRules.InvalidWalletAddress)]
+    public void A_missing_or_short_typed_address_shows_no_code(string typed, string message)
+    {
+        using var h = new LobbyHarness();
+        var s = OpenDeposit(h, walletId: "");
+        h.Type(s.D_walletAddress!, typed);
         h.Type(s.D_addcoin!, "160");
         h.Click(h.ButtonNamed("ShowPaymentCode"));
-        // Registering the player's wallet never makes it the address paid to.
-        Assert.Equal("tron:" + LobbyHarness.HouseWallet + "?amount=2", s.qrCodeGenerator.ShownText);
-        Assert.Equal(WalletB, s.saved_walletAddress);
+        Assert.Equal(message, h.Dialog);
+        Assert.NotSame(s.QRCodeTab, s.OpenTab);
+        Assert.Null(s.qrCodeGenerator!.ShownText);
     }
 
     [Fact]

@@ -108,6 +108,54 @@ public class LoginFlowTests
     }
 
     [Theory]
+    [InlineData(",\"retry_after\":42", "Too many attempts. Try again in 42 s.")]
+    [InlineData(",\"retry_after\":\"7\"", "Too many attempts. Try again in 7 s.")]
+    [InlineData(",\"retry_after\":2.2", "Too many attempts. Try again in 3 s.")]
+    [InlineData(",\"retry_after\":0", "Too many attempts. Try again in 1 s.")]
+    [InlineData("", "User does not exist!")]
+    [InlineData(",\"retry_after\":-5", "User does not exist!")]
+    [InlineData(",\"retry_after\":\"soon\"", "User does not exist!")]
+    [InlineData(",\"retry_after\":1e300", "User does not exist!")]
+    public void AThrottledLoginSaysHowLongToWaitAndKeepsTheName(string payload, string text)
+    {
+        using var s = new LoginScreen();
+        s.T.Host.TypeText("demo");
+        s.T.Host.PressKey(Key.Tab);
+        s.T.Host.TypeText("wrong");
+        s.T.Host.PressKey(Key.Return);
+        s.NextRequest();
+        s.Reply("{\"msg\":\"login_throttled\"" + payload + "}");
+
+        Assert.True(s.Manager.logionInfoText!.GameObject.ActiveSelf);
+        Assert.Equal(text, s.Manager.logionInfoText.Text);
+        Assert.Equal("", s.Manager.passwordInputField!.Text);
+        Assert.Equal("demo", s.Manager.usernameInputField!.Text);
+        Assert.Same(s.Manager.passwordInputField, EventSystem.Selected);
+        Assert.True(s.Manager.loginButton!.Interactable);
+        Assert.Equal(SceneNames.LoginScene, SceneManager.ActiveSceneName);
+
+        // The wait over, the same connection carries the next try.
+        s.Manager.passwordInputField.Text = "right";
+        s.Manager.TryLogin();
+        Assert.Equal("right", s.NextRequest().GetProperty("password").GetString());
+        Assert.Equal(1, s.T.Server.Accepted);
+    }
+
+    [Fact]
+    public void TheServersRefusalPairEndsOnTheWait()
+    {
+        // A throttling server first sends the refusal every client knows, then the wait.
+        using var s = new LoginScreen();
+        s.Manager.usernameInputField!.Text = "demo";
+        s.Manager.passwordInputField!.Text = "wrong";
+        s.Manager.TryLogin();
+        s.NextRequest();
+        s.Reply("{\"msg\":\"user_not_exist\"}\n{\"msg\":\"login_throttled\",\"retry_after\":9}");
+        Assert.Equal("Too many attempts. Try again in 9 s.", s.Manager.logionInfoText!.Text);
+        Assert.True(s.Manager.logionInfoText.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("user_already_logged_in", "User already logged in!", true)]
     [InlineData("version_wrong", "Version Wrong!", false)]
     [InlineData("user_not_exist", "User does not exist!", false)]
@@ -308,5 +356,23 @@ public class LoginFlowTests
         s.Manager.TryLogin();
         s.NextRequest();
         Assert.DoesNotContain(s.T.Host.Logs, l => l.Message.Contains("Sup3r-Secret"));
+    }
+
+    [Fact]
+    public void NewPasswordFormsStateTheLengthRuleBeforeAnySubmit()
+    {
+        using var s = new LoginScreen();
+        static string[] Shown(GameObject panel) =>
+            panel.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Text).ToArray();
+
+        s.Manager.OpenSignUpPanel();
+        s.T.Host.Step();
+        Assert.Contains(Shown(s.Manager.signUpPanel!), t => t.Contains("at least 8 characters", StringComparison.Ordinal));
+        Assert.Equal("", s.DialogText);
+
+        s.Manager.PanelCloseButton();
+        s.Manager.newPasswordPanel!.SetActive(true);
+        s.T.Host.Step();
+        Assert.Contains(Shown(s.Manager.newPasswordPanel), t => t.Contains("at least 8 characters", StringComparison.Ordinal));
     }
 }

@@ -110,6 +110,53 @@ public class StartUpFlowTests
     }
 
     [Fact]
+    public void SpokenCallsComeWithTheAssetDownloadAndAnUnreadableOneFallsBackToTheShippedFile()
+    {
+        using var s = new StartUpScreen();
+        var tone = TestWav.Tone(3000);
+        s.Assets["voice/number_17.wav"] = TestWav.Pcm16(tone);
+        // Listed with its true hash, so it downloads, but no sound can be read from it.
+        s.Assets["voice/welcome.wav"] = Encoding.ASCII.GetBytes("this is no wave file");
+        s.PublishAssets();
+        s.PublishVersion(StartUpScreen.Entry("PC", port: 4321));
+        s.Start();
+        Assert.True(s.RunUntil(InLogin), "login scene not loaded: " + s.DialogText + s.NoButtonText);
+        Assert.Equal(1, s.AssetFetches("voice/number_17.wav"));
+
+        var sound = SoundManager.Instance;
+        sound.WinningNumberSound(17);
+        Assert.Equal(tone.Select(v => v / 32768f), sound.voiceAudioSource!.Clip!.Samples);
+        var shippedWelcome = WavFile.Read("welcome", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Welcome));
+        Assert.Equal(shippedWelcome.Samples, sound.welcomeSound!.Samples);
+        Assert.Contains(s.T.Host.Logs, l => l.Message.Contains("Voice call voice/welcome.wav from the downloaded assets is unreadable", StringComparison.Ordinal));
+        // Calls the catalogue lacks stay as shipped, counted in one line.
+        Assert.Contains(s.T.Host.Logs, l => l.Message.StartsWith("51 of 53 voice calls are not in the downloaded assets", StringComparison.Ordinal));
+        var shipped16 = WavFile.Read("number_16", Path.Combine(AppContext.BaseDirectory, VoiceCalls.Number(16)));
+        Assert.Equal(shipped16.Samples, sound.winningNumberClips[16]!.Samples);
+    }
+
+    [Fact]
+    public void PicturesComeWithTheAssetDownloadAndABrokenOneFallsBackToTheShippedFile()
+    {
+        using var s = new StartUpScreen();
+        // An operator's re-skin: a plain green cherry; and a bell listed with its true hash that is no picture.
+        s.Assets["art/slot/cherries.svg"] = Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'><rect width='4' height='4' fill='#00ff00'/></svg>");
+        s.Assets["art/slot/bell.svg"] = Encoding.UTF8.GetBytes("<svg this is broken");
+        s.PublishAssets();
+        s.PublishVersion(StartUpScreen.Entry("PC", port: 4321));
+        s.Start();
+        Assert.True(s.RunUntil(InLogin), "login scene not loaded: " + s.DialogText + s.NoButtonText);
+
+        var cherries = GameArt.Library.Texture("slot/cherries.svg", 8, 8)!;
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, cherries.Rgba[..4]);
+        var bell = GameArt.Library.Texture("slot/bell.svg", 8, 8);
+        var shippedBell = new Tavrin.Art.ArtLibrary([Tavrin.Art.ArtLibrary.ShippedFolder]).Texture("slot/bell.svg", 8, 8);
+        Assert.NotNull(bell);
+        Assert.Equal(shippedBell!.Rgba, bell.Rgba);
+        Assert.Contains(s.T.Host.Logs, l => l.Message.Contains("slot/bell.svg", StringComparison.Ordinal) && l.Message.Contains("broken", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheDownloadedVersionFileIsUsedEvenWhenItCannotBeSaved()
     {
         // Another copy of the app may hold or rewrite the saved file; this run goes on with what it downloaded.

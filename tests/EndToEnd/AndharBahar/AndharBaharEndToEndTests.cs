@@ -54,7 +54,7 @@ public sealed class AndharBaharTableClient : LocalServerClient
         SceneManager.Register("Boot", _ => CoreServices.Create());
         SceneManager.Register(SceneNames.Lobby, _ => { });
         SceneManager.Register(SceneNames.LoginScene, _ => { });
-        RoomRegistry.RegisterScene(new AndharBaharRoom());
+        RoomRegistry.RegisterScene(new global::AndharBahar.AndharBaharRoom());
         Host.LoadScene("Boot");
 
         User.deviceType = ClientDeviceType.PC;
@@ -79,10 +79,10 @@ public sealed class AndharBaharTableClient : LocalServerClient
     public override string DialogText => PopUps.isActiveState ? PopUps.popUpText.Text : "";
 
     /// <summary>Moves the table's clock on by the seconds <paramref name="by"/> picks, in the server's 0.1-s ticks.</summary>
-    public Task<double> MoveTable(Func<AndharBaharTable, double> by) =>
-        Server.Rooms.RunAsync(AndharBaharTable.Name, room =>
+    public Task<double> MoveTable(Func<Tavrin.GameServer.AndharBahar.AndharBaharRoom, double> by) =>
+        Server.Rooms.RunAsync(LobbyIds.AndharBahar, room =>
         {
-            var table = (AndharBaharTable)room;
+            var table = (Tavrin.GameServer.AndharBahar.AndharBaharRoom)room;
             var seconds = by(table);
             for (var left = seconds; left > 1e-9; left -= 0.1)
                 table.Advance(Math.Min(0.1, left));

@@ -4,6 +4,7 @@ using Tavrin.Engine.UI;
 using Tavrin.EndToEnd.Roulette;
 using Tavrin.GameServer.AndharBahar;
 using Zentova.Rooms;
+using Tavrin.Rooms;
 
 namespace Tavrin.EndToEnd.AndharBahar;
 
@@ -35,7 +36,7 @@ public sealed class AndharBaharFairEndToEndTests
         Assert.DoesNotContain(t.Host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
 
         // The operator's check agrees with the client's, and the hand's history row carries the mark.
-        var hand = server.Store.Hands(server.Store.FindAccount("demo")!.Id, AndharBaharTable.Name, 1).Single();
+        var hand = server.Store.Hands(server.Store.FindAccount("demo")!.Id, LobbyIds.AndharBahar, 1).Single();
         var verdict = Assert.Single(server.Verify(hand.HandId));
         Assert.True(verdict.Verified, verdict.ToString());
         ui.SingleHistoryClick();

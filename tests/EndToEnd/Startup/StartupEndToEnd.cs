@@ -30,7 +30,8 @@ public sealed class StartupEndToEnd : LocalServerClient
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> saved = new();
 
     /// <summary>With <paramref name="serverHoldsResetCodes"/> false the server stands in for one without "otp_by_server", so the client mails its own code.</summary>
-    public StartupEndToEnd(bool serverHoldsResetCodes = false) : base("tavrin-e2e-")
+    /// <summary><paramref name="loginTime"/>, when given, is the clock of the server's login throttle.</summary>
+    public StartupEndToEnd(bool serverHoldsResetCodes = false, TimeProvider? loginTime = null) : base("tavrin-e2e-")
     {
         Server = GameServerHost.StartAsync(new GameServerOptions
         {
@@ -43,6 +44,7 @@ public sealed class StartupEndToEnd : LocalServerClient
             SmtpPassword = MailPassword,
             PasswordIterations = 100_000,
             DepositConfirmDelay = TimeSpan.FromHours(1),
+            LoginTime = loginTime,
         }).GetAwaiter().GetResult();
         Server.MailSaved += path => saved.Enqueue(path);
 

@@ -21,7 +21,7 @@ internal sealed class AbHarness : IDisposable
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavrin-ab-" + Guid.NewGuid().ToString("N"));
         Store = new SqliteStore(dir);
         var services = new RoomServices(RoomCatalog.Load(), wrapLedger?.Invoke(Store) ?? Store, Decks);
-        Table = new AndharBaharRooms().Create(services).OfType<AndharBaharTable>().Single();
+        Table = new AndharBaharRooms().Create(services).OfType<AndharBaharRoom>().Single();
         Table.Start();
     }
 
@@ -29,7 +29,7 @@ internal sealed class AbHarness : IDisposable
 
     public StackedDecks Decks { get; } = new();
 
-    public AndharBaharTable Table { get; }
+    public AndharBaharRoom Table { get; }
 
     public TestPlayer NewPlayer(string name, long coins)
     {

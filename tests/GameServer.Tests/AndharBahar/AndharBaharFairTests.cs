@@ -65,7 +65,7 @@ public sealed class AndharBaharFairTests : IDisposable
         Assert.Equal(deck.Skip(2).Where((_, i) => i % 2 == 0).Take(andhar.Count), andhar);
         Assert.Equal(deck[bahar.Count + andhar.Count].Split('_')[1], deck[0].Split('_')[1]);
 
-        var stored = host.Store.Hands(host.Store.FindAccount("ann")!.Id, AndharBaharTable.Name, 1).Single();
+        var stored = host.Store.Hands(host.Store.FindAccount("ann")!.Id, LobbyIds.AndharBahar, 1).Single();
         Assert.Equal((string)result["hand_id"]!, stored.HandId);
         var verdict = Assert.Single(host.Verify(stored.HandId));
         Assert.True(verdict.Verified, verdict.ToString());
@@ -92,7 +92,7 @@ public sealed class AndharBaharFairTests : IDisposable
         }
         using var store = new SqliteStore(Path.Combine(dir.Path, "rounds"));
         var table = new AndharBaharRooms().Create(new RoomServices(RoomCatalog.Load(), store, new SeededDraws(3), fairSeeds: Seeds))
-            .OfType<AndharBaharTable>().Single();
+            .OfType<AndharBaharRoom>().Single();
         table.Start();
         Assert.Equal(SignUpResult.Created, store.CreateAccount("cat", "secret-cat", "cat@example.test", "5550100", 1_000_000_00));
         var inbox = new Inbox();
@@ -106,7 +106,7 @@ public sealed class AndharBaharFairTests : IDisposable
             Assert.True(table.Receive(cat, "sent_bet_in_ab_timer", AbHarness.Parse(AbHarness.Bet(10, 10, 20))));
             for (var i = 0; i < 1000 && table.BettingOpen; i++)
                 table.Advance(0.1);
-            var hand = store.Hands(cat.AccountId, AndharBaharTable.Name, 1).Single();
+            var hand = store.Hands(cat.AccountId, LobbyIds.AndharBahar, 1).Single();
             var record = FairRecord.ReadFrom(hand.Detail)!;
             Assert.Equal((fair.SeedHex, fair.Hash, fair.ClientSeed), (record.Seed, record.Hash, record.ClientSeed));
             Assert.Equal(record.Outcome, table.RecomputeFairOutcome(record.Stream()!));
@@ -126,17 +126,17 @@ public sealed class AndharBaharFairTests : IDisposable
         h.RunToDraw();
         var result = ann.Inbox.Last("AB_timer_result");
         Assert.False(result.TryGetProperty("fair_seed", out _));
-        Assert.Null(FairRecord.ReadFrom(h.Store.Hands(ann.Player.AccountId, AndharBaharTable.Name, 1).Single().Detail));
+        Assert.Null(FairRecord.ReadFrom(h.Store.Hands(ann.Player.AccountId, LobbyIds.AndharBahar, 1).Single().Detail));
     }
 
-    private static readonly double JokerAt = RoomCatalog.Load().Get(AndharBaharTable.Name).Timing("jokerAt");
+    private static readonly double JokerAt = RoomCatalog.Load().Get(LobbyIds.AndharBahar).Timing("jokerAt");
 
     private static (string Hash, string HandId) Commit(JsonObject m) => ((string)m["fair_hash"]!, (string)m["fair_hand_id"]!);
 
-    private static async Task Move(GameServerHost host, Func<AndharBaharTable, double> seconds) =>
-        await host.Rooms.RunAsync(AndharBaharTable.Name, room =>
+    private static async Task Move(GameServerHost host, Func<AndharBaharRoom, double> seconds) =>
+        await host.Rooms.RunAsync(LobbyIds.AndharBahar, room =>
         {
-            var table = (AndharBaharTable)room;
+            var table = (AndharBaharRoom)room;
             var by = seconds(table);
             for (var left = by; left > 1e-9; left -= 0.1)
                 table.Advance(Math.Min(0.1, left));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tavrin.GameServer.AndharBahar;
 using Tavrin.GameServer.Tests.Support;
+using Tavrin.Rooms;
 
 namespace Tavrin.GameServer.Tests.AndharBahar;
 
@@ -75,14 +76,14 @@ public sealed class AndharBaharLoopbackTests : IDisposable
 
         using var after = new AbHarness(dataDir: dir.Path);
         Assert.Equal(100_00, after.Store.BalanceCents(id));
-        var hand = Assert.Single(after.Store.Hands(id, AndharBaharTable.Name, 10));
+        var hand = Assert.Single(after.Store.Hands(id, LobbyIds.AndharBahar, 10));
         Assert.Equal((50_00L, 50_00L), (hand.StakeCents, hand.PayoutCents));
     }
 
-    private static async Task Move(GameServerHost host, Func<AndharBaharTable, double> seconds) =>
-        await host.Rooms.RunAsync(AndharBaharTable.Name, room =>
+    private static async Task Move(GameServerHost host, Func<AndharBaharRoom, double> seconds) =>
+        await host.Rooms.RunAsync(LobbyIds.AndharBahar, room =>
         {
-            var table = (AndharBaharTable)room;
+            var table = (AndharBaharRoom)room;
             var by = seconds(table);
             for (var left = by; left > 1e-9; left -= 0.1)
                 table.Advance(Math.Min(0.1, left));

@@ -28,7 +28,7 @@ public class RouletteLoopbackTests
         }
 
         await MoveClockTo(host, 20);
-        await Send(ann, new BetRequests().Straight(17, 10).Outside("first_12", 5).Build());
+        await Send(ann, new BetRequests().Straight(17, 10).Outside("first_12", 10).Build());
         var accepted = await ann.ReadUntilAsync("BET_ACCEPTED");
         Assert.InRange((double)accepted["current_time"]!, 10, 20);
 
@@ -41,9 +41,9 @@ public class RouletteLoopbackTests
         Assert.Equal(17, (int)b["winning_no"]!);
         Assert.Equal(a["winning_history"]!.ToJsonString(), b["winning_history"]!.ToJsonString());
         Assert.Equal(360m, (decimal)a["winning_money"]!);
-        Assert.Equal(445m, (decimal)a["total_money"]!);
+        Assert.Equal(440m, (decimal)a["total_money"]!);
         Assert.Equal(100m, (decimal)b["total_money"]!);
-        Assert.Equal(44500, host.Store.BalanceCents(host.Store.FindAccount("ann")!.Id));
+        Assert.Equal(44000, host.Store.BalanceCents(host.Store.FindAccount("ann")!.Id));
 
         // Focus requests are taken without a reply; leaving stops the pushes.
         await ann.SendAsync("app_out_of_focus");
@@ -98,7 +98,7 @@ public class RouletteLoopbackTests
     private static Task MoveClockTo(GameServerHost host, double clock, string room = "RG_lb") =>
         host.Rooms.RunAsync(room, r =>
         {
-            var table = (RouletteTable)r;
+            var table = (RouletteRoom)r;
             table.Advance(table.Clock - clock);
             return table.Clock;
         });

@@ -92,7 +92,7 @@ public class RouletteTableTests
         var ann = h.Seat("ann", 100);
         var bob = h.Seat("bob", 50);
         h.RunTo(20);
-        h.Send(ann, new BetRequests().Straight(17, 10).Outside("red_bet", 5).Build());
+        h.Send(ann, new BetRequests().Straight(17, 10).Outside("red_bet", 10).Build());
         h.Draws.Number = 17;
 
         h.Run(20);
@@ -110,13 +110,13 @@ public class RouletteTableTests
         }
         Assert.Equal(a.GetProperty("winning_history").GetRawText(), b.GetProperty("winning_history").GetRawText());
 
-        // Straight 17 returns 360, red loses on black 17: 100 - 15 + 360.
+        // Straight 17 returns 360, red loses on black 17: 100 - 20 + 360.
         Assert.Equal("360.00", a.GetProperty("winning_money").GetRawText());
-        Assert.Equal("445.00", a.GetProperty("total_money").GetRawText());
+        Assert.Equal("440.00", a.GetProperty("total_money").GetRawText());
         Assert.NotEqual("", a.GetProperty("hand_id").GetString());
         Assert.Equal("0.00", b.GetProperty("winning_money").GetRawText());
         Assert.Equal("50.00", b.GetProperty("total_money").GetRawText());
-        Assert.Equal(44500, h.Balance(ann));
+        Assert.Equal(44000, h.Balance(ann));
         Assert.Equal(h.Store.LedgerSum(ann.AccountId), h.Balance(ann));
 
         // Message key order as the client's handler expects them.
@@ -279,7 +279,7 @@ public class RouletteTableTests
         foreach (var (round, number) in new[] { (0, 17), (1, 4) })
         {
             h.RunTo(20);
-            h.Send(p, new BetRequests().Straight(17, 10).Outside("even_bet", 5).Build());
+            h.Send(p, new BetRequests().Straight(17, 10).Outside("even_bet", 10).Build());
             h.Draws.Number = number;
             h.Run(20);
             hands[round] = p.Inbox.Last("LB_roulette_timer_result").GetProperty("hand_id").GetString()!;
@@ -290,8 +290,8 @@ public class RouletteTableTests
         var reply = p.Inbox.Last("LB_roulette_single_game_history");
         Assert.Equal($"{hands[1]}~{hands[0]}", reply.GetProperty("hand_id").GetString());
         Assert.Equal("4~17", reply.GetProperty("winning_no").GetString());
-        Assert.Equal("15.00~15.00", reply.GetProperty("play").GetString());
-        Assert.Equal("10.00~360.00", reply.GetProperty("won").GetString());
+        Assert.Equal("20.00~20.00", reply.GetProperty("play").GetString());
+        Assert.Equal("20.00~360.00", reply.GetProperty("won").GetString());
         Assert.Equal(JsonValueKind.String, reply.GetProperty("game_id").ValueKind);
     }
 

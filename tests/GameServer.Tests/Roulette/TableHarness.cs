@@ -13,18 +13,18 @@ internal sealed class TableHarness : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tavrin-roulette-" + Guid.NewGuid().ToString("N"));
 
-    public TableHarness(string lobbyName = "RG_lb", Func<ILedger, ILedger>? wrapLedger = null)
+    public TableHarness(string lobbyId = "RG_lb", Func<ILedger, ILedger>? wrapLedger = null)
     {
         Store = new SqliteStore(dir);
         var services = new RoomServices(RoomCatalog.Load(), wrapLedger?.Invoke(Store) ?? Store, Draws);
-        Table = new RouletteRooms().Create(services).OfType<RouletteTable>().Single(t => t.LobbyName == lobbyName);
+        Table = new RouletteRooms().Create(services).OfType<RouletteRoom>().Single(t => t.LobbyId == lobbyId);
     }
 
     public SqliteStore Store { get; }
 
     public ScriptedDraws Draws { get; } = new();
 
-    public RouletteTable Table { get; }
+    public RouletteRoom Table { get; }
 
     /// <summary>A logged-in player with an account holding the given whole coins; not seated.</summary>
     public TestPlayer NewPlayer(string name, long coins)

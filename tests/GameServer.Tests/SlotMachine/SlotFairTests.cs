@@ -84,7 +84,7 @@ public class SlotFairTests
         t.Spin(ann, 1, Rules.MinLines, ClientSeed);
         Assert.NotEmpty(ann.Inbox.Messages("slot_game_result"));
         Assert.All(ann.Inbox.Lines, l => Assert.DoesNotContain("\"fair_", l, StringComparison.Ordinal));
-        Assert.Null(FairRecord.ReadFrom(t.Store.Hands(ann.AccountId, SlotMachineRoom.Name, 1).Single().Detail));
+        Assert.Null(FairRecord.ReadFrom(t.Store.Hands(ann.AccountId, LobbyIds.SlotMachine, 1).Single().Detail));
     }
 
     private static string[] Names(int[] grid) => grid.Select(s => Rules.Symbols[s]).ToArray();

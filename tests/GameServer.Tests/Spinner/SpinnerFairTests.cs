@@ -56,7 +56,7 @@ public sealed class SpinnerFairTests : IDisposable
         var (number, doubleX) = FairOutcomes.Spinner(new FairStream(bytes, handId, 0));
         Assert.Equal((number, doubleX), ((int)result["winning_no"]!, (int)result["double_x"]!));
 
-        var stored = host.Store.Hands(host.Store.FindAccount("ann")!.Id, SpinnerRoom.Name, 1).Single();
+        var stored = host.Store.Hands(host.Store.FindAccount("ann")!.Id, LobbyIds.Spinner, 1).Single();
         var verdict = Assert.Single(host.Verify(stored.HandId));
         Assert.True(verdict.Verified, verdict.ToString());
         Assert.Equal((seed, handId, SpinnerRoom.Outcome(number, doubleX)), (verdict.Record!.Seed, verdict.Record.ClientSeed, verdict.Record.Outcome));
@@ -72,7 +72,7 @@ public sealed class SpinnerFairTests : IDisposable
     [Fact]
     public void The_multiplier_odds_in_the_room_data_are_the_ones_the_recipe_recomputes()
     {
-        var data = SpinnerData.From(RoomCatalog.Load().Get(SpinnerRoom.Name));
+        var data = SpinnerData.From(RoomCatalog.Load().Get(LobbyIds.Spinner));
         var cumulative = 0;
         var steps = data.Multipliers.Select(m => (m.DoubleX, Below: cumulative += m.PerMille)).ToList();
         Assert.Equal([(0, 950), (2, 980), (3, 995), (4, 1000)], steps);
@@ -105,7 +105,7 @@ public sealed class SpinnerFairTests : IDisposable
             Assert.Equal(room.RoundId, fair.ClientSeed);
             Assert.True(room.Receive(cat, "spin_timer_bet", SpinnerHarness.Parse(SpinnerHarness.NumberBet(round % 10, 5))));
             room.Advance(room.Clock);
-            var hand = store.Hands(cat.AccountId, SpinnerRoom.Name, 1).Single();
+            var hand = store.Hands(cat.AccountId, LobbyIds.Spinner, 1).Single();
             var record = FairRecord.ReadFrom(hand.Detail)!;
             Assert.Equal((fair.SeedHex, fair.Hash), (record.Seed, record.Hash));
             Assert.Equal(record.Outcome, room.RecomputeFairOutcome(record.Stream()!));
@@ -117,7 +117,7 @@ public sealed class SpinnerFairTests : IDisposable
     }
 
     private static Task MoveClockTo(GameServerHost host, double clock) =>
-        host.Rooms.RunAsync(SpinnerRoom.Name, r =>
+        host.Rooms.RunAsync(LobbyIds.Spinner, r =>
         {
             var room = (SpinnerRoom)r;
             for (var left = room.Clock - clock; left > 1e-9; left -= 0.1)

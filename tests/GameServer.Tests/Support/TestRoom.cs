@@ -44,14 +44,14 @@ internal sealed class TestRoom : TimedRoom
     {
         Left.Add(player.UserName);
         if (stakes.Remove(player, out var cents))
-            Services.Ledger.Settle(player.AccountId, new HandResult(LobbyName, "refund", cents, cents, "{}"));
+            Services.Ledger.Settle(player.AccountId, new HandResult(LobbyId, "refund", cents, cents, "{}"));
     }
 
     private void Bet(Player player, JsonElement request)
     {
         var coins = Requests.Long(request, "total_bet");
         if (coins is not (> 0 and <= 1000) || stakes.ContainsKey(player)
-            || !Services.Ledger.TryStake(player.AccountId, LobbyName, RoundNumber.ToString(), Money.FromWholeCoins(coins.Value), out var balance))
+            || !Services.Ledger.TryStake(player.AccountId, LobbyId, RoundNumber.ToString(), Money.FromWholeCoins(coins.Value), out var balance))
         {
             player.Send(Wire.Message("test_bet_rejected"));
             return;
@@ -80,7 +80,7 @@ internal sealed class TestRoom : TimedRoom
         foreach (var (player, cents) in stakes)
         {
             var payout = hit ? cents * 2 : 0;
-            var balance = Services.Ledger.Settle(player.AccountId, new HandResult(LobbyName, RoundNumber.ToString(), cents, payout, $$"""{"hit":{{(hit ? "true" : "false")}}}"""));
+            var balance = Services.Ledger.Settle(player.AccountId, new HandResult(LobbyId, RoundNumber.ToString(), cents, payout, $$"""{"hit":{{(hit ? "true" : "false")}}}"""));
             var m = Wire.Message("test_result");
             m["winning_money"] = Wire.Coins(payout);
             m["total_money"] = Wire.Coins(balance);
@@ -96,7 +96,7 @@ internal sealed class TestRoom : TimedRoom
     private JsonObject HistoryMessage(Player player)
     {
         var m = Wire.Message("test_history");
-        m["hands"] = Wire.Array(Services.Ledger.Hands(player.AccountId, LobbyName, 10).Select(h => h.PayoutCents));
+        m["hands"] = Wire.Array(Services.Ledger.Hands(player.AccountId, LobbyId, 10).Select(h => h.PayoutCents));
         return m;
     }
 }

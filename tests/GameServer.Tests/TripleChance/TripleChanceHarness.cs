@@ -20,14 +20,14 @@ internal sealed class TripleChanceHarness : IDisposable
         ownsDir = dataDir is null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavrin-tct-" + Guid.NewGuid().ToString("N"));
         Store = new SqliteStore(dir);
-        Table = new TripleChanceRooms().Create(new RoomServices(RoomCatalog.Load(), Store, Draws)).OfType<TripleChanceTable>().Single();
+        Table = new TripleChanceRooms().Create(new RoomServices(RoomCatalog.Load(), Store, Draws)).OfType<TripleChanceRoom>().Single();
     }
 
     public SqliteStore Store { get; }
 
     public FixedDraws Draws { get; } = new();
 
-    public TripleChanceTable Table { get; }
+    public TripleChanceRoom Table { get; }
 
     public TablePlayer Seat(string name, long coins)
     {

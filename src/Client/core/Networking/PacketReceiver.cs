@@ -16,7 +16,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
     /// <summary>"user_session_key" (the received text).</summary>
     public static event Action<string>? OnGetSessionKeyResponse;
 
-    /// <summary>"user_login_accepted", "user_already_logged_in", "version_wrong", "user_not_exist" (the received text).</summary>
+    /// <summary>"user_login_accepted", "user_already_logged_in", "version_wrong", "user_not_exist", "login_throttled" (the received text).</summary>
     public static event Action<string>? OnLoginResponse;
 
     /// <summary>"user_account_created" (the received text).</summary>
@@ -252,6 +252,7 @@ public class PacketReceiver : Singleton<PacketReceiver>
         ["user_already_logged_in"] = Route.OnLoginResponse,
         ["version_wrong"] = Route.OnLoginResponse,
         ["user_not_exist"] = Route.OnLoginResponse,
+        ["login_throttled"] = Route.OnLoginResponse,
         ["user_account_created"] = Route.OnUserCreatedResponse,
         ["user_already_exists"] = Route.OnUserExistsResponse,
         ["user_exists"] = Route.OnUserExistsOnForget,

@@ -5,7 +5,7 @@ using Zentova.Roulette.Networking;
 namespace Zentova.Roulette;
 
 /// <summary>The one sound service: an effects channel, a voice channel and every clip of the game.</summary>
-public class SoundManager : Singleton<SoundManager>
+public partial class SoundManager : Singleton<SoundManager>
 {
     /// <summary>The effects channel (the player on the first child).</summary>
     public AudioSource? sfxAudioSource;
@@ -81,6 +81,7 @@ public class SoundManager : Singleton<SoundManager>
         if (!IsRegisteredInstance) return;
         EnsureChannels();
         AssignMissingClips(clips ??= ClipSet.Create());
+        ApplyVoices(VoiceLibrary.Shipped);
     }
 
     /// <summary>Plays <paramref name="clip"/> on the effects channel, cutting off what it played.</summary>
@@ -131,80 +132,89 @@ public class SoundManager : Singleton<SoundManager>
     private void AssignMissingClips(ClipSet c)
     {
         if (winningNumberClips.Length != 37) winningNumberClips = new AudioClip?[37];
-        for (var i = 0; i < 37; i++) winningNumberClips[i] ??= c.Numbers[i];
-        buttonClickSound ??= c.Click;
-        placeYourChipsSound ??= c.PlaceYourChips;
-        welcomeSound ??= c.Welcome;
-        noMoreBets ??= c.NoMoreBets;
-        betAccepted ??= c.BetAccepted;
-        chipPlacement ??= c.Chip;
-        rouletteSpin ??= c.RouletteSpin;
-        rouletteSpinEnd ??= c.RouletteSpinEnd;
-        enterGameSound ??= c.EnterGame;
-        cardFlipSound ??= c.CardFlip;
-        cardThrowSound ??= c.CardThrow;
-        winningPopUpSound ??= c.WinPopUp;
-        warPopUpSound ??= c.WarPopUp;
-        AB_CardSound ??= c.AbCard;
-        AB_YouWin ??= c.YouWin;
-        SpinnerSound ??= c.SpinnerLoop;
-        SpinnerNoBetsWinSound ??= c.NoWin;
-        CasinoClockSound ??= c.Clock;
-        CardSurrenderSound ??= c.Surrender;
-        TripleChance_Bet_ButtonClick ??= c.TcBet;
-        TripleChance_Thug_ButtonClick ??= c.TcThug;
-        TripleChance_Random_Thug_ButtonClick ??= c.TcRandom;
-        TripleChance_Coin_ButtonClick ??= c.TcCoin;
-        TripleChance_NoMoreBets ??= c.TcNoMoreBets;
-        TripleChance_WheelSpin ??= c.TcWheel;
-        TripleChance_TabClick ??= c.TcTab;
-        SlotMachine_NormalWinSound ??= c.SlotWin;
-        SlotMachine_SpinSound ??= c.SlotSpin;
-        SlotMachine_BonusOpen ??= c.SlotBonus;
+        for (var i = 0; i < 37; i++) Fill(ref winningNumberClips[i], c.Numbers[i]);
+        if (spinnerNumberClips.Length != VoiceCalls.SpinnerNumbers) spinnerNumberClips = new AudioClip?[VoiceCalls.SpinnerNumbers];
+        for (var i = 0; i < VoiceCalls.SpinnerNumbers; i++) Fill(ref spinnerNumberClips[i], c.SpinnerNumbers[i]);
+        Fill(ref buttonClickSound, c.Click);
+        Fill(ref placeYourChipsSound, c.PlaceYourChips);
+        Fill(ref welcomeSound, c.Welcome);
+        Fill(ref noMoreBets, c.NoMoreBets);
+        Fill(ref betAccepted, c.BetAccepted);
+        Fill(ref chipPlacement, c.Chip);
+        Fill(ref rouletteSpin, c.RouletteSpin);
+        Fill(ref rouletteSpinEnd, c.RouletteSpinEnd);
+        Fill(ref enterGameSound, c.EnterGame);
+        Fill(ref cardFlipSound, c.CardFlip);
+        Fill(ref cardThrowSound, c.CardThrow);
+        Fill(ref winningPopUpSound, c.WinPopUp);
+        Fill(ref warPopUpSound, c.WarPopUp);
+        Fill(ref AB_CardSound, c.AbCard);
+        Fill(ref AB_YouWin, c.YouWin);
+        Fill(ref SpinnerSound, c.SpinnerLoop);
+        Fill(ref SpinnerNoBetsWinSound, c.NoWin);
+        Fill(ref CasinoClockSound, c.Clock);
+        Fill(ref CardSurrenderSound, c.Surrender);
+        Fill(ref TripleChance_Bet_ButtonClick, c.TcBet);
+        Fill(ref TripleChance_Thug_ButtonClick, c.TcThug);
+        Fill(ref TripleChance_Random_Thug_ButtonClick, c.TcRandom);
+        Fill(ref TripleChance_Coin_ButtonClick, c.TcCoin);
+        Fill(ref TripleChance_NoMoreBets, c.TcNoMoreBets);
+        Fill(ref TripleChance_WheelSpin, c.TcWheel);
+        Fill(ref TripleChance_TabClick, c.TcTab);
+        Fill(ref SlotMachine_NormalWinSound, c.SlotWin);
+        Fill(ref SlotMachine_SpinSound, c.SlotSpin);
+        Fill(ref SlotMachine_BonusOpen, c.SlotBonus);
+        Fill(ref andharWinsSound, c.AndharWins);
+        Fill(ref baharWinsSound, c.BaharWins);
     }
 
     // Clips are made once per process and shared by every instance.
     private sealed class ClipSet
     {
-        public required AudioClip[] Numbers;
+        public required AudioClip[] Numbers, SpinnerNumbers;
         public required AudioClip Click, PlaceYourChips, Welcome, NoMoreBets, BetAccepted, Chip, RouletteSpin, RouletteSpinEnd,
             EnterGame, CardFlip, CardThrow, WinPopUp, WarPopUp, AbCard, YouWin, SpinnerLoop, NoWin, Clock, Surrender,
-            TcBet, TcThug, TcRandom, TcCoin, TcNoMoreBets, TcWheel, TcTab, SlotWin, SlotSpin, SlotBonus;
+            TcBet, TcThug, TcRandom, TcCoin, TcNoMoreBets, TcWheel, TcTab, SlotWin, SlotSpin, SlotBonus, AndharWins, BaharWins;
 
         public static ClipSet Create()
         {
             static AudioClip C(string name, float[] s) => SoundSynth.Clip(name, s);
             var numbers = new AudioClip[37];
             for (var i = 0; i < 37; i++) numbers[i] = C("number_" + i, SoundSynth.NumberCall(i));
+            var spinnerNumbers = new AudioClip[VoiceCalls.SpinnerNumbers];
+            for (var i = 0; i < spinnerNumbers.Length; i++) spinnerNumbers[i] = C("spinner_" + i, SoundSynth.NumberCall(i));
             double[] major = { 523.25, 659.25, 783.99, 1046.5 };
             return new ClipSet
             {
                 Numbers = numbers,
+                SpinnerNumbers = spinnerNumbers,
+                AndharWins = C("andhar_wins", SoundSynth.Arpeggio(new[] { 392.0, 587.33 }, 0.14, 0.5)),
+                BaharWins = C("bahar_wins", SoundSynth.Arpeggio(new[] { 587.33, 392.0 }, 0.14, 0.5)),
                 Click = C("button_click", SoundSynth.Mix(SoundSynth.Noise(0.03, 160, 0.35, 11), SoundSynth.Chime(2200, 0.05, 90, 0.25))),
                 PlaceYourChips = C("place_your_chips", SoundSynth.Arpeggio(new[] { 392.0, 523.25, 659.25 }, 0.12, 0.5)),
                 Welcome = C("welcome", SoundSynth.Arpeggio(major, 0.14, 0.8, 0.4)),
                 NoMoreBets = C("no_more_bets", SoundSynth.Arpeggio(new[] { 659.25, 523.25, 392.0 }, 0.14, 0.5)),
                 BetAccepted = C("bet_accepted", SoundSynth.Arpeggio(new[] { 587.33, 880.0 }, 0.1, 0.45)),
-                Chip = C("chip_placement", SoundSynth.Mix(SoundSynth.Noise(0.06, 70, 0.3, 12, 0.3), SoundSynth.Chime(3100, 0.08, 50, 0.3), SoundSynth.Chime(4300, 0.05, 80, 0.15))),
-                RouletteSpin = C("roulette_spin", SoundSynth.WheelLoop(14, 2600, 13)),
-                RouletteSpinEnd = C("roulette_spin_end", SoundSynth.SlowingTicks(2600, 8, 14)),
+                Chip = C("chip_placement", TableEffects.Chip(12)),
+                RouletteSpin = C("roulette_spin", TableEffects.BallRoll(13)),
+                RouletteSpinEnd = C("roulette_spin_end", TableEffects.BallDrop(14)),
                 EnterGame = C("enter_game", SoundSynth.Arpeggio(new[] { 440.0, 554.37, 659.25, 880.0 }, 0.07, 0.5, 0.4)),
-                CardFlip = C("card_flip", SoundSynth.Swoosh(0.12, 0.35, 15, 0.5)),
-                CardThrow = C("card_throw", SoundSynth.Mix(SoundSynth.Swoosh(0.18, 0.3, 16, 0.7), SoundSynth.Noise(0.05, 90, 0.25, 17))),
+                CardFlip = C("card_flip", TableEffects.CardFlip(15)),
+                CardThrow = C("card_throw", TableEffects.CardDeal(16)),
                 WinPopUp = C("winning_pop_up", SoundSynth.Arpeggio(new[] { 523.25, 659.25, 783.99, 1046.5, 1318.5 }, 0.09, 0.7, 0.4)),
                 WarPopUp = C("war_pop_up", SoundSynth.Sequence((0, SoundSynth.Tone(220, 0.25, 0.35)), (0.25, SoundSynth.Tone(330, 0.35, 0.35)))),
-                AbCard = C("ab_card", SoundSynth.Mix(SoundSynth.Swoosh(0.14, 0.3, 18, 0.6), SoundSynth.Noise(0.04, 100, 0.2, 19))),
+                AbCard = C("ab_card", TableEffects.CardDeal(18)),
                 YouWin = C("you_win", SoundSynth.Arpeggio(new[] { 659.25, 783.99, 987.77, 1318.5 }, 0.1, 0.9, 0.4)),
-                SpinnerLoop = C("spinner_spin", SoundSynth.WheelLoop(10, 1800, 20)),
+                SpinnerLoop = C("spinner_spin", TableEffects.Flapper(10, 1900, 20)),
                 NoWin = C("no_win", SoundSynth.Sequence((0, SoundSynth.Tone(330, 0.2, 0.3)), (0.2, SoundSynth.Tone(262, 0.35, 0.3)))),
                 Clock = C("casino_clock", SoundSynth.Sequence((0, SoundSynth.Chime(1500, 0.08, 60, 0.35)), (0.5, SoundSynth.Chime(1100, 0.08, 60, 0.35)))),
                 Surrender = C("card_surrender", SoundSynth.Sequence((0, SoundSynth.Tone(392, 0.2, 0.3)), (0.2, SoundSynth.Tone(311, 0.2, 0.3)), (0.4, SoundSynth.Tone(262, 0.4, 0.3)))),
                 TcBet = C("tc_bet_click", SoundSynth.Mix(SoundSynth.Noise(0.03, 150, 0.3, 21), SoundSynth.Chime(1760, 0.06, 70, 0.3))),
                 TcThug = C("tc_thug_click", SoundSynth.Mix(SoundSynth.Noise(0.04, 120, 0.3, 22), SoundSynth.Chime(1320, 0.08, 50, 0.3))),
                 TcRandom = C("tc_random_click", SoundSynth.Arpeggio(new[] { 1318.5, 1760.0, 1318.5 }, 0.05, 0.12, 0.3)),
-                TcCoin = C("tc_coin_click", SoundSynth.Mix(SoundSynth.Chime(2637, 0.12, 35, 0.3), SoundSynth.Chime(3520, 0.1, 45, 0.2))),
+                TcCoin = C("tc_coin_click", TableEffects.Chip(24, 1.15)),
                 TcNoMoreBets = C("tc_no_more_bets", SoundSynth.Arpeggio(new[] { 783.99, 587.33, 392.0 }, 0.13, 0.5)),
-                TcWheel = C("tc_wheel_spin", SoundSynth.WheelLoop(18, 2200, 23)),
+                TcWheel = C("tc_wheel_spin", TableEffects.Flapper(18, 2300, 23, 0.6)),
                 TcTab = C("tc_tab_click", SoundSynth.Noise(0.025, 200, 0.35, 24)),
                 SlotWin = C("slot_win", SoundSynth.Arpeggio(new[] { 783.99, 1046.5, 1318.5 }, 0.08, 0.5, 0.4)),
                 SlotSpin = C("slot_spin", SoundSynth.WheelLoop(24, 900, 25)),

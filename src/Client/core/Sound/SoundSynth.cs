@@ -56,22 +56,6 @@ public static class SoundSynth
         return s;
     }
 
-    /// <summary>A noise swoosh whose loudness rises then falls.</summary>
-    public static float[] Swoosh(double seconds, double level, int seed, double smoothing)
-    {
-        var n = (int)(seconds * SampleRate);
-        var s = new float[n];
-        var rng = new Random(seed);
-        double last = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var x = (double)i / n;
-            last = smoothing * last + (1 - smoothing) * (rng.NextDouble() * 2 - 1);
-            s[i] = (float)(level * Math.Sin(Math.PI * x) * Math.Sin(Math.PI * x) * last * 2.5);
-        }
-        return s;
-    }
-
     /// <summary>Clips one after another, each starting at its offset in seconds.</summary>
     public static float[] Sequence(params (double At, float[] Samples)[] parts)
     {
@@ -124,20 +108,6 @@ public static class SoundSynth
             s[i] = (float)(0.3 * rumble + tick);
         }
         return Limit(s);
-    }
-
-    /// <summary>Ticks that slow down and end in a thud (a wheel coming to rest).</summary>
-    public static float[] SlowingTicks(double pitch, int count, int seed)
-    {
-        var parts = new List<(double, float[])>();
-        var at = 0.0;
-        for (var k = 0; k < count; k++)
-        {
-            parts.Add((at, Chime(pitch, 0.06, 60, 0.35)));
-            at += 0.05 + 0.02 * k;
-        }
-        parts.Add((at, Mix(Noise(0.2, 25, 0.4, seed, 0.9), Chime(90, 0.25, 14, 0.5))));
-        return Sequence(parts.ToArray());
     }
 
     /// <summary>Stand-in for a spoken roulette number: a chime pitched by the number, a second note for its tens.</summary>

@@ -11,7 +11,7 @@ namespace Tavrin.GameServer.Roulette;
 /// above gameTime the previous result is on show, down to betStopAtTime betting is open on the
 /// client, below it the client sends its stakes; bets are taken until the draw at 0.
 /// </summary>
-public sealed class RouletteTable : BettingRoom<RouletteBet, int>
+public sealed class RouletteRoom : BettingRoom<RouletteBet, int>
 {
     /// <summary>Hands listed in the single-game history.</summary>
     public const int SingleHistoryCount = 20;
@@ -19,15 +19,17 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     private readonly string upper;
     private readonly RouletteTimings timings;
     private readonly RoulettePayTable payTable;
+    private readonly RouletteLimits limits;
     private readonly double[] updateMarks;
 
     /// <summary>Creates a table; <paramref name="lower"/> and <paramref name="upper"/> are its message prefixes ("lb", "LB").</summary>
-    public RouletteTable(RoomServices services, string lobbyName, string lower, string upper)
-        : base(services, lobbyName, $"add_me_in_{lower}_roulette_timer", $"leave_me_from_{lower}_roulette_timer")
+    public RouletteRoom(RoomServices services, string lobbyId, string lower, string upper)
+        : base(services, lobbyId, $"add_me_in_{lower}_roulette_timer", $"leave_me_from_{lower}_roulette_timer")
     {
         this.upper = upper;
         timings = RouletteTimings.From(Data);
         payTable = new RoulettePayTable(Data);
+        limits = new RouletteLimits(Data);
         RouletteWheel.CheckAgrees(Data);
         var marks = new List<double>();
         for (var mark = timings.GameTime; mark > timings.BetStopAtTime; mark -= timings.TimerUpdateTime)
@@ -76,7 +78,8 @@ public sealed class RouletteTable : BettingRoom<RouletteBet, int>
     protected override BookDecision<RouletteBet> DecodeBook(Player player, JsonElement request)
     {
         var (bet, rejection) = RouletteBetDecoder.Decode(request);
-        return bet is null ? BookDecision<RouletteBet>.Reject(rejection!.Value.ToString()) : BookDecision<RouletteBet>.Accept(bet);
+        rejection ??= limits.Check(bet!);
+        return rejection is { } refused ? BookDecision<RouletteBet>.Reject(refused.ToString()) : BookDecision<RouletteBet>.Accept(bet!);
     }
 
     /// <inheritdoc />

@@ -1,0 +1,147 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tavrin.Engine.Rendering;
+
+namespace Tavrin.Art;
+
+/// <summary>
+/// The game's pictures by their catalogue path ("slot/cherries.svg"): read from the first folder that has the file
+/// (the downloaded catalogue, then the copy shipped beside the executable), parsed once and rendered per pixel size.
+/// A missing or broken file is logged once and answered with null, so the caller draws its built-in look.
+/// </summary>
+public sealed class ArtLibrary : IDisposable
+{
+    private const int MaxTextures = 512;
+
+    private IReadOnlyList<Func<string, string?>> sources;
+    private readonly ILogger log;
+    private readonly Dictionary<string, SvgPicture?> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Key, int W, int H), TextureData> textures = new();
+    private readonly Queue<(string Key, int W, int H)> textureOrder = new();
+
+    /// <summary>A library reading from <paramref name="folders"/>, first match wins.</summary>
+    public ArtLibrary(IEnumerable<string> folders, ILogger? log = null)
+        : this(folders.Where(f => !string.IsNullOrEmpty(f)).Select(InFolder), log)
+    {
+    }
+
+    /// <summary>A library asking each source in turn for the file of a path (null: this source has none).</summary>
+    public ArtLibrary(IEnumerable<Func<string, string?>> sources, ILogger? log = null)
+    {
+        this.sources = sources.ToList();
+        this.log = log ?? NullLogger.Instance;
+    }
+
+    /// <summary>Reads from <paramref name="newSources"/> from now on; pictures already parsed are read again.</summary>
+    public void UseSources(IEnumerable<Func<string, string?>> newSources)
+    {
+        lock (pictures)
+        {
+            sources = newSources.ToList();
+            foreach (var picture in pictures.Values) picture?.Dispose();
+            pictures.Clear();
+            textures.Clear();
+            textureOrder.Clear();
+        }
+    }
+
+    /// <summary>A source answering with the file under <paramref name="folder"/>.</summary>
+    public static Func<string, string?> InFolder(string folder) => path => Path.Combine(folder, path);
+
+    /// <summary>The folder shipped beside the executable.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "art");
+
+    /// <summary>The parsed picture at <paramref name="path"/> with its key colours swapped, or null.</summary>
+    public SvgPicture? Picture(string path, Recolour? recolour = null)
+    {
+        var key = Key(path, recolour);
+        lock (pictures)
+        {
+            if (pictures.TryGetValue(key, out var known)) return known;
+            var picture = Load(path, recolour);
+            pictures[key] = picture;
+            return picture;
+        }
+    }
+
+    /// <summary>The picture rendered at <paramref name="width"/> x <paramref name="height"/> pixels, or null when it cannot be had.</summary>
+    public TextureData? Texture(string path, int width, int height, Recolour? recolour = null)
+    {
+        var picture = Picture(path, recolour);
+        if (picture is null || width <= 0 || height <= 0) return null;
+        var id = (Key(path, recolour), width, height);
+        lock (pictures)
+        {
+            if (textures.TryGetValue(id, out var texture)) return texture;
+            texture = picture.Render(width, height);
+            textures[id] = texture;
+            textureOrder.Enqueue(id);
+            while (textureOrder.Count > MaxTextures) textures.Remove(textureOrder.Dequeue());
+            return texture;
+        }
+    }
+
+    /// <summary>Forgets the rendered sizes (after a resize the screen asks again at its new scale).</summary>
+    public void ReleaseTextures()
+    {
+        lock (pictures)
+        {
+            textures.Clear();
+            textureOrder.Clear();
+        }
+    }
+
+    private SvgPicture? Load(string path, Recolour? recolour)
+    {
+        if (!IsCatalogPath(path))
+        {
+            log.LogWarning("Art path {Path} refused: not a plain relative path", path);
+            return null;
+        }
+        foreach (var source in sources)
+        {
+            var file = source(path);
+            if (file is null || !File.Exists(file)) continue;
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (IOException e)
+            {
+                log.LogWarning("Art {File} unreadable ({Reason}); trying the next copy", file, e.Message);
+                continue;
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                log.LogWarning("Art {File} unreadable ({Reason}); trying the next copy", file, e.Message);
+                continue;
+            }
+            if (recolour is not null) text = recolour.Apply(text);
+#pragma warning disable CA2000 // the picture is handed to the cache, which disposes it with the library
+            if (SvgPicture.Parse(text, out var error) is { } picture) return picture;
+#pragma warning restore CA2000
+            log.LogWarning("Art {File} is broken ({Reason}); trying the next copy", file, error);
+        }
+        log.LogWarning("Art {Path} not found in any folder; the built-in look is drawn", path);
+        return null;
+    }
+
+    /// <summary>True for a relative path of plain names ("slot/bell.svg"): no root, no "..", no empty parts.</summary>
+    public static bool IsCatalogPath(string path) =>
+        !string.IsNullOrWhiteSpace(path) && !Path.IsPathRooted(path) && !path.Contains('\\') && !path.Contains(':')
+        && path.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
+
+    private static string Key(string path, Recolour? recolour) => recolour is null ? path : path + "|" + recolour.Key;
+
+    public void Dispose()
+    {
+        lock (pictures)
+        {
+            foreach (var picture in pictures.Values) picture?.Dispose();
+            pictures.Clear();
+            textures.Clear();
+            textureOrder.Clear();
+        }
+    }
+}
