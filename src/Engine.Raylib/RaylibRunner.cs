@@ -43,20 +43,25 @@ public sealed class RaylibRunner : IDisposable
             // Keep running while minimised: the game's clock, network and focus events go on.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            var multisample = options.Antialiasing ?? true;
-            RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+            // Window flags only add up (a flag set once stays set), so multisampling cannot be taken back by reopening:
+            // when it depends on the renderer, the window opens without it and reopens with it on a GPU.
+            RL.SetConfigFlags(options.Antialiasing == true ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
             var glName = RL.IsWindowReady() ? GlRenderer.Name() : null;
             logger.LogInformation("OpenGL renderer: {Renderer}", glName ?? "unknown");
-            if (multisample && options.Antialiasing is null && GlRenderer.IsSoftware(glName))
+            var multisample = options.Antialiasing ?? !(glName is null || GlRenderer.IsSoftware(glName));
+            if (multisample && options.Antialiasing is null)
             {
-                // Multisampling in software halves the frame rate: reopen without it.
-                logger.LogInformation("Software renderer: multisampling off (set Window:Antialiasing to force it)");
                 RL.CloseWindow();
-                RL.SetConfigFlags(flags);
+                RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
             }
-            Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
+            else if (options.Antialiasing is null)
+            {
+                // Multisampling in software costs several times the frame.
+                logger.LogInformation("Software renderer: multisampling off (set Window:Antialiasing to force it)");
+            }
+            Multisampling = multisample;
             // A software rasteriser (or one that cannot be told) pays for every pixel of every frame: draw only what changed.
             SkipsUnchangedFrames = options.SkipUnchangedFrames ?? (glName is null || GlRenderer.IsSoftware(glName));
             if (threads is not null && GlRenderer.IsSoftware(glName))
