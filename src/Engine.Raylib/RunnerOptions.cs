@@ -23,8 +23,9 @@ public sealed class RunnerOptions
     public bool VSync { get; set; }
 
     /// <summary>
-    /// Smooth shape edges with 4x multisampling: true or false force it; null (the default) uses it unless the
-    /// OpenGL renderer is a software rasteriser, where it costs a third of the frame rate.
+    /// Smooth shape edges with 4x multisampling: true or false force it; null (the default) uses it when the
+    /// OpenGL renderer is a GPU, not on a software rasteriser (or one that cannot be told), where it costs several
+    /// times the frame.
     /// </summary>
     public bool? Antialiasing { get; set; }
 
