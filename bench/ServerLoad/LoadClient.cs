@@ -27,11 +27,13 @@ internal sealed class LoadClient : IDisposable
     public bool Closed { get; private set; }
 
     /// <summary>Connects; with <paramref name="readKey"/> also waits for "user_session_key".</summary>
-    public static async Task<LoadClient> ConnectAsync(int port, bool readKey = true, int bufferSize = 8 * 1024)
+    public static async Task<LoadClient> ConnectAsync(int port, bool readKey = true, int bufferSize = 8 * 1024, System.Net.IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
+            if (from is not null)
+                socket.Bind(new System.Net.IPEndPoint(from, 0));
             await socket.ConnectAsync("127.0.0.1", port);
         }
         catch

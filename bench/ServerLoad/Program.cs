@@ -10,10 +10,21 @@ using Tavrin.ServerLoad;
 //   settlement [PLAYERS] [BETTORS]    10,000 seated players, 5,000 betting (the others ask for the table history
 //                                     once a round, as the client does): each result's delay after the draw
 //   guessers [CONNECTIONS]            64 connections guess passwords as fast as answered; an honest player's round trip
+//   cluster [NODES] [PLAYERS] [BETTORS]  the same as settlement on a local cluster (scripts/cluster.sh): 3 nodes,
+//                                     30,000 seated, 15,000 betting; results after each draw, memory per node
+//   failover [NODES]                  kill -9 of the blue table's node: time to the next round on another node
+//   bets [PLAYERS]                    5,000 seated players bet at once when betting opens: accepted bets a second into one room
+//   spin [SPINS]                      one player spins the slot 2,000 times in a row: round trip until the result
+//   accepts [CONNECTIONS]             17,000 connections opened one after another: the accept cost early and late
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
     return await ServerProcess.ServeAsync(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+if (args.Length >= 5 && args[0] == "play")
+{
+    return await ClusterRuns.PlayAsync(args[1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray(),
+        int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
+}
 
 var run = args.Length > 0 ? args[0] : "";
 int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
@@ -31,8 +42,24 @@ switch (run)
     case "guessers":
         await Runs.GuessersAsync(Arg(1, 64));
         return 0;
+    case "cluster":
+        await ClusterRuns.SettlementAsync(Arg(1, 3), Arg(2, 30_000), Arg(3, 15_000));
+        return 0;
+    case "failover":
+        await ClusterRuns.FailoverAsync(Arg(1, 3));
+        return 0;
+    case "bets":
+        await Runs.BetsAsync(Arg(1, 5_000));
+        return 0;
+    case "spin":
+        await Runs.SpinAsync(Arg(1, 2_000));
+        return 0;
+    case "accepts":
+        await Runs.AcceptsAsync(Arg(1, 17_000));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS]");
+        Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS] | guessers [CONNECTIONS] | " +
+                                "bets [PLAYERS] | spin [SPINS] | accepts [CONNECTIONS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
         return 2;
 }
 
@@ -56,13 +83,32 @@ internal static class Runs
         await Parallel.ForEachAsync(Enumerable.Range(0, count), new ParallelOptions { MaxDegreeOfParallelism = 64 },
             async (i, _) => clients[i] = await LoadClient.ConnectAsync(server.Port, bufferSize: 1024));
         await Task.Delay(5000);
+        if (Environment.GetEnvironmentVariable("LOAD_HOLD") is { } hold)
+        {
+            // Time to look at the server from outside (a heap dump).
+            Console.WriteLine($"idle: {count} open, server pid {server.Pid}; holding {hold} s");
+            await Task.Delay(TimeSpan.FromSeconds(double.Parse(hold, CultureInfo.InvariantCulture)));
+        }
         var open = server.RssMiB();
+        var openHeap = await server.HeapAsync(collect: Environment.GetEnvironmentVariable("LOAD_COLLECT") == "2");
+        if (Environment.GetEnvironmentVariable("LOAD_COLLECT") == "2")
+        {
+            await Task.Delay(2000);
+            Console.WriteLine($"idle: server RSS {F(server.RssMiB())} MiB open after a forced collection ({F((server.RssMiB() - before) * 1024 / count)} KiB each)");
+        }
         foreach (var c in clients)
             c.Dispose();
         await Task.Delay(10_000);
         var after = server.RssMiB();
         Console.WriteLine($"idle: {count} connections; server RSS {F(before)} MiB before, {F(open)} MiB open " +
                           $"({F((open - before) * 1024 / count)} KiB each), {F(after)} MiB 10 s after they closed");
+        Console.WriteLine($"idle: open: {openHeap}; closed: {await server.HeapAsync()}");
+        if (Environment.GetEnvironmentVariable("LOAD_COLLECT") == "1")
+        {
+            Console.WriteLine($"idle: after a forced collection: {await server.HeapAsync(collect: true)}");
+            await Task.Delay(2000);
+            Console.WriteLine($"idle: server RSS {F(server.RssMiB())} MiB after a forced collection");
+        }
     }
 
     public static async Task FloodAsync(int replacements)
@@ -147,10 +193,16 @@ internal static class Runs
     {
         using var server = await ServerHandle.StartAsync(players);
         var clients = new LoadClient[players];
+        await Task.Delay(3000);
+        var rssEmpty = server.RssMiB();
         var setup = Stopwatch.StartNew();
         await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
             clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
-        Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s");
+        await Task.Delay(3000);
+        var rssSeated = server.RssMiB();
+        Console.WriteLine($"settlement: seated: {await server.HeapAsync()}");
+        Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s; server RSS {F(rssEmpty)} MiB before, " +
+                          $"{F(rssSeated)} MiB seated ({F((rssSeated - rssEmpty) * 1024 / players)} KiB each)");
 
         var arrivals = new ConcurrentBag<long>();
         var roundOf = new int[players];
@@ -229,7 +281,126 @@ internal static class Runs
             Console.WriteLine($"settlement: {players} players, {bettors} bettors: p99 {F(Percentile([.. all], 99))} ms, last {F(all[^1])} ms after the draw; server RSS peak {F(peak)} MiB");
         foreach (var c in clients)
             c.Dispose();
+        await Task.Delay(10_000);
+        Console.WriteLine($"settlement: server RSS {F(server.RssMiB())} MiB 10 s after every connection closed; {await server.HeapAsync()}");
     }
+
+    public static async Task BetsAsync(int players)
+    {
+        using var server = await ServerHandle.StartAsync(players);
+        var clients = new LoadClient[players];
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
+            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
+        var opening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var accepted = new long[players];
+        var sent = new long[players];
+        var answered = 0;
+        var refused = 0;
+        var allAnswered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        for (var i = 0; i < players; i++)
+        {
+            var index = i;
+            _ = clients[i].ReadAllAsync((line, at) =>
+            {
+                if (line.Contains("\"BET_ACCEPTED\"", StringComparison.Ordinal) || line.Contains("\"BET_REJECTED\"", StringComparison.Ordinal))
+                {
+                    if (line.Contains("\"BET_ACCEPTED\"", StringComparison.Ordinal))
+                        accepted[index] = at;
+                    else
+                        Interlocked.Increment(ref refused);
+                    if (Interlocked.Increment(ref answered) == players)
+                        allAnswered.TrySetResult();
+                }
+                else if (index == 0 && LoadClient.Msg(line) == Update && LoadClient.Number(line, "running_timer") is > 20 and <= 30)
+                    opening.TrySetResult();
+            });
+        }
+        await opening.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        // Every bet is encoded first, so the sends go out as close together as the sockets allow.
+        var lines = clients.Select(c => System.Text.Encoding.ASCII.GetBytes(c.RedBet(10).ToJsonString() + "\n")).ToArray();
+        var start = Stopwatch.GetTimestamp();
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
+        {
+            sent[i] = Stopwatch.GetTimestamp();
+            await clients[i].SendRawAsync(lines[i]);
+        });
+        var sentAll = Stopwatch.GetTimestamp();
+        await allAnswered.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        var taken = accepted.Where(a => a != 0).ToArray();
+        var last = taken.Max();
+        var delays = Enumerable.Range(0, players).Where(i => accepted[i] != 0).Select(i => Ms(accepted[i] - sent[i])).Order().ToArray();
+        var seconds = Ms(last - start) / 1000;
+        Console.WriteLine($"bets: {taken.Length} accepted, {refused} refused in {F(seconds * 1000)} ms from the first send: " +
+                          $"{F(taken.Length / seconds)} accepted bets a second into one room; each bet's answer p50 {F(Percentile(delays, 50))} ms, " +
+                          $"p99 {F(Percentile(delays, 99))} ms after it was sent");
+        var first = taken.Min();
+        Console.WriteLine($"bets: every bet written in {F(Ms(sentAll - start))} ms; first to last acceptance {F(Ms(last - first))} ms " +
+                          $"({F((taken.Length - 1) / (Ms(last - first) / 1000))} a second)");
+        foreach (var c in clients)
+            c.Dispose();
+    }
+
+    public static async Task SpinAsync(int spins)
+    {
+        using var server = await ServerHandle.StartAsync(1);
+        using var c = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(0), ServerProcess.Password(0), "add_me_in_slot");
+        var trips = new List<double>(spins);
+        for (var i = 0; i < spins + 100; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+            {
+                ["session_key"] = c.Key, ["msg"] = "slot_bet", ["bet_coins"] = 1, ["line_count"] = 10, ["total_bet"] = 10,
+            });
+            while (await c.ReadLineAsync() is { } line && !line.Contains("\"slot_game_result\"", StringComparison.Ordinal))
+            {
+            }
+            // The first hundred warm the server up.
+            if (i >= 100)
+                trips.Add(Ms(Stopwatch.GetTimestamp() - started));
+        }
+        trips.Sort();
+        Console.WriteLine($"spin: {spins} slot spins over TCP, one after another: round trip p50 {F2(Percentile([.. trips], 50))} ms, " +
+                          $"p99 {F2(Percentile([.. trips], 99))} ms, max {F2(trips[^1])} ms");
+    }
+
+    public static async Task AcceptsAsync(int count)
+    {
+        using var server = await ServerHandle.StartAsync(0);
+        var clients = new List<LoadClient>(count);
+        var times = new double[count];
+        // One at a time, so each figure is one accept (and the session key that follows it) at that many open connections.
+        for (var i = 0; i < count; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            try
+            {
+                // Sources spread over eight loopback addresses: the client's own port search (in connect) slows as one
+                // address's local ports fill up, which is no cost of the server's.
+                clients.Add(await LoadClient.ConnectAsync(server.Port, bufferSize: 1024, from: new System.Net.IPAddress([127, 0, 0, (byte)(2 + i % 8)])));
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
+            {
+                Console.WriteLine($"accepts: connection {i + 1} failed: {e.Message}");
+                break;
+            }
+            times[i] = Ms(Stopwatch.GetTimestamp() - started);
+        }
+        var open = clients.Count;
+        var slices = Enumerable.Range(0, 8).Select(k => (open * k / 8, open * k / 8 + 1000)).Append((open - 1000, open));
+        foreach (var (from, to) in slices)
+        {
+            var slice = times[Math.Max(0, from)..Math.Max(0, to)].Order().ToArray();
+            if (slice.Length == 0)
+                continue;
+            Console.WriteLine($"accepts: connections {from + 1}-{to}: connect until the session key p50 {F2(Percentile(slice, 50))} ms, " +
+                              $"p99 {F2(Percentile(slice, 99))} ms, mean {F2(slice.Average())} ms");
+        }
+        foreach (var c in clients)
+            c.Dispose();
+    }
+
+    private static string F2(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
     public static async Task GuessersAsync(int connections)
     {

@@ -38,7 +38,20 @@ internal static class ServerProcess
             return ValueTask.CompletedTask;
         });
         Console.WriteLine("ready");
-        await Task.Run(() => Console.In.ReadToEnd());
+        // "heap" prints the managed heap (after the last collection) and what the collector has committed; end of input stops.
+        await Task.Run(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+            {
+                if (line == "collect")
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                else if (line != "heap")
+                    continue;
+                var info = GC.GetGCMemoryInfo();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"heap {GC.GetTotalMemory(false) / 1048576.0:0.0} {info.HeapSizeBytes / 1048576.0:0.0} {info.TotalCommittedBytes / 1048576.0:0.0}"));
+            }
+        });
         await host.StopAsync();
         return 0;
     }
@@ -48,7 +61,10 @@ internal static class ServerProcess
     public static string Password(int i) => "pw-" + i.ToString(CultureInfo.InvariantCulture);
 
     // The other timed rooms get a clock too long to end during a run, so every draw is the blue table's.
-    private static RoomCatalog OnlyBlueTableRuns()
+    internal static RoomCatalog OnlyBlueTableRuns() => RoomCatalog.Parse(OnlyBlueTableRunsJson());
+
+    /// <summary>The room data with every timed room but the blue table stopped.</summary>
+    internal static string OnlyBlueTableRunsJson()
     {
         var root = JsonNode.Parse(RoomCatalog.RawJson())!;
         foreach (var room in root["rooms"]!.AsArray())
@@ -56,7 +72,7 @@ internal static class ServerProcess
             if ((string?)room!["id"] != Table && room["timings"]?["cycle"] is not null)
                 room["timings"]!["cycle"] = 1_000_000;
         }
-        return RoomCatalog.Parse(root.ToJsonString());
+        return root.ToJsonString();
     }
 
     private sealed class StampedDraws : IDrawSource
@@ -76,10 +92,14 @@ internal sealed class ServerHandle : IDisposable
     private readonly TaskCompletionSource<int> port = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<long> draws = [];
+    private TaskCompletionSource<string> heap = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ServerHandle(Process process)
+    private readonly string dataDir;
+
+    private ServerHandle(Process process, string dataDir)
     {
         this.process = process;
+        this.dataDir = dataDir;
         process.OutputDataReceived += (_, e) => OnLine(e.Data);
         process.ErrorDataReceived += (_, e) =>
         {
@@ -106,7 +126,7 @@ internal sealed class ServerHandle : IDisposable
         info.ArgumentList.Add("serve");
         info.ArgumentList.Add(dataDir);
         info.ArgumentList.Add(accounts.ToString(CultureInfo.InvariantCulture));
-        var handle = new ServerHandle(Process.Start(info)!);
+        var handle = new ServerHandle(Process.Start(info)!, dataDir);
         await handle.ready.Task.WaitAsync(TimeSpan.FromMinutes(10));
         return handle;
     }
@@ -120,6 +140,16 @@ internal sealed class ServerHandle : IDisposable
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
         }
         return double.NaN;
+    }
+
+    /// <summary>The server's managed heap now, after its last collection, and committed by its collector, in MiB.</summary>
+    public async Task<string> HeapAsync(bool collect = false)
+    {
+        heap = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        await process.StandardInput.WriteLineAsync(collect ? "collect" : "heap");
+        await process.StandardInput.FlushAsync();
+        var parts = (await heap.Task.WaitAsync(TimeSpan.FromSeconds(30))).Split(' ');
+        return $"managed heap {parts[0]} MiB now, {parts[1]} MiB after the last collection, {parts[2]} MiB committed";
     }
 
     /// <summary>The last draw stamped at or before <paramref name="timestamp"/>, or null.</summary>
@@ -148,6 +178,14 @@ internal sealed class ServerHandle : IDisposable
         {
         }
         process.Dispose();
+        // The run's store is of no use afterwards.
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private void OnLine(string? line)
@@ -156,6 +194,8 @@ internal sealed class ServerHandle : IDisposable
             return;
         if (line.StartsWith("port ", StringComparison.Ordinal))
             port.TrySetResult(int.Parse(line[5..], CultureInfo.InvariantCulture));
+        else if (line.StartsWith("heap ", StringComparison.Ordinal))
+            heap.TrySetResult(line[5..]);
         else if (line == "ready")
             ready.TrySetResult();
         else if (line.StartsWith("draw ", StringComparison.Ordinal))

@@ -18,41 +18,142 @@ internal sealed class DrawListRenderer : IDisposable
 
     public DrawListRenderer(FontSet fonts) => this.fonts = fonts;
 
-    /// <summary>Clears the window, then draws every command inside the letterboxed logical screen.</summary>
-    public void Draw(DrawList list, ViewTransform view)
+    private RenderTexture2D picture;
+
+    /// <summary>Draws every command inside the letterboxed logical screen; only what the scene leaves uncovered is cleared first.</summary>
+    public void Draw(DrawList list, ViewTransform view) => Draw(list, view, null, backBufferKept: false);
+
+    /// <summary>
+    /// Draws the frame. With a <paramref name="damage"/> plan only its boxes are drawn again over the last frame:
+    /// straight into the window when <paramref name="backBufferKept"/> (the window still holds the last frame),
+    /// else into a kept picture of the frame that is then copied to the window.
+    /// </summary>
+    public void Draw(DrawList list, ViewTransform view, DamageTracker? damage, bool backBufferKept)
     {
-        RL.ClearBackground(Bars);
-        var viewport = view.Viewport;
-        RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToColor(list.ClearColor));
-
-        clips.Clear();
-        clips.Push(viewport);
-        Scissor(viewport);
-
-        var commands = list.Span;
-        for (var i = 0; i < commands.Length; i++)
+        if (damage is null)
         {
-            ref readonly var c = ref commands[i];
-            switch (c.Kind)
+            DrawBackground(list, view);
+            DrawRange(list, view, 0, list.Count);
+        }
+        else
+        {
+            var intoPicture = !backBufferKept && EnsurePicture();
+            if (intoPicture) RL.BeginTextureMode(picture);
+            if (damage.Full || (!backBufferKept && !intoPicture))
             {
-                case DrawKind.ClipBegin:
-                    var rect = view.ToWindowRect(c.X, c.Y, c.W, c.H).Intersect(clips.Peek());
-                    clips.Push(rect);
-                    Scissor(rect);
-                    break;
-                case DrawKind.ClipEnd:
-                    if (clips.Count > 1) clips.Pop();
-                    Scissor(clips.Peek());
-                    break;
-                default:
-                    if (c.Color.A != 0 || c.Kind == DrawKind.Texture) DrawShape(c, view);
-                    break;
+                DrawBackground(list, view);
+                DrawRange(list, view, 0, list.Count);
+            }
+            else
+            {
+                var covered = CoversScreen(list);
+                foreach (var box in damage.Rects)
+                {
+                    var area = view.ToWindowRect(box.X, box.Y, box.W, box.H).Intersect(view.Viewport);
+                    if (area.Width <= 0 || area.Height <= 0) continue;
+                    if (!covered)
+                    {
+                        Scissor(area);
+                        RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToColor(list.ClearColor));
+                        RL.EndScissorMode();
+                    }
+                    DrawRange(list, view, 0, list.Count, area);
+                }
+            }
+            if (intoPicture)
+            {
+                RL.EndTextureMode();
+                // The picture is the whole frame: copy it without blending. Render targets are stored bottom up.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                RL.DrawTextureRec(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height), Vector2.Zero, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
             }
         }
 
-        RL.EndScissorMode();
         textures.EndFrame();
         fonts.EndFrame();
+    }
+
+    private void DrawBackground(DrawList list, ViewTransform view)
+    {
+        var viewport = view.Viewport;
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Width < RL.GetScreenWidth() || viewport.Height < RL.GetScreenHeight())
+            RL.ClearBackground(Bars);
+        if (!CoversScreen(list))
+            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToColor(list.ClearColor));
+    }
+
+    /// <summary>A window-sized picture of the frame, made again when the window's size changes; false when it cannot be made.</summary>
+    private bool EnsurePicture()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (picture.Id != 0 && picture.Texture.Width == w && picture.Texture.Height == h) return true;
+        if (picture.Id != 0) RL.UnloadRenderTexture(picture);
+        picture = w > 0 && h > 0 ? RL.LoadRenderTexture(w, h) : default;
+        return picture.Id != 0;
+    }
+
+    /// <summary>Draws commands [from, to), with the clips the commands before them left open.</summary>
+    /// <summary>Draws commands [from, to), with the clips the commands before them left open; inside <paramref name="target"/> only, when given.</summary>
+    private void DrawRange(DrawList list, ViewTransform view, int from, int to, PixelRect? target = null)
+    {
+        if (from >= to) return;
+        var viewport = target is { } t ? view.Viewport.Intersect(t) : view.Viewport;
+        // Commands wholly outside the target are left out.
+        var cull = target.HasValue;
+        var lo = view.ToLogical(new Vector2(viewport.X, viewport.Y));
+        var hi = view.ToLogical(new Vector2(viewport.X + viewport.Width, viewport.Y + viewport.Height));
+        var logicalTarget = new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        clips.Clear();
+        clips.Push(viewport);
+        var commands = list.Span;
+        for (var i = 0; i < from; i++) Clip(commands[i], view);
+        var scissor = clips.Peek();
+        Scissor(scissor);
+
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind is DrawKind.ClipBegin or DrawKind.ClipEnd)
+            {
+                Clip(c, view);
+                continue;
+            }
+            if (c.Color.A == 0 && c.Kind != DrawKind.Texture) continue;
+            if (cull && !DrawBounds.Overlaps(DrawBounds.Of(c), logicalTarget)) continue;
+            // The scissor changes only when a drawn command needs another one (each change costs a flush).
+            var clip = clips.Peek();
+            if (clip != scissor)
+            {
+                scissor = clip;
+                Scissor(scissor);
+            }
+            if (clip.Width > 0 && clip.Height > 0) DrawShape(c, view);
+        }
+
+        RL.EndScissorMode();
+    }
+
+    private void Clip(in DrawCommand c, ViewTransform view)
+    {
+        if (c.Kind == DrawKind.ClipBegin) clips.Push(view.ToWindowRect(c.X, c.Y, c.W, c.H).Intersect(clips.Peek()));
+        else if (c.Kind == DrawKind.ClipEnd && clips.Count > 1) clips.Pop();
+    }
+
+    /// <summary>True when the first thing drawn is an opaque rectangle over the whole logical screen (a scene's own background).</summary>
+    internal static bool CoversScreen(DrawList list)
+    {
+        foreach (ref readonly var c in list.Span)
+        {
+            if (c.Kind is DrawKind.ClipBegin or DrawKind.ClipEnd) return false;
+            if (c.Color.A == 0 && c.Kind != DrawKind.Texture) continue;
+            var plain = c.Kind == DrawKind.Rect || (c.Kind == DrawKind.RoundedRect && c.Roundness <= 0);
+            return plain && c.Rotation == 0 && c.Color.A == 255 && c.X <= 0 && c.Y <= 0
+                   && c.X + c.W >= list.LogicalWidth && c.Y + c.H >= list.LogicalHeight;
+        }
+        return false;
     }
 
     private static void Scissor(PixelRect rect)
@@ -187,5 +288,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        if (picture.Id != 0) RL.UnloadRenderTexture(picture);
+        picture = default;
+        textures.Dispose();
+    }
 }

@@ -22,6 +22,10 @@ public sealed class RaylibRunner : IDisposable
     private readonly IAudioOutput audioOutput;
     private readonly DesktopPlatformServices platform;
     private readonly StopwatchClock clock = new();
+    private readonly RedrawGate gate = new();
+    private readonly DamageTracker damage = new();
+    private double trimAt = double.PositiveInfinity;
+    private long drawnSurface;
     private string? pendingScreenshot;
     private bool disposed;
 
@@ -30,6 +34,8 @@ public sealed class RaylibRunner : IDisposable
         this.options = options;
         logger = loggerFactory.CreateLogger("Window");
 
+        // Before any OpenGL context opens: a software rasteriser reads its thread count only then.
+        var threads = RendererThreads.Apply(options.Width, options.Height);
         using (var display = DisplayCheck.Connect(out var problem))
         {
             if (problem is not null) throw new InvalidOperationException("The window cannot open: " + problem);
@@ -37,23 +43,37 @@ public sealed class RaylibRunner : IDisposable
             // Keep running while minimised: the game's clock, network and focus events go on.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            var multisample = options.Antialiasing ?? true;
-            RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+            // Window flags only add up (a flag set once stays set), so multisampling cannot be taken back by reopening:
+            // when it depends on the renderer, the window opens without it and reopens with it on a GPU.
+            RL.SetConfigFlags(options.Antialiasing == true ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
             var glName = RL.IsWindowReady() ? GlRenderer.Name() : null;
             logger.LogInformation("OpenGL renderer: {Renderer}", glName ?? "unknown");
-            if (multisample && options.Antialiasing is null && GlRenderer.IsSoftware(glName))
+            var multisample = options.Antialiasing ?? !(glName is null || GlRenderer.IsSoftware(glName));
+            if (multisample && options.Antialiasing is null)
             {
-                // Multisampling in software halves the frame rate: reopen without it.
-                logger.LogInformation("Software renderer: multisampling off (set Window:Antialiasing to force it)");
                 RL.CloseWindow();
-                RL.SetConfigFlags(flags);
+                RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
             }
-            Multisampling = multisample && !(options.Antialiasing is null && GlRenderer.IsSoftware(glName));
+            else if (options.Antialiasing is null)
+            {
+                // Multisampling in software costs several times the frame.
+                logger.LogInformation("Software renderer: multisampling off (set Window:Antialiasing to force it)");
+            }
+            Multisampling = multisample;
+            // A software rasteriser (or one that cannot be told) pays for every pixel of every frame: draw only what changed.
+            SkipsUnchangedFrames = options.SkipUnchangedFrames ?? (glName is null || GlRenderer.IsSoftware(glName));
+            if (threads is not null && GlRenderer.IsSoftware(glName))
+                logger.LogInformation("Software renderer: {Threads} drawing threads for a {Width}x{Height} window (set {Variable} to choose)", threads, options.Width, options.Height, RendererThreads.Variable);
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL?)");
         FitToScreen();
+        if (SkipsUnchangedFrames)
+        {
+            BackBufferKept = KeepsBackBuffer();
+            logger.LogInformation("Frames are drawn when they change, {Where}", BackBufferKept ? "into the window" : "through a kept picture");
+        }
 
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
@@ -66,6 +86,41 @@ public sealed class RaylibRunner : IDisposable
         if (options.Audio) audio = RaylibAudioOutput.Open(loggerFactory.CreateLogger("Audio"));
         else logger.LogInformation("Sound is off by setting");
         audioOutput = (IAudioOutput?)audio ?? new SilentAudioOutput();
+    }
+
+    /// <summary>
+    /// Shows two frames of different colours, then reads the window as a third begins: a window that still shows
+    /// the second keeps its back buffer between frames (a copying swap, as software renderers do).
+    /// </summary>
+    private static bool KeepsBackBuffer()
+    {
+        var first = new Color(200, 30, 60, 255);
+        var second = new Color(12, 28, 22, 255);
+        RL.BeginDrawing();
+        RL.ClearBackground(first);
+        RL.EndDrawing();
+        RL.BeginDrawing();
+        RL.ClearBackground(second);
+        RL.EndDrawing();
+        RL.BeginDrawing();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Width < 2 || image.Height < 2) return false;
+            int[] xs = [0, image.Width / 2, image.Width - 1], ys = [0, image.Height / 2, image.Height - 1];
+            foreach (var x in xs)
+            foreach (var y in ys)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                if (c.R != second.R || c.G != second.G || c.B != second.B) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            RL.EndDrawing();
+        }
     }
 
     // A window larger than the screen shrinks to fit it, keeping its shape.
@@ -100,6 +155,12 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>True when the window draws with 4x multisampling.</summary>
     public bool Multisampling { get; }
 
+    /// <summary>True when a frame whose drawing is the same as the last one is not drawn again (the window keeps showing it).</summary>
+    public bool SkipsUnchangedFrames { get; }
+
+    /// <summary>True when the window still holds the last frame when the next one begins, so changed parts are drawn straight over it.</summary>
+    public bool BackBufferKept { get; }
+
     /// <summary>Frame rate and update/draw times; shown over the game while F3 has it on.</summary>
     public FrameStats Stats { get; } = new();
 
@@ -111,6 +172,22 @@ public sealed class RaylibRunner : IDisposable
 
     /// <summary>Runs frames until the game quits or a requested screenshot with exit is taken; returns the process exit code.</summary>
     public int Run(GameHost host)
+    {
+        // A screen that left leaves its objects, atlases and textures behind: once the next one has drawn for a
+        // moment, the garbage is collected and compacted and the freed native memory handed back.
+        Action<Scene> onSceneLoaded = _ => trimAt = clock.RealSeconds + SceneTrimDelaySeconds;
+        SceneManager.SceneLoaded += onSceneLoaded;
+        try
+        {
+            return RunFrames(host);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= onSceneLoaded;
+        }
+    }
+
+    private int RunFrames(GameHost host)
     {
         var input = new InputFrame();
         var collector = new InputCollector();
@@ -124,6 +201,9 @@ public sealed class RaylibRunner : IDisposable
         var nextFrame = started;
         var rateFrames = 0L;
         var rateStarted = started;
+        var drawnAtRate = 0L;
+        var lastDrawn = double.NegativeInfinity;
+        bool focused = RL.IsWindowFocused();
 
         collector.Sample();
         while (!platform.QuitRequested)
@@ -164,17 +244,34 @@ public sealed class RaylibRunner : IDisposable
             pendingScreenshot = null;
             var screenshotFailed = false;
             var drawStarted = clock.RealSeconds;
-            if (!minimized || shot is not null)
+            var surface = ((long)RL.GetScreenWidth() << 32) | (uint)RL.GetScreenHeight();
+            bool nowFocused = RL.IsWindowFocused();
+            // Window events (a resize, a focus change), a screenshot, the stats overlay and a slow refresh (which mends
+            // a window the desktop uncovered) draw even when the scene is unchanged.
+            var forced = shot is not null || ShowFrameStats || RL.IsWindowResized() || nowFocused != focused
+                         || drawStarted - lastDrawn >= options.RefreshSeconds;
+            focused = nowFocused;
+            var draw = (!minimized || shot is not null) && (!SkipsUnchangedFrames || gate.NeedsDraw(list, surface, forced));
+            if (draw)
             {
+                lastDrawn = drawStarted;
+                if (SkipsUnchangedFrames)
+                {
+                    // Only the parts of the screen that changed are drawn again over the last frame.
+                    damage.Plan(list, gate.Last, forced || surface != drawnSurface);
+                    drawnSurface = surface;
+                    gate.MarkDrawn(list, surface);
+                }
                 RL.BeginDrawing();
-                renderer.Draw(list, view);
+                renderer.Draw(list, view, SkipsUnchangedFrames ? damage : null, BackBufferKept);
                 if (ShowFrameStats) DrawFrameStats();
                 screenshotFailed = shot is not null && !SaveScreenshot(shot);
                 RL.EndDrawing();
             }
             else
             {
-                // Nothing is shown while minimised; events are still read.
+                // Nothing new to show (or minimised): the window keeps its last frame; events are still read.
+                if (minimized) gate.Invalidate();
                 RL.PollInputEvents();
             }
             collector.Sample();
@@ -183,21 +280,39 @@ public sealed class RaylibRunner : IDisposable
             rateFrames++;
             if (options.LogFrameRate && frameEnded - rateStarted >= 10)
             {
-                LogFrameRate(rateFrames, frameEnded - rateStarted);
+                LogFrameRate(rateFrames, frameEnded - rateStarted, gate.Drawn - drawnAtRate);
                 rateFrames = 0;
                 rateStarted = frameEnded;
+                drawnAtRate = gate.Drawn;
             }
 
             if (exitAfter)
             {
-                LogFrameRate(frames, clock.RealSeconds - started);
+                LogFrameRate(frames, clock.RealSeconds - started, gate.Drawn);
                 return screenshotFailed ? 1 : 0;
+            }
+
+            if (clock.RealSeconds >= trimAt)
+            {
+                trimAt = double.PositiveInfinity;
+                TrimMemory();
             }
 
             WaitForNextFrame(ref nextFrame, frameSeconds, collector);
         }
-        LogFrameRate(frames, clock.RealSeconds - started);
+        LogFrameRate(frames, clock.RealSeconds - started, gate.Drawn);
         return 0;
+    }
+
+    /// <summary>Seconds after a scene loads before memory is trimmed (atlases of the old screen are released after five).</summary>
+    private const double SceneTrimDelaySeconds = 6;
+
+    /// <summary>A full, compacting collection, then the C heap trimmed: what a screen change freed goes back to the system.</summary>
+    private static void TrimMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Waits until the next frame is due, polling the window's events every couple of milliseconds meanwhile.</summary>
@@ -224,9 +339,13 @@ public sealed class RaylibRunner : IDisposable
         RL.DrawText(text, 16, 14, size, new Color(120, 255, 120, 255));
     }
 
-    private void LogFrameRate(long frames, double seconds)
+    private void LogFrameRate(long frames, double seconds, long drawn)
     {
-        if (seconds > 0) logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second)", frames, seconds, frames / seconds);
+        if (seconds <= 0) return;
+        if (SkipsUnchangedFrames)
+            logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second), {Drawn} drawn ({DrawnFps:0} per second)", frames, seconds, frames / seconds, drawn, drawn / seconds);
+        else
+            logger.LogInformation("{Frames} frames in {Seconds:0.0} s ({Fps:0} per second)", frames, seconds, frames / seconds);
     }
 
     /// <summary>Writes what the window shows now to a PNG file.</summary>

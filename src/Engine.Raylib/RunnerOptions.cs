@@ -23,10 +23,21 @@ public sealed class RunnerOptions
     public bool VSync { get; set; }
 
     /// <summary>
-    /// Smooth shape edges with 4x multisampling: true or false force it; null (the default) uses it unless the
-    /// OpenGL renderer is a software rasteriser, where it costs a third of the frame rate.
+    /// Smooth shape edges with 4x multisampling: true or false force it; null (the default) uses it when the
+    /// OpenGL renderer is a GPU, not on a software rasteriser (or one that cannot be told), where it costs several
+    /// times the frame.
     /// </summary>
     public bool? Antialiasing { get; set; }
+
+    /// <summary>
+    /// Leave out frames whose drawing is the same as the last one, the window keeping what it shows: true or false
+    /// force it; null (the default) does it on a software OpenGL renderer or one that cannot be told, while a GPU
+    /// draws every frame.
+    /// </summary>
+    public bool? SkipUnchangedFrames { get; set; }
+
+    /// <summary>With unchanged frames left out, the longest time in seconds between two drawn frames.</summary>
+    public double RefreshSeconds { get; set; } = 1;
 
     /// <summary>Log "N frames in S s (F per second)" every 10 seconds.</summary>
     public bool LogFrameRate { get; set; }

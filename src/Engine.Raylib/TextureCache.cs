@@ -42,11 +42,14 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
+        var released = false;
         foreach (var (id, entry) in entries.Where(e => frame - e.Value.LastUsedFrame > UnusedFramesBeforeUnload).ToList())
         {
             RL.UnloadTexture(entry.Texture);
             entries.Remove(id);
+            released = true;
         }
+        if (released) NativeHeap.Trim();
     }
 
     private static Texture2D Upload(TextureData data)

@@ -18,8 +18,8 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stopping = new();
     private readonly ILogger log;
-    private readonly List<Task> connectionTasks = [];
-    private readonly HashSet<Connection> connections = [];
+    // Each open connection and the task serving it (null until that task exists); a connection removes itself when it ends.
+    private readonly Dictionary<Connection, Task?> connections = [];
     private readonly object sync = new();
     private readonly AddressCap perAddress;
     private HttpHost? http;
@@ -60,10 +60,13 @@ public sealed class GameServerHost : IAsyncDisposable
     public MailCertificate? MailCertificate { get; private set; }
 
     /// <summary>The rooms this server runs.</summary>
-    public RoomRegistry Rooms => core.Rooms;
+    public RoomRegistry Rooms => core.Rooms as RoomRegistry ?? throw new InvalidOperationException("a cluster node's rooms live in the cluster");
 
     /// <summary>The store (accounts, ledger, histories).</summary>
-    public SqliteStore Store => core.Store;
+    public SqliteStore Store => core.Store as SqliteStore ?? throw new InvalidOperationException("a cluster node has no SQLite store; see Accounts");
+
+    /// <summary>The store in use, embedded or shared by a cluster.</summary>
+    public IAccountStore Accounts => core.Store;
 
     /// <summary>Raised with the path of every mail the catcher saves.</summary>
     public event Action<string>? MailSaved;
@@ -80,7 +83,7 @@ public sealed class GameServerHost : IAsyncDisposable
         loggers ??= NullLoggerFactory.Instance;
         var log = loggers.CreateLogger("server");
         Directory.CreateDirectory(options.DataDir);
-        var store = new SqliteStore(options.DataDir, options.PasswordIterations);
+        var store = options.Backend?.OpenStore(options) ?? new SqliteStore(options.DataDir, options.PasswordIterations);
         var core = new ServerCore(options, store, loggers);
         if (store.EnsureDemoAccount(options.DemoUser, options.DemoPassword, options.DemoEmail, options.DemoMobile,
                 Money.FromCoins(options.DemoBalance) ?? 0))
@@ -91,7 +94,8 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         // A stop in the middle of a round or hand left stakes nobody settled: give them back before the rooms open.
-        foreach (var refund in store.RefundOpenStakes())
+        // A cluster's rooms do this when each is activated, so a node that starts never touches another's rounds.
+        foreach (var refund in options.Backend is null ? store.RefundOpenStakes() : [])
         {
             log.LogInformation("refunded {Coins} coins to account {Account}: hand {Hand} of {Room} was never settled",
                 Money.Coins(refund.StakeCents), refund.AccountId, refund.HandId, refund.Room);
@@ -104,7 +108,7 @@ public sealed class GameServerHost : IAsyncDisposable
         if (!options.OnlyExtraRooms)
             rooms.AddRange(RoomRegistry.Discover(services, typeof(GameServerHost).Assembly));
         rooms.AddRange(options.ExtraRooms.Select(create => create(services)));
-        core.Rooms = new RoomRegistry(rooms, loggers, options.Time);
+        core.Rooms = options.Backend?.HostRooms(services) ?? new RoomRegistry(rooms, loggers, options.Time);
 
         var listener = new TcpListener(IPAddress.Loopback, options.GamePort);
         var host = new GameServerHost(core, listener, log);
@@ -215,8 +219,8 @@ public sealed class GameServerHost : IAsyncDisposable
         Connection[] open;
         lock (sync)
         {
-            open = connections.ToArray();
-            pending = connectionTasks.ToArray();
+            open = connections.Keys.ToArray();
+            pending = connections.Values.OfType<Task>().ToArray();
         }
         // Messages already queued (a result, a reply) still go out, for a moment.
         await Task.WhenAll(open.Select(c => c.StopAsync(TimeSpan.FromSeconds(1))));
@@ -276,11 +280,14 @@ public sealed class GameServerHost : IAsyncDisposable
                 continue;
             }
             var connection = new Connection(socket, core.Options.SendQueueLimit, core.Loggers.CreateLogger("tcp"), Interlocked.Increment(ref connectionIds));
+            // Constant work per accept, however many connections are open.
+            lock (sync)
+                connections.Add(connection, null);
+            var serving = Task.Run(() => Serve(connection, address));
             lock (sync)
             {
-                connections.Add(connection);
-                connectionTasks.RemoveAll(t => t.IsCompleted);
-                connectionTasks.Add(Task.Run(() => Serve(connection, address)));
+                if (connections.ContainsKey(connection))
+                    connections[connection] = serving;
             }
         }
     }
@@ -319,6 +326,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var idle = core.Options.IdleTimeout;
         var period = TimeSpan.FromMilliseconds(Math.Clamp(idle.TotalMilliseconds / 10, 50, 5000));
         var lastReport = DateTime.UtcNow;
+        var trim = new MemoryTrim();
         using var timer = new PeriodicTimer(period);
         try
         {
@@ -326,7 +334,7 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 Connection[] open;
                 lock (sync)
-                    open = connections.ToArray();
+                    open = connections.Keys.ToArray();
                 var closed = 0;
                 foreach (var c in open)
                 {
@@ -338,6 +346,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 }
                 if (closed > 0)
                     log.LogInformation("closed {Count} connections without a request for {Minutes} min", closed, idle.TotalMinutes);
+                trim.Observe(ConnectionCount, DateTime.UtcNow);
                 if (DateTime.UtcNow - lastReport >= TimeSpan.FromMinutes(1))
                 {
                     lastReport = DateTime.UtcNow;

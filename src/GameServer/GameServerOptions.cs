@@ -74,8 +74,11 @@ public sealed class GameServerOptions
     /// <summary>Messages a connection may have queued before it is dropped as too slow.</summary>
     public int SendQueueLimit { get; set; } = 1024;
 
-    /// <summary>Open game connections at most; further ones are closed at once (counted and logged once a minute).</summary>
-    public int MaxConnections { get; set; } = 20_000;
+    /// <summary>
+    /// Open game connections at most; further ones are closed at once (counted and logged once a minute). A quarter
+    /// above the 20,000 seated players the server is sized for, so lobby visitors and reconnects still get in at that load.
+    /// </summary>
+    public int MaxConnections { get; set; } = 25_000;
 
     /// <summary>Open game connections from one remote address at most; further ones are closed at once (logged once a minute).</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;
@@ -121,6 +124,9 @@ public sealed class GameServerOptions
 
     /// <summary>The clock of the login throttle's waits; null uses the system clock (tests drive a fake one).</summary>
     internal TimeProvider? LoginTime { get; set; }
+
+    /// <summary>A cluster node's store, rooms and logins; null runs the embedded single-process server.</summary>
+    public IServerBackend? Backend { get; set; }
 
     /// <summary>The default data folder: "TavrinGames/server" under the user's local application data.</summary>
     public static string DefaultDataDir()

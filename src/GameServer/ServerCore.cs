@@ -11,7 +11,7 @@ internal sealed class ServerCore : IPlayerDirectory
 {
     private readonly ConcurrentDictionary<long, Player> online = new();
 
-    public ServerCore(GameServerOptions options, SqliteStore store, ILoggerFactory loggers)
+    public ServerCore(GameServerOptions options, IAccountStore store, ILoggerFactory loggers)
     {
         Options = options;
         Store = store;
@@ -19,7 +19,7 @@ internal sealed class ServerCore : IPlayerDirectory
         CurrentVersion = ParseVersion(options.CurrentVersion)
             ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
         Logins = new LoginThrottle(loggers.CreateLogger("session"), options.LoginTime);
-        ResetCodes = new ResetCodes(options.ResetCodeLifetime);
+        ResetCodes = options.Backend?.ResetCodes(options) ?? new ResetCodes(options.ResetCodeLifetime);
     }
 
     /// <summary>Waits and turns of login attempts per account name.</summary>
@@ -29,7 +29,7 @@ internal sealed class ServerCore : IPlayerDirectory
     public SemaphoreSlim PasswordChecks { get; } = new(Math.Max(1, Environment.ProcessorCount / 2));
 
     /// <summary>Password-reset codes the server holds.</summary>
-    public ResetCodes ResetCodes { get; }
+    public IResetCodes ResetCodes { get; }
 
     /// <summary>Forget-password requests per account name: 5 per 10 minutes.</summary>
     public RequestWindow ForgetsPerName { get; } = new(5, TimeSpan.FromMinutes(10));
@@ -39,30 +39,41 @@ internal sealed class ServerCore : IPlayerDirectory
 
     public GameServerOptions Options { get; }
 
-    public SqliteStore Store { get; }
+    public IAccountStore Store { get; }
 
     public ILoggerFactory Loggers { get; }
 
     public Version CurrentVersion { get; }
 
-    public RoomRegistry Rooms { get; set; } = null!;
+    public IRoomRouter Rooms { get; set; } = null!;
 
     public int OnlineCount => online.Count;
 
     public Player? Find(long accountId) => online.GetValueOrDefault(accountId);
 
-    public bool TryGoOnline(Player player) => online.TryAdd(player.AccountId, player);
+    public bool TryGoOnline(Player player)
+    {
+        if (Options.Backend is { } backend && !backend.TryClaimLogin(player))
+            return false;
+        if (online.TryAdd(player.AccountId, player))
+            return true;
+        Options.Backend?.ReleaseLogin(player);
+        return false;
+    }
 
     /// <summary>Closes the connection of the account's login, if it has one.</summary>
     public void EndLoginOf(long accountId)
     {
         if (Find(accountId)?.Channel is Net.Connection connection)
             connection.Close();
+        else
+            Options.Backend?.EndLoginElsewhere(accountId);
     }
 
     public void GoOffline(Player player)
     {
-        online.TryRemove(new KeyValuePair<long, Player>(player.AccountId, player));
+        if (online.TryRemove(new KeyValuePair<long, Player>(player.AccountId, player)))
+            Options.Backend?.ReleaseLogin(player);
         Rooms.PlayerGone(player);
     }
 
@@ -72,7 +83,10 @@ internal sealed class ServerCore : IPlayerDirectory
         var message = Wire.Message("add_user_coins");
         message["added_coins"] = Wire.Coins(addedCents);
         message["total_coins"] = Wire.Coins(totalCents);
-        Find(accountId)?.Send(message);
+        if (Find(accountId) is { } player)
+            player.Send(message);
+        else
+            Options.Backend?.SendElsewhere(accountId, Wire.Encode(message));
     }
 
     /// <summary>A dotted version number ("1.0.87"); null when not one.</summary>

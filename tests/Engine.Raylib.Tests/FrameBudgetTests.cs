@@ -23,3 +23,17 @@ public class FrameBudgetTests
         Assert.Equal("62 fps  update 2.0 ms  draw 10.0 ms", stats.Text());
     }
 }
+
+public class RendererThreadTests
+{
+    [Theory]
+    [InlineData(1280, 720, 15, 2)]
+    [InlineData(640, 360, 15, 1)]
+    [InlineData(1920, 1080, 15, 5)]
+    [InlineData(3840, 2160, 15, 7)]
+    [InlineData(3840, 2160, 32, 8)]
+    [InlineData(1920, 1080, 2, 1)]
+    [InlineData(1280, 720, 1, 1)]
+    public void Threads_follow_the_window_pixels_within_the_cores(int width, int height, int cores, int threads) =>
+        Assert.Equal(threads, RendererThreads.Choose(width, height, cores));
+}

@@ -117,6 +117,57 @@ public sealed partial class CrashTests : IDisposable
         Assert.Equal(10_000_000, again.Store.LedgerSum(demo));
     }
 
+    [Fact]
+    public async Task Bets_answered_accepted_from_shared_commits_survive_a_kill_right_after_the_answers()
+    {
+        const int Players = 12;
+        using (var store = new SqliteStore(dir.Path))
+        {
+            for (var i = 0; i < Players; i++)
+                Assert.Equal(SignUpResult.Created, store.CreateAccount($"bettor{i}", $"pw-bettor{i}", "", "9876543210", 1_000_00));
+        }
+        var server = await ServerProcess.StartAsync(dir.Path);
+        {
+            var clients = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => WireClient.LoginAsync(server.GamePort, $"bettor{i}", $"pw-bettor{i}")));
+            try
+            {
+                foreach (var c in clients)
+                {
+                    await c.SendAsync("add_me_in_lb_roulette_timer");
+                    await c.ReadUntilAsync("LB_roulette_current_time");
+                }
+                // Betting is open from the first timer update; then every player bets at once, so the stakes share commits.
+                await clients[0].ReadUntilAsync("LB_roulette_timer_update", TimeSpan.FromSeconds(60));
+                await Task.WhenAll(clients.Select((c, i) =>
+                {
+                    var bet = new BetRequests().Straight(i % 37, 10 + i).Build();
+                    bet["session_key"] = c.SessionKey;
+                    return c.SendRawAsync(bet.ToJsonString());
+                }));
+                foreach (var c in clients)
+                    await c.ReadUntilAsync("BET_ACCEPTED");
+            }
+            finally
+            {
+                // Killed (SIGKILL) at once: nothing the server does on its way out gets to run.
+                await server.DisposeAsync();
+                foreach (var c in clients)
+                    await c.DisposeAsync();
+            }
+        }
+
+        using var after = new SqliteStore(dir.Path);
+        var open = after.OpenStakes();
+        for (var i = 0; i < Players; i++)
+        {
+            var id = after.FindAccount($"bettor{i}")!.Id;
+            var stake = Assert.Single(open, s => s.AccountId == id);
+            Assert.Equal((10 + i) * 100, stake.StakeCents);
+            Assert.Equal(1_000_00 - (10 + i) * 100, after.BalanceCents(id));
+            Assert.Equal(after.BalanceCents(id), after.LedgerSum(id));
+        }
+    }
+
     private static async Task<int> ReadGamePortAsync(Process process)
     {
         while (await process.StandardOutput.ReadLineAsync() is { } line)

@@ -136,18 +136,29 @@ public sealed class LimitsTests : IAsyncLifetime
         var bet = new BetRequests().Outside("red_bet", 10).Build();
         bet["session_key"] = flooder.SessionKey;
         var lines = new StringBuilder();
-        // As many as a hostile client pipelines: far more than the queues hold, however fast the table works them off.
+        // As many as a hostile client pipelines. The table is held busy meanwhile, so the bound is reached however
+        // fast the table would work them off (a fast table empties its queue as quickly as the lines are read).
         for (var i = 0; i < 20_000; i++)
             lines.Append(bet.ToJsonString()).Append('\n');
+        using var hold = new ManualResetEventSlim();
+        var held = server.Rooms.RunAsync(Tavrin.Rooms.LobbyIds.BlueRoulette, _ => hold.Wait(TimeSpan.FromSeconds(30)));
         try
         {
-            await flooder.SendBytesAsync(Encoding.ASCII.GetBytes(lines.ToString()));
+            try
+            {
+                await flooder.SendBytesAsync(Encoding.ASCII.GetBytes(lines.ToString()));
+            }
+            catch (IOException)
+            {
+                // closed while still writing
+            }
+            Assert.True(await flooder.ClosedWithinAsync(TimeSpan.FromSeconds(20)), "the flooder was not closed");
         }
-        catch (IOException)
+        finally
         {
-            // closed while still writing
+            hold.Set();
+            await held;
         }
-        Assert.True(await flooder.ClosedWithinAsync(TimeSpan.FromSeconds(20)), "the flooder was not closed");
         Assert.Single(logs.Entries, e => e.Message.Contains("requests waiting", StringComparison.Ordinal));
 
         // The table still answers the other player at once, and the flooder's account can come back.

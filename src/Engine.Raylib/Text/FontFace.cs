@@ -4,7 +4,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Raylib.Text;
 
-/// <summary>One TrueType face rasterised into atlases of a few pixel sizes, each made on first use.</summary>
+/// <summary>
+/// One TrueType face rasterised into atlases of a few pixel sizes, each made on first use and released once it has
+/// gone unused for a while (a screen that left took its sizes with it).
+/// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Atlas sizes in pixels; a text is drawn from the smallest atlas at least as large as it appears.</summary>
@@ -15,7 +18,18 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly byte[] fileData;
     private readonly string fileType;
     private readonly int[] codepoints;
-    private readonly Dictionary<int, Font> atlases = new();
+    private readonly Dictionary<int, Atlas> atlases = new();
+
+    /// <summary>From this size up an atlas holds only the characters drawn at its size (a full one is megabytes).</summary>
+    internal const int SubsetFromSize = 40;
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public long LastUsed;
+        /// <summary>The characters of a partial atlas; null for one with every character.</summary>
+        public SortedSet<int>? Codepoints;
+    }
 
     private FontFace(byte[] fileData, string fileType, int[] codepoints)
     {
@@ -25,7 +39,7 @@ internal sealed unsafe class FontFace : IDisposable
         Metrics = GlyphMetrics.Monospace(0.6f);
     }
 
-    /// <summary>Advances of this face's glyphs, taken from its largest atlas.</summary>
+    /// <summary>Advances of this face's glyphs, measured at the largest atlas size.</summary>
     public GlyphMetrics Metrics { get; private set; }
 
     /// <summary>Loads a face from a font file; null when the file cannot be read or holds no glyphs.</summary>
@@ -40,17 +54,41 @@ internal sealed unsafe class FontFace : IDisposable
         }
         var type = Path.GetExtension(path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
         var face = new FontFace(data, type, codepoints);
-        var reference = face.LoadAtlas(MetricsSize);
-        if (reference.GlyphCount == 0 || reference.Texture.Id == 0)
+        // The advances are read from the glyph data alone: no atlas is built (or kept) for measuring.
+        var metrics = face.MeasureGlyphs(MetricsSize);
+        if (metrics is null)
         {
             logger.LogWarning("Font file {Path} holds no usable glyphs", path);
-            if (reference.Texture.Id != 0) RL.UnloadFont(reference);
             face.Dispose();
             return null;
         }
-        face.Metrics = MetricsOf(reference);
-        face.atlases[MetricsSize] = reference;
+        face.Metrics = metrics;
         return face;
+    }
+
+    private GlyphMetrics? MeasureGlyphs(int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = fileData)
+        fixed (int* points = codepoints)
+            glyphs = RL.LoadFontData(file, fileData.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            var advances = new Dictionary<int, float>();
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var glyph = glyphs[i];
+                var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+                advances[glyph.Value] = advance / (float)size;
+            }
+            return advances.Count == 0 ? null : new GlyphMetrics(advances, 0.6f);
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>Advances of a loaded font, normalised by its base size.</summary>
@@ -66,23 +104,67 @@ internal sealed unsafe class FontFace : IDisposable
         return new GlyphMetrics(advances, 0.6f);
     }
 
-    /// <summary>The atlas to draw text that appears <paramref name="pixelSize"/> pixels tall.</summary>
-    public Font AtlasFor(float pixelSize)
+    /// <summary>The atlas size text that appears <paramref name="pixelSize"/> pixels tall is drawn from.</summary>
+    public static int SizeFor(float pixelSize)
     {
-        var size = AtlasSizes[^1];
         foreach (var s in AtlasSizes)
-            if (s >= pixelSize - 0.5f) { size = s; break; }
-        if (!atlases.TryGetValue(size, out var font))
-        {
-            font = LoadAtlas(size);
-            atlases[size] = font;
-        }
-        return font;
+            if (s >= pixelSize - 0.5f) return s;
+        return AtlasSizes[^1];
     }
 
-    private Font LoadAtlas(int size)
+    /// <summary>The atlas to draw <paramref name="text"/> at <paramref name="pixelSize"/> pixels tall; a large size's atlas is made again when the text brings characters it lacks.</summary>
+    public Font AtlasFor(float pixelSize, string text)
     {
-        var font = RL.LoadFontFromMemory(fileType, fileData, size, codepoints, codepoints.Length);
+        var size = SizeFor(pixelSize);
+        atlases.TryGetValue(size, out var atlas);
+        if (size < SubsetFromSize)
+        {
+            if (atlas is null) atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, codepoints) };
+        }
+        else
+        {
+            var wanted = atlas?.Codepoints;
+            var missing = atlas is null;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var cp = Metrics.Has(rune.Value) ? rune.Value : '?';
+                if (cp is ' ' or '\t' or 0xA0 || (wanted?.Contains(cp) ?? false)) continue;
+                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
+                missing |= wanted.Add(cp);
+            }
+            if (missing)
+            {
+                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
+                if (atlas is not null && atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
+                atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, wanted.ToArray()), Codepoints = wanted };
+            }
+        }
+        atlas!.LastUsed = Environment.TickCount64;
+        return atlas.Font;
+    }
+
+    /// <summary>Atlas sizes made and not yet released.</summary>
+    public IReadOnlyCollection<int> LoadedSizes => atlases.Keys;
+
+    /// <summary>Releases the atlases not drawn from since <paramref name="unusedSince"/> (a tick count); returns how many.</summary>
+    public int ReleaseUnused(long unusedSince)
+    {
+        List<int>? gone = null;
+        foreach (var (size, atlas) in atlases)
+            if (atlas.LastUsed < unusedSince) (gone ??= new()).Add(size);
+        if (gone is null) return 0;
+        foreach (var size in gone)
+        {
+            var font = atlases[size].Font;
+            if (font.Texture.Id != 0) RL.UnloadFont(font);
+            atlases.Remove(size);
+        }
+        return gone.Count;
+    }
+
+    private Font LoadAtlas(int size, int[] points)
+    {
+        var font = RL.LoadFontFromMemory(fileType, fileData, size, points, points.Length);
         if (font.Texture.Id != 0) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         FreeGlyphImages(font);
         return font;
@@ -102,8 +184,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in atlases.Values)
-            if (font.Texture.Id != 0) RL.UnloadFont(font);
+        foreach (var atlas in atlases.Values)
+            if (atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
         atlases.Clear();
     }
 }

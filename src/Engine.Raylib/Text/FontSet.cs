@@ -106,7 +106,7 @@ public sealed class FontSet : IDisposable
         {
             var face = piece.Bold ? bold ?? regular : regular;
             var fakeBold = piece.Bold && bold is null;
-            var font = face?.AtlasFor(pixelSize) ?? builtIn;
+            var font = face?.AtlasFor(pixelSize, piece.Text) ?? builtIn;
             var x = origin.X + piece.X * scale;
             var y = origin.Y + piece.Y * scale;
             if (!rotated) { x = MathF.Round(x); y = MathF.Round(y); }
@@ -135,8 +135,21 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>Ends a frame of drawing.</summary>
-    internal void EndFrame() => layouts.EndFrame();
+    /// <summary>An atlas not drawn from for this long is released.</summary>
+    internal const int AtlasIdleMilliseconds = 5000;
+
+    private long nextRelease;
+
+    /// <summary>Ends a frame of drawing; about once a second, atlases of sizes no longer drawn are released.</summary>
+    internal void EndFrame()
+    {
+        layouts.EndFrame();
+        var now = Environment.TickCount64;
+        if (now < nextRelease) return;
+        nextRelease = now + 1000;
+        var released = (regular?.ReleaseUnused(now - AtlasIdleMilliseconds) ?? 0) + (bold?.ReleaseUnused(now - AtlasIdleMilliseconds) ?? 0);
+        if (released > 0) NativeHeap.Trim();
+    }
 
     public void Dispose()
     {

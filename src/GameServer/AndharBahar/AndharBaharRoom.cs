@@ -220,9 +220,9 @@ public sealed class AndharBaharRoom : BettingRoom<AndharBaharBet, AndharBaharDea
     protected override JsonObject ResultMessage(Player player, AndharBaharDeal draw, RoundResult result)
     {
         var message = Wire.Message("AB_timer_result");
-        message["hand_id"] = result.HandId;
-        message["winning_money"] = Text(result.WonCents);
-        message["total_money"] = Wire.Coins(result.BalanceCents);
+        message["hand_id"] = result.Hand;
+        message["winning_money"] = result.WonText;
+        message["total_money"] = result.Balance;
         message["bonus_money"] = Wire.Coins(0);
         message["joker_card"] = draw.Joker.ToString();
         message["winner"] = WinnerText(draw.Winner!.Value);

@@ -94,8 +94,9 @@ internal sealed class Connection : IPlayerChannel, IRefusalLog, IDisposable
     /// <summary>Runs the connection until it closes; each request goes to <paramref name="onRequest"/>, one at a time, in order.</summary>
     public async Task RunAsync(Func<JsonElement, ValueTask> onRequest)
     {
-        writer = Task.Run(WriteLoop);
-        var worker = Task.Run(() => WorkLoop(onRequest));
+        // Each loop runs on its own from its first wait on (they start on this thread and return at once).
+        writer = WriteLoop();
+        var worker = WorkLoop(onRequest);
         try
         {
             await ReadLoop();
@@ -252,8 +253,10 @@ internal sealed class Connection : IPlayerChannel, IRefusalLog, IDisposable
     {
         try
         {
-            await foreach (var doc in requests.Reader.ReadAllAsync())
+            while (await requests.Reader.WaitToReadAsync())
             {
+                if (!requests.Reader.TryRead(out var doc))
+                    continue;
                 using (doc)
                 {
                     if (Volatile.Read(ref closed) != 0 || Volatile.Read(ref draining) != 0)
@@ -285,8 +288,11 @@ internal sealed class Connection : IPlayerChannel, IRefusalLog, IDisposable
     {
         try
         {
-            await foreach (var line in sendQueue.Reader.ReadAllAsync())
-                await stream.WriteAsync(line, closing.Token);
+            while (await sendQueue.Reader.WaitToReadAsync())
+            {
+                while (sendQueue.Reader.TryRead(out var line))
+                    await stream.WriteAsync(line, closing.Token);
+            }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {

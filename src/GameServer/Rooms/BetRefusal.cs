@@ -12,6 +12,9 @@ public static class BetRefusal
     /// <summary>The player replaced the bet more often than a round allows.</summary>
     public const string TooManyBets = "TooManyBets";
 
+    /// <summary>The store could not keep the stake (its commit failed); nothing of the bet stays.</summary>
+    public const string NotStored = "NotStored";
+
     /// <summary>The room takes one bet per round and this player has one.</summary>
     public const string AlreadyBet = "AlreadyBet";
 }

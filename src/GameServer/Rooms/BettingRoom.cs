@@ -21,6 +21,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     private readonly Dictionary<long, int> accepted = [];
     private readonly HashSet<long> outOfFocus = [];
     private readonly UnsettledHands unsettled = new();
+    private readonly HashSet<long> settledOrSent = [];
+    private ResultTemplate? results;
+    private bool resultsUnshared;
     private bool batchesUnsupported;
     private bool stopped;
 
@@ -43,6 +46,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     /// <summary>The bets of the round drawn last, by account (for result messages that name the player's bets); empty before the first draw.</summary>
     public IReadOnlyDictionary<long, PlacedBet<TBook>> LastRoundBets => lastRound;
+
+    /// <summary>False once the room's result message proved unfit for one shared encoding per round (each player's is then encoded alone).</summary>
+    internal bool SharesResultEncoding => !resultsUnshared;
 
     /// <summary>Settlements that failed and wait for the next draw.</summary>
     public int UnsettledCount => unsettled.Count;
@@ -165,23 +171,57 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             return;
         }
 
-        // A second bet replaces the first: only the difference moves, either way, in one ledger transaction.
+        // A second bet replaces the first: only the difference moves, either way, in one ledger transaction. The
+        // book counts at once (the player's next bet replaces it); the reply waits until the stake is durable.
         var handId = previous?.HandId ?? (Options.RoundHandIds ? RoundHandId : NewHandId());
-        var taken = previous is null
-            ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, out _)
-            : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, out _);
+        var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
+        Apply(player.AccountId, bet, count + 1, wanted > 0 || previous is not null);
+        var round = RoundNumber;
+        void Durable(bool stored)
+        {
+            if (stored)
+            {
+                player.Send(AcceptedMessage(player, bet));
+                return;
+            }
+            // The stake's group was not stored: nothing of it stays, so neither does the bet.
+            if (RoundNumber == round)
+                Apply(player.AccountId, previous, count, previous is not null);
+            Reject(player, BetRefusal.NotStored, "the stake could not be stored");
+        }
+        bool taken;
+        try
+        {
+            taken = previous is null
+                ? wanted == 0 || Services.Ledger.TryStake(player.AccountId, LobbyId, handId, wanted, Durable, out _)
+                : Services.Ledger.TryReplaceStake(player.AccountId, LobbyId, handId, held, wanted, Durable, out _);
+        }
+        catch
+        {
+            Apply(player.AccountId, previous, count, previous is not null);
+            throw;
+        }
         if (!taken)
         {
+            Apply(player.AccountId, previous, count, previous is not null);
             Reject(player, BetRefusal.OverBalance, "the ledger refused the stake");
             return;
         }
-        accepted[player.AccountId] = count + 1;
-        var bet = new PlacedBet<TBook>(book, handId, wanted, RoundNumber, count);
-        // A book emptied by a replacement keeps its hand: a later bet of the round stakes under the same id, and the
-        // draw records the hand (stake 0 if it stays empty), so the hand's stake rows never stand without a hand.
-        if (wanted > 0 || previous is not null)
-            bets[player.AccountId] = bet;
-        player.Send(AcceptedMessage(player, bet));
+        if (previous is null && wanted == 0)
+            Services.Ledger.WhenCommitted(LobbyId, Durable);
+    }
+
+    // Sets (or with keep false removes) the player's book and the count of bets accepted this round.
+    private void Apply(long accountId, PlacedBet<TBook>? bet, int count, bool keep)
+    {
+        if (count > 0)
+            accepted[accountId] = count;
+        else
+            accepted.Remove(accountId);
+        if (keep && bet is not null)
+            bets[accountId] = bet;
+        else
+            bets.Remove(accountId);
     }
 
     /// <inheritdoc />
@@ -203,6 +243,8 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     /// <inheritdoc />
     protected sealed override void OnRoundEnd()
     {
+        // Every stake of the round is durable (or undone) and answered before the draw.
+        Services.Ledger.CommitGroup(LobbyId);
         var draw = Draw();
         History.Add(draw);
         OnDrawn(draw);
@@ -215,8 +257,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         var seated = new Dictionary<long, Player>();
         foreach (var player in Seated)
             seated.TryAdd(player.AccountId, player);
-        var resulted = new HashSet<long>();
+        results = ResultsOf(draw, seated.Values.FirstOrDefault());
 
+        // Players without a bet need nothing settled: theirs go out first.
+        SendOthersResults(draw, seated, lastRound);
         for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
         {
             var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
@@ -231,13 +275,36 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
                 var accountId = batch[i].Settlement.AccountId;
                 if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
                     continue;
-                resulted.Add(accountId);
                 SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
             }
         }
-
-        SendOthersResults(draw, seated, resulted);
+        // A bettor whose book could not be priced or settled hears the draw like a player without a bet.
+        SendOthersResults(draw, seated.Where(p => lastRound.ContainsKey(p.Key) && !settledOrSent.Contains(p.Key)).ToDictionary(), null);
+        settledOrSent.Clear();
+        results = null;
         OnSettled(draw);
+    }
+
+    // The round's result message encoded once, checked against the first player's own encoding; null (each player's
+    // message is built and encoded alone) when the room's message has no slots or does not match.
+    private ResultTemplate? ResultsOf(TDraw draw, Player? anyone)
+    {
+        if (anyone is null || resultsUnshared)
+            return null;
+        try
+        {
+            var template = ResultTemplate.From(Wire.Encode(ResultMessage(anyone, draw, RoundResult.Template)));
+            var probe = new RoundResult(12_345, 6_789_00, "probe-1", 100);
+            if (template.For(probe).AsSpan().SequenceEqual(Wire.Encode(ResultMessage(anyone, draw, probe))))
+                return template;
+            Log.LogWarning("the result message of {Room} differs from its shared encoding; each player's is encoded alone from now on", LobbyId);
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "the shared result message of round {Round} could not be built; each player's is encoded alone", RoundNumber);
+        }
+        resultsUnshared = true;
+        return null;
     }
 
     // A book the room cannot price (a fault in the room's rules) gets its stake back rather than being lost.
@@ -259,10 +326,10 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         }
     }
 
-    // Seated players without a settled bet: their balances in one query.
-    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, HashSet<long> resulted)
+    // Seated players without a bet on the round (or all of the given ones when bettors is null): their balances in one query.
+    private void SendOthersResults(TDraw draw, Dictionary<long, Player> seated, IReadOnlyDictionary<long, PlacedBet<TBook>>? bettors)
     {
-        var others = seated.Keys.Where(id => !resulted.Contains(id)).ToList();
+        var others = seated.Keys.Where(id => bettors is null || !bettors.ContainsKey(id)).ToList();
         if (others.Count == 0)
             return;
         IReadOnlyDictionary<long, long> balances;
@@ -283,6 +350,7 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
     public override void Stop()
     {
         stopped = true;
+        Services.Ledger.CommitGroup(LobbyId);
         RetryUnsettled();
         foreach (var (accountId, bet) in bets)
             RefundStake(accountId, bet.HandId, bet.StakeCents, "the server stopped before the draw");
@@ -293,9 +361,13 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void SendResult(Player player, TDraw draw, RoundResult result)
     {
+        settledOrSent.Add(player.AccountId);
         try
         {
-            player.Send(ResultMessage(player, draw, result));
+            if (results is { } shared)
+                player.SendEncoded(shared.For(result));
+            else
+                player.Send(ResultMessage(player, draw, result));
         }
         catch (Exception e)
         {
@@ -342,10 +414,11 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
     private void RetryUnsettled() => unsettled.RetryAll(Services.Ledger, Log);
 
+    // The refusal waits behind the player's replies still waiting for their stake's commit, so replies keep the order of the bets.
     private void Reject(Player player, string reason, string why)
     {
         player.LogRefusal(Log, $"bet of {player} refused on round {RoundNumber}: {why} ({reason})");
         if (RejectedMessage(player, reason) is { } reply)
-            player.Send(reply);
+            Services.Ledger.WhenCommitted(LobbyId, _ => player.Send(reply));
     }
 }

@@ -36,6 +36,20 @@ public sealed record FairRecord(string Seed, string Hash, string ClientSeed, lon
         return obj.ToJsonString();
     }
 
+    /// <summary>
+    /// The detail text with a record, written once as <paramref name="recordText"/> (<see cref="HandDetail.Write{T}"/>),
+    /// added under "fair" without reading the detail again: what <see cref="AttachTo"/> gives for a detail object
+    /// written by <see cref="HandDetail.Write{T}"/> that has no "fair" key; null for any other detail.
+    /// </summary>
+    public static string? AttachText(string detail, string recordText)
+    {
+        if (detail.Length < 2 || detail[0] != '{' || detail[^1] != '}' || detail.Contains("\"fair\"", StringComparison.Ordinal))
+            return null;
+        return detail.Length == 2
+            ? "{\"" + Key + "\":" + recordText + "}"
+            : string.Concat(detail.AsSpan(0, detail.Length - 1), ",\"" + Key + "\":", recordText, "}");
+    }
+
     /// <summary>The record stored in a hand's detail, or null when the hand has none.</summary>
     public static FairRecord? ReadFrom(string detail)
     {

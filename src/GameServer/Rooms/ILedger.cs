@@ -17,6 +17,49 @@ public interface ILedger
     bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents) =>
         throw new NotSupportedException("this ledger cannot replace stakes");
 
+    /// <summary>
+    /// Takes a round's stake like <see cref="TryStake(long, string, string, long, out long)"/>, in the room's commit group
+    /// once its queue groups commits (<see cref="GroupCommits"/>): the stakes a room takes within a few milliseconds
+    /// share one transaction and one sync. <paramref name="durable"/> runs on the room's queue once the stake is
+    /// durable (true), or its group failed and nothing of it stays (false; the group's callbacks then run newest first).
+    /// It does not run when this returns false. Without a group it runs before this returns.
+    /// </summary>
+    bool TryStake(long accountId, string room, string handId, long stakeCents, Action<bool>? durable, out long balanceCents)
+    {
+        if (!TryStake(accountId, room, handId, stakeCents, out balanceCents))
+            return false;
+        durable?.Invoke(true);
+        return true;
+    }
+
+    /// <summary>Replaces a round's stake like <see cref="TryReplaceStake(long, string, string, long, long, out long)"/>, in the room's commit group as <see cref="TryStake(long, string, string, long, Action{bool}?, out long)"/> does.</summary>
+    bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, Action<bool>? durable, out long balanceCents)
+    {
+        if (!TryReplaceStake(accountId, room, handId, oldCents, newCents, out balanceCents))
+            return false;
+        durable?.Invoke(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after the callbacks of the room's stakes still waiting for their commit (at once
+    /// when none waits), so a reply that needs no stake keeps its place behind the replies that do.
+    /// </summary>
+    void WhenCommitted(string room, Action<bool> action) => action(true);
+
+    /// <summary>From now on the room's stakes taken with a callback wait for <see cref="CommitGroup"/>; the room's queue calls it when it starts.</summary>
+    void GroupCommits(string room)
+    {
+    }
+
+    /// <summary>
+    /// Commits the room's open group and runs its callbacks. The room's queue calls it whenever it runs dry and when a
+    /// group has been open a few milliseconds, on the thread that opened the group; a room calls it before its draw.
+    /// </summary>
+    void CommitGroup(string room)
+    {
+    }
+
     /// <summary>Credits a hand's payout and records the hand; returns the balance after it.</summary>
     long Settle(long accountId, HandResult hand);
 

@@ -15,6 +15,8 @@ public abstract class Room
     private readonly Dictionary<string, Action<Player, JsonElement>> handlers = new(StringComparer.Ordinal);
     private readonly HashSet<string> openHandlers = new(StringComparer.Ordinal);
     private readonly List<Player> seated = [];
+    // The same players, to ask whether one is seated without a walk over thousands.
+    private readonly HashSet<Player> seatedSet = [];
     // One counter for every room of the process, so two rooms never hand out the same id in the same second.
     private static long handCounter = RandomNumberGenerator.GetInt32(1_000_000);
 
@@ -50,6 +52,12 @@ public abstract class Room
     /// <summary>Server services: ledger, draws, catalog.</summary>
     protected RoomServices Services { get; }
 
+    /// <summary>Lets the ledger group this room's stakes into shared commits; the room's queue calls it as it starts.</summary>
+    internal void GroupLedgerCommits() => Services.Ledger.GroupCommits(LobbyId);
+
+    /// <summary>Commits the room's open ledger group and answers its stakes; the room's queue calls it.</summary>
+    internal void CommitLedgerGroup() => Services.Ledger.CommitGroup(LobbyId);
+
     /// <summary>The room's logger.</summary>
     protected ILogger Log { get; }
 
@@ -64,7 +72,7 @@ public abstract class Room
     /// <summary>Seats a player (no-op when already seated) and calls <see cref="OnJoined"/>.</summary>
     public void Join(Player player, JsonElement request)
     {
-        if (!seated.Contains(player))
+        if (seatedSet.Add(player))
         {
             seated.Add(player);
             player.Seat = this;
@@ -75,8 +83,9 @@ public abstract class Room
     /// <summary>Unseats a player (no-op when not seated) and calls <see cref="OnLeft"/>.</summary>
     public void Leave(Player player)
     {
-        if (!seated.Remove(player))
+        if (!seatedSet.Remove(player))
             return;
+        seated.Remove(player);
         if (player.Seat == this)
             player.Seat = null;
         OnLeft(player);
@@ -87,7 +96,7 @@ public abstract class Room
     {
         if (!handlers.TryGetValue(msg, out var handler))
             return false;
-        if (!openHandlers.Contains(msg) && !seated.Contains(player))
+        if (!openHandlers.Contains(msg) && !seatedSet.Contains(player))
             return false;
         handler(player, request);
         return true;

@@ -6,7 +6,7 @@ using Tavrin.Rooms;
 namespace Tavrin.GameServer.Rooms;
 
 /// <summary>The rooms this server runs: their queues, their clocks and the routing of room requests.</summary>
-public sealed class RoomRegistry : IAsyncDisposable
+public sealed class RoomRegistry : IRoomRouter
 {
     /// <summary>Time between two clock ticks of the timed and instant rooms.</summary>
     public static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
@@ -153,9 +153,15 @@ public sealed class RoomRegistry : IAsyncDisposable
     {
         var runner = byName[lobbyId];
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The action's stakes are committed and answered before the caller hears it is done.
         runner.Post(() =>
         {
-            try { done.SetResult(action(runner.Room)); }
+            try
+            {
+                var result = action(runner.Room);
+                runner.Room.CommitLedgerGroup();
+                done.SetResult(result);
+            }
             catch (Exception e) { done.SetException(e); }
         });
         return done.Task;

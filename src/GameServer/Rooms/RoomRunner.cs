@@ -33,18 +33,40 @@ internal sealed class RoomRunner(Room room, ILogger log, TimeProvider time)
             await loop;
     }
 
+    /// <summary>Longest a commit group of the room's stakes stays open while actions keep coming.</summary>
+    public static readonly TimeSpan GroupWindow = TimeSpan.FromMilliseconds(5);
+
+    // Stakes taken one after another share a commit until the queue runs dry or the group is a window old; the group
+    // is committed on the thread that opened it, before the loop waits again.
     private async Task Run()
     {
-        await foreach (var action in queue.Reader.ReadAllAsync())
+        Safely(Room.GroupLedgerCommits);
+        var window = (long)(GroupWindow.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (await queue.Reader.WaitToReadAsync())
         {
-            try
+            var opened = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (queue.Reader.TryRead(out var action))
             {
-                action();
+                Safely(action);
+                if (System.Diagnostics.Stopwatch.GetTimestamp() - opened >= window)
+                {
+                    Safely(Room.CommitLedgerGroup);
+                    opened = System.Diagnostics.Stopwatch.GetTimestamp();
+                }
             }
-            catch (Exception e)
-            {
-                log.LogError(e, "room {Room} failed on a queued action", Room.LobbyId);
-            }
+            Safely(Room.CommitLedgerGroup);
+        }
+    }
+
+    private void Safely(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "room {Room} failed on a queued action", Room.LobbyId);
         }
     }
 }

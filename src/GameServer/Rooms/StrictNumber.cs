@@ -24,12 +24,22 @@ public static class StrictNumber
         var fraction = point < 0 ? [] : digits[(point + 1)..];
         if (whole.IsEmpty || !IsDigits(whole) || (point >= 0 && (fraction.IsEmpty || !IsDigits(fraction))))
             return null;
+        // Whole numbers of up to 18 digits (every stake) without the general parse.
+        if (point < 0 && whole.Length <= 18)
+        {
+            long n = 0;
+            foreach (var c in whole)
+                n = n * 10 + (c - '0');
+            return text[0] == '-' ? -n : n;
+        }
         return decimal.Parse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
     }
 
     /// <summary>The number a JSON number (as written) or a JSON string holds; null for other values or other spellings.</summary>
     public static decimal? Read(JsonElement value) => value.ValueKind switch
     {
+        // A JSON number that reads as a 64-bit integer is written as digits with an optional "-" (no fraction, no exponent).
+        JsonValueKind.Number when value.TryGetInt64(out var whole) => whole,
         JsonValueKind.Number => Parse(value.GetRawText()),
         JsonValueKind.String => Parse(value.GetString()),
         _ => null,

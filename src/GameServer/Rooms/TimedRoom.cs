@@ -83,7 +83,17 @@ public abstract class TimedRoom : Room, IClockedRoom
     }
 
     /// <summary>A hand's detail text with the round's fair record (seed, hash, client seed, nonce, outcome) added.</summary>
-    protected string WithFairRecord(string detail, string? outcome) => Fair is { } fair ? fair.Record(outcome).AttachTo(detail) : detail;
+    protected string WithFairRecord(string detail, string? outcome)
+    {
+        if (Fair is not { } fair)
+            return detail;
+        // The round's record is written once and added to each hand's detail as text.
+        if (fairText is not { } written || written.Round != fair || written.Outcome != outcome)
+            fairText = written = (fair, outcome, HandDetail.Write(fair.Record(outcome)));
+        return FairRecord.AttachText(detail, written.Text) ?? fair.Record(outcome).AttachTo(detail);
+    }
+
+    private (FairRound Round, string? Outcome, string Text)? fairText;
 
     private void NewRound()
     {

@@ -111,12 +111,12 @@ public sealed class RouletteRoom : BettingRoom<RouletteBet, int>
     {
         var message = Wire.Message($"{upper}_roulette_timer_result");
         message["winning_no"] = draw;
-        message["winning_money"] = Wire.Coins(result.WonCents);
+        message["winning_money"] = result.Won;
         message["running_timer"] = CycleSeconds;
-        message["total_money"] = Wire.Coins(result.BalanceCents);
+        message["total_money"] = result.Balance;
         message["bonus_money"] = Wire.Coins(0);
         message["winning_history"] = Wire.Array(History);
-        message["hand_id"] = result.HandId;
+        message["hand_id"] = result.Hand;
         AddFairReveal(message);
         return message;
     }

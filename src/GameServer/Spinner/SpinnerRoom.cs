@@ -144,8 +144,8 @@ public sealed class SpinnerRoom : BettingRoom<SpinnerBet, SpinnerDraw>
         message["double_x"] = draw.DoubleX;
         message["bonus_money"] = Wire.Coins(0);
         message["hand_id"] = RoundId;
-        message["winning_money"] = Wire.Coins(result.WonCents);
-        message["total_money"] = Wire.Coins(result.BalanceCents);
+        message["winning_money"] = result.Won;
+        message["total_money"] = result.Balance;
         AddHistories(message);
         AddHotCold(message, nextHot, nextCold);
         AddFairReveal(message);

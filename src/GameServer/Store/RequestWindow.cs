@@ -5,7 +5,8 @@ namespace Tavrin.GameServer.Store;
 /// <summary>Counts requests per key in a sliding time window: at most <c>limit</c> per <c>window</c>.</summary>
 public sealed class RequestWindow
 {
-    private readonly ConcurrentDictionary<string, Queue<long>> byKey = new(StringComparer.Ordinal);
+    // Made at the first request: every connection has a window of its own, and most never use it.
+    private ConcurrentDictionary<string, Queue<long>>? byKey;
     private readonly int limit;
     private readonly long windowMs;
     private readonly Func<long> nowMs;
@@ -22,6 +23,7 @@ public sealed class RequestWindow
     public bool TryTake(string key)
     {
         var now = nowMs();
+        var byKey = LazyInitializer.EnsureInitialized(ref this.byKey, () => new ConcurrentDictionary<string, Queue<long>>(StringComparer.Ordinal));
         var times = byKey.GetOrAdd(key, _ => new Queue<long>());
         bool taken;
         lock (times)
@@ -33,11 +35,11 @@ public sealed class RequestWindow
                 times.Enqueue(now);
         }
         if (byKey.Count > 4096)
-            Prune(now);
+            Prune(byKey, now);
         return taken;
     }
 
-    private void Prune(long now)
+    private void Prune(ConcurrentDictionary<string, Queue<long>> byKey, long now)
     {
         foreach (var (key, times) in byKey)
         {

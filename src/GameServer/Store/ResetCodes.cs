@@ -21,7 +21,7 @@ public enum ResetCodeCheck
 /// At most <see cref="CodesPerHour"/> codes are drawn for one account within an hour, so a guesser gets at most
 /// 3 x 5 = 15 tries an hour at the 8,999 codes.
 /// </summary>
-public sealed class ResetCodes
+public sealed class ResetCodes : IResetCodes
 {
     /// <summary>Smallest code drawn.</summary>
     public const int Min = 1000;

@@ -8,54 +8,27 @@ namespace Tavrin.GameServer.Store;
 public sealed partial class SqliteStore
 {
     /// <inheritdoc />
-    public bool TryStake(long accountId, string room, string handId, long stakeCents, out long balanceCents)
+    public bool TryStake(long accountId, string room, string handId, long stakeCents, out long balanceCents) =>
+        TryStake(accountId, room, handId, stakeCents, null, out balanceCents);
+
+    /// <inheritdoc />
+    public bool TryStake(long accountId, string room, string handId, long stakeCents, Action<bool>? durable, out long balanceCents)
     {
         if (stakeCents <= 0)
             throw new ArgumentOutOfRangeException(nameof(stakeCents), "a stake must be positive");
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            if (!TryTake(c, tx, accountId, stakeCents, out balanceCents))
-                return false;
-            AddLedger(c, tx, accountId, "stake", -stakeCents, balanceCents, room, handId);
-            tx.Commit();
-            return true;
-        }
+        return RoomConnectionOf(room).TryStake(accountId, room, handId, stakeCents, durable, out balanceCents);
     }
 
     /// <inheritdoc />
-    public bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents)
+    public bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, out long balanceCents) =>
+        TryReplaceStake(accountId, room, handId, oldCents, newCents, null, out balanceCents);
+
+    /// <inheritdoc />
+    public bool TryReplaceStake(long accountId, string room, string handId, long oldCents, long newCents, Action<bool>? durable, out long balanceCents)
     {
         if (oldCents < 0 || newCents < 0)
             throw new ArgumentOutOfRangeException(oldCents < 0 ? nameof(oldCents) : nameof(newCents), "a stake must not be negative");
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            balanceCents = 0;
-            var held = -(Scalar(c, tx, """
-                SELECT COALESCE(SUM(amount_cents), 0) FROM ledger
-                WHERE account_id = @a AND kind = 'stake' AND room = @r AND reference = @h
-                """, ("@a", accountId), ("@r", room), ("@h", handId)) as long? ?? 0);
-            if (oldCents > held)
-                return false;
-            var difference = newCents - oldCents;
-            if (difference == 0)
-            {
-                balanceCents = Scalar(c, tx, "SELECT balance_cents FROM accounts WHERE id = @id", ("@id", accountId)) as long?
-                    ?? throw new InvalidOperationException($"account {accountId} does not exist");
-                return true;
-            }
-            if (difference > 0 && !TryTake(c, tx, accountId, difference, out balanceCents))
-                return false;
-            if (difference < 0)
-                balanceCents = AddToBalance(c, tx, accountId, -difference);
-            // A returned difference is a stake row with a positive amount, so the rows still add up to the balance.
-            AddLedger(c, tx, accountId, "stake", -difference, balanceCents, room, handId);
-            tx.Commit();
-            return true;
-        }
+        return RoomConnectionOf(room).TryReplaceStake(accountId, room, handId, oldCents, newCents, durable, out balanceCents);
     }
 
     /// <inheritdoc />
@@ -63,16 +36,7 @@ public sealed partial class SqliteStore
     {
         if (hand.PayoutCents < 0 || hand.StakeCents < 0)
             throw new ArgumentOutOfRangeException(nameof(hand), "amounts must not be negative");
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            var balance = AddToBalance(c, tx, accountId, hand.PayoutCents);
-            AddLedger(c, tx, accountId, "settlement", hand.PayoutCents, balance, hand.Room, hand.HandId);
-            AddHand(c, tx, accountId, hand);
-            tx.Commit();
-            return balance;
-        }
+        return RoomConnectionOf(hand.Room).Settle(accountId, hand);
     }
 
     /// <inheritdoc />
@@ -80,19 +44,7 @@ public sealed partial class SqliteStore
     {
         if (hand.PayoutCents < 0 || hand.StakeCents <= 0)
             throw new ArgumentOutOfRangeException(nameof(hand), "a hand needs a positive stake and no negative payout");
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            if (!TryTake(c, tx, accountId, hand.StakeCents, out balanceCents))
-                return false;
-            AddLedger(c, tx, accountId, "stake", -hand.StakeCents, balanceCents, hand.Room, hand.HandId);
-            balanceCents = AddToBalance(c, tx, accountId, hand.PayoutCents);
-            AddLedger(c, tx, accountId, "settlement", hand.PayoutCents, balanceCents, hand.Room, hand.HandId);
-            AddHand(c, tx, accountId, hand);
-            tx.Commit();
-            return true;
-        }
+        return RoomConnectionOf(hand.Room).TryPlay(accountId, hand, out balanceCents);
     }
 
     /// <inheritdoc />
@@ -133,51 +85,8 @@ public sealed partial class SqliteStore
             if (s.Hand.PayoutCents < 0 || s.Hand.StakeCents < 0)
                 throw new ArgumentOutOfRangeException(nameof(settlements), "amounts must not be negative");
         }
-        var balances = new long[settlements.Count];
-        if (settlements.Count == 0)
-            return balances;
-        lock (writeLock)
-        {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            // Three statements prepared once for the whole batch, their values bound row by row.
-            var now = Now();
-            using var credit = Command(c, tx, "UPDATE accounts SET balance_cents = balance_cents + @c WHERE id = @id RETURNING balance_cents",
-                ("@c", 0L), ("@id", 0L));
-            using var ledger = Command(c, tx, """
-                INSERT INTO ledger(account_id, kind, amount_cents, balance_after_cents, room, reference, created_at)
-                VALUES (@a, 'settlement', @c, @b, @r, @ref, @now)
-                """, ("@a", 0L), ("@c", 0L), ("@b", 0L), ("@r", ""), ("@ref", ""), ("@now", now));
-            using var record = Command(c, tx, """
-                INSERT INTO hands(account_id, room, hand_id, stake_cents, payout_cents, detail, created_at)
-                VALUES (@a, @r, @h, @s, @p, @d, @now)
-                """, ("@a", 0L), ("@r", ""), ("@h", ""), ("@s", 0L), ("@p", 0L), ("@d", ""), ("@now", now));
-            credit.Prepare();
-            ledger.Prepare();
-            record.Prepare();
-            for (var i = 0; i < settlements.Count; i++)
-            {
-                var (accountId, hand) = settlements[i];
-                credit.Parameters["@c"].Value = hand.PayoutCents;
-                credit.Parameters["@id"].Value = accountId;
-                balances[i] = credit.ExecuteScalar() as long? ?? throw new InvalidOperationException($"account {accountId} does not exist");
-                ledger.Parameters["@a"].Value = accountId;
-                ledger.Parameters["@c"].Value = hand.PayoutCents;
-                ledger.Parameters["@b"].Value = balances[i];
-                ledger.Parameters["@r"].Value = (object?)hand.Room ?? DBNull.Value;
-                ledger.Parameters["@ref"].Value = (object?)hand.HandId ?? DBNull.Value;
-                ledger.ExecuteNonQuery();
-                record.Parameters["@a"].Value = accountId;
-                record.Parameters["@r"].Value = hand.Room;
-                record.Parameters["@h"].Value = hand.HandId;
-                record.Parameters["@s"].Value = hand.StakeCents;
-                record.Parameters["@p"].Value = hand.PayoutCents;
-                record.Parameters["@d"].Value = hand.Detail;
-                record.ExecuteNonQuery();
-            }
-            tx.Commit();
-        }
-        return balances;
+        // One transaction on the connection of the batch's room, its statements prepared once for the connection.
+        return settlements.Count == 0 ? [] : RoomConnectionOf(settlements[0].Hand.Room).SettleAll(settlements);
     }
 
     /// <inheritdoc />

@@ -282,11 +282,7 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     // ---- money ----
 
     /// <inheritdoc />
-    public long BalanceCents(long accountId)
-    {
-        using var c = Open();
-        return Scalar(c, null, "SELECT balance_cents FROM accounts WHERE id = @id", ("@id", accountId)) as long? ?? 0;
-    }
+    public long BalanceCents(long accountId) => Reader.Balance(accountId);
 
     /// <summary>Credits coins to an account by name (operator credit); returns the account and new balance, or null.</summary>
     public (Account Account, long BalanceCents)? Credit(string name, long cents, string reference)
@@ -412,7 +408,11 @@ public sealed partial class SqliteStore : ILedger, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => SqliteConnection.ClearAllPools();
+    public void Dispose()
+    {
+        CloseRoomConnections();
+        SqliteConnection.ClearAllPools();
+    }
 
     // ---- helpers ----
 

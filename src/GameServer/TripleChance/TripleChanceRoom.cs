@@ -139,9 +139,9 @@ public sealed class TripleChanceRoom : BettingRoom<TripleChanceBet, string>
         var message = Wire.Message("triple_timer_result");
         message["running_timer"] = (int)CycleSeconds;
         message["mid_slot"] = 1;
-        message["total_money"] = Wire.Coins(result.BalanceCents);
+        message["total_money"] = result.Balance;
         message["hand_id"] = HandId;
-        message["winning_money"] = Wire.Coins(result.WonCents);
+        message["winning_money"] = result.Won;
         message["winning_no"] = draw;
         message["bonus_money"] = Wire.Coins(0);
         message["winning_history"] = Wire.Array(History);

@@ -118,7 +118,7 @@ public class FairCheckTests
 
         Assert.Equal(GameStates.RESULTS, t.State);
         Assert.Equal(history[^1].ToString(CultureInfo.InvariantCulture), t.Ui.currentNumberText!.Text);
-        Assert.Equal(99000.0, t.User.coins);
+        Assert.Equal(99000.0, t.Balance);
         Assert.Equal(expected, FairMark.StateOf(t.Ui.fairMark));
         Assert.Equal(expected == FairState.Failed, t.Client.Host.Logs.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("fair check failed", StringComparison.Ordinal)));
 

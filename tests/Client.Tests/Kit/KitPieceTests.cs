@@ -311,8 +311,6 @@ public sealed class RoomRegistryTests
         Assert.Contains("StartupSettings.Reset", resets);
         Assert.Contains("WalletSettings.Reset", resets);
 
-        BetsHolder.ResetBets();
-        PreviousBetTracker.Reset();
         CoreServices.ResetProcessState();   // must not throw and leaves the book empty
         Assert.Equal(0, BetsHolder.GetTotalBets());
     }

@@ -1,5 +1,6 @@
 using AndharBahar;
 using Tavrin.Client.Tests.AndharBahar;
+using Tavrin.Client.Tests.Roulette;
 using Tavrin.Client.Tests.Spinner;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Client.Tests.TripleChance;
@@ -21,7 +22,7 @@ public sealed class RoomKeysTests
         public void Dispose() => Table.Dispose();
     }
 
-    public static TheoryData<string> Rooms => new() { "Spinner", "AndharBahar", "TripleChance" };
+    public static TheoryData<string> Rooms => new() { "Spinner", "AndharBahar", "TripleChance", "Roulette" };
 
     private static Room Open(string name)
     {
@@ -41,6 +42,14 @@ public sealed class RoomKeysTests
                 t.EnterBetting(1000, 30);
                 return new Room(t, t.Client, () => t.Lay(t.Andhar, 10), () => DataHolderAB.totalAndharBaharBet,
                     () => t.Coins.currentCoin, t.Coins.selector!.Chips.Select(c => c.Value).ToList(), t.Ui.GameRulesClick,
+                    () => t.Ui.gameRulesPanel!.ActiveSelf);
+            }
+            case "Roulette":
+            {
+                var t = new RouletteTable();
+                t.Join(20);
+                return new Room(t, t.Client, () => t.Client.Host.Click(t.Spot("red_bet").GameObject), Zentova.Roulette.BetsHolder.GetTotalBets,
+                    () => t.Chips.chip!.chipValue, t.Chips.chipsReset.Select(c => c.chip!.chipValue).ToList(), t.Ui.EnableGameRulesPanel,
                     () => t.Ui.gameRulesPanel!.ActiveSelf);
             }
             default:

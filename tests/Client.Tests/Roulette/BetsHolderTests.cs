@@ -13,6 +13,9 @@ public class BetsHolderTests : IDisposable
 
     public void Dispose() => client.Dispose();
 
+    // The stakes of a table, spot by spot, as the stake book hands them to the request.
+    private readonly List<(Numbers Numbers, bool IsNeighbour, int Amount)> stakes = new();
+
     private static string Ints(int length, params (int Index, int Value)[] set)
     {
         var values = new int[length];
@@ -29,10 +32,11 @@ public class BetsHolderTests : IDisposable
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
             var sender = client.Sender;
-            if (blue && confirm) sender.ConfirmBetsInBlueTable();
-            else if (blue) sender.PlaceBetInBlueTable();
-            else if (confirm) sender.ConfirmBetsInGreenTable();
-            else sender.PlaceBetInGreenTable();
+            var values = BetsHolder.ToRequestValues(stakes);
+            if (blue && confirm) sender.ConfirmBetsInBlueTable(values);
+            else if (blue) sender.PlaceBetInBlueTable(values);
+            else if (confirm) sender.ConfirmBetsInGreenTable(values);
+            else sender.PlaceBetInGreenTable(values);
         }
         finally
         {
@@ -60,28 +64,28 @@ public class BetsHolderTests : IDisposable
     [InlineData("fr-FR")]
     public void EveryKindOfStakeGoesOutUnderItsOwnKey(string culture)
     {
-        BetsHolder.AddBet(Numbers.Single(17), false, 10);
-        BetsHolder.AddBet(Numbers.Inside(17, 20), false, 25);
-        BetsHolder.AddBet(Numbers.Inside(1, 2, 4, 5), false, 1500);
-        BetsHolder.AddBet(Numbers.Single(0), true, 5);
-        BetsHolder.AddBet(Numbers.Single(33), true, 7);
-        BetsHolder.AddBet(Numbers.Single(1), true, 8);
-        BetsHolder.AddBet(Outside(GroupType.RED), false, 50);
-        BetsHolder.AddBet(Outside(GroupType.BLACK), false, 1);
-        BetsHolder.AddBet(Outside(GroupType.TIERS), false, 2);
-        BetsHolder.AddBet(Outside(GroupType.ORPHELINS), false, 3);
-        BetsHolder.AddBet(Outside(GroupType.VOILINS_DU), false, 20);
-        BetsHolder.AddBet(Outside(GroupType.ZERO_SPIEL), false, 4);
-        BetsHolder.AddBet(Outside(GroupType.ONE_TO_EIGHTEEN), false, 11);
-        BetsHolder.AddBet(Outside(GroupType.NINETEEN_TO_THIRTYSIX), false, 12);
-        BetsHolder.AddBet(Outside(GroupType.ODD), false, 13);
-        BetsHolder.AddBet(Outside(GroupType.EVEN), false, 14);
-        BetsHolder.AddBet(new Numbers(1, RowNumber.ROW_ONE, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 1, 4 }), false, 30);
-        BetsHolder.AddBet(new Numbers(2, RowNumber.ROW_TWO, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 2, 5 }), false, 1234);
-        BetsHolder.AddBet(new Numbers(3, RowNumber.ROW_THREE, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 3, 6 }), false, 31);
-        BetsHolder.AddBet(new Numbers(1, RowNumber.OUT, Dozen.FIRST, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 1 }), false, 40);
-        BetsHolder.AddBet(new Numbers(13, RowNumber.OUT, Dozen.SECOND, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 13 }), false, 41);
-        BetsHolder.AddBet(new Numbers(25, RowNumber.OUT, Dozen.THIRD, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 25 }), false, 42);
+        stakes.Add((Numbers.Single(17), false, 10));
+        stakes.Add((Numbers.Inside(17, 20), false, 25));
+        stakes.Add((Numbers.Inside(1, 2, 4, 5), false, 1500));
+        stakes.Add((Numbers.Single(0), true, 5));
+        stakes.Add((Numbers.Single(33), true, 7));
+        stakes.Add((Numbers.Single(1), true, 8));
+        stakes.Add((Outside(GroupType.RED), false, 50));
+        stakes.Add((Outside(GroupType.BLACK), false, 1));
+        stakes.Add((Outside(GroupType.TIERS), false, 2));
+        stakes.Add((Outside(GroupType.ORPHELINS), false, 3));
+        stakes.Add((Outside(GroupType.VOILINS_DU), false, 20));
+        stakes.Add((Outside(GroupType.ZERO_SPIEL), false, 4));
+        stakes.Add((Outside(GroupType.ONE_TO_EIGHTEEN), false, 11));
+        stakes.Add((Outside(GroupType.NINETEEN_TO_THIRTYSIX), false, 12));
+        stakes.Add((Outside(GroupType.ODD), false, 13));
+        stakes.Add((Outside(GroupType.EVEN), false, 14));
+        stakes.Add((new Numbers(1, RowNumber.ROW_ONE, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 1, 4 }), false, 30));
+        stakes.Add((new Numbers(2, RowNumber.ROW_TWO, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 2, 5 }), false, 1234));
+        stakes.Add((new Numbers(3, RowNumber.ROW_THREE, Dozen.OUT, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 3, 6 }), false, 31));
+        stakes.Add((new Numbers(1, RowNumber.OUT, Dozen.FIRST, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 1 }), false, 40));
+        stakes.Add((new Numbers(13, RowNumber.OUT, Dozen.SECOND, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 13 }), false, 41));
+        stakes.Add((new Numbers(25, RowNumber.OUT, Dozen.THIRD, GroupType.NOT_APPLICABLE, SlotType.GROUP, 3, new[] { 25 }), false, 42));
 
         var expected = "{\"session_key\":\"KEY-1\",\"msg\":\"lb_roulette_timer_bet\",\"bet_no\":" + Ints(37, (17, 10))
             + ",\"group_bet\":[\"25:17~20\",\"1500:1~2~4~5\"],\"neighbour_bet_no\":" + Ints(37, (22, 5), (0, 7), (36, 8))
@@ -93,13 +97,13 @@ public class BetsHolderTests : IDisposable
     [Fact]
     public void TheWorkedExampleTotals110WithTheNeighbourOnZeroAtIndex22()
     {
-        BetsHolder.AddBet(Numbers.Single(17), false, 10);
-        BetsHolder.AddBet(Numbers.Inside(17, 20), false, 25);
-        BetsHolder.AddBet(Outside(GroupType.RED), false, 50);
-        BetsHolder.AddBet(Outside(GroupType.VOILINS_DU), false, 20);
-        BetsHolder.AddBet(Numbers.Single(0), true, 5);
+        stakes.Add((Numbers.Single(17), false, 10));
+        stakes.Add((Numbers.Inside(17, 20), false, 25));
+        stakes.Add((Outside(GroupType.RED), false, 50));
+        stakes.Add((Outside(GroupType.VOILINS_DU), false, 20));
+        stakes.Add((Numbers.Single(0), true, 5));
 
-        var values = BetsHolder.ToRequestValues();
+        var values = BetsHolder.ToRequestValues(stakes);
         Assert.Equal(110, values.totalBet);
         Assert.Equal(5, values.neighbourBetNo[22]);
         Assert.Equal(5, values.neighbourBetNo.Sum());
@@ -110,28 +114,22 @@ public class BetsHolderTests : IDisposable
     }
 
     [Fact]
-    public void StakesAreWholeValuesNotIncrements()
+    public void StakesOnOneSpotAddUpInOneEntryInTheOrderFirstLaid()
     {
         var split = Numbers.Inside(17, 20);
         var other = Numbers.Inside(1, 2);
-        BetsHolder.AddBet(split, false, 25);
-        BetsHolder.AddBet(other, false, 10);
-        BetsHolder.AddBet(split, false, 50);
-        BetsHolder.AddBet(Numbers.Single(4), false, 10);
-        BetsHolder.AddBet(Numbers.Single(4), false, 20);
+        stakes.Add((split, false, 25));
+        stakes.Add((other, false, 10));
+        stakes.Add((split, false, 50));
+        stakes.Add((Numbers.Single(4), false, 10));
+        stakes.Add((Numbers.Single(4), false, 20));
+        stakes.Add((Numbers.Single(4), true, 0));
 
-        Assert.Equal(new List<string> { "50:17~20", "10:1~2" }, BetsHolder.groupBets);
-        Assert.Equal(20, BetsHolder.numberBets[4]);
-        Assert.Equal(80, BetsHolder.GetTotalBets());
-        Assert.Equal(0, BetsHolder.IndexOfGroup("17~20"));
-        Assert.Equal(-1, BetsHolder.IndexOfGroup("17~2"));
-
-        BetsHolder.ReduceTotalBets(split, false, 25);
-        Assert.Contains("50:17~20", BetsHolder.groupBets);
-        BetsHolder.ReduceTotalBets(split, false, 50);
-        Assert.Equal(new List<string> { "10:1~2" }, BetsHolder.groupBets);
-        BetsHolder.ReduceTotalBets(Numbers.Single(4), false, 20);
-        Assert.Equal(10, BetsHolder.GetTotalBets());
+        var v = BetsHolder.ToRequestValues(stakes);
+        Assert.Equal(new[] { "75:17~20", "10:1~2" }, v.groupBet);
+        Assert.Equal(30, v.betNo[4]);
+        Assert.Equal(0, v.neighbourBetNo.Sum());
+        Assert.Equal(115, v.totalBet);
     }
 
     [Theory]
@@ -153,10 +151,10 @@ public class BetsHolderTests : IDisposable
     public void GroupSpotsWriteTheirField(RowNumber row, Dozen dozen, GroupType type, string keys)
     {
         var spot = new Numbers(1, row, dozen, type, SlotType.GROUP, 3, new[] { 1 });
-        BetsHolder.AddBet(spot, false, 15);
+        stakes.Add((spot, false, 15));
 
         var expected = keys.Split('+');
-        var v = BetsHolder.ToRequestValues();
+        var v = BetsHolder.ToRequestValues(stakes);
         var byKey = new Dictionary<string, int>
         {
             ["black_bet"] = v.black, ["red_bet"] = v.red, ["tires"] = v.tiers, ["orphelins"] = v.orphelins, ["voisins"] = v.voisins,
@@ -166,31 +164,25 @@ public class BetsHolderTests : IDisposable
         };
         foreach (var (key, value) in byKey)
             Assert.Equal(expected.Contains(key) ? 15 : 0, value);
-        Assert.Empty(BetsHolder.groupBets);
-        Assert.Equal(15 * expected.Length, BetsHolder.GetTotalBets());
-
-        BetsHolder.ReduceTotalBets(spot, false, 15);
-        Assert.Equal(0, BetsHolder.GetTotalBets());
+        Assert.Empty(v.groupBet);
+        Assert.Equal(15 * expected.Length, v.totalBet);
     }
 
     [Fact]
     public void GreenGroupRecordsNothing()
     {
-        BetsHolder.AddBet(new Numbers(0, RowNumber.OUT, Dozen.OUT, GroupType.GREEN, SlotType.GROUP, 36, new[] { 0 }), false, 15);
-        Assert.Equal(0, BetsHolder.GetTotalBets());
-        Assert.Empty(BetsHolder.groupBets);
+        stakes.Add((new Numbers(0, RowNumber.OUT, Dozen.OUT, GroupType.GREEN, SlotType.GROUP, 36, new[] { 0 }), false, 15));
+        var v = BetsHolder.ToRequestValues(stakes);
+        Assert.Equal(0, v.totalBet);
+        Assert.Empty(v.groupBet);
     }
 
     [Fact]
-    public void ResetEmptiesTheBookButKeepsTheNeighbourOrder()
+    public void WithNoTableOnShowTheRecordIsEmptyAndTheNeighbourOrderStays()
     {
-        BetsHolder.AddBet(Numbers.Single(3), true, 10);
-        BetsHolder.AddBet(Outside(GroupType.TIERS), false, 10);
-        BetsHolder.AddBet(Numbers.Inside(1, 2, 3), false, 10);
-        BetsHolder.ResetBets();
-
-        Assert.Equal(0, BetsHolder.totalPlacedBets);
         Assert.Equal(0, BetsHolder.GetTotalBets());
+        Assert.Empty(BetsHolder.groupBets);
+        Assert.Equal(0, BetsHolder.ToRequestValues().totalBet);
         Assert.Equal(37, BetsHolder.neighbourBetOrder.Length);
         Assert.Equal(Enumerable.Range(0, 37), BetsHolder.neighbourBetOrder.Order());
         Assert.Equal(22, Array.IndexOf(BetsHolder.neighbourBetOrder, 0));

@@ -53,10 +53,10 @@ public class ConnectionAndMoneyTests
         using var t = new RouletteTable();
         t.Join(20, History);
         t.Run(20.5);
-        GameManager.receiveTime = () => Time.RealtimeSinceStartup - 9;
+        t.Manager.receiveTime = () => Time.RealtimeSinceStartup - 9;
         t.Result(History.Append(4).ToArray(), 0, 100075, bonus: 75);
         Assert.Equal(PopUpState.BONUS_POPUP, t.Client.PopUps.currPopUpState);
         Assert.Equal("75.00", t.Client.PopUps.bonusAmountText.Text);
-        Assert.Equal(0, GameManager.bonusMoney);
+        Assert.Equal(0, t.Manager.bonusMoney);
     }
 }

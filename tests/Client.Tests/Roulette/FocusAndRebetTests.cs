@@ -63,13 +63,13 @@ public class FocusAndRebetTests
                 t.Result(History.Append(7).ToArray(), 0, 100000);
                 t.Run(9);
                 Assert.Equal(GameStates.RESULTS, t.State);
-                Assert.Equal(100000.0, t.User.coins);
+                Assert.Equal(100000.0, t.Balance);
                 break;
         }
-        if (phase != Phase.ResultsAfterUnsentRound) Assert.Equal(99900.0, t.User.coins);
+        if (phase != Phase.ResultsAfterUnsentRound) Assert.Equal(99900.0, t.Balance);
         var stripBefore = t.Ui.historyText.Select(l => l.Text).ToArray();
         var rebuilt = 0;
-        SetUpTable.UpdateHistoryFocusBack += _ => rebuilt++;
+        t.SetUp.UpdateHistoryFocusBack += _ => rebuilt++;
         t.TakeLines();
 
         LeaveAndReturn(t);
@@ -81,7 +81,7 @@ public class FocusAndRebetTests
         HistoryReply(t, clock, serverTotal, History.Append(11).ToArray());
         HistoryReply(t, clock, serverTotal + 1, History.Append(11).ToArray());
 
-        Assert.Equal(expected, t.User.coins);
+        Assert.Equal(expected, t.Balance);
         Assert.Equal(after, t.State);
         Assert.Equal(phase == Phase.Spinning ? 0 : 1, rebuilt);
         if (phase == Phase.Spinning) Assert.Equal(stripBefore, t.Ui.historyText.Select(l => l.Text));
@@ -126,7 +126,7 @@ public class FocusAndRebetTests
         LeaveAndReturn(t);
         HistoryReply(t, 25, balanceAfterResult, History.Append(2).Append(30).ToArray());
         Assert.Equal(GameStates.BETTING, t.State);
-        Assert.Equal(balanceAfterResult, t.User.coins);
+        Assert.Equal(balanceAfterResult, t.Balance);
         Assert.Empty(PreviousBetTracker.trackedBets);
         return (a, b, c);
     }
@@ -140,11 +140,11 @@ public class FocusAndRebetTests
         t.Client.Host.Click(b.GameObject);
         t.Client.Host.Click(a.GameObject);
         t.Client.Host.Click(t.Spot("neighbour:0").GameObject);
-        Assert.Equal(4850.0, t.User.coins);
+        Assert.Equal(4850.0, t.Balance);
 
         t.Ui.OnClearClicked();
 
-        Assert.Equal(5000.0, t.User.coins);
+        Assert.Equal(5000.0, t.Balance);
         Assert.Equal(0, BetsHolder.GetTotalBets());
         Assert.Empty(PreviousBetTracker.trackedBets);
         Assert.All(t.Spots, s => Assert.Equal(0, s.chipsPlaced));
@@ -160,7 +160,7 @@ public class FocusAndRebetTests
 
         t.Ui.OnReplayClicked();
 
-        Assert.Equal(0.0, t.User.coins);
+        Assert.Equal(0.0, t.Balance);
         Assert.Equal((50, 50, 100), (a.chipsPlaced, b.chipsPlaced, c.chipsPlaced));
         Assert.Equal(200, BetsHolder.GetTotalBets());
         Assert.Equal(new List<string> { "50:17~20" }, BetsHolder.groupBets);
@@ -180,7 +180,7 @@ public class FocusAndRebetTests
         t.Ui.OnReplayClicked();
         Assert.Equal("Not enough coins!", t.PopUpText);
         Assert.Equal(0, BetsHolder.GetTotalBets());
-        Assert.Equal(199.99, t.User.coins);
+        Assert.Equal(199.99, t.Balance);
     }
 
     [Theory]
@@ -204,7 +204,7 @@ public class FocusAndRebetTests
             placed += chip;
         }
         Assert.Equal(stake, spot.chipsPlaced);
-        var before = t.User.coins;
+        var before = t.Balance;
 
         t.Ui.OnDoubleUpClicked();
 
@@ -212,7 +212,7 @@ public class FocusAndRebetTests
         {
             Assert.Equal(5000, spot.chipsPlaced);
             Assert.Equal(20, other.chipsPlaced);
-            Assert.Equal(before - stake - 10, t.User.coins);
+            Assert.Equal(before - stake - 10, t.Balance);
             Assert.Equal(5020, BetsHolder.GetTotalBets());
             Assert.Equal("5K", spot.instantiatedChip!.Text);
         }
@@ -221,7 +221,7 @@ public class FocusAndRebetTests
             Assert.Equal("Maximum bet reached!", t.PopUpText);
             Assert.Equal(stake, spot.chipsPlaced);
             Assert.Equal(10, other.chipsPlaced);
-            Assert.Equal(before, t.User.coins);
+            Assert.Equal(before, t.Balance);
         }
     }
 
@@ -249,8 +249,36 @@ public class FocusAndRebetTests
         Assert.Equal(expected, t.User.coins);
         Assert.Equal(SceneNames.Lobby, SceneManager.ActiveSceneName);
         var msgs = RouletteTable.Msgs(t.TakeLines()).ToList();
-        Assert.Contains("leave_me_from_lb_roulette_timer", msgs);
         Assert.Equal(unsent ? 0 : 1, msgs.Count(m => m == "lb_roulette_timer_bet"));
+        // A stake the server holds keeps the table joined until its round is drawn.
+        Assert.Equal(unsent, msgs.Contains("leave_me_from_lb_roulette_timer"));
+    }
+
+    [Fact]
+    public void LeavingAfterTheStakeWentOutShowsTheSettledBalanceOnceTheRoundIsDrawn()
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        t.SelectChip(50);
+        t.Client.Host.Click(t.Spot("bet_no:8").GameObject);
+        t.Run(13);
+        Assert.Equal(0, t.Manager.UnsentStakes);
+        // Escape asks to leave in any phase.
+        GameObject.FindObjectOfType<Zentova.Rooms.RoomKeys>()!.Escape();
+        Assert.Equal(Zentova.Rooms.RoomSession.LeaveQuestion, t.Client.PopUps.popUpText.Text);
+        t.Client.PopUps.yesButton!.Press();
+        t.Run(0.1);
+        Assert.Equal(SceneNames.Lobby, SceneManager.ActiveSceneName);
+        Assert.Equal(99950.0, t.User.coins);
+        var settled = new List<double>();
+        Zentova.Rooms.SettlementWatch.Settled += settled.Add;
+        t.TakeLines();
+
+        t.Result(History.Append(8).ToArray(), 1800, 101750);
+
+        Assert.Equal(101750.0, t.User.coins);
+        Assert.Equal(new[] { 101750.0 }, settled);
+        Assert.Contains("leave_me_from_lb_roulette_timer", RouletteTable.Msgs(t.TakeLines()));
     }
 
     [Fact]

@@ -8,39 +8,68 @@ namespace Tavrin.Client.Tests.Roulette;
 [Collection(ClientStateCollection.Name)]
 public class PlacementTests
 {
-    public enum Case { ExactlyMaximum, OneOverMaximum, FirstChipBelowMinimum, BalanceEqualsChip, BalanceBelowChip }
+    public enum Case { ExactlyMaximum, OneOverMaximum, TableMaximum, BalanceEqualsChip, BalanceBelowChip }
 
     [Theory]
-    [InlineData(Case.ExactlyMaximum, 100, 10000.0, 500, 9500.0, null)]
-    [InlineData(Case.OneOverMaximum, 100, 10000.0, 400, 9600.0, "Maximum bet is 450")]
-    [InlineData(Case.FirstChipBelowMinimum, 10, 10000.0, 0, 10000.0, "Minimum bet is 50")]
-    [InlineData(Case.BalanceEqualsChip, 500, 500.0, 500, 0.0, null)]
-    [InlineData(Case.BalanceBelowChip, 500, 499.99, 0, 499.99, "Not enough coins!")]
-    public void PlacementLimits(Case which, int chip, double balance, int expectedStake, double expectedBalance, string? refusal)
+    [InlineData(Case.ExactlyMaximum)]
+    [InlineData(Case.OneOverMaximum)]
+    [InlineData(Case.TableMaximum)]
+    [InlineData(Case.BalanceEqualsChip)]
+    [InlineData(Case.BalanceBelowChip)]
+    public void PlacementLimitsComeFromTheRoomData(Case which)
     {
         using var t = new RouletteTable();
         t.Join(20);
         var spot = t.Spot("bet_no:17");
-        spot.minBet = 50;
-        spot.maxBet = which == Case.OneOverMaximum ? 450 : 500;
-        t.User.coins = balance;
-        t.SelectChip(chip);
-
-        var clicks = which is Case.ExactlyMaximum or Case.OneOverMaximum ? 5 : 1;
+        var room = RouletteTableData.Room(TableType.BLUE);
+        var max = room.Limits.For(spot.limitKey).Max;
+        var chips = room.Chips.Order().ToArray();
+        var big = chips.Where(c => max % c == 0 && 2 * c <= max).Max();
+        var balance = which switch
+        {
+            Case.BalanceEqualsChip => big,
+            Case.BalanceBelowChip => big - 0.01,
+            _ => 10.0 * room.Limits.TableMax,
+        };
+        t.Manager.balance.SetServer(balance);
+        if (which == Case.TableMaximum)
+        {
+            // Full straight stakes on other numbers up to the table's maximum.
+            t.SelectChip(big);
+            foreach (var n in Enumerable.Range(0, 37).Where(n => n != 17).Take(room.Limits.TableMax / max))
+                for (var i = 0; i < max / big; i++) t.Client.Host.Click(t.Spot("bet_no:" + n).GameObject);
+            Assert.Equal(room.Limits.TableMax, BetsHolder.GetTotalBets());
+        }
+        var others = BetsHolder.GetTotalBets();
+        t.SelectChip(which == Case.OneOverMaximum ? big : which == Case.TableMaximum ? chips[0] : big);
+        var clicks = which switch { Case.ExactlyMaximum => max / big, Case.OneOverMaximum => max / big + 1, _ => 1 };
         for (var i = 0; i < clicks; i++) t.Client.Host.Click(spot.GameObject);
 
+        var expectedStake = which switch
+        {
+            Case.ExactlyMaximum or Case.OneOverMaximum => max,
+            Case.BalanceEqualsChip => big,
+            _ => 0,
+        };
+        var refusal = which switch
+        {
+            Case.OneOverMaximum => "Maximum bet is " + max,
+            Case.TableMaximum => "Maximum bet reached!",
+            Case.BalanceBelowChip => "Not enough coins!",
+            _ => null,
+        };
         Assert.Equal(expectedStake, spot.chipsPlaced);
         Assert.Equal(expectedStake, BetsHolder.numberBets[17]);
-        Assert.Equal(expectedStake, BetsHolder.GetTotalBets());
-        Assert.Equal(expectedBalance, t.User.coins, 6);
+        Assert.Equal(others + expectedStake, BetsHolder.GetTotalBets());
+        Assert.Equal(balance - others - expectedStake, t.Balance, 6);
         Assert.Equal(refusal, t.PopUpText);
         Assert.Equal(expectedStake > 0, spot.instantiatedChip != null);
         if (which == Case.BalanceEqualsChip)
         {
             t.Client.Host.Click(spot.GameObject);
             Assert.Equal("Not enough coins!", t.PopUpText);
-            Assert.Equal(500, spot.chipsPlaced);
-            Assert.Equal(0.0, t.User.coins);
+            Assert.Equal(big, spot.chipsPlaced);
+            Assert.Equal(0.0, t.Balance);
         }
     }
 
@@ -69,7 +98,8 @@ public class PlacementTests
         Assert.Equal(total, BetsHolder.GetTotalBets());
         Assert.Equal(stake, spot.chipsPlaced);
         Assert.Equal(0, BetsHolder.numberBets[3]);
-        Assert.Equal(100000 - 100, t.User.coins);
+        // Betting over without a result: the stake that never went out comes back.
+        Assert.Equal(state is GameStates.RESULTS or GameStates.OUT_OF_GAME ? 100000 : 100000 - 100, t.Balance);
         Assert.Equal(played, t.Client.Host.Audio.Played.Count);
         Assert.Null(t.PopUpText);
     }
@@ -94,7 +124,7 @@ public class PlacementTests
         t.Client.Host.Click(red.GameObject);
         Assert.False(t.User.RemoveActive);
         Assert.False(t.Ui.removeBetButton!.GameObject.ActiveSelf);
-        Assert.Equal(100000.0, t.User.coins);
+        Assert.Equal(100000.0, t.Balance);
         Assert.Equal(0, BetsHolder.GetTotalBets());
     }
 
@@ -146,7 +176,7 @@ public class PlacementTests
         Assert.Equal(37, BetsHolder.numberBets.Count(n => n == 10));
         Assert.Equal(60 + 12 + 22 + 11 + 2 + 1, BetsHolder.groupBets.Count);
         Assert.All(BetsHolder.groupBets, g => Assert.StartsWith("10:", g));
-        Assert.Equal(100000 - expectedTotal, t.User.coins);
+        Assert.Equal(100000 - expectedTotal, t.Balance);
     }
 
     [Theory]

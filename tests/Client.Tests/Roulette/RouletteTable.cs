@@ -39,6 +39,9 @@ internal sealed class RouletteTable : IDisposable
     public UIManager Ui { get; }
     public ChipPlacement Chips { get; }
     public UserData User => Client.User;
+
+    /// <summary>The balance the table shows (the session's stays as the lobby gave it until the table is left).</summary>
+    public double Balance => Manager.balance.Value;
     public GameStates State => States.currentState;
     public TableSettings Settings => SetUp.currSettings!;
 

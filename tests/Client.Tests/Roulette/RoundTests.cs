@@ -101,7 +101,7 @@ public class RoundTests
         Assert.Equal(WheelLayout.IndexOfNumber(8), t.Wheel.steering.targetNumber);
         Assert.Equal("8", StripNumbers(t)[^1]);
         Assert.Equal("8", t.Ui.currentNumberText!.Text);
-        Assert.Equal(99000.0, t.User.coins);
+        Assert.Equal(99000.0, t.Balance);
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public class RoundTests
         t.SelectChip(100);
         t.Client.Host.Click(t.Spot("bet_no:17").GameObject);
         var sentAt = new List<double>();
-        RouletteTimer.SendBet += () => sentAt.Add(t.Timer.SecondsLeft);
+        t.Timer.SendBet += () => sentAt.Add(t.Timer.SecondsLeft);
 
         t.Run(21, frame);
 
@@ -271,10 +271,10 @@ public class RoundTests
         t.SelectChip(100);
         t.Client.Host.Click(t.Spot("bet_no:17").GameObject);
         t.Run(20.5);
-        Assert.Equal(99900.0, t.User.coins);
+        Assert.Equal(99900.0, t.Balance);
         var before = t.State;
 
-        GameManager.receiveTime = () => Time.RealtimeSinceStartup - age;
+        t.Manager.receiveTime = () => Time.RealtimeSinceStartup - age;
         t.Result(History.Append(17).ToArray(), 3600, 103500);
         t.Run(0.05);
 
@@ -283,7 +283,7 @@ public class RoundTests
             Assert.Equal(GameStates.SPINNING, t.State);
             t.Run(9);
         }
-        Assert.Equal(103500.0, t.User.coins);
+        Assert.Equal(103500.0, t.Balance);
         Assert.Equal("103500.00", t.Ui.coinsText!.Text);
         Assert.Equal("17", StripNumbers(t)[^1]);
         Assert.Equal("3600", t.Ui.winningsText!.Text);
@@ -309,7 +309,7 @@ public class RoundTests
         Assert.True(t.Wheel.wheelRunning);
         t.States.SetState(GameStates.BETTING);
         Assert.False(t.Wheel.wheelRunning);
-        Assert.Equal(98000.0, t.User.coins);
+        Assert.Equal(98000.0, t.Balance);
         Assert.Equal("9", StripNumbers(t)[^1]);
         Assert.Equal(WheelLayout.IndexOfNumber(9), t.Wheel.steering.targetNumber);
     }
@@ -332,11 +332,11 @@ public class RoundTests
     {
         using var t = new RouletteTable();
         t.Join(20, History);
-        GameManager.receiveTime = () => Time.RealtimeSinceStartup - 10;
+        t.Manager.receiveTime = () => Time.RealtimeSinceStartup - 10;
         t.Receive(text);
         t.Run(6);
         NoHandlerFailed(t);
-        Assert.Equal(coins, t.User.coins);
+        Assert.Equal(coins, t.Balance);
         Assert.Equal(newest ?? "27", StripNumbers(t)[^1]);
     }
 

@@ -128,30 +128,13 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         watcher.Send("login", ("version", "1.0.87"), ("CONNECTIVITY_DEVICE", "pc"), ("mac_add", "none"), ("user_name", "watcher"), ("password", "watch1234"));
         watcher.Next(m => m == "user_login_accepted");
 
-        // The headless client logs in as the demo player.
-        var user = UserData.Instance;
-        user.deviceType = ClientDeviceType.PC;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null, 10));
-        Assert.Contains("user_login_accepted", login);
-        user.coins = JsonDocument.Parse(login!).RootElement.GetProperty("coin_balance").GetDouble();
-        Assert.Equal(100000.0, user.coins);
+        var user = LogInDemo();
 
         // Both sit down at the blue table while betting is open.
         await SetServerClock(25);
         watcher.Send("add_me_in_lb_roulette_timer", ("user_session", "true"));
         watcher.Next(m => m == "LB_roulette_current_time");
-        StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Blue);
-        SceneManager.LoadScene(RouletteScene.SceneName);
-        var states = (GameStatesController?)null;
-        Assert.True(Pump(() => (states = GameStatesController.HasInstance ? GameStatesController.Instance : null)?.currentState == GameStates.BETTING, 10));
+        var states = SitAtBlue();
 
         // The demo player lays 100 on red, 10 straight on 17 and 20 on black, and confirms.
         var ui = GameObject.FindObjectOfType<UIManager>()!;
@@ -164,9 +147,10 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         host.Click(Spot("bet_no:17").GameObject);
         host.Click(Spot("black_bet").GameObject);
         host.Click(Spot("black_bet").GameObject);
-        Assert.Equal(130, BetsHolder.GetTotalBets());
-        Assert.Equal(99870.0, user.coins);
         var manager = GameObject.FindObjectOfType<GameManager>()!;
+        Assert.Equal(130, BetsHolder.GetTotalBets());
+        Assert.Equal(99870.0, manager.balance.Value);
+        Assert.Equal("99870.00", ui.coinsText!.Text);
         string? answer = null;
         PacketReceiver.OnAddBetResponse += text => answer = text;
         manager.ConfirmBet();
@@ -185,9 +169,67 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         Assert.Equal("17", ui.currentNumberText!.Text);
         Assert.Equal(WheelLayout.IndexOfNumber(17), wheel.steering.targetNumber);
         // 17 is black: black and the straight 17 win (x2 and x36, stakes included), red loses.
-        Assert.Equal(100000 - 130 + 20 * 2 + 10 * 36, user.coins, 2);
+        Assert.Equal(100000 - 130 + 20 * 2 + 10 * 36, manager.balance.Value, 2);
+        Assert.Equal((100000 - 130 + 20 * 2 + 10 * 36).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), ui.coinsText.Text);
         Assert.Equal("400", ui.winningsText!.Text);
         Assert.Equal("17", ui.historyText.Last(l => l.Text.Trim().Length > 0).Text.Trim());
         Assert.Equal(5000.0, double.Parse(seen.GetProperty("total_money").GetRawText().Trim('"'), System.Globalization.CultureInfo.InvariantCulture), 2);
+    }
+
+    private UserData LogInDemo()
+    {
+        // The headless client logs in as the demo player.
+        var user = UserData.Instance;
+        user.deviceType = ClientDeviceType.PC;
+        string? login = null;
+        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
+        PacketReceiver.OnLoginResponse += text => login = text;
+        TCPClient.Instance.ipAddress = "127.0.0.1";
+        TCPClient.Instance.port = server.GamePort;
+        TCPClient.Instance.FetchSessionKey();
+        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
+        PacketSender.Instance.LoginInApp("demo", "demo1234");
+        Assert.True(Pump(() => login != null, 10));
+        Assert.Contains("user_login_accepted", login);
+        user.coins = JsonDocument.Parse(login!).RootElement.GetProperty("coin_balance").GetDouble();
+        Assert.Equal(100000.0, user.coins);
+        return user;
+    }
+
+    private GameStatesController SitAtBlue()
+    {
+        StoredSettings.SetString(StoredSettingKeys.TableType, StoredSettingKeys.Blue);
+        SceneManager.LoadScene(RouletteScene.SceneName);
+        var states = (GameStatesController?)null;
+        Assert.True(Pump(() => (states = GameStatesController.HasInstance ? GameStatesController.Instance : null)?.currentState == GameStates.BETTING, 10));
+        return states!;
+    }
+
+    [Fact]
+    public async Task LeavingAfterTheConfirmedStakeShowsTheSettledBalanceOnceTheWheelIsDrawn()
+    {
+        var user = LogInDemo();
+        await SetServerClock(25);
+        SitAtBlue();
+        var ui = GameObject.FindObjectOfType<UIManager>()!;
+        var chips = GameObject.FindObjectOfType<ChipPlacement>()!;
+        var black = ui.allSlots.Single(s => s.GameObject.ActiveInHierarchy && BetsHolder.FieldOf(s.numbers, s.isNeighbour) == "black_bet");
+        chips.chip = chips.chipsReset.Single(c => c.chip!.chipValue == 100).chip;
+        host.Click(black.GameObject);
+        var manager = GameObject.FindObjectOfType<GameManager>()!;
+        string? answer = null;
+        PacketReceiver.OnAddBetResponse += text => answer = text;
+        manager.ConfirmBet();
+        Assert.True(Pump(() => answer != null, 10));
+        Assert.Contains("BET_ACCEPTED", answer);
+
+        manager.session!.Leave();
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == SceneNames.Lobby, 5));
+        Assert.Equal(99900.0, user.coins);
+
+        // The draw (17, black) pays 2x: the lobby's figure becomes the settled one and the leave goes out.
+        await SetServerClock(0.3);
+        Assert.True(Pump(() => user.coins == 100100.0, 20), "the lobby kept " + user.coins);
+        Assert.Null(Zentova.Rooms.SettlementWatch.Awaiting);
     }
 }

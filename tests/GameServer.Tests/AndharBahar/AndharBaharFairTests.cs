@@ -126,6 +126,7 @@ public sealed class AndharBaharFairTests : IDisposable
         h.RunToDraw();
         var result = ann.Inbox.Last("AB_timer_result");
         Assert.False(result.TryGetProperty("fair_seed", out _));
+        Assert.True(h.Table.SharesResultEncoding);
         Assert.Null(FairRecord.ReadFrom(h.Store.Hands(ann.Player.AccountId, LobbyIds.AndharBahar, 1).Single().Detail));
     }
 

@@ -78,6 +78,7 @@ public class SpinnerRoomTests
         // 100 on 4 at x18, 50 on small at x1.9; violet loses.
         Assert.Equal(1895m, a.GetProperty("winning_money").GetDecimal());
         Assert.Equal(1000m - 160m + 1895m, a.GetProperty("total_money").GetDecimal());
+        Assert.True(h.Room.SharesResultEncoding);
         Assert.Equal(0m, b.GetProperty("winning_money").GetDecimal());
         Assert.Equal(1000m, b.GetProperty("total_money").GetDecimal());
         Assert.Equal("4", a.Strings("winning_no_history")[^1]);

@@ -21,6 +21,7 @@ public class TripleChanceRoundTests
         h.Draw(drawn);
 
         var result = ann.Inbox.Messages("triple_timer_result").Single();
+        Assert.True(h.Table.SharesResultEncoding);
         Assert.Equal(expected, result.GetProperty("winning_money").GetDecimal());
         Assert.Equal((afterStake + expected * 100) / 100m, result.GetProperty("total_money").GetDecimal());
         Assert.Equal(drawn.ToString("000", System.Globalization.CultureInfo.InvariantCulture), result.GetProperty("winning_no").GetString());

@@ -39,6 +39,10 @@ public sealed class RoomSessionHooks
 
     /// <summary>Runs just before the room is left for the lobby (sounds, panels).</summary>
     public Action? Leaving { get; init; }
+
+    /// <summary>The internet is lost: the room may hold the way back to the login until it is ready (it calls the given
+    /// action then) and returns true; false or null: back to the login at once.</summary>
+    public Func<Action, bool>? HoldInternetLoss { get; init; }
 }
 
 /// <summary>
@@ -231,6 +235,19 @@ public sealed class RoomSession : Behaviour
             if (PopUpManager.HasInstance && PopUpManager.Instance.currPopUpState == PopUpState.INTERNET_POPUP) PopUpManager.Instance.ClosePopUp();
             return;
         }
+        if (Leaving || holdingLoss) return;
+        if (hooks.HoldInternetLoss?.Invoke(BackToLogin) == true)
+        {
+            holdingLoss = true;
+            return;
+        }
+        BackToLogin();
+    }
+
+    private bool holdingLoss;
+
+    private void BackToLogin()
+    {
         if (Leaving) return;
         Leaving = true;
         if (PopUpManager.HasInstance) PopUpManager.Instance.NoButtonPopUp(NoInternetText, PopUpState.INTERNET_POPUP);

@@ -27,8 +27,11 @@ public static class CasinoWarScene
     private const float TieY = 408;
     private const float SpotY = 500;
 
-    private static readonly Color32 Felt = new(14, 92, 58);
-    private static readonly Color32 FeltDark = new(7, 48, 32);
+    // The felt is the room's colour this much darker; the table on it a faint sheen, its spots a faint shadow.
+    private const float FeltShade = 0.2f;
+    private static readonly Color32 TableSheen = new(255, 255, 255, 16);
+    private static readonly Color32 SpotShadow = new(0, 0, 0, 70);
+    private static readonly Color32 TieShadow = new(0, 0, 0, 55);
     private static readonly Color32 Gold = new(232, 190, 96);
     private static readonly Color32 Bar = new(8, 20, 16, 235);
     private static readonly Color32 ButtonFace = new(36, 56, 48);
@@ -78,11 +81,13 @@ public static class CasinoWarScene
         focus.casinoWarManager = manager;
         focus.cardAnimation = cards;
 
-        // The felt.
-        var background = Panel(canvas, "Background", 0, 0, 1280, 720, FeltDark, 0);
+        // The felt in the room's colour, the table marked on it.
+        var roomColour = Zentova.Rooms.RoomLook.Of(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")).Colour;
+        var background = Panel(canvas, "Background", 0, 0, 1280, 720, Color32.White, 0);
+        background.Sprite = CasinoWarArt.Felt(Theme.Darken(roomColour, FeltShade));
         background.GameObject.AddComponent<DynamicSpriterendererResizer>();
         background.RaycastTarget = false;
-        var feltTable = Panel(canvas, "Table", 40, 70, 1200, 536, Felt, 0.16f);
+        var feltTable = Panel(canvas, "Table", 40, 70, 1200, 536, TableSheen, 0.16f);
         feltTable.OutlineColor = Gold;
         feltTable.OutlineThickness = 4;
         feltTable.RaycastTarget = false;
@@ -115,10 +120,10 @@ public static class CasinoWarScene
         {
             var x = PositionX[p - 1];
             CardPlace(canvas, "Place" + p, new Vector2(x, CardY));
-            var normal = Disc(spots.Transform, "Position" + p, new Vector2(x, SpotY), 104, new Color32(10, 70, 44), Gold, 3);
+            var normal = Disc(spots.Transform, "Position" + p, new Vector2(x, SpotY), 104, SpotShadow, Gold, 3);
             normal.GameObject.Tag = playerCoinPlacer.PlayerBetTag;
             var normalSpot = normal.GameObject.AddComponent<playerCoinPlacer>();
-            var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, new Color32(10, 60, 40), new Color32(250, 240, 210), 2, false);
+            var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, TieShadow, new Color32(250, 240, 210), 2, false);
             tie.Transform.SetAsFirstSibling();
             var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
             Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
@@ -141,10 +146,9 @@ public static class CasinoWarScene
         tokens.Transform.SetAnchoredRect(0, 0, 1280, 720);
         players.coinsParent = tokens.Transform;
         players.coin = Token(managers.Transform);
-        players.coinsSpriteCollections =
-        [
-            Color32.White, new Color32(36, 110, 210), new Color32(28, 146, 78), new Color32(236, 196, 72), new Color32(244, 244, 240),
-        ];
+        // A token takes the colour of the chip that opens its amount band (bands 1 to 4: the second chip up).
+        players.coinsSpriteCollections = Enumerable.Range(0, 5).Select(b => ChipColour(b < table.Chips.Count ? table.Chips[b] : 0)).ToArray();
+        players.coinSprites = players.coinsSpriteCollections.Select(CasinoWarArt.Chip).ToArray();
 
         // Cards and their animations.
         var cardLayer = new GameObject("Cards", canvas);
@@ -299,10 +303,9 @@ public static class CasinoWarScene
     {
         var ring = Disc(parent, "ChipRing" + value, centre, 80, Color32.Transparent, Gold, 4);
         ring.RaycastTarget = false;
-        var face = Disc(parent, "Chip" + value, centre, 66, ChipColours.GetValueOrDefault(value, ButtonFace), Color32.White, 3);
-        var band = Disc(face.Transform, "Band", Vector2.Zero, 48, Color32.Transparent, new Color32(255, 255, 255, 150), 2, false);
-        band.RaycastTarget = false;
-        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(62, 30), value >= 1000 ? 20 : 21, Color32.White);
+        var face = Disc(parent, "Chip" + value, centre, 70, Color32.White, Color32.Transparent, 0);
+        face.Sprite = CasinoWarArt.Chip(ChipColour(value));
+        Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(40, 26), value >= 1000 ? 19 : 18, Color32.White).Bold = true;
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
         chip.coin = value;
@@ -310,6 +313,9 @@ public static class CasinoWarScene
         ring.GameObject.SetActive(false);
         return chip;
     }
+
+    /// <summary>The colour of the chip of <paramref name="value"/>.</summary>
+    public static Color32 ChipColour(int value) => ChipColours.GetValueOrDefault(value, ButtonFace);
 
     /// <summary>A chip value as printed on a chip ("50", "1K", "5K").</summary>
     public static string ShortAmount(int value) =>
@@ -321,14 +327,9 @@ public static class CasinoWarScene
         token.Transform.AnchorMin = token.Transform.AnchorMax = Vector2.Zero;
         token.Transform.Size = new Vector2(86, 86);
         var face = token.AddComponent<Image>();
-        face.Shape = ImageShape.Circle;
-        face.Color = new Color32(36, 110, 210);
-        face.OutlineColor = Color32.White;
-        face.OutlineThickness = 4;
+        face.Color = Color32.White;
         face.RaycastTarget = false;
-        var ring = Disc(token.Transform, "Ring", Vector2.Zero, 64, Color32.Transparent, new Color32(255, 255, 255, 170), 3, false);
-        ring.RaycastTarget = false;
-        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(78, 44), 32, Color32.White);
+        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(54, 36), 26, Color32.White);
         text.Bold = true;
         token.SetActive(false);
         return token;

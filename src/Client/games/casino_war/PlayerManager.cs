@@ -22,6 +22,9 @@ public class PlayerManager : Behaviour
     /// <summary>Token colours by amount band; entries 1 to 4 are used.</summary>
     public Color32[] coinsSpriteCollections = new Color32[5];
 
+    /// <summary>Token pictures by amount band, like <see cref="coinsSpriteCollections"/>; a band without one is tinted instead.</summary>
+    public Sprite?[] coinSprites = [];
+
     /// <summary>Container of the chip tokens on the table.</summary>
     public Transform? coinsParent;
 

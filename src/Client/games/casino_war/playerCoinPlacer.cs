@@ -183,10 +183,21 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         if (a <= 0)
             return;
         var band = a < 500 ? 1 : a < 1000 ? 2 : a < 5000 ? 3 : 4;
-        if (token.GetComponent<Image>() is { } face && playerManager is { } pm && band < pm.coinsSpriteCollections.Length)
-            face.Color = pm.coinsSpriteCollections[band];
+        if (token.GetComponent<Image>() is not { } face || playerManager is not { } pm)
+            return;
+        var colour = band < pm.coinsSpriteCollections.Length ? pm.coinsSpriteCollections[band] : face.Color;
+        if (band < pm.coinSprites.Length && pm.coinSprites[band] is { } picture)
+        {
+            face.Sprite = picture;
+            face.Color = Color32.White;
+        }
+        else
+        {
+            face.Shape = ImageShape.Circle;
+            face.Color = colour;
+        }
         if (token.GetComponentInChildren<Label>() is { } text)
-            text.Color = band <= 2 ? Color32.White : Color32.Black;
+            text.Color = Zentova.UI.Theme.InkOn(colour);
     }
 
     private void MakeToken()

@@ -29,22 +29,22 @@ public class ChipPlacement : Behaviour
     /// <summary>The state holder (set by the scene).</summary>
     public GameStatesController? gameStatesController;
 
-    /// <summary>Raised with the new balance after every change of a stake.</summary>
-    public static event Action<double>? OnChipSpawn;
-
-    /// <summary>Raises <see cref="OnChipSpawn"/>.</summary>
-    public static void RaiseChipSpawn(double balance) => OnChipSpawn?.Invoke(balance);
-
     protected override void OnEnable()
     {
-        SlotInteractable.OrderIncrement += IncremenentOrder;
         if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
     }
 
     protected override void OnDisable()
     {
-        SlotInteractable.OrderIncrement -= IncremenentOrder;
         if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+    }
+
+    /// <summary>Selects the chip button at <paramref name="index"/> as a click would; false when there is none.</summary>
+    public bool PickChip(int index)
+    {
+        if (index < 0 || index >= chipsReset.Count) return false;
+        chipsReset[index].Clicked();
+        return true;
     }
 
     /// <summary>Selects a chip kind.</summary>
@@ -89,7 +89,4 @@ public class ChipPlacement : Behaviour
     {
         if (state == GameStates.BETTING) betOrder = FirstBetOrder;
     }
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OnChipSpawn = null;
 }

@@ -20,11 +20,18 @@ public class GameManager : Behaviour
     /// <summary>A round with stakes has ended since the table was entered.</summary>
     public bool betInPreviousRound;
 
-    /// <summary>The stakes of this round have gone to the server (sent or confirmed).</summary>
-    public bool betsSentThisRound;
+    /// <summary>The balance the table shows: the server's less the stakes it does not hold yet.</summary>
+    public readonly WorkingBalance balance = new("Roulette");
 
-    /// <summary>This round's result has set the balance; stakes left unsent are void from then on.</summary>
-    public bool roundSettled;
+    /// <summary>The round's stakes by spot, with the limits and chips of the table in the room data.</summary>
+    public readonly StakeBook<SlotInteractable> book;
+
+    /// <summary>The table's session (join, leave, focus, credits); set by the scene.</summary>
+    public RoomSession? session;
+
+    /// <summary>A book for the table of the stored setting.</summary>
+    public GameManager() =>
+        book = StakeBook<SlotInteractable>.ForRoom(RouletteTableData.RoomId(SetUpTable.StoredTable), balance, s => s.limitKey);
 
     /// <summary>Checks each result against the fair hash the table showed before betting closed.</summary>
     public readonly FairCheck fairCheck = new("Roulette");
@@ -33,7 +40,7 @@ public class GameManager : Behaviour
     public FairState lastFairState;
 
     /// <summary>Bonus of the last result, shown by the wheel once.</summary>
-    public static double bonusMoney;
+    public double bonusMoney;
 
     /// <summary>Name of the login scene.</summary>
     public string loginScene = SceneNames.LoginScene;
@@ -45,6 +52,8 @@ public class GameManager : Behaviour
     public UIManager? uiManager;
     public GameStatesController? gameStatesController;
     public SoundManager? soundManager;
+    public Timer? timer;
+    public WheelSpinner? wheel;
 
     /// <summary>Raised when the server has accepted this round's stakes.</summary>
     public event Action? BetWasAccepted;
@@ -56,13 +65,13 @@ public class GameManager : Behaviour
     public event Action<double>? BalanceChanged;
 
     /// <summary>Raised with the server's clock in seconds.</summary>
-    public static event Action<float>? UpdateTime;
+    public event Action<float>? UpdateTime;
 
     /// <summary>Raised with a result: winning history, clock, winnings, new balance (NaN when not given) and the monotonic time the text was received.</summary>
-    public static event Action<int[], float, double, double, double>? OnSpinInfo;
+    public event Action<int[], float, double, double, double>? OnSpinInfo;
 
     /// <summary>Monotonic receive time of the text being handled now.</summary>
-    internal static Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
+    internal Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
 
     private ScheduledCall? resultsCall;
 
@@ -72,26 +81,37 @@ public class GameManager : Behaviour
     private bool IsBlue => (setUpTable?.currSettings?.tableType ?? TableType.BLUE) == TableType.BLUE;
     private PacketSender Sender => packetSender is { IsDestroyed: false } p ? p : packetSender = PacketSender.Instance;
 
+    protected override void Awake()
+    {
+        // The table's join reply carries no balance: it starts from the session's, which the server gave.
+        balance.SetServer(UserData.Instance.coins);
+    }
+
+    private Subscriptions? subscriptions;
+
     protected override void OnEnable()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        PacketReceiver.OnAddBetResponse += OnBetsSubmitted;
-        PacketReceiver.OnTimerUpdateResponse += OnTimerUpdate;
-        PacketReceiver.OnResultResponse += OnResult;
-        PacketReceiver.OnBalanceUpdateResponse += OnUpdateBalanceMoney;
-        Timer.SendBet += SendBet;
-        WheelSpinner.OnGetSpinNumber += OnResultShown;
+        BetsHolder.room = this;
+        (subscriptions ??= Subscribe()).Attach();
     }
 
     protected override void OnDisable()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        PacketReceiver.OnAddBetResponse -= OnBetsSubmitted;
-        PacketReceiver.OnTimerUpdateResponse -= OnTimerUpdate;
-        PacketReceiver.OnResultResponse -= OnResult;
-        PacketReceiver.OnBalanceUpdateResponse -= OnUpdateBalanceMoney;
-        Timer.SendBet -= SendBet;
-        WheelSpinner.OnGetSpinNumber -= OnResultShown;
+        if (BetsHolder.room == this) BetsHolder.room = null;
+        subscriptions?.Detach();
+    }
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
+    {
+        var list = new Subscriptions()
+            .Add<Action<string>>(h => PacketReceiver.OnAddBetResponse += h, h => PacketReceiver.OnAddBetResponse -= h, OnBetsSubmitted)
+            .Add<Action<string>>(h => PacketReceiver.OnTimerUpdateResponse += h, h => PacketReceiver.OnTimerUpdateResponse -= h, OnTimerUpdate)
+            .Add<Action<string>>(h => PacketReceiver.OnResultResponse += h, h => PacketReceiver.OnResultResponse -= h, OnResult);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (timer is { } clock) list.Add<Action>(h => clock.SendBet += h, h => clock.SendBet -= h, SendBet);
+        if (wheel is { } spinner) list.Add<Action<Numbers, double, double, int[]>>(h => spinner.OnGetSpinNumber += h, h => spinner.OnGetSpinNumber -= h, OnResultShown);
+        return list;
     }
 
     /// <summary>A timer update: sets the clock.</summary>
@@ -101,6 +121,7 @@ public class GameManager : Behaviour
         using (doc)
         {
             fairCheck.Remember(root);
+            session?.Remember(root);
             if (root.TryGetDouble("running_timer", out _))
                 UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "running_timer"));
         }
@@ -116,11 +137,14 @@ public class GameManager : Behaviour
             {
                 case "BET_ACCEPTED":
                     fairCheck.Remember(root);
+                    session?.Remember(root);
+                    book.Accept();
                     BetWasAccepted?.Invoke();
                     if (root.TryGetDouble("current_time", out _))
                         UpdateTime?.Invoke(RouletteMessages.ReadClock(root, "current_time"));
                     break;
                 case "BET_REJECTED":
+                    book.Reject();
                     PopUpManager.Instance.EnableCasinoPopUp("Bet rejected!", false, LogOutAfterRejection, null, PopUpState.INFO_POPUP);
                     break;
             }
@@ -137,7 +161,7 @@ public class GameManager : Behaviour
             var msg = root.GetString("msg");
             if (msg is not ("LB_roulette_timer_result" or "LG_roulette_timer_result")) return;
             bonusMoney = RouletteMessages.ReadMoney(root, "bonus_money");
-            HandIdChanged?.Invoke(BetsHolder.GetTotalBets() > 0 ? root.GetString("hand_id") : string.Empty);
+            HandIdChanged?.Invoke(book.TotalIn(StakeState.Sent) + book.TotalIn(StakeState.Accepted) > 0 ? root.GetString("hand_id") : string.Empty);
             var history = RouletteMessages.ReadResultHistory(root);
             var clock = RouletteMessages.ReadClock(root, "running_timer");
             var winnings = RouletteMessages.ReadMoney(root, "winning_money");
@@ -146,62 +170,44 @@ public class GameManager : Behaviour
             {
                 // No usable number: the balance still applies, the wheel has nothing to show.
                 Logger.LogWarning("Roulette: result without a valid winning number: {Text}", response);
-                if (!double.IsNaN(total))
-                {
-                    roundSettled = true;
-                    UserData.Instance.coins = total;
-                    BalanceChanged?.Invoke(total);
-                }
+                if (!double.IsNaN(total) && Settle(total)) BalanceChanged?.Invoke(balance.Value);
                 return;
             }
             // The winning number is the history's newest; the wheel shows the check's mark with it.
             lastFairState = fairCheck.Check(root, history[^1].ToString(CultureInfo.InvariantCulture),
                 stream => FairOutcomes.Roulette(stream).ToString(CultureInfo.InvariantCulture));
+            if (!double.IsNaN(total) && !Settle(total)) total = double.NaN;
             OnSpinInfo?.Invoke(history, clock, winnings, total, receivedAt);
-        }
-    }
-
-    /// <summary>Coins added by the operator: raises the balance and tells the player.</summary>
-    public void OnUpdateBalanceMoney(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            if (!root.TryGetDouble("added_coins", out var added)) return;
-            root.TryGetDouble("total_coins", out _);
-            var user = UserData.Instance;
-            user.coins += added;
-            BalanceChanged?.Invoke(user.coins);
-            if (MoneyPopUpManager.HasInstance) MoneyPopUpManager.Instance.ShowCoinsAdded(added);
         }
     }
 
     /// <summary>The automatic send: the stakes unless confirmed, or a history request when there are none.</summary>
     public void SendBet()
     {
-        if (BetsHolder.GetTotalBets() <= 0)
+        if (book.Total <= 0)
         {
             if (IsBlue) Sender.GetBlueTableHistory();
             else Sender.GetGreenTableHistory();
             return;
         }
-        if (wasBetConfirmed) return;
-        betsSentThisRound = true;
-        if (IsBlue) Sender.PlaceBetInBlueTable();
-        else Sender.PlaceBetInGreenTable();
+        var sent = book.Send();
+        if (sent.Count == 0) return;
+        var values = Values(sent);
+        if (IsBlue) Sender.PlaceBetInBlueTable(values);
+        else Sender.PlaceBetInGreenTable(values);
     }
 
     /// <summary>The bet button: confirms the stakes (betting only, with a stake).</summary>
     public void ConfirmBet()
     {
-        if (State != GameStates.BETTING || BetsHolder.GetTotalBets() <= 0) return;
+        if (State != GameStates.BETTING || !book.HasUnsent) return;
         soundManager?.ButtonClickSound();
         wasBetConfirmed = true;
-        betsSentThisRound = true;
+        var values = Values(book.Send());
         gameStatesController?.SetState(GameStates.BET_CONFIRMED);
         UserData.Instance.RemoveActive = false;
-        if (IsBlue) Sender.ConfirmBetsInBlueTable();
-        else Sender.ConfirmBetsInGreenTable();
+        if (IsBlue) Sender.ConfirmBetsInBlueTable(values);
+        else Sender.ConfirmBetsInGreenTable(values);
     }
 
     /// <summary>The remove button: chip removal mode on.</summary>
@@ -213,13 +219,21 @@ public class GameManager : Behaviour
     }
 
     /// <summary>Stakes of this round that the server does not hold and no result has accounted for.</summary>
-    public int UnsentStakes => betsSentThisRound || roundSettled || State == GameStates.OUT_OF_GAME ? 0 : BetsHolder.GetTotalBets();
+    public int UnsentStakes => book.TotalIn(StakeState.Unsent);
 
-    private void OnResultShown(Numbers pocket, double winnings, double total, int[] history)
+    /// <summary>The result's balance: every sent stake is settled in it; false when the figure is refused.</summary>
+    private bool Settle(double total)
     {
-        FairMark.Show(uiManager?.fairMark, lastFairState);
-        if (!double.IsNaN(total)) roundSettled = true;
+        if (!book.Settle(total)) return false;
+        session?.MarkServerBalance();
+        return true;
     }
+
+    private static RouletteBetValues Values(IReadOnlyList<(SlotInteractable Spot, int Amount)> stakes) =>
+        BetsHolder.ToRequestValues(stakes.Select(s => (s.Spot.numbers, s.Spot.isNeighbour, s.Amount)));
+
+    private void OnResultShown(Numbers pocket, double winnings, double total, int[] history) =>
+        FairMark.Show(uiManager?.fairMark, lastFairState);
 
     private void LogOutAfterRejection()
     {
@@ -233,36 +247,37 @@ public class GameManager : Behaviour
         switch (state)
         {
             case GameStates.OUT_OF_GAME:
-                BetsHolder.ResetBets();
-                PreviousBetTracker.ClearTrackedBets();
-                PreviousBetTracker.SaveBets();
+                book.Open = false;
+                book.Clear();
                 wasBetConfirmed = false;
                 break;
 
             case GameStates.BETTING:
                 wasBetConfirmed = false;
-                betsSentThisRound = false;
-                roundSettled = false;
-                BetsHolder.ResetBets();
-                // The spots are zeroed at this change, so nothing tracked is on the layout any more.
-                PreviousBetTracker.ClearTrackedBets();
+                book.NewRound();
+                book.Open = true;
+                session?.RoundStarted();
                 resultsCall?.Cancel();
                 UserData.Instance.RemoveActive = false;
                 chipPlacement?.ResetToLastCoinSprite();
                 break;
 
             case GameStates.CLOSE_BETS:
-                chipPlacement?.ResetToLastCoinSprite();
-                UserData.Instance.RemoveActive = false;
+            case GameStates.BET_CONFIRMED:
+            case GameStates.SPINNING:
+                book.Open = false;
+                if (state == GameStates.CLOSE_BETS)
+                {
+                    chipPlacement?.ResetToLastCoinSprite();
+                    UserData.Instance.RemoveActive = false;
+                }
                 break;
 
             case GameStates.RESULTS:
-                if (PreviousBetTracker.GetTotalAmountBetPreviously() > 0)
-                {
-                    betInPreviousRound = true;
-                    PreviousBetTracker.SaveBets();
-                }
-                PreviousBetTracker.ClearTrackedBets();
+                book.Open = false;
+                // The round is over: what went out is last round's, what never went out comes back.
+                book.NewRound();
+                if (book.LastRound.Count > 0) betInPreviousRound = true;
                 resultsCall?.Cancel();
                 resultsCall = Invoke(() =>
                 {
@@ -270,14 +285,5 @@ public class GameManager : Behaviour
                 }, setUpTable?.currSettings?.resultsTime ?? 10);
                 break;
         }
-    }
-
-    /// <summary>Clears the static events and values (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        UpdateTime = null;
-        OnSpinInfo = null;
-        bonusMoney = 0;
-        receiveTime = () => TCPClient.CurrentTextReceivedAt;
     }
 }

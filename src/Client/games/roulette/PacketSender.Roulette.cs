@@ -42,12 +42,7 @@ public partial class PacketSender
     }
 
     /// <summary>"add_me_in_lb_roulette_timer".</summary>
-    public void AddMeToTheBlueTable()
-    {
-        var d = NewRequest("add_me_in_lb_roulette_timer", 3);
-        d.Add("user_session", "true");
-        SendMessage(d);
-    }
+    public void AddMeToTheBlueTable() => AddMeToTable("lb");
 
     /// <summary>"lb_roulette_timer_bet" with the given values.</summary>
     public void PlaceBetInBlueTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lb_roulette_timer_bet", bet));
@@ -65,12 +60,7 @@ public partial class PacketSender
     public void GetBlueGameHistory() => Simple("lb_roulette_timer_history_single");
 
     /// <summary>"add_me_in_lg_roulette_timer".</summary>
-    public void AddMeToTheGreenTable()
-    {
-        var d = NewRequest("add_me_in_lg_roulette_timer", 3);
-        d.Add("user_session", "true");
-        SendMessage(d);
-    }
+    public void AddMeToTheGreenTable() => AddMeToTable("lg");
 
     /// <summary>"lg_roulette_timer_bet" with the given values.</summary>
     public void PlaceBetInGreenTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lg_roulette_timer_bet", bet));
@@ -86,6 +76,13 @@ public partial class PacketSender
 
     /// <summary>"lg_roulette_timer_history_single".</summary>
     public void GetGreenGameHistory() => Simple("lg_roulette_timer_history_single");
+
+    private void AddMeToTable(string table)
+    {
+        var d = NewRequest("add_me_in_" + table + "_roulette_timer", 3);
+        d.Add("user_session", "true");
+        SendMessage(d);
+    }
 
     /// <summary>Roulette: "app_in_focus" or "app_out_of_focus".</summary>
     public void SendAppFocusState(bool focus)

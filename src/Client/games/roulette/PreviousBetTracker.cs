@@ -1,4 +1,5 @@
 using Zentova.Misc;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
@@ -17,101 +18,58 @@ public sealed class BetTracker
     public int coinBet;
 }
 
-/// <summary>The current round's stakes spot by spot, and a copy of the last round that had any.</summary>
+/// <summary>The current round's stakes spot by spot, last round's, and the clear, replay and double-up of the table on show.</summary>
 public static class PreviousBetTracker
 {
-    /// <summary>At most one entry per spot, in the order the spots first got a stake.</summary>
-    public static List<BetTracker> trackedBets = new();
+    private static StakeBook<SlotInteractable>? Book => BetsHolder.room?.book;
 
-    /// <summary>Copy of the tracked stakes of the last round with a stake.</summary>
-    public static BetTracker[] savedBets = Array.Empty<BetTracker>();
+    /// <summary>The round's stakes, one entry per spot, in the order the spots first got a stake.</summary>
+    public static IReadOnlyList<BetTracker> trackedBets =>
+        Group(Book?.Stakes.Where(s => s.State != StakeState.Rejected).Select(s => (s.Spot, s.Amount)) ?? []);
 
-    /// <summary>Records <paramref name="coins"/> as the spot's whole stake.</summary>
-    public static void AddBetToTracker(SlotInteractable slot, int coins)
-    {
-        var entry = trackedBets.Find(b => ReferenceEquals(b.slot, slot));
-        if (entry != null) entry.coinBet = coins;
-        else trackedBets.Add(new BetTracker(slot, coins));
-    }
-
-    /// <summary>Removes the spot's entry. The stake is not compared: a spot has one entry and it goes whatever it records.</summary>
-    public static void RemoveBetFromTracker(SlotInteractable slot, int coin)
-    {
-        var at = trackedBets.FindIndex(b => ReferenceEquals(b.slot, slot));
-        if (at >= 0) trackedBets.RemoveAt(at);
-    }
-
-    /// <summary>Empties the current round's list.</summary>
-    public static void ClearTrackedBets() => trackedBets.Clear();
+    /// <summary>The stakes last sent (what replay lays).</summary>
+    public static IReadOnlyList<BetTracker> savedBets => Group(Book?.LastRound ?? []);
 
     /// <summary>Sum of the current round's stakes.</summary>
-    public static int GetTotalAmountBetPreviously() => Sum(trackedBets);
+    public static int GetTotalAmountBetPreviously() => Book?.Total ?? 0;
 
     /// <summary>Sum of the saved stakes.</summary>
-    public static int GetTotalSavedBets() => Sum(savedBets);
+    public static int GetTotalSavedBets() => Book?.LastRound.Sum(s => s.Amount) ?? 0;
 
-    /// <summary>Keeps a copy of the current list when it holds any stake.</summary>
-    public static void SaveBets()
+    /// <summary>Places last round's stakes again in place of the unsent ones, all or nothing; false when refused.</summary>
+    public static bool PlacePreviousBets() => Answer(Book?.Rebet() ?? StakeRefusal.Nothing);
+
+    /// <summary>Doubles every unsent stake, all or nothing; false when refused.</summary>
+    public static bool DoubleUpBets() => Answer(Book?.Double() ?? StakeRefusal.Nothing);
+
+    /// <summary>Takes every unsent stake off its spot and refunds it.</summary>
+    public static void ClearBets() => Book?.Clear();
+
+    /// <summary>The player's text for a refused stake, or null when none is shown.</summary>
+    public static string? RefusalText(StakeRefusal refusal) => refusal switch
     {
-        if (GetTotalAmountBetPreviously() > 0)
-            savedBets = trackedBets.Select(b => new BetTracker(b.slot, b.coinBet)).ToArray();
+        StakeRefusal.Balance => "Not enough coins!",
+        StakeRefusal.AboveMaximum or StakeRefusal.TableMaximum => "Maximum bet reached!",
+        _ => null,
+    };
+
+    private static bool Answer(StakeRefusal refusal)
+    {
+        if (refusal == StakeRefusal.None) return true;
+        if (RefusalText(refusal) is { } text && PopUpManager.HasInstance)
+            PopUpManager.Instance.EnableCasinoPopUp(text, false, null, null, PopUpState.INFO_POPUP);
+        return false;
     }
 
-    /// <summary>Places the saved stakes again on their spots, when the balance covers them.</summary>
-    public static void PlacePreviousBets()
+    private static List<BetTracker> Group(IEnumerable<(SlotInteractable Spot, int Amount)> stakes)
     {
-        var user = UserData.Instance;
-        if (user.coins < GetTotalSavedBets())
+        var list = new List<BetTracker>();
+        foreach (var (spot, amount) in stakes)
         {
-            Refuse("Not enough coins!");
-            return;
+            var entry = list.Find(b => ReferenceEquals(b.slot, spot));
+            if (entry != null) entry.coinBet += amount;
+            else list.Add(new BetTracker(spot, amount));
         }
-        foreach (var saved in savedBets)
-        {
-            if (saved.slot.IsDestroyed) continue;
-            saved.slot.PlacePreviousBet(saved.coinBet);
-        }
+        return list;
     }
-
-    /// <summary>Doubles every tracked stake when the balance and every spot's maximum allow it.</summary>
-    public static void DoubleUpBets()
-    {
-        var user = UserData.Instance;
-        if (user.coins < GetTotalAmountBetPreviously())
-        {
-            Refuse("Not enough coins!");
-            return;
-        }
-        if (trackedBets.Any(b => b.slot.CheckIfMaximumBetWillBeReached()))
-        {
-            Refuse("Maximum bet reached!");
-            return;
-        }
-        foreach (var entry in trackedBets.ToArray())
-            entry.slot.DoubleUp();
-    }
-
-    /// <summary>Takes every tracked stake off its spot and refunds it.</summary>
-    public static void ClearBets()
-    {
-        foreach (var entry in trackedBets.ToArray())
-            entry.slot.ClearBets();
-    }
-
-    /// <summary>Forgets everything (leaving the table, tests).</summary>
-    public static void Reset()
-    {
-        trackedBets = new List<BetTracker>();
-        savedBets = Array.Empty<BetTracker>();
-    }
-
-    private static int Sum(IEnumerable<BetTracker> bets)
-    {
-        long total = 0;
-        foreach (var b in bets) total += b.coinBet;
-        return (int)Math.Clamp(total, 0, int.MaxValue);
-    }
-
-    private static void Refuse(string message) =>
-        PopUpManager.Instance.EnableCasinoPopUp(message, false, null, null, PopUpState.INFO_POPUP);
 }

@@ -32,7 +32,7 @@ public static partial class RouletteScene
 
     private static void BuildRulesPanel(UIManager ui, Transform canvas)
     {
-        const string rules =
+        var rules =
             "Single-zero roulette. Lay chips while the clock is green or yellow; betting closes when it turns red " +
             "and your stakes are sent. CONFIRM sends them at once.\n\n" +
             "Straight 36x, split 18x, street 12x, corner 9x, six line 6x (stake included).\n" +
@@ -41,6 +41,7 @@ public static partial class RouletteScene
             "Tiers, orphelins, voisins du zero and zero spiel cover their sector of the wheel.\n\n" +
             "Left click lays a chip, REMOVE then a click takes a spot's chips back, CLEAR takes them all. " +
             "REBET repeats the last round with stakes, DOUBLE doubles every stake.\n\n" +
+            RoomKeys.Help("confirms the bet") + "\n\n" +
             FairRules.Title + "\n" + FairRules.HowToVerify + " Roulette: the winning number is the first draw of 37.";
         ui.gameRulesPanel = RulesPanel.Build(canvas, "GAME RULES", rules, ui.DisableGameRulesPanel).Panel;
     }

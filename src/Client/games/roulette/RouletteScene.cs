@@ -58,6 +58,7 @@ public static partial class RouletteScene
         var timer = managers.AddComponent<Timer>();
         timer.gameStatesController = states;
         var gameManager = managers.AddComponent<GameManager>();
+        (timer.gameManager, timer.setUpTable, gameManager.timer) = (gameManager, setUp, timer);
         gameManager.gameStatesController = states;
         gameManager.setUpTable = setUp;
         gameManager.chipPlacement = chipPlacement;
@@ -80,7 +81,7 @@ public static partial class RouletteScene
         chipPlacement.chip = chipKinds.FirstOrDefault();
 
         // Layouts: both are built, the set-up shows the one of this platform.
-        var context = new SpotContext(table, chipPlacement, states, user, ui, highlighter);
+        var context = new SpotContext(table, chipPlacement, states, user, ui, highlighter, gameManager);
         setUp.pcSlots = BuildLayout(RouletteLayoutData.Pc(Log.For("Roulette")), context, setUp.numbersPCRenderers, ui.numberSlotsPC, setUp.tablePC, ui, false);
         setUp.mobileSlots = BuildLayout(RouletteLayoutData.Mobile(Log.For("Roulette")), context, setUp.numbersMobileRenderers, ui.numberSlotsMobile, setUp.tableMobile, ui, true);
         setUp.pcSlots.SetActive(isPc);
@@ -111,15 +112,35 @@ public static partial class RouletteScene
         var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(212, 232);
         var wheelRadius = isPc ? 150f : 116f;
         var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
-        ui.wheel = wheel;
+        (ui.wheel, ui.timer, gameManager.wheel, wheel.gameManager) = (wheel, timer, wheel, gameManager);
         setUp.ShowHistory += wheel.InitialBallPlacement;
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
         setUp.OnTableSet += timer.OnTableSet;
 
         BuildScreen(ui, timer, setUp, gameManager, chipPlacement, chipKinds, isPc, look);
+
+        var hooks = new RoomSessionHooks
+        {
+            Join = SetUpTable.SendJoin,
+            SendLeave = SetUpTable.SendLeave,
+            SendFocus = setUp.SendFocus,
+            FocusUnanswered = setUp.FocusUnanswered,
+            AttachResult = h => Networking.PacketReceiver.OnResultResponse += h,
+            DetachResult = h => Networking.PacketReceiver.OnResultResponse -= h,
+            Credited = _ => ui.ShowBalance(gameManager.balance.Value),
+            Leaving = () => states.SetState(GameStates.OUT_OF_GAME),
+            HoldInternetLoss = timer.HoldInternetLoss,
+        };
+        var roomId = RouletteTableData.RoomId(table);
+        var session = new TimedRoomParts(roomId, "Roulette " + roomId, gameManager.balance, gameManager.book.Leave,
+            () => gameManager.book.AwaitsResult, hooks, ui.CloseTopPanel, chipPlacement.PickChip, ui.OnClearClicked)
+        { MainAction = gameManager.ConfirmBet }.Attach(managers);
+        // The session's figure was the server's when the lobby got it.
+        session.MarkServerBalance();
+        gameManager.session = setUp.session = session;
     }
 
-    private sealed record SpotContext(TableType Table, ChipPlacement ChipPlacement, GameStatesController States, UserData User, UIManager Ui, Highlighter Highlighter);
+    private sealed record SpotContext(TableType Table, ChipPlacement ChipPlacement, GameStatesController States, UserData User, UIManager Ui, Highlighter Highlighter, GameManager Manager);
 
     private static GameObject BuildLayout(LayoutData layout, SpotContext ctx, ShapeRenderer?[] highlights, SlotInteractable?[] numberSpots,
         List<ShapeRenderer> felts, UIManager ui, bool mobile)
@@ -212,6 +233,8 @@ public static partial class RouletteScene
         var (min, max) = RouletteTableData.Limits(ctx.Table, spot.LimitKey);
         slot.minBet = min;
         slot.maxBet = max;
+        slot.limitKey = spot.LimitKey;
+        slot.book = ctx.Manager.book;
         var cell = MathF.Min(a.W, a.H);
         slot.chipDiameter = spot.kind switch
         {

@@ -1,8 +1,8 @@
-using System.Collections;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Zentova.Rooms;
 using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
@@ -10,9 +10,6 @@ namespace Zentova.Roulette;
 /// <summary>Table set-up: picks the table and layout, seats the player and re-synchronises after a return to the foreground.</summary>
 public class SetUpTable : Behaviour
 {
-    /// <summary>Seconds to wait for the history answer after a return to the foreground.</summary>
-    public const float FocusAnswerTimeout = 10;
-
     /// <summary>All settings records (blue and green, PC and MOBILE).</summary>
     public List<TableSettings> tableSettings = new();
 
@@ -44,10 +41,10 @@ public class SetUpTable : Behaviour
     public UIManager? uiManager;
 
     /// <summary>Raised with the clock after a return to the foreground.</summary>
-    public static event Action<float>? OnAppFocusBack;
+    public event Action<float>? OnAppFocusBack;
 
     /// <summary>Raised with the history after a return to the foreground.</summary>
-    public static event Action<int[]>? UpdateHistoryFocusBack;
+    public event Action<int[]>? UpdateHistoryFocusBack;
 
     /// <summary>Raised with the history when the table is entered.</summary>
     public event Action<int[]>? ShowHistory;
@@ -55,31 +52,26 @@ public class SetUpTable : Behaviour
     /// <summary>Raised with the settings record and the clock when the table is entered.</summary>
     public event Action<TableSettings, float>? OnTableSet;
 
-    /// <summary>The focus-return check is waiting for its answer.</summary>
-    public bool checkingFocusResponse;
-
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
 
     /// <summary>The table colour chosen by the stored setting.</summary>
     public static TableType StoredTable =>
         StoredSettings.GetString(StoredSettingKeys.TableType) == StoredSettingKeys.Blue ? TableType.BLUE : TableType.GREEN;
 
-    protected override void OnEnable()
-    {
-        PacketReceiver.OnAddToTableResponse += OnEnterTable;
-        AppFocusManager.OnAppFocus += OnAppFocus;
-    }
+    /// <summary>The table's session (set by the scene).</summary>
+    public RoomSession? session;
+
+    protected override void OnEnable() => PacketReceiver.OnAddToTableResponse += OnEnterTable;
 
     protected override void OnDisable()
     {
         PacketReceiver.OnAddToTableResponse -= OnEnterTable;
-        AppFocusManager.OnAppFocus -= OnAppFocus;
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
     }
 
     protected override void Start() => InitTable();
 
-    /// <summary>Picks the settings and layout, asks the server to seat the player and empties the bet book.</summary>
+    /// <summary>Picks the settings and layout of the stored table.</summary>
     public void InitTable()
     {
         var table = StoredTable;
@@ -97,11 +89,41 @@ public class SetUpTable : Behaviour
         }
         if (timerRing != null) timerRing.Color = timerSprite[table == TableType.GREEN ? 1 : 0];
         uiManager?.OnTableChosen(currSettings);
+    }
 
-        if (table == TableType.GREEN) PacketSender.Instance.AddMeToTheGreenTable();
+    /// <summary>Asks the server to seat the player at the stored table.</summary>
+    public static void SendJoin()
+    {
+        if (StoredTable == TableType.GREEN) PacketSender.Instance.AddMeToTheGreenTable();
         else PacketSender.Instance.AddMeToTheBlueTable();
-        BetsHolder.ResetBets();
-        PreviousBetTracker.Reset();
+    }
+
+    /// <summary>Tells the server the table was left.</summary>
+    public static void SendLeave()
+    {
+        if (StoredTable == TableType.GREEN) PacketSender.Instance.LeaveGreenTable();
+        else PacketSender.Instance.LeaveBlueTable();
+    }
+
+    /// <summary>The session's focus request: the focus state, and on return the table's history after a short pause.</summary>
+    public void SendFocus(bool focus)
+    {
+        PacketSender.Instance.SendAppFocusState(focus);
+        if (focus) Invoke(HistoryCheck, 0.25f, realtime: true);
+    }
+
+    /// <summary>No focus reply came: the history answer is no longer awaited.</summary>
+    public void FocusUnanswered()
+    {
+        PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
+        EndFocusCheck();
+    }
+
+    private static void EndFocusCheck()
+    {
+        var receiver = PacketReceiver.Instance;
+        receiver.onBackToFocus = false;
+        receiver.isReceivingMsg = false;
     }
 
     /// <summary>The join answer: shows the history and sets the clock and state.</summary>
@@ -115,15 +137,9 @@ public class SetUpTable : Behaviour
             var history = RouletteMessages.ReadHistory(root, "winning_history");
             ShowHistory?.Invoke(history);
             if (currSettings != null) OnTableSet?.Invoke(currSettings, clock);
+            // After the clock has set the phase: the round on show is the one this reply names.
+            session?.Remember(root);
         }
-    }
-
-    /// <summary>Focus change on a phone: tells the server and re-synchronises on return.</summary>
-    public void OnAppFocus(bool focus, bool inGameScene)
-    {
-        if (!inGameScene || UserData.Instance.deviceType == ClientDeviceType.PC) return;
-        PacketSender.Instance.SendAppFocusState(focus);
-        if (focus) Invoke(HistoryCheck, 0.25f, realtime: true);
     }
 
     /// <summary>The history answer after a return to the foreground.</summary>
@@ -132,20 +148,22 @@ public class SetUpTable : Behaviour
         if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
         using (doc)
         {
+            session?.FocusAnswered();
+            EndFocusCheck();
             gameManager?.fairCheck.Remember(root);
+            var newRound = session?.RoundChanged(root) == true;
             var clock = RouletteMessages.ReadClock(root, "current_time");
             var history = RouletteMessages.ReadHistory(root, "history");
             var stateBefore = State;
             if (stateBefore != GameStates.SPINNING) UpdateHistoryFocusBack?.Invoke(history);
             OnAppFocusBack?.Invoke(clock);
-            // The balance is taken after the clock has re-set the state: a new betting phase has dropped the
-            // stakes left on the layout, and the server holds what was sent; only stakes still on the layout
-            // and unsent come off its balance.
-            if (stateBefore != GameStates.BET_CONFIRMED && root.TryGetDouble("total_money", out var total))
+            // A later round's betting that the clock alone cannot tell from the one left: its stakes are gone.
+            if (newRound && stateBefore == GameStates.BETTING && State == GameStates.BETTING) gameManager?.book.NewRound();
+            // The reply answers a request sent after every stake that went out: the server holds them all.
+            if (root.TryGetDouble("total_money", out var total) && gameManager != null && gameManager.book.ReplyBalance(total))
             {
-                var user = UserData.Instance;
-                user.coins = total - (gameManager?.UnsentStakes ?? BetsHolder.GetTotalBets());
-                uiManager?.ShowBalance(user.coins);
+                session?.MarkServerBalance();
+                uiManager?.ShowBalance(gameManager.balance.Value);
             }
         }
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
@@ -160,27 +178,8 @@ public class SetUpTable : Behaviour
         }
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
         PacketReceiver.OnBetHistoryResponse += OnFocusBackResponse;
+        PacketReceiver.Instance.onBackToFocus = true;
         if (StoredTable == TableType.BLUE) PacketSender.Instance.GetBlueTableHistory();
         else PacketSender.Instance.GetGreenTableHistory();
-        if (!checkingFocusResponse) StartCoroutine(WaitForFocusAnswer());
-    }
-
-    private IEnumerator WaitForFocusAnswer()
-    {
-        checkingFocusResponse = true;
-        var receiver = PacketReceiver.Instance;
-        receiver.onBackToFocus = true;
-        yield return new WaitForSecondsRealtime(FocusAnswerTimeout);
-        if (!receiver.isReceivingMsg) PopUpManager.Instance.OnNoResponce();
-        receiver.isReceivingMsg = false;
-        receiver.onBackToFocus = false;
-        checkingFocusResponse = false;
-    }
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        OnAppFocusBack = null;
-        UpdateHistoryFocusBack = null;
     }
 }

@@ -5,6 +5,7 @@ using Tavrin.Engine.Platform;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.UI;
 using Zentova.Misc;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
@@ -22,14 +23,20 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
 
     public Highlighter? highlighter;
 
-    /// <summary>The stake on this spot now.</summary>
-    public int chipsPlaced;
+    /// <summary>The stake on this spot now (the stake book's).</summary>
+    public int chipsPlaced => book?.On(this) ?? 0;
 
     /// <summary>The chip shown on the spot, or none.</summary>
     public ChipObject? instantiatedChip;
 
-    public int minBet = 10;
-    public int maxBet = 5000;
+    /// <summary>The spot's bet kind in the room data's limits.</summary>
+    public string limitKey = "";
+
+    /// <summary>The spot's limits from the room data (for the refusal texts; the stake book enforces them).</summary>
+    public int minBet = 10, maxBet = 5000;
+
+    /// <summary>The table's stake book (set by the scene).</summary>
+    public StakeBook<SlotInteractable>? book;
 
     /// <summary>Picture of the spot; chips go on its sorting layer.</summary>
     public Renderer2D? spotRenderer;
@@ -43,9 +50,6 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
     /// <summary>The layout family the spot belongs to.</summary>
     public PlatformType platform;
 
-    /// <summary>Raised with true when a chip object appears, false when one goes.</summary>
-    public static event Action<bool>? OrderIncrement;
-
     public ChipPlacement? chipPlacement;
     public GameStatesController? gameStatesController;
     public UserData? userData;
@@ -57,12 +61,13 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
 
     protected override void OnEnable()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
+        if (book != null) book.StakesChanged += ShowStake;
+        ShowStake();
     }
 
     protected override void OnDisable()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+        if (book != null) book.StakesChanged -= ShowStake;
         SetHover(false);
     }
 
@@ -78,7 +83,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         else if (User.RemoveActive)
         {
             ClearBets();
-            if (BetsHolder.GetTotalBets() == 0)
+            if (book?.Total == 0)
             {
                 chipPlacement?.ResetToLastCoinSprite();
                 User.RemoveActive = false;
@@ -95,75 +100,31 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
     public void SpawnChip()
     {
         var chip = chipPlacement?.chip;
-        if (State != GameStates.BETTING || chip == null) return;
-        if (User.coins < chip.chipValue)
+        if (State != GameStates.BETTING || chip == null || book == null) return;
+        var refusal = book.Lay(this, chip.chipValue);
+        if (refusal == StakeRefusal.None)
         {
-            Refuse("Not enough coins!");
+            uiManager?.OnChipLaid();
             return;
         }
-        var newStake = (long)chipsPlaced + chip.chipValue;
-        if (newStake < minBet)
+        var text = refusal switch
         {
-            Refuse(string.Format(CultureInfo.InvariantCulture, "Minimum bet is {0}", minBet));
-            return;
-        }
-        if (newStake > maxBet)
-        {
-            Refuse(string.Format(CultureInfo.InvariantCulture, "Maximum bet is {0}", maxBet));
-            return;
-        }
-        chipsPlaced = (int)newStake;
-        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
-        EnsureChip();
-        RenewChip();
-        BetsHolder.AddBet(this, chipsPlaced);
-        User.coins -= chip.chipValue;
-        ChipPlacement.RaiseChipSpawn(User.coins);
-        uiManager?.OnChipLaid();
+            StakeRefusal.Balance => "Not enough coins!",
+            StakeRefusal.BelowMinimum => string.Format(CultureInfo.InvariantCulture, "Minimum bet is {0}", minBet),
+            StakeRefusal.AboveMaximum => string.Format(CultureInfo.InvariantCulture, "Maximum bet is {0}", maxBet),
+            _ => PreviousBetTracker.RefusalText(refusal),
+        };
+        if (text != null) Refuse(text);
     }
 
-    /// <summary>Takes this spot's chips back and refunds them (betting only).</summary>
+    /// <summary>Takes this spot's unsent chips back and refunds them (betting only).</summary>
     public void ClearBets()
     {
-        if (State != GameStates.BETTING) return;
-        DestroyChip();
-        OrderIncrement?.Invoke(false);
-        BetsHolder.ReduceTotalBets(this, chipsPlaced);
-        PreviousBetTracker.RemoveBetFromTracker(this, chipsPlaced);
-        User.coins += chipsPlaced;
-        ChipPlacement.RaiseChipSpawn(User.coins);
-        chipsPlaced = 0;
-        if (BetsHolder.GetTotalBets() == 0 && uiManager != null)
+        if (State != GameStates.BETTING || book == null) return;
+        book.Remove(this);
+        if (book.Total == 0 && uiManager != null)
             uiManager.SetButtonShown(uiManager.doubleUpButton, false);
     }
-
-    /// <summary>Doubles this spot's stake unless that passes the maximum (betting only; the caller checks the balance).</summary>
-    public void DoubleUp()
-    {
-        if (State != GameStates.BETTING || chipsPlaced <= 0 || CheckIfMaximumBetWillBeReached()) return;
-        User.coins -= chipsPlaced;
-        chipsPlaced *= 2;
-        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
-        RenewChip();
-        BetsHolder.AddBet(this, chipsPlaced);
-        ChipPlacement.RaiseChipSpawn(User.coins);
-    }
-
-    /// <summary>Adds a previous round's stake to this spot without limit checks (betting only).</summary>
-    public void PlacePreviousBet(int amount)
-    {
-        if (State != GameStates.BETTING || amount <= 0) return;
-        chipsPlaced += amount;
-        EnsureChip();
-        RenewChip();
-        BetsHolder.AddBet(this, chipsPlaced);
-        PreviousBetTracker.AddBetToTracker(this, chipsPlaced);
-        User.coins -= amount;
-        ChipPlacement.RaiseChipSpawn(User.coins);
-    }
-
-    /// <summary>True when doubling the stake would pass the maximum.</summary>
-    public bool CheckIfMaximumBetWillBeReached() => 2L * chipsPlaced > maxBet;
 
     /// <summary>Chip scale of this spot on its platform.</summary>
     public float ChipScale => kind switch
@@ -173,14 +134,18 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         _ => 0.75f,
     };
 
-    private void OnStateChange(GameStates state)
+    // The chip shown follows the book: a stake shows its chip, none shows nothing.
+    private void ShowStake()
     {
-        if (state is not (GameStates.OUT_OF_GAME or GameStates.BETTING or GameStates.RESULTS)) return;
-        chipsPlaced = 0;
-        if (instantiatedChip != null)
+        if (chipsPlaced > 0)
+        {
+            EnsureChip();
+            RenewChip();
+        }
+        else if (instantiatedChip != null)
         {
             DestroyChip();
-            OrderIncrement?.Invoke(false);
+            chipPlacement?.IncremenentOrder(false);
         }
     }
 
@@ -189,7 +154,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         if (instantiatedChip != null || chipPlacement?.chip == null) return;
         instantiatedChip = chipPlacement.chip.InstantiateChip(Vector2.Zero, Transform, chipDiameter);
         instantiatedChip.SetSorting(spotRenderer?.SortingLayer ?? 0, chipPlacement.betOrder);
-        OrderIncrement?.Invoke(true);
+        chipPlacement.IncremenentOrder(true);
     }
 
     private void RenewChip()
@@ -216,7 +181,4 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
 
     private static void Refuse(string message) =>
         PopUpManager.Instance.EnableCasinoPopUp(message, false, null, null, PopUpState.INFO_POPUP);
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OrderIncrement = null;
 }

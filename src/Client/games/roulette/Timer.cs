@@ -38,25 +38,23 @@ public class Timer : Behaviour
     /// <summary>The pending deferred no-internet routine, or none.</summary>
     public Coroutine? internetRoutine;
 
-    /// <summary>Name of the login scene.</summary>
-    public string loginScene = SceneNames.LoginScene;
-
     public GameStatesController? gameStatesController;
+    public GameManager? gameManager;
+    public SetUpTable? setUpTable;
 
     /// <summary>Raised when the stakes are due to be sent.</summary>
-    public static event Action? SendBet;
+    public event Action? SendBet;
 
     /// <summary>Raised when the wheel is to start spinning before a result is known.</summary>
-    public static event Action? CanStartSpin;
+    public event Action? CanStartSpin;
 
     /// <summary>Raised when the player joins during the previous round's spin or results.</summary>
-    public static event Action? InPreviousRound;
+    public event Action? InPreviousRound;
 
     // The plain clock: seconds left of the round, the once-per-round send gate.
     private RoundCountdown clock = Full(30);
     private double lastRealTime = double.NaN;
     private ScheduledCall? placeBetsCall;
-    private bool leaving;
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
 
@@ -66,20 +64,20 @@ public class Timer : Behaviour
     /// <summary>Seconds left on the clock.</summary>
     public double SecondsLeft => clock.Remaining;
 
-    protected override void OnEnable()
-    {
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        GameManager.UpdateTime += OnTimerUpdate;
-        TCPClient.NoInternet += NoInternet;
-        SetUpTable.OnAppFocusBack += OnTableReset;
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        GameManager.UpdateTime -= OnTimerUpdate;
-        TCPClient.NoInternet -= NoInternet;
-        SetUpTable.OnAppFocusBack -= OnTableReset;
+        var list = new Subscriptions();
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (gameManager is { } manager) list.Add<Action<float>>(h => manager.UpdateTime += h, h => manager.UpdateTime -= h, OnTimerUpdate);
+        if (setUpTable is { } setUp) list.Add<Action<float>>(h => setUp.OnAppFocusBack += h, h => setUp.OnAppFocusBack -= h, OnTableReset);
+        return list;
     }
 
     /// <summary>Copies the table's timings and sets the state from the join clock <paramref name="time"/>.</summary>
@@ -139,25 +137,13 @@ public class Timer : Behaviour
         SetSeconds(t);
     }
 
-    /// <summary>Answers a reachability report: true = the internet is unreachable.</summary>
-    public void NoInternet(bool status)
+    /// <summary>The internet is lost: while a round is being bet the way back to the login waits for its clock to run out.</summary>
+    public bool HoldInternetLoss(Action backToLogin)
     {
-        if (!status)
-        {
-            if (PopUpManager.HasInstance && PopUpManager.Instance.currPopUpState == PopUpState.INTERNET_POPUP)
-                PopUpManager.Instance.ClosePopUp();
-            return;
-        }
-        if (leaving) return;
-        if (State is GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)
-        {
-            if (internetRoutine != null) StopCoroutine(internetRoutine);
-            internetRoutine = StartCoroutine(LeaveWhenRoundEnds());
-        }
-        else
-        {
-            LeaveForLogin(PopUpState.INTERNET_POPUP);
-        }
+        if (State is not (GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)) return false;
+        if (internetRoutine != null) StopCoroutine(internetRoutine);
+        internetRoutine = StartCoroutine(LeaveWhenRoundEnds(backToLogin));
+        return true;
     }
 
     protected override void Update()
@@ -206,21 +192,10 @@ public class Timer : Behaviour
         }
     }
 
-    private IEnumerator LeaveWhenRoundEnds()
+    private IEnumerator LeaveWhenRoundEnds(Action backToLogin)
     {
         yield return new WaitUntil(() => clock.Remaining <= 0);
-        LeaveForLogin(PopUpState.INFO_POPUP);
-    }
-
-    private void LeaveForLogin(PopUpState state)
-    {
-        leaving = true;
-        PopUpManager.Instance.NoButtonPopUp("Check your internet connection", state);
-        SceneManager.LoadScene(loginScene, () =>
-        {
-            TCPClient.Instance.Disconnect();
-            UserData.Instance.sessionKey = string.Empty;
-        });
+        backToLogin();
     }
 
     private static RoundCountdown Full(float length)
@@ -239,13 +214,5 @@ public class Timer : Behaviour
     private void SetColour(Color32 colour)
     {
         if (timerFill != null) timerFill.Color = colour;
-    }
-
-    /// <summary>Clears the static events (tests, scene reset).</summary>
-    internal static void ClearEvents()
-    {
-        SendBet = null;
-        CanStartSpin = null;
-        InPreviousRound = null;
     }
 }

@@ -15,6 +15,9 @@ namespace Zentova.Roulette;
 /// <summary>The roulette table screen: balance, strip, announcements, result, history, rules and the buttons.</summary>
 public partial class UIManager : Behaviour
 {
+    /// <summary>The lobby button's question.</summary>
+    public const string LeaveQuestion = "Are you sure You want to goto Lobby?";
+
     /// <summary>Seconds an announcement stays up.</summary>
     public const float AnnouncementSeconds = 2;
 
@@ -99,6 +102,7 @@ public partial class UIManager : Behaviour
     public SetUpTable? setUpTable;
     public ChipPlacement? chipPlacement;
     public WheelSpinner? wheel;
+    public Timer? timer;
     public SoundManager? soundManager;
     public UserData? userData;
     public GameStatesController? gameStatesController;
@@ -114,41 +118,32 @@ public partial class UIManager : Behaviour
     private bool IsPc => User.deviceType == ClientDeviceType.PC;
     private bool IsBlueTable => (setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable) == TableType.BLUE;
 
-    protected override void OnEnable()
-    {
-        ChipPlacement.OnChipSpawn += UpdateCoins;
-        WheelSpinner.OnGetSpinNumber += AddNumberToHistory;
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-        PacketReceiver.OnGameHistoryResponse += UpdateSingleHistory;
-        Timer.InPreviousRound += Wait;
-        SetUpTable.UpdateHistoryFocusBack += ShowHistoryOnEnterTable;
-        if (gameManager != null)
-        {
-            gameManager.BetWasAccepted += BetAccepted;
-            gameManager.HandIdChanged += ShowHandId;
-            gameManager.BalanceChanged += ShowBalance;
-        }
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        ChipPlacement.OnChipSpawn -= UpdateCoins;
-        WheelSpinner.OnGetSpinNumber -= AddNumberToHistory;
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
-        PacketReceiver.OnGameHistoryResponse -= UpdateSingleHistory;
-        Timer.InPreviousRound -= Wait;
-        SetUpTable.UpdateHistoryFocusBack -= ShowHistoryOnEnterTable;
-        if (gameManager != null)
-        {
-            gameManager.BetWasAccepted -= BetAccepted;
-            gameManager.HandIdChanged -= ShowHandId;
-            gameManager.BalanceChanged -= ShowBalance;
-        }
+        var list = new Subscriptions()
+            .Add<Action<string>>(h => PacketReceiver.OnGameHistoryResponse += h, h => PacketReceiver.OnGameHistoryResponse -= h, UpdateSingleHistory);
+        if (wheel is { } spinner) list.Add<Action<Numbers, double, double, int[]>>(h => spinner.OnGetSpinNumber += h, h => spinner.OnGetSpinNumber -= h, AddNumberToHistory);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        if (timer is { } clock) list.Add<Action>(h => clock.InPreviousRound += h, h => clock.InPreviousRound -= h, Wait);
+        if (setUpTable is { } setUp) list.Add<Action<int[]>>(h => setUp.UpdateHistoryFocusBack += h, h => setUp.UpdateHistoryFocusBack -= h, ShowHistoryOnEnterTable);
+        if (gameManager is { } m)
+            list.Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, OnStakesChanged)
+                .Add<Action>(h => m.BetWasAccepted += h, h => m.BetWasAccepted -= h, BetAccepted)
+                .Add<Action<string>>(h => m.HandIdChanged += h, h => m.HandIdChanged -= h, ShowHandId)
+                .Add<Action<double>>(h => m.BalanceChanged += h, h => m.BalanceChanged -= h, ShowBalance);
+        return list;
     }
 
     protected override void Start()
     {
-        UpdateCoins(User.coins);
+        UpdateCoins(Balance);
         if (nameText != null) nameText.Text = User.userName;
         if (versionText != null) versionText.Text = "v" + User.appVersion;
         logoText?.GameObject.SetActive(!IsPc);
@@ -165,6 +160,15 @@ public partial class UIManager : Behaviour
     {
         if (gameNameText != null)
             gameNameText.Text = settings.gameName;
+    }
+
+    private double Balance => gameManager?.balance.Value ?? User.coins;
+
+    // While the wheel turns the result's balance waits for the wheel to show it.
+    private void OnStakesChanged()
+    {
+        if (State == GameStates.SPINNING) return;
+        UpdateCoins(Balance);
     }
 
     /// <summary>After a stake change: the balance, the total play and the bet button.</summary>
@@ -200,11 +204,7 @@ public partial class UIManager : Behaviour
             currentNumberText.Text = num.number.ToString(CultureInfo.InvariantCulture);
             currentNumberText.Color = StripColour(num.number);
         }
-        if (!double.IsNaN(total))
-        {
-            User.coins = total;
-            ShowBalance(total);
-        }
+        if (!double.IsNaN(total)) ShowBalance(Balance);
         var won = !double.IsNaN(winAmount) && winAmount != 0;
         if (winTitleText != null)
         {
@@ -225,7 +225,7 @@ public partial class UIManager : Behaviour
         if (history.Length == 0) return;
         var at = WheelLayout.IndexOfNumber(history[^1]);
         if (at < 0) return;
-        AddNumberToHistory(WheelLayout.Pockets[at], 0, User.coins, history);
+        AddNumberToHistory(WheelLayout.Pockets[at], 0, double.NaN, history);
         HideTrophy();
     }
 
@@ -298,15 +298,14 @@ public partial class UIManager : Behaviour
     public void OnReplayClicked()
     {
         OnButtonClickSound();
-        PreviousBetTracker.PlacePreviousBets();
-        Cue(ButtonCue.Replayed);
+        if (State == GameStates.BETTING && PreviousBetTracker.PlacePreviousBets()) Cue(ButtonCue.Replayed);
     }
 
     /// <summary>The double-up button.</summary>
     public void OnDoubleUpClicked()
     {
         OnButtonClickSound();
-        PreviousBetTracker.DoubleUpBets();
+        if (State == GameStates.BETTING) PreviousBetTracker.DoubleUpBets();
     }
 
     /// <summary>The clear button: every chip off the layout and refunded.</summary>
@@ -324,39 +323,24 @@ public partial class UIManager : Behaviour
     {
         if (State != GameStates.BETTING) return;
         PreviousBetTracker.ClearBets();
-        foreach (var slot in allSlots)
-            if (slot.chipsPlaced > 0 && !slot.IsDestroyed) slot.ClearBets();
-        BetsHolder.ResetBets();
-        if (currentPlayText != null) currentPlayText.Text = "0";
     }
 
     /// <summary>The lobby button: asks, then leaves (betting only).</summary>
     public void GoToLobby()
     {
-        if (State != GameStates.BETTING) return;
+        if (State != GameStates.BETTING || gameManager?.session is { Leaving: true }) return;
         OnButtonClickSound();
-        PopUpManager.Instance.EnableCasinoPopUp("Are you sure You want to goto Lobby?", true, LeaveToLobby, null, PopUpState.INFO_POPUP);
+        PopUpManager.Instance.EnableCasinoPopUp(LeaveQuestion, true, LeaveToLobby, null, PopUpState.INFO_POPUP);
     }
 
     /// <summary>Leaves for the lobby, giving back every stake the server does not hold.</summary>
     public void LeaveToLobby()
     {
-        // The clock ran on while the question was up: refund by what the server holds now.
-        if (State == GameStates.BETTING)
-        {
-            ClearAllStakes();
-        }
-        else if (gameManager != null && gameManager.UnsentStakes > 0)
-        {
-            User.coins += gameManager.UnsentStakes;
-            BetsHolder.ResetBets();
-        }
-        gameStatesController?.SetState(GameStates.OUT_OF_GAME);
-        if (SetUpTable.StoredTable == TableType.BLUE) PacketSender.Instance.LeaveBlueTable();
-        else PacketSender.Instance.LeaveGreenTable();
-        User.coinsString = FormatMoney(User.coins);
-        SceneManager.LoadScene(lobbyScene);
+        if (gameManager?.session is { } session) session.Leave();
     }
+
+    /// <summary>Escape: closes the open history or rules panel; false when none is open.</summary>
+    public bool CloseTopPanel() => RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel));
 
     /// <summary>Neighbour mode on or off (mobile).</summary>
     public void ToggleNeighbourTable()
@@ -413,7 +397,4 @@ public partial class UIManager : Behaviour
     {
         if (scrollbar != null) scrollbar.Value = Math.Clamp(scrollbar.Value + step, 0, 1);
     }
-
-    /// <summary>Money with two decimals.</summary>
-    public static string FormatMoney(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tavrin.Engine;
 using Zentova.Misc;
+using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 
@@ -42,9 +43,10 @@ public class WheelSpinner : Behaviour
     public SoundManager? soundManager;
     public UIManager? uiManager;
     public SetUpTable? setUpTable;
+    public GameManager? gameManager;
 
     /// <summary>Raised with the winning pocket, the winnings, the balance (NaN when unknown) and the history.</summary>
-    public static event Action<Numbers, double, double, int[]>? OnGetSpinNumber;
+    public event Action<Numbers, double, double, int[]>? OnGetSpinNumber;
 
     private Coroutine? spinRoutine;
     private ScheduledCall? bettingCall;
@@ -56,18 +58,20 @@ public class WheelSpinner : Behaviour
     /// <summary>A result has arrived whose numbers have not yet reached the screen.</summary>
     public bool ResultPending => resultPending;
 
-    protected override void OnEnable()
-    {
-        Timer.CanStartSpin += StartSpin;
-        GameManager.OnSpinInfo += GetInfo;
-        if (gameStatesController != null) gameStatesController.OnStateChange += OnStateChange;
-    }
+    private Subscriptions? subscriptions;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
+
+    protected override void OnDisable() => subscriptions?.Detach();
+
+    // The scene sets the references before the first enable.
+    private Subscriptions Subscribe()
     {
-        Timer.CanStartSpin -= StartSpin;
-        GameManager.OnSpinInfo -= GetInfo;
-        if (gameStatesController != null) gameStatesController.OnStateChange -= OnStateChange;
+        var list = new Subscriptions();
+        if (timer is { } clock) list.Add<Action>(h => clock.CanStartSpin += h, h => clock.CanStartSpin -= h, StartSpin);
+        if (gameManager is { } manager) list.Add<Action<int[], float, double, double, double>>(h => manager.OnSpinInfo += h, h => manager.OnSpinInfo -= h, GetInfo);
+        if (gameStatesController is { } states) list.Add<Action<GameStates>>(h => states.OnStateChange += h, h => states.OnStateChange -= h, OnStateChange);
+        return list;
     }
 
     /// <summary>Puts the ball in the pocket of the newest number of <paramref name="history"/>.</summary>
@@ -150,9 +154,9 @@ public class WheelSpinner : Behaviour
     /// <summary>Shows the bonus of the last result once.</summary>
     public void AddBonus()
     {
-        if (GameManager.bonusMoney <= 0) return;
-        PopUpManager.Instance.BonusPopUp(GameManager.bonusMoney.ToString("0.00", CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
-        GameManager.bonusMoney = 0;
+        if (gameManager is not { bonusMoney: > 0 } m) return;
+        PopUpManager.Instance.BonusPopUp(m.bonusMoney.ToString("0.00", CultureInfo.InvariantCulture), null, PopUpState.BONUS_POPUP);
+        m.bonusMoney = 0;
     }
 
     protected override void Update()
@@ -251,9 +255,6 @@ public class WheelSpinner : Behaviour
             ball.LocalPosition = new Vector2(r * MathF.Sin(a), -r * MathF.Cos(a));
         }
     }
-
-    /// <summary>Clears the static event (tests, scene reset).</summary>
-    internal static void ClearEvents() => OnGetSpinNumber = null;
 }
 
 /// <summary>Lays the children of its object out on a circle, child k at 360/n x k degrees.</summary>

@@ -151,13 +151,17 @@ public class AnimeSpin : Behaviour
         }
         var lines = manager.WinningLines.ToArray();
         for (var i = 0; i < lines.Length && i < WinningDisplays.Length; i++) Show(WinningDisplays[i], lines[i]);
-        var won = gm.inFreeSpin ? gm.currectFreeSpinWinAmount > 0 : gm.savedWinnigMoney > 0;
+        var amount = gm.inFreeSpin ? gm.currectFreeSpinWinAmount : gm.savedWinnigMoney;
+        var won = amount > 0;
+        gm.Celebrate(amount, SlotMachine_Dataholder.totalBet);
         if (won)
         {
             if (SoundManager.HasInstance) SoundManager.Instance.SFXAudio(SoundManager.Instance.SlotMachine_NormalWinSound);
             yield return new WaitForSecondsRealtime(gm.Data.Timing("winSoundTime"));
             if (spin != gm.SpinNumber) yield break;
         }
+        // The show ends with the win sound; the cells' highlights take over.
+        gm.SkipCelebration();
         gm.OnPresentationShown(spin);
         NullAllWinningSprites();
         StartCoroutine(ShowWinning(spin));

@@ -69,6 +69,7 @@ public static partial class SlotMachineScene
 
         BuildReels(canvas, gm, manager, ui, symbols);
         BuildControls(canvas, gm, manager, ui, data);
+        BuildCelebration(canvas, gm);
         BuildFreeSpinPanels(canvas, top, gm);
         BuildChestScreen(top, gm);
         BuildHistory(top, gm);
@@ -114,6 +115,7 @@ public static partial class SlotMachineScene
             for (var row = 0; row < Rows; row++)
             {
                 var cell = reel.LastSetImages[row]!.GameObject;
+                SlotCellGlow.Attach(cell, CellW - 12, CellH - 12);
                 var animator = cell.AddComponent<Animator>();
                 animator.UnscaledTime = true;
                 animator.Controller = CellController();
@@ -213,7 +215,11 @@ public static partial class SlotMachineScene
 
     private static AnimatorController CellController()
     {
-        var idle = new AnimationClip(SlotManager.IdleState, 0.1f, loop: false, apply: (go, _) => go.Transform.LocalScale = Vector2.One);
+        var idle = new AnimationClip(SlotManager.IdleState, 0.1f, loop: false, apply: (go, _) =>
+        {
+            go.Transform.LocalScale = Vector2.One;
+            SlotCellGlow.Set(go, 0, feature: false);
+        });
         // The highlight state's clip carries the name a highlight override replaces.
         var placeholder = new AnimationClip(SlotManager.HighlightState, 0.1f, loop: false, apply: (_, _) => { });
         var controller = new AnimatorController();
@@ -223,20 +229,44 @@ public static partial class SlotMachineScene
         return controller;
     }
 
-    /// <summary>One pulsing highlight clip per symbol, named like the symbol's image.</summary>
+    /// <summary>
+    /// One highlight clip per symbol, named like the symbol's image: a winning cell swells and its gold ring beats;
+    /// a scatter or bonus cell breathes more slowly inside a steady halo.
+    /// </summary>
     private static AnimatorController HighlightClips()
     {
         var controller = new AnimatorController();
+        string[] features = [SlotSymbolArt.ImageNames[(int)SlotMachine_GameManager.Cards.S], SlotSymbolArt.ImageNames[(int)SlotMachine_GameManager.Cards.BS]];
         foreach (var name in SlotSymbolArt.ImageNames)
         {
-            var clip = new AnimationClip(name, 0.8f, loop: true, apply: (go, t) =>
+            var feature = features.Contains(name);
+            var clip = new AnimationClip(name, feature ? 1.2f : 0.8f, loop: true, apply: (go, t) =>
             {
-                var s = 1 + 0.09f * MathF.Sin(t * MathF.PI * 2);
+                var wave = MathF.Sin(t * MathF.PI * 2);
+                var s = 1 + (feature ? 0.06f : 0.1f) * wave;
                 go.Transform.LocalScale = new Vector2(s, s);
+                SlotCellGlow.Set(go, feature ? 0.8f + 0.2f * wave : 0.75f + 0.25f * wave, feature);
             });
             controller.AddState(name, clip);
         }
         return controller;
+    }
+
+    // ---- the win's show ----
+
+    private static void BuildCelebration(Transform canvas, SlotMachine_GameManager gm)
+    {
+        var shower = Ui.Node(canvas, "CoinShower", UiRect.Screen).AddComponent<SlotCoinShower>();
+        shower.Build(36, new Vector2(ReelWindow.X + ReelWindow.W / 2, ReelWindow.Bottom - 40), 44);
+        gm.coinShower = shower;
+
+        var plate = Ui.Panel(canvas, "WinCount", ReelWindow.CentreOf(300, 92), new PanelStyle(new Color32(12, 6, 28, 215), 0.3f, Theme.Gold, 3));
+        plate.RaycastTarget = false;
+        Ui.Label(plate.Transform, "Title", new UiRect(10, 4, 280, 24), "WIN", new LabelStyle(18, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var count = plate.GameObject.AddComponent<SlotWinCountUp>();
+        count.amountText = Ui.Label(plate.Transform, "Amount", new UiRect(10, 28, 280, 58), "", new LabelStyle(44, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
+        plate.GameObject.SetActive(false);
+        gm.winCountUp = count;
     }
 
     // ---- controls ----
@@ -394,7 +424,8 @@ public static partial class SlotMachineScene
     {
         var image = Ui.Node(parent, name, new UiRect(10, 10, 180, 180)).AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = Sprite.Painted(open ? "ChestOpen" : "ChestClosed", p =>
+        // A closed chest is the bonus symbol's picture; the open one, showing its gold, is painted.
+        Action<SpritePainter> paint = p =>
         {
             var wood = new Color32(122, 64, 26);
             var lid = new Color32(150, 82, 34);
@@ -414,7 +445,10 @@ public static partial class SlotMachineScene
             p.Rect(0.1f, 0.46f, 0.8f, 0.07f, gold);
             p.Rect(0.44f, 0.42f, 0.12f, 0.18f, gold, 0.3f);
             p.RectOutline(0.1f, 0.48f, 0.8f, 0.42f, 3, gold, 0.1f);
-        });
+        };
+        image.Sprite = open ? Sprite.Painted("ChestOpen", paint)
+            : SlotSymbolArt.Look((int)SlotMachine_GameManager.Cards.BS) is { } look ? Zentova.GameArt.Sprite(look.Path, paint)
+            : Sprite.Painted("ChestClosed", paint);
         return image.GameObject;
     }
 

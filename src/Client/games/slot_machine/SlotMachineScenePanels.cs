@@ -72,7 +72,7 @@ public static partial class SlotMachineScene
     public static string FairLine(SlotRoomData data) =>
         "Slot: each spin has its own seed, and the client seed shown with the result (a new random one each spin, or your own " +
         "from the field below) takes the place of HAND_ID. Each of the 15 cells, reel 1 top to bottom, then reel 2, ..., is a draw of " +
-        "the total symbol weight, the symbols taking their weights in the order " + string.Join(", ", data.Symbols) +
+        "the total symbol weight, the symbols taking their weights in the order " + string.Join(", ", data.Symbols.Select(SlotSymbolArt.Name)) +
         "; then, when " + data.BonusSymbolsForChest.ToString(CultureInfo.InvariantCulture) +
         " bonus symbols open a chest, the prize step is a draw of " + data.ChestMultipliers.Count.ToString(CultureInfo.InvariantCulture) +
         "; then each free spin's 15 cells in the same order.";
@@ -80,7 +80,7 @@ public static partial class SlotMachineScene
     private static GameObject SymbolPage(Transform panel, SlotRoomData data, Sprite[] symbols)
     {
         var page = Ui.Node(panel, "Page1", new UiRect(20, 60, 920, 470));
-        Ui.Label(page.Transform, "Note", new UiRect(0, 0, 920, 30), "Pays × bet per line for a run from reel 1 on a played line. W stands in for every symbol below.",
+        Ui.Label(page.Transform, "Note", new UiRect(0, 0, 920, 30), "Pays × bet per line for a run from reel 1 on a played line. " + SlotSymbolArt.Name("W") + " stands in for every symbol below.",
             new LabelStyle(16, Theme.Muted, TextAlign.MiddleCenter, MinSize: 11));
         var listed = new[] { "L1", "L2", "L3", "L4", "L5", "A", "B", "C", "D" };
         for (var i = 0; i < listed.Length; i++)
@@ -91,7 +91,9 @@ public static partial class SlotMachineScene
             var icon = Ui.Node(card.Transform, "Icon", new UiRect(8, 10, 112, 112)).AddComponent<Image>();
             icon.Sprite = symbol >= 0 ? symbols[symbol] : null;
             icon.RaycastTarget = false;
-            PayLines(card.Transform, data.PaysOf(listed[i]), new UiRect(128, 14, 160, 104));
+            Ui.Label(card.Transform, "Name", new UiRect(128, 6, 160, 26), SlotSymbolArt.Name(listed[i]).ToUpperInvariant(),
+                new LabelStyle(16, Theme.Gold, Bold: true, MinSize: 10));
+            PayLines(card.Transform, data.PaysOf(listed[i]), new UiRect(128, 34, 160, 90));
         }
         return page;
     }
@@ -102,14 +104,15 @@ public static partial class SlotMachineScene
         var w = Array.IndexOf(data.Symbols.ToArray(), "W");
         var s = Array.IndexOf(data.Symbols.ToArray(), "S");
         var b = Array.IndexOf(data.Symbols.ToArray(), "BS");
-        Feature(page.Transform, 0, symbols[w], "WILD",
-            "Stands in for every L and letter symbol. Five WILD on a line pay " + MoneyText.Plain(data.Pay("W", 5)) + " × bet per line.");
+        var wild = SlotSymbolArt.Name("W");
+        Feature(page.Transform, 0, symbols[w], wild.ToUpperInvariant(),
+            "Stands in for every symbol of the first page. Five " + wild + " on a line pay " + MoneyText.Plain(data.Pay("W", 5)) + " × bet per line.");
         var spins = string.Join(", ", data.FreeSpins.Select((f, i) =>
             f.Scatters.ToString(CultureInfo.InvariantCulture) + (i == data.FreeSpins.Count - 1 ? "+" : "") + " give " + f.Spins.ToString(CultureInfo.InvariantCulture)));
-        Feature(page.Transform, 1, symbols[s], "SCATTER",
+        Feature(page.Transform, 1, symbols[s], SlotSymbolArt.Name("S").ToUpperInvariant(),
             "Anywhere on a paid spin: " + spins + " free spins at the same bet and lines.");
         var steps = string.Join(", ", data.ChestMultipliers.Select(m => "×" + MoneyText.Plain(m)));
-        Feature(page.Transform, 2, symbols[b], "BONUS",
+        Feature(page.Transform, 2, symbols[b], SlotSymbolArt.Name("BS").ToUpperInvariant(),
             data.BonusSymbolsForChest.ToString(CultureInfo.InvariantCulture) + " or more anywhere (and no free spins) open the chest: total bet " + steps + ".");
         return page;
     }

@@ -395,6 +395,7 @@ public partial class SlotMachine_GameManager : Behaviour
 
     private void StartSpin(SlotResultMessage result)
     {
+        SkipCelebration();
         SpinNumber++;
         ReelsTurning = true;
         if (slotManager != null)

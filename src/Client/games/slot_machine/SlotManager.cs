@@ -78,6 +78,7 @@ public class SlotManager : Behaviour
         WinningLines.Clear();
         if (gm.uimanager?.winText != null) gm.uimanager.winText.Text = "";
         gm.savedWinnigMoney = 0;
+        gm.SkipCelebration();
         gm.uimanager?.SpinSound();
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tavrin.Art;
 using Tavrin.Engine.Rendering;
+using Zentova;
 
 namespace SlotMachine;
 
-/// <summary>The reel symbols and paylines, drawn from shapes and text.</summary>
+/// <summary>The reel symbols (their pictures, a painted look when a picture is missing) and the paylines.</summary>
 public static class SlotSymbolArt
 {
     /// <summary>Image names by symbol (the highlight clips carry the same names).</summary>
@@ -30,8 +32,22 @@ public static class SlotSymbolArt
     /// <summary>One sprite per symbol, indexed by symbol value.</summary>
     public static Sprite[] Symbols() => Enumerable.Range(0, ImageNames.Length).Select(Symbol).ToArray();
 
-    /// <summary>The sprite of one symbol.</summary>
-    public static Sprite Symbol(int symbol) => Sprite.Painted(ImageNames[symbol], p => Paint(p, symbol));
+    /// <summary>The sprite of one symbol: its picture, or the painted look when the picture cannot be had.</summary>
+    public static Sprite Symbol(int symbol) =>
+        Look(symbol) is { } look ? GameArt.Sprite(look.Path, p => Paint(p, symbol)) : Sprite.Painted(ImageNames[symbol], p => Paint(p, symbol));
+
+    /// <summary>The pay-table code of a symbol value ("L1", "BS").</summary>
+    public static string Code(int symbol) => ((SlotMachine_GameManager.Cards)symbol).ToString();
+
+    /// <summary>The picture and name of a symbol value, or null for a value without one.</summary>
+    public static SlotSymbolPictures.Entry? Look(int symbol) =>
+        Enum.IsDefined((SlotMachine_GameManager.Cards)symbol) ? SlotSymbolPictures.Of(Code(symbol)) : null;
+
+    /// <summary>The player-facing name of a symbol value ("Cherries").</summary>
+    public static string Name(int symbol) => Look(symbol)?.Name ?? "Symbol";
+
+    /// <summary>The player-facing name of a pay-table code.</summary>
+    public static string Name(string code) => SlotSymbolPictures.Of(code)?.Name ?? "Symbol";
 
     private static void Paint(SpritePainter p, int symbol)
     {
@@ -42,12 +58,12 @@ public static class SlotSymbolArt
                 p.Rect(0.04f, 0.04f, 0.92f, 0.92f, new Color32(28, 22, 48), 0.25f);
                 p.RectOutline(0.04f, 0.04f, 0.92f, 0.92f, 3, LowColours[symbol], 0.25f);
                 Gem(p, symbol, LowColours[symbol]);
-                p.Text(0.1f, 0.74f, 0.8f, 0.2f, ImageNames[symbol], size * 0.16f, Color32.White, TextAlign.MiddleCenter, true);
+                p.Text(0.05f, 0.74f, 0.9f, 0.2f, Name(symbol), size * 0.15f, Color32.White, TextAlign.MiddleCenter, true);
                 break;
             case <= 8:
                 p.Rect(0.04f, 0.04f, 0.92f, 0.92f, new Color32(250, 244, 228), 0.25f);
                 p.RectOutline(0.04f, 0.04f, 0.92f, 0.92f, 3, LetterColours[symbol - 5], 0.25f);
-                p.Text(0.05f, 0.05f, 0.9f, 0.9f, ImageNames[symbol], size * 0.62f, LetterColours[symbol - 5], TextAlign.MiddleCenter, true);
+                p.Text(0.05f, 0.05f, 0.9f, 0.9f, Name(symbol), size * 0.2f, LetterColours[symbol - 5], TextAlign.MiddleCenter, true);
                 break;
             case 9:
                 p.Rect(0.04f, 0.04f, 0.92f, 0.92f, new Color32(16, 40, 92), 0.25f);

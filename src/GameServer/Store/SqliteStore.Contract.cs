@@ -1,0 +1,3 @@
+namespace Tavrin.GameServer.Store;
+
+public sealed partial class SqliteStore : IAccountStore;

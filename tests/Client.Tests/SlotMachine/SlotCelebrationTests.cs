@@ -1,0 +1,143 @@
+using System.Numerics;
+using global::SlotMachine;
+using Tavrin.Client.Tests.Support;
+using Tavrin.Engine.UI;
+
+namespace Tavrin.Client.Tests.SlotMachine;
+
+[Collection(ClientStateCollection.Name)]
+public sealed class SlotCelebrationTests
+{
+    // Bet 1 on 10 lines: a stake of 10.
+    private const string Win = "L5 A L5 L4 A L4 L3 A L3 L2 L2 L2 L1 L1 L1";
+
+    private static SlotRoom Spun(double win)
+    {
+        var room = new SlotRoom();
+        room.Join(1_000);
+        room.Reels.Spin();
+        room.TakeSpins();
+        room.Receive(SlotRoom.Result(total: 990 + win, win: win, lineWins: "1:" + win.ToString(System.Globalization.CultureInfo.InvariantCulture), grid: Win));
+        return room;
+    }
+
+    private static (bool Shown, string Amount) CountUp(SlotRoom room) =>
+        (room.Manager.winCountUp!.GameObject.ActiveSelf, room.Manager.winCountUp.amountText!.Text);
+
+    private static double Shown(SlotRoom room) => double.Parse(CountUp(room).Amount, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void AssertAtRest(SlotCoinShower shower, Dictionary<Image, Vector2> starts)
+    {
+        Assert.False(shower.Running);
+        Assert.False(shower.GameObject.ActiveSelf);
+        Assert.All(shower.Coins, c =>
+        {
+            Assert.False(c.GameObject.ActiveSelf);
+            Assert.Equal(starts[c], c.GameObject.Transform.LocalPosition);
+        });
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(240, true)]
+    [InlineData(99.5, false)]
+    [InlineData(20, false)]
+    public void A_win_counts_up_over_the_reels_and_only_one_of_ten_stakes_or_more_throws_coins(double win, bool shower)
+    {
+        using var room = Spun(win);
+        room.Run(4.5 + 0.5);
+        Assert.True(CountUp(room).Shown);
+        Assert.True(room.Manager.winCountUp!.Counting);
+        var early = Shown(room);
+        Assert.InRange(early, double.Epsilon, win - 0.01);
+        Assert.Equal(shower, room.Manager.coinShower!.Running);
+        Assert.Equal(shower, room.Manager.coinShower.Coins.Any(c => c.GameObject.ActiveInHierarchy));
+        room.Run(0.5);
+        Assert.True(Shown(room) > early);
+        room.Run(0.7);
+        Assert.False(room.Manager.winCountUp.Counting);
+        Assert.Equal(win, Shown(room));
+        // The box below holds the figure throughout.
+        Assert.Equal(win.ToString(System.Globalization.CultureInfo.InvariantCulture), room.Win);
+    }
+
+    [Fact]
+    public void A_losing_spin_shows_neither()
+    {
+        using var room = Spun(0);
+        room.Run(4.5 + 0.5);
+        Assert.False(CountUp(room).Shown);
+        Assert.False(room.Manager.coinShower!.Running);
+    }
+
+    // The spin button is held while the show runs, so a leave is the one way to cut it short.
+    public static TheoryData<string> Skips => new() { "leave", "runs out" };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void The_show_skipped_half_way_ends_as_one_that_ran_out(string skip)
+    {
+        using var room = Spun(150);
+        var shower = room.Manager.coinShower!;
+        var starts = shower.Coins.ToDictionary(c => c, c => c.GameObject.Transform.LocalPosition);
+        room.Run(4.5 + 0.8);
+        Assert.True(shower.Running);
+        Assert.Contains(shower.Coins, c => c.GameObject.ActiveSelf && c.GameObject.Transform.LocalPosition != starts[c]);
+        Assert.True(room.Manager.winCountUp!.Counting);
+
+        switch (skip)
+        {
+            case "leave":
+                room.Manager.LeaveSlotMachine();
+                break;
+            default:
+                room.Run(3.2);
+                break;
+        }
+
+        AssertAtRest(shower, starts);
+        Assert.False(room.Manager.winCountUp.Counting);
+        Assert.False(CountUp(room).Shown);
+        Assert.Equal("150", CountUp(room).Amount);
+    }
+
+    public static TheoryData<string, string, int, double, int[], bool> Rings => new()
+    {
+        // the grid, the line wins, free spins, chest, the lit cells, whether they are feature cells
+        { Win, "1:22", 0, 0, [1, 4, 7], false },
+        { "S L5 L5 L4 S L4 L3 L3 S L2 L2 L2 L1 L1 L1", "", 5, 0, [0, 4, 8], true },
+        { "BS L5 L5 L4 L4 BS L3 L3 L3 L2 BS L2 L1 L1 L1", "", 0, 50, [0, 5, 10], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rings))]
+    public void Highlighted_cells_light_their_ring_and_the_next_spin_puts_every_ring_out(
+        string grid, string lineWins, int freeSpins, double chest, int[] lit, bool feature)
+    {
+        using var room = new SlotRoom();
+        room.Join(1_000);
+        room.Reels.Spin();
+        room.TakeSpins();
+        room.Receive(SlotRoom.Result(total: 990 + chest, win: lineWins.Length > 0 ? 22 : 0, lineWins: lineWins, freeSpins: freeSpins, chest: chest, grid: grid));
+        room.Run(4.5 + 3.2 + 0.3);
+        for (var c = 0; c < 15; c++)
+        {
+            var cell = room.Reels.cells[c]!;
+            var strength = SlotCellGlow.Strength(cell);
+            Assert.True(lit.Contains(c) == strength > 0.2f, $"cell {c} ring {strength}");
+            if (lit.Contains(c))
+            {
+                var ring = cell.Transform.Find(SlotCellGlow.ObjectName)!.GameObject.GetComponent<Image>()!;
+                // Scatter and bonus cells glow cool; winning cells gold.
+                Assert.Equal(feature, ring.Color.B > ring.Color.R);
+            }
+        }
+        if (freeSpins > 0 || chest > 0) return;
+        room.Run(1);
+        room.Reels.Spin();
+        Assert.Single(room.TakeSpins());
+        room.Receive(SlotRoom.Result(total: 1_002, hand: "H-2"));
+        room.Run(0.2);
+        Assert.All(room.Reels.cells, c => Assert.Equal(0, SlotCellGlow.Strength(c!)));
+    }
+}
