@@ -58,6 +58,7 @@ def roulette(rim, rim_dark):
 
 
 def number_wheel(colours, hub, rim):
+    """A wheel of equal segments from the top, clockwise; the table draws its own pointer, so the picture has none."""
     n = len(colours)
     step = 360 / n
     out = ['<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 400">',
@@ -69,7 +70,6 @@ def number_wheel(colours, hub, rim):
         x, y = 200 + 187 * math.cos(a), 200 + 187 * math.sin(a)
         out.append(f'  <circle cx="{x:.2f}" cy="{y:.2f}" r="5" fill="#fff3c0"/>')
     out += [f'  <circle cx="200" cy="200" r="40" fill="{hub}" stroke="#f4e2b0" stroke-width="4"/>',
-            '  <path d="M186 0 H214 L200 30 Z" fill="#ffd23f" stroke="#6b4212" stroke-width="3"/>',
             '</svg>']
     return "\n".join(out) + "\n"
 

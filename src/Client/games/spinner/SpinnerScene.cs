@@ -133,7 +133,7 @@ public static class SpinnerScene
             var size = WheelRadius * 400 / WheelPicture.SegmentRadius;
             var shadow = Centred("WheelShadow", null, WheelCentre + new Vector2(0, 8), size * 0.98f + 10);
             Shape(shadow, ShapeKind.Circle, new Color32(0, 0, 0, 110), -10);
-            WheelPicture.Build(rotor.Transform, art, WheelRadius, data.SegmentColour(9), data.SegmentColour(0));
+            WheelPicture.Build(rotor.Transform, art, WheelRadius);
         }
         else
         {

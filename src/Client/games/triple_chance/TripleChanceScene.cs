@@ -129,7 +129,7 @@ public static partial class TripleChanceScene
                 ["#263238"] = ArtColour.Hex(TripleChanceLooks.CellRed),
                 ["#b71c1c"] = ArtColour.Hex(DarkSegment),
             });
-            if (art.Available) WheelPicture.Build(rotor.Transform, art, WheelRadius - 3, DarkSegment, TripleChanceLooks.CellRed, 1);
+            if (art.Available) WheelPicture.Build(rotor.Transform, art, WheelRadius - 3, 1);
             for (var s = 0; s < 10; s++)
             {
                 var label = new GameObject("Digit" + s, rotor.Transform);
