@@ -111,7 +111,7 @@ public static partial class RouletteScene
         // Wheel.
         var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(212, 232);
         var wheelRadius = isPc ? 150f : 116f;
-        var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
+        var wheel = BuildWheel(managers, wheelCentre, wheelRadius, table, states, timer, ui, setUp);
         (ui.wheel, ui.timer, gameManager.wheel, wheel.gameManager) = (wheel, timer, wheel, gameManager);
         setUp.ShowHistory += wheel.InitialBallPlacement;
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
