@@ -38,11 +38,7 @@ public static partial class RouletteScene
         var settings = RouletteTableData.AllSettings();
         var look = settings.First(s => s.tableType == table);
 
-        // Background.
-        var background = Ui.Node(null, "Background", new UiRect(0, 0, 1280, 720));
-        var bg = background.AddComponent<ShapeRenderer>();
-        bg.Color = Theme.Darken(look.tableSprite, 0.55f);
-        bg.SortingOrder = -100;
+        BuildBackground(look.tableSprite);
 
         var controllerGo = new GameObject("GameStatesController");
         var states = controllerGo.AddComponent<GameStatesController>();
