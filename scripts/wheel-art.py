@@ -33,8 +33,6 @@ def roulette(rim, rim_dark):
            f'<stop offset="1" stop-color="{rim_dark}"/></radialGradient>',
            '    <radialGradient id="cone" cx="0.45" cy="0.4" r="0.6"><stop offset="0" stop-color="#e8c27a"/>'
            '<stop offset="1" stop-color="#6b4212"/></radialGradient>',
-           '    <radialGradient id="ball" cx="0.35" cy="0.3" r="0.7"><stop offset="0" stop-color="#ffffff"/>'
-           '<stop offset="1" stop-color="#9a9a9a"/></radialGradient>',
            '  </defs>',
            '  <circle cx="200" cy="200" r="198" fill="url(#rim)" stroke="#1a1208" stroke-width="3"/>',
            '  <circle cx="200" cy="200" r="172" fill="#3a2410" stroke="#d9b25a" stroke-width="4"/>']
@@ -52,7 +50,6 @@ def roulette(rim, rim_dark):
             '    <line x1="200" y1="110" x2="200" y2="290"/><line x1="110" y1="200" x2="290" y2="200"/>',
             '  </g>',
             '  <circle cx="200" cy="200" r="14" fill="#fff1b8"/>',
-            '  <circle cx="200" cy="44" r="10" fill="url(#ball)"/>',
             '</svg>']
     return "\n".join(out) + "\n"
 

@@ -12,9 +12,14 @@ namespace Tavrin.Client.Tests.Roulette;
 /// <summary>A roulette table scene on a fresh headless host, seated through a loopback server that records every request.</summary>
 internal sealed class RouletteTable : IDisposable
 {
-    public RouletteTable(string table = "Blue", ClientDeviceType device = ClientDeviceType.PC, bool connect = true)
+    /// <param name="art">False reads no picture, so the scene falls back to its painted look.</param>
+    public RouletteTable(string table = "Blue", ClientDeviceType device = ClientDeviceType.PC, bool connect = true, bool art = true)
     {
-        Client = new ClientTestHost(RouletteScene.Register);
+        Client = new ClientTestHost(() =>
+        {
+            RouletteScene.Register();
+            if (!art) Zentova.GameArt.Library.UseSources([]);
+        });
         Client.User.deviceType = device;
         StoredSettings.SetString(StoredSettingKeys.TableType, table);
         if (connect) Client.ConnectAndReceiveKey();

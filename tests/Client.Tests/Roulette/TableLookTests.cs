@@ -22,13 +22,33 @@ public class TableLookTests
 
     private static Vector2 TextCentre(DrawCommand c) => new(c.X + c.W / 2, c.Y + c.H / 2);
 
-    [Theory]
-    [InlineData(ClientDeviceType.PC, 17)]
-    [InlineData(ClientDeviceType.PC, 0)]
-    [InlineData(ClientDeviceType.ANDROID, 26)]
-    public void TheBallIsDrawnInThePocketOfTheAnnouncedNumber(ClientDeviceType device, int number)
+    private static bool HasColourOf(int number, Color32 c) => RouletteColours.ColourOf(number) switch
     {
-        using var t = new RouletteTable(device: device);
+        GroupType.RED => c.R > c.G * 2,
+        GroupType.BLACK => c.R < 40 && c.G < 40,
+        _ => c.G > c.R * 2,
+    };
+
+    /// <summary>The texture's pixel under a point given as a distance from the centre (in units of the radius) and an angle (degrees, 0 = up, clockwise).</summary>
+    private static Color32 PixelAt(TextureData tex, float distance, float angle)
+    {
+        var a = angle * MathF.PI / 180;
+        var x = (int)((0.5f + 0.5f * distance * MathF.Sin(a)) * tex.Width);
+        var y = (int)((0.5f - 0.5f * distance * MathF.Cos(a)) * tex.Height);
+        var i = (y * tex.Width + x) * 4;
+        return new Color32(tex.Rgba[i], tex.Rgba[i + 1], tex.Rgba[i + 2], tex.Rgba[i + 3]);
+    }
+
+    [Theory]
+    [InlineData(ClientDeviceType.PC, 17, true)]
+    [InlineData(ClientDeviceType.PC, 0, true)]
+    [InlineData(ClientDeviceType.ANDROID, 26, true)]
+    [InlineData(ClientDeviceType.PC, 17, false)]
+    [InlineData(ClientDeviceType.PC, 0, false)]
+    [InlineData(ClientDeviceType.ANDROID, 26, false)]
+    public void TheBallIsDrawnInThePocketOfTheAnnouncedNumber(ClientDeviceType device, int number, bool art)
+    {
+        using var t = new RouletteTable(device: device, art: art);
         t.Join(1, History);
         t.Run(0.1);
         t.Result(History.Append(number).ToArray(), 0, 1000);
@@ -55,15 +75,39 @@ public class TableLookTests
         Assert.True(Gap(AngleOf(TextCentre(nearest), centre), AngleOf(ball.Center, centre)) < 360f / 37 / 2);
 
         // The pocket under the ball carries the number's colour.
-        var pocket = list.Commands.Single(c => c.Kind == DrawKind.Ring && c.InnerRadius > radius * 0.5f && c.Radius < radius * 0.72f
-                                               && Gap((c.StartAngle + c.EndAngle) / 2, AngleOf(ball.Center, centre)) < 360f / 37 / 2);
-        var colour = RouletteColours.ColourOf(number);
-        Assert.True(colour switch
+        if (art)
         {
-            GroupType.RED => pocket.Color.R > pocket.Color.G * 2,
-            GroupType.BLACK => pocket.Color.R < 40 && pocket.Color.G < 40,
-            _ => pocket.Color.G > pocket.Color.R * 2,
-        }, $"pocket colour {pocket.Color} for {number}");
+            // The turned picture: the ball's direction taken back into the picture's own frame.
+            var face = list.Commands.Single(c => c.Kind == DrawKind.Texture && Vector2.Distance(new Vector2(c.X, c.Y) + c.Origin, centre) < 0.5f && Math.Abs(c.W - wheel.W) < 0.5f);
+            var inPicture = AngleOf(ball.Center, centre) + 90 - face.Rotation;
+            var under = PixelAt(face.Texture!, 0.7f, inPicture);
+            Assert.True(HasColourOf(number, under), $"pocket colour {under} for {number}");
+            Assert.DoesNotContain(list.Commands, c => c.Kind == DrawKind.Ring);
+        }
+        else
+        {
+            var pocket = list.Commands.Single(c => c.Kind == DrawKind.Ring && c.InnerRadius > radius * 0.5f && c.Radius < radius * 0.72f
+                                                   && Gap((c.StartAngle + c.EndAngle) / 2, AngleOf(ball.Center, centre)) < 360f / 37 / 2);
+            Assert.True(HasColourOf(number, pocket.Color), $"pocket colour {pocket.Color} for {number}");
+            Assert.DoesNotContain(list.Commands, c => c.Kind == DrawKind.Texture);
+        }
+    }
+
+    [Theory]
+    [InlineData("Blue")]
+    [InlineData("Green")]
+    public void TheWheelPicturesPocketsRunInTheWheelsOrder(string table)
+    {
+        using var t = new RouletteTable(table);
+        var path = RouletteScene.WheelPicturePath(t.Settings.tableType);
+        Assert.Contains(table.ToLowerInvariant(), path);
+        var tex = Zentova.GameArt.Library.Texture(path, 400, 400)!;
+        for (var i = 0; i < WheelLayout.PocketCount; i++)
+        {
+            var number = WheelLayout.Order[i];
+            var c = PixelAt(tex, 0.7f, i * WheelLayout.PocketAngle);
+            Assert.True(HasColourOf(number, c), $"pocket {i} is {c}, the wheel has {number} there");
+        }
     }
 
     [Fact]

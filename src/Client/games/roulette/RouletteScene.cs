@@ -38,11 +38,7 @@ public static partial class RouletteScene
         var settings = RouletteTableData.AllSettings();
         var look = settings.First(s => s.tableType == table);
 
-        // Background.
-        var background = Ui.Node(null, "Background", new UiRect(0, 0, 1280, 720));
-        var bg = background.AddComponent<ShapeRenderer>();
-        bg.Color = Theme.Darken(look.tableSprite, 0.55f);
-        bg.SortingOrder = -100;
+        BuildBackground(look.tableSprite);
 
         var controllerGo = new GameObject("GameStatesController");
         var states = controllerGo.AddComponent<GameStatesController>();
@@ -111,7 +107,7 @@ public static partial class RouletteScene
         // Wheel.
         var wheelCentre = isPc ? new Vector2(255, 238) : new Vector2(212, 232);
         var wheelRadius = isPc ? 150f : 116f;
-        var wheel = BuildWheel(managers, wheelCentre, wheelRadius, states, timer, ui, setUp);
+        var wheel = BuildWheel(managers, wheelCentre, wheelRadius, table, states, timer, ui, setUp);
         (ui.wheel, ui.timer, gameManager.wheel, wheel.gameManager) = (wheel, timer, wheel, gameManager);
         setUp.ShowHistory += wheel.InitialBallPlacement;
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;

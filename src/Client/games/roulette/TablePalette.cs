@@ -50,6 +50,12 @@ internal static class TablePalette
     /// <summary>Ball outline.</summary>
     public static readonly Color32 BallEdge = new Color32(90, 90, 100);
 
+    /// <summary>Shaded side of the ball.</summary>
+    public static readonly Color32 BallShade = new Color32(176, 178, 188);
+
+    /// <summary>Lit side of the ball.</summary>
+    public static readonly Color32 BallLight = new Color32(255, 255, 255, 200);
+
     /// <summary>Felt of the blue and the green table.</summary>
     public static readonly Color32 BlueFelt = new(18, 58, 112), GreenFelt = new(16, 92, 52);
 
