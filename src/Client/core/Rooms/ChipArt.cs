@@ -33,13 +33,27 @@ public static class ChipArt
     /// <summary>True when the chip picture can be read.</summary>
     public static bool HasArt => GameArt.Picture(TablePictures.Chip).Available;
 
+    /// <summary>How much darker a chip's shade is than its face.</summary>
+    public const float ShadeStep = 0.45f;
+
     /// <summary>The chip picture in <paramref name="colour"/>, or null when it cannot be read.</summary>
     public static Sprite? Sprite(Color32 colour)
     {
-        var recolour = TablePictures.ChipColour(ArtColour.Hex(colour), ArtColour.Hex(Theme.Darken(colour, 0.45f)));
-        var picture = GameArt.Picture(TablePictures.Chip, recolour);
+        var picture = Picture(colour);
         return picture.Available ? picture.Sprite() : null;
     }
+
+    /// <summary>The chip picture in <paramref name="colour"/>, painted as a plain chip when the picture cannot be read.</summary>
+    public static Sprite SpriteOrPainted(Color32 colour) =>
+        Picture(colour).Sprite(p =>
+        {
+            p.Circle(0.5f, 0.5f, 0.48f, Theme.Darken(colour, ShadeStep));
+            p.Circle(0.5f, 0.5f, 0.44f, colour);
+            p.CircleOutline(0.5f, 0.5f, 0.3f, 2, Color32.White);
+        });
+
+    private static ArtPicture Picture(Color32 colour) =>
+        GameArt.Picture(TablePictures.Chip, TablePictures.ChipColour(ArtColour.Hex(colour), ArtColour.Hex(Theme.Darken(colour, ShadeStep))));
 
     /// <summary>Gives <paramref name="face"/> the chip look in <paramref name="colour"/>: the picture (untinted) or a plain disc.</summary>
     public static void Paint(Image face, Color32 colour)

@@ -27,6 +27,10 @@ public static class TableFelt
         return image;
     }
 
+    /// <summary>The felt in <paramref name="colour"/> as a sprite, painted plain when the picture cannot be read.</summary>
+    public static Sprite Sprite(Color32 colour) =>
+        GameArt.Sprite(TablePictures.Felt, p => p.Rect(0, 0, 1, 1, colour), Recolouring(colour));
+
     /// <summary>The swap of the felt's key colour for <paramref name="colour"/>.</summary>
     public static Recolour Recolouring(Color32 colour) =>
         new(new Dictionary<string, string> { [TablePictures.FeltKey] = ArtColour.Hex(colour) });

@@ -84,7 +84,7 @@ public static class CasinoWarScene
         // The felt in the room's colour, the table marked on it.
         var roomColour = Zentova.Rooms.RoomLook.Of(Zentova.Rooms.RoomRegistry.Catalog.Get("CW")).Colour;
         var background = Panel(canvas, "Background", 0, 0, 1280, 720, Color32.White, 0);
-        background.Sprite = CasinoWarArt.Felt(Theme.Darken(roomColour, FeltShade));
+        background.Sprite = Zentova.Rooms.TableFelt.Sprite(Theme.Darken(roomColour, FeltShade));
         background.GameObject.AddComponent<DynamicSpriterendererResizer>();
         background.RaycastTarget = false;
         var feltTable = Panel(canvas, "Table", 40, 70, 1200, 536, TableSheen, 0.16f);
@@ -148,7 +148,7 @@ public static class CasinoWarScene
         players.coin = Token(managers.Transform);
         // A token takes the colour of the chip that opens its amount band (bands 1 to 4: the second chip up).
         players.coinsSpriteCollections = Enumerable.Range(0, 5).Select(b => ChipColour(b < table.Chips.Count ? table.Chips[b] : 0)).ToArray();
-        players.coinSprites = players.coinsSpriteCollections.Select(CasinoWarArt.Chip).ToArray();
+        players.coinSprites = players.coinsSpriteCollections.Select(Zentova.Rooms.ChipArt.SpriteOrPainted).ToArray();
 
         // Cards and their animations.
         var cardLayer = new GameObject("Cards", canvas);
@@ -304,7 +304,7 @@ public static class CasinoWarScene
         var ring = Disc(parent, "ChipRing" + value, centre, 80, Color32.Transparent, Gold, 4);
         ring.RaycastTarget = false;
         var face = Disc(parent, "Chip" + value, centre, 70, Color32.White, Color32.Transparent, 0);
-        face.Sprite = CasinoWarArt.Chip(ChipColour(value));
+        face.Sprite = Zentova.Rooms.ChipArt.SpriteOrPainted(ChipColour(value));
         Centre(face.Transform, "Value", ShortAmount(value), Vector2.Zero, new Vector2(40, 26), value >= 1000 ? 19 : 18, Color32.White).Bold = true;
         var chip = face.GameObject.AddComponent<CoinInteractable>();
         chip.coinManager = coins;
