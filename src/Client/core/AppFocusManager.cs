@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Roulette.Networking;
-
 namespace Zentova;
 
 /// <summary>Tells the rooms when the app is suspended or resumed and whether a room scene is showing.</summary>

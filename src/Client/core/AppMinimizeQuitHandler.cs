@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Turns the back key into <see cref="OnBackEvent"/> and minimises the desktop window.</summary>

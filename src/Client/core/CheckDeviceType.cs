@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-
 namespace Zentova;
 
 /// <summary>Decides which device type this client is.</summary>

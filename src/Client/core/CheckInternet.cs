@@ -1,9 +1,3 @@
-using System.Collections;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Roulette.Networking;
-
 namespace Zentova;
 
 /// <summary>Probes once whether the internet is reachable and shows the result as an indicator.</summary>

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Zentova.Misc;
 
 namespace Zentova;
 

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace Zentova;
 
 /// <summary>Creates the persistent session services and resets the core's process-wide state.</summary>

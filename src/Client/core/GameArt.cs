@@ -1,6 +1,4 @@
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 
 namespace Zentova;
 

@@ -1,9 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>The client's modal dialog service, drawn over every scene.</summary>

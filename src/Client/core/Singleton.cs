@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace Zentova;
 
 /// <summary>Base of the single-instance services: one registered instance of <typeparamref name="T"/>, reached through <see cref="Instance"/>.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The session record shared by every screen.</summary>

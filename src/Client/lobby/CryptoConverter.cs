@@ -1,8 +1,3 @@
-using System.Collections;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Converts a local-currency amount to USDT at the live price of the price service.</summary>

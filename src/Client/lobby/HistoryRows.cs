@@ -1,6 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>One row of a transaction history list: its number and four values in column order.</summary>

@@ -1,7 +1,4 @@
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.UI;
 
 namespace Zentova.Roulette;
 

@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
 namespace Zentova.Roulette;

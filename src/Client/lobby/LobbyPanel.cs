@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>Two scene shortcuts of the lobby.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>A room button of the lobby: shows "PLAY" when the room's scene is in the build, "COMING SOON" otherwise.</summary>

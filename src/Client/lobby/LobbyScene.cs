@@ -1,10 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.UI;
-
 using Zentova.Startup;
 
 namespace Zentova.Roulette;

@@ -1,5 +1,3 @@
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The settings panel's profile tab: the stored profile and its three change forms.</summary>

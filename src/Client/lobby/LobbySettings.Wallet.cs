@@ -1,9 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The settings panel's wallet tabs: deposit, payment code, withdraw and the registered address.</summary>

@@ -1,12 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>The lobby's settings panel: the profile and the wallet tabs.</summary>

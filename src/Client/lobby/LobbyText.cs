@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zentova.Roulette;
 
 /// <summary>Text forms of the values the lobby and the wallet show.</summary>

@@ -1,6 +1,4 @@
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.UI;
 
 namespace Zentova.Roulette;
 

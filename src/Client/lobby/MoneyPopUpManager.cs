@@ -1,11 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>The dialog service that announces credited coins in the lobby and in every room.</summary>

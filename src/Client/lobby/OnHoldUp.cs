@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 /// <summary>One arrow of the lobby's room row: rotates the row one room at a time.</summary>
 public class OnHoldUp : Behaviour
 {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.Roulette;
 
 /// <summary>Builds USDT payment texts and renders them as QR code pixels.</summary>

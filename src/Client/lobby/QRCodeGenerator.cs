@@ -1,8 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Shows the USDT payment text as a QR code image.</summary>

@@ -1,10 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette.Networking;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Fills the wallet's deposit and withdrawal history lists from the server's replies.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zentova.Roulette;
 
 /// <summary>Checks of the wallet forms; each returns the dialog text of the first failing check, or null.</summary>

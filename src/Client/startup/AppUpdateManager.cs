@@ -1,11 +1,4 @@
-using System.Collections;
 using System.Diagnostics;
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
 namespace Zentova.Misc;

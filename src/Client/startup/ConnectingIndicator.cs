@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Startup;
 
 /// <summary>"Connecting to server" with moving dots while a connection waits for its key.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
 namespace Zentova.Roulette;

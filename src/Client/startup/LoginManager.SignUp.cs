@@ -1,5 +1,3 @@
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
 using Zentova.Startup;
 
 namespace Zentova.Roulette;

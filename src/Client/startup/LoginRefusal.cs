@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Startup;
 

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Zentova.Startup;
 
 namespace Zentova.Roulette;

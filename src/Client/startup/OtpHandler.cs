@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>The four one-digit boxes of the OTP panel: focus moves on as digits are typed and back as they are erased.</summary>

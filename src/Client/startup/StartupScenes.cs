@@ -1,10 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.UI;
-
 namespace Zentova.Startup;
 
 /// <summary>Builds and registers the start-up scene and the login scene.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine.Rendering;
-using Zentova.UI;
-
 namespace Zentova.Startup;
 
 /// <summary>The start-up screens' accent, the palette's (their widgets come from the kit's builders).</summary>

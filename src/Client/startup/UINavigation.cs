@@ -1,7 +1,4 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.UI;
 
 namespace Zentova.Roulette;
 

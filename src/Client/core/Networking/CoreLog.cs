@@ -1,6 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-
 namespace Zentova.Roulette.Networking;
 
 /// <summary>Log lines of the client core; every text passes through <see cref="LogMask"/> first.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Misc;
-
 namespace Zentova.Roulette.Networking;
 
 /// <summary>Builds every outgoing server request and hands it to the connection.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-
 namespace Zentova.Roulette.Networking;
 
 /// <summary>The desktop's daily file of outgoing requests, "LogFile-MM-dd-yyyy" in "TavrinGames_Logs".</summary>

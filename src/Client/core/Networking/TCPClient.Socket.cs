@@ -1,7 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
 
 namespace Zentova.Roulette.Networking;

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Zentova.Misc;
 
 namespace Zentova.Roulette.Networking;
 

@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>An announcement that hides itself a while (real time) after it was shown.</summary>

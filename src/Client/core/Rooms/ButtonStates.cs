@@ -1,6 +1,3 @@
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>How a button shows in a state.</summary>

@@ -1,11 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
 
 namespace Zentova.Rooms;
 

@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>One chip of a selector: its button, face, selection ring and value text.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>The small mark beside a result: a green check for a verified draw, an amber warning for a failed one, nothing otherwise.</summary>

@@ -1,8 +1,5 @@
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Rooms.Fair;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Rooms;
 

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette;
-
 namespace Zentova.Rooms;
 
 /// <summary>

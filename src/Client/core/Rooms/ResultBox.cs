@@ -1,8 +1,3 @@
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>The widgets of a result box: the drawn outcome on the left, the win title, the amount and the hand id on the right.</summary>

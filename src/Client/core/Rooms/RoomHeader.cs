@@ -1,8 +1,3 @@
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>The widgets of a room's header bar.</summary>

@@ -1,7 +1,4 @@
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
 
 namespace Zentova.Rooms;
 

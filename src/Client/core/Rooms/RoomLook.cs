@@ -1,6 +1,4 @@
-using Tavrin.Engine.Rendering;
 using Tavrin.Rooms;
-using Zentova.UI;
 
 namespace Zentova.Rooms;
 

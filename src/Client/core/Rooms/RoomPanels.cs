@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace Zentova.Rooms;
 
 /// <summary>A room's panels that Escape closes, topmost first.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tavrin.Engine;
 using Tavrin.Rooms;
 
 namespace Zentova.Rooms;

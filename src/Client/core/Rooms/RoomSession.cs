@@ -1,9 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Rooms;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Rooms;
 
 /// <summary>The widgets of a round clock: the ring (a button, so a room may react to a press), the radial fill and the seconds.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Rooms;
 
 /// <summary>Quitting the app from a screen: "logout_me" goes out, then the session key is emptied, the connection closed and the app closed.</summary>

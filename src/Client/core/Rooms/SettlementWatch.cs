@@ -1,7 +1,3 @@
-using System.Globalization;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Rooms;
 
 /// <summary>A leave that waits for the round's result: the room's result message, and its leave request.</summary>

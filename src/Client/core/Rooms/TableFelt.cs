@@ -1,8 +1,4 @@
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
 
 namespace Zentova.Rooms;
 

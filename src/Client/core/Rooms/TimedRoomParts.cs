@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace Zentova.Rooms;
 
 /// <summary>What a timed room gives its session and keyboard.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 
 namespace Zentova.Rooms;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Rooms;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 

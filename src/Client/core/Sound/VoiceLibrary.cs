@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Tavrin.Engine.Platform;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.UI;
 
 /// <summary>Colours as the pictures write them.</summary>

@@ -1,7 +1,4 @@
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
 
 namespace Zentova.UI;
 

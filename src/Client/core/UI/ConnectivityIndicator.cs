@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.UI;
 
 /// <summary>A small dot that shows whether the internet is reachable, with "Offline" beside it while it is not.</summary>

@@ -1,5 +1,3 @@
-using Tavrin.Engine.UI;
-
 namespace Zentova.UI;
 
 /// <summary>Keeps the dialog shown last above every other, whichever dialog service shows it.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.UI;
 
 /// <summary>Shows keyboard focus: a gold outline on the focused widget, its own edge otherwise.</summary>

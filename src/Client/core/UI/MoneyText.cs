@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zentova.UI;
 
 /// <summary>Text forms of money on every screen.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
 
 namespace Zentova.UI;
 

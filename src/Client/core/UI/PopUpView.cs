@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Builds the dialog service's layer from the kit's dialog panel: a shade over the screen and five panels of one look.</summary>

@@ -1,7 +1,4 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.UI;
 
 namespace Zentova.UI;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.UI;
 
 /// <summary>Builders of world drawings (tables, wheels, cards): shapes and texts drawn by sorting layer and order, under the screen's canvases.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.UI;
 
 /// <summary>How a panel is drawn.</summary>

@@ -1,6 +1,4 @@
 using System.Text;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 
 namespace Zentova.UI;
 

@@ -1,5 +1,3 @@
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.UI;
 
 /// <summary>The one palette of every screen, colour helpers and the text sizes.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.UI;
 
 /// <summary>

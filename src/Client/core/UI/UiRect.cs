@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-
 namespace Zentova.UI;
 
 /// <summary>A rectangle in logical pixels from the parent's top left.</summary>

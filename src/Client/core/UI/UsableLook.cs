@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.UI;
 
 /// <summary>Draws a widget that cannot be used as such: its face takes the disabled tint and its caption dims.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-
 namespace AndharBahar;
 
 /// <summary>One card of a deal as the replay shows it.</summary>

@@ -1,10 +1,3 @@
-using Zentova;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Tavrin.Engine;
-using Zentova.Rooms;
-
 namespace AndharBahar;
 
 /// <summary>What the room does when the app goes to the background and comes back.</summary>

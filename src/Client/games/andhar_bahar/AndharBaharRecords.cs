@@ -1,5 +1,3 @@
-using Zentova;
-
 namespace AndharBahar;
 
 /// <summary>The Andhar Bahar room's process-wide records.</summary>

@@ -1,9 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace AndharBahar;
 
 /// <summary>The Andhar Bahar room as the lobby and the app know it.</summary>

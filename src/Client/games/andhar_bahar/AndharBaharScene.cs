@@ -1,13 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova;
-using Zentova.Roulette;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace AndharBahar;
 
 /// <summary>Builds the Andhar Bahar table: the two areas with the joker between them, the chips, the strip and the panels.</summary>

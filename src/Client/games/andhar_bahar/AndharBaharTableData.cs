@@ -1,5 +1,4 @@
 using Tavrin.Rooms;
-using Zentova.Rooms;
 
 namespace AndharBahar;
 

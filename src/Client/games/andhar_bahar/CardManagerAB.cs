@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace AndharBahar;
 
 /// <summary>The card dealer: turns up each round's joker, opens new rounds and replays the server's deal.</summary>

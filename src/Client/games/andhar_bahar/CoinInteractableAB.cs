@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-
 namespace AndharBahar;
 
 /// <summary>A chip button: selecting it brings the table buttons back to their active look.</summary>

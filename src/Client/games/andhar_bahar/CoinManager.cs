@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Rooms;
-
 namespace AndharBahar;
 
 /// <summary>The row of chip buttons and the chip value selected.</summary>

@@ -1,5 +1,3 @@
-using Zentova.Rooms;
-
 namespace AndharBahar;
 
 /// <summary>The Andhar Bahar room's stakes and working balance, read from the stake book and balance of the room on show.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace AndharBahar;
 
 /// <summary>One dealt card: flies from the shoe to its pile in one second along an arc over its shadow and turns face up on the way.</summary>

@@ -1,11 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Zentova;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace AndharBahar;
 
 /// <summary>The room's round controller: joins, answers the server's messages and shows the outcome of each round.</summary>

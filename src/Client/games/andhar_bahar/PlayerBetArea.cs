@@ -1,12 +1,4 @@
-using System.Globalization;
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Rooms;
-using Zentova.UI;
 
 namespace AndharBahar;
 

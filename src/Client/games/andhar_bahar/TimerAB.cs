@@ -1,8 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace AndharBahar;
 
 /// <summary>The room's local round clock: counts down between the server's messages and derives the phase from it.</summary>

@@ -1,13 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace AndharBahar;
 
 /// <summary>The Andhar Bahar screen: texts, panels, the table buttons, the single-game history, leaving and quitting.</summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette;
-
 namespace Zentova.CasinoWar;
 
 // The round's deals and reveals, its markers and its bonus.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Tavrin.Engine;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.CasinoWar;
 
 // The round's pop-ups: the result, the war-or-surrender questions and the decisions they send.

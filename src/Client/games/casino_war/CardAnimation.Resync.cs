@@ -1,5 +1,3 @@
-using Tavrin.Engine.Animation;
-
 namespace Zentova.CasinoWar;
 
 // Catching a round up after the app was away.

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>

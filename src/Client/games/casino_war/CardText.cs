@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>A card as the server writes it: suit letter, "-", rank 2 to 14 (14 is the ace).</summary>

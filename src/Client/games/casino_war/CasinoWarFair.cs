@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Tavrin.Rooms;
 using Tavrin.Rooms.Fair;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
 
 namespace Zentova.CasinoWar;
 

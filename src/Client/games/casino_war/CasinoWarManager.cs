@@ -1,8 +1,4 @@
-using Tavrin.Engine;
 using Zentova.CasinoWar;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 
 /// <summary>The Casino War room session: joining, balance messages, the inactivity logout and leaving.</summary>
 public class CasinoWarManager : Behaviour

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.CasinoWar;
 

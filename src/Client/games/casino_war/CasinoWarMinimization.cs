@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>Focus handling of the room: a long absence logs out, a return during a round catches it up.</summary>

@@ -1,4 +1,3 @@
-
 namespace Zentova.CasinoWar;
 
 /// <summary>The room's process-wide records.</summary>

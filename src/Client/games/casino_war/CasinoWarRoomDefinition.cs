@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>Casino War in the lobby: its scene and its card picture (the banker's card against a player's).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Rooms;
 
 namespace Zentova.CasinoWar;

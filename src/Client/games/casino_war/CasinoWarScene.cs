@@ -1,11 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>Builds the Casino War scene: the felt table with the banker and five positions, the chip panel, the bar and the pop-ups.</summary>

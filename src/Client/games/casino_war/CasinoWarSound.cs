@@ -1,5 +1,4 @@
 using Tavrin.Engine.Platform;
-using Zentova.Roulette;
 
 namespace Zentova.CasinoWar;
 

@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>The chip panel: which chip value a click on a spot lays, and the balance saved when the bet went out.</summary>

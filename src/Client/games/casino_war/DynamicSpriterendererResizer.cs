@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>Stretches the background to cover the whole view.</summary>

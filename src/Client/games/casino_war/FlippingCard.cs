@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Zentova.UI;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>A card object's turn: the face it shows when the turning animation reaches the middle.</summary>

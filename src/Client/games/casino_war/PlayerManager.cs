@@ -1,10 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>The five positions: their spots, the arrays last sent, Repeat, and which bet buttons show.</summary>

@@ -1,12 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.CasinoWar;
 
 /// <summary>The Casino War screen: texts, bet buttons, leave and quit, and the hand history.</summary>

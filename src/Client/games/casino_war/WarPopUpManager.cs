@@ -1,12 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
 using Zentova.CasinoWar;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.UI;
 
 /// <summary>
 /// One round pop-up over the table: the result form (title, amount line, per-position wins, Next Game) or the

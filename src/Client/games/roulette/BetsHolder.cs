@@ -1,7 +1,3 @@
-using System.Globalization;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The roulette bet record: the request values of the stake book of the table on show, and how a spot maps onto them.</summary>

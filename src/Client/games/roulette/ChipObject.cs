@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>A chip lying on a spot: a coloured disc with its stake printed on it.</summary>

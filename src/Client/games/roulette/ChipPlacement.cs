@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>The selected chip kind and the drawing order of the chips laid on spots.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>A chip button of the selector.</summary>

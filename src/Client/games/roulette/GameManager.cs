@@ -1,10 +1,4 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Rooms.Fair;
-using Zentova.Rooms;
-using Zentova.Misc;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 

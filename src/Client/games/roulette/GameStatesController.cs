@@ -1,7 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>Holds the roulette table's round state and announces every change.</summary>

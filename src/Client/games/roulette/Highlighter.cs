@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.Roulette;
 
 /// <summary>Lights number cells of the active layout.</summary>

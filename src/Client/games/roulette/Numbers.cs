@@ -1,5 +1,3 @@
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>Read-only description of one layout spot or wheel pocket.</summary>

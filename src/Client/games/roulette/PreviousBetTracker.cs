@@ -1,6 +1,3 @@
-using Zentova.Misc;
-using Zentova.Rooms;
-
 namespace Zentova.Roulette;
 
 /// <summary>A spot and its whole stake.</summary>

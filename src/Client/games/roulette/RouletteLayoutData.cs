@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Extensions.Logging;
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>Kind of a layout spot, for its limits and its look.</summary>

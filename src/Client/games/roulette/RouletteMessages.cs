@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Roulette;
 

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Rooms;
-
 namespace Zentova.Roulette;
 
 /// <summary>The green roulette table in the lobby: the roulette scene, with the green table stored as the chosen one.</summary>

@@ -1,9 +1,4 @@
-using System.Globalization;
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
 
 namespace Zentova.Roulette;
 

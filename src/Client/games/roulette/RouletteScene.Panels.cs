@@ -1,11 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 // The roulette scene's history and rules panels, chip buttons and spot looks.

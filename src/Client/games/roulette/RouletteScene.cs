@@ -1,12 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 /// <summary>Builds the roulette table scene shared by the blue and the green table.</summary>

@@ -1,10 +1,5 @@
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 using Tavrin.Rooms;
-using Zentova.Misc;
-using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 

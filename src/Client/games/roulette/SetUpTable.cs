@@ -1,10 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>Table set-up: picks the table and layout, seats the player and re-synchronises after a return to the foreground.</summary>

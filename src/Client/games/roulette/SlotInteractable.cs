@@ -1,11 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
 using Tavrin.Engine.Platform;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
 
 namespace Zentova.Roulette;
 

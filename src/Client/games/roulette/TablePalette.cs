@@ -1,5 +1,3 @@
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.Roulette;
 
 /// <summary>The colours of the roulette table and wheel drawings.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>Timings and look of one table colour on one platform.</summary>

@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The roulette round clock: follows the server's clock, counts down between its messages and drives the state.</summary>

@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-
 namespace Zentova.Roulette;
 
 // Which buttons of the roulette screen show in each state.

@@ -1,12 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette.Networking;
-using Zentova.UI;
-
 namespace Zentova.Roulette;
 
 // The roulette screen's history and rules panels.

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 // The roulette screen's winning-number strip and trophy.

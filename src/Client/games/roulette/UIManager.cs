@@ -1,15 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.UI;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Roulette;
 
 /// <summary>The roulette table screen: balance, strip, announcements, result, history, rules and the buttons.</summary>

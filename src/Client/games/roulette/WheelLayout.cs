@@ -1,5 +1,3 @@
-using Zentova.Misc;
-
 namespace Zentova.Roulette;
 
 /// <summary>The single-zero wheel: 37 pockets clockwise from zero.</summary>

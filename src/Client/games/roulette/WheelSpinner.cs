@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Rooms;
-
 namespace Zentova.Roulette;
 
 /// <summary>The wheel: spins when a result arrives, steers the ball into the winning pocket and hands the result to the screen.</summary>

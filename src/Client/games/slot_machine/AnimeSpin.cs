@@ -1,11 +1,3 @@
-using System.Collections;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace SlotMachine;
 
 /// <summary>The ring over a landed cell: a gold ring that beats with a winning cell, a wider halo round a scatter or bonus cell.</summary>

@@ -1,10 +1,4 @@
-using System.Numerics;
 using Tavrin.Art;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova;
-using Zentova.UI;
 
 namespace SlotMachine;
 

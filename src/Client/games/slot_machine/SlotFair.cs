@@ -1,11 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Rooms;
 using Tavrin.Rooms.Fair;
-using Zentova.Rooms;
-using Zentova.Roulette.Networking;
 
 namespace SlotMachine;
 

@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>The slot machine in the lobby: its scene and its card picture.</summary>

@@ -1,13 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>Builds the slot machine scene: reels, paylines, controls, free-spin panels, the chest screen, pay table and history.</summary>

@@ -1,11 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 // The slot scene's panels: history, pay table, how to verify, and the keyboard.

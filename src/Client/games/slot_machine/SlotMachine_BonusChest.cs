@@ -1,9 +1,3 @@
-using System.Collections;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>The chest screen: four chests, one pick, then the prize.</summary>

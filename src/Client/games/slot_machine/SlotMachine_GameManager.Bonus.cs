@@ -1,8 +1,3 @@
-using System.Collections;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Roulette;
-
 namespace SlotMachine;
 
 // The chest bonus of a spin.

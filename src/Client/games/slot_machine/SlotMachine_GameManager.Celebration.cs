@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace SlotMachine;
 
 // The win's show: the count-up over the reels and, for a win of ten stakes or more, the coin shower.

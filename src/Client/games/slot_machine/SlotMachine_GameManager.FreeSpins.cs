@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 // Free spins: stored as they come, played one tap at a time, summed at the end.

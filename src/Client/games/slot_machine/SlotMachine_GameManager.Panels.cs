@@ -1,12 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 // Credits, history, leaving, sound and the automatic-spin options.

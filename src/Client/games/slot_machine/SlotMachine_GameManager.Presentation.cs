@@ -1,10 +1,3 @@
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-using Zentova;
-
 namespace SlotMachine;
 
 // What the last reel reports as a spin is presented.

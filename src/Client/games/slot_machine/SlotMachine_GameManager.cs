@@ -1,15 +1,3 @@
-using System.Collections;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-using Zentova;
-
 namespace SlotMachine;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>One chest of the bonus screen.</summary>

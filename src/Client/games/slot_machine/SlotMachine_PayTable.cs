@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>Pages through the three pay-table pages.</summary>

@@ -1,11 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.UI;
-using Zentova.Rooms;
-
 namespace SlotMachine;
 
 /// <summary>The slot room's texts and two of its buttons, the quit question and the button sounds.</summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-
 namespace SlotMachine;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 using Tavrin.Rooms;
 
 namespace SlotMachine;

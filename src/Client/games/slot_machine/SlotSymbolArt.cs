@@ -1,7 +1,4 @@
-using System.Numerics;
 using Tavrin.Art;
-using Tavrin.Engine.Rendering;
-using Zentova;
 
 namespace SlotMachine;
 

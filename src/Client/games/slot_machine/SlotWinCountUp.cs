@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace SlotMachine;
 
 /// <summary>The win over the reels, counting up from nothing to the amount; skipped, it shows the amount at once.</summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace SlotMachine;
 
 /// <summary>A stand-alone reel row (the lobby card's little machine): each reel steps through the symbols for a while, then rests on a random one.</summary>

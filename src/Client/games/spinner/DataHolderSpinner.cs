@@ -1,5 +1,3 @@
-using Zentova.Rooms;
-
 namespace Zentova.Spinner;
 
 /// <summary>The Spinner room's round record, read from the stake book and balance of the room on show.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Spinner;
 
 /// <summary>A multiplier picture: its caption ("X2") on a coloured badge; none shows an empty badge.</summary>

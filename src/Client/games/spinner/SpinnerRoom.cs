@@ -1,9 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.Spinner;
 
 /// <summary>The Spinner room as the lobby and the app know it.</summary>

@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
 using Tavrin.Rooms;
 
 namespace Zentova.Spinner;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.Spinner;
 
 /// <summary>

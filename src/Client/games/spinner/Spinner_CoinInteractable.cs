@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.Spinner;
 
 /// <summary>One chip button of the selector.</summary>

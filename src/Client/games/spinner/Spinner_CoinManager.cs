@@ -1,5 +1,3 @@
-using Tavrin.Engine;
-
 namespace Zentova.Spinner;
 
 /// <summary>The chip selector: which chip a tap lays and whether taps add or remove.</summary>

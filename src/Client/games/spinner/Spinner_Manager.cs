@@ -1,12 +1,4 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
 using Tavrin.Rooms.Fair;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.Spinner;
 

@@ -1,11 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Rooms;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.Spinner;
 
 /// <summary>Brings the Spinner room back in step after the app has been in the background.</summary>

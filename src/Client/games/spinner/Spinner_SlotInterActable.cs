@@ -1,11 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Rooms;
-
 namespace Zentova.Spinner;
 
 /// <summary>One betting spot (a number or a side spot): holds its stake and answers taps and the room-wide bet events.</summary>

@@ -1,9 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Rooms;
-
 namespace Zentova.Spinner;
 
 /// <summary>The registry of the spots: the even and odd number groups and the seven side spots, with the group buttons.</summary>

@@ -1,14 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.Spinner;
 
 /// <summary>The Spinner screen: texts, panels and buttons the controller and the bet model write to; history, internet loss, leave and quit.</summary>

@@ -1,10 +1,3 @@
-using System.Collections;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Zentova.Misc;
-using Zentova.Roulette;
-
 namespace Zentova.Spinner;
 
 /// <summary>Turns the wheel to the drawn number (an eased spin or at once) and presents the round's outcome when it stops.</summary>

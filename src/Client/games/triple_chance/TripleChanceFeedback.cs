@@ -1,6 +1,3 @@
-using Zentova.Misc;
-using Zentova.Roulette;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The room's refusal alerts and click sounds.</summary>

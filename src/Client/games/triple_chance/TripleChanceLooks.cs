@@ -1,5 +1,3 @@
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>Colours and text sizes of the room's drawing.</summary>

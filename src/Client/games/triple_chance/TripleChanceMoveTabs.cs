@@ -1,7 +1,3 @@
-using System.Collections;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The three sliding board panels; opening one closes the open others first, one after another.</summary>

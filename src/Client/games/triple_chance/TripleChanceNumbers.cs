@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
 
 namespace Zentova.TripleChancePro;
 

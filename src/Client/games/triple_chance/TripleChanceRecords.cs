@@ -1,5 +1,3 @@
-using Zentova;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The room's process-wide records.</summary>

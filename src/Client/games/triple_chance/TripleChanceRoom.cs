@@ -1,10 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-using Zentova.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The Triple Chance room as the lobby knows it.</summary>

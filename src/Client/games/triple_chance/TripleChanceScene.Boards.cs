@@ -1,11 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.UI;
-
 namespace Zentova.TripleChancePro;
 
 // The three boards of the Triple Chance scene: cells, row and column buttons, totals and the sliding panels.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Zentova.Rooms;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>Switches a button between its look with chips on the boards and its look without.</summary>

@@ -1,7 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-using Zentova.Roulette;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>One chip of the panel.</summary>

@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The chip panel: which chip lays on a click.</summary>

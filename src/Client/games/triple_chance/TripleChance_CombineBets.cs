@@ -1,7 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>A row or column button: one chip on each of its ten cells.</summary>

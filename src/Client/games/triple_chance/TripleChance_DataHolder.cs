@@ -1,5 +1,3 @@
-using Zentova.Rooms;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The room's record: balance and chips read from the stake book of the room on show, the request's arrays and the UI modes.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine.UI;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.TripleChancePro;
 
 public partial class TripleChance_GameManager

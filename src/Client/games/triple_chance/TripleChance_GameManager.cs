@@ -1,13 +1,5 @@
-using Zentova.Rooms;
 using Tavrin.Rooms.Fair;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
 
 namespace Zentova.TripleChancePro;
 

@@ -1,8 +1,3 @@
-using Tavrin.Engine;
-using Zentova.Rooms;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>Leaving and returning to the app: the room goes quiet, then re-synchronises from the focus answer.</summary>

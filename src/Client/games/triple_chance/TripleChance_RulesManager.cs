@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The rules panel scrolls up while the pointer is over it, within −530 to 530.</summary>

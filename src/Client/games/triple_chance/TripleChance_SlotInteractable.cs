@@ -1,9 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Rooms;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>One cell of a board: its number, its chips and its look.</summary>

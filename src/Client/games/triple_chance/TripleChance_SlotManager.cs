@@ -1,5 +1,3 @@
-using Zentova.Rooms;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>

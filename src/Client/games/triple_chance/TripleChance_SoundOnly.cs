@@ -1,6 +1,3 @@
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>A button whose click only plays the tab click.</summary>

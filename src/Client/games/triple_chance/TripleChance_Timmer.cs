@@ -1,7 +1,3 @@
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The round's running time and its countdown text.</summary>

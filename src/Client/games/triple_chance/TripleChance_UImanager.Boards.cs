@@ -1,10 +1,3 @@
-using Zentova.Rooms;
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 public partial class TripleChance_UImanager

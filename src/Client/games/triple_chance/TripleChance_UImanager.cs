@@ -1,13 +1,3 @@
-using Zentova.Rooms;
-using System.Globalization;
-using Tavrin.Engine;
-using Tavrin.Engine.Animation;
-using Tavrin.Engine.Rendering;
-using Tavrin.Engine.UI;
-using Zentova.Misc;
-using Zentova.Roulette;
-using Zentova.Roulette.Networking;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>The Triple Chance screen: texts, freeze panel, result display, history list, leave, minimise and quit.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Microsoft.Extensions.Logging;
-using Tavrin.Engine;
-using Tavrin.Engine.UI;
-
 namespace Zentova.TripleChancePro;
 
 /// <summary>One digit wheel: ten segments in a fixed scrambled order, spun onto a digit with an easing curve.</summary>
