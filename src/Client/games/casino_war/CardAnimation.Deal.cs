@@ -9,6 +9,7 @@ public partial class CardAnimation
         yield return FlipCards();
         ShowBonus();
         ShowBetWinAnimation(true);
+        CollectFirst();
         yield return new WaitForSecondsRealtime(T("markersTime"));
         OpenRoundResult(HasTies);
         CasinoDataHolder.Y_Count = 0;
@@ -58,6 +59,7 @@ public partial class CardAnimation
             yield return new WaitForSecondsRealtime(T("cardInterval"));
         }
         ShowBetWinAnimation(false);
+        CollectWar();
         ShowBonus();
         yield return new WaitForSecondsRealtime(T("warMarkersTime"));
         yield return new WaitForSecondsRealtime(T("warResultDelay"));
@@ -110,6 +112,44 @@ public partial class CardAnimation
             GameObject.Destroy(marker);
         }
         betWinAnimeCollections.Clear();
+    }
+
+    // The first result's chips leave the table: lost ones to the banker, won ones with their payout to the balance;
+    // a tied position's bet stays for its war.
+    private void CollectFirst()
+    {
+        if (collectedFirst || tableMotion == null || playerManager is not { } pm)
+            return;
+        collectedFirst = true;
+        var stakes = new List<(List<GameObject>, double)>();
+        var stake = 0d;
+        for (var p = 1; p <= pm.playerSet.Count; p++)
+        {
+            var normal = pm.NormalSpot(p);
+            var tie = pm.TieSpot(p);
+            stake += normal.betAmount + tie.betAmount;
+            if (focusWarSurrenderCollections[p - 1] != 'Y')
+                stakes.Add((normal.TakeTokens(), playerBetWinCollections[p - 1]));
+            stakes.Add((tie.TakeTokens(), tieBetWinCollections[p - 1]));
+        }
+        tableMotion.Collect(stakes, winningAmount, stake, CasinoDataHolder.totalMoneyInAccount);
+    }
+
+    // The war's chips leave the table the same way.
+    private void CollectWar()
+    {
+        if (collectedWar || tableMotion == null || playerManager is not { } pm)
+            return;
+        collectedWar = true;
+        var stakes = new List<(List<GameObject>, double)>();
+        var stake = 0d;
+        foreach (var p in warCardPlacingOrder.Where(p => p > 0))
+        {
+            var normal = pm.NormalSpot(p);
+            stake += normal.betAmount;
+            stakes.Add((normal.TakeTokens(), playerBetWinCollections[p - 1]));
+        }
+        tableMotion.Collect(stakes, stakes.Count > 0 ? winningAmount : 0, stake, CasinoDataHolder.totalMoneyInAccount);
     }
 
     private void ShowBonus()

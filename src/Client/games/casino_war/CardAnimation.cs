@@ -84,6 +84,9 @@ public partial class CardAnimation : Behaviour
     /// <inheritdoc cref="uiManager"/>
     public CasinoWarManager? casinoWarManager;
 
+    /// <summary>The table's moving chips.</summary>
+    public CasinoWarTableMotion? tableMotion;
+
     /// <summary>The bet or the war decisions in flight: gives the table back when the server never answers.</summary>
     public Zentova.Rooms.InstantRoomHand? hand;
 
@@ -96,6 +99,7 @@ public partial class CardAnimation : Behaviour
     private ScheduledCall? resync;
     private double bonus;
     private bool lateFirstResult;
+    private bool collectedFirst, collectedWar;
 
     /// <summary>Where the round stands.</summary>
     public CasinoRoundPhase Phase { get; private set; } = CasinoRoundPhase.Betting;
@@ -222,11 +226,13 @@ public partial class CardAnimation : Behaviour
             return;
         }
         this.hand?.Answered();
+        tableMotion?.FinishAll();
         if (result is null)
         {
             EndMalformed("casino_game_result", error, total);
             return;
         }
+        collectedFirst = collectedWar = false;
 
         winningAmount = result.WinningMoney;
         playerManager?.stakes.Settle(result.TotalMoney);
@@ -270,6 +276,7 @@ public partial class CardAnimation : Behaviour
     /// <summary>Surrenders every tied position not yet decided (the player is leaving) and closes open questions.</summary>
     public void SurrenderUndecided()
     {
+        tableMotion?.FinishAll();
         StopSequence();
         CloseAllPopUps();
         Phase = CasinoRoundPhase.WaitingWarResult;
@@ -310,6 +317,9 @@ public partial class CardAnimation : Behaviour
         CloseAllPopUps();
         RemoveMarkers();
         ShowDealtFaces();
+        // A war result before the first result's chips left the table: they leave now.
+        CollectFirst();
+        tableMotion?.FinishAll();
 
         winningAmount = result.WinningMoney;
         playerManager?.stakes.Settle(result.TotalMoney);
@@ -332,6 +342,8 @@ public partial class CardAnimation : Behaviour
             var tie = playerManager?.TieSpot(p);
             if (string.Equals(entry, "null", StringComparison.Ordinal) || string.Equals(entry, SurrenderType, StringComparison.Ordinal))
             {
+                if (string.Equals(entry, SurrenderType, StringComparison.Ordinal) && normal != null && tableMotion != null)
+                    tableMotion.Surrender(normal.TakeTokens(), normal.betAmount);
                 normal?.CleanUpBets();
                 tie?.CleanUpBets();
                 continue;
@@ -369,6 +381,7 @@ public partial class CardAnimation : Behaviour
     /// <summary>Ends the round: clears the table without refund, the cards and the markers, and unblocks the table.</summary>
     public void resetTheGame()
     {
+        tableMotion?.FinishAll();
         this.hand?.Cancel();
         StopSequence();
         resync?.Cancel();

@@ -92,7 +92,7 @@ public static class CasinoWarScene
 
         // The banker's place and the shoe.
         Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
-        CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
+        var bankerPlace = CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
         CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
         var shoe = Panel(canvas, "Shoe", ShoeAt.X - 56, ShoeAt.Y - 72, 112, 144, new Color32(40, 20, 12), 0.12f);
         shoe.OutlineColor = Gold;
@@ -138,9 +138,6 @@ public static class CasinoWarScene
         tokens.Transform.SetAnchoredRect(0, 0, 1280, 720);
         players.coinsParent = tokens.Transform;
         players.coin = Token(managers.Transform);
-        // A token takes the colour of the chip that opens its amount band (bands 1 to 4: the second chip up).
-        players.coinsSpriteCollections = Enumerable.Range(0, 5).Select(b => ChipColour(b < table.Chips.Count ? table.Chips[b] : 0)).ToArray();
-        players.coinSprites = players.coinsSpriteCollections.Select(Zentova.Rooms.ChipArt.SpriteOrPainted).ToArray();
 
         // Cards and their animations.
         var cardLayer = new GameObject("Cards", canvas);
@@ -189,6 +186,17 @@ public static class CasinoWarScene
         var repeat = Button(canvas, "RepeatButton", "REPEAT", 1100, 634, 166, 60, players.RepeatOldBets, new Color32(176, 128, 28));
         ui.doubleUpButton = Button(canvas, "DoubleUpButton", "DOUBLE UP", 932, 634, 156, 60, ui.DoubleUpAllBets);
         ui.redButtons.AddRange([clear, place, repeat]);
+
+        // Moving chips pass over the table and the bars, under the pop-ups.
+        var motion = managers.AddComponent<CasinoWarTableMotion>();
+        motion.motion = Zentova.Rooms.ChipMotion.Build(canvas);
+        motion.coinManager = coins;
+        motion.uiManager = ui;
+        motion.balance = ui.accountBalance.Transform;
+        motion.dealer = bankerPlace.Transform;
+        motion.winAt = new Vector2(640, TieY - 60);
+        players.tableMotion = motion;
+        cards.tableMotion = motion;
 
         // Pop-up anchor: its image blocks the table during a round.
         var anchor = new GameObject("PopUps", canvas);
@@ -313,16 +321,12 @@ public static class CasinoWarScene
     public static string ShortAmount(int value) =>
         value >= 1000 && value % 1000 == 0 ? (value / 1000).ToString(CultureInfo.InvariantCulture) + "K" : value.ToString(CultureInfo.InvariantCulture);
 
+    // One chip in size; a spot fills it with the stack of its amount.
     private static GameObject Token(Transform parent)
     {
         var token = new GameObject("CoinToken", parent);
         token.Transform.AnchorMin = token.Transform.AnchorMax = Vector2.Zero;
         token.Transform.Size = new Vector2(86, 86);
-        var face = token.AddComponent<Image>();
-        face.Color = Color32.White;
-        face.RaycastTarget = false;
-        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(54, 36), 26, Color32.White);
-        text.Bold = true;
         token.SetActive(false);
         return token;
     }
