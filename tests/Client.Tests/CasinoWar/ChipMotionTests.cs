@@ -101,7 +101,7 @@ public sealed class ChipMotionTests
         var lostFrom = lost.Select(c => Vector2.Distance(ChipMotion.CentreOf(c.Transform), banker)).ToArray();
         var before = double.Parse(t.BalanceText, System.Globalization.CultureInfo.InvariantCulture);
 
-        t.Run(ToCollection + 0.3);
+        t.Run(ToCollection + 0.2);
         Assert.Empty(t.Players.NormalSpot(1).instanceObjects);
         Assert.Empty(t.Players.NormalSpot(3).instanceObjects);
         Assert.Empty(t.Players.TieSpot(3).instanceObjects);
@@ -109,7 +109,7 @@ public sealed class ChipMotionTests
         for (var i = 0; i < lost.Length; i++)
             Assert.True(Vector2.Distance(ChipMotion.CentreOf(lost[i].Transform), banker) < lostFrom[i] * 0.8f, "a lost stack does not head for the banker");
         var labels = Layer(t).GameObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
-        Assert.Contains("1K", labels);
+        Assert.True(labels.Contains("1K"), string.Join(",", labels) + " ; " + string.Join(",", Layer(t).Children.Select(c => c.GameObject.Name)));
         var counting = double.Parse(Layer(t).Find("WinAmount")!.GameObject.GetComponentInChildren<Label>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(counting, 0.01, 999.99);
         var shown = double.Parse(t.BalanceText, System.Globalization.CultureInfo.InvariantCulture);
