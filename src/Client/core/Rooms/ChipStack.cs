@@ -10,7 +10,7 @@ public static class ChipStack
     public const int MaxChips = 6;
 
     /// <summary>How far each chip lies above the one under it, as a share of the chip's size.</summary>
-    public const float Offset = 0.1f;
+    public const float Offset = 0.13f;
 
     /// <summary>Name of the chip objects of a stack, bottom first ("Chip0", "Chip1", ...).</summary>
     public const string ChipName = "Chip";
@@ -50,23 +50,28 @@ public static class ChipStack
         var size = stack.Size.X;
         var chips = Split(amount, values, top);
         if (chips.Count == 0) return null;
-        var shadow = Ui.Node(stack, "Shadow", new UiRect(size * 0.04f, size * 0.1f, size, size)).AddComponent<Image>();
+        var shadow = Ui.Node(stack, "Shadow", new UiRect(size * 0.05f, size * 0.1f, size, size)).AddComponent<Image>();
         shadow.Shape = ImageShape.Circle;
-        shadow.Color = new Color32(0, 0, 0, 96);
+        shadow.Color = new Color32(0, 0, 0, 100);
         shadow.RaycastTarget = false;
+        // The plate lies under the bottom chip, before the chips so that its label is the stack's first.
+        var plate = Ui.Panel(stack, "Plate", new UiRect(-size * 0.05f, size * 0.98f, size * 1.1f, size * 0.32f),
+            new PanelStyle(new Color32(10, 14, 12, 220), 0.5f, Theme.Gold, 1.5f, ImageShape.RoundedRect));
+        plate.RaycastTarget = false;
+        Ui.Label(plate.Transform, "Amount", new UiRect(2, 0, size * 1.1f - 4, size * 0.32f), total,
+            new LabelStyle(size * 0.25f, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         GameObject? last = null;
         for (var i = 0; i < chips.Count; i++)
         {
             var face = Ui.Node(stack, ChipName + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, -i * size * Offset, size, size)).AddComponent<Image>();
             face.RaycastTarget = false;
-            ChipArt.Paint(face, colourOf(chips[i]));
+            var colour = colourOf(chips[i]);
+            ChipArt.Paint(face, colour);
             last = face.GameObject;
+            if (i == chips.Count - 1)
+                Ui.Label(face.Transform, "Value", new UiRect(size * 0.18f, size * 0.18f, size * 0.64f, size * 0.64f), ChipSelector.ShortAmount(chips[i]),
+                    new LabelStyle(size * 0.28f, Theme.InkOn(colour), TextAlign.MiddleCenter, Bold: true));
         }
-        var plate = Ui.Panel(stack, "Plate", new UiRect(-size * 0.1f, size * 0.84f, size * 1.2f, size * 0.34f),
-            new PanelStyle(new Color32(10, 14, 12, 215), 0.5f, Theme.Gold, 1.5f, ImageShape.RoundedRect));
-        plate.RaycastTarget = false;
-        Ui.Label(plate.Transform, "Amount", new UiRect(2, 0, size * 1.2f - 4, size * 0.34f), total,
-            new LabelStyle(size * 0.26f, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         return last;
     }
 

@@ -12,8 +12,8 @@ public static class CasinoWarScene
     /// <summary>Centre x of positions 1 to 5.</summary>
     public static readonly float[] PositionX = [240, 440, 640, 840, 1040];
 
-    /// <summary>Where the cards come from.</summary>
-    public static readonly Vector2 ShoeAt = new(1160, 150);
+    /// <summary>Where the cards come from: the mouth of the shoe.</summary>
+    public static readonly Vector2 ShoeAt = CasinoWarShoe.Mouth;
 
     private const float CardY = 296;
     private const float TieY = 408;
@@ -94,13 +94,7 @@ public static class CasinoWarScene
         Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
         var bankerPlace = CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
         CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
-        var shoe = Panel(canvas, "Shoe", ShoeAt.X - 56, ShoeAt.Y - 72, 112, 144, new Color32(40, 20, 12), 0.12f);
-        shoe.OutlineColor = Gold;
-        shoe.OutlineThickness = 2;
-        shoe.RaycastTarget = false;
-        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 17, Gold, TextAlign.MiddleCenter, true);
-        var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
-        shoeBack.ShowBack();
+        CasinoWarShoe.Build(canvas, CardSize);
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
         ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
         ui.fairMark = Zentova.Rooms.FairMark.Build(canvas, "FairMark", new UiRect(180, 102, 20, 20));
@@ -250,8 +244,18 @@ public static class CasinoWarScene
         keys.closePanel = () => Zentova.Rooms.RoomPanels.CloseTop((ui.rulesPanel, () => ui.ShowRules(false)), (ui.historyPanel, ui.CloseHistory));
     }
 
+    // How high a dealt card rises over the table on its way, and how far its shadow falls at the top of the arc.
+    private const float DealArc = 90;
+    private const float ShadowLift = 14;
+
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
     {
+        // The shadow lies under the card on the table and follows it; it falls further the higher the card flies.
+        var shadow = Ui.Panel(parent, name + "Shadow", UiRect.Sized(CardSize.X, CardSize.Y), new PanelStyle(new Color32(0, 0, 0, 80), 0.12f, Shape: ImageShape.RoundedRect));
+        shadow.RaycastTarget = false;
+        var st = shadow.Transform;
+        st.AnchorMin = st.AnchorMax = Vector2.Zero;
+        st.Pivot = new Vector2(0.5f, 0.5f);
         var view = PlayingCardView.Build(parent, name, CardSize);
         var go = view.GameObject;
         go.Transform.AnchorMin = go.Transform.AnchorMax = Vector2.Zero;
@@ -259,24 +263,30 @@ public static class CasinoWarScene
         var card = go.AddComponent<FlippingCard>();
         card.view = view;
 
-        var rest = new AnimationClip("Rest", 0.01f, apply: (g, _) =>
+        void Pose(GameObject g, Vector2 at, float rotation, Vector2 scale, float lift)
         {
-            g.Transform.LocalPosition = ShoeAt;
-            g.Transform.LocalRotation = 0;
-            g.Transform.LocalScale = Vector2.One;
-        });
+            g.Transform.LocalPosition = at;
+            g.Transform.LocalRotation = rotation;
+            g.Transform.LocalScale = scale;
+            st.LocalPosition = at + new Vector2(3 + lift * 0.6f, 4 + lift);
+            st.LocalRotation = rotation;
+            st.LocalScale = scale;
+        }
+
+        // At rest the card waits unseen in the shoe (the shoe shows its own card in the mouth).
+        var rest = new AnimationClip("Rest", 0.01f, apply: (g, _) => Pose(g, ShoeAt, CasinoWarShoe.CardAngle, Vector2.Zero, 0));
+        var control = (ShoeAt + target) / 2 - new Vector2(0, DealArc);
         var deal = new AnimationClip(place, 0.6f, apply: (g, t) =>
         {
             var e = Tavrin.Engine.Animation.Tween.Apply(Ease.OutCubic, t);
-            g.Transform.LocalPosition = Vector2.Lerp(ShoeAt, target, e);
-            g.Transform.LocalRotation = -40 * (1 - e);
-            g.Transform.LocalScale = Vector2.One;
+            var at = (1 - e) * (1 - e) * ShoeAt + 2 * (1 - e) * e * control + e * e * target;
+            var height = 4 * e * (1 - e);
+            Pose(g, at, CasinoWarShoe.CardAngle * (1 - e), Vector2.One * (1 + 0.08f * height), ShadowLift * height);
         });
         var turn = new AnimationClip(flip, 0.5f, apply: (g, t) =>
         {
-            g.Transform.LocalPosition = target;
-            g.Transform.LocalRotation = 0;
-            g.Transform.LocalScale = new Vector2(Math.Max(0.02f, MathF.Abs(1 - 2 * t)), 1.06f - 0.06f * MathF.Abs(1 - 2 * t));
+            var k = MathF.Abs(1 - 2 * t);
+            Pose(g, target, 0, new Vector2(Math.Max(0.02f, k), 1.06f - 0.06f * k), ShadowLift * 0.4f * (1 - k));
         });
         turn.AddEvent(0.5f, g => g.GetComponent<FlippingCard>()?.OnCardFlip());
         var controller = new AnimatorController();

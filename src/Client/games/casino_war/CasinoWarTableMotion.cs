@@ -69,7 +69,7 @@ public class CasinoWarTableMotion : Behaviour
                 var size = chip.Transform.GetWorldRect().W * 0.8f;
                 Send(chip, won ? balance : dealer);
                 if (won)
-                    motion.Fly(from, ChipMotion.CentreOf(balance!), Theme.Gold, PayoutText(payout), size);
+                    motion.Fly(from, ChipMotion.CentreOf(balance!), Theme.Gold, ChipSelector.ShortAmount(payout), size);
             }
         }
         if (win > 0 && balance != null)
@@ -91,7 +91,7 @@ public class CasinoWarTableMotion : Behaviour
             var size = chip.Transform.GetWorldRect().W * 0.8f;
             Send(chip, dealer);
             if (balance != null && amount > 0)
-                motion.Fly(from, ChipMotion.CentreOf(balance), Theme.Gold, PayoutText(amount * CasinoWarTable.Current.SurrenderShare), size);
+                motion.Fly(from, ChipMotion.CentreOf(balance), Theme.Gold, ChipSelector.ShortAmount(amount * CasinoWarTable.Current.SurrenderShare), size);
         }
     }
 
@@ -121,7 +121,4 @@ public class CasinoWarTableMotion : Behaviour
         foreach (var chip in chips)
             GameObject.Destroy(chip);
     }
-
-    private static string PayoutText(double amount) =>
-        amount >= 1000 && amount % 1000 == 0 ? (amount / 1000).ToString(CultureInfo.InvariantCulture) + "K" : amount.ToString("0.##", CultureInfo.InvariantCulture);
 }
