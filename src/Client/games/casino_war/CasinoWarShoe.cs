@@ -7,10 +7,10 @@ namespace Zentova.CasinoWar;
 public static class CasinoWarShoe
 {
     /// <summary>The box, from the canvas' top left.</summary>
-    public static readonly UiRect Box = new(1108, 96, 112, 108);
+    public static readonly UiRect Box = new(1066, 98, 150, 100);
 
     /// <summary>Centre of the card lying in the mouth: where a dealt card starts.</summary>
-    public static readonly Vector2 Mouth = new(1150, 150);
+    public static readonly Vector2 Mouth = new(1108, 148);
 
     /// <summary>The card in the mouth lies across the shoe.</summary>
     public const float CardAngle = 90;
@@ -40,7 +40,7 @@ public static class CasinoWarShoe
             image.RaycastTarget = false;
 
         // The weight resting on the cards, over the end inside the shoe.
-        var weight = Ui.Node(shoe.Transform, "Weight", new UiRect(Box.W - 40, 10, 30, Box.H - 20)).AddComponent<Image>();
+        var weight = Ui.Node(shoe.Transform, "Weight", new UiRect(Box.W - 66, 8, 34, Box.H - 16)).AddComponent<Image>();
         weight.Sprite = Sprite.Painted("casino_war_shoe_weight", PaintWeight);
         weight.RaycastTarget = false;
         return shoe;
@@ -51,9 +51,9 @@ public static class CasinoWarShoe
     {
         p.Rect(0, 0, 1, 1, WoodDark, 0.14f);
         p.Rect(0.03f, 0.03f, 0.94f, 0.94f, Wood, 0.12f);
-        p.Rect(0.12f, 0.1f, 0.8f, 0.8f, WoodDark, 0.06f);
+        p.Rect(0.1f, 0.1f, 0.84f, 0.8f, WoodDark, 0.06f);
         p.Line(0.15f, 0.08f, 0.9f, 0.08f, 1.5f, Theme.Lighten(Wood, 0.35f));
-        p.Rect(0, 0.2f, 0.14f, 0.6f, new Color32(20, 10, 6), 0.3f);
+        p.Rect(0, 0.16f, 0.11f, 0.68f, new Color32(20, 10, 6), 0.3f);
         p.RectOutline(0, 0, 1, 1, 2, Brass, 0.14f);
     }
 
