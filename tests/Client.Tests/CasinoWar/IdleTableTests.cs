@@ -46,4 +46,21 @@ public sealed class IdleTableTests
         t.Run(3);
         Assert.Empty(Changed(t, 600));
     }
+
+    [Fact]
+    public void After_next_game_no_card_or_card_shadow_is_left_on_the_table()
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n1 n3");
+        t.Ui.PlaceBet();
+        t.Result(WarRoom.Cards5((1, "S-12"), (3, "D-4")), "C-9", "NNNNN", [1000, 0, 0, 0, 0], win: 1000, total: 100_500);
+        t.RunReveal(3);
+        var shadows = t.Cards.firstPlayCollections.Concat(t.Cards.secondPlayCollections).Select(c => c!.shadow!).ToList();
+        static bool Seen(Tavrin.Engine.GameObject s) => s.ActiveInHierarchy && s.Transform.LocalScale.X > 0.01f;
+        Assert.Equal(3, shadows.Count(Seen));
+        t.PopUp!.OnButton1();
+        t.Run(1);
+        Assert.DoesNotContain(shadows, Seen);
+        Assert.All(t.Cards.firstPlayCollections, c => Assert.Equal(Zentova.UI.CardSide.None, c!.view!.Side));
+    }
 }

@@ -262,6 +262,8 @@ public static class CasinoWarScene
         go.Transform.LocalPosition = ShoeAt;
         var card = go.AddComponent<FlippingCard>();
         card.view = view;
+        card.shadow = shadow.GameObject;
+        shadow.GameObject.SetActive(false);
 
         void Pose(GameObject g, Vector2 at, float rotation, Vector2 scale, float lift)
         {
