@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Zentova.CasinoWar;
 
 /// <summary>
@@ -199,18 +201,10 @@ public partial class CardAnimation : Behaviour
     /// <summary>"casino_game_result": stores the round and starts the deal and reveal.</summary>
     public void OnResultResponce(string response)
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+        if (Read<CasinoRoundResult>(response, CasinoWarMessages.ReadRoundResult, Phase == CasinoRoundPhase.WaitingFirstResult,
+                (root, r) => ShowFair(fair.OnRound(root, r))) is not { } read)
             return;
-        CasinoRoundResult? result;
-        string? error;
-        double? total;
-        using (doc)
-        {
-            result = CasinoWarMessages.ReadRoundResult(root, out error);
-            total = CasinoWarMessages.ReadableTotal(root);
-            if (result is not null && Phase == CasinoRoundPhase.WaitingFirstResult)
-                ShowFair(fair.OnRound(root, result));
-        }
+        var (result, error, total) = read;
         if (Phase != CasinoRoundPhase.WaitingFirstResult)
         {
             if (lateFirstResult && Phase == CasinoRoundPhase.Betting && total is { } late)
@@ -290,19 +284,10 @@ public partial class CardAnimation : Behaviour
     /// <summary>"casino_war_result": stores the war and starts the war deal and reveal.</summary>
     public void OnCasinoWarResponse(string response)
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+        if (Read<CasinoWarRoundResult>(response, CasinoWarMessages.ReadWarResult, AwaitingWar, (root, r) => ShowFair(fair.OnWar(root, r))) is not { } read)
             return;
-        CasinoWarRoundResult? result;
-        string? error;
-        double? total;
-        using (doc)
-        {
-            result = CasinoWarMessages.ReadWarResult(root, out error);
-            total = CasinoWarMessages.ReadableTotal(root);
-            if (result is not null && HasTies && Phase is CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult)
-                ShowFair(fair.OnWar(root, result));
-        }
-        if (!HasTies || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
+        var (result, error, total) = read;
+        if (!AwaitingWar)
         {
             CoreLog.Warning("casino_war", "casino_war_result without a war waiting; ignored");
             return;
@@ -360,6 +345,24 @@ public partial class CardAnimation : Behaviour
         Phase = CasinoRoundPhase.WarReveal;
         onAnimation = true;
         sequence = StartCoroutine(WarRound());
+    }
+
+    private delegate T? Reader<T>(JsonElement root, out string? error);
+
+    // A result message read once: the result (null, with the error, when malformed) and its readable "total_money";
+    // an awaited result is checked against the fair commitment while its text is at hand.
+    private static (T? Result, string? Error, double? Total)? Read<T>(string response, Reader<T> read, bool awaited, Action<JsonElement, T> onAwaited)
+        where T : class
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return null;
+        using (doc)
+        {
+            var result = read(root, out var error);
+            if (result is not null && awaited)
+                onAwaited(root, result);
+            return (result, error, CasinoWarMessages.ReadableTotal(root));
+        }
     }
 
     private void StopSequence()
