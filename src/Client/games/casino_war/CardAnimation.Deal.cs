@@ -118,39 +118,28 @@ public partial class CardAnimation
     // a tied position's bet stays for its war.
     private void CollectFirst()
     {
-        if (collectedFirst || tableMotion == null || playerManager is not { } pm)
+        if (collectedFirst || playerManager is not { } pm)
             return;
         collectedFirst = true;
-        var stakes = new List<(List<GameObject>, double)>();
-        var stake = 0d;
-        for (var p = 1; p <= pm.playerSet.Count; p++)
-        {
-            var normal = pm.NormalSpot(p);
-            var tie = pm.TieSpot(p);
-            stake += normal.betAmount + tie.betAmount;
-            if (focusWarSurrenderCollections[p - 1] != 'Y')
-                stakes.Add((normal.TakeTokens(), playerBetWinCollections[p - 1]));
-            stakes.Add((tie.TakeTokens(), tieBetWinCollections[p - 1]));
-        }
-        tableMotion.Collect(stakes, winningAmount, stake, CasinoDataHolder.totalMoneyInAccount);
+        var positions = Enumerable.Range(1, pm.playerSet.Count).ToList();
+        Collect(positions.SelectMany(p => focusWarSurrenderCollections[p - 1] == 'Y'
+                ? [(pm.TieSpot(p), tieBetWinCollections[p - 1])]
+                : new[] { (pm.NormalSpot(p), playerBetWinCollections[p - 1]), (pm.TieSpot(p), tieBetWinCollections[p - 1]) }),
+            positions.Sum(p => pm.NormalSpot(p).betAmount + pm.TieSpot(p).betAmount), winningAmount);
     }
 
     // The war's chips leave the table the same way.
     private void CollectWar()
     {
-        if (collectedWar || tableMotion == null || playerManager is not { } pm)
+        if (collectedWar || playerManager is not { } pm)
             return;
         collectedWar = true;
-        var stakes = new List<(List<GameObject>, double)>();
-        var stake = 0d;
-        foreach (var p in warCardPlacingOrder.Where(p => p > 0))
-        {
-            var normal = pm.NormalSpot(p);
-            stake += normal.betAmount;
-            stakes.Add((normal.TakeTokens(), playerBetWinCollections[p - 1]));
-        }
-        tableMotion.Collect(stakes, stakes.Count > 0 ? winningAmount : 0, stake, CasinoDataHolder.totalMoneyInAccount);
+        var spots = warCardPlacingOrder.Where(p => p > 0).Select(p => (pm.NormalSpot(p), playerBetWinCollections[p - 1])).ToList();
+        Collect(spots, spots.Sum(s => s.Item1.betAmount), spots.Count > 0 ? winningAmount : 0);
     }
+
+    private void Collect(IEnumerable<(playerCoinPlacer Spot, double Payout)> spots, double stake, double win) =>
+        tableMotion?.Collect(spots.Select(s => (s.Spot.TakeTokens(), s.Payout)).ToList(), win, stake, CasinoDataHolder.totalMoneyInAccount);
 
     private void ShowBonus()
     {
