@@ -63,9 +63,13 @@ public static class ChipStack
         GameObject? last = null;
         for (var i = 0; i < chips.Count; i++)
         {
+            // The chip's edge shows under its face, darker: the stack's side.
+            var colour = colourOf(chips[i]);
+            var edge = Ui.Node(stack, "Edge" + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, (0.7f - i) * size * Offset, size, size)).AddComponent<Image>();
+            edge.RaycastTarget = false;
+            ChipArt.Paint(edge, Theme.Darken(colour, 0.45f));
             var face = Ui.Node(stack, ChipName + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, -i * size * Offset, size, size)).AddComponent<Image>();
             face.RaycastTarget = false;
-            var colour = colourOf(chips[i]);
             ChipArt.Paint(face, colour);
             last = face.GameObject;
             if (i == chips.Count - 1)

@@ -188,7 +188,8 @@ public static class CasinoWarScene
         motion.uiManager = ui;
         motion.balance = ui.accountBalance.Transform;
         motion.dealer = bankerPlace.Transform;
-        motion.winAt = new Vector2(640, TieY - 60);
+        // Over the emptied spots, clear of the cards.
+        motion.winAt = new Vector2(640, SpotY - 10);
         players.tableMotion = motion;
         cards.tableMotion = motion;
 
