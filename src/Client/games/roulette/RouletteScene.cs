@@ -13,6 +13,9 @@ public static partial class RouletteScene
     public const int RacetrackPanelLayer = 2;
 
 
+    /// <summary>Where a win is shown: over the middle of the betting grid.</summary>
+    internal static readonly Vector2 WinCentre = new(840, 200);
+
     /// <summary>Registers the scene builder.</summary>
     public static void Register()
     {
@@ -62,8 +65,9 @@ public static partial class RouletteScene
         setUp.uiManager = ui;
 
         // Chip kinds of this table.
-        var chipKinds = RouletteTableData.ChipValues(table)
-            .Select(v => new ChipSO(v.ToString(CultureInfo.InvariantCulture), v, chipPlacement.GetChipSprite(v), Theme.Gold))
+        chipPlacement.chipValues = RouletteTableData.ChipValues(table);
+        var chipKinds = chipPlacement.chipValues
+            .Select((v, i) => new ChipSO(v.ToString(CultureInfo.InvariantCulture), v, ChipArt.ColourAt(i), Theme.Gold))
             .ToList();
         chipPlacement.chip = chipKinds.FirstOrDefault();
 
@@ -104,13 +108,28 @@ public static partial class RouletteScene
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
         setUp.OnTableSet += timer.OnTableSet;
 
-        BuildScreen(ui, timer, setUp, gameManager, chipPlacement, chipKinds, isPc, look);
+        var canvas = BuildScreen(ui, timer, setUp, gameManager, chipPlacement, chipKinds, isPc, look);
+
+        var tableMotion = managers.AddComponent<RouletteTableMotion>();
+        tableMotion.motion = ChipMotion.Build(canvas);
+        tableMotion.chipPlacement = chipPlacement;
+        tableMotion.balance = ui.coinsText?.Transform;
+        tableMotion.dealer = wheelCentre;
+        tableMotion.winAt = WinCentre;
+        (tableMotion.gameManager, tableMotion.wheel, tableMotion.gameStatesController) = (gameManager, wheel, states);
+        ui.tableMotion = tableMotion;
+        foreach (var spot in ui.allSlots) spot.tableMotion = tableMotion;
 
         var hooks = new RoomSessionHooks
         {
             Join = SetUpTable.SendJoin,
             SendLeave = SetUpTable.SendLeave,
-            SendFocus = setUp.SendFocus,
+            // Away and back, every motion is over: the table shows where the chips ended.
+            SendFocus = focus =>
+            {
+                tableMotion.FinishAll();
+                setUp.SendFocus(focus);
+            },
             FocusUnanswered = setUp.FocusUnanswered,
             AttachResult = h => Networking.PacketReceiver.OnResultResponse += h,
             DetachResult = h => Networking.PacketReceiver.OnResultResponse -= h,
@@ -285,7 +304,7 @@ public static partial class RouletteScene
         return slot;
     }
 
-    private static void BuildScreen(UIManager ui, Timer timer, SetUpTable setUp, GameManager gameManager, ChipPlacement chipPlacement,
+    private static Transform BuildScreen(UIManager ui, Timer timer, SetUpTable setUp, GameManager gameManager, ChipPlacement chipPlacement,
         List<ChipSO> chipKinds, bool isPc, TableSettings look)
     {
         var canvasGo = Ui.Canvas(null, "Canvas", 10).GameObject;
@@ -373,5 +392,6 @@ public static partial class RouletteScene
 
         BuildHistoryPanel(ui, canvas);
         BuildRulesPanel(ui, canvas);
+        return canvas;
     }
 }

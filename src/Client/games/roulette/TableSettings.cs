@@ -60,8 +60,4 @@ public sealed class ChipSO
 
     /// <summary>Rim colour when selected.</summary>
     public readonly Color32 selectedChipSprite;
-
-    /// <summary>Creates a chip object on <paramref name="parent"/> at local position <paramref name="pos"/>.</summary>
-    public ChipObject InstantiateChip(System.Numerics.Vector2 pos, Tavrin.Engine.Transform parent, float diameter) =>
-        ChipObject.Create(parent, pos, diameter, chipSprite);
 }

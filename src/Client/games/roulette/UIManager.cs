@@ -96,6 +96,9 @@ public partial class UIManager : Behaviour
     public GameStatesController? gameStatesController;
     public GameManager? gameManager;
 
+    /// <summary>The table's moving chips and counted wins.</summary>
+    public RouletteTableMotion? tableMotion;
+
     /// <summary>The fair check's mark beside the result's hand id.</summary>
     public Image? fairMark;
 
@@ -201,11 +204,16 @@ public partial class UIManager : Behaviour
         }
         if (winningsText != null)
         {
-            winningsText.Text = (double.IsNaN(winAmount) ? 0 : winAmount).ToString(CultureInfo.InvariantCulture);
+            var shown = double.IsNaN(winAmount) ? 0 : winAmount;
+            if (won && State == GameStates.RESULTS && tableMotion != null) tableMotion.CountUp(winningsText, shown, WinningsText);
+            else winningsText.Text = WinningsText(shown);
             winningsText.Color = won ? ZeroColour : Color32.White;
         }
         PlaceTrophy(num.number);
     }
+
+    /// <summary>The result box's winnings text.</summary>
+    public static string WinningsText(double amount) => amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Entering or returning to the table: the strip from the history, no winnings, the trophy out of sight.</summary>
     public void ShowHistoryOnEnterTable(int[] history)
