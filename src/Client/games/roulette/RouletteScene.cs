@@ -124,12 +124,7 @@ public static partial class RouletteScene
         {
             Join = SetUpTable.SendJoin,
             SendLeave = SetUpTable.SendLeave,
-            // Away and back, every motion is over: the table shows where the chips ended.
-            SendFocus = focus =>
-            {
-                tableMotion.FinishAll();
-                setUp.SendFocus(focus);
-            },
+            SendFocus = setUp.SendFocus,
             FocusUnanswered = setUp.FocusUnanswered,
             AttachResult = h => Networking.PacketReceiver.OnResultResponse += h,
             DetachResult = h => Networking.PacketReceiver.OnResultResponse -= h,

@@ -29,6 +29,9 @@ public class RouletteTableMotion : Behaviour
     // The stakes the server holds this round, by spot: the chips that leave the table at the result.
     private IReadOnlyList<(SlotInteractable Spot, int Amount)> inPlay = [];
 
+    // The wheel turned this round: a result shown without a spin (it came late) moves nothing.
+    private bool spun;
+
     private Subscriptions? subscriptions;
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
@@ -44,7 +47,9 @@ public class RouletteTableMotion : Behaviour
     // The scene sets the references before the first enable.
     private Subscriptions Subscribe()
     {
-        var list = new Subscriptions();
+        // Away and back, every motion is over: the table shows where the chips ended.
+        var list = new Subscriptions()
+            .Add<Action<bool, bool>>(h => AppFocusManager.OnAppFocus += h, h => AppFocusManager.OnAppFocus -= h, (_, _) => motion?.FinishAll());
         if (gameManager is { } m) list.Add<Action>(h => m.book.StakesChanged += h, h => m.book.StakesChanged -= h, OnStakesChanged);
         if (wheel is { } w) list.Add<Action<Numbers, double, double, int[]>>(h => w.OnGetSpinNumber += h, h => w.OnGetSpinNumber -= h, OnNumberShown);
         if (gameStatesController is { } s) list.Add<Action<GameStates>>(h => s.OnStateChange += h, h => s.OnStateChange -= h, OnStateChange);
@@ -71,7 +76,6 @@ public class RouletteTableMotion : Behaviour
         var stakes = inPlay;
         inPlay = [];
         if (motion == null) return;
-        motion.FinishAll();
         double stake = 0;
         foreach (var (spot, amount) in stakes)
         {
@@ -97,13 +101,16 @@ public class RouletteTableMotion : Behaviour
     /// <summary>Counts <paramref name="label"/> up to <paramref name="win"/>, ending on the text the result writes.</summary>
     public void CountUp(Label label, double win, Func<double, string> format)
     {
-        if (motion == null)
+        if (motion == null || !Plays)
         {
             label.Text = format(win);
             return;
         }
         motion.CountUp(label, 0, win, v => v >= win ? format(win) : format(Math.Floor(v)));
     }
+
+    /// <summary>True while the result on show came with a spin of the wheel: its chips move and its win counts up.</summary>
+    public bool Plays => spun && State == GameStates.RESULTS;
 
     /// <summary>How a win is written on the table.</summary>
     public static string WinText(double amount) => amount.ToString("0.##", CultureInfo.InvariantCulture);
@@ -119,8 +126,8 @@ public class RouletteTableMotion : Behaviour
 
     private void OnNumberShown(Numbers pocket, double winnings, double total, int[] history)
     {
-        // A result shown late, outside its result phase, moves nothing.
-        if (State != GameStates.RESULTS)
+        // A result shown late, without a spin or outside its result phase, moves nothing.
+        if (!Plays)
         {
             inPlay = [];
             return;
@@ -130,10 +137,13 @@ public class RouletteTableMotion : Behaviour
 
     private void OnStateChange(GameStates state)
     {
+        // Chips still flying to their spots land before the round's chips leave them.
+        motion?.FinishAll();
+        if (state == GameStates.SPINNING) spun = true;
         if (state is GameStates.BETTING or GameStates.OUT_OF_GAME)
         {
-            motion?.FinishAll();
             inPlay = [];
+            spun = false;
         }
     }
 }

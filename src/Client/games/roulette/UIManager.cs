@@ -205,7 +205,7 @@ public partial class UIManager : Behaviour
         if (winningsText != null)
         {
             var shown = double.IsNaN(winAmount) ? 0 : winAmount;
-            if (won && State == GameStates.RESULTS && tableMotion != null) tableMotion.CountUp(winningsText, shown, WinningsText);
+            if (won && tableMotion != null) tableMotion.CountUp(winningsText, shown, WinningsText);
             else winningsText.Text = WinningsText(shown);
             winningsText.Color = won ? ZeroColour : Color32.White;
         }
