@@ -13,7 +13,7 @@ public class SetUpTable : Behaviour
     public ShapeRenderer?[] numbersPCRenderers = new ShapeRenderer?[37], numbersMobileRenderers = new ShapeRenderer?[37];
 
     /// <summary>The felt pictures of each set.</summary>
-    public List<ShapeRenderer> tablePC = new(), tableMobile = new();
+    public List<SpriteRenderer> tablePC = new(), tableMobile = new();
 
     public Highlighter? highlighter;
 
@@ -73,7 +73,7 @@ public class SetUpTable : Behaviour
                        ?? RouletteTableData.Settings(table, platform);
 
         foreach (var felt in platform == PlatformType.MOBILE ? tableMobile : tablePC)
-            felt.Color = currSettings.tableSprite;
+            felt.Sprite = TableFelt.Sprite(currSettings.tableSprite);
         mobileSlots?.SetActive(platform == PlatformType.MOBILE);
         pcSlots?.SetActive(platform == PlatformType.PC);
         if (highlighter != null)
