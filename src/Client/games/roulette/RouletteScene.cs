@@ -136,6 +136,8 @@ public static partial class RouletteScene
         var session = new TimedRoomParts(roomId, "Roulette " + roomId, gameManager.balance, gameManager.book.Leave,
             () => gameManager.book.AwaitsResult, hooks, ui.CloseTopPanel, chipPlacement.PickChip, ui.OnClearClicked)
         { MainAction = gameManager.ConfirmBet }.Attach(managers);
+        // Escape asks the table's own leave question, the lobby button's.
+        if (managers.GetComponent<RoomKeys>() is { } keys) (keys.session, keys.leave) = (null, ui.AskLeave);
         // The session's figure was the server's when the lobby got it.
         session.MarkServerBalance();
         gameManager.session = setUp.session = session;

@@ -13,10 +13,9 @@ public partial class UIManager
         gameHistoryPanel?.SetActive(true);
     }
 
-    /// <summary>Hides the game history panel (betting only).</summary>
+    /// <summary>Hides the game history panel (in any phase: the round moving on never traps it open).</summary>
     public void DisableGameHistoryPanel()
     {
-        if (State != GameStates.BETTING) return;
         OnButtonClickSound();
         RemoveHistoryRows();
         gameHistoryPanel?.SetActive(false);

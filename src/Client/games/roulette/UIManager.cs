@@ -324,8 +324,15 @@ public partial class UIManager : Behaviour
     /// <summary>The lobby button: asks, then leaves (betting only).</summary>
     public void GoToLobby()
     {
-        if (State != GameStates.BETTING || gameManager?.session is { Leaving: true }) return;
+        if (State != GameStates.BETTING) return;
         OnButtonClickSound();
+        AskLeave();
+    }
+
+    /// <summary>The leave question (the lobby button's, and Escape's in any phase): yes leaves for the lobby.</summary>
+    public void AskLeave()
+    {
+        if (gameManager?.session is { Leaving: true }) return;
         PopUpManager.Instance.EnableCasinoPopUp(LeaveQuestion, true, LeaveToLobby, null, PopUpState.INFO_POPUP);
     }
 
@@ -335,8 +342,14 @@ public partial class UIManager : Behaviour
         if (gameManager?.session is { } session) session.Leave();
     }
 
-    /// <summary>Escape: closes the open history or rules panel; false when none is open.</summary>
-    public bool CloseTopPanel() => RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel));
+    /// <summary>Escape: closes the open history or rules panel, else the racetrack panel; false when none is open.</summary>
+    public bool CloseTopPanel()
+    {
+        if (RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel))) return true;
+        if (!activateNeigbourBet) return false;
+        ToggleNeighbourTable();
+        return true;
+    }
 
     /// <summary>Neighbour mode on or off (mobile).</summary>
     public void ToggleNeighbourTable()
