@@ -6,8 +6,7 @@ public partial class UIManager
     /// <summary>Asks for the player's game history and shows the panel (betting only).</summary>
     public void EnableGameHistoryPanel()
     {
-        if (IsBlueTable) PacketSender.Instance.GetBlueGameHistory();
-        else PacketSender.Instance.GetGreenGameHistory();
+        PacketSender.Instance.GetGameHistory(Table);
         if (State != GameStates.BETTING) return;
         OnButtonClickSound();
         gameHistoryPanel?.SetActive(true);

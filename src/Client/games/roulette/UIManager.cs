@@ -107,7 +107,7 @@ public partial class UIManager : Behaviour
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
     private UserData User => userData is { IsDestroyed: false } u ? u : userData = UserData.Instance;
     private bool IsPc => User.deviceType == ClientDeviceType.PC;
-    private bool IsBlueTable => (setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable) == TableType.BLUE;
+    private TableType Table => setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable;
 
     private Subscriptions? subscriptions;
 
