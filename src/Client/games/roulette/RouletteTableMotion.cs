@@ -91,7 +91,8 @@ public class RouletteTableMotion : Behaviour
             // The payout joins the won chips on their way to the balance.
             motion.Fly(winAt, ChipMotion.CentreOf(balance), chipPlacement?.GetChipSprite((int)Math.Min(int.MaxValue, win)) ?? ChipArt.ColourAt(0),
                 ChipSelector.ShortAmount(win), PayoutChipSize);
-            motion.CelebrateWin(winAt, win, stake, ChipMotion.CentreOf(balance), WinText);
+            // Whole coins while counting (cents only for a win that has them), the exact win at the end.
+            motion.CelebrateWin(winAt, win, stake, ChipMotion.CentreOf(balance), v => WinText(win % 1 == 0 ? Math.Floor(v) : Math.Round(v, 2)));
         }
     }
 
