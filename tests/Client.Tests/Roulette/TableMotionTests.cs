@@ -138,4 +138,27 @@ public class TableMotionTests
         Assert.Empty(Motion.Transform.Children);
         Assert.Equal("0", t.Ui.winningsText!.Text);
     }
+
+    [Fact]
+    public void RebetAndDoubleFlyTheirChipsToTheirSpots()
+    {
+        using var t = TableAtTheResult(0, 99900);
+        for (var i = 0; i < 400 && t.State != GameStates.BETTING; i++) t.Run(0.05);
+        t.Client.Host.Step();
+        var spots = new[] { t.Spot("bet_no:8"), t.Spot("red_bet") };
+
+        t.Ui.OnReplayClicked();
+        Assert.Equal(2, Pieces("FlyingChip").Count);
+        Assert.All(spots, s => Assert.False(s.instantiatedChip!.Shown));
+        t.Run(1);
+        Assert.All(spots, s => Assert.True(s.instantiatedChip!.Shown));
+
+        t.Ui.OnDoubleUpClicked();
+        Assert.Equal(2, Pieces("FlyingChip").Count);
+        Motion.FinishAll();
+        t.Client.Host.Step();
+        Assert.Empty(Pieces("FlyingChip"));
+        Assert.All(spots, s => Assert.True(s.instantiatedChip!.Shown));
+        Assert.All(spots, s => Assert.Equal("100", s.instantiatedChip!.Text));
+    }
 }

@@ -56,15 +56,26 @@ public class RouletteTableMotion : Behaviour
         return list;
     }
 
-    /// <summary>A chip of <paramref name="value"/> was laid on <paramref name="spot"/>: it flies in from the chip row.</summary>
+    /// <summary>
+    /// <paramref name="value"/> was laid on <paramref name="spot"/>: it flies in from the chip row, from the chip of
+    /// its colour (the largest chip not above it).
+    /// </summary>
     public void Laid(SlotInteractable spot, int value)
     {
-        if (motion == null || chipPlacement == null) return;
-        var index = chipPlacement.chipsReset.FindIndex(c => c.chip?.chipValue == value);
+        if (motion == null || chipPlacement == null || value <= 0) return;
+        var row = chipPlacement.chipsReset;
+        var index = row.FindLastIndex(c => c.chip is { } chip && chip.chipValue <= value);
+        if (index < 0 && row.Count > 0) index = 0;
         if (index < 0) return;
-        var from = ChipMotion.CentreOf(chipPlacement.chipsReset[index].Transform);
+        var from = ChipMotion.CentreOf(row[index].Transform);
         spot.ChipArriving();
-        motion.Fly(from, ChipMotion.CentreOf(spot.Transform), ChipArt.ColourAt(index), ChipSelector.ShortAmount(value), spot.chipDiameter, spot.ChipLanded);
+        motion.Fly(from, ChipMotion.CentreOf(spot.Transform), chipPlacement.GetChipSprite(value), ChipSelector.ShortAmount(value), spot.chipDiameter, spot.ChipLanded);
+    }
+
+    /// <summary>Several stakes were laid at once (rebet, double): each flies to its spot.</summary>
+    public void LaidAll(IEnumerable<(SlotInteractable Spot, int Amount)> stakes)
+    {
+        foreach (var (spot, amount) in stakes) Laid(spot, amount);
     }
 
     /// <summary>Ends every motion as if it had played out.</summary>

@@ -294,14 +294,19 @@ public partial class UIManager : Behaviour
     public void OnReplayClicked()
     {
         OnButtonClickSound();
-        if (State == GameStates.BETTING && PreviousBetTracker.PlacePreviousBets()) Cue(ButtonCue.Replayed);
+        if (State != GameStates.BETTING || !PreviousBetTracker.PlacePreviousBets()) return;
+        tableMotion?.LaidAll(gameManager?.book.Unsent ?? []);
+        Cue(ButtonCue.Replayed);
     }
 
     /// <summary>The double-up button.</summary>
     public void OnDoubleUpClicked()
     {
         OnButtonClickSound();
-        if (State == GameStates.BETTING) PreviousBetTracker.DoubleUpBets();
+        if (State != GameStates.BETTING || gameManager?.book is not { } book) return;
+        // What each spot gets on top of its stake flies in.
+        var before = book.Unsent;
+        if (PreviousBetTracker.DoubleUpBets()) tableMotion?.LaidAll(before);
     }
 
     /// <summary>The clear button: every chip off the layout and refunded.</summary>
