@@ -1,7 +1,8 @@
-using System.Numerics;
 using global::SlotMachine;
 using Tavrin.Client.Tests.Support;
+using Tavrin.Engine;
 using Tavrin.Engine.UI;
+using Zentova.Rooms;
 
 namespace Tavrin.Client.Tests.SlotMachine;
 
@@ -21,44 +22,57 @@ public sealed class SlotCelebrationTests
         return room;
     }
 
-    private static (bool Shown, string Amount) CountUp(SlotRoom room) =>
-        (room.Manager.winCountUp!.GameObject.ActiveSelf, room.Manager.winCountUp.amountText!.Text);
+    // The win plate's amount while the show runs; null once the plate is gone.
+    private static Label? Plate(SlotRoom room) => room.Manager.WinCount is { IsDestroyed: false } label ? label : null;
 
-    private static double Shown(SlotRoom room) => double.Parse(CountUp(room).Amount, System.Globalization.CultureInfo.InvariantCulture);
+    private static double Shown(SlotRoom room) => double.Parse(Plate(room)!.Text, System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void AssertAtRest(SlotCoinShower shower, Dictionary<Image, Vector2> starts)
-    {
-        Assert.False(shower.Running);
-        Assert.False(shower.GameObject.ActiveSelf);
-        Assert.All(shower.Coins, c =>
-        {
-            Assert.False(c.GameObject.ActiveSelf);
-            Assert.Equal(starts[c], c.GameObject.Transform.LocalPosition);
-        });
-    }
+    private static List<GameObject> Coins(SlotRoom room) =>
+        room.Manager.motion!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("ShowerCoin", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData(100, true)]
     [InlineData(240, true)]
     [InlineData(99.5, false)]
     [InlineData(20, false)]
-    public void A_win_counts_up_over_the_reels_and_only_one_of_ten_stakes_or_more_throws_coins(double win, bool shower)
+    public void A_win_counts_up_beside_the_reels_and_only_one_of_ten_stakes_or_more_throws_coins(double win, bool shower)
     {
         using var room = Spun(win);
         room.Run(4.5 + 0.5);
-        Assert.True(CountUp(room).Shown);
-        Assert.True(room.Manager.winCountUp!.Counting);
+        var plate = Plate(room);
+        Assert.NotNull(plate);
+        Assert.True(plate.GameObject.ActiveInHierarchy);
         var early = Shown(room);
         Assert.InRange(early, double.Epsilon, win - 0.01);
-        Assert.Equal(shower, room.Manager.coinShower!.Running);
-        Assert.Equal(shower, room.Manager.coinShower.Coins.Any(c => c.GameObject.ActiveInHierarchy));
+        var coins = Coins(room);
+        Assert.Equal(shower ? SlotMachine_GameManager.ShowerCoins : 0, coins.Count);
+        if (shower)
+        {
+            // Thrown out of the reels: by now they are in the air above where they started.
+            var from = ChipMotion.CentreOf(room.Manager.showerSpot!);
+            Assert.Contains(coins, c => ChipMotion.CentreOf(c.Transform).Y < from.Y - 50);
+        }
         room.Run(0.5);
         Assert.True(Shown(room) > early);
         room.Run(0.7);
-        Assert.False(room.Manager.winCountUp.Counting);
         Assert.Equal(win, Shown(room));
         // The box below holds the figure throughout.
         Assert.Equal(win.ToString(System.Globalization.CultureInfo.InvariantCulture), room.Win);
+    }
+
+    [Fact]
+    public void The_win_plate_leaves_every_cell_in_sight_while_the_win_sound_plays()
+    {
+        using var room = Spun(150);
+        room.Run(4.5 + 0.5);
+        var plate = Plate(room)!.Transform.Parent!.GetWorldRect();
+        Assert.True(plate.W > 0 && plate.H > 0);
+        foreach (var cell in room.Reels.cells)
+        {
+            var r = cell!.Transform.GetWorldRect();
+            var apart = plate.Right <= r.X || r.Right <= plate.X || plate.Bottom <= r.Y || r.Bottom <= plate.Y;
+            Assert.True(apart, $"the plate {plate} covers the cell {cell.Name} at {r}");
+        }
     }
 
     [Fact]
@@ -66,8 +80,9 @@ public sealed class SlotCelebrationTests
     {
         using var room = Spun(0);
         room.Run(4.5 + 0.5);
-        Assert.False(CountUp(room).Shown);
-        Assert.False(room.Manager.coinShower!.Running);
+        Assert.Null(Plate(room));
+        Assert.Empty(Coins(room));
+        Assert.Equal(0, room.Manager.motion!.Running);
     }
 
     // The spin button is held while the show runs, so a leave is the one way to cut it short.
@@ -78,12 +93,12 @@ public sealed class SlotCelebrationTests
     public void The_show_skipped_half_way_ends_as_one_that_ran_out(string skip)
     {
         using var room = Spun(150);
-        var shower = room.Manager.coinShower!;
-        var starts = shower.Coins.ToDictionary(c => c, c => c.GameObject.Transform.LocalPosition);
         room.Run(4.5 + 0.8);
-        Assert.True(shower.Running);
-        Assert.Contains(shower.Coins, c => c.GameObject.ActiveSelf && c.GameObject.Transform.LocalPosition != starts[c]);
-        Assert.True(room.Manager.winCountUp!.Counting);
+        var motion = room.Manager.motion!;
+        var plate = Plate(room)!;
+        Assert.NotEqual("150", plate.Text);
+        Assert.NotEmpty(Coins(room));
+        Assert.True(motion.Running > 0);
 
         switch (skip)
         {
@@ -95,10 +110,12 @@ public sealed class SlotCelebrationTests
                 break;
         }
 
-        AssertAtRest(shower, starts);
-        Assert.False(room.Manager.winCountUp.Counting);
-        Assert.False(CountUp(room).Shown);
-        Assert.Equal("150", CountUp(room).Amount);
+        Assert.Equal(0, motion.Running);
+        Assert.Equal("150", plate.Text);
+        room.Client.Host.Step(0.05);
+        // The plate and every coin are gone (a leave takes the whole scene away with them).
+        Assert.All(motion.Transform.Children, c => Assert.True(c.GameObject.IsDestroyed, c.GameObject.Name + " is still there"));
+        Assert.Null(Plate(room));
     }
 
     public static TheoryData<string, string, int, double, int[], bool> Rings => new()
