@@ -191,6 +191,8 @@ public sealed class ChipMotion : Behaviour
         {
             if (look.Burst) Burst(showerOnto, look.Coins, look.ShowerSeconds);
             else Shower(showerOnto, look.Coins, look.ShowerSeconds);
+            // The amount stays readable through the coins.
+            node.Transform.SetAsLastSibling();
         }
         return label;
     }

@@ -13,7 +13,7 @@ public static partial class SlotMachineScene
     public static readonly UiRect LineArea = new(206, 134, 868, 360);
 
     /// <summary>The win plate, in the cabinet's marquee above the reels: the winning cells stay in sight.</summary>
-    public static readonly UiRect WinPlate = new(440, 64, 400, 62);
+    public static readonly UiRect WinPlate = new(446, 65, 388, 54);
 
     // Controls sit below the cabinet.
     private const float ControlsTop = 552;
