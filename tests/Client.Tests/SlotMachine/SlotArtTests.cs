@@ -68,6 +68,7 @@ public sealed partial class SlotArtTests
         { "Cabinet", SlotCabinetArt.CabinetPath, 1 },
         { "Drum", SlotCabinetArt.DrumPath, 5 },
         { "DrumShade", SlotCabinetArt.DrumShadePath, 5 },
+        { "Lamp", SlotCabinetArt.LampPath, 16 },
     };
 
     [Theory]
@@ -75,7 +76,7 @@ public sealed partial class SlotArtTests
     public void The_cabinet_and_every_drum_are_drawn_from_their_shipped_pictures(string name, string path, int count)
     {
         using var room = new SlotRoom();
-        var images = GameObject.FindObjectsOfType<Image>().Where(i => i.GameObject.Name == name).ToList();
+        var images = GameObject.FindObjectsOfType<Image>().Where(i => i.GameObject.Name == name || (name == "Lamp" && i.GameObject.Name.StartsWith(name, StringComparison.Ordinal))).ToList();
         Assert.Equal(count, images.Count);
         Assert.All(images, i =>
         {

@@ -2,6 +2,7 @@ using global::SlotMachine;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Engine;
 using Tavrin.Engine.UI;
+using Tavrin.Engine.Rendering;
 using Zentova.Rooms;
 
 namespace Tavrin.Client.Tests.SlotMachine;
@@ -73,6 +74,50 @@ public sealed class SlotCelebrationTests
             var apart = plate.Right <= r.X || r.Right <= plate.X || plate.Bottom <= r.Y || r.Bottom <= plate.Y;
             Assert.True(apart, $"the plate {plate} covers the cell {cell.Name} at {r}");
         }
+    }
+
+    private static bool[] LampsLit(SlotRoom room) =>
+        GameObject.FindObjectOfType<SlotMarquee>()!.lamps.Select(l => l.Lamp.Color == Color32.White).ToArray();
+
+    [Fact]
+    public void The_marquee_lamps_chase_while_waiting_and_flash_together_while_the_win_shows_over_the_greeting()
+    {
+        using var room = new SlotRoom();
+        room.Join(1_000);
+        var greeting = GameObject.FindObjectOfType<SlotMarquee>()!.greeting!;
+        room.Run(0.1);
+        var before = LampsLit(room);
+        Assert.Equal(16, before.Length);
+        // Every third lamp lit, both sides alike, and the lit ones move on with each step.
+        room.Run(SlotMarquee.StepSeconds * 1.5);
+        var after = LampsLit(room);
+        foreach (var lit in new[] { before, after })
+        {
+            Assert.InRange(lit.Count(l => l), 4, 6);
+            for (var i = 0; i < 8; i++) Assert.Equal(lit[2 * i], lit[2 * i + 1]);
+        }
+        Assert.NotEqual(before, after);
+        Assert.True(greeting.GameObject.ActiveInHierarchy);
+
+        room.Reels.Spin();
+        room.TakeSpins();
+        room.Receive(SlotRoom.Result(total: 1_140, win: 150, lineWins: "1:150", grid: Win));
+        room.Run(4.5 + 0.3);
+        Assert.NotNull(Plate(room));
+        Assert.False(greeting.GameObject.ActiveInHierarchy);
+        var states = new List<bool[]>();
+        for (var i = 0; i < 20; i++)
+        {
+            room.Run(0.05);
+            states.Add(LampsLit(room));
+        }
+        Assert.All(states, lit => Assert.True(lit.All(l => l) || lit.All(l => !l), "the lamps do not flash together"));
+        Assert.Contains(states, lit => lit[0]);
+        Assert.Contains(states, lit => !lit[0]);
+
+        room.Run(3.2 - 1.3 + 0.2);
+        Assert.Null(Plate(room));
+        Assert.True(greeting.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public static class SlotCabinetArt
     /// <summary>One reel's curve over its symbols: shade to top and bottom, a light band, the separators.</summary>
     public const string DrumShadePath = "slot/reel_shade.svg";
 
+    /// <summary>A marquee lamp, lit; the screen dims it by its colour.</summary>
+    public const string LampPath = "slot/lamp.svg";
+
     /// <summary>The bonus chest opened, its gold showing.</summary>
     public const string OpenChestPath = "slot/chest_open.svg";
 
@@ -51,6 +54,13 @@ public static class SlotCabinetArt
         p.Rect(0, 0.92f, 1, 0.08f, new Color32(0, 0, 0, 110));
         p.Rect(0, 0, 0.02f, 1, new Color32(40, 24, 8, 220));
         p.Rect(0.98f, 0, 0.02f, 1, new Color32(40, 24, 8, 220));
+    }
+
+    /// <summary>The lamp's built-in look: a gold bulb.</summary>
+    public static void PaintLamp(SpritePainter p)
+    {
+        p.Circle(0.5f, 0.5f, 0.3f, new Color32(255, 213, 74, 90));
+        p.Circle(0.5f, 0.5f, 0.21f, new Color32(255, 213, 74));
     }
 
     /// <summary>The open chest's built-in look: the lid up and gold inside.</summary>

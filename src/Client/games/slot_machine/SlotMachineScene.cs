@@ -257,9 +257,32 @@ public static partial class SlotMachineScene
 
     private static void BuildCelebration(Transform canvas, SlotMachine_GameManager gm)
     {
+        BuildMarquee(canvas, gm);
         gm.motion = ChipMotion.Build(canvas);
         gm.winPlate = Ui.Node(canvas, "WinPlateSpot", WinPlate).Transform;
         gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(ReelWindow.X + ReelWindow.W / 2 - 1, ReelWindow.Bottom - 41, 2, 2)).Transform;
+    }
+
+    // Lamps sit in the cabinet's sockets, eight each side of the display, and chase towards it.
+    private static void BuildMarquee(Transform canvas, SlotMachine_GameManager gm)
+    {
+        const int perSide = 8;
+        const float first = 44, gap = 26, row = 39, size = 34;
+        var marquee = Ui.Node(canvas, "Marquee", Cabinet);
+        var lit = marquee.AddComponent<SlotMarquee>();
+        lit.gameManager = gm;
+        var lamps = new List<(Image, int)>();
+        for (var i = 0; i < perSide; i++)
+        {
+            foreach (var (x, place) in new[] { (first + i * gap, i), (Cabinet.W - first - i * gap, i) })
+            {
+                var lamp = SlotCabinetArt.Image(marquee.Transform, "Lamp" + lamps.Count.ToString(CultureInfo.InvariantCulture),
+                    new UiRect(x - size / 2, row - size / 2, size, size), SlotCabinetArt.LampPath, SlotCabinetArt.PaintLamp);
+                lamps.Add((lamp, place));
+            }
+        }
+        lit.lamps = lamps.ToArray();
+        lit.greeting = Ui.Label(canvas, "Greeting", WinPlate, "GOOD LUCK!", new LabelStyle(30, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
     }
 
     // ---- controls ----
