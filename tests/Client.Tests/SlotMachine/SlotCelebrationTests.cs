@@ -88,12 +88,12 @@ public sealed class SlotCelebrationTests
         room.Run(0.1);
         var before = LampsLit(room);
         Assert.Equal(16, before.Length);
-        // Every third lamp lit, both sides alike, and the lit ones move on with each step.
+        // Every third lamp dark, both sides alike, and the lit ones move on with each step.
         room.Run(SlotMarquee.StepSeconds * 1.5);
         var after = LampsLit(room);
         foreach (var lit in new[] { before, after })
         {
-            Assert.InRange(lit.Count(l => l), 4, 6);
+            Assert.InRange(lit.Count(l => !l), 4, 6);
             for (var i = 0; i < 8; i++) Assert.Equal(lit[2 * i], lit[2 * i + 1]);
         }
         Assert.NotEqual(before, after);

@@ -1,7 +1,7 @@
 namespace SlotMachine;
 
 /// <summary>
-/// The marquee above the reels: its lamps chase towards the display while the machine waits and flash together
+/// The marquee above the reels: its lamps chase towards the display (every third one dark) while the machine waits and flash together
 /// while a win shows there; between wins the display shows a greeting.
 /// </summary>
 public sealed class SlotMarquee : Behaviour
@@ -9,7 +9,7 @@ public sealed class SlotMarquee : Behaviour
     /// <summary>Seconds between two steps of the lamps.</summary>
     public const float StepSeconds = 0.2f;
 
-    private static readonly Color32 Dim = new(120, 96, 70, 150);
+    private static readonly Color32 Dim = new(150, 112, 84, 235);
 
     /// <summary>The lamps, each with its place in the chase.</summary>
     public (Image Lamp, int Place)[] lamps = [];
@@ -26,7 +26,7 @@ public sealed class SlotMarquee : Behaviour
     public bool WinShowing => gameManager?.WinCount is { IsDestroyed: false };
 
     /// <summary>Whether the lamp at chase place <paramref name="place"/> is lit at <paramref name="step"/>.</summary>
-    public static bool Lit(int place, int step, bool win) => win ? step % 2 == 0 : (place - step % 3 + 3) % 3 == 0;
+    public static bool Lit(int place, int step, bool win) => win ? step % 2 == 0 : (place - step % 3 + 3) % 3 != 0;
 
     protected override void Start() => Light();
 
