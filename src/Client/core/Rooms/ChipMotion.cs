@@ -147,7 +147,7 @@ public sealed class ChipMotion : Behaviour
         /// <summary>Coins thrown up from the shower's point, falling away and fading, instead of falling from the top onto it.</summary>
         public bool Burst { get; init; }
 
-        /// <summary>A word over the amount ("WIN"), or none.</summary>
+        /// <summary>A word beside the amount ("WIN"), or none.</summary>
         public string Title { get; init; } = "";
 
         /// <summary>Width and height of the plate.</summary>
