@@ -3,7 +3,11 @@ namespace SlotMachine;
 /// <summary>Builds the slot machine scene: reels, paylines, controls, free-spin panels, the chest screen, pay table and history.</summary>
 public static partial class SlotMachineScene
 {
-    /// <summary>The cabinet round the reels: the marquee on top, the line markers at the sides, the hand id below.</summary>
+    /// <summary>
+    /// The cabinet round the reels: the marquee on top, the line markers at the sides, the hand id below. Its
+    /// picture is drawn to this rect, with its window at <see cref="ReelWindow"/> and its lamp sockets where
+    /// the marquee's lamps go.
+    /// </summary>
     public static readonly UiRect Cabinet = new(168, 56, 944, 484);
 
     /// <summary>The reel window on the screen.</summary>
@@ -263,7 +267,7 @@ public static partial class SlotMachineScene
         gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(ReelWindow.X + ReelWindow.W / 2 - 1, ReelWindow.Bottom - 41, 2, 2)).Transform;
     }
 
-    // Lamps sit in the cabinet's sockets, eight each side of the display, and chase towards it.
+    // Lamps sit in the cabinet picture's sockets (cabinet units), eight each side of the display, and chase towards it.
     private static void BuildMarquee(Transform canvas, SlotMachine_GameManager gm)
     {
         const int perSide = 8;
