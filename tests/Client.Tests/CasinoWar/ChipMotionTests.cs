@@ -110,7 +110,7 @@ public sealed class ChipMotionTests
             Assert.True(Vector2.Distance(ChipMotion.CentreOf(lost[i].Transform), banker) < lostFrom[i] * 0.8f, "a lost stack does not head for the banker");
         var labels = Layer(t).GameObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
         Assert.True(labels.Contains("1K"), string.Join(",", labels) + " ; " + string.Join(",", Layer(t).Children.Select(c => c.GameObject.Name)));
-        var counting = double.Parse(Layer(t).Find("WinAmount")!.GameObject.GetComponentInChildren<Label>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        var counting = double.Parse(Layer(t).Find("WinAmount")!.Find("Amount")!.GameObject.GetComponent<Label>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(counting, 0.01, 999.99);
         var shown = double.Parse(t.BalanceText, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, before + 0.01, 99_899.99);

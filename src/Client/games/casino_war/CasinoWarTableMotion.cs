@@ -26,6 +26,9 @@ public class CasinoWarTableMotion : Behaviour
     /// <summary>The room screen, for the balance text while it counts up.</summary>
     public UIManager? uiManager;
 
+    // The win over the emptied spots: a word and the amount on a plate the width of three spots.
+    private static readonly ChipMotion.Celebration WinLook = new() { Title = "WIN", PlateSize = new Vector2(440, 84) };
+
     /// <summary>Motions still playing.</summary>
     public int Running => motion?.Running ?? 0;
 
@@ -73,7 +76,7 @@ public class CasinoWarTableMotion : Behaviour
             }
         }
         if (win > 0 && balance != null)
-            motion.CelebrateWin(winAt, win, stake, ChipMotion.CentreOf(balance), v => v.ToString("0.00", CultureInfo.InvariantCulture));
+            motion.CelebrateWin(winAt, win, stake, ChipMotion.CentreOf(balance), v => v.ToString("0.00", CultureInfo.InvariantCulture), WinLook);
         CountBalance(newBalance);
     }
 
