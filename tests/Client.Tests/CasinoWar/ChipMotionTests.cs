@@ -164,4 +164,34 @@ public sealed class ChipMotionTests
         t.Run(3);
         Assert.Equal(0, Moving(t));
     }
+
+    [Fact]
+    public void A_war_raise_comes_from_the_balance_and_a_won_war_goes_back_to_it()
+    {
+        using var t = new WarRoom();
+        t.Lay("c500 n1");
+        t.Ui.PlaceBet();
+        t.TakeLines();
+        t.Result(WarRoom.Cards5((1, "S-9")), "C-9", "YNNNN", total: 99_500);
+        t.RunReveal(2);
+        t.Run(5.2);
+        t.PopUp!.OnButton1();
+        t.TakeLines();
+        t.WarResult(["S-12", "null", "null", "null", "null"], "C-5", [2000, 0, 0, 0, 0], 2000, 101_000);
+        var balance = ChipMotion.CentreOf(t.Ui.accountBalance!.Transform);
+        var stack = t.Players.NormalSpot(1).instanceObjects.Single();
+        var spot = ChipMotion.CentreOf(stack.Transform);
+        Assert.Equal("1000", stack.GetComponentInChildren<Label>()!.Text);
+        Assert.False(ChipStack.Chips(stack.Transform)[^1].GameObject.ActiveSelf, "the raised chip is on the stack before it arrives");
+        var raise = ChipMotion.CentreOf(Layer(t).Children.Single(c => c.GameObject.Name == "FlyingChip"));
+        Assert.True(Vector2.Distance(raise, balance) < Vector2.Distance(raise, spot), "the raise does not come from the balance");
+
+        t.Run(0.5);
+        Assert.True(ChipStack.Chips(stack.Transform)[^1].GameObject.ActiveSelf);
+        t.Run(3.6);
+        Assert.Empty(t.Players.NormalSpot(1).instanceObjects);
+        var from = Vector2.Distance(ChipMotion.CentreOf(stack.Transform), balance);
+        t.Run(0.3);
+        Assert.True(Vector2.Distance(ChipMotion.CentreOf(stack.Transform), balance) < from * 0.8f, "the won war stack does not head for the balance");
+    }
 }
