@@ -366,7 +366,6 @@ public class Spinner_Manager : Behaviour
             lastFairState = number is { } drawn
                 ? fairCheck.Check(root, FairOutcome(drawn, doubleX), RecomputeFairOutcome)
                 : FairState.None;
-            FairMark.Show(uIManager?.fairMark, lastFairState);
             Logger.LogInformation("the double x num is {DoubleX}", doubleX);
             bonus = SpinnerMessages.ReadMoney(root, "bonus_money");
             WinningMultiplerFinder(doubleX);
@@ -377,6 +376,7 @@ public class Spinner_Manager : Behaviour
                 if (uIManager?.handIDText != null) uIManager.handIDText.Text = root.GetString("hand_id");
                 showHandID = false;
             }
+            FairMark.ShowBeside(uIManager?.fairMark, uIManager?.handIDText, lastFairState);
             winningAmount = SpinnerMessages.ReadMoney(root, "winning_money");
             // The round is over: its balance holds every stake it took; unsent ones come back when betting opens.
             resultApplied = true;
