@@ -41,6 +41,15 @@ public sealed class TimedRoomScreenTests
         for (var i = 0; i < 30 * 20; i++) screen.Tick(1.0 / 30);   // 17 s back round to 17
         Assert.Equal(["->Show", "Show>Betting", "Betting>Closed", "send", "Closed>Show"], log);
 
+        // A frame that steps from above the mark past 0 sends before the next round shows.
+        var jump = new List<string>();
+        var late = Screen(jump);
+        Watch(late, jump);
+        late.Set(4);
+        late.Tick(5);
+        Assert.Equal(["->Closed", "send", "Closed>Show"], jump);
+        Assert.Equal(20, late.Remaining, 6);                       // the next round starts at its full length
+
         // The next round sends only once it is armed again.
         log.Clear();
         for (var i = 0; i < 30 * 20; i++) screen.Tick(1.0 / 30);
@@ -54,7 +63,7 @@ public sealed class TimedRoomScreenTests
     [Theory]
     // first clock, server's next clock, what follows
     [InlineData(10.0, 2.0, "->Betting|Betting>Closed|send")]            // a jump past the send mark still sends
-    [InlineData(10.0, -1.0, "->Betting|Betting>Closed|send|Closed>Show")] // and past 0: closed and sent before the next round
+    [InlineData(10.0, -1.0, "->Betting|Betting>Closed|Closed>Show")]      // past 0 the round is drawn: closed, nothing sent
     [InlineData(4.0, 8.0, "->Closed|Closed>Betting")]                   // a correction upwards opens betting again
     [InlineData(2.0, 1.0, "->Closed")]                                   // joined past the send mark: nothing of ours to send
     [InlineData(10.0, double.NaN, "->Betting")]                          // a reading that is no number changes nothing

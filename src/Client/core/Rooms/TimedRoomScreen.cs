@@ -64,24 +64,27 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
         return lowest;
     }
 
-    /// <summary>The server's clock: the phase follows at once (a jump past the send mark still sends).</summary>
+    /// <summary>
+    /// The server's clock (or a jump the room makes): the phase follows at once; a jump past the send mark still sends,
+    /// one to 0 or below does not (the round is drawn).
+    /// </summary>
     public void Set(double remaining)
     {
         if (!double.IsFinite(remaining)) return;
-        Move(remaining);
+        Move(remaining, frame: false);
     }
 
     /// <summary>A frame: the clock runs down by <paramref name="seconds"/>.</summary>
     public void Tick(double seconds)
     {
         if (Phase == null || !double.IsFinite(seconds) || seconds <= 0) return;
-        Move(Remaining - seconds);
+        Move(Remaining - seconds, frame: true);
     }
 
     /// <summary>A new round: the send is armed again.</summary>
     public void NewRound() => SendGate.Arm();
 
-    private void Move(double remaining)
+    private void Move(double remaining, bool frame)
     {
         var figure = Figure;
         var before = Phase;
@@ -92,7 +95,8 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
             Show(remaining, before, figure);
             return;
         }
-        var due = send != null && remaining <= sendAt && (remaining > 0 || Remaining > 0);
+        // A frame that steps past 0 still sends: the stakes were due on its way there.
+        var due = send != null && remaining <= sendAt && (remaining > 0 || (frame && Remaining > 0));
         if (WrapTo is { } wrap && remaining <= 0 && Remaining > 0)
         {
             // Through 0: the closing phase and its send come first, then the next round.
