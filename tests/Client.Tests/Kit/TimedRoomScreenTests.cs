@@ -50,6 +50,12 @@ public sealed class TimedRoomScreenTests
         Assert.Equal(["->Closed", "send", "Closed>Show"], jump);
         Assert.Equal(20, late.Remaining, 6);                       // the next round starts at its full length
 
+        // Joined at 0: the first frame starts the next round.
+        var atZero = Screen([]);
+        atZero.Set(0);
+        atZero.Tick(1.0 / 60);
+        Assert.Equal((Phase.Show, 20.0), (atZero.Phase!.Value, atZero.Remaining));
+
         // The next round sends only once it is armed again.
         log.Clear();
         for (var i = 0; i < 30 * 20; i++) screen.Tick(1.0 / 30);
@@ -62,19 +68,33 @@ public sealed class TimedRoomScreenTests
 
     [Theory]
     // first clock, server's next clock, what follows
-    [InlineData(10.0, 2.0, "->Betting|Betting>Closed|send")]            // a jump past the send mark still sends
+    [InlineData(10.0, 2.0, "->Betting|Betting>Closed|send")]            // a jump past the send mark sends at the next frame
     [InlineData(10.0, -1.0, "->Betting|Betting>Closed|Closed>Show")]      // past 0 the round is drawn: closed, nothing sent
     [InlineData(4.0, 8.0, "->Closed|Closed>Betting")]                   // a correction upwards opens betting again
     [InlineData(2.0, 1.0, "->Closed")]                                   // joined past the send mark: nothing of ours to send
     [InlineData(10.0, double.NaN, "->Betting")]                          // a reading that is no number changes nothing
-    public void Server_clocks_move_the_phase_at_once(double first, double next, string expected)
+    public void Server_clocks_move_the_phase_at_once_and_the_send_waits_for_a_frame(double first, double next, string expected)
     {
         var log = new List<string>();
         var screen = Screen(log);
         Watch(screen, log);
         screen.Set(first);
         screen.Set(next);
+        screen.Tick(1.0 / 60);
         Assert.Equal(expected, string.Join("|", log));
+    }
+
+    [Fact]
+    public void A_jump_alone_sends_nothing_so_the_room_can_settle_its_stakes_first()
+    {
+        var log = new List<string>();
+        var screen = Screen(log);
+        screen.Set(10);
+        screen.Set(2);
+        Assert.Empty(log);
+        log.Add("settled");
+        screen.Tick(1.0 / 60);
+        Assert.Equal(["settled", "send"], log);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     /// <summary>The figure or the phase changed: what a clock view redraws on.</summary>
     public event Action? ShownChanged;
 
-    /// <summary>Sends the stakes once a round when the clock is at or below <paramref name="at"/> (and above 0).</summary>
+    /// <summary>Sends the stakes once a round at the first frame with the clock at or below <paramref name="at"/> and not yet past 0.</summary>
     public TimedRoomScreen<TPhase> SendAt(double at, Action sendStakes)
     {
         sendAt = at;
@@ -65,8 +65,8 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     }
 
     /// <summary>
-    /// The server's clock (or a jump the room makes): the phase follows at once; a jump past the send mark still sends,
-    /// one to 0 or below does not (the round is drawn).
+    /// The server's clock (or a jump the room makes): the phase follows at once. A jump sends nothing itself, so the
+    /// room can settle its stakes first; the next frame sends if the clock is still before the draw.
     /// </summary>
     public void Set(double remaining)
     {
@@ -95,9 +95,9 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
             Show(remaining, before, figure);
             return;
         }
-        // A frame that steps past 0 still sends: the stakes were due on its way there.
-        var due = send != null && remaining <= sendAt && (remaining > 0 || (frame && Remaining > 0));
-        if (WrapTo is { } wrap && remaining <= 0 && Remaining > 0)
+        // A frame at or past the mark sends, one that steps past 0 too: the stakes were due on its way there.
+        var due = frame && send != null && remaining <= sendAt && (remaining > 0 || Remaining > 0);
+        if (WrapTo is { } wrap && remaining <= 0 && (frame || Remaining > 0))
         {
             // Through 0: the closing phase and its send come first, then the next round.
             Show(0, before, figure);

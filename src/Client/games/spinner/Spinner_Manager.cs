@@ -21,8 +21,15 @@ public class Spinner_Manager : Behaviour
     /// <summary>The animated multiplier display.</summary>
     public GameObject? multiplyer;
 
-    /// <summary>The round clock, seconds left.</summary>
-    public float runningTimer;
+    /// <summary>The round on screen: the clock, its phase and the send once a round.</summary>
+    public readonly TimedRoomScreen<SpinnerPhase> screen;
+
+    /// <summary>The round clock, seconds left (setting it is a jump of the clock).</summary>
+    public float runningTimer
+    {
+        get => (float)screen.Remaining;
+        set => screen.Set(value);
+    }
 
     /// <summary>A bet of this round was accepted: the hand id shows with the result.</summary>
     public bool showHandID;
@@ -91,7 +98,49 @@ public class Spinner_Manager : Behaviour
 
     private static ILogger Logger => Log.For("Spinner");
 
-    public Spinner_Manager() => book = StakeBook<int>.ForRoom(SpinnerRoomData.RoomId, balance);
+    public Spinner_Manager()
+    {
+        book = StakeBook<int>.ForRoom(SpinnerRoomData.RoomId, balance);
+        var data = roomData;
+        screen = new TimedRoomScreen<SpinnerPhase>(SpinnerPhase.ResultGetting, (data.bettingFrom, SpinnerPhase.Animation), (data.betStopAtTime, SpinnerPhase.Betting))
+        {
+            WrapTo = data.cycle,
+        }.SendAt(data.betSendAtTime, SendBetIfStaked);
+        // The join and the focus reply pick the first state themselves; from then on the clock leads.
+        screen.PhaseChanged += (_, to) =>
+        {
+            if (currentState != null) EnterUnlessCurrent(StateOf(to));
+        };
+        screen.ShownChanged += ShowClock;
+    }
+
+    /// <summary>The state object of a phase.</summary>
+    public SpinnerFSM<Spinner_Manager> StateOf(SpinnerPhase phase) => phase switch
+    {
+        SpinnerPhase.Animation => onAnimationState,
+        SpinnerPhase.Betting => onBettingState,
+        _ => onResultGettingState,
+    };
+
+    // The ring steps with the figure shown: hidden while the wheel shows, green then yellow from the last call in
+    // betting, yellow once closed.
+    private void ShowClock()
+    {
+        if (currentState == null) return;
+        var figure = screen.Figure;
+        switch (screen.Phase)
+        {
+            case SpinnerPhase.Animation:
+                uIManager?.ShowRing(figure, Spinner_UIManager.RingHidden, showText: false);
+                break;
+            case SpinnerPhase.Betting:
+                uIManager?.ShowRing(figure, figure <= roomData.lastCallTime ? Spinner_UIManager.RingYellow : Spinner_UIManager.RingGreen, showText: true);
+                break;
+            default:
+                uIManager?.ShowRing(figure, Spinner_UIManager.RingYellow, showText: true);
+                break;
+        }
+    }
 
     /// <summary>A balance from the server (join, focus reply or result) has reached the room.</summary>
     public bool hasServerBalance => session?.HasServerBalance ?? false;
@@ -125,7 +174,12 @@ public class Spinner_Manager : Behaviour
 
     protected override void Start() => uIManager?.SetRepeatTappable(true);
 
-    protected override void Update() => currentState?.OnUpdateState(this);
+    protected override void Update()
+    {
+        if (currentState == null) return;
+        screen.Tick(Time.DeltaTime);
+        currentState.OnUpdateState(this);
+    }
 
     /// <summary>Attaches the round messages' handlers (at most once).</summary>
     public void AddEvent()
@@ -170,9 +224,6 @@ public class Spinner_Manager : Behaviour
         var index = data switch { 0 => 0, 2 => 1, 3 => 2, 4 => 3, _ => -1 };
         if (index >= 0 && index < multiplerSprite.Length) multiplerResponseSprite = multiplerSprite[index];
     }
-
-    /// <summary>Counts the clock down by the frame time.</summary>
-    public void Tick() => runningTimer -= Time.DeltaTime;
 
     /// <summary>Shows the chosen multiplier picture beside the wheel, with or without its animation.</summary>
     public void ShowMultiplier(bool animated)
