@@ -46,6 +46,7 @@ public sealed class TimedRoomScreenTests
         var late = Screen(jump);
         Watch(late, jump);
         late.Set(4);
+        late.Tick(0);
         late.Tick(5);
         Assert.Equal(["->Closed", "send", "Closed>Show"], jump);
         Assert.Equal(20, late.Remaining, 6);                       // the next round starts at its full length
@@ -73,12 +74,13 @@ public sealed class TimedRoomScreenTests
     [InlineData(4.0, 8.0, "->Closed|Closed>Betting")]                   // a correction upwards opens betting again
     [InlineData(2.0, 1.0, "->Closed")]                                   // joined past the send mark: nothing of ours to send
     [InlineData(10.0, double.NaN, "->Betting")]                          // a reading that is no number changes nothing
-    public void Server_clocks_move_the_phase_at_once_and_the_send_waits_for_a_frame(double first, double next, string expected)
+    public void Server_clocks_move_the_phase_and_the_send_at_the_next_frame(double first, double next, string expected)
     {
         var log = new List<string>();
         var screen = Screen(log);
         Watch(screen, log);
         screen.Set(first);
+        screen.Tick(0);
         screen.Set(next);
         screen.Tick(1.0 / 60);
         Assert.Equal(expected, string.Join("|", log));
@@ -90,7 +92,9 @@ public sealed class TimedRoomScreenTests
         var log = new List<string>();
         var screen = Screen(log);
         screen.Set(10);
+        screen.Tick(0);
         screen.Set(2);
+        Assert.Equal((Phase.Betting, 2.0), (screen.Phase!.Value, screen.Remaining));
         Assert.Empty(log);
         log.Add("settled");
         screen.Tick(1.0 / 60);
@@ -134,6 +138,7 @@ public sealed class TimedRoomScreenTests
         string Shown() => string.Join(" ", buttons.Where(b => b.GameObject.ActiveSelf).Select(b => b.Interactable ? b.GameObject.Name : b.GameObject.Name + "(greyed)"));
 
         screen.Set(10);
+        screen.Tick(0);
         Assert.Equal("Clear Bet", Shown());
         screen.Tick(5.5);
         Assert.Equal("Bet(greyed)", Shown());

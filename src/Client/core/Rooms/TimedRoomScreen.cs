@@ -13,6 +13,8 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     private readonly TPhase lowest;
     private double? sendAt;
     private Action? send;
+    private bool started;
+    private int shownFigure = -1;
 
     /// <summary>
     /// A screen whose phase is the first of <paramref name="bands"/> (highest first) the clock is above, else
@@ -27,7 +29,7 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     /// <summary>Seconds left on the local clock (below 0 after the draw in a room the server restarts).</summary>
     public double Remaining { get; private set; }
 
-    /// <summary>The phase on show; null until the clock is first set.</summary>
+    /// <summary>The phase on show; null until the first frame after the clock is first set.</summary>
     public TPhase? Phase { get; private set; }
 
     /// <summary>The whole seconds the clock shows (never below 0).</summary>
@@ -65,51 +67,47 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     }
 
     /// <summary>
-    /// The server's clock (or a jump the room makes): the phase follows at once. A jump sends nothing itself, so the
-    /// room can settle its stakes first; the next frame sends if the clock is still before the draw.
+    /// The server's clock (or a jump the room makes). The phase, the buttons and the send follow at the next frame, so
+    /// the message that moved the clock can first settle the room's stakes and pick its state itself.
     /// </summary>
     public void Set(double remaining)
     {
         if (!double.IsFinite(remaining)) return;
-        Move(remaining, frame: false);
+        Remaining = remaining;
+        started = true;
     }
 
-    /// <summary>A frame: the clock runs down by <paramref name="seconds"/>.</summary>
+    /// <summary>A frame: the clock runs down by <paramref name="seconds"/> and the screen follows it.</summary>
     public void Tick(double seconds)
     {
-        if (Phase == null || !double.IsFinite(seconds) || seconds <= 0) return;
-        Move(Remaining - seconds, frame: true);
+        if (!started || !double.IsFinite(seconds) || seconds < 0) return;
+        var remaining = Remaining - seconds;
+        var before = Phase;
+        if (before == null)
+        {
+            // Joined past the send mark: this round's send moment has gone by.
+            if (Remaining <= sendAt) SendGate.TryPass();
+            Show(WrapTo is { } first && remaining <= 0 ? first : remaining, before);
+            return;
+        }
+        // A frame at or past the mark sends, one that steps past 0 too: the stakes were due on its way there.
+        var due = send != null && remaining <= sendAt && (remaining > 0 || Remaining > 0);
+        if (WrapTo is { } wrap && remaining <= 0)
+        {
+            // Through 0: the closing phase and its send come first, then the next round.
+            Show(0, before);
+            if (due && SendGate.TryPass()) send!();
+            Show(wrap, Phase);
+            return;
+        }
+        Show(remaining, before);
+        if (due && SendGate.TryPass()) send!();
     }
 
     /// <summary>A new round: the send is armed again.</summary>
     public void NewRound() => SendGate.Arm();
 
-    private void Move(double remaining, bool frame)
-    {
-        var figure = Figure;
-        var before = Phase;
-        if (before == null)
-        {
-            // Joined past the send mark: this round's send moment has gone by.
-            if (remaining <= sendAt) SendGate.TryPass();
-            Show(remaining, before, figure);
-            return;
-        }
-        // A frame at or past the mark sends, one that steps past 0 too: the stakes were due on its way there.
-        var due = frame && send != null && remaining <= sendAt && (remaining > 0 || Remaining > 0);
-        if (WrapTo is { } wrap && remaining <= 0 && (frame || Remaining > 0))
-        {
-            // Through 0: the closing phase and its send come first, then the next round.
-            Show(0, before, figure);
-            if (due && SendGate.TryPass()) send!();
-            Show(wrap, Phase, Figure);
-            return;
-        }
-        Show(remaining, before, figure);
-        if (due && SendGate.TryPass()) send!();
-    }
-
-    private void Show(double remaining, TPhase? before, int figure)
+    private void Show(double remaining, TPhase? before)
     {
         Remaining = remaining;
         var phase = PhaseOf(remaining);
@@ -120,6 +118,8 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
             Buttons?.Apply(phase);
             PhaseChanged?.Invoke(before, phase);
         }
-        if (changed || figure != Figure) ShownChanged?.Invoke();
+        if (!changed && shownFigure == Figure) return;
+        shownFigure = Figure;
+        ShownChanged?.Invoke();
     }
 }
