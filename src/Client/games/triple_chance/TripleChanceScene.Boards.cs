@@ -41,13 +41,9 @@ public static partial class TripleChanceScene
                 .Transform.StretchToParent(0);
             Follow(image.Transform, 428, t / 10f, (t + 1) / 10f);
         }
-        var tripleGrid = Ui.Node(triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, tg));
-        WidensWithPanel(tripleGrid.Transform, TripleChanceLayout.TripleWidth);
-        tripleGrid.Tag = TripleChanceTags.Triples;
-        ui.trippleSlotParent = tripleGrid.Transform;
-        SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
-        foreach (var cell in TripleChance_UImanager.CellsOf(tripleGrid.Transform)) cell.book = game.book;
-        BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, tg), new UiRect(6, 74 + tg, 390, 24));
+        var tripleGrid = Grid(game, triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, tg), TripleChanceLayout.TripleWidth, TripleChanceTags.Triples, 10, 10, template, red);
+        ui.trippleSlotParent = tripleGrid;
+        BuildCombines(ui, triple.Transform, tripleGrid, true, new UiRect(400, 70, 34, tg), new UiRect(6, 74 + tg, 390, 24));
         BoardTotals(triple.Transform, new UiRect(6, layout.Triple.H - 32, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
 
         // Double board.
@@ -56,29 +52,21 @@ public static partial class TripleChanceScene
         var doubleTitle = Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
             ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveDoublePanel);
         WidensWithPanel(doubleTitle.Transform, TripleChanceLayout.DoubleWidth);
-        var doubleGrid = Ui.Node(pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, dg));
-        WidensWithPanel(doubleGrid.Transform, TripleChanceLayout.DoubleWidth);
-        doubleGrid.Tag = TripleChanceTags.Doubles;
-        ui.doubleSlotParent = doubleGrid.Transform;
-        SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
-        foreach (var cell in TripleChance_UImanager.CellsOf(doubleGrid.Transform)) cell.book = game.book;
-        BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, dg), new UiRect(6, 44 + dg, 290, 24));
+        var doubleGrid = Grid(game, pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, dg), TripleChanceLayout.DoubleWidth, TripleChanceTags.Doubles, 10, 10, template, red);
+        ui.doubleSlotParent = doubleGrid;
+        BuildCombines(ui, pair.Transform, doubleGrid, false, new UiRect(298, 40, 28, dg), new UiRect(6, 44 + dg, 290, 24));
         BoardTotals(pair.Transform, new UiRect(6, layout.Double.H - 32, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
-        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
+        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid).ToList();
 
         // Singles: two columns of five.
         var single = Ui.Panel(boards, "SinglePanel", Design(layout.Single, TripleChanceLayout.SingleWidth), PanelStyle.Card);
         var singleTitle = Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
             ButtonStyle.Table with { CaptionSize = 15 }, moveTabs.MoveSinglePanel);
         WidensWithPanel(singleTitle.Transform, TripleChanceLayout.SingleWidth);
-        var singleGrid = Ui.Node(single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, layout.SingleGrid));
-        WidensWithPanel(singleGrid.Transform, TripleChanceLayout.SingleWidth);
-        singleGrid.Tag = TripleChanceTags.Singles;
-        ui.singleSlotParent = singleGrid.Transform;
-        SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
-        foreach (var cell in TripleChance_UImanager.CellsOf(singleGrid.Transform)) cell.book = game.book;
+        var singleGrid = Grid(game, single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, layout.SingleGrid), TripleChanceLayout.SingleWidth, TripleChanceTags.Singles, 5, 2, template, red);
+        ui.singleSlotParent = singleGrid;
         BoardTotals(single.Transform, new UiRect(6, layout.Single.H - 60, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
-        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
+        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid).ToList();
         GameObject.Destroy(template);
 
         var strips = new[] { layout.Strip > 0 ? Strip(pair.Transform, layout, "DOUBLES", moveTabs.MoveDoublePanel) : null,
@@ -96,6 +84,18 @@ public static partial class TripleChanceScene
         var strip = Ui.Button(panel, name + "Strip", new UiRect(0, 0, layout.Strip, layout.Boards.H), caption,
             ButtonStyle.Table with { CaptionSize = 20 }, open);
         return strip.GameObject;
+    }
+
+    // A board's cells in a grid that widens with its panel, each on the room's stake book.
+    private static Transform Grid(TripleChance_GameManager game, Transform panel, string name, UiRect rect, float designWidth, string tag, int rows, int columns,
+        GameObject template, Sprite red)
+    {
+        var grid = Ui.Node(panel, name, rect);
+        WidensWithPanel(grid.Transform, designWidth);
+        grid.Tag = tag;
+        SlotInstanciator(grid.Transform, template, red, rows, columns, tag);
+        foreach (var cell in TripleChance_UImanager.CellsOf(grid.Transform)) cell.book = game.book;
+        return grid.Transform;
     }
 
     private static GameObject CellTemplate(Transform canvas, Sprite light, Sprite chips)
