@@ -13,22 +13,8 @@ public static partial class TripleChanceScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var background = new GameObject("Background");
-        background.Transform.SetAnchoredRect(0, 0, 1280, 720);
         // The felt under everything, in the room's colour.
-        var feltArt = GameArt.Picture(TablePictures.Felt, TableFelt.Recolouring(TripleChanceLooks.Felt));
-        if (feltArt.Available)
-        {
-            var felt = background.AddComponent<SpriteRenderer>();
-            felt.Sprite = feltArt.Sprite();
-            felt.SortingOrder = -100;
-        }
-        else
-        {
-            var felt = background.AddComponent<ShapeRenderer>();
-            felt.Color = TripleChanceLooks.Felt;
-            felt.SortingOrder = -100;
-        }
+        TableBackground.Build(TripleChanceLooks.Felt);
 
         var managers = new GameObject("Managers");
         var game = managers.AddComponent<TripleChance_GameManager>();
