@@ -40,35 +40,65 @@ public static class ChipStack
         return chips;
     }
 
+    /// <summary>Name of a chip's side, the band of it that shows under the chip above ("Side0", ...).</summary>
+    public const string SideName = "Side";
+
+    /// <summary>Name of the dark line under a chip's side, the gap between two chips ("Gap0", ...).</summary>
+    public const string GapName = "Gap";
+
+    /// <summary>How much darker a chip's side is than its face.</summary>
+    public const float SideShade = 0.55f;
+
+    /// <summary>The gap line under each chip, as a share of the chip's size.</summary>
+    public const float GapLine = 0.04f;
+
+    /// <summary>Height of the total's plate, as a share of the chip's size.</summary>
+    public const float PlateHeight = 0.32f;
+
+    /// <summary>
+    /// How far, as a share of the chip's size, the chip of a one-chip stack lies above the middle of the stack with
+    /// its plate: a node pivoted this much below its centre centres the whole stack on its position.
+    /// </summary>
+    public const float CentreLift = (Offset + GapLine + PlateHeight) / 2;
+
     /// <summary>
     /// Fills <paramref name="stack"/> (an empty node the size of one chip) with the stack of <paramref name="amount"/>:
     /// a shadow, the chips bottom first (each in <paramref name="colourOf"/> its value) and the plate with
-    /// <paramref name="total"/>; returns the top chip.
+    /// <paramref name="total"/>; returns the top chip. Each chip shows as a band of its side, darker than its face,
+    /// over a dark gap line, so that chips of one value still count one by one; the top chip shows its face.
     /// </summary>
     public static GameObject? Fill(Transform stack, int amount, IReadOnlyList<int> values, Func<int, Color32> colourOf, string total, int top = 0)
     {
         var size = stack.Size.X;
         var chips = Split(amount, values, top);
         if (chips.Count == 0) return null;
-        var shadow = Ui.Node(stack, "Shadow", new UiRect(size * 0.05f, size * 0.1f, size, size)).AddComponent<Image>();
+        var step = size * Offset;
+        var shadow = Ui.Node(stack, "Shadow", new UiRect(size * 0.06f, size * 0.12f, size * 1.02f, size)).AddComponent<Image>();
         shadow.Shape = ImageShape.Circle;
-        shadow.Color = new Color32(0, 0, 0, 100);
+        shadow.Color = new Color32(0, 0, 0, 110);
         shadow.RaycastTarget = false;
-        // The plate lies under the bottom chip, before the chips so that its label is the stack's first.
-        var plate = Ui.Panel(stack, "Plate", new UiRect(-size * 0.05f, size * 0.98f, size * 1.1f, size * 0.32f),
+        // The plate lies under the bottom chip's side, before the chips so that its label is the stack's first.
+        var plate = Ui.Panel(stack, "Plate", new UiRect(-size * 0.05f, size * (1 + Offset + GapLine), size * 1.1f, size * PlateHeight),
             new PanelStyle(new Color32(10, 14, 12, 220), 0.5f, Theme.Gold, 1.5f, ImageShape.RoundedRect));
         plate.RaycastTarget = false;
-        Ui.Label(plate.Transform, "Amount", new UiRect(2, 0, size * 1.1f - 4, size * 0.32f), total,
+        Ui.Label(plate.Transform, "Amount", new UiRect(2, 0, size * 1.1f - 4, size * PlateHeight), total,
             new LabelStyle(size * 0.25f, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         GameObject? last = null;
         for (var i = 0; i < chips.Count; i++)
         {
-            // The chip's edge shows under its face, darker: the stack's side.
             var colour = colourOf(chips[i]);
-            var edge = Ui.Node(stack, "Edge" + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, (0.7f - i) * size * Offset, size, size)).AddComponent<Image>();
-            edge.RaycastTarget = false;
-            ChipArt.Paint(edge, Theme.Darken(colour, 0.45f));
-            var face = Ui.Node(stack, ChipName + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, -i * size * Offset, size, size)).AddComponent<Image>();
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            // The chip's side lies one step under its face: the band below the face is its thickness.
+            var gap = Ui.Node(stack, GapName + n, new UiRect(0, (1 - i) * step + size * GapLine, size, size)).AddComponent<Image>();
+            gap.Shape = ImageShape.Circle;
+            gap.Color = new Color32(0, 0, 0, 230);
+            gap.RaycastTarget = false;
+            var side = Ui.Node(stack, SideName + n, new UiRect(0, (1 - i) * step, size, size)).AddComponent<Image>();
+            side.RaycastTarget = false;
+            // Chips never lie with their edge spots lined up: each side is turned a little from the one under it.
+            side.Transform.LocalRotation = i * 29 % 45;
+            ChipArt.Paint(side, Theme.Darken(colour, SideShade));
+            var face = Ui.Node(stack, ChipName + n, new UiRect(0, -i * step, size, size)).AddComponent<Image>();
             face.RaycastTarget = false;
             ChipArt.Paint(face, colour);
             last = face.GameObject;
@@ -77,6 +107,37 @@ public static class ChipStack
                     new LabelStyle(size * 0.28f, Theme.InkOn(colour), TextAlign.MiddleCenter, Bold: true));
         }
         return last;
+    }
+
+    /// <summary>Shows or hides the chip <paramref name="chip"/> of a stack with its side and gap (a chip on its way in shows only when it lands).</summary>
+    public static void Show(GameObject chip, bool shown)
+    {
+        chip.SetActive(shown);
+        if (chip.Transform.Parent is not { } stack || !chip.Name.StartsWith(ChipName, StringComparison.Ordinal)) return;
+        var n = chip.Name[ChipName.Length..];
+        foreach (var part in stack.Children)
+        {
+            if (part.GameObject.Name == SideName + n || part.GameObject.Name == GapName + n)
+                part.GameObject.SetActive(shown);
+        }
+    }
+
+    /// <summary>The world rect a stack filled by <see cref="Fill"/> covers: its chips, their sides, the shadow and the plate.</summary>
+    public static RectF Bounds(Transform stack)
+    {
+        RectF? all = null;
+        foreach (var part in stack.Children)
+        {
+            if (!part.GameObject.ActiveSelf) continue;
+            var r = part.GetWorldRect();
+            if (all is { } a)
+            {
+                float x = MathF.Min(a.X, r.X), y = MathF.Min(a.Y, r.Y);
+                all = new RectF(x, y, MathF.Max(a.Right, r.Right) - x, MathF.Max(a.Bottom, r.Bottom) - y);
+            }
+            else all = r;
+        }
+        return all ?? stack.GetWorldRect();
     }
 
     /// <summary>The chip objects of a stack filled by <see cref="Fill"/>, bottom first.</summary>

@@ -16,8 +16,19 @@ public static class CasinoWarScene
     public static readonly Vector2 ShoeAt = CasinoWarShoe.Mouth;
 
     private const float CardY = 296;
-    private const float TieY = 408;
     private const float SpotY = 500;
+
+    /// <summary>Diameter of a position's bet spot.</summary>
+    public const float SpotSize = 104;
+
+    /// <summary>Diameter of a position's tie spot.</summary>
+    public const float TieSize = 64;
+
+    /// <summary>Where a tie spot lies from the centre of its bet spot: above and to the right, so that each spot's stack has room to grow.</summary>
+    public static readonly Vector2 TieOffset = new(70, -86);
+
+    /// <summary>How large a stack's chips are on a bet spot and on a tie spot, as a share of the chip token.</summary>
+    public const float NormalStackScale = 0.7f, TieStackScale = 0.62f;
 
     // The felt is the room's colour this much darker; the table on it a faint sheen, its spots a faint shadow.
     private const float FeltShade = 0.2f;
@@ -94,7 +105,7 @@ public static class CasinoWarScene
         Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
         var bankerPlace = CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
         CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
-        CasinoWarShoe.Build(canvas, CardSize);
+        CasinoWarShoe.Build(canvas);
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
         ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
         ui.fairMark = Zentova.Rooms.FairMark.Build(canvas, "FairMark", new UiRect(180, 102, 20, 20));
@@ -106,15 +117,16 @@ public static class CasinoWarScene
         {
             var x = PositionX[p - 1];
             CardPlace(canvas, "Place" + p, new Vector2(x, CardY));
-            var normal = Disc(spots.Transform, "Position" + p, new Vector2(x, SpotY), 104, SpotShadow, Gold, 3);
+            var normal = Disc(spots.Transform, "Position" + p, new Vector2(x, SpotY), SpotSize, SpotShadow, Gold, 3);
             normal.GameObject.Tag = playerCoinPlacer.PlayerBetTag;
             var normalSpot = normal.GameObject.AddComponent<playerCoinPlacer>();
-            var tie = Disc(normal.Transform, "Tie" + p, new Vector2(0, TieY - SpotY), 62, TieShadow, new Color32(250, 240, 210), 2, false);
+            var tie = Disc(normal.Transform, "Tie" + p, TieOffset, TieSize, TieShadow, new Color32(250, 240, 210), 2, false);
             tie.Transform.SetAsFirstSibling();
             var tieSpot = tie.GameObject.AddComponent<playerCoinPlacer>();
-            Centre(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(0, 38), new Vector2(60, 26), 22, Gold);
-            Centre(normal.Transform, "Bet", "BET", new Vector2(0, -38), new Vector2(60, 22), 16, new Color32(200, 230, 210));
-            Centre(tie.Transform, "TieText", "TIE", Vector2.Zero, new Vector2(60, 24), 18, new Color32(250, 240, 210));
+            // The labels sit beside the spots, clear of the stacks: the number left of the bet spot, BET right of it, TIE right of its spot.
+            Tag(normal.Transform, "Number", p.ToString(CultureInfo.InvariantCulture), new Vector2(-SpotSize / 2 - 4, 0), new Vector2(30, 30), 18, Gold, Gold);
+            Tag(normal.Transform, "Bet", "BET", new Vector2(SpotSize / 2 + 8, 0), new Vector2(46, 22), 14, new Color32(200, 230, 210), Gold);
+            Tag(tie.Transform, "TieText", "TIE", new Vector2(TieSize / 2 + 22, 0), new Vector2(40, 22), 14, new Color32(250, 240, 210), new Color32(250, 240, 210));
             normalSpot.spot = new CasinoSpot(p, CasinoStakeKind.Normal);
             tieSpot.spot = new CasinoSpot(p, CasinoStakeKind.Tie);
             foreach (var spot in new[] { normalSpot, tieSpot })
@@ -249,6 +261,9 @@ public static class CasinoWarScene
     private const float DealArc = 90;
     private const float ShadowLift = 14;
 
+    // The size of the card's end in the shoe's mouth, as a share of a card on the table.
+    private const float ShoeCardScale = 0.3f;
+
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
     {
         // The shadow lies under the card on the table and follows it; it falls further the higher the card flies.
@@ -284,7 +299,9 @@ public static class CasinoWarScene
             var e = Tavrin.Engine.Animation.Tween.Apply(Ease.OutCubic, t);
             var at = (1 - e) * (1 - e) * ShoeAt + 2 * (1 - e) * e * control + e * e * target;
             var height = 4 * e * (1 - e);
-            Pose(g, at, CasinoWarShoe.CardAngle * (1 - e), Vector2.One * (1 + 0.08f * height), ShadowLift * height);
+            // It leaves the mouth the size of the card's end seen in the shoe and comes to full size early on its way.
+            var grown = ShoeCardScale + (1 - ShoeCardScale) * MathF.Min(1, e * 2.5f);
+            Pose(g, at, CasinoWarShoe.CardAngle * (1 - e), Vector2.One * (grown * (1 + 0.08f * height)), ShadowLift * height);
         });
         var turn = new AnimationClip(flip, 0.5f, apply: (g, t) =>
         {
@@ -425,6 +442,18 @@ public static class CasinoWarScene
     private static Label Text(Transform parent, string name, string text, float x, float y, float w, float h, float size, Color32 colour,
         TextAlign align, bool bold = false) =>
         Ui.Label(parent, name, new UiRect(x, y, w, h), text, new LabelStyle(size, colour, align, bold));
+
+    // A label on a small dark plate with a rim (round when square), its centre at `at` from the parent's centre.
+    private static Label Tag(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 ink, Color32 rim)
+    {
+        var plate = Ui.Panel(parent, name + "Tag", UiRect.Sized(size.X, size.Y),
+            new PanelStyle(new Color32(16, 10, 10, 225), 0.9f, rim, 1.5f, size.X <= size.Y ? ImageShape.Circle : ImageShape.RoundedRect));
+        plate.RaycastTarget = false;
+        var t = plate.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.LocalPosition = at;
+        return Centre(plate.Transform, name, text, Vector2.Zero, size - new Vector2(4, 2), fontSize, ink);
+    }
 
     // A kit label (fits its box) whose centre sits at `at` from the parent's centre.
     private static Label Centre(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color32 colour)

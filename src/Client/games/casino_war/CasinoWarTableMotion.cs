@@ -42,10 +42,10 @@ public class CasinoWarTableMotion : Behaviour
         var from = fromRow ? coinManager?.resetImageCollection.FirstOrDefault(c => c.coin == value)?.Transform : balance;
         if (from == null) return;
         var size = top.Transform.GetWorldRect().W;
-        top.SetActive(false);
+        ChipStack.Show(top, false);
         motion.Fly(ChipMotion.CentreOf(from), ChipMotion.CentreOf(top.Transform), CasinoWarScene.ChipColour(value), CasinoWarScene.ShortAmount(value), size, () =>
         {
-            if (!top.IsDestroyed) top.SetActive(true);
+            if (!top.IsDestroyed) ChipStack.Show(top, true);
         });
     }
 
@@ -70,9 +70,12 @@ public class CasinoWarTableMotion : Behaviour
             {
                 var from = ChipMotion.CentreOf(chip.Transform);
                 var size = chip.Transform.GetWorldRect().W * 0.8f;
-                Send(chip, won ? balance : dealer);
                 if (won)
-                    motion.Fly(from, ChipMotion.CentreOf(balance!), Theme.Gold, ChipSelector.ShortAmount(payout), size);
+                {
+                    ToBalance(chip);
+                    PayOut(from, size, ChipSelector.ShortAmount(payout));
+                }
+                else Send(chip, dealer);
             }
         }
         if (win > 0 && balance != null)
@@ -94,7 +97,7 @@ public class CasinoWarTableMotion : Behaviour
             var size = chip.Transform.GetWorldRect().W * 0.8f;
             Send(chip, dealer);
             if (balance != null && amount > 0)
-                motion.Fly(from, ChipMotion.CentreOf(balance), Theme.Gold, ChipSelector.ShortAmount(amount * CasinoWarTable.Current.SurrenderShare), size);
+                PayOut(from, size, ChipSelector.ShortAmount(amount * CasinoWarTable.Current.SurrenderShare));
         }
     }
 
@@ -111,6 +114,91 @@ public class CasinoWarTableMotion : Behaviour
         // A balance written meanwhile (a credit) wins over the count.
         if (to > from && to <= limit)
             motion.CountUp(label, from, to, v => UIManager.BalanceText(uiManager.ShownBalance == to ? v : uiManager.ShownBalance, limit));
+    }
+
+    /// <summary>Room kept between a piece on its way to the balance and the chip row under it, in layer units.</summary>
+    public const float RowClearance = 6;
+
+    // A payout chip beside the stack it was won on, on its way to the balance.
+    private void PayOut(Vector2 from, float size, string text)
+    {
+        if (motion == null || balance == null) return;
+        var face = ChipArt.Build(motion.Transform, "PayoutChip", new UiRect(0, 0, size, size), Theme.Gold, text);
+        var chip = face.Transform.Parent!.GameObject;
+        chip.Transform.AnchorMin = chip.Transform.AnchorMax = Vector2.Zero;
+        chip.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        chip.Transform.Position = from + new Vector2(size * 0.55f, -size * 0.35f);
+        ToBalance(chip);
+    }
+
+    // Takes a piece to the balance along an arc over the chip row: the piece rides in a carrier that the kit sweeps
+    // straight there, lifted off the carrier's path by a bump that is gone when it arrives.
+    private void ToBalance(GameObject piece)
+    {
+        if (motion == null || balance == null || piece.IsDestroyed)
+        {
+            Send(piece, balance);
+            return;
+        }
+        var to = ChipMotion.CentreOf(balance);
+        var t = piece.Transform;
+        var world = t.GetWorldRect();
+        var carrier = new GameObject("ToBalance", motion.Transform);
+        var c = carrier.Transform;
+        c.AnchorMin = c.AnchorMax = Vector2.Zero;
+        c.Pivot = new Vector2(0.5f, 0.5f);
+        c.Size = new Vector2(world.W, world.H);
+        c.Position = world.Center;
+        t.SetParent(c, worldPositionStays: true);
+        var rest = t.LocalPosition;
+        var lift = LiftOver(world.Center, to, MathF.Max(world.W, world.H) / 2);
+        piece.SetActive(true);
+        Tween.Value(0, 1, ChipMotion.SweepSeconds, k =>
+        {
+            // The carrier shrinks on its way: the bump is kept in world units.
+            var scale = MathF.Max(0.05f, c.LocalScale.Y);
+            t.LocalPosition = rest - new Vector2(0, lift * MathF.Sin(MathF.PI * k) / scale);
+        }, Ease.InOutQuad, piece);
+        motion.Sweep(carrier, to);
+    }
+
+    /// <summary>
+    /// How high a piece of half size <paramref name="half"/> must rise over the straight way from
+    /// <paramref name="from"/> to <paramref name="to"/> (at the middle of an arc of sine shape) to pass over the chip
+    /// row; 0 when the straight way already misses it.
+    /// </summary>
+    public float LiftOver(Vector2 from, Vector2 to, float half)
+    {
+        if (Row() is not { } row) return 0;
+        var lift = 0f;
+        const int steps = 48;
+        for (var i = 1; i < steps; i++)
+        {
+            var k = (float)i / steps;
+            var at = Vector2.Lerp(from, to, k);
+            if (at.X + half < row.X - RowClearance || at.X - half > row.Right + RowClearance || at.Y - half > row.Bottom) continue;
+            var need = at.Y + half + RowClearance - row.Y;
+            if (need > 0) lift = MathF.Max(lift, need / MathF.Max(0.05f, MathF.Sin(MathF.PI * k)));
+        }
+        return MathF.Min(lift, Vector2.Distance(from, to));
+    }
+
+    // The chip row's world rect, or null when the room has none.
+    private RectF? Row()
+    {
+        RectF? row = null;
+        foreach (var chip in coinManager?.resetImageCollection ?? [])
+        {
+            if (chip == null || chip.IsDestroyed) continue;
+            var r = chip.Transform.GetWorldRect();
+            if (row is { } a)
+            {
+                float x = MathF.Min(a.X, r.X), y = MathF.Min(a.Y, r.Y);
+                row = new RectF(x, y, MathF.Max(a.Right, r.Right) - x, MathF.Max(a.Bottom, r.Bottom) - y);
+            }
+            else row = r;
+        }
+        return row;
     }
 
     private void Send(GameObject chip, Transform? to)

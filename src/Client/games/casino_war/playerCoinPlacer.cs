@@ -193,8 +193,10 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
             return;
         var token = GameObject.Instantiate(template, parent);
         token.SetActive(true);
-        var scale = IsTieSpot ? 0.62f : 0.7f;
+        var scale = IsTieSpot ? CasinoWarScene.TieStackScale : CasinoWarScene.NormalStackScale;
         token.Transform.LocalScale = new Vector2(scale, scale);
+        // The stack with its plate is centred on the spot.
+        token.Transform.Pivot = new Vector2(0.5f, 0.5f + ChipStack.CentreLift);
         token.Transform.Position = (intialPosition ?? Transform).Position;
         var top = ChangeCoinSprites(token, laid);
         instanceObjects.Add(token);
