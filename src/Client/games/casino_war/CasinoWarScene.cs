@@ -25,7 +25,7 @@ public static class CasinoWarScene
     public const float TieSize = 64;
 
     /// <summary>Where a tie spot lies from the centre of its bet spot: above and to the right, so that each spot's stack has room to grow.</summary>
-    public static readonly Vector2 TieOffset = new(70, -86);
+    public static readonly Vector2 TieOffset = new(76, -86);
 
     /// <summary>How large a stack's chips are on a bet spot and on a tie spot, as a share of the chip token.</summary>
     public const float NormalStackScale = 0.7f, TieStackScale = 0.62f;

@@ -34,18 +34,24 @@ public class CasinoWarTableMotion : Behaviour
 
     /// <summary>
     /// <paramref name="top"/>, the top chip of a stack just made, comes in: from the chip of <paramref name="value"/>
-    /// in the chip row when <paramref name="fromRow"/>, else from the balance. It shows on its stack once landed.
+    /// in the chip row when <paramref name="fromRow"/>, else from the balance. It shows on its stack, with the chip
+    /// sound, once landed.
     /// </summary>
     public void Laid(GameObject top, int value, bool fromRow)
     {
-        if (motion == null) return;
         var from = fromRow ? coinManager?.resetImageCollection.FirstOrDefault(c => c.coin == value)?.Transform : balance;
-        if (from == null) return;
+        if (motion == null || from == null)
+        {
+            CasinoWarSound.Sfx(s => s.chipPlacement);
+            return;
+        }
         var size = top.Transform.GetWorldRect().W;
         ChipStack.Show(top, false);
         motion.Fly(ChipMotion.CentreOf(from), ChipMotion.CentreOf(top.Transform), CasinoWarScene.ChipColour(value), CasinoWarScene.ShortAmount(value), size, () =>
         {
-            if (!top.IsDestroyed) ChipStack.Show(top, true);
+            if (top.IsDestroyed) return;
+            ChipStack.Show(top, true);
+            CasinoWarSound.Sfx(s => s.chipPlacement);
         });
     }
 
@@ -72,7 +78,7 @@ public class CasinoWarTableMotion : Behaviour
                 var size = chip.Transform.GetWorldRect().W * 0.8f;
                 if (won)
                 {
-                    ToBalance(chip);
+                    ToBalance(chip, ChipStack.Bounds(chip.Transform));
                     PayOut(from, size, ChipSelector.ShortAmount(payout));
                 }
                 else Send(chip, dealer);
@@ -133,7 +139,7 @@ public class CasinoWarTableMotion : Behaviour
 
     // Takes a piece to the balance along an arc over the chip row: the piece rides in a carrier that the kit sweeps
     // straight there, lifted off the carrier's path by a bump that is gone when it arrives.
-    private void ToBalance(GameObject piece)
+    private void ToBalance(GameObject piece, RectF? covers = null)
     {
         if (motion == null || balance == null || piece.IsDestroyed)
         {
@@ -151,33 +157,33 @@ public class CasinoWarTableMotion : Behaviour
         c.Position = world.Center;
         t.SetParent(c, worldPositionStays: true);
         var rest = t.LocalPosition;
-        var lift = LiftOver(world.Center, to, MathF.Max(world.W, world.H) / 2);
+        var lift = LiftOver(covers ?? world, world.Center, to);
         piece.SetActive(true);
         Tween.Value(0, 1, ChipMotion.SweepSeconds, k =>
         {
             // The carrier shrinks on its way: the bump is kept in world units.
-            var scale = MathF.Max(0.05f, c.LocalScale.Y);
+            var scale = MathF.Max(0.01f, c.LossyScale.Y);
             t.LocalPosition = rest - new Vector2(0, lift * MathF.Sin(MathF.PI * k) / scale);
         }, Ease.InOutQuad, piece);
         motion.Sweep(carrier, to);
     }
 
     /// <summary>
-    /// How high a piece of half size <paramref name="half"/> must rise over the straight way from
+    /// How high a piece covering <paramref name="bounds"/> (world) must rise over its straight way from
     /// <paramref name="from"/> to <paramref name="to"/> (at the middle of an arc of sine shape) to pass over the chip
     /// row; 0 when the straight way already misses it.
     /// </summary>
-    public float LiftOver(Vector2 from, Vector2 to, float half)
+    public float LiftOver(RectF bounds, Vector2 from, Vector2 to)
     {
         if (Row() is not { } row) return 0;
         var lift = 0f;
-        const int steps = 48;
+        const int steps = 64;
         for (var i = 1; i < steps; i++)
         {
             var k = (float)i / steps;
-            var at = Vector2.Lerp(from, to, k);
-            if (at.X + half < row.X - RowClearance || at.X - half > row.Right + RowClearance || at.Y - half > row.Bottom) continue;
-            var need = at.Y + half + RowClearance - row.Y;
+            var shift = Vector2.Lerp(from, to, k) - from;
+            if (bounds.Right + shift.X < row.X - RowClearance || bounds.X + shift.X > row.Right + RowClearance || bounds.Y + shift.Y > row.Bottom) continue;
+            var need = bounds.Bottom + shift.Y + RowClearance - row.Y;
             if (need > 0) lift = MathF.Max(lift, need / MathF.Max(0.05f, MathF.Sin(MathF.PI * k)));
         }
         return MathF.Min(lift, Vector2.Distance(from, to));

@@ -77,11 +77,12 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         // From Place Bet until the round ends the table takes no chips.
         if (playerManager is { roundInPlay: true })
             return;
-        CasinoWarSound.Sfx(s => s.chipPlacement);
+        // A laid chip sounds as it lands on its stack.
         if (button == PointerButton.Left)
             LayChip(coinManager?.currentCoin ?? 0);
         else if (button == PointerButton.Right)
         {
+            CasinoWarSound.Sfx(s => s.chipPlacement);
             if (!IsTieSpot)
                 TieSpot?.ClearBets();
             ClearBets();
@@ -200,8 +201,11 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         token.Transform.Position = (intialPosition ?? Transform).Position;
         var top = ChangeCoinSprites(token, laid);
         instanceObjects.Add(token);
-        if (top != null && playerManager.tableMotion is { } motion)
+        if (top == null) return;
+        if (playerManager.tableMotion is { } motion)
             motion.Laid(top, laid > 0 ? laid : ChipStack.Split(betAmount, CasinoWarTable.Current.Chips)[^1], laid > 0);
+        else
+            CasinoWarSound.Sfx(s => s.chipPlacement);
     }
 
     private void DestroyTokens()
