@@ -84,6 +84,9 @@ public sealed class TableLayoutTests
         return texture.Rgba[i] + texture.Rgba[i + 1] + texture.Rgba[i + 2];
     }
 
+    // Where a piece's rect is drawn: its middle, turned and scaled with it.
+    private static Vector2 Centre(Transform t) => t.TransformPoint((new Vector2(0.5f, 0.5f) - t.Pivot) * t.Size);
+
     // Chips of one value still count one by one: under the chip above, each shows a band of its own side, darker than
     // its face, over a dark gap line; the band and the line stay whole pixels at 640x360 (half the layout's size).
     [Theory]
@@ -105,11 +108,12 @@ public sealed class TableLayoutTests
             var side = Part(ChipStack.SideName, i);
             var gap = Part(ChipStack.GapName, i);
             Assert.True(Brightness(side) < Brightness(faces[i]) - 60, "a chip's side is not darker than its face");
-            // The chip above covers all of this side but its lowest band.
-            var above = i + 1 < faces.Count ? Part(ChipStack.SideName, i + 1).Transform.GetWorldRect() : faces[i].Transform.GetWorldRect();
-            var band = side.Transform.GetWorldRect().Bottom - above.Bottom;
-            Assert.True(band * half >= 3, $"chip {i} shows a band of {band * half:0.0} px at 640x360");
-            var line = gap.Transform.GetWorldRect().Bottom - side.Transform.GetWorldRect().Bottom;
+            // The chip above, of the same size right over it, covers all of this side but its lowest band.
+            var above = Centre(i + 1 < faces.Count ? Part(ChipStack.SideName, i + 1).Transform : faces[i].Transform);
+            var band = Centre(side.Transform) - above;
+            Assert.True(Math.Abs(band.X) < 0.5f, $"chip {i} lies {band.X:0.0} px aside of the chip above");
+            Assert.True(band.Y * half >= 3, $"chip {i} shows a band of {band.Y * half:0.0} px at 640x360");
+            var line = Centre(gap.Transform).Y - Centre(side.Transform).Y;
             Assert.True(line * half >= 1, $"chip {i} has a gap line of {line * half:0.0} px at 640x360");
         }
     }

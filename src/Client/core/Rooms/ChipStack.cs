@@ -95,7 +95,9 @@ public static class ChipStack
             gap.RaycastTarget = false;
             var side = Ui.Node(stack, SideName + n, new UiRect(0, (1 - i) * step, size, size)).AddComponent<Image>();
             side.RaycastTarget = false;
-            // Chips never lie with their edge spots lined up: each side is turned a little from the one under it.
+            // Chips never lie with their edge spots lined up: each side is turned a little from the one under it, about its centre.
+            side.Transform.Pivot = new Vector2(0.5f, 0.5f);
+            side.Transform.LocalPosition += new Vector2(size / 2, size / 2);
             side.Transform.LocalRotation = i * 29 % 45;
             ChipArt.Paint(side, Theme.Darken(colour, SideShade));
             var face = Ui.Node(stack, ChipName + n, new UiRect(0, -i * step, size, size)).AddComponent<Image>();
