@@ -90,4 +90,33 @@ public sealed class TableArtTests
         }
         Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), token.GetComponentInChildren<Label>()!.Text);
     }
+
+    // The deal starts where the picture shows the next card: at the mouth, its back up, and the mouth lies on the
+    // shoe's table side (left, towards the banker).
+    [Fact]
+    public void The_shoe_is_its_picture_with_the_next_card_where_the_deal_starts()
+    {
+        using var t = new WarRoom();
+        var body = GameObject.Find("Shoe")!.Transform.Find("Body")!.GameObject.GetComponent<Image>()!;
+        var picture = Assert.IsType<ArtPicture>(body.Sprite!.Vector);
+        Assert.Equal(CasinoWarShoe.Picture, picture.Path);
+        var box = CasinoWarShoe.Box;
+        var (w, h) = ((int)box.W, (int)box.H);
+        var texture = picture.Texture(w, h)!;
+        Color32 Pixel(System.Numerics.Vector2 at)
+        {
+            var i = ((int)(at.Y - box.Y) * w + (int)(at.X - box.X)) * 4;
+            return new Color32(texture.Rgba[i], texture.Rgba[i + 1], texture.Rgba[i + 2], texture.Rgba[i + 3]);
+        }
+        var mouth = CasinoWarShoe.Mouth;
+        Assert.InRange(mouth.X, box.X, box.X + box.W * 0.25f);
+        // One of the card back's colours (its red or its gold pattern), not the wood or the felt.
+        var at = Pixel(mouth);
+        Color32[] back = [new(122, 15, 30), new(230, 196, 106), new(201, 162, 74)];
+        Assert.True(back.Any(c => Math.Abs(c.R - at.R) + Math.Abs(c.G - at.G) + Math.Abs(c.B - at.B) < 60), "the deal does not start on the card's back: " + at);
+        Assert.True(System.Numerics.Vector2.Distance(mouth, ChipMotion.CentreOf(GameObject.Find("ShoeCard")!.Transform)) < 4);
+        // The box itself is wood, darker than the card's edge.
+        var wood = Pixel(new System.Numerics.Vector2(box.X + box.W * 0.6f, box.Y + box.H * 0.75f));
+        Assert.True(wood.A > 200 && wood.R > wood.B && wood.R + wood.G + wood.B < 400, "the shoe's side is not wood: " + wood);
+    }
 }
