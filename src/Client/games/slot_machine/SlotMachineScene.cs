@@ -116,7 +116,7 @@ public static partial class SlotMachineScene
             reel.slotMachine_GameManager = gm;
             reel.anime = window.AddComponent<Animator>();
             reel.anime.UnscaledTime = true;
-            reel.anime.Controller = ScrollController(strip.Transform, SlotRoomData.Current.Timing("totalSpinTime"), r);
+            reel.anime.Controller = ScrollController(reel, SlotRoomData.Current.Timing("totalSpinTime"), r);
             for (var row = 0; row < Rows; row++)
             {
                 var cell = reel.LastSetImages[row]!.GameObject;
@@ -200,16 +200,13 @@ public static partial class SlotMachineScene
         return points.Select(p => new Vector2((p.X - LineArea.X) / LineArea.W, (p.Y - LineArea.Y) / LineArea.H)).ToArray();
     }
 
-    private static AnimatorController ScrollController(Transform strip, float totalSpinTime, int reel)
+    private static AnimatorController ScrollController(AnimeSpin reel, float totalSpinTime, int index)
     {
         // Reels stop one after another, the last a little before the result is presented.
-        var length = MathF.Max(0.5f, totalSpinTime - 2.1f + reel * 0.4f);
-        var distance = (StripLength - 3) * CellH;
-        var scroll = new AnimationClip(AnimeSpin.ScrollState, length, loop: false, apply: (_, t) =>
-        {
-            var eased = 1 - MathF.Pow(1 - Math.Clamp(t, 0, 1), 3);
-            strip.SetAnchoredRect(0, -distance * eased, CellW, StripLength * CellH);
-        });
+        var length = MathF.Max(0.5f, totalSpinTime - 2.1f + index * 0.4f);
+        reel.motion = new ReelMotion(length, StripLength - Rows, Rows, StripLength - 3 * Rows);
+        reel.cellHeight = CellH;
+        var scroll = new AnimationClip(AnimeSpin.ScrollState, length, loop: false, apply: (_, t) => reel.ShowScroll(t));
         var rest = new AnimationClip("Rest", 1, loop: false, apply: (_, _) => { });
         var controller = new AnimatorController();
         controller.AddState("Rest", rest);
