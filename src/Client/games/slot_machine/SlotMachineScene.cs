@@ -87,6 +87,8 @@ public static partial class SlotMachineScene
     private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, Sprite[] symbols)
     {
         SlotCabinetArt.Image(canvas, "Cabinet", Cabinet, SlotCabinetArt.CabinetPath, SlotCabinetArt.PaintCabinet);
+        // A big win's coins pass over the cabinet and behind the reels.
+        gm.coinLayer = ChipMotion.Build(Ui.Node(canvas, "CoinLayer", UiRect.Screen).Transform);
         var symbolSize = MathF.Min(CellW, CellH) - 14;
         var spinners = new AnimeSpin[Reels];
         for (var r = 0; r < Reels; r++)
@@ -261,7 +263,8 @@ public static partial class SlotMachineScene
         BuildMarquee(canvas, gm);
         gm.motion = ChipMotion.Build(canvas);
         gm.winPlate = Ui.Node(canvas, "WinPlateSpot", WinPlate).Transform;
-        gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(ReelWindow.X + ReelWindow.W / 2 - 1, ReelWindow.Bottom - 41, 2, 2)).Transform;
+        // The coins are thrown up out of the display.
+        gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(WinPlate.X + WinPlate.W / 2 - 1, WinPlate.Y + WinPlate.H / 2 - 1, 2, 2)).Transform;
     }
 
     // Lamps sit in the cabinet picture's sockets (cabinet units), eight each side of the display, and chase towards it.
