@@ -311,7 +311,8 @@ public static partial class SlotMachineScene
         ui.betText.Text = data.StartBet.ToString(CultureInfo.InvariantCulture);
         ui.linesText.Text = data.StartLines.ToString(CultureInfo.InvariantCulture);
         ui.totalBetText.Text = (data.StartBet * data.StartLines).ToString(CultureInfo.InvariantCulture);
-        ui.winText.Text = "";
+        // Nothing won yet.
+        ui.winText.Text = "0";
 
         // The freeze panel dims the bet and line controls while a spin or feature runs; the total bet and the win stay readable.
         var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, y - 8, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
@@ -340,8 +341,8 @@ public static partial class SlotMachineScene
         stopOnly.GameObject.SetActive(false);
         gm.onlyStopAutoPanel = stopOnly.GameObject;
 
-        var options = Ui.Panel(canvas, "AutoSpinOption", new UiRect(1050, y - 82, 214, 184), PanelStyle.Dialog);
-        Ui.Label(options.Transform, "Title", new UiRect(10, 6, 194, 28), "AUTO SPINS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var options = SlotDialogLook.Panel(canvas, "AutoSpinOption", new UiRect(1050, y - 82, 214, 184));
+        Ui.Label(options.Transform, "Title", new UiRect(10, 9, 194, 26), "AUTO SPINS", SlotDialogLook.Title(16));
         var parent = Ui.Node(options.Transform, "Options", new UiRect(10, 38, 194, 92));
         for (var i = 0; i < data.AutoSpinCounts.Count; i++)
         {
@@ -377,25 +378,25 @@ public static partial class SlotMachineScene
 
     private static void BuildFreeSpinPanels(Transform canvas, Transform top, SlotMachine_GameManager gm)
     {
-        var counter = Ui.Panel(canvas, "FreeSpinCounter", new UiRect(6, 64, 156, 96), PanelStyle.Dialog);
-        Ui.Label(counter.Transform, "Title", new UiRect(6, 6, 144, 26), "FREE SPINS LEFT", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
-        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(6, 34, 144, 54), "0", new LabelStyle(38, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
+        var counter = SlotDialogLook.Panel(canvas, "FreeSpinCounter", new UiRect(6, 64, 156, 96));
+        Ui.Label(counter.Transform, "Title", new UiRect(12, 12, 132, 22), "FREE SPINS LEFT", SlotDialogLook.Title(14));
+        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(12, 36, 132, 48), "0", SlotDialogLook.Figure(38));
         counter.GameObject.SetActive(false);
         gm.freeSpinCounter = counter.GameObject;
 
-        var announce = Ui.Panel(canvas, "FreeSpinPanel", new UiRect(440, 170, 400, 210), PanelStyle.Dialog);
-        Ui.Label(announce.Transform, "Title", new UiRect(20, 14, 360, 40), "FREE SPINS!", new LabelStyle(32, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        gm.popupfreeSpinText = Ui.Label(announce.Transform, "Count", new UiRect(20, 58, 360, 80), "0", new LabelStyle(64, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 20));
-        Ui.Label(announce.Transform, "Hint", new UiRect(20, 146, 360, 44), "Tap FREE SPIN to play each one", new LabelStyle(18, Theme.Muted, TextAlign.MiddleCenter, MinSize: 12));
+        var announce = SlotDialogLook.Panel(canvas, "FreeSpinPanel", new UiRect(440, 170, 400, 210));
+        Ui.Label(announce.Transform, "Title", new UiRect(20, 16, 360, 40), "FREE SPINS!", SlotDialogLook.Title(32));
+        gm.popupfreeSpinText = Ui.Label(announce.Transform, "Count", new UiRect(20, 58, 360, 80), "0", SlotDialogLook.Figure(64));
+        Ui.Label(announce.Transform, "Hint", new UiRect(20, 144, 360, 44), "Tap FREE SPIN to play each one", SlotDialogLook.Hint(18));
         announce.GameObject.SetActive(false);
         gm.freeSpinPanel = announce.GameObject;
 
         // The summary: its second child holds the sum of the free-spin wins.
         var summary = Ui.Cover(top, "FreeSpinSummary", Theme.Shade);
-        var box = Ui.Panel(summary.Transform, "Box", new UiRect(440, 200, 400, 260), PanelStyle.Dialog);
-        Ui.Label(box.Transform, "Title", new UiRect(20, 20, 360, 40), "FREE SPINS WON", new LabelStyle(28, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        Ui.Label(summary.Transform, "Amount", new UiRect(460, 276, 360, 80), "0.00", new LabelStyle(52, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 18));
-        Ui.Button(summary.Transform, "Close", new UiRect(570, 380, 140, 52), "OK", ButtonStyle.Primary, gm.RemoveFreeSpinBlock);
+        var box = SlotDialogLook.Panel(summary.Transform, "Box", new UiRect(440, 200, 400, 260));
+        Ui.Label(box.Transform, "Title", new UiRect(20, 22, 360, 40), "FREE SPINS WON", SlotDialogLook.Title(28));
+        Ui.Label(summary.Transform, "Amount", new UiRect(460, 276, 360, 80), "0.00", SlotDialogLook.Figure(52));
+        Ui.Button(summary.Transform, "Close", new UiRect(570, 380, 140, 52), "OK", SlotDialogLook.Button, gm.RemoveFreeSpinBlock);
         summary.GameObject.SetActive(false);
         gm.bonusFreeSpinPopupPanel = summary.GameObject;
     }
@@ -405,7 +406,8 @@ public static partial class SlotMachineScene
     private static void BuildChestScreen(Transform top, SlotMachine_GameManager gm)
     {
         var screen = Ui.Cover(top, "ChestScreen", new Color32(10, 4, 20, 225));
-        Ui.Label(screen.Transform, "Title", new UiRect(340, 90, 600, 50), "PICK A CHEST", new LabelStyle(36, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var title = SlotDialogLook.Panel(screen.Transform, "TitlePlate", new UiRect(420, 84, 440, 64));
+        Ui.Label(title.Transform, "Title", new UiRect(14, 10, 412, 44), "PICK A CHEST", SlotDialogLook.Title(36));
         var container = Ui.Node(screen.Transform, "Chests", new UiRect(190, 170, 900, 300));
         var bonus = container.AddComponent<SlotMachine_BonusChest>();
         bonus.gameManager = gm;
@@ -431,10 +433,10 @@ public static partial class SlotMachineScene
             chest.amountPlate = plate.GameObject;
             bonus.chests.Add(chest);
         }
-        var popup = Ui.Panel(screen.Transform, "BonusPopup", new UiRect(440, 480, 400, 180), PanelStyle.Dialog);
-        Ui.Label(popup.Transform, "Title", new UiRect(20, 12, 360, 34), "CHEST PRIZE", new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        bonus.amountText = Ui.Label(popup.Transform, "Amount", new UiRect(20, 50, 360, 56), "", new LabelStyle(40, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
-        Ui.Button(popup.Transform, "Collect", new UiRect(120, 116, 160, 48), "COLLECT", ButtonStyle.Primary, bonus.ClearAllBonusStuff);
+        var popup = SlotDialogLook.Panel(screen.Transform, "BonusPopup", new UiRect(440, 480, 400, 180));
+        Ui.Label(popup.Transform, "Title", new UiRect(20, 14, 360, 34), "CHEST PRIZE", SlotDialogLook.Title(24));
+        bonus.amountText = Ui.Label(popup.Transform, "Amount", new UiRect(20, 50, 360, 56), "", SlotDialogLook.Figure(40));
+        Ui.Button(popup.Transform, "Collect", new UiRect(120, 116, 160, 48), "COLLECT", SlotDialogLook.Button, bonus.ClearAllBonusStuff);
         popup.GameObject.SetActive(false);
         bonus.bonusPopup = popup.GameObject;
         screen.GameObject.SetActive(false);
