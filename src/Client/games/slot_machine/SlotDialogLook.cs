@@ -32,7 +32,7 @@ public static class SlotDialogLook
         Part(frame, "Bevel", new UiRect(3, 3, rect.W - 6, rect.H - 6), new PanelStyle(Gold, roundness, DarkGold, 1.5f));
         var glass = new UiRect(Bevel, Bevel, rect.W - 2 * Bevel, rect.H - 2 * Bevel);
         Part(frame, "Glass", glass, new PanelStyle(Glass, roundness * 0.8f, DarkGold, 2));
-        Part(frame, "Sheen", new UiRect(glass.X + 4, glass.Y + 3, glass.W - 8, glass.H * 0.42f), new PanelStyle(new Color32(255, 255, 255, 16), roundness));
+        Part(frame, "Sheen", new UiRect(glass.X + 4, glass.Y + 3, glass.W - 8, MathF.Min(34, glass.H * 0.3f)), new PanelStyle(new Color32(255, 255, 255, 12), roundness));
         return frame;
     }
 
