@@ -80,6 +80,12 @@ public sealed class SlotReelTests
         using var room = Spinning();
         var reels = room.Reels.spinners;
         var size = StripImages(reels[0])[5].Transform.Size;
+        // The middle's last three cells repeat its first three, so a strip folding back over it shows no jump.
+        foreach (var reel in reels)
+        {
+            var images = StripImages(reel);
+            for (var i = 0; i < 3; i++) Assert.Same(images[3 + i].Sprite, images[3 + reel.motion!.Loop + i].Sprite);
+        }
         var blurred = new bool[reels.Length];
         var overshot = new bool[reels.Length];
         var stoppedAt = new int[reels.Length];
