@@ -416,9 +416,12 @@ public static partial class SlotMachineScene
             var chestGo = Ui.Node(container.Transform, "Chest" + (i + 1).ToString(CultureInfo.InvariantCulture), new UiRect(i * 228 + 14, 20, 200, 250));
             var chest = chestGo.AddComponent<SlotMachine_OpenChest>();
             chest.bonusChest = bonus;
+            // Each chest stands in a window of the cabinet's.
+            SlotDialogLook.Panel(chestGo.Transform, "Frame", new UiRect(0, 0, 200, 200)).RaycastTarget = false;
             var glow = Ui.Panel(chestGo.Transform, "Glow", new UiRect(-8, -8, 216, 216), new PanelStyle(new Color32(255, 214, 64, 120), 0.3f));
             glow.RaycastTarget = false;
-            var button = Ui.Button(chestGo.Transform, "ChestButton", new UiRect(0, 0, 200, 200), "", ButtonStyle.Table with { Face = new Color32(0, 0, 0, 0) }, chest.OnPicked);
+            var button = Ui.Button(chestGo.Transform, "ChestButton", new UiRect(0, 0, 200, 200), "",
+                ButtonStyle.Table with { Face = new Color32(0, 0, 0, 0), Outline = null, OutlineThickness = 0 }, chest.OnPicked);
             var closed = ChestPicture(button.Transform, "Closed", open: false);
             var opened = ChestPicture(button.Transform, "Open", open: true);
             var amount = Ui.Label(chestGo.Transform, "Amount", new UiRect(0, 206, 200, 40), "", new LabelStyle(26, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
