@@ -42,7 +42,7 @@ public class AnimeSpin : Behaviour
     /// <summary>The height of one cell of the strip.</summary>
     public float cellHeight;
 
-    /// <summary>How much taller a symbol is drawn at full speed (1 = not at all).</summary>
+    /// <summary>How much of its height a symbol is drawn taller at full speed.</summary>
     public const float BlurStretch = 0.45f;
 
     /// <summary>How much of a symbol's opacity goes at full speed.</summary>
@@ -137,12 +137,13 @@ public class AnimeSpin : Behaviour
     {
         if (parentObject == null || collabs.Length == 0) return;
         var count = parentObject.ChildCount;
+        // The middle's last three repeat its first three, so a strip running in loops folds back without a jump.
+        var loop = count - 9;
         for (var i = 3; i < count - 3; i++)
         {
             var image = StripImage(i);
             if (image == null) continue;
-            // The middle's last three repeat its first three, so a strip running in loops folds back without a jump.
-            image.Sprite = i >= count - 6 && i - (count - 9) >= 3 ? StripImage(i - (count - 9))?.Sprite : collabs[GameRandom.Range(0, collabs.Length)];
+            image.Sprite = loop >= 3 && i >= 3 + loop ? StripImage(i - loop)?.Sprite : collabs[GameRandom.Range(0, collabs.Length)];
         }
     }
 
