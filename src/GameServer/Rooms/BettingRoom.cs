@@ -261,6 +261,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
 
         // Players without a bet need nothing settled: theirs go out first.
         SendOthersResults(draw, seated, lastRound);
+        // Where the ledger takes several batches at once they settle side by side; results still go out batch by batch, in order.
+        var lanes = Math.Max(1, Services.Ledger.ConcurrentBatches);
+        var settling = new Queue<(List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> Batch, Task<long?[]> Balances)>();
         for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
         {
             var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
@@ -269,20 +272,37 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
                 if (Price(accountId, bet, draw) is { } priced)
                     batch.Add(priced);
             }
-            var balances = SettleBatch(batch.Select(b => b.Settlement).ToList());
-            for (var i = 0; i < batch.Count; i++)
+            var settlements = batch.Select(b => b.Settlement).ToList();
+            if (lanes == 1)
             {
-                var accountId = batch[i].Settlement.AccountId;
-                if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
-                    continue;
-                SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
+                SendSettled(draw, seated, batch, SettleBatch(settlements));
+                continue;
+            }
+            settling.Enqueue((batch, Task.Run(() => SettleBatch(settlements))));
+            while (settling.Count >= lanes)
+            {
+                var (done, balances) = settling.Dequeue();
+                SendSettled(draw, seated, done, balances.GetAwaiter().GetResult());
             }
         }
+        while (settling.TryDequeue(out var rest))
+            SendSettled(draw, seated, rest.Batch, rest.Balances.GetAwaiter().GetResult());
         // A bettor whose book could not be priced or settled hears the draw like a player without a bet.
         SendOthersResults(draw, seated.Where(p => lastRound.ContainsKey(p.Key) && !settledOrSent.Contains(p.Key)).ToDictionary(), null);
         settledOrSent.Clear();
         results = null;
         OnSettled(draw);
+    }
+
+    private void SendSettled(TDraw draw, Dictionary<long, Player> seated, List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> batch, long?[] balances)
+    {
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var accountId = batch[i].Settlement.AccountId;
+            if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
+                continue;
+            SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
+        }
     }
 
     // The round's result message encoded once, checked against the first player's own encoding; null (each player's
@@ -406,7 +426,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             catch (Exception e)
             {
                 Log.LogError(e, "settling hand {Hand} of account {Account} failed; retried at the next draw", batch[i].Hand.HandId, batch[i].AccountId);
-                unsettled.Add(batch[i]);
+                // Batches may settle side by side.
+                lock (unsettled)
+                    unsettled.Add(batch[i]);
             }
         }
         return balances;
