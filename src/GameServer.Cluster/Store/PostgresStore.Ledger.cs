@@ -96,7 +96,7 @@ public sealed partial class PostgresStore
     }
 
     /// <summary>A round's batches settle side by side on this many connections: PostgreSQL runs each on a core of its own.</summary>
-    public int ConcurrentBatches => 4;
+    public int ConcurrentBatches => 6;
 
     /// <inheritdoc />
     public IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements)
