@@ -259,39 +259,58 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             seated.TryAdd(player.AccountId, player);
         results = ResultsOf(draw, seated.Values.FirstOrDefault());
 
-        // Players without a bet need nothing settled: theirs go out first.
-        SendOthersResults(draw, seated, lastRound);
-        // Where the ledger takes several batches at once they settle side by side; results still go out batch by batch, in order.
         var lanes = Math.Max(1, Services.Ledger.ConcurrentBatches);
-        var settling = new Queue<(List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> Batch, Task<long?[]> Balances)>();
-        for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
+        if (lanes == 1)
         {
-            var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
-            foreach (var (accountId, bet) in round.Skip(from).Take(Options.SettleBatchSize))
+            // Players without a bet need nothing settled: theirs go out first.
+            SendOthersResults(draw, seated, lastRound);
+            foreach (var chunk in round.Chunk(Options.SettleBatchSize))
             {
-                if (Price(accountId, bet, draw) is { } priced)
-                    batch.Add(priced);
-            }
-            var settlements = batch.Select(b => b.Settlement).ToList();
-            if (lanes == 1)
-            {
-                SendSettled(draw, seated, batch, SettleBatch(settlements));
-                continue;
-            }
-            settling.Enqueue((batch, Task.Run(() => SettleBatch(settlements))));
-            while (settling.Count >= lanes)
-            {
-                var (done, balances) = settling.Dequeue();
-                SendSettled(draw, seated, done, balances.GetAwaiter().GetResult());
+                var batch = PriceBatch(chunk, draw);
+                SendSettled(draw, seated, batch, SettleBatch(batch.Select(b => b.Settlement).ToList()));
             }
         }
-        while (settling.TryDequeue(out var rest))
-            SendSettled(draw, seated, rest.Batch, rest.Balances.GetAwaiter().GetResult());
+        else
+        {
+            // The ledger takes several batches at once: the first ones settle side by side while the players without
+            // a bet are answered, and each batch's results go out in order as it is done, the next batch starting then.
+            using var chunks = round.Chunk(Options.SettleBatchSize).GetEnumerator();
+            var settling = new Queue<(List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> Batch, Task<long?[]> Balances)>();
+            bool Launch()
+            {
+                if (!chunks.MoveNext())
+                    return false;
+                var batch = PriceBatch(chunks.Current, draw);
+                var settlements = batch.Select(b => b.Settlement).ToList();
+                settling.Enqueue((batch, Task.Run(() => SettleBatch(settlements))));
+                return true;
+            }
+            while (settling.Count < lanes && Launch())
+            {
+            }
+            SendOthersResults(draw, seated, lastRound);
+            while (settling.TryDequeue(out var next))
+            {
+                SendSettled(draw, seated, next.Batch, next.Balances.GetAwaiter().GetResult());
+                Launch();
+            }
+        }
         // A bettor whose book could not be priced or settled hears the draw like a player without a bet.
         SendOthersResults(draw, seated.Where(p => lastRound.ContainsKey(p.Key) && !settledOrSent.Contains(p.Key)).ToDictionary(), null);
         settledOrSent.Clear();
         results = null;
         OnSettled(draw);
+    }
+
+    private List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> PriceBatch(KeyValuePair<long, PlacedBet<TBook>>[] chunk, TDraw draw)
+    {
+        var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(chunk.Length);
+        foreach (var (accountId, bet) in chunk)
+        {
+            if (Price(accountId, bet, draw) is { } priced)
+                batch.Add(priced);
+        }
+        return batch;
     }
 
     private void SendSettled(TDraw draw, Dictionary<long, Player> seated, List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> batch, long?[] balances)
