@@ -224,7 +224,7 @@ public class GameManager : Behaviour
         BetsHolder.ToRequestValues(stakes.Select(s => (s.Spot.numbers, s.Spot.isNeighbour, s.Amount)));
 
     private void OnResultShown(Numbers pocket, double winnings, double total, int[] history) =>
-        FairMark.Show(uiManager?.fairMark, lastFairState);
+        FairMark.ShowBeside(uiManager?.fairMark, uiManager?.handIDText, lastFairState);
 
     private void LogOutAfterRejection()
     {
