@@ -16,6 +16,7 @@ using Tavrin.ServerLoad;
 //   bets [PLAYERS]                    5,000 seated players bet at once when betting opens: accepted bets a second into one room
 //   spin [SPINS]                      one player spins the slot 2,000 times in a row: round trip until the result
 //   accepts [CONNECTIONS]             17,000 connections opened one after another: the accept cost early and late
+//   sync [COMMITS]                    the disk alone: 2,000 fsyncs, then 2,000 SQLite commits in the store's mode
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
@@ -57,9 +58,12 @@ switch (run)
     case "accepts":
         await Runs.AcceptsAsync(Arg(1, 17_000));
         return 0;
+    case "sync":
+        SyncRun.Run(Arg(1, 2_000));
+        return 0;
     default:
         Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS] | guessers [CONNECTIONS] | " +
-                                "bets [PLAYERS] | spin [SPINS] | accepts [CONNECTIONS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
+                                "bets [PLAYERS] | spin [SPINS] | accepts [CONNECTIONS] | sync [COMMITS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
         return 2;
 }
 
