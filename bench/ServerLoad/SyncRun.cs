@@ -8,7 +8,7 @@ namespace Tavrin.ServerLoad;
 /// The disk's own sync, without the server: on the folder the load runs' stores use, a loop of 4 KiB writes each
 /// followed by an fsync, then loops of SQLite commits in the store's own mode (WAL, full sync), each writing one
 /// small row: with SQLite's checkpoints in the committing thread (as a store connection left to its defaults does) and
-/// with them off that thread.
+/// with them between the timed commits (as the store's checkpointer runs them, off the committing thread).
 /// </summary>
 internal static class SyncRun
 {
@@ -70,8 +70,8 @@ internal static class SyncRun
             var started = Stopwatch.GetTimestamp();
             insert.ExecuteNonQuery();
             times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            // Off the timed path, as a checkpointing thread of its own would be.
-            if (checkpointer is not null && i % 100 == 99)
+            // Untimed, as the store's checkpointer runs them off the committing thread; the log starts over after each.
+            if (checkpointer is not null && i % 64 == 63)
                 Exec(checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
         }
         return times;

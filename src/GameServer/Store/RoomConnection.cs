@@ -14,6 +14,7 @@ internal sealed class RoomConnection : IDisposable
 {
     private readonly object writeLock;
     private readonly Func<string> now;
+    private readonly Action committed;
     private readonly SqliteConnection connection;
     private readonly RawStatement begin;
     private readonly RawStatement commit;
@@ -31,15 +32,17 @@ internal sealed class RoomConnection : IDisposable
     private readonly List<(List<Action<bool>> Callbacks, bool Durable)> finished = [];
     private bool groupOpen;
 
-    public RoomConnection(string connectionString, object writeLock, Func<string> now)
+    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action committed)
     {
         this.writeLock = writeLock;
         this.now = now;
+        this.committed = committed;
         connection = new SqliteConnection(connectionString);
         connection.Open();
         using (var pragmas = connection.CreateCommand())
         {
-            pragmas.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
+            // Checkpoints are the store's checkpointer's, off the room's thread.
+            pragmas.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;";
             pragmas.ExecuteNonQuery();
         }
         begin = Prepare("BEGIN IMMEDIATE");
@@ -242,6 +245,7 @@ internal sealed class RoomConnection : IDisposable
                 TryRun(rollback);
                 throw;
             }
+            committed();
         }
         if (done)
             durable?.Invoke(true);
@@ -300,6 +304,8 @@ internal sealed class RoomConnection : IDisposable
             TryRun(rollback);
             durable = false;
         }
+        if (durable)
+            committed();
         finished.Add(([.. group], durable));
         group.Clear();
     }
