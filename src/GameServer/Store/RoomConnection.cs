@@ -7,14 +7,14 @@ namespace Tavrin.GameServer.Store;
 /// <summary>
 /// One room's own store connection: opened once, its statements prepared once. Every use holds the store's write
 /// lock, so a call from outside the room's queue (an operator tool, a test) is safe too. Once the room's queue groups
-/// commits, the stakes it takes with a callback share one open transaction and one sync until the queue commits
+/// commits, the stakes and instant hands it takes with a callback share one open transaction and one sync until the queue commits
 /// the group; the write lock is held meanwhile, on the queue's own thread (the queue commits before it waits).
 /// </summary>
 internal sealed class RoomConnection : IDisposable
 {
     private readonly object writeLock;
     private readonly Func<string> now;
-    private readonly Action committed;
+    private readonly Action<SqliteConnection> committed;
     private readonly SqliteConnection connection;
     private readonly RawStatement begin;
     private readonly RawStatement commit;
@@ -32,7 +32,7 @@ internal sealed class RoomConnection : IDisposable
     private readonly List<(List<Action<bool>> Callbacks, bool Durable)> finished = [];
     private bool groupOpen;
 
-    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action committed)
+    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action<SqliteConnection> committed)
     {
         this.writeLock = writeLock;
         this.now = now;
@@ -123,10 +123,10 @@ internal sealed class RoomConnection : IDisposable
         return after;
     }
 
-    public bool TryPlay(long accountId, HandResult result, out long balanceCents)
+    public bool TryPlay(long accountId, HandResult result, Action<bool>? durable, out long balanceCents)
     {
         long after = 0;
-        var played = Write(null, () =>
+        var played = Write(durable, () =>
         {
             if (!Take(accountId, result.StakeCents, out after))
                 return false;
@@ -245,7 +245,7 @@ internal sealed class RoomConnection : IDisposable
                 TryRun(rollback);
                 throw;
             }
-            committed();
+            committed(connection);
         }
         if (done)
             durable?.Invoke(true);
@@ -305,7 +305,7 @@ internal sealed class RoomConnection : IDisposable
             durable = false;
         }
         if (durable)
-            committed();
+            committed(connection);
         finished.Add(([.. group], durable));
         group.Clear();
     }

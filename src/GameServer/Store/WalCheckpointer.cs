@@ -7,15 +7,19 @@ namespace Tavrin.GameServer.Store;
 /// Copies the write-ahead log back into the database file on a thread of its own, so the rooms' commits never run a
 /// checkpoint (its writes and its sync of the database file) on their way to a reply. The room connections turn
 /// SQLite's own checkpoints off and report each commit; every <see cref="CommitsPerCheckpoint"/> commits wake this.
+/// Should this thread fall behind (<see cref="Backstop"/> commits without a checkpoint, on a starved machine) the
+/// committing connection checkpoints itself, as SQLite would, so the log stays bounded.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
     public const int CommitsPerCheckpoint = 64;
+    public const int Backstop = 1024;
 
     private readonly object writeLock;
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim wake = new(0);
     private readonly Thread thread;
+    // Commits since the last checkpoint; read and written with the write lock held.
     private int commits;
     private volatile bool stopping;
 
@@ -28,13 +32,24 @@ internal sealed class WalCheckpointer : IDisposable
         thread.Start();
     }
 
-    /// <summary>Checkpoints run so far (for tests and load runs).</summary>
-    public int Checkpoints { get; private set; }
-
-    /// <summary>Called after each commit of a room connection: cheap, never waits.</summary>
-    public void Committed()
+    /// <summary>Called after each commit of a room connection, with the write lock held: cheap, never waits, unless far behind.</summary>
+    public void Committed(SqliteConnection committer)
     {
-        if (Interlocked.Increment(ref commits) % CommitsPerCheckpoint == 0)
+        var since = ++commits;
+        if (since >= Backstop)
+        {
+            // No other writer runs now, so this copies the whole log and the next commit starts it over. The commit
+            // itself is done: a failing checkpoint only leaves the log for the next try.
+            commits = 0;
+            try
+            {
+                Checkpoint(committer);
+            }
+            catch (SqliteException)
+            {
+            }
+        }
+        else if (since % CommitsPerCheckpoint == 0)
             wake.Release();
     }
 
@@ -59,10 +74,12 @@ internal sealed class WalCheckpointer : IDisposable
                 // The bulk without holding anyone back; then the few frames committed meanwhile with the writers held,
                 // so the log is wholly copied and the next commit starts it over (a log that only grows would cost every
                 // sync more and fill the disk).
-                Checkpoint();
+                Checkpoint(connection);
                 lock (writeLock)
-                    Checkpoint();
-                Checkpoints++;
+                {
+                    Checkpoint(connection);
+                    commits = 0;
+                }
             }
             catch (SqliteException)
             {
@@ -71,10 +88,10 @@ internal sealed class WalCheckpointer : IDisposable
         }
     }
 
-    private void Checkpoint()
+    private static void Checkpoint(SqliteConnection on)
     {
-        var rc = raw.sqlite3_wal_checkpoint_v2(connection.Handle!, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+        var rc = raw.sqlite3_wal_checkpoint_v2(on.Handle!, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
         if (rc is not (raw.SQLITE_OK or raw.SQLITE_BUSY))
-            throw new SqliteException(raw.sqlite3_errmsg(connection.Handle!).utf8_to_string(), rc);
+            throw new SqliteException(raw.sqlite3_errmsg(on.Handle!).utf8_to_string(), rc);
     }
 }
