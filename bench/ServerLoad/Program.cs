@@ -14,7 +14,8 @@ using Tavrin.ServerLoad;
 //                                     30,000 seated, 15,000 betting; results after each draw, memory per node
 //   failover [NODES]                  kill -9 of the blue table's node: time to the next round on another node
 //   bets [PLAYERS]                    5,000 seated players bet at once when betting opens: accepted bets a second into one room
-//   spin [SPINS]                      one player spins the slot 2,000 times in a row: round trip until the result
+//   spin [SPINS] [PLAYERS]            one player spins the slot 2,000 times in a row: round trip until the result;
+//                                     with more players each does so at the same time
 //   accepts [CONNECTIONS]             17,000 connections opened one after another: the accept cost early and late
 //   sync [COMMITS]                    the disk alone: 2,000 fsyncs, then 2,000 SQLite commits in the store's mode
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
@@ -53,7 +54,7 @@ switch (run)
         await Runs.BetsAsync(Arg(1, 5_000));
         return 0;
     case "spin":
-        await Runs.SpinAsync(Arg(1, 2_000));
+        await Runs.SpinAsync(Arg(1, 2_000), Arg(2, 1));
         return 0;
     case "accepts":
         await Runs.AcceptsAsync(Arg(1, 17_000));
@@ -63,7 +64,7 @@ switch (run)
         return 0;
     default:
         Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS] | guessers [CONNECTIONS] | " +
-                                "bets [PLAYERS] | spin [SPINS] | accepts [CONNECTIONS] | sync [COMMITS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
+                                "bets [PLAYERS] | spin [SPINS] [PLAYERS] | accepts [CONNECTIONS] | sync [COMMITS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
         return 2;
 }
 
@@ -344,28 +345,36 @@ internal static class Runs
             c.Dispose();
     }
 
-    public static async Task SpinAsync(int spins)
+    public static async Task SpinAsync(int spins, int spinners)
     {
-        using var server = await ServerHandle.StartAsync(1);
-        using var c = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(0), ServerProcess.Password(0), "add_me_in_slot");
-        var trips = new List<double>(spins);
-        for (var i = 0; i < spins + 100; i++)
+        using var server = await ServerHandle.StartAsync(spinners);
+        var clients = await Task.WhenAll(Enumerable.Range(0, spinners).Select(i =>
+            LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), "add_me_in_slot")));
+        // Each player spins one after another; with several players their spins meet in the room.
+        var trips = await Task.WhenAll(clients.Select(c => Task.Run(async () =>
         {
-            var started = Stopwatch.GetTimestamp();
-            await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+            var own = new List<double>(spins);
+            for (var i = 0; i < spins + 100; i++)
             {
-                ["session_key"] = c.Key, ["msg"] = "slot_bet", ["bet_coins"] = 1, ["line_count"] = 10, ["total_bet"] = 10,
-            });
-            while (await c.ReadLineAsync() is { } line && !line.Contains("\"slot_game_result\"", StringComparison.Ordinal))
-            {
+                var started = Stopwatch.GetTimestamp();
+                await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+                {
+                    ["session_key"] = c.Key, ["msg"] = "slot_bet", ["bet_coins"] = 1, ["line_count"] = 10, ["total_bet"] = 10,
+                });
+                while (await c.ReadLineAsync() is { } line && !line.Contains("\"slot_game_result\"", StringComparison.Ordinal))
+                {
+                }
+                // The first hundred warm the server up.
+                if (i >= 100)
+                    own.Add(Ms(Stopwatch.GetTimestamp() - started));
             }
-            // The first hundred warm the server up.
-            if (i >= 100)
-                trips.Add(Ms(Stopwatch.GetTimestamp() - started));
-        }
-        trips.Sort();
-        Console.WriteLine($"spin: {spins} slot spins over TCP, one after another: round trip p50 {F2(Percentile([.. trips], 50))} ms, " +
-                          $"p99 {F2(Percentile([.. trips], 99))} ms, max {F2(trips[^1])} ms");
+            return own;
+        })));
+        var all = trips.SelectMany(t => t).Order().ToArray();
+        foreach (var c in clients)
+            c.Dispose();
+        Console.WriteLine($"spin: {spinners} player(s) x {spins} slot spins over TCP, one after another: round trip p50 {F2(Percentile(all, 50))} ms, " +
+                          $"p99 {F2(Percentile(all, 99))} ms, max {F2(all[^1])} ms");
     }
 
     public static async Task AcceptsAsync(int count)
