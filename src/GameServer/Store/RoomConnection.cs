@@ -14,7 +14,8 @@ internal sealed class RoomConnection : IDisposable
 {
     private readonly object writeLock;
     private readonly Func<string> now;
-    private readonly Action<SqliteConnection> committed;
+    private readonly Action<SqliteConnection, long> committed;
+    private long changes;
     private readonly SqliteConnection connection;
     private readonly RawStatement begin;
     private readonly RawStatement commit;
@@ -32,7 +33,7 @@ internal sealed class RoomConnection : IDisposable
     private readonly List<(List<Action<bool>> Callbacks, bool Durable)> finished = [];
     private bool groupOpen;
 
-    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action<SqliteConnection> committed)
+    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action<SqliteConnection, long> committed)
     {
         this.writeLock = writeLock;
         this.now = now;
@@ -245,7 +246,7 @@ internal sealed class RoomConnection : IDisposable
                 TryRun(rollback);
                 throw;
             }
-            committed(connection);
+            Committed();
         }
         if (done)
             durable?.Invoke(true);
@@ -305,7 +306,7 @@ internal sealed class RoomConnection : IDisposable
             durable = false;
         }
         if (durable)
-            committed(connection);
+            Committed();
         finished.Add(([.. group], durable));
         group.Clear();
     }
@@ -366,6 +367,14 @@ internal sealed class RoomConnection : IDisposable
         ledger.Bind(1, accountId).Bind(2, kind).Bind(3, cents).Bind(4, after).Bind(5, room).Bind(6, reference).Bind(7, now()).Execute();
 
     private RawStatement Prepare(string sql) => new(connection, sql);
+
+    // Tells the checkpointer of a commit and the rows it changed.
+    private void Committed()
+    {
+        var total = SQLitePCL.raw.sqlite3_total_changes(connection.Handle!);
+        committed(connection, Math.Max(0, total - changes));
+        changes = total;
+    }
 
     private static bool TryRun(RawStatement statement)
     {
