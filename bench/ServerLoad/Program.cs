@@ -201,46 +201,52 @@ internal static class Runs
         await Task.Delay(3000);
         var rssEmpty = server.RssMiB();
         var setup = Stopwatch.StartNew();
+        var arrivals = new ConcurrentBag<long>();
+        var betsSent = new ConcurrentBag<long>();
+        var roundOf = new int[players];
+        var betRound = new int[players];
+        var measuring = false;
+        // Each client reads from the moment it is seated, as the game does: a client that lets its messages pile up
+        // while the others sit down measures its own backlog in the first round, not the server.
+        void Play(int index, LoadClient client) => _ = client.ReadAllAsync((line, at) =>
+        {
+            if (!Volatile.Read(ref measuring))
+                return;
+            var msg = LoadClient.Msg(line);
+            if (msg == Result)
+            {
+                arrivals.Add(at);
+                roundOf[index]++;
+            }
+            else if (msg == Update && betRound[index] <= roundOf[index])
+            {
+                // As the client does: a bet while betting is open; without one, the table history when it closes.
+                var clock = LoadClient.Number(line, "running_timer");
+                if (index < bettors && clock is > 10 and <= 30)
+                {
+                    betRound[index] = roundOf[index] + 1;
+                    betsSent.Add(Stopwatch.GetTimestamp());
+                    _ = client.SendAsync(client.RedBet(10));
+                }
+                else if (index >= bettors && clock is > 10 and <= 15)
+                {
+                    betRound[index] = roundOf[index] + 1;
+                    _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
+                }
+            }
+        });
         await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
-            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
+        {
+            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join);
+            Play(i, clients[i]);
+        });
         await Task.Delay(3000);
         var rssSeated = server.RssMiB();
         Console.WriteLine($"settlement: seated: {await server.HeapAsync()}");
         Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s; server RSS {F(rssEmpty)} MiB before, " +
                           $"{F(rssSeated)} MiB seated ({F((rssSeated - rssEmpty) * 1024 / players)} KiB each)");
 
-        var arrivals = new ConcurrentBag<long>();
-        var roundOf = new int[players];
-        var betRound = new int[players];
-        for (var i = 0; i < players; i++)
-        {
-            var index = i;
-            var client = clients[i];
-            _ = client.ReadAllAsync((line, at) =>
-            {
-                var msg = LoadClient.Msg(line);
-                if (msg == Result)
-                {
-                    arrivals.Add(at);
-                    roundOf[index]++;
-                }
-                else if (msg == Update && betRound[index] <= roundOf[index])
-                {
-                    // As the client does: a bet while betting is open; without one, the table history when it closes.
-                    var clock = LoadClient.Number(line, "running_timer");
-                    if (index < bettors && clock is > 10 and <= 30)
-                    {
-                        betRound[index] = roundOf[index] + 1;
-                        _ = client.SendAsync(client.RedBet(10));
-                    }
-                    else if (index >= bettors && clock is > 10 and <= 15)
-                    {
-                        betRound[index] = roundOf[index] + 1;
-                        _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
-                    }
-                }
-            });
-        }
+        Volatile.Write(ref measuring, true);
 
         double peak = 0;
         using var sampling = new CancellationTokenSource();
@@ -271,14 +277,18 @@ internal static class Runs
         // Each result belongs to the draw just before it.
         var byDraw = arrivals.GroupBy(at => server.DrawBefore(at) ?? 0).Where(g => g.Key != 0).OrderBy(g => g.Key).ToList();
         var all = new List<double>();
+        var previousDraw = 0L;
         foreach (var group in byDraw)
         {
             var times = group.Order().ToArray();
             var delays = times.Select(t => Ms(t - group.Key)).ToArray();
-            var full = times.Length == players;
+            // A round counts when every player heard its result and every bettor bet on it.
+            var bets = betsSent.Count(t => t > previousDraw && t < group.Key);
+            previousDraw = group.Key;
+            var full = times.Length == players && bets == bettors;
             if (full)
                 all.AddRange(delays);
-            Console.WriteLine($"settlement: draw: {times.Length} results{(full ? "" : " (not every player seated yet; left out)")}; first {F(delays[0])} ms, " +
+            Console.WriteLine($"settlement: draw: {times.Length} results, {bets} bets{(full ? "" : " (not a full round; left out)")}; first {F(delays[0])} ms, " +
                               $"p50 {F(Percentile(delays, 50))} ms, p99 {F(Percentile(delays, 99))} ms, last {F(delays[^1])} ms after the draw");
         }
         all.Sort();
