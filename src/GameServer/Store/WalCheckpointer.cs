@@ -9,7 +9,8 @@ namespace Tavrin.GameServer.Store;
 /// SQLite's own checkpoints off and report each commit with the rows it changed; every <see cref="RowsPerCheckpoint"/>
 /// rows (or <see cref="CommitsPerCheckpoint"/> commits) wake this. Should this thread fall behind (<see cref="Backstop"/>
 /// times that without a checkpoint, on a starved machine) the committing connection checkpoints itself, as SQLite
-/// would, so the log stays bounded.
+/// would, so the log stays bounded. Commits left over when the writers go quiet are copied a second later, so the
+/// next burst (a round's settlement) starts on an empty log.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
@@ -19,6 +20,9 @@ internal sealed class WalCheckpointer : IDisposable
 
     // A catch-up with the writers held is run only once the log grows this little during a checkpoint.
     private const int ShortTail = 512;
+
+    // How long commits left over wait for a checkpoint when no more come.
+    private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(1);
 
     private readonly object writeLock;
     private readonly SqliteConnection connection;
@@ -75,7 +79,9 @@ internal sealed class WalCheckpointer : IDisposable
     {
         while (true)
         {
-            wake.Wait();
+            // Without a wake, the quiet time's end copies what commits are left over, if any.
+            if (!wake.Wait(Quiet) && Volatile.Read(ref weight) == 0)
+                continue;
             if (stopping)
                 return;
             try
@@ -84,6 +90,12 @@ internal sealed class WalCheckpointer : IDisposable
                 // frames committed meanwhile with the writers held, so the log is wholly copied and the next commit starts
                 // it over (a log that only grows would cost every sync more and fill the disk).
                 var (log, copied) = Checkpoint(connection);
+                if (log == 0)
+                {
+                    // The log is empty: it started over already.
+                    lock (writeLock)
+                        weight = lastWake = 0;
+                }
                 for (var round = 0; round < 4 && log > 0; round++)
                 {
                     var before = copied;
