@@ -20,7 +20,11 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] codepoints;
     private readonly Dictionary<int, Atlas> atlases = new();
 
-    /// <summary>From this size up an atlas holds only the characters drawn at its size (a full one is megabytes).</summary>
+    /// <summary>
+    /// From this size up an atlas holds printable ASCII and the other characters drawn at its size (a full one is
+    /// megabytes). The loader sizes a sheet from the glyphs' total area, which leaves a sheet of only a few large
+    /// glyphs too small for its rows: ASCII keeps the sheet large enough.
+    /// </summary>
     internal const int SubsetFromSize = 40;
 
     private sealed class Atlas
@@ -121,7 +125,7 @@ internal sealed unsafe class FontFace : IDisposable
         {
             if (atlas is null) atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, codepoints) };
         }
-        else
+        else if (atlas is null || atlas.Codepoints is not null)
         {
             var wanted = atlas?.Codepoints;
             var missing = atlas is null;
@@ -129,18 +133,48 @@ internal sealed unsafe class FontFace : IDisposable
             {
                 var cp = Metrics.Has(rune.Value) ? rune.Value : '?';
                 if (cp is ' ' or '\t' or 0xA0 || (wanted?.Contains(cp) ?? false)) continue;
-                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
+                wanted ??= new SortedSet<int>(Enumerable.Range(32, 95));
                 missing |= wanted.Add(cp);
             }
             if (missing)
             {
-                wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
-                if (atlas is not null && atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
-                atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, wanted.ToArray()), Codepoints = wanted };
+                wanted ??= new SortedSet<int>(Enumerable.Range(32, 95));
+                if (atlas is not null && atlas.Font.Texture.Id != 0)
+                {
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    RL.UnloadFont(atlas.Font);
+                }
+                var font = LoadAtlas(size, wanted.ToArray());
+                if (!Fits(font))
+                {
+                    // The loader sized the sheet too small for these few large glyphs: some fell outside it and
+                    // would draw pieces of their neighbours. A sheet of every character is sized right.
+                    if (font.Texture.Id != 0) RL.UnloadFont(font);
+                    font = LoadAtlas(size, codepoints);
+                    wanted = null;
+                }
+                atlases[size] = atlas = new Atlas { Font = font, Codepoints = wanted };
             }
         }
         atlas!.LastUsed = Environment.TickCount64;
         return atlas.Font;
+    }
+
+    /// <summary>Whether every glyph's place lies inside the font's sheet.</summary>
+    internal static bool Fits(Font font)
+    {
+        if (font.Texture.Id == 0 || font.Recs == null) return false;
+        var rects = new Rectangle[font.GlyphCount];
+        for (var i = 0; i < rects.Length; i++) rects[i] = font.Recs[i];
+        return Fits(rects, font.Texture.Width, font.Texture.Height);
+    }
+
+    /// <summary>Whether every rectangle lies inside a <paramref name="width"/> x <paramref name="height"/> sheet.</summary>
+    internal static bool Fits(ReadOnlySpan<Rectangle> rects, int width, int height)
+    {
+        foreach (var r in rects)
+            if (r.X < 0 || r.Y < 0 || r.X + r.Width > width || r.Y + r.Height > height) return false;
+        return true;
     }
 
     /// <summary>Atlas sizes made and not yet released.</summary>

@@ -39,8 +39,12 @@ public class AbFairMarkTests
     [InlineData("tampered joker", FairState.Failed)]
     [InlineData("tampered deal", FairState.Failed)]
     [InlineData("no fair keys", FairState.None)]
+    [InlineData("no bet", FairState.Verified)]
     public void The_result_box_and_history_rows_show_the_check_and_the_table_goes_on(string name, FairState expected)
     {
+        // The box's mark belongs to the player's hand id: a round without a bet shows neither, its rows still verify.
+        var bet = name != "no bet";
+        var boxExpected = bet ? expected : FairState.None;
         using var t = new AbTable();
         var (joker, andhar, bahar) = Deal();
         t.Enter(20, joker: joker);
@@ -52,6 +56,12 @@ public class AbFairMarkTests
         }
         t.Send(joined);
         t.Client.Host.Step(0.1);
+        if (bet)
+        {
+            Assert.True(t.Lay(t.Andhar, 100));
+            t.RunTo(8);
+            t.Receive("""{"msg":"AB_bet_accepted"}""");
+        }
 
         if (name == "tampered deal") bahar = [.. bahar.Reverse()];
         var result = new Dictionary<string, object?>
@@ -71,9 +81,12 @@ public class AbFairMarkTests
         Assert.Equal(expected == FairState.Failed,
             t.Client.Host.Logs.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("fair check failed", StringComparison.Ordinal)));
         // The mark comes with the outcome, once the deal has been shown.
-        for (var i = 0; i < 1200 && t.Manager.lastFairState != FairState.None && FairMark.StateOf(t.Ui.fairMark) == FairState.None; i++)
+        for (var i = 0; i < 1200 && t.Ui.winnerText!.Text.Length == 0; i++)
             t.Client.Host.Step(0.05);
-        Assert.Equal(expected, FairMark.StateOf(t.Ui.fairMark));
+        Assert.NotEqual(string.Empty, t.Ui.winnerText!.Text);
+        Assert.Equal(expected, t.Manager.lastFairState);
+        Assert.Equal(boxExpected, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(bet ? "H-1" : "", t.Ui.handIdText!.Text);
 
         t.Send(new() { ["msg"] = "ab_timer_single_game_history", ["handId"] = new[] { "H-0", "H-1" }, ["bet_amount"] = new[] { "10.00", "10.00" }, ["bet_win"] = new[] { "0.00", "0.00" } });
         var marks = t.Ui.singleHistoryCollection.Select(r => FairMark.StateOf(r.Transform.Find("FairMark")?.GameObject.GetComponent<Image>())).ToList();

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tavrin.Engine.Rendering;
+using Zentova.Rooms;
 using System.Text.Json;
 using Tavrin.Client.Tests.Support;
 using AndharBahar;
@@ -215,5 +218,28 @@ public class AbRoundTests
         t.Joker();
         t.Run(0.2);
         Assert.False(t.Ui.WaitPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clock_ring_changes_only_with_the_figure_it_shows()
+    {
+        using var t = new AbTable();
+        t.EnterBetting(1000, 30);
+        var clock = t.Ui.clock!;
+        var seen = new List<(string Text, AB_GameState Phase, float Fill, Color32 Colour)>();
+        // Through betting, its close and the result phase, in frames of a sixtieth.
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            t.Client.Host.Step(1.0 / 60);
+            seen.Add((t.Ui.timerText!.Text, t.Timer.current_AB_State, clock.Fill.FillAmount, clock.Fill.Color));
+        }
+        var changes = seen.Zip(seen.Skip(1)).Where(p => p.First != p.Second).ToList();
+        // Every change of the ring comes with a change of the figure or of the phase...
+        Assert.All(changes, p => Assert.NotEqual((p.First.Text, p.First.Phase), (p.Second.Text, p.Second.Phase)));
+        // ...and the ring still follows the round: its share of the waiting time, closed in red.
+        Assert.InRange(changes.Count, 24, 27);
+        Assert.All(seen.Where(s => s.Text.Length > 0), s => Assert.Equal(int.Parse(s.Text, CultureInfo.InvariantCulture) / AndharBaharTableData.WaitFrom, s.Fill, 4));
+        Assert.Contains(seen, s => s.Colour == RoundClock.Open);
+        Assert.Equal(RoundClock.Closed, seen[^1].Colour);
     }
 }

@@ -37,6 +37,17 @@ public class FairCheckTests
         { "no fair keys", FairState.None },
     };
 
+    // The table cases, plus a round without the player's bet: it verifies, but its box shows no hand id and no mark.
+    public static TheoryData<string, FairState> TableCases
+    {
+        get
+        {
+            var cases = Cases;
+            cases.Add("no bet", FairState.Verified);
+            return cases;
+        }
+    }
+
     // What the server sends in each case: the commitments shown before betting closed, then the result.
     private static (object[] Shown, Dictionary<string, object> Result, string Announced) Script(string name)
     {
@@ -94,18 +105,24 @@ public class FairCheckTests
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(TableCases))]
     public void The_roulette_table_marks_its_result_box_and_history_rows_and_goes_on(string name, FairState expected)
     {
+        var bet = name != "no bet";
         var (shown, result, _) = Script(name);
         using var t = new RouletteTable();
         int[] history = [3, 26, 0, name == "tampered outcome" ? 31 : 32];
         foreach (var m in shown)
         {
-            var join = new Dictionary<string, object>((Dictionary<string, object>)m) { ["msg"] = "LB_roulette_current_time", ["running_timer"] = 0.5, ["winning_history"] = history[..^1] };
+            var join = new Dictionary<string, object>((Dictionary<string, object>)m) { ["msg"] = "LB_roulette_current_time", ["running_timer"] = 20, ["winning_history"] = history[..^1] };
             t.Receive(JsonSerializer.Serialize(join));
         }
-        t.Run(1);
+        if (bet)
+        {
+            t.SelectChip(100);
+            t.Client.Host.Click(t.Spot("red_bet").GameObject);
+        }
+        t.Run(20.2);
         result["msg"] = "LB_roulette_timer_result";
         foreach (var (k, v) in new Dictionary<string, object>
                  {
@@ -119,7 +136,9 @@ public class FairCheckTests
         Assert.Equal(GameStates.RESULTS, t.State);
         Assert.Equal(history[^1].ToString(CultureInfo.InvariantCulture), t.Ui.currentNumberText!.Text);
         Assert.Equal(99000.0, t.Balance);
-        Assert.Equal(expected, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(expected, t.Manager.lastFairState);
+        Assert.Equal(bet ? expected : FairState.None, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(bet ? "H-1" : "", t.Ui.handIDText!.Text);
         Assert.Equal(expected == FairState.Failed, t.Client.Host.Logs.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("fair check failed", StringComparison.Ordinal)));
 
         t.Receive(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -135,9 +154,10 @@ public class FairCheckTests
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(TableCases))]
     public void The_triple_chance_table_marks_its_result_and_history_rows_and_goes_on(string name, FairState expected)
     {
+        var bet = name != "no bet";
         var (shown, result, _) = Script(name);
         using var t = new TripleChanceTable();
         var number = name == "tampered outcome" ? "942" : "941";
@@ -150,6 +170,11 @@ public class FairCheckTests
             t.Receive(JsonSerializer.Serialize(join));
         }
         t.Client.Host.Step();
+        if (bet)
+        {
+            t.Pick(10);
+            TripleChanceTable.Lay(t.Single(7));
+        }
         t.Update(5);
         t.Run(5.5);
         result["msg"] = "triple_timer_result";
@@ -163,7 +188,9 @@ public class FairCheckTests
         t.Run(9);
 
         Assert.Equal(number, t.Game.tempWinningNumber);
-        Assert.Equal(expected, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(expected, t.Game.lastFairState);
+        Assert.Equal(bet ? expected : FairState.None, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(bet ? Hand : "", t.Ui.handID_Text!.Text);
         Assert.Equal(expected == FairState.Failed, t.Client.Host.Logs.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("fair check failed", StringComparison.Ordinal)));
 
         t.Receive(JsonSerializer.Serialize(new Dictionary<string, object>

@@ -29,8 +29,11 @@ public class FairMarkTests
     [InlineData("tampered number", FairState.Failed)]
     [InlineData("tampered multiplier", FairState.Failed)]
     [InlineData("no fair keys", FairState.None)]
+    [InlineData("no bet", FairState.Verified)]
     public void The_result_box_and_history_rows_show_the_check_and_the_table_goes_on(string name, FairState expected)
     {
+        // The box's mark belongs to the player's hand id: a round without a bet shows neither, its rows still verify.
+        var bet = name != "no bet";
         using var t = new SpinnerTable();
         t.Join(30);
         var update = new JsonObject { ["msg"] = "spin_95_timer_update", ["running_timer"] = 30 };
@@ -41,6 +44,12 @@ public class FairMarkTests
         }
         t.Receive(update);
         t.Run(0.5);
+        if (bet)
+        {
+            t.Lay(t.Number(3), 5);
+            t.Run(11.2);
+            t.Receive("""{"msg":"SP_95_BET_ACCEPTED"}""");
+        }
 
         var result = t.Result(name == "tampered number" ? 8 : 9, name == "tampered multiplier" ? 2 : 0, hand: Hand);
         if (name != "no fair keys")
@@ -53,7 +62,9 @@ public class FairMarkTests
         t.Receive(result);
         t.Run(1);
 
-        Assert.Equal(expected, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(expected, t.Manager.lastFairState);
+        Assert.Equal(bet ? expected : FairState.None, FairMark.StateOf(t.Ui.fairMark));
+        Assert.Equal(bet ? Hand : "", t.Ui.handIDText!.Text);
         Assert.Equal(expected == FairState.Failed,
             t.Client.Host.Logs.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("fair check failed", StringComparison.Ordinal)));
 

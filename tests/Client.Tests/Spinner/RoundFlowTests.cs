@@ -45,7 +45,7 @@ public class RoundFlowTests
         t.Run(2 * frame, frame);                       // a frame past 0 ends the phase
         Assert.Equal("OnAnimationState", t.State);
         Assert.Equal(["spin_timer_history"], t.TakeMsgs());
-        Assert.InRange(t.Manager.runningTimer, 72.5 - frame, 72.5);
+        Assert.InRange(t.Manager.runningTimer, 72.5 - frame - 1e-4, 72.5);      // at most one frame into the next round (read as a float)
     }
 
     [Fact]

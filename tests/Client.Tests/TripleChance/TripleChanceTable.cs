@@ -11,9 +11,10 @@ namespace Tavrin.Client.Tests.TripleChance;
 /// <summary>The Triple Chance scene on a fresh headless host, connected to a loopback server that records every request.</summary>
 internal sealed class TripleChanceTable : IDisposable
 {
-    public TripleChanceTable(double coins = 1000, bool connect = true)
+    public TripleChanceTable(double coins = 1000, bool connect = true, Zentova.Misc.ClientDeviceType? device = null)
     {
         Client = new ClientTestHost(() => RoomRegistry.RegisterScene(new TripleChanceRoom()));
+        if (device is { } d) Client.User.deviceType = d;
         Client.User.coins = coins;
         Client.User.userName = "ann";
         if (connect) Client.ConnectAndReceiveKey();

@@ -1,3 +1,4 @@
+using Zentova.Misc;
 using Tavrin.Client.Tests.Support;
 using Tavrin.Engine;
 using Zentova.TripleChancePro;
@@ -134,12 +135,15 @@ public sealed class WheelAndScreenTests
     }
 
     [Theory]
-    [InlineData("triple")]
-    [InlineData("double")]
-    [InlineData("single")]
-    public void An_opened_panel_slides_over_the_whole_boards_area_and_back(string which)
+    [InlineData("triple", ClientDeviceType.PC)]
+    [InlineData("double", ClientDeviceType.PC)]
+    [InlineData("single", ClientDeviceType.PC)]
+    [InlineData("triple", ClientDeviceType.ANDROID)]
+    [InlineData("double", ClientDeviceType.ANDROID)]
+    [InlineData("single", ClientDeviceType.ANDROID)]
+    public void An_opened_panel_slides_over_the_whole_boards_area_and_back(string which, ClientDeviceType device)
     {
-        using var t = new TripleChanceTable();
+        using var t = new TripleChanceTable(device: device);
         var move = t.Ui.moveTabs!;
         var (panel, grid) = which switch
         {
@@ -147,15 +151,17 @@ public sealed class WheelAndScreenTests
             "double" => (t.Ui.doubleSlotParent!.Parent!, t.Ui.doubleSlotParent!),
             _ => (t.Ui.singleSlotParent!.Parent!, t.Ui.singleSlotParent!),
         };
-        var (restAt, restWidth, gridWidth) = (panel.LocalPosition, panel.RectSize.X, grid.RectSize.X);
+        var strip = panel.Children.SingleOrDefault(c => c.GameObject.Name.EndsWith("Strip", StringComparison.Ordinal))?.GameObject;
+        var (restAt, restWidth, gridWidth, restIndex) = (panel.LocalPosition, panel.RectSize.X, grid.RectSize.X, panel.GetSiblingIndex());
         Action open = which switch { "triple" => move.MoveTriplePanel, "double" => move.MoveDoublePanel, _ => move.MoveSinglePanel };
         open();
         t.Client.Host.RunFor(0.5);
-        var area = TripleChanceScene.BoardsArea;
+        var area = TripleChanceLayout.For(device).Boards;
         Assert.Equal(area.X, panel.LocalPosition.X, 1);
         Assert.Equal(area.W, panel.RectSize.X, 1);
         Assert.Equal(gridWidth + area.W - restWidth, grid.RectSize.X, 1);   // the cells grow with it
         Assert.Same(panel, panel.Parent!.Children[^1]);                     // drawn over the others
+        Assert.False(strip?.ActiveSelf ?? false);                           // a strip never covers an opened board
         t.Client.Host.Step();
         var cells = TripleChance_UImanager.CellsOf(grid).ToList();
         var last = cells[^1].Transform;
@@ -167,5 +173,34 @@ public sealed class WheelAndScreenTests
         Assert.Equal(restAt, panel.LocalPosition);
         Assert.Equal(restWidth, panel.RectSize.X, 1);
         Assert.Equal(gridWidth, grid.RectSize.X, 1);
+        Assert.Equal(restIndex, panel.GetSiblingIndex());                   // back under the boards it covered
+        Assert.Equal(device != ClientDeviceType.PC && which != "triple", strip?.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void On_a_phone_every_number_is_large_enough_to_tap_and_the_other_boards_wait_at_the_edge()
+    {
+        using var t = new TripleChanceTable(device: ClientDeviceType.ANDROID);
+        t.Client.Host.Step();
+        const float Tap = 44;
+        var layout = TripleChanceLayout.Phone;
+        // The triples at rest: every cell on screen and at least a fingertip in both directions.
+        foreach (var cell in TripleChance_UImanager.CellsOf(t.Ui.trippleSlotParent))
+        {
+            var r = cell.Transform.GetWorldRect();
+            Assert.True(r.W >= Tap && r.H >= Tap, $"{cell.GameObject.Name}: {r.W} x {r.H}");
+            Assert.InRange(r.Right, layout.Boards.X, layout.Boards.X + layout.Boards.W - 2 * layout.Strip);
+        }
+        // The doubles and the singles show only their strips until opened, then as large cells.
+        foreach (var (grid, open) in new[] { (t.Ui.doubleSlotParent!, (Action)t.Ui.moveTabs!.MoveDoublePanel), (t.Ui.singleSlotParent!, t.Ui.moveTabs!.MoveSinglePanel) })
+        {
+            Assert.True(grid.Parent!.GetWorldRect().X >= layout.Boards.X + layout.Boards.W - 2 * layout.Strip);
+            open();
+            t.Client.Host.RunFor(0.5);
+            t.Client.Host.Step();
+            Assert.All(TripleChance_UImanager.CellsOf(grid), c => Assert.True(c.Transform.GetWorldRect().H >= Tap && c.Transform.GetWorldRect().W >= Tap));
+            open();
+            t.Client.Host.RunFor(0.5);
+        }
     }
 }

@@ -109,11 +109,18 @@ public sealed class FairDrawEndToEndTests : IAsyncLifetime
         Assert.True(Pump(() => (states = GameStatesController.HasInstance ? GameStatesController.Instance : null)?.currentState == GameStates.BETTING, 10));
         var ui = GameObject.FindObjectOfType<UIManager>()!;
         Assert.Equal(FairState.None, FairMark.StateOf(ui.fairMark));
+        // The mark belongs to the player's hand: a chip on red, confirmed and accepted.
+        var manager = GameObject.FindObjectOfType<GameManager>()!;
+        GameObject.FindObjectOfType<ChipPlacement>()!.chipsReset.Single(c => c.chip!.chipValue == 10).Clicked();
+        Assert.True(host.Click(ui.allSlots.Single(s => s.GameObject.ActiveInHierarchy && BetsHolder.FieldOf(s.numbers, s.isNeighbour) == "red_bet").GameObject));
+        manager.ConfirmBet();
+        Assert.True(Pump(() => manager.book.TotalIn(StakeState.Accepted) > 0, 10));
 
         await SetServerClock("RG_lb", 0.3);
         Assert.True(Pump(() => states!.currentState == GameStates.RESULTS, 20));
         var number = ui.currentNumberText!.Text;
         Assert.Equal(FairState.Verified, FairMark.StateOf(ui.fairMark));
+        Assert.NotEqual(string.Empty, ui.handIDText!.Text);
         AssertWireAgrees("LB_roulette_current_time", "LB_roulette_timer_result", number, s => FairOutcomes.Roulette(s).ToString(CultureInfo.InvariantCulture));
         Assert.DoesNotContain(host.Logs, l => l.Message.Contains("fair check failed", StringComparison.Ordinal));
     }

@@ -45,6 +45,13 @@ public static class FairMark
         mark.GameObject.SetActive(state != FairState.None);
     }
 
+    /// <summary>
+    /// The result box's mark: it belongs to the player's hand id, so it shows only while <paramref name="handId"/> shows
+    /// an id (a round without the player's bet shows neither). Call it after the hand id has been written.
+    /// </summary>
+    public static void ShowBeside(Image? mark, Label? handId, FairState state) =>
+        Show(mark, !string.IsNullOrWhiteSpace(handId?.Text) ? state : FairState.None);
+
     /// <summary>The state a mark shows now (for tests and rows that copy it).</summary>
     public static FairState StateOf(Image? mark) =>
         mark == null || !mark.GameObject.ActiveSelf ? FairState.None : ReferenceEquals(mark.Sprite, Failed) ? FairState.Failed : FairState.Verified;

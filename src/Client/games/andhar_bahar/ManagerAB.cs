@@ -229,7 +229,7 @@ public class ManagerAB : Behaviour
         outcomePending = false;
         var won = ServerJson.TryParseDouble(savedWinningMoney, out var w) && w > 0;
         uImanagerAB?.ShowWin(savedWinningMoney, won);
-        FairMark.Show(uImanagerAB?.fairMark, lastFairState);
+        FairMark.ShowBeside(uImanagerAB?.fairMark, uImanagerAB?.handIdText, lastFairState);
         if (!double.IsNaN(lateBalanceUpdate) && book.Settle(lateBalanceUpdate)) session?.MarkServerBalance();
         RedrawHistory();
         if (bonus > 0)

@@ -100,9 +100,10 @@ public class UImanagerAB : Behaviour
         if (timerText != null) timerText.Text = text;
         if (clock != null && timerAB != null)
         {
-            var t = Math.Max(0, timerAB.updateTimerValue);
-            clock.Fill.FillAmount = text.Length == 0 ? 0 : Math.Clamp(t / AndharBaharTableData.WaitFrom, 0, 1);
-            clock.Fill.Color = t > AndharBaharTableData.BetStopAt ? RoundClock.Open : RoundClock.Closed;
+            // The ring steps with the figure shown, not with every frame: a table nobody touches redraws it once a second.
+            var shown = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0;
+            clock.Fill.FillAmount = Math.Clamp(shown / AndharBaharTableData.WaitFrom, 0, 1);
+            clock.Fill.Color = timerAB.updateTimerValue > AndharBaharTableData.BetStopAt ? RoundClock.Open : RoundClock.Closed;
         }
     }
 

@@ -7,13 +7,5 @@ public sealed class OnAnimationState : SpinnerFSM<Spinner_Manager>
     public override string Name => "OnAnimationState";
 
     /// <inheritdoc />
-    public override void OnUpdateState(Spinner_Manager manager)
-    {
-        manager.Tick();
-        manager.uIManager?.ShowRing(manager.runningTimer, Spinner_UIManager.RingHidden, showText: false);
-        if (manager.runningTimer <= manager.roomData.bettingFrom) manager.OnStateChange(manager.onBettingState);
-    }
-
-    /// <inheritdoc />
     public override void OnExitState(Spinner_Manager manager) => manager.uIManager?.ShowHotCold(manager.hotNumber, manager.coldNumber);
 }

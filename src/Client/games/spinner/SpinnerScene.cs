@@ -24,22 +24,8 @@ public static class SpinnerScene
         var user = UserData.Instance;
         var look = RoomRegistry.LookOf(SpinnerRoomData.RoomId);
 
-        var background = new GameObject("Background");
-        background.Transform.SetAnchoredRect(0, 0, 1280, 720);
         // The felt under everything, in the room's colour.
-        var felt = GameArt.Picture(Tavrin.Art.TablePictures.Felt, TableFelt.Recolouring(Theme.Darken(look.Colour, 0.72f)));
-        if (felt.Available)
-        {
-            var sprite = background.AddComponent<SpriteRenderer>();
-            sprite.Sprite = felt.Sprite();
-            sprite.SortingOrder = -100;
-        }
-        else
-        {
-            var bg = background.AddComponent<ShapeRenderer>();
-            bg.Color = Theme.Darken(look.Colour, 0.82f);
-            bg.SortingOrder = -100;
-        }
+        TableBackground.Build(Theme.Darken(look.Colour, 0.72f), Theme.Darken(look.Colour, 0.82f));
 
         var managers = new GameObject("Managers");
         var coinManager = managers.AddComponent<Spinner_CoinManager>();

@@ -1,9 +1,7 @@
-using Tavrin.Rooms.Fair;
-
 namespace Zentova.Spinner;
 
 /// <summary>The Spinner round controller: mirrors the server's clock through three states, sends the bet once and handles the round messages.</summary>
-public class Spinner_Manager : Behaviour
+public partial class Spinner_Manager : Behaviour
 {
     /// <summary>Pop-up text of a refused bet.</summary>
     public const string BetRejectedText = "BET REJECTED";
@@ -21,8 +19,15 @@ public class Spinner_Manager : Behaviour
     /// <summary>The animated multiplier display.</summary>
     public GameObject? multiplyer;
 
-    /// <summary>The round clock, seconds left.</summary>
-    public float runningTimer;
+    /// <summary>The round on screen: the clock, its phase and the send once a round.</summary>
+    public readonly TimedRoomScreen<SpinnerPhase> screen;
+
+    /// <summary>The round clock, seconds left (setting it is a jump of the clock).</summary>
+    public float runningTimer
+    {
+        get => (float)screen.Remaining;
+        set => screen.Set(value);
+    }
 
     /// <summary>A bet of this round was accepted: the hand id shows with the result.</summary>
     public bool showHandID;
@@ -91,7 +96,49 @@ public class Spinner_Manager : Behaviour
 
     private static ILogger Logger => Log.For("Spinner");
 
-    public Spinner_Manager() => book = StakeBook<int>.ForRoom(SpinnerRoomData.RoomId, balance);
+    public Spinner_Manager()
+    {
+        book = StakeBook<int>.ForRoom(SpinnerRoomData.RoomId, balance);
+        var data = roomData;
+        screen = new TimedRoomScreen<SpinnerPhase>(SpinnerPhase.ResultGetting, (data.bettingFrom, SpinnerPhase.Animation), (data.betStopAtTime, SpinnerPhase.Betting))
+        {
+            WrapTo = data.cycle,
+        }.SendAt(data.betSendAtTime, SendBetIfStaked);
+        // The join and the focus reply pick the first state themselves; from then on the clock leads.
+        screen.PhaseChanged += (_, to) =>
+        {
+            if (currentState != null) EnterUnlessCurrent(StateOf(to));
+        };
+        screen.ShownChanged += ShowClock;
+    }
+
+    /// <summary>The state object of a phase.</summary>
+    public SpinnerFSM<Spinner_Manager> StateOf(SpinnerPhase phase) => phase switch
+    {
+        SpinnerPhase.Animation => onAnimationState,
+        SpinnerPhase.Betting => onBettingState,
+        _ => onResultGettingState,
+    };
+
+    // The ring steps with the figure shown: hidden while the wheel shows, green then yellow from the last call in
+    // betting, yellow once closed.
+    private void ShowClock()
+    {
+        if (currentState == null) return;
+        var figure = screen.Figure;
+        switch (screen.Phase)
+        {
+            case SpinnerPhase.Animation:
+                uIManager?.ShowRing(figure, Spinner_UIManager.RingHidden, showText: false);
+                break;
+            case SpinnerPhase.Betting:
+                uIManager?.ShowRing(figure, figure <= roomData.lastCallTime ? Spinner_UIManager.RingYellow : Spinner_UIManager.RingGreen, showText: true);
+                break;
+            default:
+                uIManager?.ShowRing(figure, Spinner_UIManager.RingYellow, showText: true);
+                break;
+        }
+    }
 
     /// <summary>A balance from the server (join, focus reply or result) has reached the room.</summary>
     public bool hasServerBalance => session?.HasServerBalance ?? false;
@@ -125,7 +172,12 @@ public class Spinner_Manager : Behaviour
 
     protected override void Start() => uIManager?.SetRepeatTappable(true);
 
-    protected override void Update() => currentState?.OnUpdateState(this);
+    protected override void Update()
+    {
+        if (currentState == null) return;
+        screen.Tick(Time.DeltaTime);
+        currentState.OnUpdateState(this);
+    }
 
     /// <summary>Attaches the round messages' handlers (at most once).</summary>
     public void AddEvent()
@@ -170,9 +222,6 @@ public class Spinner_Manager : Behaviour
         var index = data switch { 0 => 0, 2 => 1, 3 => 2, 4 => 3, _ => -1 };
         if (index >= 0 && index < multiplerSprite.Length) multiplerResponseSprite = multiplerSprite[index];
     }
-
-    /// <summary>Counts the clock down by the frame time.</summary>
-    public void Tick() => runningTimer -= Time.DeltaTime;
 
     /// <summary>Shows the chosen multiplier picture beside the wheel, with or without its animation.</summary>
     public void ShowMultiplier(bool animated)
@@ -262,174 +311,4 @@ public class Spinner_Manager : Behaviour
 
     /// <summary>Asks for the histories when result getting ends.</summary>
     public void RequestHistory() => PacketSender.Instance.SpinnerTimerHistory();
-
-    // ---- messages ----
-
-    /// <summary>Checks each result against the fair hash shown before betting closed.</summary>
-    public readonly FairCheck fairCheck = new("Spinner");
-
-    /// <summary>What the fair check said about the result being shown.</summary>
-    public FairState lastFairState;
-
-    /// <summary>The outcome as the fair recipe writes it: "number/double_x", e.g. "7/0".</summary>
-    public static string FairOutcome(int number, int doubleX) =>
-        number.ToString(CultureInfo.InvariantCulture) + "/" + doubleX.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The recipe's outcome of a fair stream: the number, then the multiplier roll.</summary>
-    public static string RecomputeFairOutcome(FairStream stream)
-    {
-        var (number, doubleX) = FairOutcomes.Spinner(stream);
-        return FairOutcome(number, doubleX);
-    }
-
-    /// <summary>The join reply: balance, clock, histories, hot and cold, the wheel at the last number and the phase of the clock.</summary>
-    public void onGameEnterResponse(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            fairCheck.Remember(root);
-            var t = SpinnerMessages.ReadTimer(root) ?? 0;
-            NoteNumberHistory(root);
-            runningTimer = t;
-            if (root.TryGetDouble("total_money", out var total)) SetBalanceFromServer(total);
-            historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
-            historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
-            uIManager?.ShowHistories(historyWinningMultipleyers, historyWinningNumbers);
-            hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", hotNumber);
-            coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", coldNumber);
-            uIManager?.ShowHotCold(hotNumber, coldNumber);
-            uIManager?.ShowWinCleared();
-            if (uIManager?.totalPlayText != null) uIManager.totalPlayText.Text = "0";
-            wheelSpin?.StopSpin();
-            SetWheelToLastRound();
-            if (t > roomData.bettingFrom)
-            {
-                uIManager?.SetPanel(uIManager.pleaseWaitPanel, true);
-                isAnimationEntry = true;
-                EnterUnlessCurrent(onAnimationState);
-            }
-            else if (t > roomData.betStopAtTime)
-            {
-                EnterUnlessCurrent(onBettingState);
-            }
-            else
-            {
-                EnterUnlessCurrent(onResultGettingState);
-            }
-            // The join tells the round on show (after the state entry, which starts a round of its own).
-            session?.Remember(root);
-        }
-    }
-
-    /// <summary>A clock resynchronisation.</summary>
-    public void On12thSecondResponse(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            fairCheck.Remember(root);
-            session?.Remember(root);
-            if (SpinnerMessages.ReadTimer(root) is { } t) runningTimer = t;
-        }
-    }
-
-    /// <summary>The round's bet was accepted.</summary>
-    public void OnBetAcceptedResponse()
-    {
-        showHandID = true;
-        isBetAccepted = true;
-        isBetRejected = false;
-        book.Accept();
-        if (uIManager != null) uIManager.FlashPanel(uIManager.betAccepetedPanel, Spinner_UIManager.PanelSeconds);
-        SpinnerSounds.Voice(s => s.betAccepted);
-    }
-
-    /// <summary>The round's bet was refused: its coins go back to the balance.</summary>
-    public void OnBetRejectedResponse()
-    {
-        showHandID = false;
-        isBetAccepted = false;
-        isBetRejected = true;
-        book.Reject();
-        if (PopUpManager.HasInstance) PopUpManager.Instance.EnablePopUp(BetRejectedText, false, null, null, PopUpState.INFO_POPUP);
-    }
-
-    /// <summary>The round's result, in any state: spins the wheel and stores the win, the balance and the histories.</summary>
-    public void On0thSecondResponse(string response)
-    {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root)) return;
-        using (doc)
-        {
-            var number = SpinnerMessages.ReadWinningNumber(root);
-            var doubleX = root.GetInt("double_x", -1);
-            lastFairState = number is { } drawn
-                ? fairCheck.Check(root, FairOutcome(drawn, doubleX), RecomputeFairOutcome)
-                : FairState.None;
-            FairMark.Show(uIManager?.fairMark, lastFairState);
-            Logger.LogInformation("the double x num is {DoubleX}", doubleX);
-            bonus = SpinnerMessages.ReadMoney(root, "bonus_money");
-            WinningMultiplerFinder(doubleX);
-            uIManager?.SetRepeatTappable(true);
-            isBetAccepted = false;
-            if (showHandID)
-            {
-                if (uIManager?.handIDText != null) uIManager.handIDText.Text = root.GetString("hand_id");
-                showHandID = false;
-            }
-            winningAmount = SpinnerMessages.ReadMoney(root, "winning_money");
-            // The round is over: its balance holds every stake it took; unsent ones come back when betting opens.
-            resultApplied = true;
-            if (root.TryGetDouble("total_money", out var total) && book.Settle(total)) session?.MarkServerBalance();
-            uIManager?.SetPanel(uIManager.singleGameHistory, false);
-            historyWinningMultipleyers = SpinnerMessages.ReadHistory(root, "winning_slot_history", historyWinningMultipleyers);
-            historyWinningNumbers = SpinnerMessages.ReadHistory(root, "winning_no_history", historyWinningNumbers);
-            NoteNumberHistory(root);
-            hotNumber = SpinnerMessages.ReadHotCold(root, "hot_no", hotNumber);
-            coldNumber = SpinnerMessages.ReadHotCold(root, "cold_no", coldNumber);
-            if (number is { } n)
-            {
-                ShowMultiplier(animated: true);
-                wheelSpin?.Spin(WinningNumberFinder(n));
-            }
-            else
-            {
-                // No number to spin to: the money and the histories still show.
-                wheelSpin?.PresentOutcome();
-            }
-        }
-    }
-
-    /// <summary>Keeps the number history shown as the one a return from the background compares with.</summary>
-    public void KeepFocusHistory()
-    {
-        focusHistoryWinNums = (string[])historyWinningNumbers.Clone();
-        focusNumberHistory = lastNumberHistory;
-    }
-
-    /// <summary>True when <paramref name="reply"/>'s number history differs from the one kept when betting opened.</summary>
-    public bool NumberHistoryChanged(System.Text.Json.JsonElement reply) =>
-        reply.TryGet("winning_no_history", out _) && !string.Equals(RawHistory(reply), focusNumberHistory, StringComparison.Ordinal);
-
-    /// <summary>Notes the number history a message carries, as sent.</summary>
-    public void NoteNumberHistory(System.Text.Json.JsonElement root)
-    {
-        if (root.TryGet("winning_no_history", out _)) lastNumberHistory = RawHistory(root);
-    }
-
-    private static string RawHistory(System.Text.Json.JsonElement root) => string.Join("~", root.GetList("winning_no_history").Select(n => n.Trim()));
-
-    /// <summary>Takes a server balance: the working balance is it less the stakes it does not hold yet.</summary>
-    public void SetBalanceFromServer(double total)
-    {
-        if (book.ServerBalance(total)) session?.MarkServerBalance();
-        uIManager?.ShowBalance();
-    }
-
-    /// <summary>Takes the balance of a reply to a request sent after the stakes (the focus reply): every sent stake is in it.</summary>
-    public void SetReplyBalance(double total)
-    {
-        if (book.ReplyBalance(total)) session?.MarkServerBalance();
-        uIManager?.ShowBalance();
-    }
 }

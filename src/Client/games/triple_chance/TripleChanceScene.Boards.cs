@@ -3,7 +3,7 @@ namespace Zentova.TripleChancePro;
 // The three boards of the Triple Chance scene: cells, row and column buttons, totals and the sliding panels.
 public static partial class TripleChanceScene
 {
-    private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas)
+    private static void BuildBoards(TripleChance_GameManager game, TripleChance_UImanager ui, TripleChanceMoveTabs moveTabs, Transform canvas, TripleChanceLayout layout)
     {
         var light = Sprite.Solid("tc-cell", TripleChanceLooks.CellLight, ShapeKind.RoundedRect, 0.18f);
         var red = Sprite.Solid("tc-cell-red", TripleChanceLooks.CellRed, ShapeKind.RoundedRect, 0.18f);
@@ -14,13 +14,19 @@ public static partial class TripleChanceScene
         ui.selectedGold = Sprite.Solid("tc-tab-selected", TripleChanceLooks.GoldSelected, ShapeKind.RoundedRect, 0.3f);
         ui.greenTabSprite = Sprite.Solid("tc-tab-green", TripleChanceLooks.TabGreen, ShapeKind.RoundedRect, 0.3f);
         var template = CellTemplate(canvas, light, chips);
+        // The panels share one layer, so an opened one is drawn over the others and still under the freeze panel.
+        var boards = Ui.Node(canvas, "Boards", new UiRect(0, 0, 1280, 720)).Transform;
+        // Each panel's contents are laid out for its design width, then the panel takes its place and stretches them.
+        UiRect Design(UiRect rest, float width) => rest with { W = width };
 
         // Triple board: tabs, 10 x 10 cells, row buttons on the right, column buttons below.
-        var triple = Ui.Panel(canvas, "TriplePanel", TriplePanel, PanelStyle.Card);
+        var triple = Ui.Panel(boards, "TriplePanel", Design(layout.Triple, TripleChanceLayout.TripleWidth), PanelStyle.Card);
+        var tg = layout.TripleGrid;
         var tripleTitle = Ui.Button(triple.Transform, "TripleTitle", new UiRect(6, 4, 428, 28), $"TRIPLES  000 - 999   PAYS x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Triples)}",
             ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveTriplePanel);
-        _ = tripleTitle;
+        WidensWithPanel(tripleTitle.Transform, TripleChanceLayout.TripleWidth);
         var tabs = Ui.Node(triple.Transform, "Tabs", new UiRect(6, 36, 428, 30));
+        WidensWithPanel(tabs.Transform, TripleChanceLayout.TripleWidth);
         ui.tabsParent = tabs.Transform;
         ui.TabButtonParent = tabs.Transform;
         for (var t = 0; t < 10; t++)
@@ -31,46 +37,65 @@ public static partial class TripleChanceScene
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.OnClick.AddListener(() => ui.OnTabClick(tab));
-            Ui.Label(image.Transform, "Caption", new UiRect(0, 0, 40, 30), (t * 100).ToString("000", CultureInfo.InvariantCulture), new LabelStyle(14, Color32.White, TextAlign.MiddleCenter, Bold: true));
+            Ui.Label(image.Transform, "Caption", new UiRect(0, 0, 40, 30), (t * 100).ToString("000", CultureInfo.InvariantCulture), new LabelStyle(14, Color32.White, TextAlign.MiddleCenter, Bold: true))
+                .Transform.StretchToParent(0);
+            Follow(image.Transform, 428, t / 10f, (t + 1) / 10f);
         }
-        var tripleGrid = Ui.Node(triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, 390));
-        WidensWithPanel(tripleGrid.Transform, TriplePanel.W);
-        tripleGrid.Tag = TripleChanceTags.Triples;
-        ui.trippleSlotParent = tripleGrid.Transform;
-        SlotInstanciator(tripleGrid.Transform, template, red, 10, 10, TripleChanceTags.Triples);
-        foreach (var cell in TripleChance_UImanager.CellsOf(tripleGrid.Transform)) cell.book = game.book;
-        BuildCombines(ui, triple.Transform, tripleGrid.Transform, true, new UiRect(400, 70, 34, 390), new UiRect(6, 464, 390, 24));
-        BoardTotals(triple.Transform, new UiRect(6, 492, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
+        var tripleGrid = Grid(game, triple.Transform, "TrippleSlotParent", new UiRect(6, 70, 390, tg), TripleChanceLayout.TripleWidth, TripleChanceTags.Triples, 10, 10, template, red);
+        ui.trippleSlotParent = tripleGrid;
+        BuildCombines(ui, triple.Transform, tripleGrid, true, new UiRect(400, 70, 34, tg), new UiRect(6, 74 + tg, 390, 24));
+        BoardTotals(triple.Transform, new UiRect(6, layout.Triple.H - 32, 428, 28), out game.TripleTotalPlayText, out game.TripleTotalWinText);
 
         // Double board.
-        var pair = Ui.Panel(canvas, "DoublePanel", DoublePanel, PanelStyle.Card);
-        Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
+        var pair = Ui.Panel(boards, "DoublePanel", Design(layout.Double, TripleChanceLayout.DoubleWidth), PanelStyle.Card);
+        var dg = layout.DoubleGrid;
+        var doubleTitle = Ui.Button(pair.Transform, "DoubleTitle", new UiRect(6, 4, 318, 28), $"DOUBLES  00 - 99   x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Doubles)}",
             ButtonStyle.Table with { CaptionSize = 16 }, moveTabs.MoveDoublePanel);
-        var doubleGrid = Ui.Node(pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, 290));
-        WidensWithPanel(doubleGrid.Transform, DoublePanel.W);
-        doubleGrid.Tag = TripleChanceTags.Doubles;
-        ui.doubleSlotParent = doubleGrid.Transform;
-        SlotInstanciator(doubleGrid.Transform, template, red, 10, 10, TripleChanceTags.Doubles);
-        foreach (var cell in TripleChance_UImanager.CellsOf(doubleGrid.Transform)) cell.book = game.book;
-        BuildCombines(ui, pair.Transform, doubleGrid.Transform, false, new UiRect(298, 40, 28, 290), new UiRect(6, 334, 290, 24));
-        BoardTotals(pair.Transform, new UiRect(6, 492, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
-        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid.Transform).ToList();
+        WidensWithPanel(doubleTitle.Transform, TripleChanceLayout.DoubleWidth);
+        var doubleGrid = Grid(game, pair.Transform, "DoubleSlotParent", new UiRect(6, 40, 290, dg), TripleChanceLayout.DoubleWidth, TripleChanceTags.Doubles, 10, 10, template, red);
+        ui.doubleSlotParent = doubleGrid;
+        BuildCombines(ui, pair.Transform, doubleGrid, false, new UiRect(298, 40, 28, dg), new UiRect(6, 44 + dg, 290, 24));
+        BoardTotals(pair.Transform, new UiRect(6, layout.Double.H - 32, 318, 28), out game.DoubleTotalPlayText, out game.DoubleTotalWinText);
+        game.doubleCells = TripleChance_UImanager.CellsOf(doubleGrid).ToList();
 
         // Singles: two columns of five.
-        var single = Ui.Panel(canvas, "SinglePanel", SinglePanel, PanelStyle.Card);
-        Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
+        var single = Ui.Panel(boards, "SinglePanel", Design(layout.Single, TripleChanceLayout.SingleWidth), PanelStyle.Card);
+        var singleTitle = Ui.Button(single.Transform, "SingleTitle", new UiRect(6, 4, 134, 28), $"SINGLES x{TripleChanceRoomData.ReturnMultiple(TripleChanceTags.Singles)}",
             ButtonStyle.Table with { CaptionSize = 15 }, moveTabs.MoveSinglePanel);
-        var singleGrid = Ui.Node(single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, 416));
-        WidensWithPanel(singleGrid.Transform, SinglePanel.W);
-        singleGrid.Tag = TripleChanceTags.Singles;
-        ui.singleSlotParent = singleGrid.Transform;
-        SlotInstanciator(singleGrid.Transform, template, red, 5, 2, TripleChanceTags.Singles);
-        foreach (var cell in TripleChance_UImanager.CellsOf(singleGrid.Transform)) cell.book = game.book;
-        BoardTotals(single.Transform, new UiRect(6, 464, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
-        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid.Transform).ToList();
+        WidensWithPanel(singleTitle.Transform, TripleChanceLayout.SingleWidth);
+        var singleGrid = Grid(game, single.Transform, "SingleSlotParent", new UiRect(6, 40, 134, layout.SingleGrid), TripleChanceLayout.SingleWidth, TripleChanceTags.Singles, 5, 2, template, red);
+        ui.singleSlotParent = singleGrid;
+        BoardTotals(single.Transform, new UiRect(6, layout.Single.H - 60, 134, 56), out game.SingleTotalPlayText, out game.SingleTotalWinText, stacked: true);
+        game.singleCells = TripleChance_UImanager.CellsOf(singleGrid).ToList();
         GameObject.Destroy(template);
 
-        moveTabs.TabController = PanelAnimator(moveTabs.GameObject, triple.Transform, pair.Transform, single.Transform);
+        var strips = new[] { layout.Strip > 0 ? Strip(pair.Transform, layout, "DOUBLES", moveTabs.MoveDoublePanel) : null,
+            layout.Strip > 0 ? Strip(single.Transform, layout, "SINGLES", moveTabs.MoveSinglePanel) : null };
+        // The panels take their places: their contents stretch with them.
+        foreach (var (panel, rest) in new[] { (triple.Transform, layout.Triple), (pair.Transform, layout.Double), (single.Transform, layout.Single) })
+            Place(panel, rest, rest, 1);
+        moveTabs.TabController = PanelAnimator(moveTabs.GameObject, layout, triple.Transform, pair.Transform, single.Transform, strips);
+    }
+
+    // The visible edge of a panel resting off the screen: its name, stacked, and a press opens the panel.
+    private static GameObject Strip(Transform panel, TripleChanceLayout layout, string name, Action open)
+    {
+        var caption = string.Join("\n", name.ToCharArray());
+        var strip = Ui.Button(panel, name + "Strip", new UiRect(0, 0, layout.Strip, layout.Boards.H), caption,
+            ButtonStyle.Table with { CaptionSize = 20 }, open);
+        return strip.GameObject;
+    }
+
+    // A board's cells in a grid that widens with its panel, each on the room's stake book.
+    private static Transform Grid(TripleChance_GameManager game, Transform panel, string name, UiRect rect, float designWidth, string tag, int rows, int columns,
+        GameObject template, Sprite red)
+    {
+        var grid = Ui.Node(panel, name, rect);
+        WidensWithPanel(grid.Transform, designWidth);
+        grid.Tag = tag;
+        SlotInstanciator(grid.Transform, template, red, rows, columns, tag);
+        foreach (var cell in TripleChance_UImanager.CellsOf(grid.Transform)) cell.book = game.book;
+        return grid.Transform;
     }
 
     private static GameObject CellTemplate(Transform canvas, Sprite light, Sprite chips)
@@ -165,6 +190,7 @@ public static partial class TripleChanceScene
     private static void BoardTotals(Transform panel, UiRect rect, out Label? bet, out Label? win, bool stacked = false)
     {
         var bar = Ui.Panel(panel, "Totals", rect, new PanelStyle(Theme.Glass, 0.3f));
+        WidensWithPanel(bar.Transform, panel.Size.X);
         var half = stacked ? new UiRect(0, 0, rect.W, rect.H / 2) : new UiRect(0, 0, rect.W / 2, rect.H);
         var second = stacked ? half.Offset(0, rect.H / 2) : half.Offset(rect.W / 2, 0);
         Ui.Label(bar.Transform, "BetTitle", new UiRect(half.X + 6, half.Y, 40, half.H), "BET", new LabelStyle(13, Theme.Gold, Bold: true));
@@ -187,24 +213,45 @@ public static partial class TripleChanceScene
 
     /// <summary>
     /// The panels' slides: opening one slides it over the whole boards area, on top of the others, so its cells are
-    /// as large as the screen allows; closing slides it back to its place.
+    /// as large as the screen allows; closing slides it back to its place and its place among the others. A panel
+    /// with a strip hides it while open.
     /// </summary>
-    private static Animator PanelAnimator(GameObject owner, Transform triple, Transform pair, Transform single)
+    private static Animator PanelAnimator(GameObject owner, TripleChanceLayout layout, Transform triple, Transform pair, Transform single, GameObject?[] strips)
     {
         var controller = new AnimatorController();
         controller.AddState("Idle", new AnimationClip("Idle", 0.1f, loop: true, apply: (_, _) => { }));
         controller.DefaultState = "Idle";
-        foreach (var (name, panel, rest) in new[] { ("triple", triple, TriplePanel), ("double", pair, DoublePanel), ("single", single, SinglePanel) })
+        foreach (var (index, name, panel, rest, strip) in new[]
+                 {
+                     (0, "triple", triple, layout.Triple, (GameObject?)null), (1, "double", pair, layout.Double, strips[0]),
+                     (2, "single", single, layout.Single, strips[1]),
+                 })
         {
-            var open = new UiRect(BoardsArea.X, rest.Y, BoardsArea.W, rest.H);
-            controller.AddState($"ori {name} move", new AnimationClip($"ori {name} move", 0.3f, loop: false,
-                apply: (_, t) => { Place(panel, rest, open, t); panel.SetAsLastSibling(); }));
-            controller.AddState($"ori {name} move back", new AnimationClip($"ori {name} move back", 0.3f, loop: false,
-                apply: (_, t) => Place(panel, open, rest, t)));
+            var open = layout.Opened(rest);
+            controller.AddState($"ori {name} move", new AnimationClip($"ori {name} move", 0.3f, loop: false, apply: (_, t) =>
+            {
+                Place(panel, rest, open, t);
+                Restack(panel, panel.Parent!.Children.Count - 1);
+                strip?.SetActive(false);
+            }));
+            controller.AddState($"ori {name} move back", new AnimationClip($"ori {name} move back", 0.3f, loop: false, apply: (_, t) =>
+            {
+                Place(panel, open, rest, t);
+                if (t < 1) return;
+                Restack(panel, index);
+                strip?.SetActive(true);
+            }));
         }
         var animator = owner.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
+    }
+
+    // A clip applies its last pose every frame after it ends: reorder only when the place changes, so a still
+    // screen stays still.
+    private static void Restack(Transform panel, int index)
+    {
+        if (panel.GetSiblingIndex() != index) panel.SetSiblingIndex(index);
     }
 
     private static void Place(Transform panel, UiRect from, UiRect to, float t)

@@ -5,13 +5,6 @@ namespace Zentova.TripleChancePro;
 /// <summary>Builds the Triple Chance screen: wheels on the left, the triple, double and single boards on the right.</summary>
 public static partial class TripleChanceScene
 {
-    /// <summary>Where the three boards sit (the freeze panel covers exactly this).</summary>
-    public static readonly UiRect BoardsArea = new(344, 58, 928, 524);
-
-    private static readonly UiRect TriplePanel = new(344, 58, 440, 524);
-    private static readonly UiRect DoublePanel = new(790, 58, 330, 524);
-    private static readonly UiRect SinglePanel = new(1126, 58, 146, 524);
-
     private static readonly Vector2[] WheelCentres = [new(62, 142), new(172, 142), new(282, 142)];
     private const float WheelRadius = 50;
     private static readonly Color32 DarkSegment = new(30, 30, 36);
@@ -20,22 +13,8 @@ public static partial class TripleChanceScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var background = new GameObject("Background");
-        background.Transform.SetAnchoredRect(0, 0, 1280, 720);
         // The felt under everything, in the room's colour.
-        var feltArt = GameArt.Picture(TablePictures.Felt, TableFelt.Recolouring(TripleChanceLooks.Felt));
-        if (feltArt.Available)
-        {
-            var felt = background.AddComponent<SpriteRenderer>();
-            felt.Sprite = feltArt.Sprite();
-            felt.SortingOrder = -100;
-        }
-        else
-        {
-            var felt = background.AddComponent<ShapeRenderer>();
-            felt.Color = TripleChanceLooks.Felt;
-            felt.SortingOrder = -100;
-        }
+        TableBackground.Build(TripleChanceLooks.Felt);
 
         var managers = new GameObject("Managers");
         var game = managers.AddComponent<TripleChance_GameManager>();
@@ -71,11 +50,12 @@ public static partial class TripleChanceScene
         ui.totalAmount = balance.Balance;
         ui.totalplay = balance.TotalBet;
 
-        BuildBoards(game, ui, moveTabs, canvas);
-        BuildStateBar(ui, timer, canvas);
+        var layout = TripleChanceLayout.Current;
+        BuildBoards(game, ui, moveTabs, canvas, layout);
+        BuildStateBar(ui, timer, canvas, layout);
 
         // Freeze panel over the boards outside betting.
-        var freeze = Ui.Panel(canvas, "FreezePanel", BoardsArea, new PanelStyle(new Color32(0, 0, 0, 90)));
+        var freeze = Ui.Panel(canvas, "FreezePanel", layout.Boards, new PanelStyle(new Color32(0, 0, 0, 90)));
         ui.freezePanel = freeze.GameObject;
 
         // Chips and wins move over the table and under the panels.
@@ -293,19 +273,25 @@ public static partial class TripleChanceScene
         image.Sprite = sprite;
     }
 
-    private static void BuildStateBar(TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas)
+    private static void BuildStateBar(TripleChance_UImanager ui, TripleChance_Timmer timer, Transform canvas, TripleChanceLayout layout)
     {
-        var bar = Ui.Panel(canvas, "StateBar", new UiRect(344, 588, 928, 124), PanelStyle.Card);
-        var clock = Ui.Panel(bar.Transform, "Clock", new UiRect(16, 12, 100, 100), new PanelStyle(Theme.Glass, 0, Theme.Gold, 4, ImageShape.Circle));
-        timer.timerText = Ui.Label(clock.Transform, "Countdown", new UiRect(0, 0, 100, 100), "", new LabelStyle(48, TripleChanceLooks.ClockBetting, TextAlign.MiddleCenter, Bold: true));
-        ui.stateInfoText = Ui.Label(bar.Transform, "StateText", new UiRect(140, 12, 500, 100), "", new LabelStyle(40, Theme.Gold, TextAlign.MiddleLeft, Bold: true));
-        var logo = Ui.Label(bar.Transform, "Logo", new UiRect(660, 12, 250, 100), "TRIPLE\nCHANCE", new LabelStyle(30, Theme.Lighten(TripleChanceLooks.CellRed, 0.2f), TextAlign.MiddleCenter, Bold: true));
+        // The bar's contents keep its proportions: a low bar (a phone's) gets a smaller clock and texts.
+        var rect = layout.StateBar;
+        var bar = Ui.Panel(canvas, "StateBar", rect, PanelStyle.Card);
+        var margin = MathF.Min(12, rect.H * 0.1f);
+        var inner = rect.H - 2 * margin;
+        var scale = inner / 100;
+        var clock = Ui.Panel(bar.Transform, "Clock", new UiRect(16, margin, inner, inner), new PanelStyle(Theme.Glass, 0, Theme.Gold, 4, ImageShape.Circle));
+        timer.timerText = Ui.Label(clock.Transform, "Countdown", new UiRect(0, 0, inner, inner), "", new LabelStyle(MathF.Max(22, 48 * scale), TripleChanceLooks.ClockBetting, TextAlign.MiddleCenter, Bold: true));
+        ui.stateInfoText = Ui.Label(bar.Transform, "StateText", new UiRect(inner + 40, margin, 500, inner), "", new LabelStyle(MathF.Max(24, 40 * scale), Theme.Gold, TextAlign.MiddleLeft, Bold: true));
+        var logo = Ui.Label(bar.Transform, "Logo", new UiRect(660, margin, 250, inner), scale < 0.6f ? "TRIPLE CHANCE" : "TRIPLE\nCHANCE",
+            new LabelStyle(MathF.Max(20, 30 * scale), Theme.Lighten(TripleChanceLooks.CellRed, 0.2f), TextAlign.MiddleCenter, Bold: true));
         ui.TCT_Logo = logo.GameObject;
         ui.infoPanel = Ui.Node(bar.Transform, "InfoPanel", new UiRect(0, 0, 10, 10));
 
         // The drawn number in its diamond, where the logo was.
-        var diamond = Ui.Panel(bar.Transform, "Diamond", new UiRect(690, 14, 190, 96), new PanelStyle(Theme.Darken(Theme.Gold, 0.55f), 0.45f, Theme.Gold, 4));
-        Ui.Label(diamond.Transform, "Number", new UiRect(0, 0, 190, 96), "", new LabelStyle(60, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var diamond = Ui.Panel(bar.Transform, "Diamond", new UiRect(690, 14 * scale, 190, rect.H - 28 * scale), new PanelStyle(Theme.Darken(Theme.Gold, 0.55f), 0.45f, Theme.Gold, 4));
+        Ui.Label(diamond.Transform, "Number", new UiRect(0, 0, 190, rect.H - 28 * scale), "", new LabelStyle(60 * MathF.Max(scale, 0.6f), Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         diamond.GameObject.SetActive(false);
         ui.diamond = diamond.GameObject;
 

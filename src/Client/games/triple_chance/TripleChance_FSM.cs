@@ -1,6 +1,6 @@
 namespace Zentova.TripleChancePro;
 
-/// <summary>A state of the round: data only, run by its controller.</summary>
+/// <summary>A state of the round: data only, entered and left as the round's clock passes its marks.</summary>
 public abstract class TripleChance_FSM<T>
 {
     /// <summary>The state becomes current.</summary>
@@ -9,6 +9,8 @@ public abstract class TripleChance_FSM<T>
     /// <summary>The state stops being current.</summary>
     public abstract void OnExitState(T manager);
 
-    /// <summary>Every frame while current.</summary>
-    public abstract void OnUpdateState(T manager);
+    /// <summary>Every frame while current (the clock itself is the round screen's).</summary>
+    public virtual void OnUpdateState(T manager)
+    {
+    }
 }

@@ -130,11 +130,24 @@ public partial class TripleChance_GameManager : Behaviour
 
     protected override void Update()
     {
-        if (currentState != null)
-            currentState.OnUpdateState(this);
-        else if (joined && timer != null)
-            timer.CountDown();
+        // The clock runs from the join; it leads the states once one is current.
+        if ((currentState != null || joined) && timer != null) timer.CountDown();
+        currentState?.OnUpdateState(this);
     }
+
+    /// <summary>The clock passed into <paramref name="phase"/>: its state becomes current (none is entered before the first).</summary>
+    public void OnPhaseChanged(TripleChancePhase phase)
+    {
+        if (currentState != null) EnsureState(StateOf(phase));
+    }
+
+    /// <summary>The state object of a phase.</summary>
+    public TripleChance_FSM<TripleChance_GameManager> StateOf(TripleChancePhase phase) => phase switch
+    {
+        TripleChancePhase.Animation => onAnimationState,
+        TripleChancePhase.Betting => onBettingState,
+        _ => onResultGettingState,
+    };
 
     /// <summary>Subscribes the room's round messages (at most once).</summary>
     public void AddEvent() => roundEvents.Attach();

@@ -6,16 +6,4 @@ public sealed class TripleChance_OnResultGetttingState : TripleChance_FSM<Triple
     public override void OnEnterState(TripleChance_GameManager manager) => manager.EnterResultGetting();
 
     public override void OnExitState(TripleChance_GameManager manager) => manager.ExitResultGetting();
-
-    public override void OnUpdateState(TripleChance_GameManager manager)
-    {
-        var timer = manager.timer;
-        if (timer == null) return;
-        timer.CountDown();
-        if (timer.timerValue <= 0)
-        {
-            timer.timerValue = TripleChanceRoomData.Cycle;
-            manager.OnStateChange(manager.onAnimationState);
-        }
-    }
 }

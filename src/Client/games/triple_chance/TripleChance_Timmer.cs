@@ -6,8 +6,21 @@ public class TripleChance_Timmer : Behaviour
     /// <summary>The countdown text.</summary>
     public Label? timerText;
 
-    /// <summary>Seconds left in the round.</summary>
-    public float timerValue;
+    /// <summary>The round on screen: the clock and its phase (which the game manager turns into its states).</summary>
+    public readonly TimedRoomScreen<TripleChancePhase> screen = new(TripleChancePhase.ResultGetting,
+        (TripleChanceRoomData.BettingFrom, TripleChancePhase.Animation), (TripleChanceRoomData.BetStopAtTime, TripleChancePhase.Betting))
+    {
+        WrapTo = TripleChanceRoomData.Cycle,
+    };
+
+    public TripleChance_Timmer() => screen.PhaseChanged += (_, to) => gameManager?.OnPhaseChanged(to);
+
+    /// <summary>Seconds left in the round (setting it is a jump of the clock).</summary>
+    public float timerValue
+    {
+        get => (float)screen.Remaining;
+        set => screen.Set(value);
+    }
 
     public TripleChance_GameManager? gameManager;
     public TripleChance_UImanager? uImanager;
@@ -18,7 +31,7 @@ public class TripleChance_Timmer : Behaviour
     /// <summary>Runs the clock down by the frame time and redraws the countdown.</summary>
     public void CountDown()
     {
-        timerValue -= Time.DeltaTime;
+        screen.Tick(Time.DeltaTime);
         Show();
     }
 

@@ -178,7 +178,7 @@ public partial class TripleChance_UImanager : Behaviour
         diamondCall = Invoke(EnableDiamondAnimation, DiamondDelay);
         if (WinningAmountText != null) WinningAmountText.Text = m.WinningMoney.ToString("0.##", CultureInfo.InvariantCulture);
         if (isBetSend && handID_Text != null) handID_Text.Text = m.HandID;
-        FairMark.Show(fairMark, m.lastFairState);
+        FairMark.ShowBeside(fairMark, handID_Text, m.lastFairState);
         m.ApplyPendingResult();
         if (m.bonus > 0 && PopUpManager.HasInstance)
         {
