@@ -53,7 +53,8 @@ public sealed class SlotGroupedSpinTests
         Assert.Equal(990m, result.GetProperty("total_money").GetDecimal());
         var history = ann.Inbox.Last("slot_game_single_game_history");
         Assert.Equal(result.GetProperty("hand_id").GetString(), Assert.Single(history.GetProperty("handId").EnumerateArray()).GetString());
-        Assert.Equal(980m, bob.Inbox.Last("added_into_slot_game").GetProperty("total_money").GetDecimal());
+        // The balance filled in once the spins before the join are stored.
+        Assert.Equal("{\"msg\":\"added_into_slot_game\",\"total_money\":980.00}\n", bob.Inbox.Lines[^1]);
     }
 
     [Fact]
