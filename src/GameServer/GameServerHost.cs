@@ -139,9 +139,10 @@ public sealed class GameServerHost : IAsyncDisposable
             }
             // Every listener is up: what the open-file limit leaves now is what connections may use.
             var openFiles = DescriptorLimit.OpenFiles();
-            host.maxConnections = DescriptorLimit.Cap(options.MaxConnections, openFiles, DescriptorLimit.InUse());
+            var inUse = DescriptorLimit.InUse();
+            host.maxConnections = DescriptorLimit.Cap(options.MaxConnections, openFiles, inUse);
             if (host.maxConnections < options.MaxConnections)
-                log.LogWarning("connection cap lowered from {Configured} to {Cap}: the process may open {Files} files", options.MaxConnections, host.maxConnections, openFiles);
+                log.LogWarning("{Why}", DescriptorLimit.Lowered(options.MaxConnections, host.maxConnections, openFiles!.Value, inUse));
         }
         catch
         {

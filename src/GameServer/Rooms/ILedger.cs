@@ -83,6 +83,19 @@ public interface ILedger
     /// <summary>Takes the stake and credits the payout of an instant hand at once; false when the balance does not cover the stake.</summary>
     bool TryPlay(long accountId, HandResult hand, out long balanceCents);
 
+    /// <summary>
+    /// Plays an instant hand like <see cref="TryPlay(long, HandResult, out long)"/>, in the room's commit group as
+    /// <see cref="TryStake(long, string, string, long, Action{bool}?, out long)"/> does: hands played within a few
+    /// milliseconds share one transaction and one sync, and <paramref name="durable"/> hears when the hand is stored.
+    /// </summary>
+    bool TryPlay(long accountId, HandResult hand, Action<bool>? durable, out long balanceCents)
+    {
+        if (!TryPlay(accountId, hand, out balanceCents))
+            return false;
+        durable?.Invoke(true);
+        return true;
+    }
+
     /// <summary>The account's latest hands in a room, newest first.</summary>
     IReadOnlyList<HandRecord> Hands(long accountId, string room, int count);
 
