@@ -70,6 +70,12 @@ public interface ILedger
     IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements) =>
         throw new NotSupportedException("this ledger cannot settle in batches");
 
+    /// <summary>
+    /// How many <see cref="SettleAll"/> batches of one round may run at once, each in its own transaction (1: one
+    /// after the other). Batches of a round never share an account.
+    /// </summary>
+    int ConcurrentBatches => 1;
+
     /// <summary>The balances of many accounts at once (one query where the ledger can); unknown accounts are left out.</summary>
     IReadOnlyDictionary<long, long> Balances(IReadOnlyCollection<long> accountIds) =>
         accountIds.Distinct().ToDictionary(id => id, BalanceCents);

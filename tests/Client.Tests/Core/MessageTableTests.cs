@@ -8,8 +8,6 @@ public sealed class MessageTableTests
     {
         public override IReadOnlyDictionary<string, Action<PacketReceiver, string>?> Messages { get; } =
             names.ToDictionary(n => n, _ => (Action<PacketReceiver, string>?)null);
-
-        public override void ClearEvents() { }
     }
 
     [Fact]
@@ -27,5 +25,33 @@ public sealed class MessageTableTests
         var tables = MessageTable.FindAll(typeof(PacketReceiver).Assembly).Select(t => t.GetType().Name).ToHashSet();
         foreach (var room in new[] { "Core", "Roulette", "AndharBahar", "CasinoWar", "TripleChance", "Spinner", "SlotMachine" })
             Assert.Contains(room + "Messages", tables);
+    }
+}
+
+[Collection(Tavrin.Client.Tests.Support.ClientStateCollection.Name)]
+public sealed class ReceiverEventsTests
+{
+    [Fact]
+    public void Clearing_the_receiver_drops_the_subscribers_of_every_core_and_room_event()
+    {
+        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var events = typeof(PacketReceiver).GetEvents(Static);
+        Assert.Contains(events, e => e.Name == "OnLoginResponse");
+        Assert.Contains(events, e => e.Name == "On12thSecondResponse");
+        foreach (var e in events)
+            e.AddMethod!.Invoke(null, [MakeHandler(e.EventHandlerType!)]);
+        Assert.All(events, e => Assert.NotNull(typeof(PacketReceiver).GetField(e.Name, Static)!.GetValue(null)));
+
+        PacketReceiver.ClearEvents();
+
+        Assert.All(events, e => Assert.Null(typeof(PacketReceiver).GetField(e.Name, Static)!.GetValue(null)));
+    }
+
+    private static Delegate MakeHandler(Type type)
+    {
+        var invoke = type.GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType)).ToArray();
+        return System.Linq.Expressions.Expression.Lambda(type, System.Linq.Expressions.Expression.Empty(), parameters).Compile();
     }
 }

@@ -12,9 +12,6 @@ public abstract class MessageTable
     /// <summary>Message name to its route.</summary>
     public abstract IReadOnlyDictionary<string, Action<PacketReceiver, string>?> Messages { get; }
 
-    /// <summary>Drops every subscriber of the table's events.</summary>
-    public abstract void ClearEvents();
-
     /// <summary>One instance of every non-abstract table in <paramref name="assembly"/>, in name order.</summary>
     public static MessageTable[] FindAll(Assembly assembly) =>
         assembly.GetTypes()

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
@@ -98,30 +99,6 @@ public partial class PacketReceiver : Singleton<PacketReceiver>
             ["new_wallet_exist"] = (_, _) => RaiseNone(OnNewWalletExist, nameof(OnNewWalletExist)),
             ["connection_is_online"] = null,
         };
-
-        public override void ClearEvents()
-        {
-            OnGetSessionKeyResponse = null;
-            OnLoginResponse = null;
-            OnUserCreatedResponse = null;
-            OnUserExistsResponse = null;
-            OnUserExistsOnForget = null;
-            OnUserNotExistsOnForget = null;
-            OnUpdatedNewPassword = null;
-            OnOtpCheckResponse = null;
-            OnChangePasswordResponse = null;
-            OnWrongOldPasswordResponse = null;
-            OnBalanceUpdateResponse = null;
-            OnAccessSettingsPanel = null;
-            OnUserProfileUpdated = null;
-            OnDepositDetails = null;
-            OnWithdrawal_request_received = null;
-            OnWithdrawalHistory = null;
-            OnDepositHistory = null;
-            OnWalletAddedSuccessfully = null;
-            OnWalletExist = null;
-            OnNewWalletExist = null;
-        }
     }
 
     /// <summary>A message without "msg" or with a name no route knows (the received text).</summary>
@@ -248,9 +225,11 @@ public partial class PacketReceiver : Singleton<PacketReceiver>
         kind = HeadKind.NoMsg;
     }
 
+    /// <summary>Drops every subscriber of every event here, the core's and each room's.</summary>
     internal static void ClearEvents()
     {
-        foreach (var table in Tables) table.ClearEvents();
-        OnUnexpectedResponse = null;
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var e in typeof(PacketReceiver).GetEvents(Static))
+            typeof(PacketReceiver).GetField(e.Name, Static)?.SetValue(null, null);
     }
 }

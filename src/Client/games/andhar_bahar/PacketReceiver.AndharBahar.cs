@@ -47,17 +47,5 @@ public partial class PacketReceiver
             ["app_infocus_timer"] = (_, t) => RaiseText(OnAB_FocusResponse, t, nameof(OnAB_FocusResponse)),
             ["ab_timer_single_game_history"] = (_, t) => RaiseText(OnAB_SingleHistoryResponse, t, nameof(OnAB_SingleHistoryResponse)),
         };
-
-        public override void ClearEvents()
-        {
-            OnAddedAndharBaharResponse = null;
-            On12thSecondResponse = null;
-            OnJokerTimerResponse = null;
-            OnAB_TimerResult = null;
-            OnAB_TimerHistory = null;
-            OnAB_BetResponse = null;
-            OnAB_FocusResponse = null;
-            OnAB_SingleHistoryResponse = null;
-        }
     }
 }

@@ -24,13 +24,5 @@ public partial class PacketReceiver
             ["casino_war_result"] = (_, t) => RaiseText(OnCasinoWarResultResponse, t, nameof(OnCasinoWarResultResponse)),
             ["casino_war_single_game_history"] = (_, t) => RaiseText(OnCasinoWarSingleHistoryResponse, t, nameof(OnCasinoWarSingleHistoryResponse)),
         };
-
-        public override void ClearEvents()
-        {
-            OnAddedCasinoWarResponse = null;
-            OnCasinoResultResponse = null;
-            OnCasinoWarResultResponse = null;
-            OnCasinoWarSingleHistoryResponse = null;
-        }
     }
 }

@@ -54,15 +54,5 @@ public partial class PacketReceiver
             ["LB_roulette_single_game_history"] = (_, t) => RaiseText(OnGameHistoryResponse, t, nameof(OnGameHistoryResponse)),
             ["LG_roulette_single_game_history"] = (_, t) => RaiseText(OnGameHistoryResponse, t, nameof(OnGameHistoryResponse)),
         };
-
-        public override void ClearEvents()
-        {
-            OnAddToTableResponse = null;
-            OnTimerUpdateResponse = null;
-            OnResultResponse = null;
-            OnBetHistoryResponse = null;
-            OnAddBetResponse = null;
-            OnGameHistoryResponse = null;
-        }
     }
 }

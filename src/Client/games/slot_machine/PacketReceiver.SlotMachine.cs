@@ -28,14 +28,5 @@ public partial class PacketReceiver
             ["slot_game_single_game_history"] = (_, t) => RaiseText(OnHistorySlotMachine, t, nameof(OnHistorySlotMachine)),
             ["slot_bonus_free_spin_result"] = (_, t) => RaiseText(OnBonusFreeSpinResultSlotMachine, t, nameof(OnBonusFreeSpinResultSlotMachine)),
         };
-
-        public override void ClearEvents()
-        {
-            OnAddedSlotMachine = null;
-            OnResultSlotMachine = null;
-            OnFreeSpinResultSlotMachine = null;
-            OnHistorySlotMachine = null;
-            OnBonusFreeSpinResultSlotMachine = null;
-        }
     }
 }

@@ -37,16 +37,5 @@ public partial class PacketReceiver
             ["spin_95_timer_single_game_history"] = (_, t) => RaiseText(Spinner_SingleHistoryUpdate, t, nameof(Spinner_SingleHistoryUpdate)),
             ["spin_timer_history"] = null,
         };
-
-        public override void ClearEvents()
-        {
-            Spinner_OnAddedSpinnerResponse = null;
-            Spinner_12thSecondUpdate = null;
-            Spinner_0thSecondUpdate = null;
-            Spinner_BetAccepted = null;
-            Spinner_BetRejected = null;
-            Spinner_FocusResponse = null;
-            Spinner_SingleHistoryUpdate = null;
-        }
     }
 }

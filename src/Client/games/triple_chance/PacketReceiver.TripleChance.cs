@@ -33,15 +33,5 @@ public partial class PacketReceiver
             ["triple_chance_timer_single_game_history"] = (_, t) => RaiseText(OnSingleHistoryUpdateTripleChanceTimer, t, nameof(OnSingleHistoryUpdateTripleChanceTimer)),
             ["triple_timer_history"] = null,
         };
-
-        public override void ClearEvents()
-        {
-            OnAddedTripleChanceTimer = null;
-            On12thSecTripleChanceTimer = null;
-            On0thSecTripleChanceTimer = null;
-            OnBetAcceptedTripleChanceTimer = null;
-            OnFocusTripleChanceTimer = null;
-            OnSingleHistoryUpdateTripleChanceTimer = null;
-        }
     }
 }
