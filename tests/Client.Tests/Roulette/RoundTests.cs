@@ -147,6 +147,8 @@ public class RoundTests
         t.Join(0, History);
         t.Run(t.Settings.spinTime + 2.5);
         Assert.Equal(GameStates.BETTING, t.State);
+        // The next round opens on a full clock, half a second run.
+        Assert.InRange(t.Timer.SecondsLeft, t.Settings.gameTime - 0.6, t.Settings.gameTime - 0.4);
         Assert.Equal("27", StripNumbers(t)[^1]);
         Assert.False(t.Wheel.wheelRunning);
         Assert.False(VoiceSaid(t, 27));
