@@ -46,6 +46,7 @@ public sealed class GameApp
         // SIGTERM or Ctrl+C in the terminal: log out and close like the quit button, without a prompt.
         using var onTerminate = TryRegister(PosixSignal.SIGTERM);
         using var onInterrupt = TryRegister(PosixSignal.SIGINT);
+        using var memory = MemoryReport.StartIfAsked(logger);
         logger.LogInformation("{Title} {Version} starting (server {Address}:{Port}, build {Build}, device {Device})",
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
@@ -54,7 +55,7 @@ public sealed class GameApp
         var server = settings.EmbeddedServer ? Task.Run(StartEmbeddedServer) : Task.FromResult<IAsyncDisposable?>(null);
         try
         {
-            return RunWindow(launch, server);
+            return RunWindow(launch, server, memory);
         }
         finally
         {
@@ -62,7 +63,7 @@ public sealed class GameApp
         }
     }
 
-    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted)
+    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted, MemoryReport? memory)
     {
         using var window = OpenWindow(launch);
         if (window is null)
@@ -71,6 +72,7 @@ public sealed class GameApp
         serverStarted.GetAwaiter().GetResult();
         var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
         Application.Version = Version;
+        memory?.WatchScenes();
         var firstScene = RegisterScenes();
         SceneManager.LoadScene(firstScene);
         return window.Run(host);
