@@ -59,6 +59,12 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The mail catcher's certificate (DER .cer and .pem paths, SHA-256 thumbprint), or null when off.</summary>
     public MailCertificate? MailCertificate { get; private set; }
 
+    /// <summary>Whether the mail catcher's SMTP sessions have started (they do with its first connection).</summary>
+    internal bool MailSessionsStarted => mail?.SessionsStarted ?? false;
+
+    /// <summary>Whether the HTTP host has made its asset catalogue (it does on the first request for it).</summary>
+    internal bool AssetCatalogMade => http?.CatalogMade ?? false;
+
     /// <summary>The rooms this server runs.</summary>
     public RoomRegistry Rooms => core.Rooms as RoomRegistry ?? throw new InvalidOperationException("a cluster node's rooms live in the cluster");
 
@@ -126,8 +132,9 @@ public sealed class GameServerHost : IAsyncDisposable
             host.housekeeping = Task.Run(host.Housekeeping);
             if (options.EnableHttp)
             {
-                var assets = AssetCatalog.Generate(Path.Combine(options.DataDir, "assets"));
-                host.http = new HttpHost(options, assets);
+                // The catalogue reads every shipped picture and call into memory: only once a client asks for it.
+                var assetFolder = Path.Combine(options.DataDir, "assets");
+                host.http = new HttpHost(options, () => AssetCatalog.Generate(assetFolder));
                 host.HttpPort = await host.http.StartAsync(host.GamePort);
             }
             if (options.EnableSmtp)
