@@ -29,12 +29,13 @@ internal sealed class HttpHost : IAsyncDisposable
     {
         this.options = options;
         catalog = new Lazy<AssetCatalog>(assets, LazyThreadSafetyMode.ExecutionAndPublication);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.Logging.ClearProviders();
+        // The bare builder: no configuration files (and their watchers), no HTTPS, no host filtering; Kestrel and routing only.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
+        builder.Services.AddRoutingCore();
         // Signals belong to the process that hosts the server (the game, or the server's command line),
         // not to the HTTP host: its default lifetime would stop it alone on Ctrl+C or SIGTERM.
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
         app = builder.Build();
         Map();
     }

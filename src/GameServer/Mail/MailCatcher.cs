@@ -71,7 +71,8 @@ internal sealed class MailCatcher : IAsyncDisposable
         }
     }
 
-    // Kept apart so that the SMTP library is loaded only when this runs.
+    // Kept apart (and never inlined) so that the SMTP library is loaded only when this runs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private Task Serve(Socket first) =>
         new SmtpSessions(listener, first, certificate, folder, user, password, log).RunAsync(stopping.Token);
 
