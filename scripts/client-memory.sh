@@ -165,5 +165,6 @@ if [ "$tour" = 1 ]; then
   sleep 8
   end=$(rss_of)
   printf "tour of the seven rooms: lobby RSS %.1f MB before, %.1f MB after (%+.1f MB)\n" "$start" "$end" "$(echo "$end - $start" | bc -l)"
+  breakdown
 fi
 if [ "$keep" = 1 ]; then echo "DISPLAY=$disp game=$gpid log=$log"; trap - EXIT; fi
