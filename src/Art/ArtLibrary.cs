@@ -82,7 +82,9 @@ public sealed class ArtLibrary : IDisposable, ITrimmable
         {
             textureUsed[id] = mark;
             if (textures.TryGetValue(id, out var texture)) return texture;
-            texture = picture.Render(width, height);
+            // The window may let the pixels go once it holds them: they are rendered again from the file if asked for.
+            var (w, h) = (Math.Clamp(width, 1, SvgPicture.MaxSide), Math.Clamp(height, 1, SvgPicture.MaxSide));
+            texture = new TextureData(w, h, picture.Pixels(w, h), () => Pixels(path, recolour, w, h));
             textures[id] = texture;
             textureOrder.Enqueue(id);
             while (textureOrder.Count > MaxTextures) textures.Remove(textureOrder.Dequeue());
@@ -134,6 +136,16 @@ public sealed class ArtLibrary : IDisposable, ITrimmable
             }
             if (released > 0) textureOrder = new Queue<(string Key, int W, int H)>(textureOrder.Where(textures.ContainsKey).Distinct());
             return released;
+        }
+    }
+
+    // The picture rendered again for a texture whose pixels were let go; transparent when it can no longer be had.
+    private byte[] Pixels(string path, Recolour? recolour, int width, int height)
+    {
+        var picture = Picture(path, recolour);
+        lock (pictures)
+        {
+            return picture is null || !pictures.ContainsValue(picture) ? new byte[width * height * 4] : picture.Pixels(width, height);
         }
     }
 

@@ -42,6 +42,8 @@ internal sealed unsafe class TextureCache : IDisposable, ITrimmable
         {
             entry = new Entry { Texture = Upload(data), Version = data.Version };
             entries[data.Id] = entry;
+            // The window holds the picture now; pixels that can be made again are not kept twice.
+            data.ReleasePixels();
         }
         else if (entry.Version != data.Version)
         {

@@ -43,6 +43,20 @@ public sealed class ArtLibraryTrimTests : IDisposable
     }
 
     [Fact]
+    public void A_rendered_size_lets_its_pixels_go_and_renders_them_again_also_after_its_picture_was_released()
+    {
+        using var art = new ArtLibrary([folder], log);
+        var felt = art.Texture("table/felt.svg", 24, 24)!;
+        var pixels = felt.Rgba.ToArray();
+
+        Assert.True(felt.ReleasePixels());
+        art.MarkInUse();
+        art.ReleaseUnused();
+        Assert.Equal(0, art.PictureCount);
+        Assert.Equal(pixels, felt.Rgba);
+    }
+
+    [Fact]
     public void A_release_with_everything_in_use_keeps_all_and_a_missing_picture_is_not_looked_for_again()
     {
         using var art = new ArtLibrary([folder], log);
