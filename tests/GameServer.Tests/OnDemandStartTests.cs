@@ -69,7 +69,49 @@ public sealed class OnDemandStartTests : IAsyncLifetime
         Assert.Contains(saved, m => m.Contains("code 2222", StringComparison.Ordinal));
     }
 
-    private async Task Send(string text)
+    [Fact]
+    public async Task A_mail_catcher_started_later_starts_once_and_not_after_a_stop()
+    {
+        using var later = new TempDir();
+        var host = await TestServer.StartAsync(later.Path, o =>
+        {
+            o.EnableSmtp = true;
+            o.StartSmtpLater = true;
+        });
+        try
+        {
+            Assert.Equal(0, host.SmtpPort);
+            Assert.Null(host.MailCertificate);
+            Assert.False(Directory.Exists(Path.Combine(later.Path, "certs")));
+
+            var both = await Task.WhenAll(host.StartMailAsync(), host.StartMailAsync());
+            Assert.Equal([true, true], both);
+            var port = host.SmtpPort;
+            Assert.NotEqual(0, port);
+            Assert.True(await host.StartMailAsync());
+            Assert.Equal(port, host.SmtpPort);
+            await Send(host, "code 3333");
+        }
+        finally
+        {
+            await host.StopAsync();
+        }
+        Assert.True(await host.StartMailAsync()); // the start that ran, not a new one
+
+        using var stopped = new TempDir();
+        var never = await TestServer.StartAsync(stopped.Path, o =>
+        {
+            o.EnableSmtp = true;
+            o.StartSmtpLater = true;
+        });
+        await never.StopAsync();
+        Assert.False(await never.StartMailAsync());
+        Assert.Equal(0, never.SmtpPort);
+    }
+
+    private Task Send(string text) => Send(server, text);
+
+    private static async Task Send(GameServerHost server, string text)
     {
         var pinned = server.MailCertificate!.Thumbprint;
         using var smtp = new SmtpClient
