@@ -134,7 +134,12 @@ public sealed class ArtLibrary : IDisposable, ITrimmable
                     released++;
                 }
             }
-            if (released > 0) textureOrder = new Queue<(string Key, int W, int H)>(textureOrder.Where(textures.ContainsKey).Distinct());
+            if (released > 0)
+            {
+                textureOrder = new Queue<(string Key, int W, int H)>(textureOrder.Where(textures.ContainsKey).Distinct());
+                // What the renderer cached for the pictures that went (glyphs, decoded images) goes with them.
+                SkiaSharp.SKGraphics.PurgeAllCaches();
+            }
             return released;
         }
     }
