@@ -64,6 +64,13 @@ public sealed class MemoryReport : IDisposable
             SinceLaunch(), info.HeapSizeBytes / 1048576.0, info.TotalCommittedBytes / 1048576.0, GC.CollectionCount(2),
             System.Runtime.JitInfo.GetCompiledILBytes() / 1024.0, System.Runtime.JitInfo.GetCompiledMethodCount(),
             assemblies.Length, self.Threads.Count, GCSettings.IsServerGC);
+        var generations = info.GenerationInfo;
+        if (generations.Length >= 5)
+        {
+            logger.LogInformation("memory: heap by generation after the last collection (MB): {Gen0:0.0} {Gen1:0.0} {Gen2:0.0}, large {Large:0.0}, pinned {Pinned:0.0}",
+                generations[0].SizeAfterBytes / 1048576.0, generations[1].SizeAfterBytes / 1048576.0, generations[2].SizeAfterBytes / 1048576.0,
+                generations[3].SizeAfterBytes / 1048576.0, generations[4].SizeAfterBytes / 1048576.0);
+        }
         if (names)
             logger.LogInformation("memory: assemblies {Names}", string.Join(' ', assemblies.Select(a => a.GetName().Name).Order(StringComparer.Ordinal)));
     }
