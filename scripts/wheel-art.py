@@ -24,30 +24,47 @@ def sector(cx, cy, r0, r1, a0, a1):
             f"L{x2:.2f} {y2:.2f} A{r0} {r0} 0 {large} 0 {x3:.2f} {y3:.2f} Z")
 
 
+# The rings as shares of the radius (200): the client reads the same figures (WheelLayout).
+POCKET_INNER = 0.55
+POCKET_OUTER = 0.67
+NUMBER_OUTER = 0.86
+
+
+def darker(colour, k):
+    r, g, b = (int(colour[i:i + 2], 16) for i in (1, 3, 5))
+    return "#%02x%02x%02x" % tuple(int(c * (1 - k)) for c in (r, g, b))
+
+
 def roulette(rim, rim_dark):
     n = len(ORDER)
     step = 360 / n
+    cone, pocket, ring = (round(200 * f) for f in (POCKET_INNER, POCKET_OUTER, NUMBER_OUTER))
+    # The cone is shaded evenly round its centre: it turns, and the room draws the light over it.
     out = ['<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 400">',
            '  <defs>',
            f'    <radialGradient id="rim" cx="0.5" cy="0.5" r="0.5"><stop offset="0.8" stop-color="{rim}"/>'
            f'<stop offset="1" stop-color="{rim_dark}"/></radialGradient>',
-           '    <radialGradient id="cone" cx="0.45" cy="0.4" r="0.6"><stop offset="0" stop-color="#e8c27a"/>'
-           '<stop offset="1" stop-color="#6b4212"/></radialGradient>',
+           '    <radialGradient id="cone" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#d8b068"/>'
+           '<stop offset="0.7" stop-color="#a8782e"/><stop offset="1" stop-color="#5a3610"/></radialGradient>',
            '  </defs>',
            '  <circle cx="200" cy="200" r="198" fill="url(#rim)" stroke="#1a1208" stroke-width="3"/>',
-           '  <circle cx="200" cy="200" r="172" fill="#3a2410" stroke="#d9b25a" stroke-width="4"/>']
+           f'  <circle cx="200" cy="200" r="{ring}" fill="#3a2410" stroke="#d9b25a" stroke-width="4"/>']
     for i, num in enumerate(ORDER):
         colour = "#0f8a3a" if num == 0 else ("#c01826" if i % 2 == 1 else "#161616")
-        out.append(f'  <path d="{sector(200, 200, 118, 168, i * step - step / 2, i * step + step / 2)}" fill="{colour}"/>')
+        a0, a1 = i * step - step / 2, i * step + step / 2
+        out.append(f'  <path d="{sector(200, 200, pocket, ring - 2, a0, a1)}" fill="{colour}"/>')
+        out.append(f'  <path d="{sector(200, 200, cone, pocket, a0, a1)}" fill="{darker(colour, 0.45)}"/>')
     for i in range(n):
         a = math.radians(i * step + step / 2 - 90)
-        x0, y0 = 200 + 118 * math.cos(a), 200 + 118 * math.sin(a)
-        x1, y1 = 200 + 168 * math.cos(a), 200 + 168 * math.sin(a)
+        x0, y0 = 200 + cone * math.cos(a), 200 + cone * math.sin(a)
+        x1, y1 = 200 + (ring - 2) * math.cos(a), 200 + (ring - 2) * math.sin(a)
         out.append(f'  <line x1="{x0:.2f}" y1="{y0:.2f}" x2="{x1:.2f}" y2="{y1:.2f}" stroke="#e8c878" stroke-width="2"/>')
-    out += ['  <circle cx="200" cy="200" r="118" fill="url(#cone)" stroke="#d9b25a" stroke-width="4"/>',
+    arm = cone - 20
+    out += [f'  <circle cx="200" cy="200" r="{pocket}" fill="none" stroke="#d9b25a" stroke-width="1.5"/>',
+            f'  <circle cx="200" cy="200" r="{cone}" fill="url(#cone)" stroke="#d9b25a" stroke-width="4"/>',
             '  <circle cx="200" cy="200" r="34" fill="#d9b25a" stroke="#6b4212" stroke-width="3"/>',
             '  <g stroke="#d9b25a" stroke-width="10" stroke-linecap="round">',
-            '    <line x1="200" y1="110" x2="200" y2="290"/><line x1="110" y1="200" x2="290" y2="200"/>',
+            f'    <line x1="200" y1="{200 - arm}" x2="200" y2="{200 + arm}"/><line x1="{200 - arm}" y1="200" x2="{200 + arm}" y2="200"/>',
             '  </g>',
             '  <circle cx="200" cy="200" r="14" fill="#fff1b8"/>',
             '</svg>']

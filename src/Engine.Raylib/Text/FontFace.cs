@@ -135,7 +135,11 @@ internal sealed unsafe class FontFace : IDisposable
             if (missing)
             {
                 wanted ??= new SortedSet<int>("0123456789?".Select(c => (int)c));
-                if (atlas is not null && atlas.Font.Texture.Id != 0) RL.UnloadFont(atlas.Font);
+                if (atlas is not null && atlas.Font.Texture.Id != 0)
+                {
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    RL.UnloadFont(atlas.Font);
+                }
                 atlases[size] = atlas = new Atlas { Font = LoadAtlas(size, wanted.ToArray()), Codepoints = wanted };
             }
         }

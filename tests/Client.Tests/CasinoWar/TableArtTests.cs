@@ -62,19 +62,32 @@ public sealed class TableArtTests
         Assert.Equal(chips.Count, middles.Distinct().Count());
     }
 
+    // Each chip of a stack is the chip picture in its own value's colour, the largest at the bottom, the chip just
+    // laid on top; the plate shows the whole amount.
     [Theory]
-    [InlineData("c100 n1", 100, 100)]
-    [InlineData("c500 n1 c100 n1", 600, 500)]
-    [InlineData("c5000 n1", 5000, 5000)]
-    public void A_laid_stake_is_a_chip_picture_in_the_colour_of_its_amount_band(string script, int amount, int chipOfBand)
+    [InlineData("c100 n1", "100", 100)]
+    [InlineData("c500 n1 c100 n1", "500 100", 600)]
+    [InlineData("c100 n1 c500 n1", "100 500", 600)]
+    [InlineData("c5000 n1", "5000", 5000)]
+    [InlineData("c1000 n1 n1 c500 n1 c100 n1 n1", "1000 1000 500 100 100", 2700)]
+    public void A_laid_stake_is_a_stack_of_chip_pictures_with_its_total_on_a_plate(string script, string chipsBottomFirst, int amount)
     {
         using var t = new WarRoom();
         t.Lay(script);
+        t.Cards.tableMotion!.FinishAll();
         var spot = t.Players.playerSet[0].GetComponent<playerCoinPlacer>()!;
         var token = Assert.Single(spot.instanceObjects);
-        var face = token.GetComponent<Image>()!;
-        Assert.Equal(TablePictures.Chip, ((ArtPicture)face.Sprite!.Vector!).Path);
-        AssertNear(CasinoWarScene.ChipColour(chipOfBand), Face(face.Sprite), 30);
+        var chips = ChipStack.Chips(token.Transform);
+        var expected = chipsBottomFirst.Split(' ').Select(int.Parse).ToList();
+        Assert.Equal(expected.Count, chips.Count);
+        for (var i = 0; i < chips.Count; i++)
+        {
+            Assert.True(chips[i].GameObject.ActiveSelf);
+            Assert.Equal(TablePictures.Chip, ((ArtPicture)chips[i].Sprite!.Vector!).Path);
+            AssertNear(CasinoWarScene.ChipColour(expected[i]), Face(chips[i].Sprite!), 30);
+            if (i > 0)
+                Assert.True(chips[i].Transform.GetWorldRect().Y < chips[i - 1].Transform.GetWorldRect().Y, "a chip does not lie above the one under it");
+        }
         Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), token.GetComponentInChildren<Label>()!.Text);
     }
 }

@@ -63,7 +63,12 @@ public sealed class RoomKeysTests
         }
     }
 
-    private static string? Question(ClientTestHost c) => c.PopUps.IsShowing ? c.PopUps.popUpText.Text : null;
+    // The text of the dialog on show (a room may ask in the casino dialog).
+    private static string? Question(ClientTestHost c) =>
+        !c.PopUps.IsShowing ? null : c.PopUps.casinoPopUpText is { GameObject.ActiveInHierarchy: true } casino ? casino.Text : c.PopUps.popUpText.Text;
+
+    // Roulette asks its own leave question, the one its lobby button asks.
+    private static string LeaveQuestionOf(string name) => name == "Roulette" ? Zentova.Roulette.UIManager.LeaveQuestion : RoomSession.LeaveQuestion;
 
     [Theory]
     [MemberData(nameof(Rooms))]
@@ -77,7 +82,7 @@ public sealed class RoomKeysTests
         Assert.Null(Question(room.Client));
 
         host.PressKey(Key.Escape);
-        Assert.Equal(RoomSession.LeaveQuestion, Question(room.Client));
+        Assert.Equal(LeaveQuestionOf(name), Question(room.Client));
         host.PressKey(Key.Escape);                     // the question's NO
         Assert.Null(Question(room.Client));
         host.Step();

@@ -265,8 +265,8 @@ public class FocusAndRebetTests
         Assert.Equal(0, t.Manager.UnsentStakes);
         // Escape asks to leave in any phase.
         GameObject.FindObjectOfType<Zentova.Rooms.RoomKeys>()!.Escape();
-        Assert.Equal(Zentova.Rooms.RoomSession.LeaveQuestion, t.Client.PopUps.popUpText.Text);
-        t.Client.PopUps.yesButton!.Press();
+        Assert.Equal(UIManager.LeaveQuestion, t.PopUpText);
+        t.Client.PopUps.casinoYesButton!.Press();
         t.Run(0.1);
         Assert.Equal(SceneNames.Lobby, SceneManager.ActiveSceneName);
         Assert.Equal(99950.0, t.User.coins);

@@ -146,7 +146,9 @@ public class PlacementTests
         Assert.True(first.instantiatedChip.SortingOrder > t.Spots.Max(s => s.spotRenderer!.SortingOrder));
         Assert.Equal("10", first.instantiatedChip.Text);
         Assert.Equal("20", second.instantiatedChip.Text);
-        Assert.Equal(t.Chips.stakeChipSprites[ChipPlacement.GetChipSpriteIndex(20)], second.instantiatedChip.body!.Color);
+        // Two chips of 10: the first chip's colour, one disc under the top chip.
+        Assert.Equal(Zentova.Rooms.ChipArt.ColourAt(0), second.instantiatedChip.Colour);
+        Assert.Equal(1, second.instantiatedChip.Depth);
 
         t.Timer.OnTableReset(5);
         t.Run(0.1);
@@ -180,14 +182,29 @@ public class PlacementTests
     }
 
     [Theory]
-    [InlineData(10, 0)]
-    [InlineData(11, 1)]
-    [InlineData(50, 1)]
-    [InlineData(100, 2)]
-    [InlineData(500, 3)]
-    [InlineData(1000, 4)]
-    [InlineData(1001, 5)]
-    public void ChipPictureByStake(int stake, int index) => Assert.Equal(index, ChipPlacement.GetChipSpriteIndex(stake));
+    [InlineData(10, 0, 0, "10")]
+    [InlineData(40, 0, 3, "40")]
+    [InlineData(60, 1, 1, "60")]
+    [InlineData(150, 2, 1, "150")]
+    [InlineData(1160, 4, 3, "1.1K")]
+    [InlineData(5000, 5, 0, "5K")]
+    [InlineData(9990, 5, 4, "9.9K")]
+    public void ASpotShowsItsStakeAsAStackOfTheTablesChips(int stake, int colourIndex, int depth, string text)
+    {
+        using var t = new RouletteTable();
+        t.Join(20);
+        var spot = t.Spot("red_bet");
+        Assert.Equal(Zentova.Rooms.StakeRefusal.None, t.Manager.book.Lay(spot, stake));
+
+        var chip = spot.instantiatedChip!;
+        Assert.Equal(Zentova.Rooms.ChipArt.ColourAt(colourIndex), chip.Colour);
+        Assert.Equal(depth, chip.Depth);
+        Assert.Equal(depth, chip.discs.Count(d => d.GameObject.ActiveSelf));
+        Assert.Equal(text, chip.Text);
+        // The stack stays centred on its spot: the top chip rises as far as the deepest disc sinks.
+        var deepest = chip.discs.Where(d => d.GameObject.ActiveSelf).Select(d => d.Transform.LocalPosition.Y).DefaultIfEmpty(0).Max();
+        Assert.Equal(-chip.body!.Transform.LocalPosition.Y, deepest, 3);
+    }
 
     [Fact]
     public void HoverLightsWhatASpotCovers()

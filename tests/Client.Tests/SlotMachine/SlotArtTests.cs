@@ -56,8 +56,34 @@ public sealed partial class SlotArtTests
         {
             var closed = Assert.IsType<ArtPicture>(chest.closeChest!.GetComponent<Image>()!.Sprite!.Vector);
             Assert.Equal(SlotSymbolPictures.Of("BS")!.Path, closed.Path);
-            Assert.NotNull(chest.openChest!.GetComponent<Image>()!.Sprite!.Painter);
+            var open = Assert.IsType<ArtPicture>(chest.openChest!.GetComponent<Image>()!.Sprite!.Vector);
+            Assert.Equal(SlotCabinetArt.OpenChestPath, open.Path);
+            Assert.True(open.Available, open.Path + " cannot be read");
+            Assert.NotNull(chest.openChest.GetComponent<Image>()!.Sprite!.Painter);
         }
+    }
+
+    public static TheoryData<string, string, int> CabinetPictures => new()
+    {
+        { "Cabinet", SlotCabinetArt.CabinetPath, 1 },
+        { "Drum", SlotCabinetArt.DrumPath, 5 },
+        { "DrumShade", SlotCabinetArt.DrumShadePath, 5 },
+        { "Lamp", SlotCabinetArt.LampPath, 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CabinetPictures))]
+    public void The_cabinet_and_every_drum_are_drawn_from_their_shipped_pictures(string name, string path, int count)
+    {
+        using var room = new SlotRoom();
+        var images = GameObject.FindObjectsOfType<Image>().Where(i => i.GameObject.Name == name || (name == "Lamp" && i.GameObject.Name.StartsWith(name, StringComparison.Ordinal))).ToList();
+        Assert.Equal(count, images.Count);
+        Assert.All(images, i =>
+        {
+            var picture = Assert.IsType<ArtPicture>(i.Sprite!.Vector);
+            Assert.Equal(path, picture.Path);
+            Assert.True(picture.Available, path + " cannot be read");
+        });
     }
 
     [Fact]

@@ -1,7 +1,9 @@
-using System.Numerics;
 using global::SlotMachine;
 using Tavrin.Client.Tests.Support;
+using Tavrin.Engine;
 using Tavrin.Engine.UI;
+using Tavrin.Engine.Rendering;
+using Zentova.Rooms;
 
 namespace Tavrin.Client.Tests.SlotMachine;
 
@@ -21,44 +23,101 @@ public sealed class SlotCelebrationTests
         return room;
     }
 
-    private static (bool Shown, string Amount) CountUp(SlotRoom room) =>
-        (room.Manager.winCountUp!.GameObject.ActiveSelf, room.Manager.winCountUp.amountText!.Text);
+    // The win plate's amount while the show runs; null once the plate is gone.
+    private static Label? Plate(SlotRoom room) => room.Manager.WinCount is { IsDestroyed: false } label ? label : null;
 
-    private static double Shown(SlotRoom room) => double.Parse(CountUp(room).Amount, System.Globalization.CultureInfo.InvariantCulture);
+    private static double Shown(SlotRoom room) => double.Parse(Plate(room)!.Text, System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void AssertAtRest(SlotCoinShower shower, Dictionary<Image, Vector2> starts)
-    {
-        Assert.False(shower.Running);
-        Assert.False(shower.GameObject.ActiveSelf);
-        Assert.All(shower.Coins, c =>
-        {
-            Assert.False(c.GameObject.ActiveSelf);
-            Assert.Equal(starts[c], c.GameObject.Transform.LocalPosition);
-        });
-    }
+    private static List<GameObject> Coins(SlotRoom room) =>
+        room.Manager.motion!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("ShowerCoin", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData(100, true)]
     [InlineData(240, true)]
     [InlineData(99.5, false)]
     [InlineData(20, false)]
-    public void A_win_counts_up_over_the_reels_and_only_one_of_ten_stakes_or_more_throws_coins(double win, bool shower)
+    public void A_win_counts_up_beside_the_reels_and_only_one_of_ten_stakes_or_more_throws_coins(double win, bool shower)
     {
         using var room = Spun(win);
         room.Run(4.5 + 0.5);
-        Assert.True(CountUp(room).Shown);
-        Assert.True(room.Manager.winCountUp!.Counting);
+        var plate = Plate(room);
+        Assert.NotNull(plate);
+        Assert.True(plate.GameObject.ActiveInHierarchy);
         var early = Shown(room);
         Assert.InRange(early, double.Epsilon, win - 0.01);
-        Assert.Equal(shower, room.Manager.coinShower!.Running);
-        Assert.Equal(shower, room.Manager.coinShower.Coins.Any(c => c.GameObject.ActiveInHierarchy));
+        var coins = Coins(room);
+        Assert.Equal(shower ? SlotMachine_GameManager.ShowerCoins : 0, coins.Count);
+        if (shower)
+        {
+            // Thrown out of the reels: by now they are in the air above where they started.
+            var from = ChipMotion.CentreOf(room.Manager.showerSpot!);
+            Assert.Contains(coins, c => ChipMotion.CentreOf(c.Transform).Y < from.Y - 50);
+        }
         room.Run(0.5);
         Assert.True(Shown(room) > early);
         room.Run(0.7);
-        Assert.False(room.Manager.winCountUp.Counting);
         Assert.Equal(win, Shown(room));
         // The box below holds the figure throughout.
         Assert.Equal(win.ToString(System.Globalization.CultureInfo.InvariantCulture), room.Win);
+    }
+
+    [Fact]
+    public void The_win_plate_leaves_every_cell_in_sight_while_the_win_sound_plays()
+    {
+        using var room = Spun(150);
+        room.Run(4.5 + 0.5);
+        var plate = Plate(room)!.Transform.Parent!.GetWorldRect();
+        Assert.True(plate.W > 0 && plate.H > 0);
+        foreach (var cell in room.Reels.cells)
+        {
+            var r = cell!.Transform.GetWorldRect();
+            var apart = plate.Right <= r.X || r.Right <= plate.X || plate.Bottom <= r.Y || r.Bottom <= plate.Y;
+            Assert.True(apart, $"the plate {plate} covers the cell {cell.Name} at {r}");
+        }
+    }
+
+    private static bool[] LampsLit(SlotRoom room) =>
+        GameObject.FindObjectOfType<SlotMarquee>()!.lamps.Select(l => l.Lamp.Color == Color32.White).ToArray();
+
+    [Fact]
+    public void The_marquee_lamps_chase_while_waiting_and_flash_together_while_the_win_shows_over_the_greeting()
+    {
+        using var room = new SlotRoom();
+        room.Join(1_000);
+        var greeting = GameObject.FindObjectOfType<SlotMarquee>()!.greeting!;
+        room.Run(0.1);
+        var before = LampsLit(room);
+        Assert.Equal(16, before.Length);
+        // Every third lamp dark, both sides alike, and the lit ones move on with each step.
+        room.Run(SlotMarquee.StepSeconds * 1.5);
+        var after = LampsLit(room);
+        foreach (var lit in new[] { before, after })
+        {
+            Assert.InRange(lit.Count(l => !l), 4, 6);
+            for (var i = 0; i < 8; i++) Assert.Equal(lit[2 * i], lit[2 * i + 1]);
+        }
+        Assert.NotEqual(before, after);
+        Assert.True(greeting.GameObject.ActiveInHierarchy);
+
+        room.Reels.Spin();
+        room.TakeSpins();
+        room.Receive(SlotRoom.Result(total: 1_140, win: 150, lineWins: "1:150", grid: Win));
+        room.Run(4.5 + 0.3);
+        Assert.NotNull(Plate(room));
+        Assert.False(greeting.GameObject.ActiveInHierarchy);
+        var states = new List<bool[]>();
+        for (var i = 0; i < 20; i++)
+        {
+            room.Run(0.05);
+            states.Add(LampsLit(room));
+        }
+        Assert.All(states, lit => Assert.True(lit.All(l => l) || lit.All(l => !l), "the lamps do not flash together"));
+        Assert.Contains(states, lit => lit[0]);
+        Assert.Contains(states, lit => !lit[0]);
+
+        room.Run(3.2 - 1.3 + 0.2);
+        Assert.Null(Plate(room));
+        Assert.True(greeting.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -66,8 +125,9 @@ public sealed class SlotCelebrationTests
     {
         using var room = Spun(0);
         room.Run(4.5 + 0.5);
-        Assert.False(CountUp(room).Shown);
-        Assert.False(room.Manager.coinShower!.Running);
+        Assert.Null(Plate(room));
+        Assert.Empty(Coins(room));
+        Assert.Equal(0, room.Manager.motion!.Running);
     }
 
     // The spin button is held while the show runs, so a leave is the one way to cut it short.
@@ -78,12 +138,12 @@ public sealed class SlotCelebrationTests
     public void The_show_skipped_half_way_ends_as_one_that_ran_out(string skip)
     {
         using var room = Spun(150);
-        var shower = room.Manager.coinShower!;
-        var starts = shower.Coins.ToDictionary(c => c, c => c.GameObject.Transform.LocalPosition);
         room.Run(4.5 + 0.8);
-        Assert.True(shower.Running);
-        Assert.Contains(shower.Coins, c => c.GameObject.ActiveSelf && c.GameObject.Transform.LocalPosition != starts[c]);
-        Assert.True(room.Manager.winCountUp!.Counting);
+        var motion = room.Manager.motion!;
+        var plate = Plate(room)!;
+        Assert.NotEqual("150", plate.Text);
+        Assert.NotEmpty(Coins(room));
+        Assert.True(motion.Running > 0);
 
         switch (skip)
         {
@@ -95,10 +155,12 @@ public sealed class SlotCelebrationTests
                 break;
         }
 
-        AssertAtRest(shower, starts);
-        Assert.False(room.Manager.winCountUp.Counting);
-        Assert.False(CountUp(room).Shown);
-        Assert.Equal("150", CountUp(room).Amount);
+        Assert.Equal(0, motion.Running);
+        Assert.Equal("150", plate.Text);
+        room.Client.Host.Step(0.05);
+        // The plate and every coin are gone (a leave takes the whole scene away with them).
+        Assert.All(motion.Transform.Children, c => Assert.True(c.GameObject.IsDestroyed, c.GameObject.Name + " is still there"));
+        Assert.Null(Plate(room));
     }
 
     public static TheoryData<string, string, int, double, int[], bool> Rings => new()

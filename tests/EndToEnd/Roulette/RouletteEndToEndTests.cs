@@ -162,6 +162,8 @@ public sealed class RouletteEndToEndTests : IAsyncLifetime
         var seen = watcher.Next(m => m == "LB_roulette_timer_result");
         var wheel = GameObject.FindObjectOfType<WheelSpinner>()!;
         Assert.True(Pump(() => states!.currentState == GameStates.RESULTS, 20));
+        // The chips and the counted win end where a played-out motion ends.
+        GameObject.FindObjectOfType<Zentova.Rooms.ChipMotion>()!.FinishAll();
 
         var watcherNumber = seen.GetProperty("winning_no").GetRawText().Trim('"');
         Assert.Equal("17", watcherNumber);

@@ -126,15 +126,46 @@ public sealed class ChipMotion : Behaviour
     /// <summary>Seconds the counted win stays on the table after it has counted up.</summary>
     public const float WinHoldSeconds = 1.2f;
 
+    /// <summary>How a win is shown: the plate's size and title, how long the amount counts and stays, and a big win's coins.</summary>
+    public sealed record Celebration
+    {
+        /// <summary>The look every table uses unless it asks for another.</summary>
+        public static Celebration Standard { get; } = new();
+
+        /// <summary>Seconds the amount counts up.</summary>
+        public float CountSeconds { get; init; } = ChipMotion.CountSeconds;
+
+        /// <summary>Seconds the counted amount stays.</summary>
+        public float HoldSeconds { get; init; } = WinHoldSeconds;
+
+        /// <summary>Coins of a big win's shower.</summary>
+        public int Coins { get; init; } = ShowerCoins;
+
+        /// <summary>Seconds the coins are in the air.</summary>
+        public float ShowerSeconds { get; init; } = ChipMotion.ShowerSeconds;
+
+        /// <summary>Coins thrown up from the shower's point, falling away and fading, instead of falling from the top onto it.</summary>
+        public bool Burst { get; init; }
+
+        /// <summary>A word beside the amount ("WIN"), or none.</summary>
+        public string Title { get; init; } = "";
+
+        /// <summary>Width and height of the plate.</summary>
+        public Vector2 PlateSize { get; init; } = new(420, 96);
+    }
+
     /// <summary>
     /// Shows a win over the table centred on world point <paramref name="at"/>: the amount counts up from 0 to
     /// <paramref name="win"/>, stays a moment and goes; a win of <see cref="ShowerMultiple"/> times
-    /// <paramref name="stake"/> or more also gets the coin shower onto <paramref name="showerOnto"/>.
+    /// <paramref name="stake"/> or more also gets the coin shower onto <paramref name="showerOnto"/> (out of it when
+    /// <paramref name="look"/> throws its coins up). <paramref name="look"/> sets the plate, the times and the coins.
     /// </summary>
-    public Label? CelebrateWin(Vector2 at, double win, double stake, Vector2 showerOnto, Func<double, string> format)
+    public Label? CelebrateWin(Vector2 at, double win, double stake, Vector2 showerOnto, Func<double, string> format, Celebration? look = null)
     {
         if (!(win > 0) || !double.IsFinite(win)) return null;
-        var node = Ui.Node(Transform, "WinAmount", new UiRect(0, 0, 420, 96));
+        look ??= Celebration.Standard;
+        var size = new Vector2(MathF.Max(40, look.PlateSize.X), MathF.Max(24, look.PlateSize.Y));
+        var node = Ui.Node(Transform, "WinAmount", new UiRect(0, 0, size.X, size.Y));
         node.Transform.Position = PivotFor(node.Transform, at);
         var plate = node.AddComponent<Image>();
         plate.Color = new Color32(8, 10, 14, 200);
@@ -143,43 +174,107 @@ public sealed class ChipMotion : Behaviour
         plate.OutlineColor = Theme.Gold;
         plate.OutlineThickness = 3;
         plate.RaycastTarget = false;
-        var label = Ui.Label(node.Transform, "Amount", new UiRect(10, 6, 400, 84), format(0), new LabelStyle(54, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        var total = CountSeconds + WinHoldSeconds;
-        Track(Tween.Value(0, total, total, t => label.Text = format(win * Tween.Apply(Ease.OutCubic, MathF.Min(1, t / CountSeconds))), Ease.Linear, node), () =>
+        // A title stands left of the amount, a banner's way.
+        var titleWidth = look.Title.Length > 0 ? MathF.Round(MathF.Min(size.Y * 1.8f, size.X * 0.35f)) : 0;
+        if (titleWidth > 0)
+            Ui.Label(node.Transform, "Title", new UiRect(10, 6, titleWidth, size.Y - 12), look.Title, new LabelStyle(MathF.Round(size.Y * 0.42f), Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 8));
+        var label = Ui.Label(node.Transform, "Amount", new UiRect(10 + titleWidth, 6, size.X - 20 - titleWidth, size.Y - 12), format(0),
+            new LabelStyle(MathF.Round((size.Y - 12) * 0.64f), titleWidth > 0 ? Color32.White : Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
+        var count = MathF.Max(0.01f, look.CountSeconds);
+        var total = count + MathF.Max(0, look.HoldSeconds);
+        Track(Tween.Value(0, total, total, t => label.Text = format(win * Tween.Apply(Ease.OutCubic, MathF.Min(1, t / count))), Ease.Linear, node), () =>
         {
             Tween.CancelAll(node);
             GameObject.Destroy(node);
         });
-        if (IsBigWin(win, stake)) Shower(showerOnto);
+        if (IsBigWin(win, stake))
+        {
+            if (look.Burst) Burst(showerOnto, look.Coins, look.ShowerSeconds);
+            else Shower(showerOnto, look.Coins, look.ShowerSeconds);
+            // The amount stays readable through the coins.
+            node.Transform.SetAsLastSibling();
+        }
         return label;
     }
 
-    /// <summary>A short shower of coins falling over the table onto world centre <paramref name="onto"/>; the coins are gone at the end.</summary>
-    public void Shower(Vector2 onto)
+    /// <summary>
+    /// A short shower of <paramref name="coins"/> coins falling over the table onto world centre <paramref name="onto"/>
+    /// for about <paramref name="seconds"/>; the coins are gone at the end.
+    /// </summary>
+    public void Shower(Vector2 onto, int coins = ShowerCoins, float seconds = ShowerSeconds)
     {
         var screen = Transform.GetWorldRect();
-        var sprite = GameArt.Picture(TablePictures.Coin).Available ? GameArt.Sprite(TablePictures.Coin) : null;
+        var sprite = CoinSprite();
+        seconds = MathF.Max(0.1f, seconds);
         // A fixed scatter: the shower looks the same each time and needs no random source.
-        for (var i = 0; i < ShowerCoins; i++)
+        for (var i = 0; i < coins; i++)
         {
             var k = (i * 0.618034f) % 1;
             var size = 26 + 14 * ((i * 0.381966f) % 1);
-            var coin = Ui.Node(Transform, "ShowerCoin" + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, 0, size, size));
-            var image = coin.AddComponent<Image>();
-            image.RaycastTarget = false;
-            image.Shape = ImageShape.Circle;
-            if (sprite != null) image.Sprite = sprite;
-            else image.Color = Theme.Gold;
+            var (coin, _) = Coin(i, size, sprite);
             coin.Transform.Position = new Vector2(screen.X + screen.W * (0.1f + 0.8f * k), screen.Y - size - 40 * (i % 4));
             var landing = PivotFor(coin.Transform, onto + new Vector2((k - 0.5f) * 160, 0));
-            var seconds = ShowerSeconds * (0.65f + 0.35f * ((i * 0.7548777f) % 1));
-            Tween.Rotate(coin.Transform, 360 * (i % 2 == 0 ? 2 : -2), seconds);
-            Track(Tween.Move(coin.Transform, landing, seconds, Ease.InQuad), () =>
+            var fall = seconds * (0.65f + 0.35f * ((i * 0.7548777f) % 1));
+            Tween.Rotate(coin.Transform, 360 * (i % 2 == 0 ? 2 : -2), fall);
+            Track(Tween.Move(coin.Transform, landing, fall, Ease.InQuad), () =>
             {
                 Tween.CancelAll(coin);
                 GameObject.Destroy(coin);
             });
         }
+    }
+
+    /// <summary>Pull of the burst's coins, in layer units per second squared.</summary>
+    public const float BurstGravity = 900;
+
+    /// <summary>
+    /// <paramref name="coins"/> coins thrown up in a fan from world centre <paramref name="from"/>, falling away and
+    /// fading over the last third of <paramref name="seconds"/>; the coins are gone at the end.
+    /// </summary>
+    public void Burst(Vector2 from, int coins, float seconds)
+    {
+        var sprite = CoinSprite();
+        seconds = MathF.Max(0.1f, seconds);
+        var stagger = MathF.Min(0.6f, seconds * 0.2f);
+        for (var i = 0; i < coins; i++)
+        {
+            var (coin, image) = Coin(i, 34 + 14 * ((i * 0.381966f) % 1), sprite);
+            coin.Transform.Position = PivotFor(coin.Transform, from);
+            var start = coin.Transform.LocalPosition;
+            var colour = image.Color;
+            // Spread by the golden angle: an even fan of throws without a random source.
+            var a = (i * 137.508f % 140 - 70) * MathF.PI / 180;
+            var speed = 620 + i * 37 % 260;
+            var velocity = new Vector2(MathF.Sin(a) * speed, -MathF.Cos(a) * speed);
+            var spin = (i % 2 == 0 ? 1 : -1) * (180 + i * 53 % 360);
+            var delay = (i * 0.61803f) % 1 * stagger;
+            image.Color = colour.WithAlpha(0f);
+            Track(Tween.Value(0, seconds, seconds, t =>
+            {
+                var flown = t - delay;
+                if (flown <= 0) return;
+                coin.Transform.LocalPosition = start + velocity * flown + new Vector2(0, BurstGravity * flown * flown / 2);
+                coin.Transform.LocalRotation = spin * flown;
+                image.Color = colour.WithAlpha(Math.Clamp((seconds - t) / (seconds / 3), 0, 1));
+            }, Ease.Linear, coin), () =>
+            {
+                Tween.CancelAll(coin);
+                GameObject.Destroy(coin);
+            });
+        }
+    }
+
+    private static Sprite? CoinSprite() => GameArt.Picture(TablePictures.Coin).Available ? GameArt.Sprite(TablePictures.Coin) : null;
+
+    private (GameObject Coin, Image Image) Coin(int i, float size, Sprite? sprite)
+    {
+        var coin = Ui.Node(Transform, "ShowerCoin" + i.ToString(CultureInfo.InvariantCulture), new UiRect(0, 0, size, size));
+        var image = coin.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Shape = ImageShape.Circle;
+        if (sprite != null) image.Sprite = sprite;
+        else image.Color = Theme.Gold;
+        return (coin, image);
     }
 
     /// <summary>Ends every motion at once in the state it would have reached.</summary>

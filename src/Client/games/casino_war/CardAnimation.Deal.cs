@@ -9,6 +9,7 @@ public partial class CardAnimation
         yield return FlipCards();
         ShowBonus();
         ShowBetWinAnimation(true);
+        CollectFirst();
         yield return new WaitForSecondsRealtime(T("markersTime"));
         OpenRoundResult(HasTies);
         CasinoDataHolder.Y_Count = 0;
@@ -58,6 +59,7 @@ public partial class CardAnimation
             yield return new WaitForSecondsRealtime(T("cardInterval"));
         }
         ShowBetWinAnimation(false);
+        CollectWar();
         ShowBonus();
         yield return new WaitForSecondsRealtime(T("warMarkersTime"));
         yield return new WaitForSecondsRealtime(T("warResultDelay"));
@@ -111,6 +113,33 @@ public partial class CardAnimation
         }
         betWinAnimeCollections.Clear();
     }
+
+    // The first result's chips leave the table: lost ones to the banker, won ones with their payout to the balance;
+    // a tied position's bet stays for its war.
+    private void CollectFirst()
+    {
+        if (collectedFirst || playerManager is not { } pm)
+            return;
+        collectedFirst = true;
+        var positions = Enumerable.Range(1, pm.playerSet.Count).ToList();
+        Collect(positions.SelectMany(p => focusWarSurrenderCollections[p - 1] == 'Y'
+                ? [(pm.TieSpot(p), tieBetWinCollections[p - 1])]
+                : new[] { (pm.NormalSpot(p), playerBetWinCollections[p - 1]), (pm.TieSpot(p), tieBetWinCollections[p - 1]) }),
+            positions.Sum(p => pm.NormalSpot(p).betAmount + pm.TieSpot(p).betAmount), winningAmount);
+    }
+
+    // The war's chips leave the table the same way.
+    private void CollectWar()
+    {
+        if (collectedWar || playerManager is not { } pm)
+            return;
+        collectedWar = true;
+        var spots = warCardPlacingOrder.Where(p => p > 0).Select(p => (pm.NormalSpot(p), playerBetWinCollections[p - 1])).ToList();
+        Collect(spots, spots.Sum(s => s.Item1.betAmount), spots.Count > 0 ? winningAmount : 0);
+    }
+
+    private void Collect(IEnumerable<(playerCoinPlacer Spot, double Payout)> spots, double stake, double win) =>
+        tableMotion?.Collect(spots.Select(s => (s.Spot.TakeTokens(), s.Payout)).ToList(), win, stake, CasinoDataHolder.totalMoneyInAccount);
 
     private void ShowBonus()
     {

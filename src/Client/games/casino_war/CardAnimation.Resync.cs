@@ -9,6 +9,7 @@ public partial class CardAnimation
     /// </summary>
     public void ResyncAfterFocus()
     {
+        tableMotion?.FinishAll();
         StopSequence();
         CasinoWarSound.StopEffects();
         // An open question must not count on, send again or still take War.
@@ -29,10 +30,14 @@ public partial class CardAnimation
             // The war result is in: nothing to send; end with its pop-up.
             foreach (var k in warCardPlacingOrder)
                 SnapFace(warCardAnimationCollection[k], secondPlayCollections[k], ((WarCardFlippingAnimations)k).ToString());
+            CollectWar();
+            tableMotion?.FinishAll();
             uiManager?.pleaseWaitPanel?.SetActive(false);
             OpenWarResult();
             return;
         }
+        CollectFirst();
+        tableMotion?.FinishAll();
         if (!HasTies)
         {
             CloseAllPopUps();

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Zentova.CasinoWar;
 
 /// <summary>
@@ -84,6 +86,9 @@ public partial class CardAnimation : Behaviour
     /// <inheritdoc cref="uiManager"/>
     public CasinoWarManager? casinoWarManager;
 
+    /// <summary>The table's moving chips.</summary>
+    public CasinoWarTableMotion? tableMotion;
+
     /// <summary>The bet or the war decisions in flight: gives the table back when the server never answers.</summary>
     public Zentova.Rooms.InstantRoomHand? hand;
 
@@ -96,6 +101,7 @@ public partial class CardAnimation : Behaviour
     private ScheduledCall? resync;
     private double bonus;
     private bool lateFirstResult;
+    private bool collectedFirst, collectedWar;
 
     /// <summary>Where the round stands.</summary>
     public CasinoRoundPhase Phase { get; private set; } = CasinoRoundPhase.Betting;
@@ -195,18 +201,10 @@ public partial class CardAnimation : Behaviour
     /// <summary>"casino_game_result": stores the round and starts the deal and reveal.</summary>
     public void OnResultResponce(string response)
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+        if (Read<CasinoRoundResult>(response, CasinoWarMessages.ReadRoundResult, Phase == CasinoRoundPhase.WaitingFirstResult,
+                (root, r) => ShowFair(fair.OnRound(root, r))) is not { } read)
             return;
-        CasinoRoundResult? result;
-        string? error;
-        double? total;
-        using (doc)
-        {
-            result = CasinoWarMessages.ReadRoundResult(root, out error);
-            total = CasinoWarMessages.ReadableTotal(root);
-            if (result is not null && Phase == CasinoRoundPhase.WaitingFirstResult)
-                ShowFair(fair.OnRound(root, result));
-        }
+        var (result, error, total) = read;
         if (Phase != CasinoRoundPhase.WaitingFirstResult)
         {
             if (lateFirstResult && Phase == CasinoRoundPhase.Betting && total is { } late)
@@ -222,11 +220,13 @@ public partial class CardAnimation : Behaviour
             return;
         }
         this.hand?.Answered();
+        tableMotion?.FinishAll();
         if (result is null)
         {
             EndMalformed("casino_game_result", error, total);
             return;
         }
+        collectedFirst = collectedWar = false;
 
         winningAmount = result.WinningMoney;
         playerManager?.stakes.Settle(result.TotalMoney);
@@ -270,6 +270,7 @@ public partial class CardAnimation : Behaviour
     /// <summary>Surrenders every tied position not yet decided (the player is leaving) and closes open questions.</summary>
     public void SurrenderUndecided()
     {
+        tableMotion?.FinishAll();
         StopSequence();
         CloseAllPopUps();
         Phase = CasinoRoundPhase.WaitingWarResult;
@@ -283,19 +284,10 @@ public partial class CardAnimation : Behaviour
     /// <summary>"casino_war_result": stores the war and starts the war deal and reveal.</summary>
     public void OnCasinoWarResponse(string response)
     {
-        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+        if (Read<CasinoWarRoundResult>(response, CasinoWarMessages.ReadWarResult, AwaitingWar, (root, r) => ShowFair(fair.OnWar(root, r))) is not { } read)
             return;
-        CasinoWarRoundResult? result;
-        string? error;
-        double? total;
-        using (doc)
-        {
-            result = CasinoWarMessages.ReadWarResult(root, out error);
-            total = CasinoWarMessages.ReadableTotal(root);
-            if (result is not null && HasTies && Phase is CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult)
-                ShowFair(fair.OnWar(root, result));
-        }
-        if (!HasTies || Phase is not (CasinoRoundPhase.Reveal or CasinoRoundPhase.TiesPending or CasinoRoundPhase.WaitingWarResult))
+        var (result, error, total) = read;
+        if (!AwaitingWar)
         {
             CoreLog.Warning("casino_war", "casino_war_result without a war waiting; ignored");
             return;
@@ -310,6 +302,9 @@ public partial class CardAnimation : Behaviour
         CloseAllPopUps();
         RemoveMarkers();
         ShowDealtFaces();
+        // A war result before the first result's chips left the table: they leave now.
+        CollectFirst();
+        tableMotion?.FinishAll();
 
         winningAmount = result.WinningMoney;
         playerManager?.stakes.Settle(result.TotalMoney);
@@ -332,6 +327,8 @@ public partial class CardAnimation : Behaviour
             var tie = playerManager?.TieSpot(p);
             if (string.Equals(entry, "null", StringComparison.Ordinal) || string.Equals(entry, SurrenderType, StringComparison.Ordinal))
             {
+                if (string.Equals(entry, SurrenderType, StringComparison.Ordinal) && normal != null && tableMotion != null)
+                    tableMotion.Surrender(normal.TakeTokens(), normal.betAmount);
                 normal?.CleanUpBets();
                 tie?.CleanUpBets();
                 continue;
@@ -348,6 +345,24 @@ public partial class CardAnimation : Behaviour
         Phase = CasinoRoundPhase.WarReveal;
         onAnimation = true;
         sequence = StartCoroutine(WarRound());
+    }
+
+    private delegate T? Reader<T>(JsonElement root, out string? error);
+
+    // A result message read once: the result (null, with the error, when malformed) and its readable "total_money";
+    // an awaited result is checked against the fair commitment while its text is at hand.
+    private static (T? Result, string? Error, double? Total)? Read<T>(string response, Reader<T> read, bool awaited, Action<JsonElement, T> onAwaited)
+        where T : class
+    {
+        if (!ServerJson.TryParseObject(response, out var doc, out var root))
+            return null;
+        using (doc)
+        {
+            var result = read(root, out var error);
+            if (result is not null && awaited)
+                onAwaited(root, result);
+            return (result, error, CasinoWarMessages.ReadableTotal(root));
+        }
     }
 
     private void StopSequence()
@@ -369,6 +384,7 @@ public partial class CardAnimation : Behaviour
     /// <summary>Ends the round: clears the table without refund, the cards and the markers, and unblocks the table.</summary>
     public void resetTheGame()
     {
+        tableMotion?.FinishAll();
         this.hand?.Cancel();
         StopSequence();
         resync?.Cancel();

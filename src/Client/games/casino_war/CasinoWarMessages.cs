@@ -97,11 +97,8 @@ public static class CasinoWarMessages
     private static bool Texts(JsonElement root, string key, out string[]? value, ref string? error)
     {
         value = null;
-        if (!root.TryGet(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != Positions)
-        {
-            error ??= $"\"{key}\" is not a list of {Positions}";
+        if (!FiveList(root, key, ref error, out var v))
             return false;
-        }
         var list = v.EnumerateArray().Select(ServerJson.AsText).ToArray();
         if (list.Any(s => s is null))
         {
@@ -115,11 +112,8 @@ public static class CasinoWarMessages
     private static bool Numbers(JsonElement root, string key, out double[]? value, ref string? error)
     {
         value = null;
-        if (!root.TryGet(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != Positions)
-        {
-            error ??= $"\"{key}\" is not a list of {Positions}";
+        if (!FiveList(root, key, ref error, out var v))
             return false;
-        }
         var list = new double[Positions];
         var i = 0;
         foreach (var item in v.EnumerateArray())
@@ -133,5 +127,14 @@ public static class CasinoWarMessages
         }
         value = list;
         return true;
+    }
+
+    // The key holds a list with one entry per position.
+    private static bool FiveList(JsonElement root, string key, ref string? error, out JsonElement list)
+    {
+        if (root.TryGet(key, out list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() == Positions)
+            return true;
+        error ??= $"\"{key}\" is not a list of {Positions}";
+        return false;
     }
 }

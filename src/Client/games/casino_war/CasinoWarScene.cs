@@ -12,8 +12,8 @@ public static class CasinoWarScene
     /// <summary>Centre x of positions 1 to 5.</summary>
     public static readonly float[] PositionX = [240, 440, 640, 840, 1040];
 
-    /// <summary>Where the cards come from.</summary>
-    public static readonly Vector2 ShoeAt = new(1160, 150);
+    /// <summary>Where the cards come from: the mouth of the shoe.</summary>
+    public static readonly Vector2 ShoeAt = CasinoWarShoe.Mouth;
 
     private const float CardY = 296;
     private const float TieY = 408;
@@ -92,15 +92,9 @@ public static class CasinoWarScene
 
         // The banker's place and the shoe.
         Text(canvas, "BankerLabel", "BANKER", 420, 145, 126, 30, 22, Gold, TextAlign.MiddleRight, true);
-        CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
+        var bankerPlace = CardPlace(canvas, "BankerPlace", new Vector2(600, 160));
         CardPlace(canvas, "BankerWarPlace", new Vector2(690, 160)).Color = Color32.Transparent;
-        var shoe = Panel(canvas, "Shoe", ShoeAt.X - 56, ShoeAt.Y - 72, 112, 144, new Color32(40, 20, 12), 0.12f);
-        shoe.OutlineColor = Gold;
-        shoe.OutlineThickness = 2;
-        shoe.RaycastTarget = false;
-        Text(canvas, "ShoeLabel", "SHOE", ShoeAt.X - 56, ShoeAt.Y + 74, 112, 22, 17, Gold, TextAlign.MiddleCenter, true);
-        var shoeBack = PlayingCardView.Build(shoe.Transform, "ShoeCard", CardSize);
-        shoeBack.ShowBack();
+        CasinoWarShoe.Build(canvas, CardSize);
         Text(canvas, "HandTitle", "HAND NO.", 90, 100, 200, 24, 16, new Color32(200, 220, 210), TextAlign.MiddleLeft, true);
         ui.handIDText = Text(canvas, "HandNumber", "-", 90, 124, 300, 30, 20, Color32.White, TextAlign.MiddleLeft, true);
         ui.fairMark = Zentova.Rooms.FairMark.Build(canvas, "FairMark", new UiRect(180, 102, 20, 20));
@@ -138,9 +132,6 @@ public static class CasinoWarScene
         tokens.Transform.SetAnchoredRect(0, 0, 1280, 720);
         players.coinsParent = tokens.Transform;
         players.coin = Token(managers.Transform);
-        // A token takes the colour of the chip that opens its amount band (bands 1 to 4: the second chip up).
-        players.coinsSpriteCollections = Enumerable.Range(0, 5).Select(b => ChipColour(b < table.Chips.Count ? table.Chips[b] : 0)).ToArray();
-        players.coinSprites = players.coinsSpriteCollections.Select(Zentova.Rooms.ChipArt.SpriteOrPainted).ToArray();
 
         // Cards and their animations.
         var cardLayer = new GameObject("Cards", canvas);
@@ -189,6 +180,18 @@ public static class CasinoWarScene
         var repeat = Button(canvas, "RepeatButton", "REPEAT", 1100, 634, 166, 60, players.RepeatOldBets, new Color32(176, 128, 28));
         ui.doubleUpButton = Button(canvas, "DoubleUpButton", "DOUBLE UP", 932, 634, 156, 60, ui.DoubleUpAllBets);
         ui.redButtons.AddRange([clear, place, repeat]);
+
+        // Moving chips pass over the table and the bars, under the pop-ups.
+        var motion = managers.AddComponent<CasinoWarTableMotion>();
+        motion.motion = Zentova.Rooms.ChipMotion.Build(canvas);
+        motion.coinManager = coins;
+        motion.uiManager = ui;
+        motion.balance = ui.accountBalance.Transform;
+        motion.dealer = bankerPlace.Transform;
+        // Over the emptied spots, clear of the cards.
+        motion.winAt = new Vector2(640, SpotY - 10);
+        players.tableMotion = motion;
+        cards.tableMotion = motion;
 
         // Pop-up anchor: its image blocks the table during a round.
         var anchor = new GameObject("PopUps", canvas);
@@ -242,33 +245,51 @@ public static class CasinoWarScene
         keys.closePanel = () => Zentova.Rooms.RoomPanels.CloseTop((ui.rulesPanel, () => ui.ShowRules(false)), (ui.historyPanel, ui.CloseHistory));
     }
 
+    // How high a dealt card rises over the table on its way, and how far its shadow falls at the top of the arc.
+    private const float DealArc = 90;
+    private const float ShadowLift = 14;
+
     private static (FlippingCard, Animator) Card(Transform parent, string name, Vector2 target, string place, string flip)
     {
+        // The shadow lies under the card on the table and follows it; it falls further the higher the card flies.
+        var shadow = Ui.Panel(parent, name + "Shadow", UiRect.Sized(CardSize.X, CardSize.Y), new PanelStyle(new Color32(0, 0, 0, 80), 0.12f, Shape: ImageShape.RoundedRect));
+        shadow.RaycastTarget = false;
+        var st = shadow.Transform;
+        st.AnchorMin = st.AnchorMax = Vector2.Zero;
+        st.Pivot = new Vector2(0.5f, 0.5f);
         var view = PlayingCardView.Build(parent, name, CardSize);
         var go = view.GameObject;
         go.Transform.AnchorMin = go.Transform.AnchorMax = Vector2.Zero;
         go.Transform.LocalPosition = ShoeAt;
         var card = go.AddComponent<FlippingCard>();
         card.view = view;
+        card.shadow = shadow.GameObject;
+        shadow.GameObject.SetActive(false);
 
-        var rest = new AnimationClip("Rest", 0.01f, apply: (g, _) =>
+        void Pose(GameObject g, Vector2 at, float rotation, Vector2 scale, float lift)
         {
-            g.Transform.LocalPosition = ShoeAt;
-            g.Transform.LocalRotation = 0;
-            g.Transform.LocalScale = Vector2.One;
-        });
+            g.Transform.LocalPosition = at;
+            g.Transform.LocalRotation = rotation;
+            g.Transform.LocalScale = scale;
+            st.LocalPosition = at + new Vector2(3 + lift * 0.6f, 4 + lift);
+            st.LocalRotation = rotation;
+            st.LocalScale = scale;
+        }
+
+        // At rest the card waits unseen in the shoe (the shoe shows its own card in the mouth).
+        var rest = new AnimationClip("Rest", 0.01f, apply: (g, _) => Pose(g, ShoeAt, CasinoWarShoe.CardAngle, Vector2.Zero, 0));
+        var control = (ShoeAt + target) / 2 - new Vector2(0, DealArc);
         var deal = new AnimationClip(place, 0.6f, apply: (g, t) =>
         {
             var e = Tavrin.Engine.Animation.Tween.Apply(Ease.OutCubic, t);
-            g.Transform.LocalPosition = Vector2.Lerp(ShoeAt, target, e);
-            g.Transform.LocalRotation = -40 * (1 - e);
-            g.Transform.LocalScale = Vector2.One;
+            var at = (1 - e) * (1 - e) * ShoeAt + 2 * (1 - e) * e * control + e * e * target;
+            var height = 4 * e * (1 - e);
+            Pose(g, at, CasinoWarShoe.CardAngle * (1 - e), Vector2.One * (1 + 0.08f * height), ShadowLift * height);
         });
         var turn = new AnimationClip(flip, 0.5f, apply: (g, t) =>
         {
-            g.Transform.LocalPosition = target;
-            g.Transform.LocalRotation = 0;
-            g.Transform.LocalScale = new Vector2(Math.Max(0.02f, MathF.Abs(1 - 2 * t)), 1.06f - 0.06f * MathF.Abs(1 - 2 * t));
+            var k = MathF.Abs(1 - 2 * t);
+            Pose(g, target, 0, new Vector2(Math.Max(0.02f, k), 1.06f - 0.06f * k), ShadowLift * 0.4f * (1 - k));
         });
         turn.AddEvent(0.5f, g => g.GetComponent<FlippingCard>()?.OnCardFlip());
         var controller = new AnimatorController();
@@ -313,16 +334,12 @@ public static class CasinoWarScene
     public static string ShortAmount(int value) =>
         value >= 1000 && value % 1000 == 0 ? (value / 1000).ToString(CultureInfo.InvariantCulture) + "K" : value.ToString(CultureInfo.InvariantCulture);
 
+    // One chip in size; a spot fills it with the stack of its amount.
     private static GameObject Token(Transform parent)
     {
         var token = new GameObject("CoinToken", parent);
         token.Transform.AnchorMin = token.Transform.AnchorMax = Vector2.Zero;
         token.Transform.Size = new Vector2(86, 86);
-        var face = token.AddComponent<Image>();
-        face.Color = Color32.White;
-        face.RaycastTarget = false;
-        var text = Centre(token.Transform, "Amount", "0", Vector2.Zero, new Vector2(54, 36), 26, Color32.White);
-        text.Bold = true;
         token.SetActive(false);
         return token;
     }

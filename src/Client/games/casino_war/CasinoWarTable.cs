@@ -20,6 +20,9 @@ public sealed record CasinoWarTable
     /// <summary>Above this balance the balance text shows the limit and "+".</summary>
     public double BalanceLimit { get; init; }
 
+    /// <summary>Share of a surrendered stake that comes back.</summary>
+    public double SurrenderShare { get; init; }
+
     /// <summary>Named timings in seconds.</summary>
     public IReadOnlyDictionary<string, double> Timings { get; init; } = new Dictionary<string, double>();
 
@@ -39,6 +42,7 @@ public sealed record CasinoWarTable
         MinBet = data.Limits.For("normal").Min,
         MaxBet = data.Limits.For("normal").Max,
         BalanceLimit = data.Extra["balanceLimit"].GetDouble(),
+        SurrenderShare = data.Extra["surrenderShare"].GetDouble(),
         Timings = new Dictionary<string, double>(data.Timings),
     };
 }

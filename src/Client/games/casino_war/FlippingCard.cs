@@ -9,6 +9,9 @@ public class FlippingCard : Behaviour
     /// <summary>The drawn card.</summary>
     public PlayingCardView? view;
 
+    /// <summary>The card's shadow on the table; shown while the card is.</summary>
+    public GameObject? shadow;
+
     /// <summary>Called by the turning animation when the face shows.</summary>
     public void OnCardFlip()
     {
@@ -27,6 +30,7 @@ public class FlippingCard : Behaviour
     public void ShowBack()
     {
         view?.ShowBack();
+        shadow?.SetActive(true);
     }
 
     /// <summary>Takes the card off the table and forgets its face.</summary>
@@ -34,5 +38,6 @@ public class FlippingCard : Behaviour
     {
         FlipCard = null;
         view?.Hide();
+        shadow?.SetActive(false);
     }
 }

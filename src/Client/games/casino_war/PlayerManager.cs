@@ -9,14 +9,11 @@ public class PlayerManager : Behaviour
     /// <summary>The five position objects (entry 0 = position 1), each the normal spot with its tie spot as first child.</summary>
     public List<GameObject> playerSet = new();
 
-    /// <summary>Template of a chip token (a disc with a text child).</summary>
+    /// <summary>Template of a chip token (an empty node one chip in size, filled with the stack of its amount).</summary>
     public GameObject? coin;
 
-    /// <summary>Token colours by amount band; entries 1 to 4 are used.</summary>
-    public Color32[] coinsSpriteCollections = new Color32[5];
-
-    /// <summary>Token pictures by amount band, like <see cref="coinsSpriteCollections"/>; a band without one is tinted instead.</summary>
-    public Sprite?[] coinSprites = [];
+    /// <summary>The table's moving chips.</summary>
+    public CasinoWarTableMotion? tableMotion;
 
     /// <summary>Container of the chip tokens on the table.</summary>
     public Transform? coinsParent;

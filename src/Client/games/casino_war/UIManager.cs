@@ -110,13 +110,18 @@ public class UIManager : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
+        ShownBalance = 0;
         if (accountBalance != null)
             accountBalance.Text = "0";
     }
 
+    /// <summary>The balance the balance text was last given.</summary>
+    public double ShownBalance { get; private set; }
+
     /// <summary>Writes the balance text.</summary>
     public void ShowBalance(double balance)
     {
+        ShownBalance = balance;
         if (accountBalance != null)
             accountBalance.Text = BalanceText(balance, coinsLimit);
     }

@@ -106,7 +106,7 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         betAmount += chip;
         CasinoDataHolder.totalWarBet += chip;
         uiManager?.ShowBalance(CasinoDataHolder.totalMoneyInAccount);
-        MakeToken();
+        MakeToken(chip);
     }
 
     /// <summary>Removes the spot's amount and gives it back to the balance.</summary>
@@ -168,31 +168,25 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         MakeToken();
     }
 
-    /// <summary>Dresses a chip token for the spot's amount (colour band and text colour).</summary>
-    public void ChangeCoinSprites(GameObject token)
+    /// <summary>
+    /// Dresses a chip token for the spot's amount: the stack of chips that makes it up (<paramref name="laid"/>, the chip
+    /// just laid, on top) and the total on its plate; returns the top chip.
+    /// </summary>
+    public GameObject? ChangeCoinSprites(GameObject token, int laid = 0) =>
+        betAmount <= 0
+            ? null
+            : ChipStack.Fill(token.Transform, betAmount, CasinoWarTable.Current.Chips, CasinoWarScene.ChipColour, betAmount.ToString(CultureInfo.InvariantCulture), laid);
+
+    /// <summary>Takes the spot's tokens off it for a result's motion; its amount stays until the round ends.</summary>
+    public List<GameObject> TakeTokens()
     {
-        var a = betAmount;
-        if (a <= 0)
-            return;
-        var band = a < 500 ? 1 : a < 1000 ? 2 : a < 5000 ? 3 : 4;
-        if (token.GetComponent<Image>() is not { } face || playerManager is not { } pm)
-            return;
-        var colour = band < pm.coinsSpriteCollections.Length ? pm.coinsSpriteCollections[band] : face.Color;
-        if (band < pm.coinSprites.Length && pm.coinSprites[band] is { } picture)
-        {
-            face.Sprite = picture;
-            face.Color = Color32.White;
-        }
-        else
-        {
-            face.Shape = ImageShape.Circle;
-            face.Color = colour;
-        }
-        if (token.GetComponentInChildren<Label>() is { } text)
-            text.Color = Zentova.UI.Theme.InkOn(colour);
+        var tokens = instanceObjects.Where(t => !t.IsDestroyed).ToList();
+        instanceObjects.Clear();
+        return tokens;
     }
 
-    private void MakeToken()
+    // The stack for the amount; its top chip comes in from the chip row (a laid chip) or from the balance (a raise).
+    private void MakeToken(int laid = 0)
     {
         DestroyTokens();
         if (betAmount <= 0 || playerManager?.coin is not { } template || playerManager.coinsParent is not { } parent)
@@ -202,10 +196,10 @@ public class playerCoinPlacer : Behaviour, IPointerClickHandler
         var scale = IsTieSpot ? 0.62f : 0.7f;
         token.Transform.LocalScale = new Vector2(scale, scale);
         token.Transform.Position = (intialPosition ?? Transform).Position;
-        if (token.GetComponentInChildren<Label>() is { } text)
-            text.Text = betAmount.ToString(CultureInfo.InvariantCulture);
-        ChangeCoinSprites(token);
+        var top = ChangeCoinSprites(token, laid);
         instanceObjects.Add(token);
+        if (top != null && playerManager.tableMotion is { } motion)
+            motion.Laid(top, laid > 0 ? laid : ChipStack.Split(betAmount, CasinoWarTable.Current.Chips)[^1], laid > 0);
     }
 
     private void DestroyTokens()

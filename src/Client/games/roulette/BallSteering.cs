@@ -22,7 +22,7 @@ public sealed class BallSteering
     public float maxSpeed = 250f;
 
     /// <summary>Ball distance from the centre when resting in a pocket.</summary>
-    public float ballMinDist = 2.75f;
+    public float ballMinDist = WheelLayout.BallRest * WheelLayout.UnitsPerRadius;
 
     /// <summary>Ball distance from the centre when thrown.</summary>
     public float ballMaxDist = 4.225f;

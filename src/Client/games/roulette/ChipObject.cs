@@ -1,19 +1,27 @@
 namespace Zentova.Roulette;
 
-/// <summary>A chip lying on a spot: a coloured disc with its stake printed on it.</summary>
+/// <summary>The chips lying on a spot: the chip picture in the stake's colour with its stake printed on it, over a stack of discs.</summary>
 public sealed class ChipObject : Behaviour
 {
-    /// <summary>The disc.</summary>
-    public ShapeRenderer? body;
+    /// <summary>Share of the diameter each disc of the stack lies below the one above it.</summary>
+    public const float StackStep = 0.09f;
 
-    /// <summary>The dashed edge of the disc.</summary>
-    public ShapeRenderer? rim;
+    /// <summary>The top chip.</summary>
+    public SpriteRenderer? body;
 
-    /// <summary>The inner face under the stake text.</summary>
-    public ShapeRenderer? face;
+    /// <summary>The discs under the top chip, nearest first (as many as a stack shows at most).</summary>
+    public SpriteRenderer[] discs = Array.Empty<SpriteRenderer>();
 
     /// <summary>The stake text.</summary>
     public TextRenderer? stakeText;
+
+    private float diameter;
+
+    /// <summary>The chip's colour.</summary>
+    public Color32 Colour { get; private set; }
+
+    /// <summary>Discs shown under the top chip.</summary>
+    public int Depth { get; private set; }
 
     /// <summary>Creates a chip object centred on <paramref name="parent"/> plus <paramref name="localPosition"/>.</summary>
     public static ChipObject Create(Transform parent, Vector2 localPosition, float diameter, Color32 colour)
@@ -22,53 +30,71 @@ public sealed class ChipObject : Behaviour
         go.Transform.LocalPosition = localPosition;
         go.Transform.Size = new Vector2(diameter, diameter);
         var chip = go.AddComponent<ChipObject>();
-        chip.body = go.AddComponent<ShapeRenderer>();
-        chip.body.Shape = ShapeKind.Circle;
-        chip.body.OutlineColor = new Color32(20, 20, 20, 200);
-        chip.body.OutlineThickness = 1.5f;
+        chip.diameter = diameter;
+        // Deepest disc first: renderers of one order draw in the order they were made.
+        chip.discs = new SpriteRenderer[ChipArt.MaxStackDepth];
+        for (var k = ChipArt.MaxStackDepth; k >= 1; k--)
+        {
+            var disc = new GameObject("Disc" + k.ToString(CultureInfo.InvariantCulture), go.Transform);
+            disc.Transform.Size = new Vector2(diameter, diameter);
+            chip.discs[k - 1] = disc.AddComponent<SpriteRenderer>();
+        }
+        var face = new GameObject("Face", go.Transform);
+        face.Transform.Size = new Vector2(diameter, diameter);
+        chip.body = face.AddComponent<SpriteRenderer>();
 
-        var rimGo = new GameObject("Rim", go.Transform);
-        rimGo.Transform.Size = new Vector2(diameter, diameter);
-        chip.rim = rimGo.AddComponent<ShapeRenderer>();
-        chip.rim.Shape = ShapeKind.CircleOutline;
-        chip.rim.Thickness = MathF.Max(2, diameter * 0.1f);
-        chip.rim.Color = new Color32(255, 255, 255, 190);
-
-        var faceGo = new GameObject("Face", go.Transform);
-        faceGo.Transform.Size = new Vector2(diameter * 0.66f, diameter * 0.66f);
-        chip.face = faceGo.AddComponent<ShapeRenderer>();
-        chip.face.Shape = ShapeKind.Circle;
-
-        var textGo = new GameObject("Stake", go.Transform);
-        textGo.Transform.Size = new Vector2(diameter * 1.2f, diameter * 0.6f);
+        var textGo = new GameObject("Stake", face.Transform);
+        textGo.Transform.Size = new Vector2(diameter * 0.7f, diameter * 0.5f);
         chip.stakeText = textGo.AddComponent<TextRenderer>();
-        chip.stakeText.FontSize = MathF.Max(9, diameter * 0.36f);
+        chip.stakeText.FontSize = MathF.Max(9, diameter * 0.32f);
         chip.stakeText.Bold = true;
-        chip.SetColour(colour);
+        chip.Show(colour, 0);
         return chip;
     }
 
-    /// <summary>Shows the chip in <paramref name="colour"/>.</summary>
-    public void SetColour(Color32 colour)
+    /// <summary>Shows the chip in <paramref name="colour"/> over <paramref name="depth"/> discs (0 for a single chip).</summary>
+    public void Show(Color32 colour, int depth)
     {
-        if (body != null) body.Color = colour;
-        if (face != null) face.Color = Theme.Lighten(colour, 0.25f);
-        if (stakeText != null) stakeText.Color = ChipPlacement.TextColourOn(Theme.Lighten(colour, 0.25f));
+        Colour = colour;
+        Depth = Math.Clamp(depth, 0, discs.Length);
+        if (body != null)
+        {
+            body.Sprite = ChipArt.SpriteOrPainted(colour);
+            // The stack stays centred on the spot: the top chip rises by half the stack.
+            body.Transform.LocalPosition = new Vector2(0, -Depth * StackStep * diameter / 2);
+        }
+        if (stakeText != null) stakeText.Color = Theme.InkOn(colour);
+        for (var k = 1; k <= discs.Length; k++)
+        {
+            var disc = discs[k - 1];
+            disc.GameObject.SetActive(k <= Depth);
+            if (k > Depth) continue;
+            disc.Sprite = ChipArt.SpriteOrPainted(Theme.Darken(colour, 0.12f * k));
+            disc.Transform.LocalPosition = new Vector2(0, (k - Depth / 2f) * StackStep * diameter);
+        }
     }
 
-    /// <summary>Prints the stake on the chip.</summary>
-    public void SetStake(int stake)
+    /// <summary>Shows <paramref name="stake"/> of the table's <paramref name="chips"/>: its colour, its stack and its text.</summary>
+    public void ShowStake(int stake, IReadOnlyList<int> chips)
     {
-        if (stakeText != null) stakeText.Text = ShortAmount(stake);
+        Show(ChipArt.ColourOf(stake, chips), ChipArt.DepthFor(ChipArt.ChipsFor(stake, chips)));
+        if (stakeText != null) stakeText.Text = ChipSelector.ShortAmount(stake);
     }
 
     /// <summary>Stake text shown.</summary>
     public string Text => stakeText?.Text ?? "";
 
-    /// <summary>Puts the disc at <paramref name="order"/> and the text one step above it.</summary>
+    /// <summary>Whether the chip is drawn (a chip still flying to its spot is not).</summary>
+    public bool Shown
+    {
+        get => GameObject.ActiveSelf;
+        set => GameObject.SetActive(value);
+    }
+
+    /// <summary>Puts the chip at <paramref name="order"/> and the text one step above it.</summary>
     public void SetSorting(int layer, int order)
     {
-        foreach (var r in new Renderer2D?[] { body, rim, face })
+        foreach (var r in discs.Append(body))
         {
             if (r == null) continue;
             r.SortingLayer = layer;
@@ -81,16 +107,6 @@ public sealed class ChipObject : Behaviour
         }
     }
 
-    /// <summary>Drawing order of the disc.</summary>
+    /// <summary>Drawing order of the chip.</summary>
     public int SortingOrder => body?.SortingOrder ?? 0;
-
-    /// <summary>A stake in at most four characters: 950, 2.5K, 12K.</summary>
-    public static string ShortAmount(int stake)
-    {
-        if (stake < 1000) return stake.ToString(CultureInfo.InvariantCulture);
-        if (stake < 10000 && stake % 1000 != 0)
-            return (Math.Floor(stake / 100.0) / 10).ToString("0.#", CultureInfo.InvariantCulture) + "K";
-        if (stake < 1_000_000) return (stake / 1000).ToString(CultureInfo.InvariantCulture) + "K";
-        return (stake / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
-    }
 }

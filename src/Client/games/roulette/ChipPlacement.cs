@@ -12,11 +12,8 @@ public class ChipPlacement : Behaviour
     /// <summary>The chip buttons, in display order.</summary>
     public List<ChipsInteractable> chipsReset = new();
 
-    /// <summary>Chip face colours by stake size (see <see cref="GetChipSpriteIndex"/>).</summary>
-    public Color32[] stakeChipSprites =
-    {
-        new(236, 236, 236), new(206, 40, 46), new(34, 94, 196), new(28, 148, 74), new(32, 32, 36), new(132, 62, 184),
-    };
+    /// <summary>The table's chip values, smallest first (the chip row's and the stakes' colours follow them).</summary>
+    public IReadOnlyList<int> chipValues = Array.Empty<int>();
 
     /// <summary>Drawing order of the next chip object laid on a spot.</summary>
     public int betOrder = FirstBetOrder;
@@ -48,19 +45,8 @@ public class ChipPlacement : Behaviour
     /// <summary>Moves the drawing order up (true) or down (false) by 2, never below the first order.</summary>
     public void IncremenentOrder(bool obj) => betOrder = Math.Max(FirstBetOrder, betOrder + (obj ? 2 : -2));
 
-    /// <summary>Index into <see cref="stakeChipSprites"/> for a stake.</summary>
-    public static int GetChipSpriteIndex(int amount) => amount switch
-    {
-        <= 10 => 0,
-        <= 50 => 1,
-        <= 100 => 2,
-        <= 500 => 3,
-        <= 1000 => 4,
-        _ => 5,
-    };
-
-    /// <summary>The chip face for a stake.</summary>
-    public Color32 GetChipSprite(int amount) => stakeChipSprites[GetChipSpriteIndex(amount)];
+    /// <summary>The chip colour of a stake: the colour of the largest chip not above it.</summary>
+    public Color32 GetChipSprite(int amount) => ChipArt.ColourOf(amount, chipValues);
 
     /// <summary>Shows every chip button in its normal look.</summary>
     public void ResetOtherChips()

@@ -72,7 +72,7 @@ public class GameManager : Behaviour
     private static ILogger Logger => Log.For("Roulette");
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
-    private bool IsBlue => (setUpTable?.currSettings?.tableType ?? TableType.BLUE) == TableType.BLUE;
+    private TableType Table => setUpTable?.currSettings?.tableType ?? TableType.BLUE;
     private PacketSender Sender => packetSender is { IsDestroyed: false } p ? p : packetSender = PacketSender.Instance;
 
     protected override void Awake()
@@ -180,15 +180,13 @@ public class GameManager : Behaviour
     {
         if (book.Total <= 0)
         {
-            if (IsBlue) Sender.GetBlueTableHistory();
-            else Sender.GetGreenTableHistory();
+            Sender.GetTableHistory(Table);
             return;
         }
         var sent = book.Send();
         if (sent.Count == 0) return;
         var values = Values(sent);
-        if (IsBlue) Sender.PlaceBetInBlueTable(values);
-        else Sender.PlaceBetInGreenTable(values);
+        Sender.PlaceBet(Table, values);
     }
 
     /// <summary>The bet button: confirms the stakes (betting only, with a stake).</summary>
@@ -200,8 +198,7 @@ public class GameManager : Behaviour
         var values = Values(book.Send());
         gameStatesController?.SetState(GameStates.BET_CONFIRMED);
         UserData.Instance.RemoveActive = false;
-        if (IsBlue) Sender.ConfirmBetsInBlueTable(values);
-        else Sender.ConfirmBetsInGreenTable(values);
+        Sender.ConfirmBets(Table, values);
     }
 
     /// <summary>The remove button: chip removal mode on.</summary>

@@ -2,18 +2,6 @@ namespace Zentova.Roulette.Networking;
 
 public partial class PacketSender
 {
-    /// <summary>Sends the bet book to the blue table ("lb_roulette_timer_bet").</summary>
-    public void PlaceBetInBlueTable() => PlaceBetInBlueTable(BetsHolder.ToRequestValues());
-
-    /// <summary>Confirms the bet book at the blue table ("lb_roulette_timer_bet_confirm").</summary>
-    public void ConfirmBetsInBlueTable() => ConfirmBetsInBlueTable(BetsHolder.ToRequestValues());
-
-    /// <summary>Sends the bet book to the green table ("lg_roulette_timer_bet").</summary>
-    public void PlaceBetInGreenTable() => PlaceBetInGreenTable(BetsHolder.ToRequestValues());
-
-    /// <summary>Confirms the bet book at the green table ("lg_roulette_timer_bet_confirm").</summary>
-    public void ConfirmBetsInGreenTable() => ConfirmBetsInGreenTable(BetsHolder.ToRequestValues());
-
     /// <summary>The request of a roulette bet or confirmation with its keys in wire order.</summary>
     public PacketData RouletteBetRequest(string msg, RouletteBetValues bet)
     {
@@ -41,41 +29,40 @@ public partial class PacketSender
         return d;
     }
 
-    /// <summary>"add_me_in_lb_roulette_timer".</summary>
-    public void AddMeToTheBlueTable() => AddMeToTable("lb");
+    /// <summary>The tables' key in their requests: "lb" for the blue table, "lg" for the green one.</summary>
+    public static string TableKey(TableType table) => table == TableType.BLUE ? "lb" : "lg";
 
-    /// <summary>"lb_roulette_timer_bet" with the given values.</summary>
-    public void PlaceBetInBlueTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lb_roulette_timer_bet", bet));
+    /// <summary>"add_me_in_lb_roulette_timer" or its green twin.</summary>
+    public void AddMeToTable(TableType table) => AddMeToTable(TableKey(table));
 
-    /// <summary>"lb_roulette_timer_bet_confirm" with the given values.</summary>
-    public void ConfirmBetsInBlueTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lb_roulette_timer_bet_confirm", bet));
+    /// <summary>"lb_roulette_timer_bet" or its green twin with the given values.</summary>
+    public void PlaceBet(TableType table, RouletteBetValues bet) => SendMessage(RouletteBetRequest(TableKey(table) + "_roulette_timer_bet", bet));
 
-    /// <summary>"leave_me_from_lb_roulette_timer".</summary>
-    public void LeaveBlueTable() => Simple("leave_me_from_lb_roulette_timer");
+    /// <summary>"lb_roulette_timer_bet_confirm" or its green twin with the given values.</summary>
+    public void ConfirmBets(TableType table, RouletteBetValues bet) => SendMessage(RouletteBetRequest(TableKey(table) + "_roulette_timer_bet_confirm", bet));
 
-    /// <summary>"lb_roulette_timer_history".</summary>
-    public void GetBlueTableHistory() => Simple("lb_roulette_timer_history");
+    /// <summary>"leave_me_from_lb_roulette_timer" or its green twin.</summary>
+    public void LeaveTable(TableType table) => Simple("leave_me_from_" + TableKey(table) + "_roulette_timer");
 
-    /// <summary>"lb_roulette_timer_history_single".</summary>
-    public void GetBlueGameHistory() => Simple("lb_roulette_timer_history_single");
+    /// <summary>"lb_roulette_timer_history" or its green twin: the table's last numbers.</summary>
+    public void GetTableHistory(TableType table) => Simple(TableKey(table) + "_roulette_timer_history");
 
-    /// <summary>"add_me_in_lg_roulette_timer".</summary>
-    public void AddMeToTheGreenTable() => AddMeToTable("lg");
+    /// <summary>"lb_roulette_timer_history_single" or its green twin: the player's hands at the table.</summary>
+    public void GetGameHistory(TableType table) => Simple(TableKey(table) + "_roulette_timer_history_single");
 
-    /// <summary>"lg_roulette_timer_bet" with the given values.</summary>
-    public void PlaceBetInGreenTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lg_roulette_timer_bet", bet));
-
-    /// <summary>"lg_roulette_timer_bet_confirm" with the given values.</summary>
-    public void ConfirmBetsInGreenTable(RouletteBetValues bet) => SendMessage(RouletteBetRequest("lg_roulette_timer_bet_confirm", bet));
-
-    /// <summary>"leave_me_from_lg_roulette_timer".</summary>
-    public void LeaveGreenTable() => Simple("leave_me_from_lg_roulette_timer");
-
-    /// <summary>"lg_roulette_timer_history".</summary>
-    public void GetGreenTableHistory() => Simple("lg_roulette_timer_history");
-
-    /// <summary>"lg_roulette_timer_history_single".</summary>
-    public void GetGreenGameHistory() => Simple("lg_roulette_timer_history_single");
+    // The tables' requests by name, each a face of the one above.
+    public void AddMeToTheBlueTable() => AddMeToTable(TableType.BLUE);
+    public void PlaceBetInBlueTable(RouletteBetValues bet) => PlaceBet(TableType.BLUE, bet);
+    public void ConfirmBetsInBlueTable(RouletteBetValues bet) => ConfirmBets(TableType.BLUE, bet);
+    public void LeaveBlueTable() => LeaveTable(TableType.BLUE);
+    public void GetBlueTableHistory() => GetTableHistory(TableType.BLUE);
+    public void GetBlueGameHistory() => GetGameHistory(TableType.BLUE);
+    public void AddMeToTheGreenTable() => AddMeToTable(TableType.GREEN);
+    public void PlaceBetInGreenTable(RouletteBetValues bet) => PlaceBet(TableType.GREEN, bet);
+    public void ConfirmBetsInGreenTable(RouletteBetValues bet) => ConfirmBets(TableType.GREEN, bet);
+    public void LeaveGreenTable() => LeaveTable(TableType.GREEN);
+    public void GetGreenTableHistory() => GetTableHistory(TableType.GREEN);
+    public void GetGreenGameHistory() => GetGameHistory(TableType.GREEN);
 
     private void AddMeToTable(string table)
     {

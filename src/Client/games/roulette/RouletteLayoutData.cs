@@ -29,42 +29,16 @@ public readonly record struct SpotRect(float X, float Y, float W, float H)
 }
 
 /// <summary>One authored spot of a layout.</summary>
-public sealed class SpotData
+/// <param name="name">Object name of the spot.</param>
+/// <param name="numbers">What the spot stands for.</param>
+/// <param name="isNeighbour">A racetrack number whose stake is a neighbour bet.</param>
+/// <param name="kind">The spot's kind (limits and look).</param>
+/// <param name="panel">The panel the spot sits on.</param>
+/// <param name="area">Hit and drawing rectangle, relative to the panel's origin.</param>
+/// <param name="sortingOrder">Drawing and hit order among spots (inside bets above the cells they straddle).</param>
+/// <param name="label">Text drawn on the spot; empty for the small inside-bet spots.</param>
+public sealed record SpotData(string name, Numbers numbers, bool isNeighbour, SpotKind kind, SpotPanel panel, SpotRect area, int sortingOrder, string label)
 {
-    public SpotData(string name, Numbers numbers, bool isNeighbour, SpotKind kind, SpotPanel panel, SpotRect area, int sortingOrder, string label)
-    {
-        this.name = name;
-        this.numbers = numbers;
-        this.isNeighbour = isNeighbour;
-        this.kind = kind;
-        this.panel = panel;
-        this.area = area;
-        this.sortingOrder = sortingOrder;
-        this.label = label;
-    }
-
-    /// <summary>Object name of the spot.</summary>
-    public readonly string name;
-
-    /// <summary>What the spot stands for.</summary>
-    public readonly Numbers numbers;
-
-    /// <summary>A racetrack number whose stake is a neighbour bet.</summary>
-    public readonly bool isNeighbour;
-
-    public readonly SpotKind kind;
-
-    public readonly SpotPanel panel;
-
-    /// <summary>Hit and drawing rectangle, relative to the panel's origin.</summary>
-    public readonly SpotRect area;
-
-    /// <summary>Drawing and hit order among spots (inside bets above the cells they straddle).</summary>
-    public readonly int sortingOrder;
-
-    /// <summary>Text drawn on the spot; empty for the small inside-bet spots.</summary>
-    public readonly string label;
-
     /// <summary>Key of this spot's limits in the room data.</summary>
     public string LimitKey => kind switch
     {
@@ -98,37 +72,16 @@ public sealed class SpotData
 }
 
 /// <summary>The authored spots of one platform's layout, checked when the table loads.</summary>
-public sealed class LayoutData
-{
-    public LayoutData(PlatformType platform, Vector2 tableOrigin, Vector2 racetrackOrigin, float cellWidth, float cellHeight,
-        float trackCellWidth, float trackCellHeight, IReadOnlyList<SpotData> spots)
-    {
-        this.trackCellWidth = trackCellWidth;
-        this.trackCellHeight = trackCellHeight;
-        this.platform = platform;
-        this.tableOrigin = tableOrigin;
-        this.racetrackOrigin = racetrackOrigin;
-        this.cellWidth = cellWidth;
-        this.cellHeight = cellHeight;
-        this.spots = spots;
-    }
-
-    public readonly PlatformType platform;
-
-    /// <summary>Screen position of the table panel's origin.</summary>
-    public readonly Vector2 tableOrigin;
-
-    /// <summary>Screen position of the racetrack panel's origin when shown.</summary>
-    public readonly Vector2 racetrackOrigin;
-
-    /// <summary>Size of one number cell.</summary>
-    public readonly float cellWidth, cellHeight;
-
-    /// <summary>Size of one racetrack number cell.</summary>
-    public readonly float trackCellWidth, trackCellHeight;
-
-    public readonly IReadOnlyList<SpotData> spots;
-}
+/// <param name="platform">The layout's platform.</param>
+/// <param name="tableOrigin">Screen position of the table panel's origin.</param>
+/// <param name="racetrackOrigin">Screen position of the racetrack panel's origin when shown.</param>
+/// <param name="cellWidth">Width of one number cell.</param>
+/// <param name="cellHeight">Height of one number cell.</param>
+/// <param name="trackCellWidth">Width of one racetrack number cell.</param>
+/// <param name="trackCellHeight">Height of one racetrack number cell.</param>
+/// <param name="spots">The layout's spots.</param>
+public sealed record LayoutData(PlatformType platform, Vector2 tableOrigin, Vector2 racetrackOrigin, float cellWidth, float cellHeight,
+    float trackCellWidth, float trackCellHeight, IReadOnlyList<SpotData> spots);
 
 /// <summary>The PC and MOBILE betting layouts of the single-zero table.</summary>
 public static class RouletteLayoutData
@@ -144,23 +97,20 @@ public static class RouletteLayoutData
         platform == PlatformType.PC ? Pc(logger) : Mobile(logger);
 
     /// <summary>The PC layout: grid, outside bets and the racetrack below them.</summary>
-    public static LayoutData Pc(ILogger? logger = null)
-    {
-        const float w = 57, h = 60;
-        var spots = new List<SpotData>();
-        AddGrid(spots, w, h, h * 0.7f);
-        AddRacetrack(spots, 37, 42, new Vector2(0, 0));
-        return new LayoutData(PlatformType.PC, new Vector2(440, 62), new Vector2(470, 348), w, h, 37, 42, Check(spots, logger));
-    }
+    public static LayoutData Pc(ILogger? logger = null) =>
+        Layout(PlatformType.PC, new Vector2(440, 62), new Vector2(470, 348), 57, 60, 37, 42, logger);
 
     /// <summary>The MOBILE layout: a larger grid, the racetrack on a panel that slides in for neighbour mode.</summary>
-    public static LayoutData Mobile(ILogger? logger = null)
+    public static LayoutData Mobile(ILogger? logger = null) =>
+        Layout(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(314, 148), 66, 78, 48, 62, logger);
+
+    private static LayoutData Layout(PlatformType platform, Vector2 tableOrigin, Vector2 racetrackOrigin, float w, float h,
+        float trackW, float trackH, ILogger? logger)
     {
-        const float w = 66, h = 78;
         var spots = new List<SpotData>();
         AddGrid(spots, w, h, h * 0.7f);
-        AddRacetrack(spots, 48, 62, new Vector2(0, 0));
-        return new LayoutData(PlatformType.MOBILE, new Vector2(330, 70), new Vector2(314, 148), w, h, 48, 62, Check(spots, logger));
+        AddRacetrack(spots, trackW, trackH, new Vector2(0, 0));
+        return new LayoutData(platform, tableOrigin, racetrackOrigin, w, h, trackW, trackH, Check(spots, logger));
     }
 
     /// <summary>Top-left corner of number <paramref name="n"/>'s cell (1..36) in a grid of cells <paramref name="w"/> x <paramref name="h"/>: 3, 6 .. 36 along the top.</summary>

@@ -3,7 +3,7 @@ namespace Zentova.Roulette;
 /// <summary>The green roulette table in the lobby: the roulette scene, with the green table stored as the chosen one.</summary>
 public sealed class GreenRouletteRoom : RoomDefinition
 {
-    public override string LobbyId => "RG_lg";
+    public override string LobbyId => Tavrin.Rooms.LobbyIds.GreenRoulette;
 
     public override string SceneName => RouletteScene.SceneName;
 
@@ -15,7 +15,7 @@ public sealed class GreenRouletteRoom : RoomDefinition
 /// <summary>The blue roulette table in the lobby: the roulette scene, with the blue table stored as the chosen one.</summary>
 public sealed class BlueRouletteRoom : RoomDefinition
 {
-    public override string LobbyId => "RG_lb";
+    public override string LobbyId => Tavrin.Rooms.LobbyIds.BlueRoulette;
 
     public override string SceneName => RouletteScene.SceneName;
 

@@ -16,8 +16,7 @@ public static partial class RouletteScene
     {
         var background = Ui.Node(null, BackgroundName, new UiRect(0, 0, 1280, 720));
         var colour = BackgroundColour(tableFelt);
-        var recolour = new Recolour(new Dictionary<string, string> { [TablePictures.FeltKey] = Hex(Theme.Darken(tableFelt, 0.3f)) });
-        var picture = GameArt.Picture(TablePictures.Felt, recolour);
+        var picture = GameArt.Picture(TablePictures.Felt, TableFelt.Recolouring(Theme.Darken(tableFelt, 0.3f)));
         if (picture.Available)
         {
             var felt = background.AddComponent<SpriteRenderer>();
@@ -29,6 +28,4 @@ public static partial class RouletteScene
         bg.Color = colour;
         bg.SortingOrder = -100;
     }
-
-    private static string Hex(Color32 c) => string.Create(CultureInfo.InvariantCulture, $"#{c.R:x2}{c.G:x2}{c.B:x2}");
 }

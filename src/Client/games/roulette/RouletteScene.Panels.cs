@@ -47,12 +47,9 @@ public static partial class RouletteScene
         Ui.Paint(ring, new PanelStyle(Color32.Transparent, 0, Theme.Gold, 4, ImageShape.Circle));
         ring.RaycastTarget = false;
         var image = go.AddComponent<Image>();
-        Ui.Paint(image, new PanelStyle(chip.chipSprite, 0, Theme.ChipEdge, MathF.Max(3, size * 0.08f), ImageShape.Circle));
-        var faceImage = Shapes.Centred(go.Transform, "Face", Vector2.Zero, size * 0.64f).AddComponent<Image>();
-        Ui.Paint(faceImage, new PanelStyle(Theme.Lighten(chip.chipSprite, 0.16f), Shape: ImageShape.Circle));
-        faceImage.RaycastTarget = false;
-        var label = Ui.Label(go.Transform, "Value", UiRect.Sized(size, size), ChipObject.ShortAmount(chip.chipValue),
-            new LabelStyle(size * 0.3f, ChipPlacement.TextColourOn(faceImage.Color), TextAlign.MiddleCenter, Bold: true));
+        ChipArt.Paint(image, chip.chipSprite);
+        var label = Ui.Label(go.Transform, "Value", UiRect.Sized(size, size), ChipSelector.ShortAmount(chip.chipValue),
+            new LabelStyle(size * 0.28f, ChipPlacement.TextColourOn(chip.chipSprite), TextAlign.MiddleCenter, Bold: true));
         label.Transform.StretchToParent();
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;

@@ -13,6 +13,9 @@ public static partial class RouletteScene
     public const int RacetrackPanelLayer = 2;
 
 
+    /// <summary>Where a win is shown: over the middle of the betting grid.</summary>
+    internal static readonly Vector2 WinCentre = new(840, 200);
+
     /// <summary>Registers the scene builder.</summary>
     public static void Register()
     {
@@ -62,13 +65,14 @@ public static partial class RouletteScene
         setUp.uiManager = ui;
 
         // Chip kinds of this table.
-        var chipKinds = RouletteTableData.ChipValues(table)
-            .Select(v => new ChipSO(v.ToString(CultureInfo.InvariantCulture), v, chipPlacement.GetChipSprite(v), Theme.Gold))
+        chipPlacement.chipValues = RouletteTableData.ChipValues(table);
+        var chipKinds = chipPlacement.chipValues
+            .Select((v, i) => new ChipSO(v.ToString(CultureInfo.InvariantCulture), v, ChipArt.ColourAt(i), Theme.Gold))
             .ToList();
         chipPlacement.chip = chipKinds.FirstOrDefault();
 
         // Layouts: both are built, the set-up shows the one of this platform.
-        var context = new SpotContext(table, chipPlacement, states, user, ui, highlighter, gameManager);
+        var context = new SpotContext(table, chipPlacement, states, user, ui, highlighter, gameManager, look.tableSprite);
         setUp.pcSlots = BuildLayout(RouletteLayoutData.Pc(Log.For("Roulette")), context, setUp.numbersPCRenderers, ui.numberSlotsPC, setUp.tablePC, ui, false);
         setUp.mobileSlots = BuildLayout(RouletteLayoutData.Mobile(Log.For("Roulette")), context, setUp.numbersMobileRenderers, ui.numberSlotsMobile, setUp.tableMobile, ui, true);
         setUp.pcSlots.SetActive(isPc);
@@ -104,7 +108,17 @@ public static partial class RouletteScene
         setUp.ShowHistory += ui.ShowHistoryOnEnterTable;
         setUp.OnTableSet += timer.OnTableSet;
 
-        BuildScreen(ui, timer, setUp, gameManager, chipPlacement, chipKinds, isPc, look);
+        var canvas = BuildScreen(ui, timer, setUp, gameManager, chipPlacement, chipKinds, isPc, look);
+
+        var tableMotion = managers.AddComponent<RouletteTableMotion>();
+        tableMotion.motion = ChipMotion.Build(canvas);
+        tableMotion.chipPlacement = chipPlacement;
+        tableMotion.balance = ui.coinsText?.Transform;
+        tableMotion.dealer = wheelCentre;
+        tableMotion.winAt = WinCentre;
+        (tableMotion.gameManager, tableMotion.wheel, tableMotion.gameStatesController) = (gameManager, wheel, states);
+        ui.tableMotion = tableMotion;
+        foreach (var spot in ui.allSlots) spot.tableMotion = tableMotion;
 
         var hooks = new RoomSessionHooks
         {
@@ -122,15 +136,49 @@ public static partial class RouletteScene
         var session = new TimedRoomParts(roomId, "Roulette " + roomId, gameManager.balance, gameManager.book.Leave,
             () => gameManager.book.AwaitsResult, hooks, ui.CloseTopPanel, chipPlacement.PickChip, ui.OnClearClicked)
         { MainAction = gameManager.ConfirmBet }.Attach(managers);
+        // Escape asks the table's own leave question, the lobby button's.
+        if (managers.GetComponent<RoomKeys>() is { } keys) (keys.session, keys.leave) = (null, ui.AskLeave);
         // The session's figure was the server's when the lobby got it.
         session.MarkServerBalance();
         gameManager.session = setUp.session = session;
     }
 
-    private sealed record SpotContext(TableType Table, ChipPlacement ChipPlacement, GameStatesController States, UserData User, UIManager Ui, Highlighter Highlighter, GameManager Manager);
+    private sealed record SpotContext(TableType Table, ChipPlacement ChipPlacement, GameStatesController States, UserData User, UIManager Ui, Highlighter Highlighter, GameManager Manager, Color32 Felt);
+
+    /// <summary>Name of the felt pictures under the layouts.</summary>
+    internal const string FeltName = "Felt";
+
+    /// <summary>How far the felt reaches past the layout's gold edges.</summary>
+    private const float FeltMargin = 4;
+
+    // The table's felt picture (its vignette) in the table's colour, below everything of its layer.
+    private static SpriteRenderer Felt(Transform parent, string name, UiRect area, int layer, Color32 colour)
+    {
+        var felt = Ui.Node(parent, name, area).AddComponent<SpriteRenderer>();
+        felt.Sprite = TableFelt.Sprite(colour);
+        felt.SortingLayer = layer;
+        felt.SortingOrder = -30;
+        return felt;
+    }
+
+    // A gold edge round a part of the layout, over the felt.
+    private static void Edge(GameObject go, float roundness, int layer)
+    {
+        var edge = Shapes.Add(go, ShapeKind.RoundedRect, Color32.Transparent, -20, layer);
+        edge.Roundness = roundness;
+        edge.OutlineColor = Theme.Gold;
+        edge.OutlineThickness = 2;
+    }
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new UiRect(x, y, MathF.Max(a.X + a.W, b.X + b.W) - x, MathF.Max(a.Y + a.H, b.Y + b.H) - y);
+    }
 
     private static GameObject BuildLayout(LayoutData layout, SpotContext ctx, ShapeRenderer?[] highlights, SlotInteractable?[] numberSpots,
-        List<ShapeRenderer> felts, UIManager ui, bool mobile)
+        List<SpriteRenderer> felts, UIManager ui, bool mobile)
     {
         var root = new GameObject(mobile ? "MobileSlots" : "PcSlots");
         root.Transform.AnchorMin = root.Transform.AnchorMax = Vector2.Zero;
@@ -142,12 +190,14 @@ public static partial class RouletteScene
         var gridW = 14 * w;
         var gridH = 3 * h + 2 * h * 0.7f;
 
+        var trackW = 17 * layout.trackCellWidth + 2 * layout.trackCellHeight;
+        var gridArea = new UiRect(layout.tableOrigin.X - 10, layout.tableOrigin.Y - 10, gridW + 20, gridH + 20);
+        var trackArea = new UiRect(layout.racetrackOrigin.X - 8, layout.racetrackOrigin.Y - 8, trackW + 16, 3 * layout.trackCellHeight + 16);
+        // The felt lies under the grid, and on PC under the racetrack beside it too: one table top.
+        felts.Add(Felt(root.Transform, FeltName, (mobile ? gridArea : Union(gridArea, trackArea)).Inset(-FeltMargin), TableLayer, ctx.Felt));
+
         var tablePanel = Ui.Node(root.Transform, "Table", new UiRect(layout.tableOrigin.X, layout.tableOrigin.Y, gridW, gridH));
-        var felt = Shapes.Add(Ui.Node(tablePanel.Transform, "Felt", new UiRect(-10, -10, gridW + 20, gridH + 20)), ShapeKind.RoundedRect, Color32.White, -20);
-        felt.Roundness = 0.06f;
-        felt.OutlineColor = Theme.Gold;
-        felt.OutlineThickness = 2;
-        felts.Add(felt);
+        Edge(Ui.Node(tablePanel.Transform, "Edge", new UiRect(-10, -10, gridW + 20, gridH + 20)), 0.06f, TableLayer);
 
         // Racetrack: fixed under the grid on PC, a panel that slides in on mobile.
         GameObject trackPanel;
@@ -156,11 +206,9 @@ public static partial class RouletteScene
         {
             trackPanel = Ui.Node(root.Transform, "NeighbourPanel", new UiRect(1280, 0, 1280, 720));
             trackLayer = RacetrackPanelLayer;
-            var shade = Shapes.Add(Ui.Node(trackPanel.Transform, "Shade", new UiRect(296, 90, 972, 262)), ShapeKind.RoundedRect, TablePalette.RacetrackShade, -20, trackLayer);
-            shade.Roundness = 0.08f;
-            shade.OutlineColor = Theme.Gold;
-            shade.OutlineThickness = 2;
-            felts.Add(shade);
+            var shadeArea = new UiRect(296, 90, 972, 262);
+            felts.Add(Felt(trackPanel.Transform, FeltName, shadeArea, trackLayer, ctx.Felt));
+            Edge(Ui.Node(trackPanel.Transform, "Shade", shadeArea), 0, trackLayer);
             var title = Shapes.Text(trackPanel.Transform, "Label", new UiRect(296, 98, 972, 40), "NEIGHBOUR BETS  -  five numbers each, two either side on the wheel", 18, Theme.Gold, trackLayer, 1);
             title.Bold = true;
             ui.neighbourBetMobile = trackPanel.Transform;
@@ -170,12 +218,7 @@ public static partial class RouletteScene
             trackPanel = Ui.Node(root.Transform, "Racetrack", new UiRect(0, 0, 1280, 720));
         }
         var track = Ui.Node(trackPanel.Transform, "Track", new UiRect(layout.racetrackOrigin.X, layout.racetrackOrigin.Y, 1000, 300));
-        var trackW = 17 * layout.trackCellWidth + 2 * layout.trackCellHeight;
-        var trackFelt = Shapes.Add(Ui.Node(track.Transform, "TrackFelt", new UiRect(-8, -8, trackW + 16, 3 * layout.trackCellHeight + 16)), ShapeKind.RoundedRect, Color32.White, -20, trackLayer);
-        trackFelt.Roundness = 0.5f;
-        trackFelt.OutlineColor = Theme.Gold;
-        trackFelt.OutlineThickness = 2;
-        felts.Add(trackFelt);
+        Edge(Ui.Node(track.Transform, "TrackEdge", new UiRect(-8, -8, trackW + 16, 3 * layout.trackCellHeight + 16)), 0.5f, trackLayer);
 
         foreach (var spot in layout.spots)
         {
@@ -285,7 +328,7 @@ public static partial class RouletteScene
         return slot;
     }
 
-    private static void BuildScreen(UIManager ui, Timer timer, SetUpTable setUp, GameManager gameManager, ChipPlacement chipPlacement,
+    private static Transform BuildScreen(UIManager ui, Timer timer, SetUpTable setUp, GameManager gameManager, ChipPlacement chipPlacement,
         List<ChipSO> chipKinds, bool isPc, TableSettings look)
     {
         var canvasGo = Ui.Canvas(null, "Canvas", 10).GameObject;
@@ -373,5 +416,6 @@ public static partial class RouletteScene
 
         BuildHistoryPanel(ui, canvas);
         BuildRulesPanel(ui, canvas);
+        return canvas;
     }
 }

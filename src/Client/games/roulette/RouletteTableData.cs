@@ -7,7 +7,7 @@ namespace Zentova.Roulette;
 public static class RouletteTableData
 {
     /// <summary>Room id of a table in the shared room data.</summary>
-    public static string RoomId(TableType table) => table == TableType.BLUE ? "RG_lb" : "RG_lg";
+    public static string RoomId(TableType table) => table == TableType.BLUE ? LobbyIds.BlueRoulette : LobbyIds.GreenRoulette;
 
     /// <summary>The room data of a table (the data is built into the game; a table missing from it is a build fault).</summary>
     public static RoomData Room(TableType table) =>

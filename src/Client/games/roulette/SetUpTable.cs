@@ -13,7 +13,7 @@ public class SetUpTable : Behaviour
     public ShapeRenderer?[] numbersPCRenderers = new ShapeRenderer?[37], numbersMobileRenderers = new ShapeRenderer?[37];
 
     /// <summary>The felt pictures of each set.</summary>
-    public List<ShapeRenderer> tablePC = new(), tableMobile = new();
+    public List<SpriteRenderer> tablePC = new(), tableMobile = new();
 
     public Highlighter? highlighter;
 
@@ -73,7 +73,7 @@ public class SetUpTable : Behaviour
                        ?? RouletteTableData.Settings(table, platform);
 
         foreach (var felt in platform == PlatformType.MOBILE ? tableMobile : tablePC)
-            felt.Color = currSettings.tableSprite;
+            felt.Sprite = TableFelt.Sprite(currSettings.tableSprite);
         mobileSlots?.SetActive(platform == PlatformType.MOBILE);
         pcSlots?.SetActive(platform == PlatformType.PC);
         if (highlighter != null)
@@ -87,15 +87,13 @@ public class SetUpTable : Behaviour
     /// <summary>Asks the server to seat the player at the stored table.</summary>
     public static void SendJoin()
     {
-        if (StoredTable == TableType.GREEN) PacketSender.Instance.AddMeToTheGreenTable();
-        else PacketSender.Instance.AddMeToTheBlueTable();
+        PacketSender.Instance.AddMeToTable(StoredTable);
     }
 
     /// <summary>Tells the server the table was left.</summary>
     public static void SendLeave()
     {
-        if (StoredTable == TableType.GREEN) PacketSender.Instance.LeaveGreenTable();
-        else PacketSender.Instance.LeaveBlueTable();
+        PacketSender.Instance.LeaveTable(StoredTable);
     }
 
     /// <summary>The session's focus request: the focus state, and on return the table's history after a short pause.</summary>
@@ -172,7 +170,6 @@ public class SetUpTable : Behaviour
         PacketReceiver.OnBetHistoryResponse -= OnFocusBackResponse;
         PacketReceiver.OnBetHistoryResponse += OnFocusBackResponse;
         PacketReceiver.Instance.onBackToFocus = true;
-        if (StoredTable == TableType.BLUE) PacketSender.Instance.GetBlueTableHistory();
-        else PacketSender.Instance.GetGreenTableHistory();
+        PacketSender.Instance.GetTableHistory(StoredTable);
     }
 }

@@ -44,6 +44,10 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
     public PlatformType platform;
 
     public ChipPlacement? chipPlacement;
+
+    /// <summary>The table's moving chips (set by the scene).</summary>
+    public RouletteTableMotion? tableMotion;
+
     public GameStatesController? gameStatesController;
     public UserData? userData;
     public UIManager? uiManager;
@@ -97,6 +101,7 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         var refusal = book.Lay(this, chip.chipValue);
         if (refusal == StakeRefusal.None)
         {
+            tableMotion?.Laid(this, chip.chipValue);
             uiManager?.OnChipLaid();
             return;
         }
@@ -117,6 +122,23 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
         book.Remove(this);
         if (book.Total == 0 && uiManager != null)
             uiManager.SetButtonShown(uiManager.doubleUpButton, false);
+    }
+
+    // Chips flying to this spot: its own chip shows once the last has landed.
+    private int arriving;
+
+    /// <summary>A chip is on its way to this spot: the spot's chip waits for it.</summary>
+    public void ChipArriving()
+    {
+        arriving++;
+        if (instantiatedChip != null) instantiatedChip.Shown = false;
+    }
+
+    /// <summary>A chip flying to this spot has landed (or its flight was finished early).</summary>
+    public void ChipLanded()
+    {
+        arriving = Math.Max(0, arriving - 1);
+        if (arriving == 0 && instantiatedChip is { IsDestroyed: false } chip) chip.Shown = true;
     }
 
     /// <summary>Chip scale of this spot on its platform.</summary>
@@ -144,18 +166,14 @@ public class SlotInteractable : Behaviour, IPointerClickHandler, IPointerEnterHa
 
     private void EnsureChip()
     {
-        if (instantiatedChip != null || chipPlacement?.chip == null) return;
-        instantiatedChip = chipPlacement.chip.InstantiateChip(Vector2.Zero, Transform, chipDiameter);
+        if (instantiatedChip != null || chipPlacement == null) return;
+        instantiatedChip = ChipObject.Create(Transform, Vector2.Zero, chipDiameter, chipPlacement.GetChipSprite(chipsPlaced));
         instantiatedChip.SetSorting(spotRenderer?.SortingLayer ?? 0, chipPlacement.betOrder);
+        instantiatedChip.Shown = arriving == 0;
         chipPlacement.IncremenentOrder(true);
     }
 
-    private void RenewChip()
-    {
-        if (instantiatedChip == null) return;
-        if (chipPlacement != null) instantiatedChip.SetColour(chipPlacement.GetChipSprite(chipsPlaced));
-        instantiatedChip.SetStake(chipsPlaced);
-    }
+    private void RenewChip() => instantiatedChip?.ShowStake(chipsPlaced, chipPlacement?.chipValues ?? book?.Chips ?? Array.Empty<int>());
 
     private void DestroyChip()
     {

@@ -15,9 +15,6 @@ internal static class TablePalette
     /// <summary>Red numbers.</summary>
     public static readonly Color32 Red = new(196, 32, 40);
 
-    /// <summary>Shade behind the mobile racetrack panel.</summary>
-    public static readonly Color32 RacetrackShade = new Color32(6, 20, 14, 240);
-
     /// <summary>Marker of an inside bet spot under the pointer.</summary>
     public static readonly Color32 InsideMarker = new Color32(255, 255, 255, 210);
 

@@ -40,28 +40,8 @@ public sealed class TableSettings
 }
 
 /// <summary>One chip kind of the selector.</summary>
-public sealed class ChipSO
-{
-    public ChipSO(string chipName, int chipValue, Color32 chipSprite, Color32 selectedChipSprite)
-    {
-        this.chipName = chipName;
-        this.chipValue = chipValue;
-        this.chipSprite = chipSprite;
-        this.selectedChipSprite = selectedChipSprite;
-    }
-
-    public readonly string chipName;
-
-    /// <summary>Coins one chip of this kind adds.</summary>
-    public readonly int chipValue;
-
-    /// <summary>Face colour of the chip.</summary>
-    public readonly Color32 chipSprite;
-
-    /// <summary>Rim colour when selected.</summary>
-    public readonly Color32 selectedChipSprite;
-
-    /// <summary>Creates a chip object on <paramref name="parent"/> at local position <paramref name="pos"/>.</summary>
-    public ChipObject InstantiateChip(System.Numerics.Vector2 pos, Tavrin.Engine.Transform parent, float diameter) =>
-        ChipObject.Create(parent, pos, diameter, chipSprite);
-}
+/// <param name="chipName">The chip button's name.</param>
+/// <param name="chipValue">Coins one chip of this kind adds.</param>
+/// <param name="chipSprite">Face colour of the chip.</param>
+/// <param name="selectedChipSprite">Ring colour when selected.</param>
+public sealed record ChipSO(string chipName, int chipValue, Color32 chipSprite, Color32 selectedChipSprite);

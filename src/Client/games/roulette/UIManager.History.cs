@@ -6,17 +6,15 @@ public partial class UIManager
     /// <summary>Asks for the player's game history and shows the panel (betting only).</summary>
     public void EnableGameHistoryPanel()
     {
-        if (IsBlueTable) PacketSender.Instance.GetBlueGameHistory();
-        else PacketSender.Instance.GetGreenGameHistory();
+        PacketSender.Instance.GetGameHistory(Table);
         if (State != GameStates.BETTING) return;
         OnButtonClickSound();
         gameHistoryPanel?.SetActive(true);
     }
 
-    /// <summary>Hides the game history panel (betting only).</summary>
+    /// <summary>Hides the game history panel (in any phase: the round moving on never traps it open).</summary>
     public void DisableGameHistoryPanel()
     {
-        if (State != GameStates.BETTING) return;
         OnButtonClickSound();
         RemoveHistoryRows();
         gameHistoryPanel?.SetActive(false);

@@ -96,6 +96,9 @@ public partial class UIManager : Behaviour
     public GameStatesController? gameStatesController;
     public GameManager? gameManager;
 
+    /// <summary>The table's moving chips and counted wins.</summary>
+    public RouletteTableMotion? tableMotion;
+
     /// <summary>The fair check's mark beside the result's hand id.</summary>
     public Image? fairMark;
 
@@ -104,7 +107,7 @@ public partial class UIManager : Behaviour
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
     private UserData User => userData is { IsDestroyed: false } u ? u : userData = UserData.Instance;
     private bool IsPc => User.deviceType == ClientDeviceType.PC;
-    private bool IsBlueTable => (setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable) == TableType.BLUE;
+    private TableType Table => setUpTable?.currSettings?.tableType ?? SetUpTable.StoredTable;
 
     private Subscriptions? subscriptions;
 
@@ -201,11 +204,16 @@ public partial class UIManager : Behaviour
         }
         if (winningsText != null)
         {
-            winningsText.Text = (double.IsNaN(winAmount) ? 0 : winAmount).ToString(CultureInfo.InvariantCulture);
+            var shown = double.IsNaN(winAmount) ? 0 : winAmount;
+            if (won && tableMotion != null) tableMotion.CountUp(winningsText, shown, WinningsText);
+            else winningsText.Text = WinningsText(shown);
             winningsText.Color = won ? ZeroColour : Color32.White;
         }
         PlaceTrophy(num.number);
     }
+
+    /// <summary>The result box's winnings text.</summary>
+    public static string WinningsText(double amount) => amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Entering or returning to the table: the strip from the history, no winnings, the trophy out of sight.</summary>
     public void ShowHistoryOnEnterTable(int[] history)
@@ -286,14 +294,19 @@ public partial class UIManager : Behaviour
     public void OnReplayClicked()
     {
         OnButtonClickSound();
-        if (State == GameStates.BETTING && PreviousBetTracker.PlacePreviousBets()) Cue(ButtonCue.Replayed);
+        if (State != GameStates.BETTING || !PreviousBetTracker.PlacePreviousBets()) return;
+        tableMotion?.LaidAll(gameManager?.book.Unsent ?? []);
+        Cue(ButtonCue.Replayed);
     }
 
     /// <summary>The double-up button.</summary>
     public void OnDoubleUpClicked()
     {
         OnButtonClickSound();
-        if (State == GameStates.BETTING) PreviousBetTracker.DoubleUpBets();
+        if (State != GameStates.BETTING || gameManager?.book is not { } book) return;
+        // What each spot gets on top of its stake flies in.
+        var before = book.Unsent;
+        if (PreviousBetTracker.DoubleUpBets()) tableMotion?.LaidAll(before);
     }
 
     /// <summary>The clear button: every chip off the layout and refunded.</summary>
@@ -316,8 +329,15 @@ public partial class UIManager : Behaviour
     /// <summary>The lobby button: asks, then leaves (betting only).</summary>
     public void GoToLobby()
     {
-        if (State != GameStates.BETTING || gameManager?.session is { Leaving: true }) return;
+        if (State != GameStates.BETTING) return;
         OnButtonClickSound();
+        AskLeave();
+    }
+
+    /// <summary>The leave question (the lobby button's, and Escape's in any phase): yes leaves for the lobby.</summary>
+    public void AskLeave()
+    {
+        if (gameManager?.session is { Leaving: true }) return;
         PopUpManager.Instance.EnableCasinoPopUp(LeaveQuestion, true, LeaveToLobby, null, PopUpState.INFO_POPUP);
     }
 
@@ -327,8 +347,14 @@ public partial class UIManager : Behaviour
         if (gameManager?.session is { } session) session.Leave();
     }
 
-    /// <summary>Escape: closes the open history or rules panel; false when none is open.</summary>
-    public bool CloseTopPanel() => RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel));
+    /// <summary>Escape: closes the open history or rules panel, else the racetrack panel; false when none is open.</summary>
+    public bool CloseTopPanel()
+    {
+        if (RoomPanels.CloseTop((gameHistoryPanel, DisableGameHistoryPanel), (gameRulesPanel, DisableGameRulesPanel))) return true;
+        if (!activateNeigbourBet) return false;
+        ToggleNeighbourTable();
+        return true;
+    }
 
     /// <summary>Neighbour mode on or off (mobile).</summary>
     public void ToggleNeighbourTable()

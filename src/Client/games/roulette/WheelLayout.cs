@@ -9,6 +9,29 @@ public static class WheelLayout
     /// <summary>Degrees between two pocket centres.</summary>
     public const float PocketAngle = 360f / PocketCount;
 
+    // The wheel's rings as shares of its radius; the wheel picture is drawn to the same figures.
+
+    /// <summary>Where the pockets begin: the edge of the cone.</summary>
+    public const float PocketInner = 0.55f;
+
+    /// <summary>Where the pockets end and the number ring begins.</summary>
+    public const float PocketOuter = 0.67f;
+
+    /// <summary>Where the number ring ends and the ball track begins.</summary>
+    public const float NumberOuter = 0.86f;
+
+    /// <summary>Where a resting ball's centre lies: the middle of its pocket.</summary>
+    public const float BallRest = (PocketInner + PocketOuter) / 2;
+
+    /// <summary>Where the pocket numbers are written: the middle of the number ring.</summary>
+    public const float NumberRadius = (PocketOuter + NumberOuter) / 2;
+
+    /// <summary>Wheel units (the ball steering's distances) per wheel radius.</summary>
+    public const float UnitsPerRadius = 4.5f;
+
+    /// <summary>The ball's size as a share of the wheel's radius.</summary>
+    public const float BallShare = 0.085f;
+
     /// <summary>Numbers in clockwise wheel order, zero first (from the room data).</summary>
     public static readonly int[] Order = RouletteTableData.WheelOrder();
 

@@ -259,6 +259,9 @@ public class WayPointPlacement : Behaviour
     /// <summary>Turn each point to face outwards.</summary>
     public bool faceOutwards = true;
 
+    /// <summary>Turn each point a quarter further, so that a text reads from the centre outwards along its radius.</summary>
+    public bool readOutwards;
+
     protected override void Awake() => PlaceWayPoints();
 
     /// <summary>Places the points.</summary>
@@ -271,7 +274,7 @@ public class WayPointPlacement : Behaviour
             var a = angle * MathF.PI / 180;
             var child = Transform.GetChild(k);
             child.LocalPosition = new Vector2(radius * MathF.Sin(a), -radius * MathF.Cos(a));
-            if (faceOutwards) child.LocalRotation = angle;
+            if (faceOutwards) child.LocalRotation = readOutwards ? angle - 90 : angle;
         }
     }
 }

@@ -3,11 +3,24 @@ namespace SlotMachine;
 /// <summary>Builds the slot machine scene: reels, paylines, controls, free-spin panels, the chest screen, pay table and history.</summary>
 public static partial class SlotMachineScene
 {
+    /// <summary>
+    /// The cabinet round the reels: the marquee on top, the line markers at the sides, the hand id below. Its
+    /// picture is drawn to this rect, with its window at <see cref="ReelWindow"/> and its lamp sockets where
+    /// the marquee's lamps go.
+    /// </summary>
+    public static readonly UiRect Cabinet = new(168, 56, 944, 484);
+
     /// <summary>The reel window on the screen.</summary>
-    public static readonly UiRect ReelWindow = new(232, 62, 816, 426);
+    public static readonly UiRect ReelWindow = new(250, 134, 780, 360);
 
     /// <summary>Where the line numbers and lines are drawn (the reel window and a badge column each side).</summary>
-    public static readonly UiRect LineArea = new(190, 62, 900, 426);
+    public static readonly UiRect LineArea = new(206, 134, 868, 360);
+
+    /// <summary>The win plate, in the cabinet's marquee above the reels: the winning cells stay in sight.</summary>
+    public static readonly UiRect WinPlate = new(446, 65, 388, 54);
+
+    // Controls sit below the cabinet.
+    private const float ControlsTop = 552;
 
     private const int Reels = 5;
     private const int Rows = 3;
@@ -73,24 +86,26 @@ public static partial class SlotMachineScene
 
     private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, Sprite[] symbols)
     {
-        Ui.Panel(canvas, "ReelFrame", new UiRect(ReelWindow.X - 8, ReelWindow.Y - 6, ReelWindow.W + 16, ReelWindow.H + 12),
-            new PanelStyle(Color32.FromHex("#0B0718"), 0.04f, Theme.Gold, 4));
+        SlotCabinetArt.Image(canvas, "Cabinet", Cabinet, SlotCabinetArt.CabinetPath, SlotCabinetArt.PaintCabinet);
+        var symbolSize = MathF.Min(CellW, CellH) - 14;
         var spinners = new AnimeSpin[Reels];
         for (var r = 0; r < Reels; r++)
         {
             var window = Ui.Node(canvas, "Reel" + (r + 1).ToString(CultureInfo.InvariantCulture), new UiRect(ReelWindow.X + r * CellW, ReelWindow.Y, CellW, ReelWindow.H));
             window.AddComponent<RectMask>();
-            var back = Ui.Panel(window.Transform, "Back", new UiRect(2, 0, CellW - 4, ReelWindow.H), PanelStyle.Solid(r % 2 == 0 ? Color32.FromHex("#241845") : Color32.FromHex("#20143D")));
-            back.RaycastTarget = false;
+            SlotCabinetArt.Image(window.Transform, "Drum", UiRect.Sized(CellW, ReelWindow.H), SlotCabinetArt.DrumPath, SlotCabinetArt.PaintDrum);
             var strip = Ui.Node(window.Transform, "Strip", new UiRect(0, 0, CellW, StripLength * CellH));
             var images = new Image[StripLength];
             for (var i = 0; i < StripLength; i++)
             {
-                var cell = Ui.Node(strip.Transform, "Symbol" + i.ToString(CultureInfo.InvariantCulture), new UiRect(6, i * CellH + 6, CellW - 12, CellH - 12));
+                var cell = Ui.Node(strip.Transform, "Symbol" + i.ToString(CultureInfo.InvariantCulture),
+                    new UiRect((CellW - symbolSize) / 2, i * CellH + (CellH - symbolSize) / 2, symbolSize, symbolSize));
                 images[i] = cell.AddComponent<Image>();
                 images[i].RaycastTarget = false;
                 images[i].Sprite = symbols[(i + r * 3) % symbols.Length];
             }
+            // The drum's curve: shaded towards its top and bottom, a light band across the middle, a separator each side.
+            SlotCabinetArt.Image(window.Transform, "DrumShade", UiRect.Sized(CellW, ReelWindow.H), SlotCabinetArt.DrumShadePath, SlotCabinetArt.PaintDrumShade);
             var reel = window.AddComponent<AnimeSpin>();
             reel.collabs = symbols;
             reel.parentObject = strip.Transform;
@@ -105,7 +120,7 @@ public static partial class SlotMachineScene
             for (var row = 0; row < Rows; row++)
             {
                 var cell = reel.LastSetImages[row]!.GameObject;
-                SlotCellGlow.Attach(cell, CellW - 12, CellH - 12);
+                SlotCellGlow.Attach(cell, symbolSize, symbolSize);
                 var animator = cell.AddComponent<Animator>();
                 animator.UnscaledTime = true;
                 animator.Controller = CellController();
@@ -246,35 +261,52 @@ public static partial class SlotMachineScene
 
     private static void BuildCelebration(Transform canvas, SlotMachine_GameManager gm)
     {
-        var shower = Ui.Node(canvas, "CoinShower", UiRect.Screen).AddComponent<SlotCoinShower>();
-        shower.Build(36, new Vector2(ReelWindow.X + ReelWindow.W / 2, ReelWindow.Bottom - 40), 44);
-        gm.coinShower = shower;
+        BuildMarquee(canvas, gm);
+        gm.motion = ChipMotion.Build(canvas);
+        gm.winPlate = Ui.Node(canvas, "WinPlateSpot", WinPlate).Transform;
+        gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(ReelWindow.X + ReelWindow.W / 2 - 1, ReelWindow.Bottom - 41, 2, 2)).Transform;
+    }
 
-        var plate = Ui.Panel(canvas, "WinCount", ReelWindow.CentreOf(300, 92), new PanelStyle(new Color32(12, 6, 28, 215), 0.3f, Theme.Gold, 3));
-        plate.RaycastTarget = false;
-        Ui.Label(plate.Transform, "Title", new UiRect(10, 4, 280, 24), "WIN", new LabelStyle(18, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        var count = plate.GameObject.AddComponent<SlotWinCountUp>();
-        count.amountText = Ui.Label(plate.Transform, "Amount", new UiRect(10, 28, 280, 58), "", new LabelStyle(44, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
-        plate.GameObject.SetActive(false);
-        gm.winCountUp = count;
+    // Lamps sit in the cabinet picture's sockets (cabinet units), eight each side of the display, and chase towards it.
+    private static void BuildMarquee(Transform canvas, SlotMachine_GameManager gm)
+    {
+        const int perSide = 8;
+        const float first = 44, gap = 26, row = 39, size = 34;
+        var marquee = Ui.Node(canvas, "Marquee", Cabinet);
+        var lit = marquee.AddComponent<SlotMarquee>();
+        lit.gameManager = gm;
+        var lamps = new List<(Image, int)>();
+        for (var i = 0; i < perSide; i++)
+        {
+            foreach (var (x, place) in new[] { (first + i * gap, i), (Cabinet.W - first - i * gap, i) })
+            {
+                var lamp = SlotCabinetArt.Image(marquee.Transform, "Lamp" + lamps.Count.ToString(CultureInfo.InvariantCulture),
+                    new UiRect(x - size / 2, row - size / 2, size, size), SlotCabinetArt.LampPath, SlotCabinetArt.PaintLamp);
+                lamps.Add((lamp, place));
+            }
+        }
+        lit.lamps = lamps.ToArray();
+        lit.greeting = Ui.Label(canvas, "Greeting", WinPlate, "GOOD LUCK!", new LabelStyle(30, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
     }
 
     // ---- controls ----
 
     private static void BuildControls(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, SlotRoomData data)
     {
-        ui.handIDText = Ui.Label(canvas, "HandId", new UiRect(ReelWindow.X, 494, ReelWindow.W, 26), "HAND ID: ",
+        var rail = ReelWindow.Bottom + 10;
+        ui.handIDText = Ui.Label(canvas, "HandId", new UiRect(ReelWindow.X, rail, ReelWindow.W, 26), "HAND ID: ",
             new LabelStyle(20, Theme.Ink, TextAlign.MiddleCenter, MinSize: 12));
-        ui.fairMark = FairMark.Build(canvas, "FairMark", new UiRect(ReelWindow.X + ReelWindow.W - 26, 498, 18, 18));
+        ui.fairMark = FairMark.Build(canvas, "FairMark", new UiRect(ReelWindow.X + ReelWindow.W - 26, rail + 4, 18, 18));
+        var y = ControlsTop;
 
-        ui.balanceText = ValueBox(canvas, "Balance", "BALANCE", new UiRect(16, 528, 240, 96), Theme.Gold);
-        var (bet, betDown, betUp) = StepperBox(canvas, "Bet", "BET", new UiRect(270, 528, 200, 96), gm.DecreaseBetValue, gm.IncreaseBetValue);
-        var (lines, linesDown, linesUp) = StepperBox(canvas, "Lines", "LINES", new UiRect(484, 528, 200, 96), gm.DecreaseLinesValue, gm.IncreaseLinesValue);
+        ui.balanceText = ValueBox(canvas, "Balance", "BALANCE", new UiRect(16, y, 240, 96), Theme.Gold);
+        var (bet, betDown, betUp) = StepperBox(canvas, "Bet", "BET", new UiRect(270, y, 200, 96), gm.DecreaseBetValue, gm.IncreaseBetValue);
+        var (lines, linesDown, linesUp) = StepperBox(canvas, "Lines", "LINES", new UiRect(484, y, 200, 96), gm.DecreaseLinesValue, gm.IncreaseLinesValue);
         ui.betText = bet;
         ui.linesText = lines;
         gm.bettingButtons = [betDown, betUp, linesDown, linesUp];
-        ui.totalBetText = ValueBox(canvas, "TotalBet", "TOTAL BET", new UiRect(698, 528, 160, 96), Theme.Ink);
-        ui.winText = ValueBox(canvas, "Win", "WIN", new UiRect(872, 528, 160, 96), Theme.Primary);
+        ui.totalBetText = ValueBox(canvas, "TotalBet", "TOTAL BET", new UiRect(698, y, 160, 96), Theme.Ink);
+        ui.winText = ValueBox(canvas, "Win", "WIN", new UiRect(872, y, 160, 96), Theme.Primary);
         ui.balanceText.Text = "0.00";
         ui.betText.Text = data.StartBet.ToString(CultureInfo.InvariantCulture);
         ui.linesText.Text = data.StartLines.ToString(CultureInfo.InvariantCulture);
@@ -282,33 +314,33 @@ public static partial class SlotMachineScene
         ui.winText.Text = "";
 
         // The freeze panel dims the bet and line controls while a spin or feature runs; the total bet and the win stay readable.
-        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, 520, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
+        var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, y - 8, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
         gm.freezePanel = freeze.GameObject;
         var block = Ui.Cover(canvas, "FreeSpinBlock", new Color32(0, 0, 0, 60));
         block.GameObject.SetActive(false);
         gm.freeSpinBlock = block.GameObject;
 
         var spinStyle = ButtonStyle.Primary with { CaptionSize = 30 };
-        var spin = Ui.Button(canvas, "SpinButton", new UiRect(1050, 520, 214, 104), "SPIN", spinStyle, manager.Spin);
+        var spin = Ui.Button(canvas, "SpinButton", new UiRect(1050, y - 8, 214, 104), "SPIN", spinStyle, manager.Spin);
         gm.normalSpinButton = spin;
         ui.SpinButton = spin;
-        var free = Ui.Button(canvas, "FreeSpinButton", new UiRect(1050, 520, 214, 104), "FREE SPIN", ButtonStyle.Primary with { Face = Color32.FromHex("#B8860B"), CaptionSize = 26 }, gm.FreeSpins);
+        var free = Ui.Button(canvas, "FreeSpinButton", new UiRect(1050, y - 8, 214, 104), "FREE SPIN", ButtonStyle.Primary with { Face = Color32.FromHex("#B8860B"), CaptionSize = 26 }, gm.FreeSpins);
         free.GameObject.SetActive(false);
         gm.freeSpinButton = free;
 
-        var auto = Ui.Button(canvas, "AutoButton", new UiRect(1050, 636, 214, 52), "AUTO", ButtonStyle.Secondary, gm.OpenAutoSelectOption);
+        var auto = Ui.Button(canvas, "AutoButton", new UiRect(1050, y + 108, 214, 52), "AUTO", ButtonStyle.Secondary, gm.OpenAutoSelectOption);
         gm.autoButton = auto;
-        var stop = Ui.Button(canvas, "StopAutoButton", new UiRect(1050, 636, 110, 52), "STOP", ButtonStyle.Danger, manager.OnStopAutoButton);
+        var stop = Ui.Button(canvas, "StopAutoButton", new UiRect(1050, y + 108, 110, 52), "STOP", ButtonStyle.Danger, manager.OnStopAutoButton);
         stop.GameObject.SetActive(false);
         gm.stopAutoButton = stop;
-        var countBox = Ui.Panel(canvas, "AutoCount", new UiRect(1166, 636, 98, 52), new PanelStyle(Theme.FieldFill, 0.3f, Theme.Gold, 2));
+        var countBox = Ui.Panel(canvas, "AutoCount", new UiRect(1166, y + 108, 98, 52), new PanelStyle(Theme.FieldFill, 0.3f, Theme.Gold, 2));
         ui.AutoSpinValue = Ui.Label(countBox.Transform, "AutoSpinValue", UiRect.Sized(98, 52), "", new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
         countBox.GameObject.SetActive(false);
-        var stopOnly = Ui.Panel(canvas, "OnlyStopAutoPanel", new UiRect(262, 520, 778, 112), new PanelStyle(Color32.Transparent));
+        var stopOnly = Ui.Panel(canvas, "OnlyStopAutoPanel", new UiRect(262, y - 8, 778, 112), new PanelStyle(Color32.Transparent));
         stopOnly.GameObject.SetActive(false);
         gm.onlyStopAutoPanel = stopOnly.GameObject;
 
-        var options = Ui.Panel(canvas, "AutoSpinOption", new UiRect(1050, 446, 214, 184), PanelStyle.Dialog);
+        var options = Ui.Panel(canvas, "AutoSpinOption", new UiRect(1050, y - 82, 214, 184), PanelStyle.Dialog);
         Ui.Label(options.Transform, "Title", new UiRect(10, 6, 194, 28), "AUTO SPINS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
         var parent = Ui.Node(options.Transform, "Options", new UiRect(10, 38, 194, 92));
         for (var i = 0; i < data.AutoSpinCounts.Count; i++)
@@ -345,9 +377,9 @@ public static partial class SlotMachineScene
 
     private static void BuildFreeSpinPanels(Transform canvas, Transform top, SlotMachine_GameManager gm)
     {
-        var counter = Ui.Panel(canvas, "FreeSpinCounter", new UiRect(10, 70, 172, 96), PanelStyle.Dialog);
-        Ui.Label(counter.Transform, "Title", new UiRect(8, 6, 156, 26), "FREE SPINS LEFT", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
-        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(8, 34, 156, 54), "0", new LabelStyle(38, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
+        var counter = Ui.Panel(canvas, "FreeSpinCounter", new UiRect(6, 64, 156, 96), PanelStyle.Dialog);
+        Ui.Label(counter.Transform, "Title", new UiRect(6, 6, 144, 26), "FREE SPINS LEFT", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
+        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(6, 34, 144, 54), "0", new LabelStyle(38, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
         counter.GameObject.SetActive(false);
         gm.freeSpinCounter = counter.GameObject;
 
@@ -412,33 +444,12 @@ public static partial class SlotMachineScene
 
     private static GameObject ChestPicture(Transform parent, string name, bool open)
     {
-        var image = Ui.Node(parent, name, new UiRect(10, 10, 180, 180)).AddComponent<Image>();
+        var rect = new UiRect(10, 10, 180, 180);
+        if (open) return SlotCabinetArt.Image(parent, name, rect, SlotCabinetArt.OpenChestPath, SlotCabinetArt.PaintOpenChest).GameObject;
+        // The closed chest is the bonus symbol's picture.
+        var image = Ui.Node(parent, name, rect).AddComponent<Image>();
         image.RaycastTarget = false;
-        // A closed chest is the bonus symbol's picture; the open one, showing its gold, is painted.
-        Action<SpritePainter> paint = p =>
-        {
-            var wood = new Color32(122, 64, 26);
-            var lid = new Color32(150, 82, 34);
-            var gold = new Color32(242, 193, 78);
-            if (open)
-            {
-                p.Rect(0.1f, 0.05f, 0.8f, 0.3f, Theme.Darken(lid, 0.2f), 0.3f);
-                p.Rect(0.14f, 0.32f, 0.72f, 0.2f, new Color32(255, 226, 120), 0.3f);
-                p.Circle(0.35f, 0.4f, 0.06f, new Color32(255, 244, 200));
-                p.Circle(0.6f, 0.38f, 0.05f, new Color32(255, 244, 200));
-            }
-            else
-            {
-                p.Rect(0.1f, 0.2f, 0.8f, 0.3f, lid, 0.5f);
-            }
-            p.Rect(0.1f, 0.48f, 0.8f, 0.42f, wood, 0.1f);
-            p.Rect(0.1f, 0.46f, 0.8f, 0.07f, gold);
-            p.Rect(0.44f, 0.42f, 0.12f, 0.18f, gold, 0.3f);
-            p.RectOutline(0.1f, 0.48f, 0.8f, 0.42f, 3, gold, 0.1f);
-        };
-        image.Sprite = open ? Sprite.Painted("ChestOpen", paint)
-            : SlotSymbolArt.Look((int)SlotMachine_GameManager.Cards.BS) is { } look ? Zentova.GameArt.Sprite(look.Path, paint)
-            : Sprite.Painted("ChestClosed", paint);
+        image.Sprite = SlotSymbolArt.Symbol((int)SlotMachine_GameManager.Cards.BS);
         return image.GameObject;
     }
 

@@ -1,33 +1,47 @@
 namespace SlotMachine;
 
-// The win's show: the count-up over the reels and, for a win of ten stakes or more, the coin shower.
+// The win's show on the kit's motion layer: the amount counting up on the plate above the reels and, for a win of
+// ten stakes or more, coins bursting up out of the reels.
 public partial class SlotMachine_GameManager
 {
-    /// <summary>A win of this many stakes or more gets the coin shower.</summary>
-    public const double ShowerStakes = 10;
+    /// <summary>Coins of a big win: twice a table's shower, the slot's win being its whole show.</summary>
+    public const int ShowerCoins = 2 * ChipMotion.ShowerCoins;
 
     /// <summary>Part of the win sound's time the count-up takes.</summary>
     private const float CountUpShare = 0.5f;
 
-    /// <summary>The win counting up over the reels.</summary>
-    public SlotWinCountUp? winCountUp;
+    /// <summary>The layer the win's show plays on.</summary>
+    public ChipMotion? motion;
 
-    /// <summary>The coins of a big win.</summary>
-    public SlotCoinShower? coinShower;
+    /// <summary>Where the win plate sits (clear of the reels, so the winning cells stay in sight).</summary>
+    public Transform? winPlate;
 
-    /// <summary>Shows a spin's win of <paramref name="amount"/> on a stake of <paramref name="stake"/>.</summary>
+    /// <summary>Where the big win's coins are thrown from.</summary>
+    public Transform? showerSpot;
+
+    /// <summary>The amount on the win plate of the latest show (gone with the plate).</summary>
+    public Label? WinCount { get; private set; }
+
+    /// <summary>Shows a spin's win of <paramref name="amount"/> on a stake of <paramref name="stake"/>, for as long as the win sound plays.</summary>
     public void Celebrate(double amount, double stake)
     {
-        if (amount <= 0) return;
+        if (amount <= 0 || motion == null || winPlate == null) return;
         var time = Data.Timing("winSoundTime");
-        winCountUp?.CountTo(amount, time * CountUpShare);
-        if (stake > 0 && amount >= ShowerStakes * stake) coinShower?.Play(time);
+        var plate = winPlate.GetWorldRect();
+        var look = new ChipMotion.Celebration
+        {
+            Title = "WIN",
+            PlateSize = new Vector2(plate.W, plate.H),
+            CountSeconds = time * CountUpShare,
+            HoldSeconds = time * (1 - CountUpShare),
+            Coins = ShowerCoins,
+            ShowerSeconds = time,
+            Burst = true,
+        };
+        var from = showerSpot != null ? ChipMotion.CentreOf(showerSpot) : ChipMotion.CentreOf(winPlate);
+        WinCount = motion.CelebrateWin(ChipMotion.CentreOf(winPlate), amount, stake, from, v => MoneyText.Plain(Math.Round(v, 2)), look);
     }
 
-    /// <summary>Ends the win's show where it would have ended by itself, and takes the count off the reels.</summary>
-    public void SkipCelebration()
-    {
-        winCountUp?.Hide();
-        coinShower?.Finish();
-    }
+    /// <summary>Ends the win's show where it would have ended by itself: the plate and the coins gone.</summary>
+    public void SkipCelebration() => motion?.FinishAll();
 }

@@ -50,6 +50,21 @@ public sealed class SlotResultMessage
     /// <summary>The ten line wins as texts, as queued for free spins.</summary>
     public List<string> LineWinTexts => LineWins.Select(w => w.ToString("R", System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
+    private SlotResultMessage()
+    {
+    }
+
+    // The grid, its line wins and the balance: what every result has.
+    private SlotResultMessage(double? total, string handId, double win, int[] symbols, List<string> names, double[] wins)
+    {
+        TotalMoney = total;
+        HandId = handId;
+        WinningMoney = win;
+        Symbols = symbols;
+        SymbolNames = names;
+        LineWins = wins;
+    }
+
     /// <summary>Checks a result text; <paramref name="paidSpin"/> also reads the feature keys.</summary>
     public static SlotResultMessage Parse(string? text, bool paidSpin)
     {
@@ -58,9 +73,8 @@ public sealed class SlotResultMessage
         using (doc)
         {
             double? total = root.TryGetDouble("total_money", out var t) ? t : null;
-            string? Fail(string why) => why;
             string? error = null;
-            if (total == null) error = Fail("no numeric total_money");
+            if (total == null) error = "no numeric total_money";
 
             var handId = root.TryGet("hand_id", out var h) ? ServerJson.AsText(h) : null;
             if (error == null && string.IsNullOrEmpty(handId)) error = "no hand_id";
@@ -103,18 +117,12 @@ public sealed class SlotResultMessage
                 }
             }
 
-            return new SlotResultMessage
+            return new SlotResultMessage(total, handId ?? "", winning, symbols, names, wins)
             {
-                TotalMoney = total,
                 Error = error,
-                HandId = handId ?? "",
-                WinningMoney = winning,
                 BonusMoney = bonusMoney,
                 FreeSpinCount = freeSpins,
                 BonusEligibleAmount = chest,
-                Symbols = symbols,
-                SymbolNames = names,
-                LineWins = wins,
             };
         }
     }
@@ -128,15 +136,7 @@ public sealed class SlotResultMessage
         var wins = new double[Lines];
         for (var i = 0; i < Lines && i < lineWins.Count; i++)
             ServerJson.TryParseDouble(lineWins[i], out wins[i]);
-        return new SlotResultMessage
-        {
-            TotalMoney = total,
-            HandId = handId,
-            WinningMoney = win,
-            Symbols = symbols,
-            SymbolNames = names,
-            LineWins = wins,
-        };
+        return new SlotResultMessage(total, handId, win, symbols, names, wins);
     }
 
     /// <summary>A symbol by its member name only (numbers such as "99" are not names).</summary>
