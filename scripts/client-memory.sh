@@ -156,6 +156,8 @@ if [ "$tour" = 1 ]; then
   back_to_lobby || exit 1
   sleep 8
   start=$(rss_of)
+  echo "lobby before the tour:"
+  breakdown
   for r in 0 1 2 3 4 5 6; do
     open_room $r || exit 1
     sleep 4

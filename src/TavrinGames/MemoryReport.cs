@@ -71,9 +71,38 @@ public sealed class MemoryReport : IDisposable
                 generations[0].SizeAfterBytes / 1048576.0, generations[1].SizeAfterBytes / 1048576.0, generations[2].SizeAfterBytes / 1048576.0,
                 generations[3].SizeAfterBytes / 1048576.0, generations[4].SizeAfterBytes / 1048576.0);
         }
+        if (OperatingSystem.IsLinux() && CHeap() is { } heap)
+        {
+            logger.LogInformation("memory: C heap {InUse:0.0} MB in use, {Free:0.0} MB free inside it, {Mapped:0.0} MB in large blocks of their own",
+                heap.InUse / 1048576.0, heap.Free / 1048576.0, heap.Mapped / 1048576.0);
+        }
         if (names)
             logger.LogInformation("memory: assemblies {Names}", string.Join(' ', assemblies.Select(a => a.GetName().Name).Order(StringComparer.Ordinal)));
     }
+
+    private static (double InUse, double Free, double Mapped)? CHeap()
+    {
+        try
+        {
+            var info = MallInfo2();
+            return (info.uordblks, info.fordblks, info.hblkhd);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    // glibc's heap statistics (fields in bytes); the first ten fields of struct mallinfo2.
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+    private static extern MallocInfo MallInfo2();
 
     public void Dispose()
     {
