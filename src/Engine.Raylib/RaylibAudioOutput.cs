@@ -78,7 +78,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable, ITrimm
 
     public void Play(int channel, AudioClip clip, float volume, bool loop)
     {
-        if (!Available || clip is null || clip.Samples.Length == 0 || clip.SampleRate <= 0 || channel < 0) return;
+        if (!Available || clip is null || clip.SampleCount == 0 || clip.SampleRate <= 0 || channel < 0) return;
         try
         {
             Stop(channel);
@@ -133,17 +133,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable, ITrimm
         soundUsed[(channel, clip)] = mark;
         if (sounds.TryGetValue((channel, clip), out var sound)) return sound;
         if (sounds.Count >= MaxLoadedSounds) UnloadIdleSounds();
-        fixed (float* samples = clip.Samples)
+        if (clip.Pcm16 is { } pcm)
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = samples,
-            };
-            sound = RL.LoadSoundFromWave(wave);
+            fixed (short* samples = pcm)
+                sound = RL.LoadSoundFromWave(new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = samples });
+        }
+        else
+        {
+            var floats = clip.Samples;
+            fixed (float* samples = floats)
+                sound = RL.LoadSoundFromWave(new Wave { SampleCount = (uint)floats.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = samples });
         }
         sounds[(channel, clip)] = sound;
         return sound;
