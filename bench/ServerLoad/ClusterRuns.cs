@@ -308,11 +308,12 @@ internal sealed class BenchCluster : IDisposable
 
     public int HostOf(string room)
     {
-        for (var wait = 0; wait < 100; wait++)
+        for (var wait = 0; wait < 600; wait++)
         {
             for (var i = 1; i <= NodePorts.Length; i++)
             {
-                if (ReadShared(Path.Combine(dir, $"node-{i}.log")).Any(l => l.Contains($"room {room} activated on node {i} ", StringComparison.Ordinal)))
+                // Rooms come up on the first node and move to their place; the node it settled on hosts it.
+                if (ReadShared(Path.Combine(dir, $"node-{i}.log")).Any(l => l.Contains($"room {room} settled on node {i}", StringComparison.Ordinal)))
                     return i;
             }
             Thread.Sleep(100);

@@ -14,8 +14,10 @@ using Tavrin.ServerLoad;
 //                                     30,000 seated, 15,000 betting; results after each draw, memory per node
 //   failover [NODES]                  kill -9 of the blue table's node: time to the next round on another node
 //   bets [PLAYERS]                    5,000 seated players bet at once when betting opens: accepted bets a second into one room
-//   spin [SPINS]                      one player spins the slot 2,000 times in a row: round trip until the result
+//   spin [SPINS] [PLAYERS]            one player spins the slot 2,000 times in a row: round trip until the result;
+//                                     with more players each does so at the same time
 //   accepts [CONNECTIONS]             17,000 connections opened one after another: the accept cost early and late
+//   sync [COMMITS]                    the disk alone: 2,000 fsyncs, then 2,000 SQLite commits in the store's mode
 // "serve DIR ACCOUNTS" is the server side, started by the runs themselves.
 
 if (args.Length >= 3 && args[0] == "serve")
@@ -52,14 +54,17 @@ switch (run)
         await Runs.BetsAsync(Arg(1, 5_000));
         return 0;
     case "spin":
-        await Runs.SpinAsync(Arg(1, 2_000));
+        await Runs.SpinAsync(Arg(1, 2_000), Arg(2, 1));
         return 0;
     case "accepts":
         await Runs.AcceptsAsync(Arg(1, 17_000));
         return 0;
+    case "sync":
+        SyncRun.Run(Arg(1, 2_000));
+        return 0;
     default:
         Console.Error.WriteLine("usage: idle [CONNECTIONS] | flood [REPLACEMENTS] | settlement [PLAYERS] [BETTORS] | guessers [CONNECTIONS] | " +
-                                "bets [PLAYERS] | spin [SPINS] | accepts [CONNECTIONS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
+                                "bets [PLAYERS] | spin [SPINS] [PLAYERS] | accepts [CONNECTIONS] | sync [COMMITS] | cluster [NODES] [PLAYERS] [BETTORS] | failover [NODES]");
         return 2;
 }
 
@@ -196,46 +201,52 @@ internal static class Runs
         await Task.Delay(3000);
         var rssEmpty = server.RssMiB();
         var setup = Stopwatch.StartNew();
+        var arrivals = new ConcurrentBag<long>();
+        var betsSent = new ConcurrentBag<long>();
+        var roundOf = new int[players];
+        var betRound = new int[players];
+        var measuring = false;
+        // Each client reads from the moment it is seated, as the game does: a client that lets its messages pile up
+        // while the others sit down measures its own backlog in the first round, not the server.
+        void Play(int index, LoadClient client) => _ = client.ReadAllAsync((line, at) =>
+        {
+            if (!Volatile.Read(ref measuring))
+                return;
+            var msg = LoadClient.Msg(line);
+            if (msg == Result)
+            {
+                arrivals.Add(at);
+                roundOf[index]++;
+            }
+            else if (msg == Update && betRound[index] <= roundOf[index])
+            {
+                // As the client does: a bet while betting is open; without one, the table history when it closes.
+                var clock = LoadClient.Number(line, "running_timer");
+                if (index < bettors && clock is > 10 and <= 30)
+                {
+                    betRound[index] = roundOf[index] + 1;
+                    betsSent.Add(Stopwatch.GetTimestamp());
+                    _ = client.SendAsync(client.RedBet(10));
+                }
+                else if (index >= bettors && clock is > 10 and <= 15)
+                {
+                    betRound[index] = roundOf[index] + 1;
+                    _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
+                }
+            }
+        });
         await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
-            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join));
+        {
+            clients[i] = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), Join);
+            Play(i, clients[i]);
+        });
         await Task.Delay(3000);
         var rssSeated = server.RssMiB();
         Console.WriteLine($"settlement: seated: {await server.HeapAsync()}");
         Console.WriteLine($"settlement: {players} players seated in {F(setup.Elapsed.TotalSeconds)} s; server RSS {F(rssEmpty)} MiB before, " +
                           $"{F(rssSeated)} MiB seated ({F((rssSeated - rssEmpty) * 1024 / players)} KiB each)");
 
-        var arrivals = new ConcurrentBag<long>();
-        var roundOf = new int[players];
-        var betRound = new int[players];
-        for (var i = 0; i < players; i++)
-        {
-            var index = i;
-            var client = clients[i];
-            _ = client.ReadAllAsync((line, at) =>
-            {
-                var msg = LoadClient.Msg(line);
-                if (msg == Result)
-                {
-                    arrivals.Add(at);
-                    roundOf[index]++;
-                }
-                else if (msg == Update && betRound[index] <= roundOf[index])
-                {
-                    // As the client does: a bet while betting is open; without one, the table history when it closes.
-                    var clock = LoadClient.Number(line, "running_timer");
-                    if (index < bettors && clock is > 10 and <= 30)
-                    {
-                        betRound[index] = roundOf[index] + 1;
-                        _ = client.SendAsync(client.RedBet(10));
-                    }
-                    else if (index >= bettors && clock is > 10 and <= 15)
-                    {
-                        betRound[index] = roundOf[index] + 1;
-                        _ = client.SendAsync(new System.Text.Json.Nodes.JsonObject { ["session_key"] = client.Key, ["msg"] = "lb_roulette_timer_history" });
-                    }
-                }
-            });
-        }
+        Volatile.Write(ref measuring, true);
 
         double peak = 0;
         using var sampling = new CancellationTokenSource();
@@ -266,14 +277,18 @@ internal static class Runs
         // Each result belongs to the draw just before it.
         var byDraw = arrivals.GroupBy(at => server.DrawBefore(at) ?? 0).Where(g => g.Key != 0).OrderBy(g => g.Key).ToList();
         var all = new List<double>();
+        var previousDraw = 0L;
         foreach (var group in byDraw)
         {
             var times = group.Order().ToArray();
             var delays = times.Select(t => Ms(t - group.Key)).ToArray();
-            var full = times.Length == players;
+            // A round counts when every player heard its result and every bettor bet on it.
+            var bets = betsSent.Count(t => t > previousDraw && t < group.Key);
+            previousDraw = group.Key;
+            var full = times.Length == players && bets == bettors;
             if (full)
                 all.AddRange(delays);
-            Console.WriteLine($"settlement: draw: {times.Length} results{(full ? "" : " (not every player seated yet; left out)")}; first {F(delays[0])} ms, " +
+            Console.WriteLine($"settlement: draw: {times.Length} results, {bets} bets{(full ? "" : " (not a full round; left out)")}; first {F(delays[0])} ms, " +
                               $"p50 {F(Percentile(delays, 50))} ms, p99 {F(Percentile(delays, 99))} ms, last {F(delays[^1])} ms after the draw");
         }
         all.Sort();
@@ -340,28 +355,36 @@ internal static class Runs
             c.Dispose();
     }
 
-    public static async Task SpinAsync(int spins)
+    public static async Task SpinAsync(int spins, int spinners)
     {
-        using var server = await ServerHandle.StartAsync(1);
-        using var c = await LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(0), ServerProcess.Password(0), "add_me_in_slot");
-        var trips = new List<double>(spins);
-        for (var i = 0; i < spins + 100; i++)
+        using var server = await ServerHandle.StartAsync(spinners);
+        var clients = await Task.WhenAll(Enumerable.Range(0, spinners).Select(i =>
+            LoadClient.LoginAndJoinAsync(server.Port, ServerProcess.UserName(i), ServerProcess.Password(i), "add_me_in_slot")));
+        // Each player spins one after another; with several players their spins meet in the room.
+        var trips = await Task.WhenAll(clients.Select(c => Task.Run(async () =>
         {
-            var started = Stopwatch.GetTimestamp();
-            await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+            var own = new List<double>(spins);
+            for (var i = 0; i < spins + 100; i++)
             {
-                ["session_key"] = c.Key, ["msg"] = "slot_bet", ["bet_coins"] = 1, ["line_count"] = 10, ["total_bet"] = 10,
-            });
-            while (await c.ReadLineAsync() is { } line && !line.Contains("\"slot_game_result\"", StringComparison.Ordinal))
-            {
+                var started = Stopwatch.GetTimestamp();
+                await c.SendAsync(new System.Text.Json.Nodes.JsonObject
+                {
+                    ["session_key"] = c.Key, ["msg"] = "slot_bet", ["bet_coins"] = 1, ["line_count"] = 10, ["total_bet"] = 10,
+                });
+                while (await c.ReadLineAsync() is { } line && !line.Contains("\"slot_game_result\"", StringComparison.Ordinal))
+                {
+                }
+                // The first hundred warm the server up.
+                if (i >= 100)
+                    own.Add(Ms(Stopwatch.GetTimestamp() - started));
             }
-            // The first hundred warm the server up.
-            if (i >= 100)
-                trips.Add(Ms(Stopwatch.GetTimestamp() - started));
-        }
-        trips.Sort();
-        Console.WriteLine($"spin: {spins} slot spins over TCP, one after another: round trip p50 {F2(Percentile([.. trips], 50))} ms, " +
-                          $"p99 {F2(Percentile([.. trips], 99))} ms, max {F2(trips[^1])} ms");
+            return own;
+        })));
+        var all = trips.SelectMany(t => t).Order().ToArray();
+        foreach (var c in clients)
+            c.Dispose();
+        Console.WriteLine($"spin: {spinners} player(s) x {spins} slot spins over TCP, one after another: round trip p50 {F2(Percentile(all, 50))} ms, " +
+                          $"p99 {F2(Percentile(all, 99))} ms, max {F2(all[^1])} ms");
     }
 
     public static async Task AcceptsAsync(int count)

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Art;
@@ -8,8 +9,9 @@ namespace Tavrin.Art;
 /// The game's pictures by their catalogue path ("slot/cherries.svg"): read from the first folder that has the file
 /// (the downloaded catalogue, then the copy shipped beside the executable), parsed once and rendered per pixel size.
 /// A missing or broken file is logged once and answered with null, so the caller draws its built-in look.
+/// Pictures and rendered sizes no screen asked for since the last screen change are released when the window trims.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed class ArtLibrary : IDisposable, ITrimmable
 {
     private const int MaxTextures = 512;
 
@@ -17,7 +19,11 @@ public sealed class ArtLibrary : IDisposable
     private readonly ILogger log;
     private readonly Dictionary<string, SvgPicture?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Key, int W, int H), TextureData> textures = new();
-    private readonly Queue<(string Key, int W, int H)> textureOrder = new();
+    private Queue<(string Key, int W, int H)> textureOrder = new();
+    // The mark each picture and rendered size was last asked for under; a release drops those older than the current one.
+    private readonly Dictionary<string, long> pictureUsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Key, int W, int H), long> textureUsed = new();
+    private long mark;
 
     /// <summary>A library reading from <paramref name="folders"/>, first match wins.</summary>
     public ArtLibrary(IEnumerable<string> folders, ILogger? log = null)
@@ -30,6 +36,7 @@ public sealed class ArtLibrary : IDisposable
     {
         this.sources = sources.ToList();
         this.log = log ?? NullLogger.Instance;
+        MemoryTrim.Add(this);
     }
 
     /// <summary>Reads from <paramref name="newSources"/> from now on; pictures already parsed are read again.</summary>
@@ -57,6 +64,7 @@ public sealed class ArtLibrary : IDisposable
         var key = Key(path, recolour);
         lock (pictures)
         {
+            pictureUsed[key] = mark;
             if (pictures.TryGetValue(key, out var known)) return known;
             var picture = Load(path, recolour);
             pictures[key] = picture;
@@ -72,12 +80,77 @@ public sealed class ArtLibrary : IDisposable
         var id = (Key(path, recolour), width, height);
         lock (pictures)
         {
+            textureUsed[id] = mark;
             if (textures.TryGetValue(id, out var texture)) return texture;
-            texture = picture.Render(width, height);
+            // The window may let the pixels go once it holds them: they are rendered again from the file if asked for.
+            var (w, h) = (Math.Clamp(width, 1, SvgPicture.MaxSide), Math.Clamp(height, 1, SvgPicture.MaxSide));
+            texture = new TextureData(w, h, picture.Pixels(w, h), () => Pixels(path, recolour, w, h));
             textures[id] = texture;
             textureOrder.Enqueue(id);
             while (textureOrder.Count > MaxTextures) textures.Remove(textureOrder.Dequeue());
             return texture;
+        }
+    }
+
+    /// <summary>Number of parsed pictures held now (missing ones included).</summary>
+    public int PictureCount
+    {
+        get { lock (pictures) return pictures.Count; }
+    }
+
+    /// <summary>Number of rendered sizes held now.</summary>
+    public int TextureCount
+    {
+        get { lock (pictures) return textures.Count; }
+    }
+
+    /// <inheritdoc />
+    public void MarkInUse()
+    {
+        lock (pictures) mark++;
+    }
+
+    /// <summary>
+    /// Drops the rendered sizes and parsed pictures not asked for since <see cref="MarkInUse"/> (a screen still holding
+    /// one keeps its copy). Pictures found missing or broken stay remembered, so they are not looked for and logged again.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        lock (pictures)
+        {
+            var released = 0;
+            foreach (var (id, used) in textureUsed.Where(t => t.Value < mark).ToList())
+            {
+                textureUsed.Remove(id);
+                if (textures.Remove(id)) released++;
+            }
+            foreach (var (key, used) in pictureUsed.Where(p => p.Value < mark).ToList())
+            {
+                pictureUsed.Remove(key);
+                if (pictures.TryGetValue(key, out var picture) && picture is not null)
+                {
+                    picture.Dispose();
+                    pictures.Remove(key);
+                    released++;
+                }
+            }
+            if (released > 0)
+            {
+                textureOrder = new Queue<(string Key, int W, int H)>(textureOrder.Where(textures.ContainsKey).Distinct());
+                // What the renderer cached for the pictures that went (glyphs, decoded images) goes with them.
+                SkiaSharp.SKGraphics.PurgeAllCaches();
+            }
+            return released;
+        }
+    }
+
+    // The picture rendered again for a texture whose pixels were let go; transparent when it can no longer be had.
+    private byte[] Pixels(string path, Recolour? recolour, int width, int height)
+    {
+        var picture = Picture(path, recolour);
+        lock (pictures)
+        {
+            return picture is null || !pictures.ContainsValue(picture) ? new byte[width * height * 4] : picture.Pixels(width, height);
         }
     }
 
@@ -136,6 +209,7 @@ public sealed class ArtLibrary : IDisposable
 
     public void Dispose()
     {
+        MemoryTrim.Remove(this);
         lock (pictures)
         {
             foreach (var picture in pictures.Values) picture?.Dispose();

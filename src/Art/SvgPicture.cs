@@ -18,6 +18,9 @@ public sealed class SvgPicture : IDisposable
         Height = picture.CullRect.Height;
     }
 
+    /// <summary>Largest width or height a picture is rendered at.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>The picture's own width (its view box).</summary>
     public float Width { get; }
 
@@ -59,8 +62,14 @@ public sealed class SvgPicture : IDisposable
     /// <summary>The picture stretched over <paramref name="width"/> x <paramref name="height"/> pixels, straight (not premultiplied) RGBA.</summary>
     public TextureData Render(int width, int height)
     {
-        width = Math.Clamp(width, 1, 4096);
-        height = Math.Clamp(height, 1, 4096);
+        width = Math.Clamp(width, 1, MaxSide);
+        height = Math.Clamp(height, 1, MaxSide);
+        return new TextureData(width, height, Pixels(width, height));
+    }
+
+    /// <summary>The picture stretched over <paramref name="width"/> x <paramref name="height"/> pixels (1 to <see cref="MaxSide"/> each), straight RGBA bytes.</summary>
+    public byte[] Pixels(int width, int height)
+    {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -71,7 +80,7 @@ public sealed class SvgPicture : IDisposable
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        return new TextureData(width, height, bitmap.Bytes);
+        return bitmap.Bytes;
     }
 
     public void Dispose() => svg.Dispose();

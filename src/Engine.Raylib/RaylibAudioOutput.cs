@@ -5,8 +5,12 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Raylib;
 
-/// <summary>Sound through the system's audio device; every channel plays one clip at a time. Without a device it stays silent.</summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+/// <summary>
+/// Sound through the system's audio device; every channel plays one clip at a time. Without a device it stays silent.
+/// A clip's device copy (resampled for the device, several times the clip) is kept while it is played; when the window
+/// trims after a screen change, the copies not played since that change go.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable, ITrimmable
 {
     private sealed class Channel
     {
@@ -19,6 +23,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly ILogger logger;
     private readonly Dictionary<int, Channel> channels = new();
     private readonly Dictionary<(int Channel, AudioClip Clip), Sound> sounds = new();
+    private readonly Dictionary<(int Channel, AudioClip Clip), long> soundUsed = new();
+    private long mark;
     private bool failureLogged;
 
     /// <summary>Opens the default audio device; when none opens, sound is off and this is logged once.</summary>
@@ -36,6 +42,30 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         Available = ok;
         if (!ok) logger.LogWarning("No audio device: sound is off");
+        else MemoryTrim.Add(this);
+    }
+
+    /// <inheritdoc />
+    public void MarkInUse() => mark++;
+
+    /// <inheritdoc />
+    public int ReleaseUnused()
+    {
+        if (!Available) return 0;
+        var inUse = PlayingNow();
+        var gone = sounds.Keys.Where(k => !inUse.Contains(k) && soundUsed.GetValueOrDefault(k) < mark).ToList();
+        foreach (var key in gone) Unload(key);
+        return gone.Count;
+    }
+
+    private HashSet<(int, AudioClip)> PlayingNow() =>
+        channels.Where(c => c.Value.Started && c.Value.Clip is not null).Select(c => (c.Key, c.Value.Clip!)).ToHashSet();
+
+    private void Unload((int Channel, AudioClip Clip) key)
+    {
+        RL.UnloadSound(sounds[key]);
+        sounds.Remove(key);
+        soundUsed.Remove(key);
     }
 
     public bool Available { get; private set; }
@@ -48,7 +78,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(int channel, AudioClip clip, float volume, bool loop)
     {
-        if (!Available || clip is null || clip.Samples.Length == 0 || clip.SampleRate <= 0 || channel < 0) return;
+        if (!Available || clip is null || clip.SampleCount == 0 || clip.SampleRate <= 0 || channel < 0) return;
         try
         {
             Stop(channel);
@@ -100,19 +130,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private Sound SoundFor(int channel, AudioClip clip)
     {
+        soundUsed[(channel, clip)] = mark;
         if (sounds.TryGetValue((channel, clip), out var sound)) return sound;
         if (sounds.Count >= MaxLoadedSounds) UnloadIdleSounds();
-        fixed (float* samples = clip.Samples)
+        if (clip.Pcm16 is { } pcm)
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = samples,
-            };
-            sound = RL.LoadSoundFromWave(wave);
+            fixed (short* samples = pcm)
+                sound = RL.LoadSoundFromWave(new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = samples });
+        }
+        else
+        {
+            var floats = clip.Samples;
+            fixed (float* samples = floats)
+                sound = RL.LoadSoundFromWave(new Wave { SampleCount = (uint)floats.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = samples });
         }
         sounds[(channel, clip)] = sound;
         return sound;
@@ -121,12 +151,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Releases every loaded sound that no channel is playing (clips made afresh for each play would pile up).</summary>
     private void UnloadIdleSounds()
     {
-        var inUse = channels.Where(c => c.Value.Started && c.Value.Clip is not null).Select(c => (c.Key, c.Value.Clip!)).ToHashSet();
-        foreach (var key in sounds.Keys.Where(k => !inUse.Contains(k)).ToList())
-        {
-            RL.UnloadSound(sounds[key]);
-            sounds.Remove(key);
-        }
+        var inUse = PlayingNow();
+        foreach (var key in sounds.Keys.Where(k => !inUse.Contains(k)).ToList()) Unload(key);
     }
 
     private void LogFailureOnce(Exception ex)
@@ -138,9 +164,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        MemoryTrim.Remove(this);
         if (!Available) return;
         foreach (var sound in sounds.Values) RL.UnloadSound(sound);
         sounds.Clear();
+        soundUsed.Clear();
         channels.Clear();
         RL.CloseAudioDevice();
         Available = false;

@@ -175,7 +175,11 @@ public sealed class RaylibRunner : IDisposable
     {
         // A screen that left leaves its objects, atlases and textures behind: once the next one has drawn for a
         // moment, the garbage is collected and compacted and the freed native memory handed back.
-        Action<Scene> onSceneLoaded = _ => trimAt = clock.RealSeconds + SceneTrimDelaySeconds;
+        Action<Scene> onSceneLoaded = _ =>
+        {
+            MemoryTrim.MarkInUse();
+            trimAt = clock.RealSeconds + SceneTrimDelaySeconds;
+        };
         SceneManager.SceneLoaded += onSceneLoaded;
         try
         {
@@ -307,9 +311,13 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>Seconds after a scene loads before memory is trimmed (atlases of the old screen are released after five).</summary>
     private const double SceneTrimDelaySeconds = 6;
 
-    /// <summary>A full, compacting collection, then the C heap trimmed: what a screen change freed goes back to the system.</summary>
+    /// <summary>
+    /// The caches drop what the new screen did not use, then a full, compacting collection and the C heap trimmed:
+    /// what a screen change freed goes back to the system.
+    /// </summary>
     private static void TrimMemory()
     {
+        MemoryTrim.ReleaseUnused();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();

@@ -5,8 +5,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Raylib;
 
-/// <summary>GPU copies of engine textures, uploaded on first use and again when their version changes.</summary>
-internal sealed unsafe class TextureCache : IDisposable
+/// <summary>
+/// GPU copies of engine textures, uploaded on first use and again when their version changes. A copy not drawn for a
+/// while goes, and so, when the window trims after a screen change, does every copy not drawn since that change.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable, ITrimmable
 {
     private const int UnusedFramesBeforeUnload = 600;
 
@@ -19,6 +22,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<int, Entry> entries = new();
     private long frame;
+    private long markedFrame;
+
+    public TextureCache() => MemoryTrim.Add(this);
+
+    /// <summary>Number of textures uploaded now.</summary>
+    public int Count => entries.Count;
+
+    /// <inheritdoc />
+    public void MarkInUse() => markedFrame = frame;
+
+    /// <inheritdoc />
+    public int ReleaseUnused() => Release(e => e.LastUsedFrame < markedFrame);
 
     /// <summary>The uploaded texture for <paramref name="data"/>, current with its pixels.</summary>
     public Texture2D Get(TextureData data)
@@ -27,6 +42,8 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             entry = new Entry { Texture = Upload(data), Version = data.Version };
             entries[data.Id] = entry;
+            // The window holds the picture now; pixels that can be made again are not kept twice.
+            data.ReleasePixels();
         }
         else if (entry.Version != data.Version)
         {
@@ -42,14 +59,18 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        var released = false;
-        foreach (var (id, entry) in entries.Where(e => frame - e.Value.LastUsedFrame > UnusedFramesBeforeUnload).ToList())
+        if (Release(e => frame - e.LastUsedFrame > UnusedFramesBeforeUnload) > 0) NativeHeap.Trim();
+    }
+
+    private int Release(Func<Entry, bool> unused)
+    {
+        var gone = entries.Where(e => unused(e.Value)).ToList();
+        foreach (var (id, entry) in gone)
         {
             RL.UnloadTexture(entry.Texture);
             entries.Remove(id);
-            released = true;
         }
-        if (released) NativeHeap.Trim();
+        return gone.Count;
     }
 
     private static Texture2D Upload(TextureData data)
@@ -77,6 +98,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        MemoryTrim.Remove(this);
         foreach (var entry in entries.Values) RL.UnloadTexture(entry.Texture);
         entries.Clear();
     }

@@ -9,6 +9,7 @@ using Orleans.Configuration;
 using Orleans.Runtime;
 using Tavrin.GameServer;
 using Tavrin.GameServer.Cluster;
+using Tavrin.GameServer.Cluster.Grains;
 using Tavrin.GameServer.Cluster.Node;
 using Tavrin.GameServer.Cluster.Store;
 using Tavrin.GameServer.Rooms;
@@ -71,6 +72,7 @@ builder.UseOrleans(silo =>
         o.ServiceId = "tavrin-games";
     });
     silo.ConfigureEndpoints(IPAddress.Loopback, settings.SiloPort, 0);
+    silo.AddPlacementDirector<RoomPlacement, RoomPlacementDirector>();
     // A killed node is declared dead within seconds, so its rooms start again elsewhere quickly.
     silo.Configure<ClusterMembershipOptions>(o =>
     {

@@ -27,6 +27,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private Task? acceptLoop;
     private Task? depositLoop;
     private Task? housekeeping;
+    private Task<bool>? mailStart;
     private long connectionIds;
     private int openConnections;
     private int refusedAtCap;
@@ -58,6 +59,12 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>The mail catcher's certificate (DER .cer and .pem paths, SHA-256 thumbprint), or null when off.</summary>
     public MailCertificate? MailCertificate { get; private set; }
+
+    /// <summary>Whether the mail catcher's SMTP sessions have started (they do with its first connection).</summary>
+    internal bool MailSessionsStarted => mail?.SessionsStarted ?? false;
+
+    /// <summary>Whether the HTTP host has made its asset catalogue (it does on the first request for it).</summary>
+    internal bool AssetCatalogMade => http?.CatalogMade ?? false;
 
     /// <summary>The rooms this server runs.</summary>
     public RoomRegistry Rooms => core.Rooms as RoomRegistry ?? throw new InvalidOperationException("a cluster node's rooms live in the cluster");
@@ -126,22 +133,19 @@ public sealed class GameServerHost : IAsyncDisposable
             host.housekeeping = Task.Run(host.Housekeeping);
             if (options.EnableHttp)
             {
-                var assets = AssetCatalog.Generate(Path.Combine(options.DataDir, "assets"));
-                host.http = new HttpHost(options, assets);
+                // The catalogue reads every shipped picture and call into memory: only once a client asks for it.
+                var assetFolder = Path.Combine(options.DataDir, "assets");
+                host.http = new HttpHost(options, () => AssetCatalog.Generate(assetFolder));
                 host.HttpPort = await host.http.StartAsync(host.GamePort);
             }
-            if (options.EnableSmtp)
-            {
-                host.MailCertificate = MailCertificate.LoadOrCreate(Path.Combine(options.DataDir, "certs"));
-                host.mail = new MailCatcher(options.SmtpPort, host.MailCertificate, core.Mail, options.SmtpUser, options.SmtpPassword,
-                    loggers.CreateLogger("smtp"));
-                host.SmtpPort = await host.mail.StartAsync();
-            }
+            if (options.EnableSmtp && !options.StartSmtpLater)
+                await host.StartMailAsync();
             // Every listener is up: what the open-file limit leaves now is what connections may use.
             var openFiles = DescriptorLimit.OpenFiles();
-            host.maxConnections = DescriptorLimit.Cap(options.MaxConnections, openFiles, DescriptorLimit.InUse());
+            var inUse = DescriptorLimit.InUse();
+            host.maxConnections = DescriptorLimit.Cap(options.MaxConnections, openFiles, inUse);
             if (host.maxConnections < options.MaxConnections)
-                log.LogWarning("connection cap lowered from {Configured} to {Cap}: the process may open {Files} files", options.MaxConnections, host.maxConnections, openFiles);
+                log.LogWarning("{Why}", DescriptorLimit.Lowered(options.MaxConnections, host.maxConnections, openFiles!.Value, inUse));
         }
         catch
         {
@@ -150,6 +154,38 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         log.LogInformation("rooms: {Rooms}", core.Rooms.LobbyList);
         return host;
+    }
+
+    /// <summary>
+    /// Starts the mail catcher (its certificate made or read, its port bound) unless it runs already or is off; true
+    /// when it runs. With <see cref="GameServerOptions.StartSmtpLater"/> this is how it starts.
+    /// </summary>
+    public Task<bool> StartMailAsync()
+    {
+        lock (sync)
+            return mailStart ??= StartMail();
+    }
+
+    private async Task<bool> StartMail()
+    {
+        var options = core.Options;
+        if (!options.EnableSmtp || Volatile.Read(ref stopped) != 0)
+            return false;
+        await Task.Yield();
+        var certificate = MailCertificate.LoadOrCreate(Path.Combine(options.DataDir, "certs"));
+        MailCatcher catcher;
+        lock (sync)
+        {
+            if (stopped != 0)
+                return false;
+            // Held by the host from here, so a stop disposes it whatever happens next.
+            catcher = mail = new MailCatcher(options.SmtpPort, certificate, core.Mail, options.SmtpUser, options.SmtpPassword,
+                core.Loggers.CreateLogger("smtp"));
+        }
+        var port = await catcher.StartAsync();
+        MailCertificate = certificate;
+        SmtpPort = port;
+        return true;
     }
 
     /// <summary>Credits coins to a user by name and pushes "add_user_coins" if they are online; false when there is no such user.</summary>
@@ -231,8 +267,19 @@ public sealed class GameServerHost : IAsyncDisposable
             await depositLoop;
         if (http is not null)
             await http.DisposeAsync();
-        if (mail is not null)
-            await mail.DisposeAsync();
+        Task<bool>? starting;
+        lock (sync)
+            starting = mailStart;
+        if (starting is not null)
+        {
+            try { await starting; }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Security.Cryptography.CryptographicException or UnauthorizedAccessException) { }
+        }
+        MailCatcher? catcher;
+        lock (sync)
+            catcher = mail;
+        if (catcher is not null)
+            await catcher.DisposeAsync();
         if (core.Rooms is not null)
             await core.Rooms.DisposeAsync();
         core.Store.Dispose();

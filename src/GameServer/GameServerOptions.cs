@@ -104,6 +104,12 @@ public sealed class GameServerOptions
     /// <summary>Run the mail catcher.</summary>
     public bool EnableSmtp { get; set; } = true;
 
+    /// <summary>
+    /// The mail catcher is not started with the server but by <see cref="GameServerHost.StartMailAsync"/> (the game
+    /// starts it once its window is up, off the way to the first screen).
+    /// </summary>
+    public bool StartSmtpLater { get; set; }
+
     /// <summary>Run the HTTP host.</summary>
     public bool EnableHttp { get; set; } = true;
 

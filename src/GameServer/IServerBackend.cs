@@ -15,6 +15,12 @@ public interface IServerBackend
     /// <summary>Password-reset codes every node sees.</summary>
     IResetCodes ResetCodes(GameServerOptions options);
 
+    /// <summary>The login throttle every node counts in; failures are logged to <paramref name="log"/>.</summary>
+    ILoginThrottle LoginThrottle(GameServerOptions options, Microsoft.Extensions.Logging.ILogger log);
+
+    /// <summary>The forget-password requests per account name, counted across the nodes.</summary>
+    IRequestLimit ForgetsPerName(GameServerOptions options);
+
     /// <summary>The router to the rooms; <paramref name="services"/> build local room objects where one is needed.</summary>
     IRoomRouter HostRooms(RoomServices services);
 

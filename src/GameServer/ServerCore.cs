@@ -18,12 +18,14 @@ internal sealed class ServerCore : IPlayerDirectory
         Loggers = loggers;
         CurrentVersion = ParseVersion(options.CurrentVersion)
             ?? throw new ArgumentException($"current version '{options.CurrentVersion}' is not a version number");
-        Logins = new LoginThrottle(loggers.CreateLogger("session"), options.LoginTime);
+        Logins = options.Backend?.LoginThrottle(options, loggers.CreateLogger("session"))
+            ?? new LoginThrottle(loggers.CreateLogger("session"), options.LoginTime);
         ResetCodes = options.Backend?.ResetCodes(options) ?? new ResetCodes(options.ResetCodeLifetime);
+        ForgetsPerName = options.Backend?.ForgetsPerName(options) ?? new RequestWindow(ForgetLimits.PerName, ForgetLimits.NameWindow);
     }
 
     /// <summary>Waits and turns of login attempts per account name.</summary>
-    public LoginThrottle Logins { get; }
+    public ILoginThrottle Logins { get; }
 
     /// <summary>Password checks running at once (each costs tens of milliseconds of one core): half the cores, so guessers cannot starve the rooms.</summary>
     public SemaphoreSlim PasswordChecks { get; } = new(Math.Max(1, Environment.ProcessorCount / 2));
@@ -32,7 +34,7 @@ internal sealed class ServerCore : IPlayerDirectory
     public IResetCodes ResetCodes { get; }
 
     /// <summary>Forget-password requests per account name: 5 per 10 minutes.</summary>
-    public RequestWindow ForgetsPerName { get; } = new(5, TimeSpan.FromMinutes(10));
+    public IRequestLimit ForgetsPerName { get; }
 
     /// <summary>Where the server's own mails are saved (the mail catcher's folder).</summary>
     public Mail.MailFolder Mail { get; set; } = null!;

@@ -46,6 +46,7 @@ public sealed class GameApp
         // SIGTERM or Ctrl+C in the terminal: log out and close like the quit button, without a prompt.
         using var onTerminate = TryRegister(PosixSignal.SIGTERM);
         using var onInterrupt = TryRegister(PosixSignal.SIGINT);
+        using var memory = MemoryReport.StartIfAsked(logger);
         logger.LogInformation("{Title} {Version} starting (server {Address}:{Port}, build {Build}, device {Device})",
             Title, Version, settings.Server.Address, settings.Server.Port, settings.BuildType, settings.DeviceType);
 
@@ -54,7 +55,7 @@ public sealed class GameApp
         var server = settings.EmbeddedServer ? Task.Run(StartEmbeddedServer) : Task.FromResult<IAsyncDisposable?>(null);
         try
         {
-            return RunWindow(launch, server);
+            return RunWindow(launch, server, memory);
         }
         finally
         {
@@ -62,7 +63,7 @@ public sealed class GameApp
         }
     }
 
-    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted)
+    private int RunWindow(LaunchOptions launch, Task<IAsyncDisposable?> serverStarted, MemoryReport? memory)
     {
         using var window = OpenWindow(launch);
         if (window is null)
@@ -71,6 +72,7 @@ public sealed class GameApp
         serverStarted.GetAwaiter().GetResult();
         var host = new GameHost(window.Clock, window.Platform, window.Audio, loggerFactory, window.TextMeasurer);
         Application.Version = Version;
+        memory?.WatchScenes();
         var firstScene = RegisterScenes();
         SceneManager.LoadScene(firstScene);
         return window.Run(host);
@@ -103,12 +105,13 @@ public sealed class GameApp
     }
 
     /// <summary>
-    /// Starts the local game server (TCP game server, HTTP host and mail catcher) inside this process
+    /// Starts the local game server (TCP game server and HTTP host, then the mail catcher beside them) inside this process
     /// and returns what stops it when the window has closed; null when none was started.
     /// </summary>
     public IAsyncDisposable? StartEmbeddedServer()
     {
         var options = EmbeddedServerOptions();
+        var started = System.Diagnostics.Stopwatch.StartNew();
         GameServerHost server;
         try
         {
@@ -123,8 +126,11 @@ public sealed class GameApp
 
         PointClientAt(server, options);
         WarmUp(server.HttpPort);
-        logger.LogInformation("Local game server on 127.0.0.1: game {Game}, http {Http}, mail {Smtp}; data in {Data}",
-            server.GamePort, server.HttpPort, server.SmtpPort, server.DataDir);
+        // The mail catcher (a certificate to make or read, a port) is needed only for a password reset: it starts
+        // beside the first screen, not before it. The reset screen reads the relay when it sends.
+        if (options.EnableSmtp) _ = StartMail(server, options);
+        logger.LogInformation("Local game server on 127.0.0.1: game {Game}, http {Http}; data in {Data}; up in {Ms} ms",
+            server.GamePort, server.HttpPort, server.DataDir, started.ElapsedMilliseconds);
         return server;
     }
 
@@ -134,7 +140,7 @@ public sealed class GameApp
     /// </summary>
     public GameServerOptions EmbeddedServerOptions()
     {
-        var options = new GameServerOptions { GamePort = 0, HttpPort = 0, SmtpPort = 0, CurrentVersion = Version };
+        var options = new GameServerOptions { GamePort = 0, HttpPort = 0, SmtpPort = 0, CurrentVersion = Version, StartSmtpLater = true };
         configuration.GetSection("GameServer").Bind(options);
         return options;
     }
@@ -170,6 +176,22 @@ public sealed class GameApp
         }
     });
 
+    /// <summary>Starts the embedded server's mail catcher and points the reset mail at it; a failure is logged.</summary>
+    private async Task StartMail(GameServerHost server, GameServerOptions options)
+    {
+        try
+        {
+            if (!await server.StartMailAsync().ConfigureAwait(false))
+                return;
+            PointMailAt(server, options);
+            logger.LogInformation("Local mail catcher on 127.0.0.1:{Port}", server.SmtpPort);
+        }
+        catch (Exception ex) when (ex is IOException or System.Net.Sockets.SocketException or System.Security.Cryptography.CryptographicException or UnauthorizedAccessException)
+        {
+            logger.LogError("The local mail catcher could not start ({Message}); a reset code cannot be mailed", ex.Message);
+        }
+    }
+
     /// <summary>Points the version-file host, probe, price service and mail relay at the embedded server.</summary>
     private static void PointClientAt(GameServerHost server, GameServerOptions options)
     {
@@ -181,6 +203,12 @@ public sealed class GameApp
         StartupSettings.AssetCatalogUrl = "";
         WalletSettings.PriceEndpoint = http;
         if (WalletRules.IsValidWalletAddress(options.HouseWallet)) WalletSettings.ServerWalletAddress = options.HouseWallet;
+        PointMailAt(server, options);
+    }
+
+    /// <summary>Points the reset mail's relay at the embedded server's mail catcher once it runs.</summary>
+    private static void PointMailAt(GameServerHost server, GameServerOptions options)
+    {
         if (server.MailCertificate is { } certificate && options.EnableSmtp)
         {
             StartupSettings.Mail = new OtpMailSettings

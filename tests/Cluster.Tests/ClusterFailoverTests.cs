@@ -22,6 +22,12 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
 
         // The room's node is killed; one player sits on it, the others on the two other nodes.
         var victim = await cluster.HostOfAsync(Table.Room);
+        var victimsRooms = new List<string>();
+        foreach (var lobby in Tavrin.Rooms.RoomCatalog.LobbyOrder)
+        {
+            if (await cluster.HostOfAsync(lobby) == victim)
+                victimsRooms.Add(lobby);
+        }
         var others = Enumerable.Range(1, 3).Where(n => n != victim).ToArray();
         var ann = await LoginWithRetry(cluster.NodePort(others[0]), "ann");
         var bob = await LoginWithRetry(cluster.NodePort(others[1]), "bob");
@@ -58,6 +64,10 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
             }
             Assert.Empty(store.OpenStakes(Table.Room));
 
+            // Every room of the killed node runs again on a live one.
+            foreach (var lobby in victimsRooms)
+                Assert.NotEqual(victim, await cluster.HostOfAsync(lobby, settled: false));
+
             // The books balance: every balance is what its ledger rows add up to, and so is their sum.
             AssertBooksBalance(cluster.Postgres);
         }
@@ -67,6 +77,20 @@ public sealed class ClusterFailoverTests(ClusterHolder holder) : IClassFixture<C
             await bob.DisposeAsync();
             await carol.DisposeAsync();
         }
+    }
+
+    // Rooms come up on the first node and then move to their places; a killed node's rooms are dealt over the rest.
+    [ClusterFact]
+    public async Task The_rooms_spread_over_the_live_nodes()
+    {
+        var cluster = holder.Cluster;
+        var hosts = new List<int>();
+        foreach (var lobby in Tavrin.Rooms.RoomCatalog.LobbyOrder)
+            hosts.Add(await cluster.HostOfAsync(lobby));
+        var live = cluster.LiveNodes.Count();
+        var perNode = cluster.LiveNodes.Select(n => hosts.Count(h => h == n)).Order().ToList();
+        var even = Enumerable.Range(0, live).Select(i => hosts.Count / live + (i >= live - hosts.Count % live ? 1 : 0)).ToList();
+        Assert.Equal(even, perNode);
     }
 
     // A login held by a node the cluster has not yet declared dead is refused until it has.

@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Tavrin.GameServer.Cluster.Store;
 using Tavrin.GameServer.Cluster.Tests.Support;
 using Tavrin.GameServer.Tests.Roulette;
+using Tavrin.GameServer.Store;
 using Tavrin.GameServer.Tests.Support;
 using Tavrin.Rooms;
 using Tavrin.Rooms.Fair;
@@ -143,9 +145,73 @@ public sealed class ClusterRoundTests(ClusterHolder holder) : IClassFixture<Clus
         Assert.Equal("user_login_accepted", (string?)(await again.LoginRequestAsync("erin", "new-pass-erin"))["msg"]);
     }
 
+    [ClusterFact]
+    public async Task Failed_logins_split_across_nodes_put_the_account_in_its_wait()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("fay", "pass-fay", "", "9000000006", 100_00);
+        await using var one = await WireClient.ConnectAsync(Cluster.NodePort(1));
+        await using var two = await WireClient.ConnectAsync(Cluster.NodePort(2));
+
+        // Each connection alone would get five free failures; counted together the wait starts after five in all.
+        // (A stall of a second or more between attempts lets one more through, hence the small range.)
+        var checkedFailures = 0;
+        JsonObject? throttled = null;
+        for (var attempt = 0; attempt < 12 && throttled is null; attempt++)
+        {
+            var client = attempt % 2 == 0 ? one : two;
+            Assert.Equal("user_not_exist", (string?)(await client.LoginRequestAsync("fay", "wrong-" + attempt))["msg"]);
+            await client.SendAsync("user_in_online");
+            var next = await client.ReadAsync();
+            if ((string?)next["msg"] == "login_throttled")
+                throttled = next;
+            else
+                checkedFailures++;
+        }
+        Assert.NotNull(throttled);
+        Assert.InRange(checkedFailures, LoginThrottle.FreeFailures, LoginThrottle.FreeFailures + 2);
+        Assert.InRange((int)throttled["retry_after"]!, 1, 60);
+    }
+
+    [ClusterFact]
+    public async Task Forget_requests_split_across_nodes_share_the_names_limit_and_the_hours_codes()
+    {
+        using var store = new PostgresStore(Cluster.Postgres);
+        store.CreateAccount("gus", "pass-gus", "gus@example.test", "9000000007", 100_00);
+        store.CreateAccount("hal", "pass-hal", "hal@example.test", "9000000008", 100_00);
+        async Task<string?> Forget(int node, string name, string email)
+        {
+            await using var client = await WireClient.ConnectAsync(Cluster.NodePort(node));
+            await client.SendAsync("forget_password_request", ("username", name), ("email_id", email));
+            return (string?)(await client.ReadAsync())["msg"];
+        }
+
+        // Five looked up for "gus" over three nodes (wrong e-mail): the sixth, with the right one, is not looked up.
+        for (var i = 0; i < ForgetLimits.PerName; i++)
+            Assert.Equal("user_not_exists", await Forget(1 + i % 3, i % 2 == 0 ? "gus" : "GUS", "other@example.test"));
+        Assert.Equal("user_not_exists", await Forget(3, "gus", "gus@example.test"));
+        Assert.Empty(MailsTo("gus@example.test"));
+
+        // Three codes an hour for "hal", mailed by different nodes; the fourth request mails nothing.
+        string[] answers = [.. new[] { await Forget(1, "hal", "hal@example.test"), await Forget(3, "hal", "hal@example.test"),
+            await Forget(1, "hal", "hal@example.test"), await Forget(3, "hal", "hal@example.test") }.Select(a => a ?? "")];
+        Assert.Equal(["user_exists", "user_exists", "user_exists", "user_not_exists"], answers);
+        Assert.Equal(ResetCodes.CodesPerHour, MailsTo("hal@example.test").Count);
+    }
+
+    private List<string> MailsTo(string address) =>
+        Enumerable.Range(1, Cluster.NodePorts.Length)
+            .Select(n => Path.Combine(Cluster.DataDir(n), "mail"))
+            .Where(Directory.Exists)
+            .SelectMany(d => Directory.GetFiles(d, "*.eml"))
+            .Where(f => File.ReadAllText(f).Contains(address, StringComparison.OrdinalIgnoreCase))
+            .ToList();
+
     private static string ResetCode(string dataDir)
     {
-        var mail = Directory.GetFiles(Path.Combine(dataDir, "mail"), "*.eml").Single();
+        // Other tests mail other accounts from the same nodes: only Erin's mail is hers.
+        var mail = Directory.GetFiles(Path.Combine(dataDir, "mail"), "*.eml")
+            .Single(f => File.ReadAllText(f).Contains("erin@example.test", StringComparison.OrdinalIgnoreCase));
         using var message = MimeKit.MimeMessage.Load(mail);
         var match = System.Text.RegularExpressions.Regex.Match(message.TextBody ?? "", @"change your password: (\d{4})\.");
         Assert.True(match.Success, "no code in " + mail);

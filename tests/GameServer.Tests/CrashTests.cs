@@ -168,6 +168,55 @@ public sealed partial class CrashTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Slot_spins_answered_from_shared_commits_survive_a_kill_right_after_the_results()
+    {
+        const int Players = 6;
+        using (var store = new SqliteStore(dir.Path))
+        {
+            for (var i = 0; i < Players; i++)
+                Assert.Equal(SignUpResult.Created, store.CreateAccount($"spinner{i}", $"pw-spinner{i}", "", "9876543210", 1_000_00));
+        }
+        var results = new (string HandId, decimal Total)[Players];
+        var server = await ServerProcess.StartAsync(dir.Path);
+        {
+            var clients = await Task.WhenAll(Enumerable.Range(0, Players).Select(i => WireClient.LoginAsync(server.GamePort, $"spinner{i}", $"pw-spinner{i}")));
+            try
+            {
+                foreach (var c in clients)
+                {
+                    await c.SendAsync("add_me_in_slot");
+                    await c.ReadUntilAsync("added_into_slot_game");
+                }
+                // Every player spins at once, so the spins share commits; the last result is followed at once by the kill.
+                await Task.WhenAll(clients.Select((c, i) =>
+                    c.SendAsync("slot_bet", ("bet_coins", 1 + i), ("line_count", 10), ("total_bet", (1 + i) * 10))));
+                for (var i = 0; i < Players; i++)
+                {
+                    var result = await clients[i].ReadUntilAsync("slot_game_result");
+                    results[i] = (result["hand_id"]!.GetValue<string>(), result["total_money"]!.GetValue<decimal>());
+                }
+            }
+            finally
+            {
+                await server.DisposeAsync();
+                foreach (var c in clients)
+                    await c.DisposeAsync();
+            }
+        }
+
+        using var after = new SqliteStore(dir.Path);
+        for (var i = 0; i < Players; i++)
+        {
+            var id = after.FindAccount($"spinner{i}")!.Id;
+            var hand = Assert.Single(after.Hands(id, "SLT", 10));
+            Assert.Equal((results[i].HandId, (1 + i) * 10_00L), (hand.HandId, hand.StakeCents));
+            // The result's balance is the one after the paid spin; free spins (if any) add their wins to it.
+            Assert.True(after.BalanceCents(id) >= results[i].Total * 100);
+            Assert.Equal(after.BalanceCents(id), after.LedgerSum(id));
+        }
+    }
+
     private static async Task<int> ReadGamePortAsync(Process process)
     {
         while (await process.StandardOutput.ReadLineAsync() is { } line)

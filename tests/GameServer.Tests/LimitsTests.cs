@@ -58,6 +58,21 @@ public sealed class LimitsTests : IAsyncLifetime
     public void The_cap_stays_below_the_open_file_limit(int configured, long? limit, int? inUse, int cap) =>
         Assert.Equal(cap, Net.DescriptorLimit.Cap(configured, limit, inUse));
 
+    [Theory]
+    [InlineData(25_000, 200)]
+    [InlineData(20_000, 223)]
+    [InlineData(300, 40)]   // small: the reserve of 64 decides
+    [InlineData(64, 0)]
+    public void The_limit_named_when_the_cap_is_lowered_is_the_smallest_that_gives_the_configured_cap(int configured, int inUse)
+    {
+        var needed = Net.DescriptorLimit.NeededFor(configured, inUse);
+        Assert.Equal(configured, Net.DescriptorLimit.Cap(configured, needed, inUse));
+        Assert.True(Net.DescriptorLimit.Cap(configured, needed - 1, inUse) < configured);
+        var text = Net.DescriptorLimit.Lowered(configured, 17_777, 20_000, inUse);
+        Assert.Contains($"lowered from {configured} to 17777", text, StringComparison.Ordinal);
+        Assert.Contains($"need a hard open-file limit of {needed} ", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Queued_guesses_never_hold_back_the_owner_who_gets_in_after_the_named_wait()
     {

@@ -51,10 +51,33 @@ public class OtpGeneration : Behaviour
     /// <summary>Whether a mail is still being sent.</summary>
     public bool IsSending => sending is { IsCompleted: false };
 
+    // The relay the fields were last filled from.
+    private OtpMailSettings? relay;
+
     protected override void Awake()
     {
         log = Log.For("OtpGeneration");
+        TakeRelay();
+    }
+
+    // Fills the relay fields left empty from the relay settings; when those settings are replaced later (a local relay
+    // that starts after this screen opened), a send takes the new ones.
+    private void TakeRelay()
+    {
         var mail = StartupSettings.Mail;
+        if (ReferenceEquals(mail, relay)) return;
+        if (relay is not null)
+        {
+            // What came from the old relay gives way; what was set here by hand stays.
+            if (smtpHost == relay.Host) smtpHost = "";
+            if (smtpPort == relay.Port) smtpPort = 587;
+            if (smtpUsername == relay.Username) smtpUsername = "";
+            if (smtpPassword == relay.Password) smtpPassword = "";
+            if (senderEmail == relay.SenderEmail) senderEmail = "";
+            if (pinnedSha256 == relay.PinnedSha256) pinnedSha256 = "";
+            if (pinnedCertificatePath == relay.PinnedCertificatePath) pinnedCertificatePath = "";
+        }
+        relay = mail;
         if (smtpHost.Length == 0) smtpHost = mail.Host;
         if (smtpPort == 587) smtpPort = mail.Port;
         if (smtpUsername.Length == 0) smtpUsername = mail.Username;
@@ -73,6 +96,7 @@ public class OtpGeneration : Behaviour
         randomNumber = code;
         userData.SavedOTP = code;
         body = OtpMailer.ComposeBody(userData.userName, code);
+        TakeRelay();
         var settings = new OtpMailSettings
         {
             Host = smtpHost,

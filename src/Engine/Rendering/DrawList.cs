@@ -61,10 +61,16 @@ public enum TextAlign
 /// <summary>A piece of text with one weight.</summary>
 public readonly record struct TextRun(string Text, bool Bold = false);
 
-/// <summary>Pixels owned by the engine; the backend uploads them and re-uploads when Version changes.</summary>
+/// <summary>
+/// Pixels owned by the engine; the backend uploads them and re-uploads when Version changes. Pixels that can be made
+/// again (a picture rendered from its file) may be let go once the backend holds its copy, and are made again when
+/// read after that.
+/// </summary>
 public sealed class TextureData
 {
     private static int nextId;
+    private Func<byte[]>? remake;
+    private byte[]? rgba;
 
     public TextureData(int width, int height, byte[] rgba)
     {
@@ -72,20 +78,48 @@ public sealed class TextureData
         Id = Interlocked.Increment(ref nextId);
         Width = width;
         Height = height;
-        Rgba = rgba;
+        this.rgba = rgba;
     }
+
+    /// <summary>Pixels that <paramref name="remake"/> makes again, the same each time, whenever they are needed after <see cref="ReleasePixels"/>.</summary>
+    public TextureData(int width, int height, byte[] rgba, Func<byte[]> remake)
+        : this(width, height, rgba) => this.remake = remake;
 
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; private set; }
     public int Version { get; private set; }
 
-    /// <summary>Replaces the pixels (same size) and bumps the version.</summary>
+    /// <summary>The pixels, straight RGBA, made again if they were let go.</summary>
+    public byte[] Rgba
+    {
+        get
+        {
+            if (rgba is { } kept) return kept;
+            var made = remake!();
+            if (made.Length != Width * Height * 4) made = new byte[Width * Height * 4];
+            rgba = made;
+            return made;
+        }
+    }
+
+    /// <summary>Whether the pixels are held in memory now.</summary>
+    public bool HoldsPixels => rgba is not null;
+
+    /// <summary>Lets the pixels go when they can be made again (the backend has its copy); true when they went.</summary>
+    public bool ReleasePixels()
+    {
+        if (remake is null || rgba is null) return false;
+        rgba = null;
+        return true;
+    }
+
+    /// <summary>Replaces the pixels (same size) and bumps the version; these pixels are kept, as nothing can make them again.</summary>
     public void Update(byte[] rgba)
     {
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("RGBA buffer size does not match the size.");
-        Rgba = rgba;
+        this.rgba = rgba;
+        remake = null;
         Version++;
     }
 }

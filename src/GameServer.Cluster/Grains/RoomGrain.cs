@@ -10,8 +10,13 @@ namespace Tavrin.GameServer.Cluster.Grains;
 /// Hosts the same room object the single server runs. Grain calls run one at a time, as the room's queue does on the
 /// single server, and a grain timer is its clock. Players are proxies whose messages go to their node.
 /// </summary>
-internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) : Grain, IRoomGrain
+[RoomPlacement]
+internal sealed class RoomGrain(RoomHostServices host, IClusterMembershipService membership, ILocalSiloDetails silo, ILogger<RoomGrain> log)
+    : Grain, IRoomGrain
 {
+    /// <summary>How often a room looks whether it sits on the node its placement gives it.</summary>
+    public static readonly TimeSpan PlaceCheckInterval = TimeSpan.FromSeconds(2);
+
     // Messages of one turn, per node, sent in calls of this many and the rest when the turn ends.
     private const int DeliverChunk = 1000;
 
@@ -20,6 +25,8 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
     private readonly RoomActivation activation = new(Guid.NewGuid(), host.NodeName);
     private Room? room;
     private long lastTick;
+    private SiloAddress? wantedBefore;
+    private bool settled;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -41,6 +48,10 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
                 DueTime = RoomRegistry.TickInterval, Period = RoomRegistry.TickInterval, Interleave = false, KeepAlive = true,
             });
         }
+        this.RegisterGrainTimer(CheckPlace, new GrainTimerCreationOptions
+        {
+            DueTime = PlaceCheckInterval, Period = PlaceCheckInterval, Interleave = false, KeepAlive = true,
+        });
         log.LogInformation("room {Room} activated on node {Node} ({Id})", name, host.NodeName, activation.Id);
         return Task.CompletedTask;
     }
@@ -97,6 +108,31 @@ internal sealed class RoomGrain(RoomHostServices host, ILogger<RoomGrain> log) :
         {
             Flush();
         }
+    }
+
+    // A room that came up where it does not belong (the only node up then, or the survivor of a dead one) moves to
+    // its node once that node has been live for two checks, and only while nobody sits in it and no stake of it is
+    // open: it never moves under its players.
+    private Task CheckPlace(CancellationToken cancellationToken)
+    {
+        var live = membership.CurrentSnapshot.Members.Values.Where(m => m.Status == SiloStatus.Active).Select(m => m.SiloAddress);
+        var wanted = RoomPlacement.Pick(this.GetPrimaryKeyString(), live);
+        var stable = wanted is not null && wanted.Equals(wantedBefore);
+        wantedBefore = wanted;
+        if (!stable || room is null)
+            return Task.CompletedTask;
+        if (wanted!.Equals(silo.SiloAddress))
+        {
+            if (!settled)
+                log.LogInformation("room {Room} settled on node {Node}", room.LobbyId, host.NodeName);
+            settled = true;
+            return Task.CompletedTask;
+        }
+        if (players.Count > 0 || host.Store.OpenStakes(room.LobbyId).Count > 0)
+            return Task.CompletedTask;
+        log.LogInformation("room {Room} moves from node {Node} to {Silo}", room.LobbyId, host.NodeName, wanted);
+        this.DeactivateOnIdle();
+        return Task.CompletedTask;
     }
 
     private Room Active => room ?? throw new InvalidOperationException("the room is not active");

@@ -22,6 +22,11 @@ internal sealed class ClusterBackend(PostgresStore store, IGrainFactory grains, 
 
     public IResetCodes ResetCodes(GameServerOptions options) => new SharedResetCodes(store, options.ResetCodeLifetime);
 
+    public ILoginThrottle LoginThrottle(GameServerOptions options, ILogger log) => new SharedLoginThrottle(store, log);
+
+    public IRequestLimit ForgetsPerName(GameServerOptions options) =>
+        new SharedRequestLimit(store, "forget_name", ForgetLimits.PerName, ForgetLimits.NameWindow);
+
     public IRoomRouter HostRooms(RoomServices services) => Rooms = new ClusterRooms(grains, services, loggers, Me);
 
     public bool TryClaimLogin(Player player)

@@ -95,6 +95,9 @@ public sealed partial class PostgresStore
         return true;
     }
 
+    /// <summary>A round's batches settle side by side on this many connections: PostgreSQL runs each on a core of its own.</summary>
+    public int ConcurrentBatches => 6;
+
     /// <inheritdoc />
     public IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements)
     {

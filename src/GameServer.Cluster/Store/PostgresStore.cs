@@ -110,6 +110,23 @@ public sealed partial class PostgresStore : IAccountStore
                 account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
                 node TEXT NOT NULL,
                 since TIMESTAMPTZ NOT NULL);
+            CREATE TABLE IF NOT EXISTS login_throttle (
+                name TEXT PRIMARY KEY,
+                failures INTEGER NOT NULL DEFAULT 0,
+                next_attempt_at TIMESTAMPTZ,
+                unlogged INTEGER NOT NULL DEFAULT 0,
+                throttled INTEGER NOT NULL DEFAULT 0,
+                logged_at TIMESTAMPTZ);
+            CREATE TABLE IF NOT EXISTS login_checks (
+                id BIGSERIAL PRIMARY KEY,
+                name TEXT NOT NULL,
+                started_at TIMESTAMPTZ NOT NULL);
+            CREATE INDEX IF NOT EXISTS login_checks_name ON login_checks(name, started_at);
+            CREATE TABLE IF NOT EXISTS request_counts (
+                kind TEXT NOT NULL,
+                key TEXT NOT NULL,
+                at TIMESTAMPTZ NOT NULL);
+            CREATE INDEX IF NOT EXISTS request_counts_key ON request_counts(kind, key, at);
             """);
         Exec(c, tx, "INSERT INTO meta(key, value) VALUES ('schema', @v) ON CONFLICT (key) DO NOTHING",
             ("v", SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)));

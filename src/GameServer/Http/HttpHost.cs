@@ -21,22 +21,27 @@ internal sealed class HttpHost : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly GameServerOptions options;
-    private readonly AssetCatalog assets;
+    private readonly Lazy<AssetCatalog> catalog;
     private int gamePort;
 
-    public HttpHost(GameServerOptions options, AssetCatalog assets)
+    /// <summary>Serves the catalogue <paramref name="assets"/> makes, made on the first request for it (its files are read into memory).</summary>
+    public HttpHost(GameServerOptions options, Func<AssetCatalog> assets)
     {
         this.options = options;
-        this.assets = assets;
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.Logging.ClearProviders();
+        catalog = new Lazy<AssetCatalog>(assets, LazyThreadSafetyMode.ExecutionAndPublication);
+        // The bare builder: no configuration files (and their watchers), no HTTPS, no host filtering; Kestrel and routing only.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
+        builder.Services.AddRoutingCore();
         // Signals belong to the process that hosts the server (the game, or the server's command line),
         // not to the HTTP host: its default lifetime would stop it alone on Ctrl+C or SIGTERM.
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.HttpPort));
         app = builder.Build();
         Map();
     }
+
+    /// <summary>Whether the asset catalogue has been made (it is, on the first request under /assets/).</summary>
+    public bool CatalogMade => catalog.IsValueCreated;
 
     /// <summary>The bound port, after start.</summary>
     public int Port { get; private set; }
@@ -61,9 +66,9 @@ internal sealed class HttpHost : IAsyncDisposable
         app.MapGet("/Apk/Tavrin_Games_Version_Dev.xml", () => Results.Text(VersionFile(), "application/xml"));
         app.MapGet("/Apk/Tavrin_Games_Version_Rel.xml", () => Results.Text(VersionFile(), "application/xml"));
         app.MapGet("/assets/{label}/manifest.json", (string label) =>
-            label == AssetCatalog.DefaultLabel ? Results.Text(assets.Manifest.ToJsonString(), "application/json") : Results.NotFound());
+            label == AssetCatalog.DefaultLabel ? Results.Text(catalog.Value.Manifest.ToJsonString(), "application/json") : Results.NotFound());
         app.MapGet("/assets/{label}/{**path}", (string label, string path) =>
-            label == AssetCatalog.DefaultLabel && assets.Find(path) is { } file
+            label == AssetCatalog.DefaultLabel && catalog.Value.Find(path) is { } file
                 ? Results.Bytes(file.Bytes, file.ContentType)
                 : Results.NotFound());
         app.MapGet("/api/v3/simple/price", (HttpRequest request) => Results.Text(

@@ -51,4 +51,27 @@ internal static class DescriptorLimit
         var reserve = Math.Max(64, limit / 10);
         return (int)Math.Clamp(limit - (inUse ?? 0) - reserve, 1, configured);
     }
+
+    /// <summary>The smallest open-file limit whose <see cref="Cap"/> is <paramref name="configured"/> with <paramref name="inUse"/> descriptors held at start.</summary>
+    public static long NeededFor(int configured, int inUse)
+    {
+        var needed = Math.Max(configured + inUse + 64L, ((configured + (long)inUse) * 10 + 8) / 9);
+        while (needed > 1 && Cap(configured, needed - 1, inUse) >= configured)
+            needed--;
+        while (Cap(configured, needed, inUse) < configured)
+            needed++;
+        return needed;
+    }
+
+    /// <summary>Why the cap is lower than configured, and what limit would give the configured one.</summary>
+    public static string Lowered(int configured, int cap, long openFiles, int? inUse)
+    {
+        var held = inUse ?? 0;
+        var reserve = Math.Max(64, openFiles / 10);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"connection cap lowered from {configured} to {cap}: the process may open {openFiles} files (the runtime raises its soft " +
+            $"limit to the hard one; a process cannot raise the hard one without CAP_SYS_RESOURCE), {held} are open at start and " +
+            $"{reserve} are kept back for the store, logs and the runtime; {configured} connections need a hard open-file limit of " +
+            $"{NeededFor(configured, held)} (ulimit -Hn, or LimitNOFILE of a service)");
+    }
 }

@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+
 namespace Tavrin.GameServer.Net;
 
 /// <summary>
 /// Hands memory back once many connections have closed: what they held is garbage the collector keeps committed
-/// while nothing else allocates, so a full compacting collection gives it back to the system. At most once a minute,
-/// since it pauses the process for a moment.
+/// while nothing else allocates, so a full compacting collection gives it back to the system. The store's idle pooled
+/// connections (each with the page cache a burst of logins filled) are closed, and the C heap's free pages are given
+/// back too. At most once a minute, since it pauses the process for a moment.
 /// </summary>
 internal sealed class MemoryTrim(Action? collect = null)
 {
@@ -29,5 +33,23 @@ internal sealed class MemoryTrim(Action? collect = null)
         return true;
     }
 
-    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void Collect()
+    {
+        SqliteConnection.ClearAllPools();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to trim this way.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int MallocTrim(nuint pad);
 }

@@ -259,23 +259,40 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             seated.TryAdd(player.AccountId, player);
         results = ResultsOf(draw, seated.Values.FirstOrDefault());
 
-        // Players without a bet need nothing settled: theirs go out first.
-        SendOthersResults(draw, seated, lastRound);
-        for (var from = 0; from < round.Count; from += Options.SettleBatchSize)
+        var lanes = Math.Max(1, Services.Ledger.ConcurrentBatches);
+        if (lanes == 1)
         {
-            var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(Math.Min(Options.SettleBatchSize, round.Count - from));
-            foreach (var (accountId, bet) in round.Skip(from).Take(Options.SettleBatchSize))
+            // Players without a bet need nothing settled: theirs go out first.
+            SendOthersResults(draw, seated, lastRound);
+            foreach (var chunk in round.Chunk(Options.SettleBatchSize))
             {
-                if (Price(accountId, bet, draw) is { } priced)
-                    batch.Add(priced);
+                var batch = PriceBatch(chunk, draw);
+                SendSettled(draw, seated, batch, SettleBatch(batch.Select(b => b.Settlement).ToList()));
             }
-            var balances = SettleBatch(batch.Select(b => b.Settlement).ToList());
-            for (var i = 0; i < batch.Count; i++)
+        }
+        else
+        {
+            // The ledger takes several batches at once: the first ones settle side by side while the players without
+            // a bet are answered, and each batch's results go out in order as it is done, the next batch starting then.
+            using var chunks = round.Chunk(Options.SettleBatchSize).GetEnumerator();
+            var settling = new Queue<(List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> Batch, Task<long?[]> Balances)>();
+            bool Launch()
             {
-                var accountId = batch[i].Settlement.AccountId;
-                if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
-                    continue;
-                SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
+                if (!chunks.MoveNext())
+                    return false;
+                var batch = PriceBatch(chunks.Current, draw);
+                var settlements = batch.Select(b => b.Settlement).ToList();
+                settling.Enqueue((batch, Task.Run(() => SettleBatch(settlements))));
+                return true;
+            }
+            while (settling.Count < lanes && Launch())
+            {
+            }
+            SendOthersResults(draw, seated, lastRound);
+            while (settling.TryDequeue(out var next))
+            {
+                SendSettled(draw, seated, next.Batch, next.Balances.GetAwaiter().GetResult());
+                Launch();
             }
         }
         // A bettor whose book could not be priced or settled hears the draw like a player without a bet.
@@ -283,6 +300,28 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
         settledOrSent.Clear();
         results = null;
         OnSettled(draw);
+    }
+
+    private List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> PriceBatch(KeyValuePair<long, PlacedBet<TBook>>[] chunk, TDraw draw)
+    {
+        var batch = new List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)>(chunk.Length);
+        foreach (var (accountId, bet) in chunk)
+        {
+            if (Price(accountId, bet, draw) is { } priced)
+                batch.Add(priced);
+        }
+        return batch;
+    }
+
+    private void SendSettled(TDraw draw, Dictionary<long, Player> seated, List<(long Won, PlacedBet<TBook> Bet, Settlement Settlement)> batch, long?[] balances)
+    {
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var accountId = batch[i].Settlement.AccountId;
+            if (balances[i] is not { } balance || !seated.TryGetValue(accountId, out var player))
+                continue;
+            SendResult(player, draw, new RoundResult(batch[i].Won, balance, batch[i].Bet.HandId, batch[i].Bet.StakeCents));
+        }
     }
 
     // The round's result message encoded once, checked against the first player's own encoding; null (each player's
@@ -406,7 +445,9 @@ public abstract class BettingRoom<TBook, TDraw> : TimedRoom
             catch (Exception e)
             {
                 Log.LogError(e, "settling hand {Hand} of account {Account} failed; retried at the next draw", batch[i].Hand.HandId, batch[i].AccountId);
-                unsettled.Add(batch[i]);
+                // Batches may settle side by side.
+                lock (unsettled)
+                    unsettled.Add(batch[i]);
             }
         }
         return balances;

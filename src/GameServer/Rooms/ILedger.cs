@@ -70,12 +70,31 @@ public interface ILedger
     IReadOnlyList<long> SettleAll(IReadOnlyList<Settlement> settlements) =>
         throw new NotSupportedException("this ledger cannot settle in batches");
 
+    /// <summary>
+    /// How many <see cref="SettleAll"/> batches of one round may run at once, each in its own transaction (1: one
+    /// after the other). Batches of a round never share an account.
+    /// </summary>
+    int ConcurrentBatches => 1;
+
     /// <summary>The balances of many accounts at once (one query where the ledger can); unknown accounts are left out.</summary>
     IReadOnlyDictionary<long, long> Balances(IReadOnlyCollection<long> accountIds) =>
         accountIds.Distinct().ToDictionary(id => id, BalanceCents);
 
     /// <summary>Takes the stake and credits the payout of an instant hand at once; false when the balance does not cover the stake.</summary>
     bool TryPlay(long accountId, HandResult hand, out long balanceCents);
+
+    /// <summary>
+    /// Plays an instant hand like <see cref="TryPlay(long, HandResult, out long)"/>, in the room's commit group as
+    /// <see cref="TryStake(long, string, string, long, Action{bool}?, out long)"/> does: hands played within a few
+    /// milliseconds share one transaction and one sync, and <paramref name="durable"/> hears when the hand is stored.
+    /// </summary>
+    bool TryPlay(long accountId, HandResult hand, Action<bool>? durable, out long balanceCents)
+    {
+        if (!TryPlay(accountId, hand, out balanceCents))
+            return false;
+        durable?.Invoke(true);
+        return true;
+    }
 
     /// <summary>The account's latest hands in a room, newest first.</summary>
     IReadOnlyList<HandRecord> Hands(long accountId, string room, int count);

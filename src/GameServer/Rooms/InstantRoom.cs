@@ -137,6 +137,57 @@ public abstract class InstantRoom : Room, IClockedRoom
         return false;
     }
 
+    /// <summary>
+    /// Plays a whole hand like <see cref="TryPlayHand(Player, long, long, object, FairRound?, string?, out string, out long)"/>
+    /// in the room's commit group: hands played within a few milliseconds share one transaction and one sync.
+    /// <paramref name="results"/> builds the player's messages at once from the hand id and the balance after the hand
+    /// (so everything the room draws or promises for the player's next hand happens in order); they are sent only once
+    /// the hand is durable. Should its group fail to be stored, nothing of the hand stays, nothing is sent and it is
+    /// logged. False, and nothing changes or is sent, when the balance does not cover the stake.
+    /// </summary>
+    protected bool TryPlayHand(Player player, long stakeCents, long payoutCents, object detail, FairRound? fair, string? fairOutcome,
+        Func<string, long, IReadOnlyList<JsonObject>> results)
+    {
+        var handId = NewHandId();
+        if (stopped)
+            return false;
+        var hand = new HandResult(LobbyId, handId, stakeCents, payoutCents, WithFairRecord(HandDetail.Write(detail), fair, fairOutcome));
+        IReadOnlyList<JsonObject>? built = null;
+        bool? storedBeforeBuilt = null;
+        void Stored(bool stored)
+        {
+            if (built is null)
+                storedBeforeBuilt = stored;
+            else
+                Deliver(player, handId, stored, built);
+        }
+        if (!Services.Ledger.TryPlay(player.AccountId, hand, Stored, out var balanceCents))
+        {
+            player.LogRefusal(Log, $"hand of {player} refused: {Money.Coins(stakeCents)} over the balance");
+            return false;
+        }
+        built = results(handId, balanceCents);
+        if (storedBeforeBuilt is { } early)
+            Deliver(player, handId, early, built);
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the hands played before it are stored, so what it reads or sends comes after them.</summary>
+    protected void AfterStored(Action action) => Services.Ledger.WhenCommitted(LobbyId, _ => action());
+
+    private void Deliver(Player player, string handId, bool stored, IReadOnlyList<JsonObject> messages)
+    {
+        if (!stored)
+        {
+            // The seed waiting for the player's next hand was promised only in the results that are not sent.
+            committed.Remove(player.AccountId);
+            Log.LogError("hand {Hand} of {Player} could not be stored; nothing of it stays and no result was sent", handId, player);
+            return;
+        }
+        foreach (var message in messages)
+            player.Send(message);
+    }
+
     /// <summary>Opens a hand with its stake; false when the balance does not cover it or the player has a hand open.</summary>
     protected bool TryOpenHand(Player player, long stakeCents, out OpenHand hand, out long balanceCents)
     {

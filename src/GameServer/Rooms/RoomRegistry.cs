@@ -44,10 +44,13 @@ public sealed class RoomRegistry : IRoomRouter
         runners.Sort((a, b) => LobbyIndex(a.Room.LobbyId).CompareTo(LobbyIndex(b.Room.LobbyId)));
     }
 
-    /// <summary>Rooms from every <see cref="IRoomFactory"/> with a parameterless constructor in the assemblies.</summary>
+    /// <summary>
+    /// Rooms from every public <see cref="IRoomFactory"/> with a parameterless constructor in the assemblies. Only the
+    /// public types are looked at: loading every type would load the libraries of parts not started yet (mail, web host).
+    /// </summary>
     public static IEnumerable<Room> Discover(RoomServices services, params Assembly[] assemblies)
     {
-        foreach (var type in assemblies.SelectMany(a => a.GetTypes())
+        foreach (var type in assemblies.SelectMany(a => a.GetExportedTypes())
                      .Where(t => t is { IsAbstract: false, IsInterface: false } && typeof(IRoomFactory).IsAssignableFrom(t)
                                  && t.GetConstructor(Type.EmptyTypes) is not null)
                      .OrderBy(t => t.FullName, StringComparer.Ordinal))

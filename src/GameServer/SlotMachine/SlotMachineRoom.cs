@@ -37,11 +37,16 @@ public sealed class SlotMachineRoom : InstantRoom
     protected override void OnJoined(Player player, JsonElement request)
     {
         var reply = Wire.Message("added_into_slot_game");
-        reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+        reply["total_money"] = null;
         // Showcase grids are scripted, so they promise nothing.
         if (showcase is null)
             AddFairCommit(player, reply);
-        player.Send(reply);
+        // The balance once the spins played before the join are stored.
+        AfterStored(() =>
+        {
+            reply["total_money"] = Wire.Coins(Services.Ledger.BalanceCents(player.AccountId));
+            player.Send(reply);
+        });
     }
 
     private void OnSpin(Player player, JsonElement request)
@@ -73,10 +78,13 @@ public sealed class SlotMachineRoom : InstantRoom
         }
 
         var freeIds = spin.FreeSpins.Select(_ => NewHandId()).ToArray();
-        if (!TryPlayHand(player, stakeCents, spin.TotalWinCents, SlotHand.From(spin, freeIds, rules), fair,
-                fair is null ? null : SlotFairOutcome.Of(spin, rules), out var paidId, out var finalCents))
-            return;
+        // The results go out once the spin is durable; spins played together share one commit.
+        TryPlayHand(player, stakeCents, spin.TotalWinCents, SlotHand.From(spin, freeIds, rules), fair,
+            fair is null ? null : SlotFairOutcome.Of(spin, rules), (paidId, finalCents) => Results(player, spin, fair, freeIds, paidId, finalCents));
+    }
 
+    private List<JsonObject> Results(Player player, SlotSpin spin, FairRound? fair, string[] freeIds, string paidId, long finalCents)
+    {
         var afterPaid = finalCents - spin.FreeSpins.Sum(f => f.WinCents);
         var result = Wire.Message("slot_game_result");
         result["total_money"] = Wire.Coins(afterPaid);
@@ -88,7 +96,7 @@ public sealed class SlotMachineRoom : InstantRoom
         result["slot_position"] = Positions(spin.Paid);
         result["win_position"] = LineWins(spin.Paid);
         AddFairReveal(player, result, fair);
-        player.Send(result);
+        var messages = new List<JsonObject>(1 + spin.FreeSpins.Count) { result };
 
         var running = afterPaid;
         for (var i = 0; i < spin.FreeSpins.Count; i++)
@@ -101,8 +109,9 @@ public sealed class SlotMachineRoom : InstantRoom
             message["hand_id"] = freeIds[i];
             message["slot_position"] = Positions(free);
             message["win_position"] = LineWins(free);
-            player.Send(message);
+            messages.Add(message);
         }
+        return messages;
     }
 
     /// <summary>Bet, lines and stake of a spin request, or null (logged) when the request is not one the room settles.</summary>
@@ -130,7 +139,8 @@ public sealed class SlotMachineRoom : InstantRoom
         return (bet!.Value, (int)lines!.Value, Money.FromWholeCoins(total!.Value));
     }
 
-    private void OnHistory(Player player, JsonElement request)
+    // The history reads the store, so it waits for the spins played before it.
+    private void OnHistory(Player player, JsonElement request) => AfterStored(() =>
     {
         var rows = HandHistory<SlotHand>(player.AccountId, rules.HistoryLength)
             .Reverse()
@@ -142,7 +152,7 @@ public sealed class SlotMachineRoom : InstantRoom
         reply["bet_amount"] = Wire.Array(rows.Select(r => (r.StakeCents / 100).ToString(CultureInfo.InvariantCulture)));
         reply["bet_win"] = Wire.Array(rows.Select(r => Text(r.WinCents)));
         player.Send(reply);
-    }
+    });
 
     private JsonArray Positions(SlotEvaluation evaluation) => Wire.Array(evaluation.Grid.Select(s => rules.Symbols[s]));
 

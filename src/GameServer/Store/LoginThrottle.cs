@@ -9,7 +9,7 @@ namespace Tavrin.GameServer.Store;
 /// refused at once with the time left, without a password check; it neither waits nor adds to the wait. Nothing
 /// locks an account for good, and no attempt is held back behind another connection's.
 /// </summary>
-public sealed class LoginThrottle
+public sealed class LoginThrottle : ILoginThrottle
 {
     /// <summary>Failures in a row that cost nothing.</summary>
     public const int FreeFailures = 5;

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Tavrin.GameServer.Store;
 
 /// <summary>Counts requests per key in a sliding time window: at most <c>limit</c> per <c>window</c>.</summary>
-public sealed class RequestWindow
+public sealed class RequestWindow : IRequestLimit
 {
     // Made at the first request: every connection has a window of its own, and most never use it.
     private ConcurrentDictionary<string, Queue<long>>? byKey;

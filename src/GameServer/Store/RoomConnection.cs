@@ -7,13 +7,15 @@ namespace Tavrin.GameServer.Store;
 /// <summary>
 /// One room's own store connection: opened once, its statements prepared once. Every use holds the store's write
 /// lock, so a call from outside the room's queue (an operator tool, a test) is safe too. Once the room's queue groups
-/// commits, the stakes it takes with a callback share one open transaction and one sync until the queue commits
+/// commits, the stakes and instant hands it takes with a callback share one open transaction and one sync until the queue commits
 /// the group; the write lock is held meanwhile, on the queue's own thread (the queue commits before it waits).
 /// </summary>
 internal sealed class RoomConnection : IDisposable
 {
     private readonly object writeLock;
     private readonly Func<string> now;
+    private readonly Action<SqliteConnection, long> committed;
+    private long changes;
     private readonly SqliteConnection connection;
     private readonly RawStatement begin;
     private readonly RawStatement commit;
@@ -31,15 +33,17 @@ internal sealed class RoomConnection : IDisposable
     private readonly List<(List<Action<bool>> Callbacks, bool Durable)> finished = [];
     private bool groupOpen;
 
-    public RoomConnection(string connectionString, object writeLock, Func<string> now)
+    public RoomConnection(string connectionString, object writeLock, Func<string> now, Action<SqliteConnection, long> committed)
     {
         this.writeLock = writeLock;
         this.now = now;
+        this.committed = committed;
         connection = new SqliteConnection(connectionString);
         connection.Open();
         using (var pragmas = connection.CreateCommand())
         {
-            pragmas.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
+            // Checkpoints are the store's checkpointer's, off the room's thread.
+            pragmas.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;";
             pragmas.ExecuteNonQuery();
         }
         begin = Prepare("BEGIN IMMEDIATE");
@@ -120,10 +124,10 @@ internal sealed class RoomConnection : IDisposable
         return after;
     }
 
-    public bool TryPlay(long accountId, HandResult result, out long balanceCents)
+    public bool TryPlay(long accountId, HandResult result, Action<bool>? durable, out long balanceCents)
     {
         long after = 0;
-        var played = Write(null, () =>
+        var played = Write(durable, () =>
         {
             if (!Take(accountId, result.StakeCents, out after))
                 return false;
@@ -242,6 +246,7 @@ internal sealed class RoomConnection : IDisposable
                 TryRun(rollback);
                 throw;
             }
+            Committed();
         }
         if (done)
             durable?.Invoke(true);
@@ -300,6 +305,8 @@ internal sealed class RoomConnection : IDisposable
             TryRun(rollback);
             durable = false;
         }
+        if (durable)
+            Committed();
         finished.Add(([.. group], durable));
         group.Clear();
     }
@@ -360,6 +367,14 @@ internal sealed class RoomConnection : IDisposable
         ledger.Bind(1, accountId).Bind(2, kind).Bind(3, cents).Bind(4, after).Bind(5, room).Bind(6, reference).Bind(7, now()).Execute();
 
     private RawStatement Prepare(string sql) => new(connection, sql);
+
+    // Tells the checkpointer of a commit and the rows it changed.
+    private void Committed()
+    {
+        var total = SQLitePCL.raw.sqlite3_total_changes(connection.Handle!);
+        committed(connection, Math.Max(0, total - changes));
+        changes = total;
+    }
 
     private static bool TryRun(RawStatement statement)
     {

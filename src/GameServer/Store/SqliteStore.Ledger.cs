@@ -40,11 +40,14 @@ public sealed partial class SqliteStore
     }
 
     /// <inheritdoc />
-    public bool TryPlay(long accountId, HandResult hand, out long balanceCents)
+    public bool TryPlay(long accountId, HandResult hand, out long balanceCents) => TryPlay(accountId, hand, null, out balanceCents);
+
+    /// <inheritdoc />
+    public bool TryPlay(long accountId, HandResult hand, Action<bool>? durable, out long balanceCents)
     {
         if (hand.PayoutCents < 0 || hand.StakeCents <= 0)
             throw new ArgumentOutOfRangeException(nameof(hand), "a hand needs a positive stake and no negative payout");
-        return RoomConnectionOf(hand.Room).TryPlay(accountId, hand, out balanceCents);
+        return RoomConnectionOf(hand.Room).TryPlay(accountId, hand, durable, out balanceCents);
     }
 
     /// <inheritdoc />

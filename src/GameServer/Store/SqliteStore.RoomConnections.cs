@@ -8,6 +8,7 @@ public sealed partial class SqliteStore
 {
     private readonly ConcurrentDictionary<string, Lazy<RoomConnection>> roomConnections = new(StringComparer.Ordinal);
     private ThreadLocal<BalanceReader>? readers;
+    private WalCheckpointer? checkpointer;
 
     /// <inheritdoc />
     public void GroupCommits(string room) => RoomConnectionOf(room).Grouping = true;
@@ -29,7 +30,12 @@ public sealed partial class SqliteStore
     }
 
     private RoomConnection RoomConnectionOf(string room) =>
-        roomConnections.GetOrAdd(room, _ => new Lazy<RoomConnection>(() => new RoomConnection(connectionString, writeLock, Now))).Value;
+        roomConnections.GetOrAdd(room, _ => new Lazy<RoomConnection>(() =>
+            new RoomConnection(connectionString, writeLock, Now, Checkpointer.Committed))).Value;
+
+    // The room connections leave checkpoints to it.
+    private WalCheckpointer Checkpointer =>
+        LazyInitializer.EnsureInitialized(ref checkpointer, () => new WalCheckpointer(connectionString, writeLock));
 
     private BalanceReader Reader =>
         LazyInitializer.EnsureInitialized(ref readers, () => new ThreadLocal<BalanceReader>(() => new BalanceReader(connectionString), trackAllValues: true)).Value!;
@@ -42,6 +48,7 @@ public sealed partial class SqliteStore
                 connection.Value.Dispose();
         }
         roomConnections.Clear();
+        Interlocked.Exchange(ref checkpointer, null)?.Dispose();
         if (Interlocked.Exchange(ref readers, null) is not { } threads)
             return;
         foreach (var reader in threads.Values)

@@ -26,35 +26,6 @@ public sealed class MoneyAndCountdownTests
     [InlineData(2500, "2.5K")]
     [InlineData(1_990_000, "1.9M")]
     public void Short_chip_amounts_never_show_more_than_the_amount(double value, string shown) => Assert.Equal(shown, ChipSelector.ShortAmount(value));
-
-    [Fact]
-    public void A_countdown_reports_each_mark_once_in_order_and_its_gate_opens_once_per_round()
-    {
-        var lastCall = new PhaseMark("lastCall", 15);
-        var close = new PhaseMark("close", 10);
-        var clock = new RoundCountdown(40, close, lastCall);
-        Assert.Empty(clock.Start(40));
-        Assert.Equal(1f, clock.Fill);
-
-        Assert.Empty(clock.Tick(20));
-        Assert.Equal(20, clock.WholeSeconds);
-        Assert.Equal(new[] { lastCall, close }, clock.Tick(12));   // both passed in one long frame, in clock order
-        Assert.Empty(clock.Tick(1));
-        Assert.Equal(0.175f, clock.Fill, 3);
-
-        Assert.True(clock.SendGate.TryPass());
-        Assert.False(clock.SendGate.TryPass());
-
-        // A late join: marks already behind the clock count as passed at once.
-        Assert.Equal(new[] { lastCall }, clock.Start(12));
-        Assert.True(clock.SendGate.TryPass());
-        Assert.Empty(clock.Set(11));
-        Assert.Equal(new[] { close }, clock.Set(3));
-
-        Assert.Empty(clock.Tick(100));
-        Assert.False(clock.Running);
-        Assert.Equal(0, clock.WholeSeconds);
-    }
 }
 
 [Collection(ClientStateCollection.Name)]

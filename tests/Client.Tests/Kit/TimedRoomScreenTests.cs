@@ -101,6 +101,40 @@ public sealed class TimedRoomScreenTests
         Assert.Equal(["settled", "send"], log);
     }
 
+    [Theory]
+    // clocks jumped to in turn, what followed at once, what the next frame did
+    [InlineData(new[] { 10.0 }, "->Betting", "")]
+    [InlineData(new[] { 10.0, 2.0 }, "->Betting|Betting>Closed", "send")]       // the phase at once, the send only at the next frame
+    [InlineData(new[] { 2.0 }, "->Closed", "")]                                 // seated past the send mark: this round has gone out
+    [InlineData(new[] { 10.0, 12.0, double.NaN }, "->Betting", "")]             // the same phase again, then no number: nothing
+    public void A_jump_shows_its_phase_at_once_and_leaves_the_send_to_the_frames(double[] clocks, string atOnce, string next)
+    {
+        var log = new List<string>();
+        var screen = Screen(log, wrapTo: null);
+        Watch(screen, log);
+        foreach (var clock in clocks) screen.Jump(clock);
+        Assert.Equal(atOnce, string.Join("|", log));
+        log.Clear();
+        screen.Tick(1.0 / 60);
+        Assert.Equal(next, string.Join("|", log));
+    }
+
+    [Theory]
+    // the frame that reaches the send mark ends at this clock; with a last moment of 1 s only a frame above it sends
+    [InlineData(2.9, 1)]
+    [InlineData(1.01, 1)]
+    [InlineData(1.0, 0)]
+    [InlineData(0.5, 0)]
+    public void A_send_with_a_last_moment_goes_out_only_above_it(double frameEndsAt, int sends)
+    {
+        var sent = 0;
+        var screen = new TimedRoomScreen<Phase>(Phase.Closed, (15, Phase.Show), (5, Phase.Betting)).SendAt(3, () => sent++, notAtOrBelow: 1);
+        screen.Jump(3.5);
+        screen.Tick(3.5 - frameEndsAt);
+        for (var i = 0; i < 60; i++) screen.Tick(1.0 / 60);
+        Assert.Equal(sends, sent);
+    }
+
     [Fact]
     public void Without_a_wrap_the_clock_runs_on_below_zero_and_never_sends_there()
     {

@@ -63,8 +63,8 @@ internal sealed class RouletteTable : IDisposable
     public void Join(double clock, params int[] history) =>
         Receive(Json(new Dictionary<string, object> { ["msg"] = "LB_roulette_current_time", ["running_timer"] = clock, ["winning_history"] = history.Length > 0 ? history : new[] { 5, 17 } }));
 
-    /// <summary>Delivers a result.</summary>
-    public void Result(int[] history, double winnings, double total, double clock = 44, string hand = "H-1", double bonus = 0) =>
+    /// <summary>Delivers a result; its clock is the next round's, the blue table's cycle as the server sends it.</summary>
+    public void Result(int[] history, double winnings, double total, double clock = 45, string hand = "H-1", double bonus = 0) =>
         Receive(Json(new Dictionary<string, object>
         {
             ["msg"] = "LB_roulette_timer_result", ["winning_no"] = history.Length > 0 ? history[^1] : 0, ["winning_money"] = winnings,

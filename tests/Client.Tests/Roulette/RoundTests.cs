@@ -147,6 +147,8 @@ public class RoundTests
         t.Join(0, History);
         t.Run(t.Settings.spinTime + 2.5);
         Assert.Equal(GameStates.BETTING, t.State);
+        // The next round opens on a full clock, half a second run.
+        Assert.InRange(t.Timer.SecondsLeft, t.Settings.gameTime - 0.6, t.Settings.gameTime - 0.4);
         Assert.Equal("27", StripNumbers(t)[^1]);
         Assert.False(t.Wheel.wheelRunning);
         Assert.False(VoiceSaid(t, 27));
@@ -196,6 +198,44 @@ public class RoundTests
         t.States.SetState(GameStates.RESULTS);
         Assert.Equal(Tavrin.Engine.Rendering.Color32.Transparent, fill.Color);
         Assert.Equal(1f, fill.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(45.0, 15.0)]   // the server's result carries the cycle: betting opens at the game time
+    [InlineData(38.0, 8.0)]    // a later clock: betting opens when that clock reaches the game time, not after a fixed wait
+    public void TheResultsClockOpensTheNextBetting(double resultClock, double untilBetting)
+    {
+        using var t = new RouletteTable();
+        t.Join(20, History);
+        t.Run(20.5);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+        t.Result(History.Append(8).ToArray(), 0, 100000, clock: resultClock);
+        t.Run(untilBetting - 0.1);
+        Assert.NotEqual(GameStates.BETTING, t.State);
+        t.Run(0.2);
+        Assert.Equal(GameStates.BETTING, t.State);
+        Assert.Equal("8", t.Ui.currentNumberText!.Text);
+    }
+
+    [Fact]
+    public void ADrawWhoseResultNeverComesLeavesTheNextRoundToTheServersClock()
+    {
+        using var t = new RouletteTable();
+        t.TakeLines();
+        t.Join(20, History);
+        t.SelectChip(100);
+        t.Client.Host.Click(t.Spot("red_bet").GameObject);
+        t.Run(21);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+
+        // The next round's first update: betting opens, and its stakes go out at the send mark like any round's.
+        t.Receive("{\"msg\":\"LB_roulette_timer_update\",\"running_timer\":30}");
+        t.Run(0.05);
+        Assert.Equal(GameStates.BETTING, t.State);
+        t.Client.Host.Click(t.Spot("red_bet").GameObject);
+        t.Run(22.2);
+        Assert.Equal(GameStates.CLOSE_BETS, t.State);
+        Assert.Equal(2, RouletteTable.Msgs(t.TakeLines()).Count(m => m == "lb_roulette_timer_bet"));
     }
 
     [Fact]

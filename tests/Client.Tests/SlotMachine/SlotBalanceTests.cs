@@ -16,6 +16,8 @@ public sealed class SlotBalanceTests
         Assert.Equal(("1", "10", "10"), (room.Ui.betText!.Text, room.Ui.linesText!.Text, room.Ui.totalBetText!.Text));
         Assert.Equal(250, room.Client.User.coins);
         Assert.True(room.SpinUsable);
+        // Nothing won yet: the WIN box says so rather than standing empty.
+        Assert.Equal("0", room.Win);
     }
 
     [Fact]

@@ -29,7 +29,15 @@ public sealed class SlotCelebrationTests
     private static double Shown(SlotRoom room) => double.Parse(Plate(room)!.Text, System.Globalization.CultureInfo.InvariantCulture);
 
     private static List<GameObject> Coins(SlotRoom room) =>
-        room.Manager.motion!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("ShowerCoin", StringComparison.Ordinal)).ToList();
+        new[] { room.Manager.motion!, room.Manager.coinLayer! }.SelectMany(l => l.Transform.Children)
+            .Select(c => c.GameObject).Where(g => g.Name.StartsWith("ShowerCoin", StringComparison.Ordinal)).ToList();
+
+    // The object right under the canvas that holds t.
+    private static Transform TopOf(Transform t)
+    {
+        while (t.Parent?.Parent != null) t = t.Parent;
+        return t;
+    }
 
     [Theory]
     [InlineData(100, true)]
@@ -52,6 +60,12 @@ public sealed class SlotCelebrationTests
             // Thrown out of the reels: by now they are in the air above where they started.
             var from = ChipMotion.CentreOf(room.Manager.showerSpot!);
             Assert.Contains(coins, c => ChipMotion.CentreOf(c.Transform).Y < from.Y - 50);
+            // Every coin is drawn before every reel: the winning cells stay in sight under the shower.
+            foreach (var coin in coins)
+            {
+                foreach (var reel in room.Reels.spinners)
+                    Assert.True(TopOf(coin.Transform).GetSiblingIndex() < TopOf(reel.Transform).GetSiblingIndex(), $"{coin.Name} is drawn over {reel.Name}");
+            }
         }
         room.Run(0.5);
         Assert.True(Shown(room) > early);
@@ -128,6 +142,7 @@ public sealed class SlotCelebrationTests
         Assert.Null(Plate(room));
         Assert.Empty(Coins(room));
         Assert.Equal(0, room.Manager.motion!.Running);
+        Assert.Equal(0, room.Manager.coinLayer!.Running);
     }
 
     // The spin button is held while the show runs, so a leave is the one way to cut it short.
@@ -155,11 +170,13 @@ public sealed class SlotCelebrationTests
                 break;
         }
 
+        var coins = room.Manager.coinLayer!;
         Assert.Equal(0, motion.Running);
+        Assert.Equal(0, coins.Running);
         Assert.Equal("150", plate.Text);
         room.Client.Host.Step(0.05);
         // The plate and every coin are gone (a leave takes the whole scene away with them).
-        Assert.All(motion.Transform.Children, c => Assert.True(c.GameObject.IsDestroyed, c.GameObject.Name + " is still there"));
+        Assert.All(motion.Transform.Children.Concat(coins.Transform.Children), c => Assert.True(c.GameObject.IsDestroyed, c.GameObject.Name + " is still there"));
         Assert.Null(Plate(room));
     }
 

@@ -8,6 +8,7 @@ public sealed class LocalCluster : IDisposable
 {
     private static readonly TimeSpan StartBound = TimeSpan.FromMinutes(3);
     private readonly string script;
+    private readonly HashSet<int> killed = [];
 
     public LocalCluster(int nodes)
     {
@@ -52,18 +53,40 @@ public sealed class LocalCluster : IDisposable
         return r.ReadToEnd();
     }
 
-    /// <summary>The node that logged an activation of the room (the nodes activate every room as they start).</summary>
-    public async Task<int> HostOfAsync(string lobbyName)
+    /// <summary>
+    /// The node the room has settled on: the one whose last word on it is that it sits where its placement puts it
+    /// (rooms come up on the first node and move once the others are live). Killed nodes are left out. With
+    /// <paramref name="settled"/> false, also a room that runs where it came up (one that stays under its players).
+    /// </summary>
+    public async Task<int> HostOfAsync(string lobbyName, bool settled = true)
     {
-        for (var wait = 0; wait < 100; wait++)
+        for (var wait = 0; wait < 600; wait++)
         {
-            var hosts = Enumerable.Range(1, NodePorts.Length)
-                .Where(i => Log(i).Contains($"room {lobbyName} activated on node {i} ", StringComparison.Ordinal)).ToList();
-            if (hosts.Count > 0)
-                return Assert.Single(hosts);
+            var hosts = LiveNodes.Where(i => LastWord(i, lobbyName) is "settled" || (!settled && LastWord(i, lobbyName) is "activated")).ToList();
+            if (hosts.Count == 1)
+                return hosts[0];
             await Task.Delay(100);
         }
-        throw new InvalidOperationException($"no node activated {lobbyName}");
+        throw new InvalidOperationException($"{lobbyName} settled on no node");
+    }
+
+    /// <summary>Nodes not killed, 1..N.</summary>
+    public IEnumerable<int> LiveNodes => Enumerable.Range(1, NodePorts.Length).Where(i => !killed.Contains(i));
+
+    // "activated", "settled", "moves" or "deactivated": what the node last logged of the room, or null.
+    private string? LastWord(int node, string lobbyName)
+    {
+        string[] words = ["activated", "settled", "moves", "deactivated"];
+        string? last = null;
+        foreach (var line in Log(node).Split('\n'))
+        {
+            foreach (var word in words)
+            {
+                if (line.Contains($"room {lobbyName} {word} ", StringComparison.Ordinal))
+                    last = word;
+            }
+        }
+        return last;
     }
 
     /// <summary>Types a command on the node's console (its answer goes to its log).</summary>
@@ -79,6 +102,7 @@ public sealed class LocalCluster : IDisposable
         using var p = Process.GetProcessById(pid);
         p.Kill();
         p.WaitForExit();
+        killed.Add(node);
     }
 
     public void Dispose()

@@ -96,3 +96,13 @@ public sealed class ClusterFactAttribute : FactAttribute
             Skip = why;
     }
 }
+
+/// <summary>A table of cases that needs PostgreSQL, skipped like <see cref="PostgresFactAttribute"/>.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (!Tools.InCi && Tools.Missing(needsCluster: false) is { } why)
+            Skip = why;
+    }
+}

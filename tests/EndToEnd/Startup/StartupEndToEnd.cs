@@ -31,7 +31,8 @@ public sealed class StartupEndToEnd : LocalServerClient
 
     /// <summary>With <paramref name="serverHoldsResetCodes"/> false the server stands in for one without "otp_by_server", so the client mails its own code.</summary>
     /// <summary><paramref name="loginTime"/>, when given, is the clock of the server's login throttle.</summary>
-    public StartupEndToEnd(bool serverHoldsResetCodes = false, TimeProvider? loginTime = null) : base("tavrin-e2e-")
+    /// <summary>With <paramref name="mailLater"/> the mail catcher starts only with <see cref="StartMailNow"/>, after the login screen is up, as in the game.</summary>
+    public StartupEndToEnd(bool serverHoldsResetCodes = false, TimeProvider? loginTime = null, bool mailLater = false) : base("tavrin-e2e-")
     {
         Server = GameServerHost.StartAsync(new GameServerOptions
         {
@@ -45,6 +46,7 @@ public sealed class StartupEndToEnd : LocalServerClient
             PasswordIterations = 100_000,
             DepositConfirmDelay = TimeSpan.FromHours(1),
             LoginTime = loginTime,
+            StartSmtpLater = mailLater,
         }).GetAwaiter().GetResult();
         Server.MailSaved += path => saved.Enqueue(path);
 
@@ -53,6 +55,25 @@ public sealed class StartupEndToEnd : LocalServerClient
         string http = $"http://127.0.0.1:{Server.HttpPort}";
         ClientSettings.ProbeUrl = http + "/probe";
         StartupSettings.VersionHost = http;
+        if (!mailLater)
+            PointMail();
+        StartupScenes.Register();
+        SceneManager.Register(SceneNames.LoginScene, _ => Login = StartupScenes.BuildLogin());
+        SceneManager.Register(SceneNames.Lobby, _ => { });
+        Host.LoadScene(StartupScenes.StartUp);
+        if (!PumpUntil(() => SceneManager.ActiveSceneName == SceneNames.LoginScene, 30))
+            throw new TimeoutException("the start-up scene did not reach the login scene");
+        Host.Step();
+    }
+
+    /// <summary>Starts the mail catcher of a fixture made with mailLater and points the client's relay at it.</summary>
+    public void StartMailNow()
+    {
+        Assert.True(Server.StartMailAsync().GetAwaiter().GetResult());
+        PointMail();
+    }
+
+    private void PointMail() =>
         StartupSettings.Mail = new OtpMailSettings
         {
             Host = "127.0.0.1",
@@ -62,14 +83,6 @@ public sealed class StartupEndToEnd : LocalServerClient
             SenderEmail = "no-reply@tavrin.local",
             PinnedCertificatePath = Server.MailCertificate!.CerPath,
         };
-        StartupScenes.Register();
-        SceneManager.Register(SceneNames.LoginScene, _ => Login = StartupScenes.BuildLogin());
-        SceneManager.Register(SceneNames.Lobby, _ => { });
-        Host.LoadScene(StartupScenes.StartUp);
-        if (!PumpUntil(() => SceneManager.ActiveSceneName == SceneNames.LoginScene, 30))
-            throw new TimeoutException("the start-up scene did not reach the login scene");
-        Host.Step();
-    }
 
     public LoginManager Login { get; private set; } = null!;
 

@@ -38,9 +38,9 @@ internal sealed class CoinRoom : BettingRoom<CoinBook, int>
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    public CoinRoom(RoomServices services, string name = Name)
+    public CoinRoom(RoomServices services, string name = Name, BettingOptions? options = null)
         : base(services, name, "add_me_in_" + name.ToLowerInvariant(), "leave_me_from_" + name.ToLowerInvariant(),
-            name == OneBetName ? new BettingOptions { OneBetPerRound = true } : null)
+            name == OneBetName ? new BettingOptions { OneBetPerRound = true } : options)
     {
         Handle("coin_bet", PlaceBet);
         HandleFocus("coin_out_of_focus", "coin_in_focus", (p, _) => p.Send(Wire.Message("coin_clock")));

@@ -34,6 +34,9 @@ public class SlotFairTests
         var ann = t.Seat("ann", 100000);
         var hash = ann.Inbox.Last("added_into_slot_game").GetProperty("fair_hash").GetString();
         Assert.Equal(FairSeed.Hash(seed), hash);
+        // The balance, filled in once earlier spins are stored, keeps its place ahead of the commitment.
+        Assert.Matches("^\\{\"msg\":\"added_into_slot_game\",\"total_money\":[0-9]+\\.[0-9]{2},\"fair_hash\":\"[0-9a-f]{64}\"\\}\n$",
+            ann.Inbox.Lines.Single(l => l.Contains("added_into_slot_game", StringComparison.Ordinal)));
 
         t.Spin(ann, 2, Rules.MaxLines, ClientSeed);
 

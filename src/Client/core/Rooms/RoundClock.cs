@@ -1,16 +1,7 @@
 namespace Zentova.Rooms;
 
 /// <summary>The widgets of a round clock: the ring (a button, so a room may react to a press), the radial fill and the seconds.</summary>
-public sealed record RoundClockWidgets(Button Ring, Image Dial, Image Fill, Label Countdown)
-{
-    /// <summary>Shows <paramref name="countdown"/>: its fill, its whole seconds and the colour of its phase.</summary>
-    public void Show(RoundCountdown countdown, Color32 colour)
-    {
-        Fill.FillAmount = countdown.Fill;
-        Fill.Color = colour;
-        Countdown.Text = countdown.WholeSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}
+public sealed record RoundClockWidgets(Button Ring, Image Dial, Image Fill, Label Countdown);
 
 /// <summary>A round clock: a ring in the room's accent, a dark dial, a radial fill that empties and the seconds left.</summary>
 public static class RoundClock

@@ -12,6 +12,7 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     private readonly (double Above, TPhase Phase)[] bands;
     private readonly TPhase lowest;
     private double? sendAt;
+    private double? sendFloor;
     private Action? send;
     private bool started;
     private int shownFigure = -1;
@@ -50,10 +51,14 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
     /// <summary>The figure or the phase changed: what a clock view redraws on.</summary>
     public event Action? ShownChanged;
 
-    /// <summary>Sends the stakes once a round at the first frame with the clock at or below <paramref name="at"/> and not yet past 0.</summary>
-    public TimedRoomScreen<TPhase> SendAt(double at, Action sendStakes)
+    /// <summary>
+    /// Sends the stakes once a round at the first frame with the clock at or below <paramref name="at"/> and not yet past 0;
+    /// with <paramref name="notAtOrBelow"/>, only at a frame still above it (later the request would come too late).
+    /// </summary>
+    public TimedRoomScreen<TPhase> SendAt(double at, Action sendStakes, double? notAtOrBelow = null)
     {
         sendAt = at;
+        sendFloor = notAtOrBelow;
         send = sendStakes;
         return this;
     }
@@ -77,6 +82,20 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
         started = true;
     }
 
+    /// <summary>
+    /// A jump the room shows at once (a join or a focus reply that the room reads its state from): the phase, the buttons
+    /// and the view follow now. It never sends; at the first reading a clock past the send mark counts as sent.
+    /// </summary>
+    public void Jump(double remaining)
+    {
+        if (!double.IsFinite(remaining)) return;
+        var before = Phase;
+        Remaining = remaining;
+        started = true;
+        if (before == null && remaining <= sendAt) SendGate.TryPass();
+        Show(WrapTo is { } first && remaining <= 0 ? first : remaining, before);
+    }
+
     /// <summary>A frame: the clock runs down by <paramref name="seconds"/> and the screen follows it.</summary>
     public void Tick(double seconds)
     {
@@ -91,7 +110,7 @@ public sealed class TimedRoomScreen<TPhase> where TPhase : struct, Enum
             return;
         }
         // A frame at or past the mark sends, one that steps past 0 too: the stakes were due on its way there.
-        var due = send != null && remaining <= sendAt && (remaining > 0 || Remaining > 0);
+        var due = send != null && remaining <= sendAt && (sendFloor is { } floor ? remaining > floor : (remaining > 0 || Remaining > 0));
         if (WrapTo is { } wrap && remaining <= 0)
         {
             // Through 0: the closing phase and its send come first, then the next round.

@@ -55,6 +55,14 @@ public static class WavFile
         int frames = data.Length / (2 * channels);
         if (frames == 0) throw new InvalidDataException("no samples");
         if (frames > MaxSeconds * rate) throw new InvalidDataException("longer than " + MaxSeconds + " s");
+        if (channels == 1)
+        {
+            // Mono 16-bit samples are kept as they are: half the memory of floats.
+            var pcm = new short[frames];
+            for (int i = 0; i < frames; i++)
+                pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2));
+            return new AudioClip(name, pcm, rate);
+        }
         var samples = new float[frames];
         for (int i = 0; i < frames; i++)
         {

@@ -67,8 +67,6 @@ public class GameManager : Behaviour
     /// <summary>Monotonic receive time of the text being handled now.</summary>
     internal Func<double> receiveTime = () => TCPClient.CurrentTextReceivedAt;
 
-    private ScheduledCall? resultsCall;
-
     private static ILogger Logger => Log.For("Roulette");
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
@@ -248,7 +246,6 @@ public class GameManager : Behaviour
                 book.NewRound();
                 book.Open = true;
                 session?.RoundStarted();
-                resultsCall?.Cancel();
                 UserData.Instance.RemoveActive = false;
                 chipPlacement?.ResetToLastCoinSprite();
                 break;
@@ -269,11 +266,6 @@ public class GameManager : Behaviour
                 // The round is over: what went out is last round's, what never went out comes back.
                 book.NewRound();
                 if (book.LastRound.Count > 0) betInPreviousRound = true;
-                resultsCall?.Cancel();
-                resultsCall = Invoke(() =>
-                {
-                    if (State == GameStates.RESULTS) gameStatesController?.SetState(GameStates.BETTING);
-                }, setUpTable?.currSettings?.resultsTime ?? 10);
                 break;
         }
     }

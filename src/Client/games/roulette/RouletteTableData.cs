@@ -44,6 +44,7 @@ public static class RouletteTableData
         {
             tableType = table,
             platform = platform,
+            cycle = T("cycle"),
             gameTime = T("gameTime"),
             betStopAtTime = T("betStopAtTime"),
             lastCallTime = T("lastCallTime"),

@@ -21,10 +21,13 @@ public sealed class TableSettings
     /// <summary>Seconds between timer updates of the server (not read).</summary>
     public float timerUpdateTime;
 
+    /// <summary>Seconds of a whole round on the server's clock: the result's show, betting and the closed part.</summary>
+    public float cycle;
+
     /// <summary>Seconds from the draw until the next betting phase; a result older than this is shown without a spin.</summary>
     public float spinTime;
 
-    /// <summary>Seconds the result stays up before betting reopens.</summary>
+    /// <summary>Seconds the result stays up before betting reopens (the clock leads: betting opens at <see cref="gameTime"/>).</summary>
     public float resultsTime;
 
     /// <summary>Felt colour of the layout.</summary>

@@ -1,6 +1,9 @@
 namespace Zentova.Roulette;
 
-/// <summary>The roulette round clock: follows the server's clock, counts down between its messages and drives the state.</summary>
+/// <summary>
+/// The roulette round clock: a face over the kit's <see cref="TimedRoomScreen{TPhase}"/>. The server's clock gives the
+/// phase, the phase gives the table's state, and the stakes go out once a round at the send mark.
+/// </summary>
 public class Timer : Behaviour
 {
     /// <summary>Clock colour while betting is open.</summary>
@@ -20,8 +23,8 @@ public class Timer : Behaviour
     /// <summary>With this many seconds left or fewer the automatic send is skipped.</summary>
     public float noMoreSendBetsTime = 3;
 
-    /// <summary>The automatic send has run in this round.</summary>
-    public bool hasSentBet;
+    /// <summary>Seconds of a whole round, the show of the last result included (the clock a result restarts from).</summary>
+    public float cycle = 45;
 
     /// <summary>The seconds shown on the clock.</summary>
     public Label? countdownText;
@@ -42,20 +45,25 @@ public class Timer : Behaviour
     /// <summary>Raised when the player joins during the previous round's spin or results.</summary>
     public event Action? InPreviousRound;
 
-    // The plain clock: seconds left of the round, the once-per-round send gate.
-    private RoundCountdown clock = Full(30);
     private double lastRealTime = double.NaN;
-    private ScheduledCall? placeBetsCall;
+    private Subscriptions? subscriptions;
+
+    /// <summary>A screen on the default timings until the join reply brings the table's.</summary>
+    public Timer() => screen = Build();
+
+    /// <summary>The round on screen: the clock, its phase and the send once a round (built again with the table's timings).</summary>
+    public TimedRoomScreen<RoulettePhase> screen;
+
+    /// <summary>This round's send moment has passed.</summary>
+    public bool hasSentBet => !screen.SendGate.IsArmed;
 
     private GameStates State => gameStatesController?.currentState ?? GameStates.OUT_OF_GAME;
 
     /// <summary>The clock's fill, 0..1.</summary>
-    public float Fill => clock.Fill;
+    public float Fill => (float)Math.Clamp(screen.Remaining / maxTimer, 0, 1);
 
     /// <summary>Seconds left on the clock.</summary>
-    public double SecondsLeft => clock.Remaining;
-
-    private Subscriptions? subscriptions;
+    public double SecondsLeft => screen.Remaining;
 
     protected override void OnEnable() => (subscriptions ??= Subscribe()).Attach();
 
@@ -78,55 +86,26 @@ public class Timer : Behaviour
         timeToRed = settings.betStopAtTime;
         timeToYellow = settings.lastCallTime;
         timeToSendBet = settings.betSendAtTime;
-        clock = Full(maxTimer);
-        placeBetsCall?.Cancel();
-        if (time > settings.gameTime)
-        {
-            gameStatesController?.SetState(GameStates.RESULTS);
-            placeBetsCall = Invoke(StartPlaceBets, time - settings.gameTime);
-            InPreviousRound?.Invoke();
-        }
-        else if (time > 0 && time <= settings.betStopAtTime)
-        {
-            gameStatesController?.SetState(GameStates.CLOSE_BETS);
-            SetSeconds(time);
-        }
-        else if (time > settings.betStopAtTime && time <= settings.gameTime)
-        {
-            gameStatesController?.SetState(GameStates.BETTING);
-            SetSeconds(time);
-        }
-        else
-        {
-            gameStatesController?.SetState(GameStates.SPINNING);
-            CanStartSpin?.Invoke();
-            InPreviousRound?.Invoke();
-        }
+        cycle = settings.cycle > maxTimer ? settings.cycle : maxTimer + settings.spinTime;
+        screen = Build();
+        screen.Jump(time);
+        Draw();
     }
 
-    /// <summary>Opens betting after a join during the previous round's results, if nothing else has.</summary>
-    public void StartPlaceBets()
-    {
-        if (State == GameStates.RESULTS) gameStatesController?.SetState(GameStates.BETTING);
-    }
+    /// <summary>Sets the clock from the server (the phase follows at the next frame).</summary>
+    public void OnTimerUpdate(float time) => screen.Set(time);
 
-    /// <summary>Sets the clock from the server.</summary>
-    public void OnTimerUpdate(float time) => SetSeconds(time);
+    /// <summary>
+    /// The clock of a result <paramref name="age"/> seconds old: the next round's, counted from the cycle when the
+    /// result gives none.
+    /// </summary>
+    public void OnResultClock(float time, double age) => screen.Set((time > 0 ? time : cycle) - Math.Max(0, age));
+
+    /// <summary>No result came for a draw: the next round's betting opens on a full clock.</summary>
+    public void RoundWithoutResult() => screen.Jump(maxTimer);
 
     /// <summary>Re-synchronises the state with the clock after a return to the foreground.</summary>
-    public void OnTableReset(float t)
-    {
-        if (t > maxTimer || t <= 0) return;
-        if (t <= timeToRed)
-        {
-            if (State != GameStates.CLOSE_BETS) gameStatesController?.SetState(GameStates.CLOSE_BETS);
-        }
-        else if (State is not (GameStates.BETTING or GameStates.BET_CONFIRMED))
-        {
-            gameStatesController?.SetState(GameStates.BETTING);
-        }
-        SetSeconds(t);
-    }
+    public void OnTableReset(float t) => screen.Jump(t);
 
     /// <summary>The internet is lost: while a round is being bet the way back to the login waits for its clock to run out.</summary>
     public bool HoldInternetLoss(Action backToLogin)
@@ -142,68 +121,77 @@ public class Timer : Behaviour
         var now = Time.RealtimeSinceStartup;
         var dt = double.IsNaN(lastRealTime) ? 0 : Math.Max(0, now - lastRealTime);
         lastRealTime = now;
+        // Once the table is left its clock no longer leads anything.
+        if (State != GameStates.OUT_OF_GAME) screen.Tick(dt);
+        Draw();
+    }
 
-        if (countdownText != null)
-            countdownText.Text = Math.Round(clock.Remaining, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture);
-        if (State is not (GameStates.BETTING or GameStates.CLOSE_BETS or GameStates.BET_CONFIRMED)) return;
+    private TimedRoomScreen<RoulettePhase> Build()
+    {
+        // The last result above the game time, betting down to the close, then closed until the draw; the clock runs on
+        // below 0 until the result brings the next round's.
+        var built = new TimedRoomScreen<RoulettePhase>(RoulettePhase.Closed, (maxTimer, RoulettePhase.Show), (timeToRed, RoulettePhase.Betting))
+            .SendAt(timeToSendBet, () => SendBet?.Invoke(), noMoreSendBetsTime);
+        built.PhaseChanged += OnPhaseChanged;
+        return built;
+    }
 
-        SetSeconds(clock.Remaining - dt);
-        var left = clock.Remaining;
-        if (left <= timeToRed)
+    private void OnPhaseChanged(RoulettePhase? from, RoulettePhase to)
+    {
+        var states = gameStatesController;
+        if (states == null) return;
+        switch (to)
         {
-            // Betting closes at 0 too: a long frame or an update at 0 must not leave the layout open.
-            SetColour(Red);
-            if (State != GameStates.CLOSE_BETS) gameStatesController?.SetState(GameStates.CLOSE_BETS);
-            if (left <= timeToSendBet && left > noMoreSendBetsTime && !hasSentBet && clock.SendGate.TryPass())
-            {
-                hasSentBet = true;
-                SendBet?.Invoke();
-            }
-        }
-        else if (left > 0 && left <= timeToYellow)
-        {
-            SetColour(Yellow);
+            case RoulettePhase.Betting:
+                if (State is not (GameStates.BETTING or GameStates.BET_CONFIRMED)) states.SetState(GameStates.BETTING);
+                break;
+            case RoulettePhase.Closed when from == null && screen.Remaining <= 0:
+                // Seated during the draw: the wheel turns until the result names the number.
+                states.SetState(GameStates.SPINNING);
+                CanStartSpin?.Invoke();
+                InPreviousRound?.Invoke();
+                break;
+            case RoulettePhase.Closed:
+                states.SetState(GameStates.CLOSE_BETS);
+                break;
+            case RoulettePhase.Show when from == null:
+                // Seated while the last result is on show: wait for the next round's betting.
+                states.SetState(GameStates.RESULTS);
+                InPreviousRound?.Invoke();
+                break;
+            case RoulettePhase.Show:
+                // The round's result: the wheel shows it (spinning, then results).
+                break;
         }
     }
 
     private void OnStateChange(GameStates state)
     {
-        switch (state)
-        {
-            case GameStates.OUT_OF_GAME:
-            case GameStates.RESULTS:
-                SetColour(Color32.Transparent);
-                SetSeconds(clock.Length);
-                break;
-            case GameStates.BETTING:
-                SetColour(Green);
-                hasSentBet = false;
-                clock.SendGate.Arm();
-                break;
-        }
+        // Betting opens a new round, whoever opened it: its stakes go out once.
+        if (state == GameStates.BETTING) screen.NewRound();
+        Draw();
     }
 
     private IEnumerator LeaveWhenRoundEnds(Action backToLogin)
     {
-        yield return new WaitUntil(() => clock.Remaining <= 0);
+        yield return new WaitUntil(() => screen.Remaining <= 0);
         backToLogin();
     }
 
-    private static RoundCountdown Full(float length)
+    // The clock shows the round's seconds while it is bet; with the result on show (or off the table) a full, clear ring.
+    private void Draw()
     {
-        var full = new RoundCountdown(length);
-        full.Set(full.Length);
-        return full;
-    }
-
-    private void SetSeconds(double seconds)
-    {
-        clock.Set(seconds);
-        if (timerFill != null) timerFill.FillAmount = clock.Fill;
-    }
-
-    private void SetColour(Color32 colour)
-    {
-        if (timerFill != null) timerFill.Color = colour;
+        var open = State is GameStates.BETTING or GameStates.BET_CONFIRMED;
+        var running = open || State == GameStates.CLOSE_BETS;
+        if (timerFill != null)
+        {
+            timerFill.FillAmount = running ? Fill : 1;
+            timerFill.Color = !running ? Color32.Transparent
+                : !open || screen.Remaining <= timeToRed ? Red
+                : screen.Remaining <= timeToYellow ? Yellow
+                : Green;
+        }
+        if (countdownText != null)
+            countdownText.Text = (running ? screen.Figure : (int)Math.Round(maxTimer, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -42,7 +42,7 @@ public class WheelSpinner : Behaviour
     public event Action<Numbers, double, double, int[]>? OnGetSpinNumber;
 
     private Coroutine? spinRoutine;
-    private ScheduledCall? bettingCall;
+    private ScheduledCall? noResultCall;
     private bool resultPending;
     private bool numberKnown;
 
@@ -75,21 +75,21 @@ public class WheelSpinner : Behaviour
         Apply();
     }
 
-    /// <summary>A result: spins when there is time, else shows the result at once; betting reopens when its time is up.</summary>
+    /// <summary>A result: spins when there is time, else shows the result at once; the clock opens the next betting.</summary>
     public void GetInfo(int[] history, float timeLeft, double winnings, double totals, double receivedAt)
     {
         if (history.Length == 0) return;
-        bettingCall?.Cancel();
+        noResultCall?.Cancel();
         winHistory = history;
         winAmount = winnings;
         totalAmount = totals;
         currSpinNum = history[^1];
         resultPending = true;
         numberKnown = true;
-        timer?.OnTimerUpdate(timeLeft);
 
         var resultSeconds = setUpTable?.currSettings?.spinTime ?? 15;
         var age = Math.Max(0, Time.RealtimeSinceStartup - receivedAt);
+        timer?.OnResultClock(timeLeft, age);
         var remaining = (float)Math.Max(0, resultSeconds - age);
         if (remaining >= MinSpinSeconds)
         {
@@ -101,7 +101,6 @@ public class WheelSpinner : Behaviour
             if (wheelRunning) StopSpin();
             JustShowResults(remaining);
         }
-        bettingCall = Invoke(GoToBettingState, remaining);
     }
 
     /// <summary>Starts a spin: state <c>SPINNING</c> and the ball thrown.</summary>
@@ -112,15 +111,15 @@ public class WheelSpinner : Behaviour
         spinRoutine = StartCoroutine(SpinAnimation());
         if (!(numberKnown && resultPending))
         {
-            // Spinning before the number is known: if no result comes in the result time, betting reopens without one.
-            bettingCall?.Cancel();
-            bettingCall = Invoke(() =>
+            // Spinning before the number is known: if no result comes in the result time, the next round opens without one.
+            noResultCall?.Cancel();
+            noResultCall = Invoke(() =>
             {
                 if (numberKnown) return;
                 if (wheelRunning) StopSpin();
                 steering.PlaceInPocket(steering.targetNumber);
                 uiManager?.ShowCurrentNumber(true);
-                GoToBettingState();
+                timer?.RoundWithoutResult();
             }, (setUpTable?.currSettings?.spinTime ?? 15) + 2);
         }
     }
@@ -137,12 +136,6 @@ public class WheelSpinner : Behaviour
 
     /// <summary>Throws the ball at the pocket index <paramref name="desiredNumber"/>.</summary>
     public void StartSpin1(int desiredNumber) => steering.Throw(desiredNumber);
-
-    /// <summary>Opens betting unless it is open.</summary>
-    public void GoToBettingState()
-    {
-        if (State != GameStates.BETTING) gameStatesController?.SetState(GameStates.BETTING);
-    }
 
     /// <summary>Shows the bonus of the last result once.</summary>
     public void AddBonus()

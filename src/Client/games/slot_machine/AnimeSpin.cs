@@ -36,8 +36,26 @@ public class AnimeSpin : Behaviour
     public SlotMachine_GameManager? slotMachine_GameManager;
     public string[] highlighterString = ["TopHighlight", "MiddleHighlight", "BottomHighlight"];
 
+    /// <summary>Where the strip stands through a spin (set by the scene).</summary>
+    public ReelMotion? motion;
+
+    /// <summary>The height of one cell of the strip.</summary>
+    public float cellHeight;
+
+    /// <summary>How much of its height a symbol is drawn taller at full speed.</summary>
+    public const float BlurStretch = 0.45f;
+
+    /// <summary>How much of a symbol's opacity goes at full speed.</summary>
+    public const float BlurFade = 0.5f;
+
+    private (Vector2 Position, Vector2 Size)[]? stripCells;
+    private float shownBlur;
+
     /// <summary>The spin this reel is showing.</summary>
     public int ShownSpin { get; private set; }
+
+    /// <summary>True while the reel's strip is still running.</summary>
+    public bool Turning => anime != null && anime.IsInState(ScrollState) && anime.NormalizedTime < 1;
 
     protected override void Start()
     {
@@ -118,12 +136,57 @@ public class AnimeSpin : Behaviour
     private void RandomizeMiddle()
     {
         if (parentObject == null || collabs.Length == 0) return;
-        for (var i = 3; i < parentObject.ChildCount - 3; i++)
+        var count = parentObject.ChildCount;
+        // The middle's last three repeat its first three, so a strip running in loops folds back without a jump.
+        var loop = count - 9;
+        for (var i = 3; i < count - 3; i++)
         {
-            var image = parentObject.GetChild(i).GameObject.GetComponent<Image>();
-            if (image != null) image.Sprite = collabs[GameRandom.Range(0, collabs.Length)];
+            var image = StripImage(i);
+            if (image == null) continue;
+            image.Sprite = loop >= 3 && i >= 3 + loop ? StripImage(i - loop)?.Sprite : collabs[GameRandom.Range(0, collabs.Length)];
         }
     }
+
+    private Image? StripImage(int i) =>
+        parentObject != null && i >= 0 && i < parentObject.ChildCount ? parentObject.GetChild(i).GameObject.GetComponent<Image>() : null;
+
+    /// <summary>The strip at normalised time <paramref name="t"/> of its spin: where it stands and how blurred its symbols are.</summary>
+    public void ShowScroll(float t)
+    {
+        if (parentObject == null || motion == null) return;
+        var size = parentObject.Size;
+        parentObject.SetAnchoredRect(0, -motion.Position(t) * cellHeight, size.X, size.Y);
+        ShowBlur(t >= 1 ? 0 : motion.Blur(t));
+    }
+
+    // At speed each symbol is drawn taller about its centre and fainter; at rest exactly as laid out.
+    private void ShowBlur(float blur)
+    {
+        if (parentObject == null || blur == shownBlur) return;
+        stripCells ??= Enumerable.Range(0, parentObject.ChildCount)
+            .Select(i => (parentObject.GetChild(i).LocalPosition, parentObject.GetChild(i).Size)).ToArray();
+        shownBlur = blur;
+        for (var i = 0; i < stripCells.Length && i < parentObject.ChildCount; i++)
+        {
+            var cell = parentObject.GetChild(i);
+            var (position, size) = stripCells[i];
+            var grow = size.Y * BlurStretch * blur;
+            cell.LocalPosition = new Vector2(position.X, position.Y - grow / 2);
+            cell.Size = new Vector2(size.X, size.Y + grow);
+            var image = cell.GameObject.GetComponent<Image>();
+            if (image != null) image.Color = Color32.White.WithAlpha(1 - BlurFade * blur);
+        }
+    }
+
+    /// <summary>Stops the strip where the spin lands, as if it had run its time.</summary>
+    public void Land()
+    {
+        if (Turning) anime!.Play(ScrollState, normalizedTime: 1);
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus) => Land();
+
+    protected override void OnDisable() => Land();
 
     /// <summary>The presentation of a spin, on the last reel.</summary>
     public IEnumerator ShowAllWinningInstance(int spin)
@@ -134,6 +197,7 @@ public class AnimeSpin : Behaviour
         yield return new WaitForSecondsRealtime(gm.totalSpinTime);
         if (spin != gm.SpinNumber) yield break;
 
+        manager.LandReels();
         gm.UpdateBalanceText();
         if (gm.uimanager?.winText != null) gm.uimanager.winText.Text = MoneyText.Plain(gm.savedWinnigMoney);
         if (gm.bonusAmount > 0)

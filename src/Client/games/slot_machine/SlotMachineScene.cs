@@ -87,6 +87,8 @@ public static partial class SlotMachineScene
     private static void BuildReels(Transform canvas, SlotMachine_GameManager gm, SlotManager manager, SlotMachine_UImanager ui, Sprite[] symbols)
     {
         SlotCabinetArt.Image(canvas, "Cabinet", Cabinet, SlotCabinetArt.CabinetPath, SlotCabinetArt.PaintCabinet);
+        // A big win's coins pass over the cabinet and behind the reels.
+        gm.coinLayer = ChipMotion.Build(Ui.Node(canvas, "CoinLayer", UiRect.Screen).Transform);
         var symbolSize = MathF.Min(CellW, CellH) - 14;
         var spinners = new AnimeSpin[Reels];
         for (var r = 0; r < Reels; r++)
@@ -116,7 +118,7 @@ public static partial class SlotMachineScene
             reel.slotMachine_GameManager = gm;
             reel.anime = window.AddComponent<Animator>();
             reel.anime.UnscaledTime = true;
-            reel.anime.Controller = ScrollController(strip.Transform, SlotRoomData.Current.Timing("totalSpinTime"), r);
+            reel.anime.Controller = ScrollController(reel, SlotRoomData.Current.Timing("totalSpinTime"), r);
             for (var row = 0; row < Rows; row++)
             {
                 var cell = reel.LastSetImages[row]!.GameObject;
@@ -200,16 +202,13 @@ public static partial class SlotMachineScene
         return points.Select(p => new Vector2((p.X - LineArea.X) / LineArea.W, (p.Y - LineArea.Y) / LineArea.H)).ToArray();
     }
 
-    private static AnimatorController ScrollController(Transform strip, float totalSpinTime, int reel)
+    private static AnimatorController ScrollController(AnimeSpin reel, float totalSpinTime, int index)
     {
         // Reels stop one after another, the last a little before the result is presented.
-        var length = MathF.Max(0.5f, totalSpinTime - 2.1f + reel * 0.4f);
-        var distance = (StripLength - 3) * CellH;
-        var scroll = new AnimationClip(AnimeSpin.ScrollState, length, loop: false, apply: (_, t) =>
-        {
-            var eased = 1 - MathF.Pow(1 - Math.Clamp(t, 0, 1), 3);
-            strip.SetAnchoredRect(0, -distance * eased, CellW, StripLength * CellH);
-        });
+        var length = MathF.Max(0.5f, totalSpinTime - 2.1f + index * 0.4f);
+        reel.motion = new ReelMotion(length, StripLength - Rows, Rows, StripLength - 3 * Rows);
+        reel.cellHeight = CellH;
+        var scroll = new AnimationClip(AnimeSpin.ScrollState, length, loop: false, apply: (_, t) => reel.ShowScroll(t));
         var rest = new AnimationClip("Rest", 1, loop: false, apply: (_, _) => { });
         var controller = new AnimatorController();
         controller.AddState("Rest", rest);
@@ -264,7 +263,8 @@ public static partial class SlotMachineScene
         BuildMarquee(canvas, gm);
         gm.motion = ChipMotion.Build(canvas);
         gm.winPlate = Ui.Node(canvas, "WinPlateSpot", WinPlate).Transform;
-        gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(ReelWindow.X + ReelWindow.W / 2 - 1, ReelWindow.Bottom - 41, 2, 2)).Transform;
+        // The coins are thrown up out of the display.
+        gm.showerSpot = Ui.Node(canvas, "ShowerSpot", new UiRect(WinPlate.X + WinPlate.W / 2 - 1, WinPlate.Y + WinPlate.H / 2 - 1, 2, 2)).Transform;
     }
 
     // Lamps sit in the cabinet picture's sockets (cabinet units), eight each side of the display, and chase towards it.
@@ -311,7 +311,8 @@ public static partial class SlotMachineScene
         ui.betText.Text = data.StartBet.ToString(CultureInfo.InvariantCulture);
         ui.linesText.Text = data.StartLines.ToString(CultureInfo.InvariantCulture);
         ui.totalBetText.Text = (data.StartBet * data.StartLines).ToString(CultureInfo.InvariantCulture);
-        ui.winText.Text = "";
+        // Nothing won yet.
+        ui.winText.Text = "0";
 
         // The freeze panel dims the bet and line controls while a spin or feature runs; the total bet and the win stay readable.
         var freeze = Ui.Panel(canvas, "FreezePanel", new UiRect(262, y - 8, 430, 112), new PanelStyle(new Color32(0, 0, 0, 80), 0.1f));
@@ -340,8 +341,8 @@ public static partial class SlotMachineScene
         stopOnly.GameObject.SetActive(false);
         gm.onlyStopAutoPanel = stopOnly.GameObject;
 
-        var options = Ui.Panel(canvas, "AutoSpinOption", new UiRect(1050, y - 82, 214, 184), PanelStyle.Dialog);
-        Ui.Label(options.Transform, "Title", new UiRect(10, 6, 194, 28), "AUTO SPINS", new LabelStyle(16, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
+        var options = SlotDialogLook.Panel(canvas, "AutoSpinOption", new UiRect(1050, y - 82, 214, 184));
+        Ui.Label(options.Transform, "Title", new UiRect(10, 9, 194, 26), "AUTO SPINS", SlotDialogLook.Title(16));
         var parent = Ui.Node(options.Transform, "Options", new UiRect(10, 38, 194, 92));
         for (var i = 0; i < data.AutoSpinCounts.Count; i++)
         {
@@ -371,86 +372,6 @@ public static partial class SlotMachineScene
         var minus = Ui.Button(box.Transform, name + "Down", new UiRect(8, 38, 44, 44), "-", ButtonStyle.Table with { CaptionSize = 26 }, down);
         var plus = Ui.Button(box.Transform, name + "Up", new UiRect(rect.W - 52, 38, 44, 44), "+", ButtonStyle.Table with { CaptionSize = 26 }, up);
         return (value, minus, plus);
-    }
-
-    // ---- free spins ----
-
-    private static void BuildFreeSpinPanels(Transform canvas, Transform top, SlotMachine_GameManager gm)
-    {
-        var counter = Ui.Panel(canvas, "FreeSpinCounter", new UiRect(6, 64, 156, 96), PanelStyle.Dialog);
-        Ui.Label(counter.Transform, "Title", new UiRect(6, 6, 144, 26), "FREE SPINS LEFT", new LabelStyle(14, Theme.Gold, TextAlign.MiddleCenter, Bold: true, MinSize: 10));
-        gm.freeSpinText = Ui.Label(counter.Transform, "FreeSpinText", new UiRect(6, 34, 144, 54), "0", new LabelStyle(38, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 14));
-        counter.GameObject.SetActive(false);
-        gm.freeSpinCounter = counter.GameObject;
-
-        var announce = Ui.Panel(canvas, "FreeSpinPanel", new UiRect(440, 170, 400, 210), PanelStyle.Dialog);
-        Ui.Label(announce.Transform, "Title", new UiRect(20, 14, 360, 40), "FREE SPINS!", new LabelStyle(32, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        gm.popupfreeSpinText = Ui.Label(announce.Transform, "Count", new UiRect(20, 58, 360, 80), "0", new LabelStyle(64, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 20));
-        Ui.Label(announce.Transform, "Hint", new UiRect(20, 146, 360, 44), "Tap FREE SPIN to play each one", new LabelStyle(18, Theme.Muted, TextAlign.MiddleCenter, MinSize: 12));
-        announce.GameObject.SetActive(false);
-        gm.freeSpinPanel = announce.GameObject;
-
-        // The summary: its second child holds the sum of the free-spin wins.
-        var summary = Ui.Cover(top, "FreeSpinSummary", Theme.Shade);
-        var box = Ui.Panel(summary.Transform, "Box", new UiRect(440, 200, 400, 260), PanelStyle.Dialog);
-        Ui.Label(box.Transform, "Title", new UiRect(20, 20, 360, 40), "FREE SPINS WON", new LabelStyle(28, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        Ui.Label(summary.Transform, "Amount", new UiRect(460, 276, 360, 80), "0.00", new LabelStyle(52, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 18));
-        Ui.Button(summary.Transform, "Close", new UiRect(570, 380, 140, 52), "OK", ButtonStyle.Primary, gm.RemoveFreeSpinBlock);
-        summary.GameObject.SetActive(false);
-        gm.bonusFreeSpinPopupPanel = summary.GameObject;
-    }
-
-    // ---- chests ----
-
-    private static void BuildChestScreen(Transform top, SlotMachine_GameManager gm)
-    {
-        var screen = Ui.Cover(top, "ChestScreen", new Color32(10, 4, 20, 225));
-        Ui.Label(screen.Transform, "Title", new UiRect(340, 90, 600, 50), "PICK A CHEST", new LabelStyle(36, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        var container = Ui.Node(screen.Transform, "Chests", new UiRect(190, 170, 900, 300));
-        var bonus = container.AddComponent<SlotMachine_BonusChest>();
-        bonus.gameManager = gm;
-        for (var i = 0; i < 4; i++)
-        {
-            var chestGo = Ui.Node(container.Transform, "Chest" + (i + 1).ToString(CultureInfo.InvariantCulture), new UiRect(i * 228 + 14, 20, 200, 250));
-            var chest = chestGo.AddComponent<SlotMachine_OpenChest>();
-            chest.bonusChest = bonus;
-            var glow = Ui.Panel(chestGo.Transform, "Glow", new UiRect(-8, -8, 216, 216), new PanelStyle(new Color32(255, 214, 64, 120), 0.3f));
-            glow.RaycastTarget = false;
-            var button = Ui.Button(chestGo.Transform, "ChestButton", new UiRect(0, 0, 200, 200), "", ButtonStyle.Table with { Face = new Color32(0, 0, 0, 0) }, chest.OnPicked);
-            var closed = ChestPicture(button.Transform, "Closed", open: false);
-            var opened = ChestPicture(button.Transform, "Open", open: true);
-            var amount = Ui.Label(chestGo.Transform, "Amount", new UiRect(0, 206, 200, 40), "", new LabelStyle(26, Color32.White, TextAlign.MiddleCenter, Bold: true, MinSize: 12));
-            var plate = Ui.Panel(chestGo.Transform, "Plate", new UiRect(20, 208, 160, 36), new PanelStyle(new Color32(255, 236, 170), 0.4f));
-            plate.RaycastTarget = false;
-            amount.Transform.SetAsLastSibling();
-            chest.chestButton = button;
-            chest.closeChest = closed;
-            chest.openChest = opened;
-            chest.glowChest = glow.GameObject;
-            chest.amountText = amount;
-            chest.amountPlate = plate.GameObject;
-            bonus.chests.Add(chest);
-        }
-        var popup = Ui.Panel(screen.Transform, "BonusPopup", new UiRect(440, 480, 400, 180), PanelStyle.Dialog);
-        Ui.Label(popup.Transform, "Title", new UiRect(20, 12, 360, 34), "CHEST PRIZE", new LabelStyle(24, Theme.Gold, TextAlign.MiddleCenter, Bold: true));
-        bonus.amountText = Ui.Label(popup.Transform, "Amount", new UiRect(20, 50, 360, 56), "", new LabelStyle(40, Theme.Ink, TextAlign.MiddleCenter, Bold: true, MinSize: 16));
-        Ui.Button(popup.Transform, "Collect", new UiRect(120, 116, 160, 48), "COLLECT", ButtonStyle.Primary, bonus.ClearAllBonusStuff);
-        popup.GameObject.SetActive(false);
-        bonus.bonusPopup = popup.GameObject;
-        screen.GameObject.SetActive(false);
-        gm.singleFreeSpinPanel = screen.GameObject;
-        gm.bonusChest = bonus;
-    }
-
-    private static GameObject ChestPicture(Transform parent, string name, bool open)
-    {
-        var rect = new UiRect(10, 10, 180, 180);
-        if (open) return SlotCabinetArt.Image(parent, name, rect, SlotCabinetArt.OpenChestPath, SlotCabinetArt.PaintOpenChest).GameObject;
-        // The closed chest is the bonus symbol's picture.
-        var image = Ui.Node(parent, name, rect).AddComponent<Image>();
-        image.RaycastTarget = false;
-        image.Sprite = SlotSymbolArt.Symbol((int)SlotMachine_GameManager.Cards.BS);
-        return image.GameObject;
     }
 
     private static Sprite SpeakerSprite(bool muted) =>

@@ -75,6 +75,7 @@ public partial class SlotMachine_GameManager
         if (AwaitingResult || leaving) return;
         leaving = true;
         SkipCelebration();
+        slotManager?.LandReels();
         uimanager?.ButtonSound();
         PacketSender.Instance.LeaveSlotMachine();
         var newest = freeSpinSavedAccountBalance.Count > 0 ? freeSpinSavedAccountBalance.Last() : SlotMachine_Dataholder.totalMoneyInAccount;

@@ -91,6 +91,12 @@ public class SlotManager : Behaviour
         firstTime = false;
     }
 
+    /// <summary>Every reel stopped where its spin lands, as if it had run its time.</summary>
+    public void LandReels()
+    {
+        foreach (var reel in spinners) reel.Land();
+    }
+
     /// <summary>Works out the animated cells of each winning line, in list order.</summary>
     public void GenerateHighlightDataList()
     {

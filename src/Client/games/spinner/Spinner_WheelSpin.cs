@@ -39,6 +39,7 @@ public class Spinner_WheelSpin : Behaviour
     public int targetNumber;
 
     private Coroutine? spinRoutine;
+    private readonly WheelTurn turn = new();
     private float angle;
 
     private static ILogger Logger => Log.For("Spinner");
@@ -56,7 +57,7 @@ public class Spinner_WheelSpin : Behaviour
     }
 
     /// <summary>The number under the pointer now.</summary>
-    public int NumberUnderPointer => anglePerItem <= 0 ? 0 : (int)Math.Round(Normalise(angle) / anglePerItem) % prize.Count;
+    public int NumberUnderPointer => anglePerItem <= 0 ? 0 : (int)Math.Round(WheelTurn.Rest(angle) / anglePerItem) % prize.Count;
 
     protected override void Awake() => anglePerItem = prize.Count == 0 ? 0 : 360 / prize.Count;
 
@@ -104,16 +105,15 @@ public class Spinner_WheelSpin : Behaviour
     public IEnumerator SpinTheWheel(float maxAngle)
     {
         spinning = true;
-        var p = 0f;
-        var z0 = Normalise(CurrentAngle);
+        turn.Start(WheelTurn.Rest(CurrentAngle), -maxAngle, time, speed, animationCurve);
         SpinnerSounds.WheelLoop(true);
-        while (p < time)
+        while (turn.Running)
         {
-            CurrentAngle = z0 + (-z0 - maxAngle) * animationCurve(Math.Clamp(p / time, 0, 1));
-            p += speed * Time.DeltaTime;
+            CurrentAngle = turn.Angle;
+            turn.Step(Time.DeltaTime);
             yield return null;
         }
-        CurrentAngle = -maxAngle;
+        CurrentAngle = turn.Angle;
         SpinnerSounds.WheelLoop(false);
         PresentOutcome();
         tableMotion?.Collect(targetNumber, manager?.winningAmount ?? 0);
@@ -165,11 +165,5 @@ public class Spinner_WheelSpin : Behaviour
         if (order >= 0 && order < prize.Count) return true;
         Logger.LogWarning("Spinner: no segment for {Number}; the wheel stays", order);
         return false;
-    }
-
-    private static float Normalise(float degrees)
-    {
-        var a = degrees % 360f;
-        return a < 0 ? a + 360f : a;
     }
 }

@@ -60,9 +60,7 @@ public class TrippleChance_Spinner : Behaviour
     /// <summary>The last result animation played by this wheel.</summary>
     public string? lastAnimation;
 
-    private float spinClock;
-    private float spinFrom;
-    private float spinTotal;
+    private readonly WheelTurn turn = new();
 
     /// <summary>The wheel's angle in degrees, counter-clockwise positive.</summary>
     public float Angle { get; private set; }
@@ -107,6 +105,7 @@ public class TrippleChance_Spinner : Behaviour
     public void StopSpin()
     {
         spinning = false;
+        turn.Stop();
         SetAngle(0);
     }
 
@@ -114,28 +113,23 @@ public class TrippleChance_Spinner : Behaviour
     public void SpinTheWheel(float maxAngle)
     {
         spinning = true;
-        spinFrom = ((Angle % 360) + 360) % 360;
-        spinTotal = maxAngle;
-        spinClock = 0;
-        if (time <= 0) FinishSpin();
+        var from = WheelTurn.Rest(Angle);
+        if (isAntiClockwise) turn.Start(-from, maxAngle, time, speed, animationCurve);
+        else turn.Start(from, -maxAngle, time, speed, animationCurve);
+        if (!turn.Running) FinishSpin();
     }
 
     protected override void Update()
     {
         if (!spinning) return;
-        spinClock += speed * Time.DeltaTime;
-        if (spinClock >= time)
-        {
-            FinishSpin();
-            return;
-        }
-        var eased = animationCurve(spinClock / time);
-        SetAngle(isAntiClockwise ? -spinFrom + (spinFrom + spinTotal) * eased : spinFrom + (-spinFrom - spinTotal) * eased);
+        if (turn.Step(Time.DeltaTime)) FinishSpin();
+        else SetAngle(turn.Angle);
     }
 
     private void FinishSpin()
     {
-        SetAngle(isAntiClockwise ? spinTotal : -spinTotal);
+        turn.Finish();
+        SetAngle(turn.Angle);
         spinning = false;
         SetPlateText(orderNumber);
         if (gameManager == null) return;
