@@ -21,10 +21,10 @@ public sealed class DrawListTrimTests
 
     [Theory]
     // busy screen, lighter screen after the mark (or the same screen without one), capacity after the release
-    [InlineData(20_000, 100, true, 4096)]
+    [InlineData(20_000, 100, true, 256)]
     [InlineData(20_000, 5_000, true, 8192)]
     [InlineData(20_000, 100, false, 32_768)]
-    [InlineData(100, 100, true, 4096)]
+    [InlineData(100, 100, true, 256)]
     public void A_list_grown_by_a_busy_screen_shrinks_to_what_the_next_screen_draws(int busy, int light, bool marked, int capacity)
     {
         var list = new DrawList();

@@ -149,7 +149,7 @@ public struct DrawCommand
 /// <summary>The frame's drawing, in order: the engine fills it, the backend draws it front to back as listed.</summary>
 public sealed class DrawList : ITrimmable
 {
-    private const int InitialCapacity = 4096;
+    private const int InitialCapacity = 256;
     private DrawCommand[] items = new DrawCommand[InitialCapacity];
     private int count;
     private GrowthLimit growth = new(InitialCapacity);
