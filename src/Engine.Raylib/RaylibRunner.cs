@@ -24,6 +24,7 @@ public sealed class RaylibRunner : IDisposable
     private readonly StopwatchClock clock = new();
     private readonly RedrawGate gate = new();
     private readonly DamageTracker damage = new();
+    private readonly DrawList list = new();
     private double trimAt = double.PositiveInfinity;
     private long drawnSurface;
     private string? pendingScreenshot;
@@ -178,6 +179,9 @@ public sealed class RaylibRunner : IDisposable
         Action<Scene> onSceneLoaded = _ =>
         {
             MemoryTrim.MarkInUse();
+            list.MarkInUse();
+            gate.Last.MarkInUse();
+            damage.MarkInUse();
             trimAt = clock.RealSeconds + SceneTrimDelaySeconds;
         };
         SceneManager.SceneLoaded += onSceneLoaded;
@@ -195,7 +199,6 @@ public sealed class RaylibRunner : IDisposable
     {
         var input = new InputFrame();
         var collector = new InputCollector();
-        var list = new DrawList();
         bool minimized = RL.IsWindowMinimized();
         var screenshotDue = options.ScreenshotPath is null ? double.PositiveInfinity : clock.RealSeconds + Math.Max(0, options.ScreenshotAfterSeconds);
         var frameSeconds = 1.0 / Math.Max(1, options.TargetFps);
@@ -312,12 +315,15 @@ public sealed class RaylibRunner : IDisposable
     private const double SceneTrimDelaySeconds = 6;
 
     /// <summary>
-    /// The caches drop what the new screen did not use, then a full, compacting collection and the C heap trimmed:
-    /// what a screen change freed goes back to the system.
+    /// The caches drop what the new screen did not use, the draw lists shrink to what it draws, then a full,
+    /// compacting collection and the C heap trimmed: what a screen change freed goes back to the system.
     /// </summary>
-    private static void TrimMemory()
+    private void TrimMemory()
     {
         MemoryTrim.ReleaseUnused();
+        list.ReleaseUnused();
+        gate.Last.ReleaseUnused();
+        damage.ReleaseUnused();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();

@@ -6,8 +6,9 @@ namespace Tavrin.Engine.Rendering;
 /// new place), and of unchanged commands whose clip changed. Commands added or removed in the middle of the list
 /// leave the commands after them unharmed. A new surface, a first frame or a different screen size redraws all.
 /// </summary>
-public sealed class DamageTracker
+public sealed class DamageTracker : ITrimmable
 {
+    private const int InitialCapacity = 256;
     /// <summary>Most boxes redrawn in one frame; more are merged.</summary>
     public const int MaxRects = 4;
 
@@ -15,8 +16,9 @@ public sealed class DamageTracker
     public const float FullShare = 0.6f;
 
     private readonly List<RectF> rects = new();
-    private RectF?[] newClips = new RectF?[256];
-    private RectF?[] oldClips = new RectF?[256];
+    private RectF?[] newClips = new RectF?[InitialCapacity];
+    private RectF?[] oldClips = new RectF?[InitialCapacity];
+    private GrowthLimit growth = new(InitialCapacity);
     private RectF screen;
 
     /// <summary>Boxes (logical pixels) to draw again this frame; empty when nothing changed.</summary>
@@ -41,6 +43,7 @@ public sealed class DamageTracker
         var old = previous.Span;
         newClips = Clips(now, newClips);
         oldClips = Clips(old, oldClips);
+        growth.Use(now.Length + 1);
         int n = now.Length, oldCount = old.Length;
         if (n == oldCount)
         {
@@ -56,6 +59,21 @@ public sealed class DamageTracker
             for (var i = prefix; i < oldCount - suffix; i++) Add(DrawBounds.Of(old[i]), oldClips[i]);
         }
         Merge();
+    }
+
+    /// <summary>Clip slots the tracker holds before it has to grow.</summary>
+    public int Capacity => newClips.Length;
+
+    /// <summary>A new screen opened: only the frames planned from now on keep the tracker large.</summary>
+    public void MarkInUse() => growth.Restart();
+
+    /// <summary>Gives back the slots a busier screen grew the tracker to; 1 when it shrank.</summary>
+    public int ReleaseUnused()
+    {
+        // The clips are worked out again for every frame: nothing in them needs keeping.
+        var shrank = growth.Shrink(ref newClips, 0);
+        growth.Shrink(ref oldClips, 0);
+        return shrank ? 1 : 0;
     }
 
     private void Compare(DrawList list, DrawListSnapshot previous, ReadOnlySpan<DrawCommand> now, ReadOnlySpan<DrawCommand> old, int i, int j)

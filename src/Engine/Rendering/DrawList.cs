@@ -147,10 +147,13 @@ public struct DrawCommand
 }
 
 /// <summary>The frame's drawing, in order: the engine fills it, the backend draws it front to back as listed.</summary>
-public sealed class DrawList
+public sealed class DrawList : ITrimmable
 {
-    private DrawCommand[] items = new DrawCommand[4096];
+    private const int InitialCapacity = 256;
+    private DrawCommand[] items = new DrawCommand[InitialCapacity];
     private int count;
+    private GrowthLimit growth = new(InitialCapacity);
+    private bool holdsEarlierScreen;
     private readonly CommandView view;
 
     public DrawList() => view = new CommandView(this);
@@ -175,11 +178,30 @@ public sealed class DrawList
 
     public int Count => count;
 
+    /// <summary>Slots the list holds before it has to grow.</summary>
+    public int Capacity => items.Length;
+
     public void Clear()
     {
         // Drop references (run arrays, textures) so they can be collected; the slots are reused.
+        if (!holdsEarlierScreen) growth.Use(count);
+        holdsEarlierScreen = false;
         Array.Clear(items, 0, count);
         count = 0;
+    }
+
+    /// <summary>A new screen opened: only what is drawn from now on keeps the list large (not the frame it holds now).</summary>
+    public void MarkInUse()
+    {
+        growth.Restart();
+        holdsEarlierScreen = count > 0;
+    }
+
+    /// <summary>Gives back the slots a busier screen grew the list to; 1 when it shrank.</summary>
+    public int ReleaseUnused()
+    {
+        if (!holdsEarlierScreen) growth.Use(count);
+        return growth.Shrink(ref items, count) ? 1 : 0;
     }
 
     public void Add(in DrawCommand command) => Next() = command;

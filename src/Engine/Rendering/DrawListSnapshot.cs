@@ -4,17 +4,22 @@ namespace Tavrin.Engine.Rendering;
 /// A copy of a draw list as it was drawn, to tell which commands of a later list differ from it.
 /// Point and run arrays are copied (renderers reuse theirs), textures are compared by identity and version.
 /// </summary>
-public sealed class DrawListSnapshot
+public sealed class DrawListSnapshot : ITrimmable
 {
-    private DrawCommand[] commands = new DrawCommand[256];
-    private int[] textureVersions = new int[256];
+    private const int InitialCapacity = 256;
+    private DrawCommand[] commands = new DrawCommand[InitialCapacity];
+    private int[] textureVersions = new int[InitialCapacity];
     private int count;
+    private GrowthLimit growth = new(InitialCapacity);
     private bool taken;
     private float width, height;
     private Color32 clearColor;
 
     /// <summary>Number of commands held.</summary>
     public int Count => count;
+
+    /// <summary>Commands the snapshot holds before it has to grow.</summary>
+    public int Capacity => commands.Length;
 
     /// <summary>True once a list has been taken.</summary>
     public bool IsTaken => taken;
@@ -78,6 +83,7 @@ public sealed class DrawListSnapshot
         // Slots past the end drop their references.
         for (var i = span.Length; i < count; i++) commands[i] = default;
         count = span.Length;
+        growth.Use(count);
         width = list.LogicalWidth;
         height = list.LogicalHeight;
         clearColor = list.ClearColor;
@@ -90,6 +96,17 @@ public sealed class DrawListSnapshot
         Array.Clear(commands, 0, count);
         count = 0;
         taken = false;
+    }
+
+    /// <summary>A new screen opened: only what is taken from now on keeps the snapshot large.</summary>
+    public void MarkInUse() => growth.Restart();
+
+    /// <summary>Gives back the slots a busier screen grew the snapshot to; 1 when it shrank.</summary>
+    public int ReleaseUnused()
+    {
+        var shrank = growth.Shrink(ref commands, count);
+        if (shrank) Array.Resize(ref textureVersions, commands.Length);
+        return shrank ? 1 : 0;
     }
 
     private bool SameFrame(DrawList list) =>
