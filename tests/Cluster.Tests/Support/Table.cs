@@ -9,6 +9,13 @@ internal static class Table
 {
     public const string Room = "RG_lb";
 
+    private static readonly Tavrin.Rooms.RoomData Data = Tavrin.Rooms.RoomCatalog.Load().Find(Room)!;
+
+    // Betting is open while the clock is at or below the round's game time and above the close; a clock with a few
+    // seconds left before the close leaves the test time to bet.
+    private static readonly double OpenFrom = Data.Timing("gameTime") - 1;
+    private static readonly double OpenUntil = Data.Timing("betStopAtTime") + 6;
+
     /// <summary>Long enough for a whole round of the table and the wait before it.</summary>
     public static readonly TimeSpan Round = TimeSpan.FromSeconds(130);
 
@@ -33,7 +40,7 @@ internal static class Table
             var m = await client.ReadAsync(left);
             var msg = (string?)m["msg"];
             if (msg is "LB_roulette_current_time" or "LB_roulette_timer_update" && m["fair_hand_id"] is not null
-                && (double)m["running_timer"]! is >= 16 and <= 38)
+                && (double)m["running_timer"]! is var t && t >= OpenUntil && t <= OpenFrom)
                 return m;
         }
     }
