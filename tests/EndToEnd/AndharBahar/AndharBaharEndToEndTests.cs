@@ -58,18 +58,7 @@ public sealed class AndharBaharTableClient : LocalServerClient
         Host.LoadScene("Boot");
 
         User.deviceType = ClientDeviceType.PC;
-        PacketReceiver.OnGetSessionKeyResponse += text =>
-        {
-            using var doc = JsonDocument.Parse(text);
-            User.sessionKey = doc.RootElement.GetProperty("session_key").GetString()!;
-        };
-        PacketReceiver.OnLoginResponse += text => LoginReply = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = Server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(PumpUntil(() => User.sessionKey.Length > 0));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(PumpUntil(() => LoginReply != null));
+        LoginReply = HeadlessLogin.Run(Server.GamePort, c => PumpUntil(c));
     }
 
     /// <summary>The login answer.</summary>

@@ -70,16 +70,8 @@ public sealed class FairDrawEndToEndTests : IAsyncLifetime
     {
         var user = UserData.Instance;
         user.deviceType = ClientDeviceType.PC;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
         TCPClient.OnReceiverCatchingResponse += received.Add;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null, 10));
+        var login = HeadlessLogin.Run(server.GamePort, c => Pump(c, 10));
         user.coins = JsonDocument.Parse(login!).RootElement.GetProperty("coin_balance").GetDouble();
     }
 

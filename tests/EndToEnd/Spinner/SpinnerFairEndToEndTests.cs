@@ -57,15 +57,7 @@ public sealed class SpinnerFairEndToEndTests : IDisposable
         var server = e2e.Server;
         var user = UserData.Instance;
         user.deviceType = ClientDeviceType.PC;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null, 10));
+        var login = HeadlessLogin.Run(server.GamePort, c => Pump(c, 10));
 
         await SetServerClock(20);
         SceneManager.LoadScene(SpinnerScene.SceneName);

@@ -77,15 +77,7 @@ public sealed class TripleChanceEndToEndTests : IAsyncLifetime
         Assert.Contains("TCT", accepted.GetProperty("ROULETTE_GAMES").GetString()!.Split('~'));
 
         var user = UserData.Instance;
-        string? login = null;
-        PacketReceiver.OnGetSessionKeyResponse += text => user.sessionKey = JsonDocument.Parse(text).RootElement.GetProperty("session_key").GetString()!;
-        PacketReceiver.OnLoginResponse += text => login = text;
-        TCPClient.Instance.ipAddress = "127.0.0.1";
-        TCPClient.Instance.port = server.GamePort;
-        TCPClient.Instance.FetchSessionKey();
-        Assert.True(Pump(() => user.sessionKey.Length > 0, 10));
-        PacketSender.Instance.LoginInApp("demo", "demo1234");
-        Assert.True(Pump(() => login != null, 10));
+        var login = HeadlessLogin.Run(server.GamePort, c => Pump(c, 10));
         user.coins = JsonDocument.Parse(login!).RootElement.GetProperty("coin_balance").GetDouble();
 
         await SetServerClock(40);
